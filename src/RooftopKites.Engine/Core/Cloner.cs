@@ -1,0 +1,166 @@
+using System.Collections;
+using System.Numerics;
+using System.Reflection;
+
+namespace RooftopKites.Engine;
+
+/// <summary>
+/// Instantiate: a deep copy of an object and its children with their components and field values, in which every
+/// reference into the original hierarchy points at the matching part of the copy.
+/// </summary>
+public static class Cloner
+{
+    /// <summary>Original → copy for everything inside the copied hierarchy.</summary>
+    public sealed class Map
+    {
+        internal readonly Dictionary<EngineObject, EngineObject> pairs = new(ReferenceEqualityComparer.Instance);
+
+        public T Remap<T>(T obj) where T : class
+            => obj is EngineObject eo && pairs.TryGetValue(eo, out var copy) ? (T)(object)copy : obj;
+    }
+
+    static readonly Dictionary<Type, FieldInfo[]> fieldCache = new();
+
+    internal static T Instantiate<T>(T original, Vector3? position, Quaternion? rotation, Transform? parent) where T : EngineObject
+    {
+        GameObject srcRoot = original switch
+        {
+            GameObject g => g,
+            Component c => c.gameObject,
+            _ => throw new ArgumentException("only objects and components can be instantiated"),
+        };
+        if (!EngineObject.Exists(srcRoot)) throw new ArgumentException("the original was destroyed");
+
+        var map = new Map();
+        var copyRoot = CopyTree(srcRoot, map);
+        copyRoot.name = srcRoot.name + "(Clone)";
+        foreach (var (src, dst) in map.pairs)
+            if (dst is Component c) RemapFields(c, map);
+        foreach (var dst in map.pairs.Values)
+            if (dst is Component c) c.OnCloned(map);
+
+        var target = parent?.gameObject.scene ?? SceneManager.ConstructionTarget;
+        var t = copyRoot.transform;
+        if (parent is not null)
+        {
+            // Parent-relative values of the original are kept.
+            SceneManager.Adopt(copyRoot, null);
+            t.SetParent(parent, false);
+        }
+        else
+        {
+            copyRoot.scene = null;
+            target.AddRoot(copyRoot);
+            SetScene(copyRoot, target);
+            if (target.isLoaded) Runtime.GoLive(copyRoot);
+        }
+        if (position is { } p) t.position = p;
+        if (rotation is { } r) t.rotation = r;
+        if (copyRoot.scene is { isLoaded: true }) Runtime.RefreshActivation(copyRoot);
+
+        return original is GameObject ? (T)(object)copyRoot : (T)(object)map.pairs[original];
+    }
+
+    static void SetScene(GameObject go, Scene s)
+    {
+        go.scene = s;
+        foreach (var c in go.transform.children) SetScene(c.gameObject, s);
+    }
+
+    static GameObject CopyTree(GameObject src, Map map)
+    {
+        var dst = GameObject.CreateIn(src.name, null);
+        dst.tag = src.tag;
+        if (!src.activeSelf) dst.SetActive(false);
+        var st = src.transform; var dt = dst.transform;
+        dt.localPosition = st.localPosition; dt.localRotation = st.localRotation; dt.localScale = st.localScale;
+        map.pairs[src] = dst;
+        map.pairs[st] = dt;
+        foreach (var c in src.components)
+        {
+            if (c is Transform || c.destroyed) continue;
+            var copy = c.CloneShallow();
+            copy.id = Interlocked.Increment(ref nextCloneId) | unchecked((int)0x40000000);
+            copy.destroyed = false;
+            copy.destroyAt = float.NaN;
+            if (copy is MonoBehaviour mb) mb.ResetForClone();
+            dst.components.Add(copy);
+            copy.Attach(dst);
+            map.pairs[c] = copy;
+        }
+        foreach (var child in st.children)
+        {
+            var childCopy = CopyTree(child.gameObject, map);
+            childCopy.transform.SetParentForClone(dt);
+        }
+        return dst;
+    }
+
+    static int nextCloneId;
+
+    static FieldInfo[] FieldsOf(Type t)
+    {
+        if (fieldCache.TryGetValue(t, out var f)) return f;
+        var list = new List<FieldInfo>();
+        for (var k = t; k is not null && k != typeof(Component) && k != typeof(Behaviour) && k != typeof(MonoBehaviour); k = k.BaseType)
+            foreach (var fi in k.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                if (!fi.FieldType.IsValueType && fi.FieldType != typeof(string)) list.Add(fi);
+        return fieldCache[t] = list.ToArray();
+    }
+
+    static void RemapFields(Component c, Map map)
+    {
+        foreach (var f in FieldsOf(c.GetType()))
+        {
+            var v = f.GetValue(c);
+            if (v is null) continue;
+            var nv = RemapValue(v, f.FieldType, map);
+            if (!ReferenceEquals(nv, v)) f.SetValue(c, nv);
+        }
+    }
+
+    static object RemapValue(object v, Type declared, Map map)
+    {
+        switch (v)
+        {
+            case EngineObject eo:
+                return map.pairs.TryGetValue(eo, out var copy) ? copy : v;
+            case Delegate d:
+                return RemapDelegate(d, map);
+            case IUIEvent ev:
+                return ev.CloneRemapped(map);
+            case Array arr when IsRefElement(arr.GetType().GetElementType()!):
+            {
+                var na = (Array)arr.Clone();
+                for (int i = 0; i < na.Length; i++)
+                    if (na.GetValue(i) is { } e) na.SetValue(RemapValue(e, e.GetType(), map), i);
+                return na;
+            }
+            case IList list when v.GetType().IsGenericType && v.GetType().GetGenericTypeDefinition() == typeof(List<>)
+                                 && IsRefElement(v.GetType().GetGenericArguments()[0]):
+            {
+                var nl = (IList)Activator.CreateInstance(v.GetType())!;
+                foreach (var e in list) nl.Add(e is null ? null : RemapValue(e, e.GetType(), map));
+                return nl;
+            }
+            default:
+                return v;
+        }
+    }
+
+    static bool IsRefElement(Type t) => typeof(EngineObject).IsAssignableFrom(t) || typeof(Delegate).IsAssignableFrom(t);
+
+    internal static Delegate RemapDelegate(Delegate d, Map map)
+    {
+        var parts = d.GetInvocationList();
+        Delegate? result = null;
+        foreach (var p in parts)
+        {
+            var np = p.Target is EngineObject eo && map.pairs.TryGetValue(eo, out var copy)
+                ? Delegate.CreateDelegate(p.GetType(), copy, p.Method)
+                : p;
+            result = Delegate.Combine(result, np);
+        }
+        return result!;
+    }
+}

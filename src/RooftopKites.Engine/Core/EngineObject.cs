@@ -1,0 +1,43 @@
+namespace RooftopKites.Engine;
+
+/// <summary>Base of everything that lives in a scene. A destroyed object stays reachable but reads as missing.</summary>
+public abstract class EngineObject
+{
+    static int nextId;
+    internal int id = Interlocked.Increment(ref nextId);
+
+    internal bool destroyed;
+    /// <summary>Scaled time at which a delayed Destroy takes effect; NaN when none is pending.</summary>
+    internal float destroyAt = float.NaN;
+
+    public virtual string name { get; set; } = "";
+
+    public int GetInstanceID() => id;
+
+    /// <summary>True for a live object; false for null or a destroyed one. Every static-instance call goes through this.</summary>
+    public static bool Exists(EngineObject? obj) => obj is not null && !obj.destroyed;
+
+    /// <summary>Removes the object at the end of the frame once <paramref name="delaySeconds"/> of game time have passed.</summary>
+    public static void Destroy(EngineObject? obj, float delaySeconds = 0f)
+    {
+        if (!Exists(obj)) return;
+        Runtime.ScheduleDestroy(obj!, delaySeconds);
+    }
+
+    public static T Instantiate<T>(T original) where T : EngineObject => Cloner.Instantiate(original, null, null, null);
+
+    public static T Instantiate<T>(T original, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation) where T : EngineObject
+        => Cloner.Instantiate(original, position, rotation, null);
+
+    public static T Instantiate<T>(T original, Transform parent) where T : EngineObject
+        => Cloner.Instantiate(original, null, null, parent);
+
+    public static void DontDestroyOnLoad(EngineObject obj)
+    {
+        var go = obj as GameObject ?? (obj as Component)?.gameObject;
+        if (go is null || !Exists(go)) return;
+        SceneManager.MoveToSurviving(go.transform.root.gameObject);
+    }
+
+    public override string ToString() => $"{name} ({GetType().Name})";
+}

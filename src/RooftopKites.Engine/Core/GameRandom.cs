@@ -1,0 +1,51 @@
+namespace RooftopKites.Engine;
+
+/// <summary>The one seedable random source of the game (xorshift128+; identical sequences per seed).</summary>
+public static class GameRandom
+{
+    static ulong s0 = 0x9E3779B97F4A7C15UL, s1 = 0xBF58476D1CE4E5B9UL;
+
+    public static void Seed(int seed)
+    {
+        ulong z = (ulong)(uint)seed + 0x9E3779B97F4A7C15UL;
+        s0 = SplitMix(ref z);
+        s1 = SplitMix(ref z);
+        if (s0 == 0 && s1 == 0) s1 = 1;
+    }
+
+    static ulong SplitMix(ref ulong z)
+    {
+        z += 0x9E3779B97F4A7C15UL;
+        ulong x = z;
+        x = (x ^ (x >> 30)) * 0xBF58476D1CE4E5B9UL;
+        x = (x ^ (x >> 27)) * 0x94D049BB133111EBUL;
+        return x ^ (x >> 31);
+    }
+
+    static ulong Next()
+    {
+        ulong x = s0, y = s1;
+        s0 = y;
+        x ^= x << 23;
+        s1 = x ^ y ^ (x >> 17) ^ (y >> 26);
+        return s1 + y;
+    }
+
+    /// <summary>Uniform integer in [minInclusive, maxExclusive); returns minInclusive when the range is empty.</summary>
+    public static int Range(int minInclusive, int maxExclusive)
+    {
+        if (maxExclusive <= minInclusive) return minInclusive;
+        ulong span = (ulong)((long)maxExclusive - minInclusive);
+        return (int)((long)minInclusive + (long)(Next() % span));
+    }
+
+    /// <summary>Uniform float in [min, max].</summary>
+    public static float Range(float min, float max)
+    {
+        double u = (Next() >> 11) * (1.0 / (1UL << 53));
+        return (float)(min + (max - min) * u);
+    }
+
+    /// <summary>Uniform float in [0, 1].</summary>
+    public static float value => Range(0f, 1f);
+}

@@ -1,0 +1,364 @@
+using System.Reflection;
+
+namespace RooftopKites.Engine;
+
+/// <summary>
+/// The frame loop. One fixed order per frame: pending scene load and main-thread queue → input snapshot →
+/// wake/start → UI events and Update → routines → physics and triggers → audio → render → end-of-frame routines →
+/// destroys.
+/// </summary>
+public static class Runtime
+{
+    static readonly List<MonoBehaviour> behaviours = new(256);
+    static readonly List<MonoBehaviour> pendingStart = new(64);
+    static MonoBehaviour[] updateBuffer = new MonoBehaviour[256];
+    static MonoBehaviour[] startBuffer = new MonoBehaviour[64];
+    static readonly List<Coroutine> routines = new(128);
+    static readonly List<EngineObject> pendingDestroy = new(32);
+    static readonly Dictionary<Type, int> orderCache = new();
+    static bool inFrame;
+
+    internal static int EndOfFramePass { get; private set; }
+
+    /// <summary>Raised on the frame loop when the host reports a change of focus or pause.</summary>
+    public static int LiveBehaviourCount => behaviours.Count;
+    public static int RoutineCount => routines.Count;
+
+    /// <summary>Advances the world by one frame of <paramref name="dt"/> real seconds.</summary>
+    public static void Step(float dt, Action? render = null)
+    {
+        inFrame = true;
+        try
+        {
+            Time.Advance(dt);
+            SceneManager.ProcessPending();
+            MainThread.Drain();
+            Input.Snapshot();
+            RunStarts();
+            UIInput.Process();
+            RunUpdates();
+            RunRoutines(false);
+            Physics.Step(Time.deltaTime);
+            AudioSource.TickAll(Time.deltaTime);
+            ParticleSystem.TickAll(Time.deltaTime);
+            if (render is not null)
+            {
+                try { render(); } catch (Exception e) { Log.Exception(e); }
+            }
+            AudioSource.ClearOneShots();
+            EndOfFramePass++;
+            RunRoutines(true);
+            RunDestroys();
+            Compact();
+        }
+        finally { inFrame = false; }
+    }
+
+    public static bool InFrame => inFrame;
+
+    /// <summary>Forgets every object, routine and scene; for tests and a fresh boot.</summary>
+    public static void Reset(bool clearBuilders = true)
+    {
+        SceneManager.Reset(clearBuilders);
+        behaviours.Clear();
+        pendingStart.Clear();
+        routines.Clear();
+        pendingDestroy.Clear();
+        Physics.Reset();
+        AudioSource.ResetAll();
+        ParticleSystem.ResetAll();
+        UIInput.Reset();
+        Canvas.ResetAll();
+        Camera.ResetAll();
+        RenderSettings.skybox = null;
+        Input.Reset();
+        MainThread.Clear();
+        Time.Reset();
+        AudioListener.volume = 1f;
+        AudioListener.pause = false;
+    }
+
+    public static void NotifyFocus(bool hasFocus)
+    {
+        var n = CopyLive();
+        for (int i = 0; i < n; i++)
+        {
+            var m = updateBuffer[i];
+            if (Exists(m) && m.awakened) Guard(m, hasFocus, static (x, f) => x.OnApplicationFocus(f));
+        }
+    }
+
+    public static void NotifyPause(bool paused)
+    {
+        var n = CopyLive();
+        for (int i = 0; i < n; i++)
+        {
+            var m = updateBuffer[i];
+            if (Exists(m) && m.awakened) Guard(m, paused, static (x, p) => x.OnApplicationPause(p));
+        }
+    }
+
+    static bool Exists(EngineObject o) => EngineObject.Exists(o);
+
+    // ---- lifecycle --------------------------------------------------------------------
+
+    internal static int OrderOf(Type t)
+    {
+        if (!orderCache.TryGetValue(t, out int o))
+        {
+            o = t.GetCustomAttribute<ExecutionOrderAttribute>()?.Order ?? 0;
+            orderCache[t] = o;
+        }
+        return o;
+    }
+
+    /// <summary>The object's scene became loaded: register its components with the engine's systems.</summary>
+    internal static void GoLive(GameObject go)
+    {
+        if (go.destroyed) return;
+        for (int i = 0; i < go.components.Count; i++)
+        {
+            var c = go.components[i];
+            c.OnLive();
+            if (c is MonoBehaviour mb) Register(mb);
+        }
+        var ch = go.transform.children;
+        for (int i = 0; i < ch.Count; i++) GoLive(ch[i].gameObject);
+    }
+
+    static void Register(MonoBehaviour mb)
+    {
+        if (mb.registered) return;
+        mb.registered = true;
+        mb.order = OrderOf(mb.GetType());
+        // Keep the list sorted by execution order, then by arrival.
+        int i = behaviours.Count;
+        while (i > 0 && behaviours[i - 1].order > mb.order) i--;
+        behaviours.Insert(i, mb);
+    }
+
+    /// <summary>Runs wake/enable or disable for everything under <paramref name="go"/> whose activity changed.</summary>
+    internal static void RefreshActivation(GameObject go)
+    {
+        if (go.destroyed) return;
+        bool want = go.scene is { isLoaded: true } && go.activeInHierarchy;
+        if (want != go.liveActive)
+        {
+            go.liveActive = want;
+            var comps = go.components;
+            for (int i = 0; i < comps.Count && !go.destroyed; i++)
+            {
+                if (comps[i] is not MonoBehaviour mb || mb.destroyed) continue;
+                if (want) Activate(mb);
+                else Deactivate(mb);
+            }
+        }
+        var ch = go.transform.children;
+        for (int i = 0; i < ch.Count; i++) RefreshActivation(ch[i].gameObject);
+    }
+
+    internal static void Activate(MonoBehaviour mb)
+    {
+        Register(mb);
+        if (!mb.awakened)
+        {
+            mb.awakened = true;
+            mb.CallAwake();
+            if (mb.destroyed || !mb.gameObject.liveActive) return;
+        }
+        if (mb.enabled && !mb.enableCalled)
+        {
+            mb.enableCalled = true;
+            mb.CallOnEnable();
+            QueueStart(mb);
+        }
+    }
+
+    static void Deactivate(MonoBehaviour mb)
+    {
+        mb.StopAllCoroutines();
+        if (mb.enableCalled)
+        {
+            mb.enableCalled = false;
+            mb.CallOnDisable();
+        }
+    }
+
+    internal static void EnabledChanged(MonoBehaviour mb)
+    {
+        if (mb.destroyed || mb.gameObject is not { liveActive: true }) return;
+        if (mb.enabled) Activate(mb);
+        else if (mb.enableCalled)
+        {
+            mb.enableCalled = false;
+            mb.CallOnDisable();
+        }
+    }
+
+    static void QueueStart(MonoBehaviour mb)
+    {
+        if (mb.started || mb.startQueued) return;
+        mb.startQueued = true;
+        pendingStart.Add(mb);
+    }
+
+    static void RunStarts()
+    {
+        // Components created during a Start also start before this frame's Updates.
+        while (pendingStart.Count > 0)
+        {
+            int n = pendingStart.Count;
+            if (startBuffer.Length < n) startBuffer = new MonoBehaviour[n * 2];
+            pendingStart.CopyTo(startBuffer);
+            pendingStart.Clear();
+            SortByOrder(startBuffer, n);
+            for (int i = 0; i < n; i++)
+            {
+                var mb = startBuffer[i];
+                startBuffer[i] = null!;
+                mb.startQueued = false;
+                if (mb.started || mb.destroyed || !mb.isActiveAndEnabled) continue;
+                mb.started = true;
+                mb.CallStart();
+            }
+        }
+    }
+
+    static void SortByOrder(MonoBehaviour[] a, int n)
+    {
+        // Insertion sort: stable, allocation-free, and n is small.
+        for (int i = 1; i < n; i++)
+        {
+            var x = a[i];
+            int j = i - 1;
+            while (j >= 0 && a[j].order > x.order) { a[j + 1] = a[j]; j--; }
+            a[j + 1] = x;
+        }
+    }
+
+    static int CopyLive()
+    {
+        int n = behaviours.Count;
+        if (updateBuffer.Length < n) updateBuffer = new MonoBehaviour[n * 2];
+        behaviours.CopyTo(updateBuffer);
+        return n;
+    }
+
+    static void RunUpdates()
+    {
+        int n = CopyLive();
+        for (int i = 0; i < n; i++)
+        {
+            var mb = updateBuffer[i];
+            if (mb.started && !mb.destroyed && mb.enabled && mb.gameObject.liveActive) mb.CallUpdate();
+        }
+        for (int i = 0; i < n; i++)
+        {
+            var mb = updateBuffer[i];
+            if (mb.started && !mb.destroyed && mb.enabled && mb.gameObject.liveActive) mb.CallLateUpdate();
+            updateBuffer[i] = null!;
+        }
+    }
+
+    internal static void Guard(MonoBehaviour mb, Action<MonoBehaviour> call)
+    {
+        try { call(mb); }
+        catch (Exception e) { Log.Exception(e); }
+    }
+
+    internal static void Guard<T>(MonoBehaviour mb, T arg, Action<MonoBehaviour, T> call)
+    {
+        try { call(mb, arg); }
+        catch (Exception e) { Log.Exception(e); }
+    }
+
+    // ---- routines ---------------------------------------------------------------------
+
+    internal static void AddRoutine(Coroutine c) => routines.Add(c);
+
+    static void RunRoutines(bool endOfFrame)
+    {
+        int pass = EndOfFramePass;
+        // Routines started during this pass wait for the next one.
+        int n = routines.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = routines[i];
+            if (c.done) continue;
+            var owner = c.Owner;
+            if (owner.destroyed || !owner.gameObject.liveActive) { owner.StopCoroutine(c); continue; }
+            if (c.IsDue(endOfFrame, pass)) c.Step();
+        }
+    }
+
+    // ---- destroys ---------------------------------------------------------------------
+
+    internal static void ScheduleDestroy(EngineObject obj, float delay)
+    {
+        float at = Time.time + Math.Max(0f, delay);
+        if (float.IsNaN(obj.destroyAt)) pendingDestroy.Add(obj);
+        else if (at >= obj.destroyAt) return;
+        obj.destroyAt = at;
+        // Outside the frame loop (a builder, a test) there is no end of frame to wait for.
+        if (!inFrame && delay <= 0f) RunDestroys();
+    }
+
+    static void RunDestroys()
+    {
+        for (int i = 0; i < pendingDestroy.Count; i++)
+        {
+            var o = pendingDestroy[i];
+            if (o.destroyed) { pendingDestroy.RemoveAt(i--); continue; }
+            if (Time.time + 1e-6f >= o.destroyAt)
+            {
+                pendingDestroy.RemoveAt(i--);
+                if (o is GameObject go) DestroyNow(go);
+                else if (o is Component c) DestroyNow(c);
+            }
+        }
+    }
+
+    internal static void DestroyNow(GameObject go)
+    {
+        if (go.destroyed) return;
+        // Children first, as their parents may still be read by their OnDestroy.
+        var ch = go.transform.children;
+        for (int i = ch.Count - 1; i >= 0; i--) if (i < ch.Count) DestroyNow(ch[i].gameObject);
+        var comps = go.components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is MonoBehaviour mb && go.liveActive) Deactivate(mb);
+        go.liveActive = false;
+        for (int i = 0; i < comps.Count; i++) Kill(comps[i]);
+        go.destroyed = true;
+        var parent = go.transform.parent;
+        if (parent is not null) parent.DetachChildForDestroy(go.transform);
+        else go.scene?.RemoveRoot(go);
+    }
+
+    internal static void DestroyNow(Component c)
+    {
+        if (c.destroyed) return;
+        if (c is Transform) { DestroyNow(c.gameObject); return; }
+        if (c is MonoBehaviour mb && c.gameObject.liveActive) Deactivate(mb);
+        Kill(c);
+        c.gameObject.components.Remove(c);
+    }
+
+    static void Kill(Component c)
+    {
+        if (c.destroyed) return;
+        if (c is MonoBehaviour mb)
+        {
+            mb.StopAllCoroutines();
+            if (mb.awakened) mb.CallOnDestroy();
+        }
+        c.destroyed = true;
+        c.OnDead();
+    }
+
+    static void Compact()
+    {
+        behaviours.RemoveAll(static b => b.destroyed);
+        routines.RemoveAll(static c => c.done);
+    }
+}

@@ -1,0 +1,203 @@
+using System.Numerics;
+
+namespace RooftopKites.Engine;
+
+public enum Space { Self, World }
+
+/// <summary>
+/// Position, rotation and scale relative to a parent. Left-handed, Y up: +X right, +Z forward (into the screen).
+/// A positive angle about an axis turns clockwise when looking along that axis, so +90° about Y turns forward into right.
+/// Euler angles are degrees applied z, then x, then y, and read back in [0, 360).
+/// </summary>
+public sealed class Transform : Component
+{
+    Vector3 localPositionField;
+    Quaternion localRotationField = Quaternion.Identity;
+    Vector3 localScaleField = Vector3.One;
+    Transform? parentField;
+    internal readonly List<Transform> children = new(2);
+
+    public Vector3 localPosition { get => localPositionField; set => localPositionField = value; }
+    public Quaternion localRotation { get => localRotationField; set => localRotationField = Quaternion.Normalize(value); }
+    public Vector3 localScale { get => localScaleField; set => localScaleField = value; }
+    public Transform? parent { get => parentField; set => SetParent(value, true); }
+    public int childCount => children.Count;
+    public Transform GetChild(int index) => children[index];
+    public Transform root { get { var t = this; while (t.parentField is not null) t = t.parentField; return t; } }
+
+    public Matrix4x4 localMatrix => Matrix4x4.CreateScale(localScaleField) * Matrix4x4.CreateFromQuaternion(localRotationField) * Matrix4x4.CreateTranslation(localPositionField);
+
+    /// <summary>Row-vector matrix: world point = Vector3.Transform(local point, localToWorldMatrix).</summary>
+    public Matrix4x4 localToWorldMatrix => parentField is null ? localMatrix : localMatrix * parentField.localToWorldMatrix;
+
+    public Vector3 position
+    {
+        get => parentField is null ? localPositionField : Vector3.Transform(localPositionField, parentField.localToWorldMatrix);
+        set
+        {
+            if (parentField is null) { localPositionField = value; return; }
+            Matrix4x4.Invert(parentField.localToWorldMatrix, out var inv);
+            localPositionField = Vector3.Transform(value, inv);
+        }
+    }
+
+    public Quaternion rotation
+    {
+        get => parentField is null ? localRotationField : Quaternion.Normalize(parentField.rotation * localRotationField);
+        set => localRotationField = parentField is null ? Quaternion.Normalize(value) : Quaternion.Normalize(Quaternion.Inverse(parentField.rotation) * value);
+    }
+
+    public Vector3 lossyScale => parentField is null ? localScaleField : parentField.lossyScale * localScaleField;
+
+    public Vector3 eulerAngles { get => ToEuler(rotation); set => rotation = FromEuler(value); }
+    public Vector3 localEulerAngles { get => ToEuler(localRotationField); set => localRotationField = FromEuler(value); }
+
+    public Vector3 forward { get => Vector3.Transform(Vector3.UnitZ, rotation); set => rotation = LookRotation(value, Vector3.UnitY); }
+    public Vector3 right => Vector3.Transform(Vector3.UnitX, rotation);
+    public Vector3 up => Vector3.Transform(Vector3.UnitY, rotation);
+
+    public void SetParent(Transform? newParent, bool worldPositionStays = true)
+    {
+        if (newParent == parentField) return;
+        for (var p = newParent; p is not null; p = p.parentField)
+            if (p == this) throw new InvalidOperationException("a transform cannot be its own ancestor");
+        Vector3 wp = position; Quaternion wr = rotation; Vector3 ws = lossyScale;
+        var go = gameObject;
+        if (parentField is null) go.scene?.RemoveRoot(go);
+        else parentField.children.Remove(this);
+        parentField = newParent;
+        if (newParent is null) go.scene?.AddRoot(go);
+        else
+        {
+            newParent.children.Add(this);
+            SceneManager.Adopt(go, newParent.gameObject.scene);
+        }
+        if (worldPositionStays)
+        {
+            position = wp; rotation = wr;
+            var ps = newParent?.lossyScale ?? Vector3.One;
+            localScaleField = new Vector3(Div(ws.X, ps.X), Div(ws.Y, ps.Y), Div(ws.Z, ps.Z));
+        }
+        if (go.scene is { isLoaded: true }) Runtime.RefreshActivation(go);
+    }
+
+    /// <summary>Links a fresh copy under its parent copy without touching scenes or activation.</summary>
+    internal void SetParentForClone(Transform newParent)
+    {
+        parentField = newParent;
+        newParent.children.Add(this);
+    }
+
+    static float Div(float a, float b) => b == 0f ? a : a / b;
+
+    internal void DetachChildForDestroy(Transform child) => children.Remove(child);
+
+    public void SetPositionAndRotation(Vector3 p, Quaternion r) { position = p; rotation = r; }
+
+    /// <summary>Moves along the object's own axes (Space.Self) or the world's.</summary>
+    public void Translate(Vector3 translation, Space relativeTo = Space.Self)
+        => position += relativeTo == Space.Self ? Vector3.Transform(translation, rotation) : translation;
+
+    public void Translate(float x, float y, float z, Space relativeTo = Space.Self) => Translate(new Vector3(x, y, z), relativeTo);
+
+    public void Rotate(Vector3 eulerDegrees, Space relativeTo = Space.Self)
+    {
+        var q = FromEuler(eulerDegrees);
+        if (relativeTo == Space.Self) localRotation = localRotationField * q;
+        else rotation = q * rotation;
+    }
+
+    public void Rotate(float x, float y, float z, Space relativeTo = Space.Self) => Rotate(new Vector3(x, y, z), relativeTo);
+
+    public void LookAt(Transform target) => LookAt(target.position, Vector3.UnitY);
+    public void LookAt(Vector3 worldPoint) => LookAt(worldPoint, Vector3.UnitY);
+
+    public void LookAt(Vector3 worldPoint, Vector3 worldUp)
+    {
+        var dir = worldPoint - position;
+        if (dir.LengthSquared() < 1e-12f) return;
+        rotation = LookRotation(dir, worldUp);
+    }
+
+    public Vector3 TransformPoint(Vector3 p) => Vector3.Transform(p, localToWorldMatrix);
+    public Vector3 TransformDirection(Vector3 d) => Vector3.Transform(d, rotation);
+
+    public Vector3 InverseTransformPoint(Vector3 p)
+    {
+        Matrix4x4.Invert(localToWorldMatrix, out var inv);
+        return Vector3.Transform(p, inv);
+    }
+
+    public Transform? Find(string childName)
+    {
+        foreach (var c in children) if (c.gameObject.name == childName) return c;
+        return null;
+    }
+
+    // ---- rotation helpers -------------------------------------------------------------
+
+    const float Deg = MathF.PI / 180f;
+
+    /// <summary>Rotation from Euler degrees, applied z, then x, then y.</summary>
+    public static Quaternion FromEuler(Vector3 deg)
+    {
+        var qx = Quaternion.CreateFromAxisAngle(Vector3.UnitX, deg.X * Deg);
+        var qy = Quaternion.CreateFromAxisAngle(Vector3.UnitY, deg.Y * Deg);
+        var qz = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, deg.Z * Deg);
+        return Quaternion.Normalize(qy * qx * qz);
+    }
+
+    public static Quaternion FromEuler(float x, float y, float z) => FromEuler(new Vector3(x, y, z));
+
+    /// <summary>Euler degrees (z, x, y order) of a rotation, each in [0, 360).</summary>
+    public static Vector3 ToEuler(Quaternion q)
+    {
+        q = Quaternion.Normalize(q);
+        float x = q.X, y = q.Y, z = q.Z, w = q.W;
+        float r12 = 2f * (y * z - w * x);
+        float sx = Math.Clamp(-r12, -1f, 1f);
+        float ex, ey, ez;
+        if (MathF.Abs(sx) > 0.99999f)
+        {
+            ex = MathF.CopySign(MathF.PI / 2f, sx);
+            float r20 = 2f * (x * z - w * y), r00 = 1f - 2f * (y * y + z * z);
+            ey = MathF.Atan2(-r20, r00);
+            ez = 0f;
+        }
+        else
+        {
+            ex = MathF.Asin(sx);
+            float r02 = 2f * (x * z + w * y), r22 = 1f - 2f * (x * x + y * y);
+            float r10 = 2f * (x * y + w * z), r11 = 1f - 2f * (x * x + z * z);
+            ey = MathF.Atan2(r02, r22);
+            ez = MathF.Atan2(r10, r11);
+        }
+        return new Vector3(Wrap(ex / Deg), Wrap(ey / Deg), Wrap(ez / Deg));
+    }
+
+    static float Wrap(float d)
+    {
+        d %= 360f;
+        if (d < 0f) d += 360f;
+        if (d >= 359.9995f) d = 0f;
+        return d;
+    }
+
+    /// <summary>Rotation whose forward (+Z) is <paramref name="forward"/> and whose up leans toward <paramref name="up"/>.</summary>
+    public static Quaternion LookRotation(Vector3 forward, Vector3 up)
+    {
+        if (forward.LengthSquared() < 1e-12f) return Quaternion.Identity;
+        var f = Vector3.Normalize(forward);
+        var r = Vector3.Cross(up, f);
+        if (r.LengthSquared() < 1e-10f)
+        {
+            // Up hint parallel to forward: pick any perpendicular right.
+            r = Vector3.Cross(MathF.Abs(f.X) < 0.9f ? Vector3.UnitX : Vector3.UnitZ, f);
+            r = Vector3.Cross(f, r);
+        }
+        r = Vector3.Normalize(r);
+        var u = Vector3.Cross(f, r);
+        var m = new Matrix4x4(r.X, r.Y, r.Z, 0, u.X, u.Y, u.Z, 0, f.X, f.Y, f.Z, 0, 0, 0, 0, 1);
+        return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
+    }
+}

@@ -1,0 +1,35 @@
+using System.Numerics;
+
+namespace RooftopKites.Engine;
+
+/// <summary>
+/// Root of a UI tree. Laid out for 1280×720 and scaled to the window: the reference fits inside the window and the
+/// canvas grows along the longer side, so anchored widgets follow the edges.
+/// </summary>
+public sealed class Canvas : Component
+{
+    public static readonly Vector2 ReferenceResolution = new(1280f, 720f);
+    static readonly List<Canvas> all = new(4);
+
+    public int sortingOrder;
+
+    public static float scaleFactor => MathF.Max(0.01f, MathF.Min(Screen.width / ReferenceResolution.X, Screen.height / ReferenceResolution.Y));
+    public static Rect RootRect => new(0, 0, Screen.width / scaleFactor, Screen.height / scaleFactor);
+
+    public static Vector2 ScreenToCanvas(Vector2 screen) => screen / scaleFactor;
+    public static Vector2 CanvasToScreen(Vector2 canvas) => canvas * scaleFactor;
+
+    /// <summary>Live canvases, lowest sorting order first (drawn first, hit last).</summary>
+    public static IReadOnlyList<Canvas> All => all;
+
+    internal override void OnLive()
+    {
+        if (all.Contains(this)) return;
+        int i = all.Count;
+        while (i > 0 && all[i - 1].sortingOrder > sortingOrder) i--;
+        all.Insert(i, this);
+    }
+
+    internal override void OnDead() => all.Remove(this);
+    internal static void ResetAll() => all.Clear();
+}

@@ -1,0 +1,70 @@
+namespace RooftopKites.Engine;
+
+internal interface IUIEvent
+{
+    object CloneRemapped(Cloner.Map map);
+}
+
+/// <summary>A list of handlers bound to a widget: a click, a press, a release.</summary>
+public sealed class UIEvent : IUIEvent
+{
+    readonly List<Action> listeners = new(2);
+    Action[] buffer = new Action[2];
+
+    public int listenerCount => listeners.Count;
+    public void AddListener(Action a) => listeners.Add(a);
+    public void RemoveListener(Action a) => listeners.Remove(a);
+    public void RemoveAllListeners() => listeners.Clear();
+
+    public void Invoke()
+    {
+        int n = listeners.Count;
+        if (n == 0) return;
+        if (buffer.Length < n) buffer = new Action[n * 2];
+        listeners.CopyTo(buffer);
+        for (int i = 0; i < n; i++)
+        {
+            try { buffer[i](); } catch (Exception e) { Log.Exception(e); }
+            buffer[i] = null!;
+        }
+    }
+
+    object IUIEvent.CloneRemapped(Cloner.Map map)
+    {
+        var e = new UIEvent();
+        foreach (var l in listeners) e.listeners.Add((Action)Cloner.RemapDelegate(l, map));
+        return e;
+    }
+}
+
+/// <summary>A list of handlers that receive a value, such as a slider's new value.</summary>
+public sealed class UIEvent<T> : IUIEvent
+{
+    readonly List<Action<T>> listeners = new(2);
+    Action<T>[] buffer = new Action<T>[2];
+
+    public int listenerCount => listeners.Count;
+    public void AddListener(Action<T> a) => listeners.Add(a);
+    public void RemoveListener(Action<T> a) => listeners.Remove(a);
+    public void RemoveAllListeners() => listeners.Clear();
+
+    public void Invoke(T value)
+    {
+        int n = listeners.Count;
+        if (n == 0) return;
+        if (buffer.Length < n) buffer = new Action<T>[n * 2];
+        listeners.CopyTo(buffer);
+        for (int i = 0; i < n; i++)
+        {
+            try { buffer[i](value); } catch (Exception e) { Log.Exception(e); }
+            buffer[i] = null!;
+        }
+    }
+
+    object IUIEvent.CloneRemapped(Cloner.Map map)
+    {
+        var e = new UIEvent<T>();
+        foreach (var l in listeners) e.listeners.Add((Action<T>)Cloner.RemapDelegate(l, map));
+        return e;
+    }
+}

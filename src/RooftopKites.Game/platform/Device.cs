@@ -1,0 +1,55 @@
+using System.Globalization;
+
+namespace RooftopKites.Game.platform;
+
+/// <summary>The device services bound by the host; a quiet stand-in until then.</summary>
+public static class Device
+{
+    public const int NeverSleep = -1;
+
+    static IDeviceServices services = new NullDevice();
+
+    public static IDeviceServices Services => services;
+    public static void Bind(IDeviceServices d) => services = d;
+
+    public static void Vibrate() => services.Vibrate();
+    public static int sleepTimeout { get => services.sleepTimeout; set => services.sleepTimeout = value; }
+    public static bool IsNetworkReachable => services.IsNetworkReachable;
+    public static string productName => services.productName;
+    public static string identifier => services.identifier;
+    public static string companyName => services.companyName;
+    public static string storeHost => services.storeHost;
+    public static void OpenURL(string url) => services.OpenURL(url);
+    public static void Quit() => services.Quit();
+    public static void ShowToast(string text) => services.ShowToast(text);
+
+    /// <summary>Today's weekday in English, whatever the machine's language.</summary>
+    public static string WeekdayName => services.LocalNow.DayOfWeek switch
+    {
+        DayOfWeek.Sunday => "Sunday",
+        DayOfWeek.Monday => "Monday",
+        DayOfWeek.Tuesday => "Tuesday",
+        DayOfWeek.Wednesday => "Wednesday",
+        DayOfWeek.Thursday => "Thursday",
+        DayOfWeek.Friday => "Friday",
+        _ => "Saturday",
+    };
+
+    /// <summary>Today's date in the short date format (month/day/year).</summary>
+    public static string ShortDate => services.LocalNow.ToString("M/d/yyyy", CultureInfo.InvariantCulture);
+
+    sealed class NullDevice : IDeviceServices
+    {
+        public void Vibrate() { }
+        public int sleepTimeout { get; set; }
+        public bool IsNetworkReachable => false;
+        public string productName => "Rooftop Kites";
+        public string identifier => "com.rooftopkites.game";
+        public string companyName => "Rooftop Kites Studio";
+        public string storeHost => "play.google.com";
+        public void OpenURL(string url) { }
+        public void Quit() { }
+        public DateTime LocalNow => new(2026, 1, 1);
+        public void ShowToast(string text) { }
+    }
+}

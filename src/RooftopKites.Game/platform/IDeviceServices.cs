@@ -1,0 +1,22 @@
+namespace RooftopKites.Game.platform;
+
+/// <summary>What the game needs of the phone (here, the desktop): vibration, screen, links, clock, quitting.</summary>
+public interface IDeviceServices
+{
+    void Vibrate();
+    /// <summary>Seconds before the screen dims; <see cref="Device.NeverSleep"/> keeps it on.</summary>
+    int sleepTimeout { get; set; }
+    bool IsNetworkReachable { get; }
+    string productName { get; }
+    string identifier { get; }
+    string companyName { get; }
+    /// <summary>Host of the store links, "play.google.com" unless configured.</summary>
+    string storeHost { get; }
+    /// <summary>Opens the URL with the system's handler, passed as one argument and never through a shell.</summary>
+    void OpenURL(string url);
+    void Quit();
+    /// <summary>The local clock.</summary>
+    DateTime LocalNow { get; }
+    /// <summary>A short message shown briefly over the game ("Link copied").</summary>
+    void ShowToast(string text);
+}
