@@ -1,0 +1,20 @@
+using RooftopKites.Engine;
+
+namespace RooftopKites.Game.scenes;
+
+/// <summary>The game's scenes by name.</summary>
+public static class SceneCatalog
+{
+    public const string Home = "M_Home";
+    public const string Loading = "M_Loading";
+    public const string KiteFly = "M_Kite_Fly";
+
+    public static readonly string[] All = { Home, Loading, KiteFly };
+
+    public static void RegisterAll()
+    {
+        SceneManager.Register(Home, HomeScene.Build);
+        SceneManager.Register(Loading, LoadingScene.Build);
+        SceneManager.Register(KiteFly, KiteFlyScene.Build);
+    }
+}
