@@ -1,0 +1,39 @@
+namespace RooftopKites.Desktop.Store;
+
+/// <summary>
+/// Child process for the kill test: writes an ever-growing counter and reports each write only after it
+/// returned, so the parent knows which value must survive a SIGKILL at any moment.
+/// </summary>
+public static class StoreKillChild
+{
+    public const string Option = "--store-kill-child";
+    public const string CounterKey = "KILL_COUNTER";
+
+    public static int Run(string dataDir)
+    {
+        using var store = new SqlitePreferenceStore(dataDir, line => Console.Error.WriteLine(line));
+
+        // The parent holds our stdin; when it goes away (even without killing us) we stop too.
+        if (Console.IsInputRedirected)
+        {
+            var watcher = new Thread(() =>
+            {
+                while (Console.In.Read() >= 0)
+                {
+                }
+                Environment.Exit(3);
+            }) { IsBackground = true, Name = "stdin watcher" };
+            watcher.Start();
+        }
+
+        var stdout = Console.Out;
+        for (int i = 1; i < int.MaxValue; i++)
+        {
+            store.SetInt(CounterKey, i);
+            // One write call per line: a pipe write this short is atomic, so the parent never sees half a number.
+            stdout.Write("wrote " + i + "\n");
+            stdout.Flush();
+        }
+        return 0;
+    }
+}
