@@ -28,6 +28,8 @@ public sealed class GameObject : EngineObject
         components.Add(transform);
         scene = target;
         target?.AddRoot(this);
+        // Made straight into a loaded scene: it is live and active from the start.
+        liveActive = target is { isLoaded: true };
     }
 
     /// <summary>An object outside every scene, to be copied with Instantiate.</summary>

@@ -299,8 +299,6 @@ public static class Runtime
         if (float.IsNaN(obj.destroyAt)) pendingDestroy.Add(obj);
         else if (at >= obj.destroyAt) return;
         obj.destroyAt = at;
-        // Outside the frame loop (a builder, a test) there is no end of frame to wait for.
-        if (!inFrame && delay <= 0f) RunDestroys();
     }
 
     static void RunDestroys()

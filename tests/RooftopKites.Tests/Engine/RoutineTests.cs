@@ -1,0 +1,155 @@
+using System.Collections;
+using RooftopKites.Engine;
+
+namespace RooftopKites.Tests.Engine;
+
+public sealed class Runner : MonoBehaviour
+{
+    public readonly List<int> frames = new();
+    public readonly List<string> marks = new();
+
+    public IEnumerator EveryFrame()
+    {
+        while (true) { frames.Add(Time.frameCount); yield return null; }
+    }
+
+    public IEnumerator Seconds(float s, string mark)
+    {
+        yield return new WaitForSeconds(s);
+        marks.Add(mark + "@" + Time.frameCount);
+    }
+
+    public IEnumerator ZeroWaits()
+    {
+        while (true) { frames.Add(Time.frameCount); yield return new WaitForSeconds(0f); }
+    }
+
+    public IEnumerator EndOfFrame()
+    {
+        marks.Add("before");
+        yield return WaitForEndOfFrame.Instance;
+        marks.Add("eof@" + Time.frameCount);
+    }
+
+    public IEnumerator Chain(int steps)
+    {
+        yield return new WaitForSeconds(1f);
+        marks.Add("step" + steps + "@" + Time.frameCount);
+        if (steps > 1) StartCoroutine(Chain(steps - 1));
+    }
+
+    public IEnumerator Nested()
+    {
+        marks.Add("outer");
+        yield return Seconds(0.5f, "inner");
+        marks.Add("after@" + Time.frameCount);
+    }
+}
+
+public class RoutineTests : EngineTest
+{
+    static Runner Make() { Runner? r = null; Boot(() => r = new GameObject("R").AddComponent<Runner>()); return r!; }
+
+    [Fact]
+    public void A_routine_runs_to_its_first_yield_at_once_then_resumes_once_per_frame()
+    {
+        var r = Make();
+        int f0 = Time.frameCount;
+        r.StartCoroutine(r.EveryFrame());
+        Assert.Equal(new[] { f0 }, r.frames);
+        Step(3);
+        Assert.Equal(new[] { f0, f0 + 1, f0 + 2, f0 + 3 }, r.frames);
+    }
+
+    [Fact]
+    public void A_zero_second_wait_still_resumes_at_most_once_per_frame()
+    {
+        var r = Make();
+        r.StartCoroutine(r.ZeroWaits());
+        Step(5);
+        Assert.Equal(r.frames.Distinct().Count(), r.frames.Count);
+        Assert.Equal(6, r.frames.Count);
+    }
+
+    [Fact]
+    public void Scaled_waits_stop_at_time_scale_zero_and_resume_after()
+    {
+        var r = Make();
+        r.StartCoroutine(r.Seconds(1f, "done"));
+        Step(30);
+        Time.timeScale = 0f;
+        Step(600);
+        Assert.Empty(r.marks);
+        Time.timeScale = 1f;
+        Step(29);
+        Assert.Empty(r.marks);
+        Step(2);
+        Assert.Single(r.marks);
+    }
+
+    [Fact]
+    public void A_long_stall_resumes_a_wait_once_in_the_next_frame()
+    {
+        var r = Make();
+        r.StartCoroutine(r.Chain(3));
+        Step(1, 10.5f);
+        // One step per frame even when the stall covers every wait of the chain.
+        Assert.Single(r.marks);
+        Step(1, 10.5f);
+        Assert.Equal(2, r.marks.Count);
+    }
+
+    [Fact]
+    public void End_of_frame_resumes_in_the_same_frame_after_updates()
+    {
+        var r = Make();
+        int f = Time.frameCount + 1;
+        Runtime.Step(Dt, () => r.StartCoroutine(r.EndOfFrame()));
+        Assert.Equal(new[] { "before", "eof@" + f }, r.marks);
+    }
+
+    [Fact]
+    public void Nested_routines_run_inside_their_parent()
+    {
+        var r = Make();
+        r.StartCoroutine(r.Nested());
+        Step(31);
+        Assert.Equal("outer", r.marks[0]);
+        Assert.StartsWith("inner@", r.marks[1]);
+        Assert.Equal("after@" + r.marks[1].Split('@')[1], r.marks[2]);
+    }
+
+    [Fact]
+    public void Routines_end_with_their_object_and_stop_on_deactivation()
+    {
+        var r = Make();
+        r.StartCoroutine(r.EveryFrame());
+        Step(2);
+        r.gameObject.SetActive(false);
+        int count = r.frames.Count;
+        Step(3);
+        r.gameObject.SetActive(true);
+        Step(3);
+        Assert.Equal(count, r.frames.Count);
+
+        r.StartCoroutine(r.EveryFrame());
+        EngineObject.Destroy(r.gameObject);
+        Step(3);
+        // The first step at once, one more in the frame whose end removes the object, then none.
+        Assert.Equal(count + 2, r.frames.Count);
+        Assert.Equal(0, Runtime.RoutineCount);
+    }
+
+    [Fact]
+    public void Stop_coroutine_ends_one_routine()
+    {
+        var r = Make();
+        var c = r.StartCoroutine(r.EveryFrame());
+        r.StartCoroutine(r.Seconds(0.1f, "other"));
+        r.StopCoroutine(c);
+        Step(10);
+        Assert.Single(r.frames);
+        Assert.Single(r.marks);
+        Assert.True(c.isDone);
+    }
+}

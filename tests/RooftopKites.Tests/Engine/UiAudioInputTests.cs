@@ -1,0 +1,171 @@
+using System.Numerics;
+using RooftopKites.Engine;
+
+namespace RooftopKites.Tests.Engine;
+
+public class UiAudioInputTests : EngineTest
+{
+    static (Button, Slider, Image) Widgets()
+    {
+        Button? b = null; Slider? s = null; Image? cover = null;
+        Boot(() =>
+        {
+            var canvas = new GameObject("Canvas");
+            canvas.AddComponent<RectTransform>();
+            canvas.AddComponent<Canvas>();
+            var bgo = new GameObject("Btn");
+            bgo.transform.SetParent(canvas.transform, false);
+            bgo.AddComponent<RectTransform>().Place(new Vector2(0, 0), new Vector2(100, 100), new Vector2(100, 60));
+            bgo.AddComponent<Image>();
+            b = bgo.AddComponent<Button>();
+            var sgo = new GameObject("Slide");
+            sgo.transform.SetParent(canvas.transform, false);
+            sgo.AddComponent<RectTransform>().Place(new Vector2(0, 0), new Vector2(400, 100), new Vector2(200, 40));
+            sgo.AddComponent<Image>();
+            s = sgo.AddComponent<Slider>();
+            s.minValue = 10; s.maxValue = 20;
+            var cgo = new GameObject("Cover");
+            cgo.transform.SetParent(canvas.transform, false);
+            cgo.AddComponent<RectTransform>().Stretch();
+            cover = cgo.AddComponent<Image>();
+            cgo.SetActive(false);
+        });
+        return (b!, s!, cover!);
+    }
+
+    static void Tap(Vector2 p) { Input.SetPointer(p, true); Runtime.Step(Dt); Input.SetPointer(p, false); Runtime.Step(Dt); }
+
+    [Fact]
+    public void A_pointer_tap_clicks_an_interactable_button_and_nothing_else()
+    {
+        var (b, _, cover) = Widgets();
+        var log = new List<string>();
+        b.onDown.AddListener(() => log.Add("down"));
+        b.onUp.AddListener(() => log.Add("up"));
+        b.onClick.AddListener(() => log.Add("click"));
+        Tap(new Vector2(100, 100));
+        Tap(new Vector2(300, 300)); // beside it
+        Assert.Equal(new[] { "down", "up", "click" }, log);
+
+        b.interactable = false;
+        Tap(new Vector2(100, 100));
+        Assert.False(b.Click());
+        Assert.Equal(3, log.Count);
+
+        b.interactable = true;
+        cover.gameObject.SetActive(true); // a panel on top blocks the pointer
+        Tap(new Vector2(100, 100));
+        Assert.Equal(3, log.Count);
+    }
+
+    [Fact]
+    public void A_pointer_press_dragged_off_releases_without_clicking()
+    {
+        var (b, _, _) = Widgets();
+        int clicks = 0, ups = 0;
+        b.onClick.AddListener(() => clicks++);
+        b.onUp.AddListener(() => ups++);
+        Input.SetPointer(new Vector2(100, 100), true); Step();
+        Input.SetPointer(new Vector2(600, 600), true); Step();
+        Input.SetPointer(new Vector2(600, 600), false); Step();
+        Assert.Equal((0, 1), (clicks, ups));
+    }
+
+    [Fact]
+    public void A_slider_clamps_its_value_and_raises_the_event_only_on_change()
+    {
+        var (_, s, _) = Widgets();
+        var seen = new List<float>();
+        s.onValueChanged.AddListener(seen.Add);
+        s.value = 15; s.value = 15; s.value = 99; s.SetValueWithoutNotify(12);
+        Assert.Equal(new[] { 15f, 20f }, seen);
+        Assert.Equal(12f, s.value);
+        // Dragging at the right end sets the maximum.
+        Input.SetPointer(new Vector2(499, 100), true); Step();
+        Input.SetPointer(new Vector2(499, 100), false); Step();
+        Assert.InRange(s.value, 19.8f, 20f);
+    }
+
+    [Fact]
+    public void Widgets_scale_with_the_window()
+    {
+        var (b, _, _) = Widgets();
+        Screen.width = 2560; Screen.height = 1440;
+        try
+        {
+            Assert.Equal(new Vector2(200, 200), UIInput.ScreenPointOf(b.GetComponent<RectTransform>()!));
+        }
+        finally { Screen.width = 1280; Screen.height = 720; }
+    }
+
+    [Fact]
+    public void A_source_plays_for_its_clips_length_in_game_time()
+    {
+        AudioSource? src = null;
+        Boot(() => src = new GameObject("S").AddComponent<AudioSource>());
+        src!.clip = AudioClip.Silent("beep", 0.5f);
+        src.Play();
+        Step(29);
+        Assert.True(src.isPlaying);
+        Step(2);
+        Assert.False(src.isPlaying);
+        src.loop = true;
+        src.Play();
+        Step(120);
+        Assert.True(src.isPlaying);
+    }
+
+    [Fact]
+    public void Keys_are_pressed_for_one_frame_and_held_until_released()
+    {
+        Boot(() => { });
+        Input.SetKey(KeyCode.Escape, true);
+        Step();
+        Assert.True(Input.GetKeyDown(KeyCode.Escape));
+        Step();
+        Assert.False(Input.GetKeyDown(KeyCode.Escape));
+        Assert.True(Input.GetKey(KeyCode.Escape));
+        Input.SetKey(KeyCode.Escape, false);
+        Input.SetAxis("Horizontal", 3f);
+        Step();
+        Assert.True(Input.GetKeyUp(KeyCode.Escape));
+        Assert.Equal(1f, Input.GetAxis("Horizontal"));
+        Assert.Equal(0f, Input.GetAxis("Vertical"));
+    }
+
+    [Fact]
+    public void Work_posted_from_another_thread_runs_on_the_next_frame()
+    {
+        Boot(() => { });
+        int ran = 0, thread = -1;
+        var t = new Thread(() => MainThread.Post(() => { ran++; thread = Environment.CurrentManagedThreadId; }));
+        t.Start(); t.Join();
+        Assert.Equal(0, ran);
+        Step();
+        Assert.Equal(1, ran);
+        Assert.Equal(Environment.CurrentManagedThreadId, thread);
+    }
+
+    [Fact]
+    public void Rich_text_size_tags_split_runs()
+    {
+        var runs = new List<RichText.Run>();
+        const string text = "LEVEL <size=60>12</size> done";
+        RichText.Parse(text, 30, false, runs);
+        Assert.Equal(new[] { ("LEVEL ", 30), ("12", 60), (" done", 30) }, runs.Select(r => (text.Substring(r.start, r.length), r.size)));
+        Assert.Equal("a <size=x>b", RichText.Strip("a <size=x>b"));
+    }
+
+    [Fact]
+    public void The_random_source_is_seeded_and_keeps_to_its_bounds()
+    {
+        GameRandom.Seed(7);
+        var a = Enumerable.Range(0, 50).Select(_ => GameRandom.Range(2, 4)).ToArray();
+        GameRandom.Seed(7);
+        var b = Enumerable.Range(0, 50).Select(_ => GameRandom.Range(2, 4)).ToArray();
+        Assert.Equal(a, b);
+        Assert.All(a, v => Assert.InRange(v, 2, 3));
+        Assert.Contains(2, a); Assert.Contains(3, a);
+        Assert.Equal(5, GameRandom.Range(5, 5));
+    }
+}

@@ -1,0 +1,28 @@
+using RooftopKites.Game.platform;
+
+namespace RooftopKites.Tests.Harness;
+
+/// <summary>A device that records what the game asked of it; its clock is set by the test.</summary>
+public sealed class FakeDevice : IDeviceServices
+{
+    public int Vibrations;
+    public readonly List<string> OpenedUrls = new();
+    public readonly List<string> Toasts = new();
+    public bool QuitRequested;
+    public DateTime Now = new(2026, 12, 23, 10, 0, 0); // a Wednesday
+    public bool Online = true;
+    public string Company = "Rooftop Kites Studio";
+    public string StoreHostName = "play.google.com";
+
+    public void Vibrate() => Vibrations++;
+    public int sleepTimeout { get; set; }
+    public bool IsNetworkReachable => Online;
+    public string productName => "Rooftop Kites";
+    public string identifier => "com.rooftopkites.game";
+    public string companyName => Company;
+    public string storeHost => StoreHostName;
+    public void OpenURL(string url) => OpenedUrls.Add(url);
+    public void Quit() => QuitRequested = true;
+    public DateTime LocalNow => Now;
+    public void ShowToast(string text) => Toasts.Add(text);
+}

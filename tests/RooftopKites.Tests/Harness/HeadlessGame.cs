@@ -1,0 +1,111 @@
+using System.Numerics;
+using RooftopKites.Engine;
+using RooftopKites.Game;
+using RooftopKites.Game.platform;
+
+namespace RooftopKites.Tests.Harness;
+
+/// <summary>
+/// Boots the real game without a window: in-memory store, fake device, fixed 1/60 s steps, fixed seed.
+/// Tests read top to bottom: build, step, assert, press, step, assert.
+/// </summary>
+public sealed class HeadlessGame : IDisposable
+{
+    public const float Dt = 1f / 60f;
+
+    public MemoryPreferenceStore Prefs { get; }
+    public FakeDevice Device { get; } = new();
+
+    /// <param name="scene">the start scene (a game scene, or one that <paramref name="register"/> adds)</param>
+    /// <param name="prefs">a store pre-filled by the test</param>
+    /// <param name="register">extra scene builders, registered after the game's own</param>
+    public HeadlessGame(string scene = "M_Home", int seed = 1, MemoryPreferenceStore? prefs = null, Action? register = null)
+    {
+        Prefs = prefs ?? new MemoryPreferenceStore();
+        RooftopKites.Engine.Log.Clear();
+        GameBoot.Boot(Prefs, Device, seed);
+        register?.Invoke();
+        // Replaces the boot's pending load: nothing has been built yet.
+        SceneManager.LoadScene(scene);
+    }
+
+    public string Scene => SceneManager.GetActiveScene().name;
+    public string[] Log => RooftopKites.Engine.Log.Lines();
+    public bool Logged(string line) => RooftopKites.Engine.Log.Contains(line);
+
+    public void Step(int frames = 1, float dt = Dt)
+    {
+        for (int i = 0; i < frames; i++) Runtime.Step(dt);
+    }
+
+    /// <summary>Steps whole frames until <paramref name="seconds"/> of real time have passed.</summary>
+    public void StepSeconds(float seconds, float dt = Dt) => Step((int)MathF.Ceiling(seconds / dt - 1e-4f), dt);
+
+    /// <summary>Steps until the condition holds; fails with its description instead of hanging.</summary>
+    public int RunUntil(Func<bool> condition, string what, int maxFrames = 60 * 120, float dt = Dt)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return i;
+            Runtime.Step(dt);
+        }
+        if (condition()) return maxFrames;
+        throw new Xunit.Sdk.XunitException($"timed out after {maxFrames} frames waiting for: {what}");
+    }
+
+    public GameObject? Find(string name) => GameObject.Find(name);
+
+    public GameObject Get(string name) => Find(name) ?? throw new Xunit.Sdk.XunitException($"no active object named '{name}'");
+
+    public T Get<T>(string name) where T : class
+        => Get(name).GetComponent<T>() ?? throw new Xunit.Sdk.XunitException($"'{name}' has no {typeof(T).Name}");
+
+    /// <summary>Finds an object by name anywhere in the loaded scene, inactive ones included.</summary>
+    public GameObject? FindAny(string name)
+    {
+        GameObject? found = null;
+        SceneManager.ForEachLive(go => { if (found is null && go.name == name) found = go; });
+        return found;
+    }
+
+    public Button Button(string name) => Get<Button>(name);
+
+    /// <summary>A tap by the button's handlers (press, release, click); fails when the button is not usable.</summary>
+    public void Click(string name)
+    {
+        if (!Button(name).Click()) throw new Xunit.Sdk.XunitException($"button '{name}' is not interactable");
+    }
+
+    public void Press(string name)
+    {
+        if (!Button(name).Press()) throw new Xunit.Sdk.XunitException($"button '{name}' is not interactable");
+    }
+
+    public void Release(string name) => Button(name).Release();
+
+    /// <summary>A tap through the real pointer path: down over the widget's centre for one frame, then up.</summary>
+    public void ClickAt(string name)
+    {
+        var rt = Get<RectTransform>(name);
+        var p = UIInput.ScreenPointOf(rt);
+        Input.SetPointer(p, true);
+        Step();
+        Input.SetPointer(p, false);
+        Step();
+    }
+
+    public void PointerDown(Vector2 screen) { Input.SetPointer(screen, true); Step(); }
+    public void PointerUp(Vector2 screen) { Input.SetPointer(screen, false); Step(); }
+
+    public void SetAxis(string name, float value) => Input.SetAxis(name, value);
+
+    public void KeyTap(KeyCode key)
+    {
+        Input.SetKey(key, true);
+        Step();
+        Input.SetKey(key, false);
+        Step();
+    }
+
+    public void Dispose() => Runtime.Reset();
+}
