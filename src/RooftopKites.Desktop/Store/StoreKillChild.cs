@@ -13,7 +13,8 @@ public static class StoreKillChild
     {
         using var store = new SqlitePreferenceStore(dataDir, line => Console.Error.WriteLine(line));
 
-        // The parent holds our stdin; when it goes away (even without killing us) we stop too.
+        // The parent holds our stdin; when it goes away without killing us, we stop too.
+        bool parentGone = false;
         if (Console.IsInputRedirected)
         {
             var watcher = new Thread(() =>
@@ -21,13 +22,13 @@ public static class StoreKillChild
                 while (Console.In.Read() >= 0)
                 {
                 }
-                Environment.Exit(3);
+                Volatile.Write(ref parentGone, true);
             }) { IsBackground = true, Name = "stdin watcher" };
             watcher.Start();
         }
 
         var stdout = Console.Out;
-        for (int i = 1; i < int.MaxValue; i++)
+        for (int i = 1; i < int.MaxValue && !Volatile.Read(ref parentGone); i++)
         {
             store.SetInt(CounterKey, i);
             // One write call per line: a pipe write this short is atomic, so the parent never sees half a number.
