@@ -1,1 +1,40 @@
-class B { static void Main() {} }
+using System.Globalization;
+using System.Text.Json;
+using RooftopKites.Bench;
+
+// Benchmarks anyone can rerun: headless frame cost and allocations per scene, store latency, window timings.
+// Usage: dotnet run -c Release --project bench/RooftopKites.Bench [-- --json FILE] [--quick] [--no-window]
+//        dotnet run -c Release --project bench/RooftopKites.Bench -- soak [FRAMES] [SEED]
+var argv = args.ToList();
+if (argv.Count > 0 && argv[0] == "soak")
+{
+    long frames = argv.Count > 1 ? long.Parse(argv[1], CultureInfo.InvariantCulture) : 1_000_000;
+    int seed = argv.Count > 2 ? int.Parse(argv[2], CultureInfo.InvariantCulture) : 1;
+    return Soak.RunLong(frames, seed);
+}
+
+string? jsonPath = null;
+bool quick = argv.Contains("--quick");
+bool window = !argv.Contains("--no-window");
+int j = argv.IndexOf("--json");
+if (j >= 0 && j + 1 < argv.Count) jsonPath = argv[j + 1];
+
+var figures = new SortedDictionary<string, object>(StringComparer.Ordinal);
+void Put(string key, object value)
+{
+    figures[key] = value;
+    Console.WriteLine($"{key,-44} {value}");
+}
+
+Console.WriteLine("Rooftop Kites benchmarks" + (quick ? " (quick)" : ""));
+FrameBench.Run(Put, quick);
+StoreBench.Run(Put, quick);
+if (window) WindowBench.Run(Put, quick);
+else Put("window.skipped", "--no-window");
+
+if (jsonPath is not null)
+{
+    File.WriteAllText(jsonPath, JsonSerializer.Serialize(figures, new JsonSerializerOptions { WriteIndented = true }));
+    Console.WriteLine("wrote " + jsonPath);
+}
+return 0;

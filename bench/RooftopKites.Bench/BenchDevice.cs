@@ -1,0 +1,20 @@
+using RooftopKites.Game.platform;
+
+namespace RooftopKites.Bench;
+
+/// <summary>A quiet device for headless runs: no vibration, no links, a fixed clock.</summary>
+sealed class BenchDevice : IDeviceServices
+{
+    public void Vibrate() { }
+    public int sleepTimeout { get; set; }
+    public bool IsNetworkReachable => true;
+    public string productName => "Rooftop Kites";
+    public string identifier => "com.rooftopkites.game";
+    public string companyName => "Rooftop Kites Studio";
+    public string storeHost => "play.google.com";
+    public void OpenURL(string url) { }
+    public void Quit() => QuitRequested = true;
+    public bool QuitRequested;
+    public DateTime LocalNow { get; set; } = new(2026, 12, 23, 10, 0, 0);
+    public void ShowToast(string text) { }
+}

@@ -1,0 +1,63 @@
+using System.Diagnostics;
+using RooftopKites.Desktop.Autoplay;
+using RooftopKites.Engine;
+using RooftopKites.Game;
+using RooftopKites.Game.platform;
+
+namespace RooftopKites.Bench;
+
+/// <summary>The long random-input soak: every scene, seeded, fails on any exception or unsound saved state.</summary>
+static class Soak
+{
+    public static int RunLong(long frames, int seed)
+    {
+        int exceptions = 0;
+        string? firstException = null;
+        Log.Sink += line =>
+        {
+            if (!line.StartsWith("Exception:", StringComparison.Ordinal)) return;
+            exceptions++;
+            firstException ??= line;
+        };
+        var prefs = new MemoryPreferenceStore();
+        var device = new BenchDevice();
+        GameBoot.Boot(prefs, device, seed);
+        var driver = new RandomInputDriver(seed);
+        string scene = "";
+        var scenesSeen = new Dictionary<string, int>();
+        long heapAfterFirstMatch = 0;
+        var sw = Stopwatch.StartNew();
+        for (long f = 0; f < frames; f++)
+        {
+            driver.BeforeFrame();
+            Runtime.Step(1f / 60f);
+            if (device.QuitRequested)
+            {
+                device.QuitRequested = false;
+                GameBoot.Boot(prefs, device, seed + (int)(f % 1000));
+            }
+            var now = SceneManager.GetActiveScene().name;
+            if (now != scene)
+            {
+                scenesSeen[now] = scenesSeen.GetValueOrDefault(now) + 1;
+                if (heapAfterFirstMatch == 0 && scene == "M_Kite_Fly") heapAfterFirstMatch = GC.GetTotalMemory(true);
+                scene = now;
+                if (SavedStateAudit.Check(prefs) is { } problem)
+                {
+                    Console.WriteLine($"FAIL at frame {f}: {problem}");
+                    return 1;
+                }
+            }
+            if (exceptions > 0)
+            {
+                Console.WriteLine($"FAIL at frame {f}: {firstException}");
+                return 1;
+            }
+            if (f % 100_000 == 0 && f > 0) Console.WriteLine($"{f} frames, {sw.Elapsed.TotalSeconds:0}s, scenes {string.Join(", ", scenesSeen.Select(kv => kv.Key + "×" + kv.Value))}");
+        }
+        long heapEnd = GC.GetTotalMemory(true);
+        Console.WriteLine($"soak ok: {frames} frames in {sw.Elapsed.TotalSeconds:0.0}s; scene entries {string.Join(", ", scenesSeen.Select(kv => kv.Key + "×" + kv.Value))}");
+        Console.WriteLine($"managed heap after first match {heapAfterFirstMatch / 1024} KiB, at end {heapEnd / 1024} KiB");
+        return 0;
+    }
+}
