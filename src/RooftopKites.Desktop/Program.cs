@@ -1,1 +1,112 @@
-class P { static void Main() {} }
+using System.Diagnostics;
+using RooftopKites.Desktop;
+using RooftopKites.Desktop.Ads;
+using RooftopKites.Desktop.Autoplay;
+using RooftopKites.Desktop.Host;
+using RooftopKites.Desktop.Platform;
+using RooftopKites.Desktop.Store;
+using RooftopKites.Engine;
+using RooftopKites.Game;
+using RooftopKites.Game.audio;
+using RooftopKites.Game.platform;
+
+// The store's kill test runs this binary as a bare writer: nothing else may start first.
+if (args.Length >= 1 && args[0] == StoreKillChild.Option)
+{
+    if (args.Length != 2)
+    {
+        Console.Error.WriteLine("error: " + StoreKillChild.Option + " needs a directory");
+        return CommandLine.UsageExitCode;
+    }
+    return StoreKillChild.Run(args[1]);
+}
+
+var options = CommandLine.Parse(args, out var error);
+if (options is null)
+{
+    Console.Error.WriteLine("error: " + error);
+    Console.Error.WriteLine(CommandLine.Usage);
+    return CommandLine.UsageExitCode;
+}
+if (options.Help)
+{
+    Console.WriteLine(CommandLine.Usage);
+    return 0;
+}
+return Launcher.Run(options);
+
+namespace RooftopKites.Desktop
+{
+    /// <summary>Opens the data directory, log and store, boots the game and runs it in a window or headless.</summary>
+    public static class Launcher
+    {
+        public static int Run(Options options)
+        {
+            string dataDir = DataDirectory.Resolve(options.DataDir);
+            using var log = new PlayerLog(dataDir);
+            AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+                Log.Info("Unhandled exception: " + e.ExceptionObject);
+            TaskScheduler.UnobservedTaskException += (_, e) => { Log.Info("Unobserved task exception: " + e.Exception); e.SetObserved(); };
+
+            int seed = options.Seed ?? Environment.TickCount & 0x7fffffff;
+            Log.Info($"Rooftop Kites starting: scene {options.Scene}, seed {seed}, data {dataDir}{(options.Headless ? ", headless" : "")}");
+
+            // Opening SQLite loads its native library: do it beside the window's start, not after it.
+            var storeTask = Task.Run(() => new SqlitePreferenceStore(dataDir, Log.Info));
+            // Synthesis takes a while; clips are made lazily on the main thread if a scene asks first.
+            var preload = new Thread(() =>
+            {
+                try { Clips.Preload(); }
+                catch (Exception e) { Log.Exception(e); }
+            }) { IsBackground = true, Name = "sound synthesis", Priority = ThreadPriority.BelowNormal };
+            preload.Start();
+
+            var device = new DesktopDevice(options.Offline, options.Headless);
+            WindowHost? window = options.Headless ? null : new WindowHost(options, dataDir, device);
+            try
+            {
+                window?.Open();
+                using var store = storeTask.GetAwaiter().GetResult();
+                var bridge = new DesktopAndroidBridge(
+                    text => { if (window is not null) window.CopyToClipboard(text); else Log.Info("Clipboard: " + text); },
+                    device.ShowToast);
+
+                GameBoot.Boot(store, device, seed, options.Scene);
+                AndroidBridge.Bind(bridge);
+                SimulatedAds.Install(options.Ads, options.Offline, seed);
+                var bot = options.Autoplay ? new AutoplayBot(seed) : null;
+
+                var stats = window is null ? HeadlessHost.Run(options, device, bot) : window.Run(bot);
+                if (options.Stats) Console.WriteLine(stats.Summary());
+                Log.Info($"Rooftop Kites exiting after {stats.Count} frames");
+                return 0;
+            }
+            finally
+            {
+                window?.Dispose();
+            }
+        }
+    }
+
+    /// <summary>No window: fixed 1/60 s steps, as fast as the machine goes.</summary>
+    public static class HeadlessHost
+    {
+        public const float Step = 1f / 60f;
+
+        public static FrameStats Run(Options options, DesktopDevice device, AutoplayBot? bot)
+        {
+            var stats = new FrameStats();
+            long limit = options.Frames ?? long.MaxValue;
+            var clock = Stopwatch.StartNew();
+            for (long frame = 0; frame < limit && !device.QuitRequested; frame++)
+            {
+                long t0 = clock.ElapsedTicks;
+                bot?.BeforeFrame();
+                device.TickShake(Step);
+                Runtime.Step(Step);
+                stats.Add((clock.ElapsedTicks - t0) * 1000.0 / Stopwatch.Frequency);
+            }
+            return stats;
+        }
+    }
+}

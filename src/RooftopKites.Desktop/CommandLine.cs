@@ -1,0 +1,141 @@
+using System.Globalization;
+using RooftopKites.Game.scenes;
+
+namespace RooftopKites.Desktop;
+
+/// <summary>What the player (or a script) asked for on the command line.</summary>
+public sealed class Options
+{
+    public string? DataDir;
+    public string Scene = SceneCatalog.Home;
+    public int? Seed;
+    public int? Frames;
+    public string? Screenshot;
+    public bool Headless;
+    public bool Autoplay;
+    public bool Stats;
+    public string? Ads;
+    public bool Offline;
+    /// <summary>Frame-rate cap; 0 = uncapped.</summary>
+    public int Fps = 60;
+    public bool Help;
+}
+
+/// <summary>Parses the command line. Every mistake is reported as one line, so scripts can show it as is.</summary>
+public static class CommandLine
+{
+    public const int UsageExitCode = 2;
+
+    public const string Usage =
+        "usage: RooftopKites.Desktop [options]\n" +
+        "  --data-dir DIR      where the save file and player.log live\n" +
+        "  --scene NAME        start scene: M_Home (default), M_Loading or M_Kite_Fly\n" +
+        "  --seed N            seed for the game's random source\n" +
+        "  --frames N          quit after N frames\n" +
+        "  --screenshot FILE   write the last frame as a PNG\n" +
+        "  --headless          no window: fixed 1/60 s steps, no sound\n" +
+        "  --autoplay          a bot plays the game\n" +
+        "  --stats             on exit print frames and frame-time median/p99 in ms\n" +
+        "  --ads SPEC          simulated ad networks, e.g. fill=0.8,latency=1.0\n" +
+        "  --offline           behave as if there were no network\n" +
+        "  --fps N             frame-rate cap (default 60, 0 = uncapped)\n" +
+        "  --help              show this text";
+
+    /// <summary>Parses <paramref name="args"/>; on failure returns null and sets <paramref name="error"/> to one line.</summary>
+    public static Options? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var o = new Options();
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string name = arg;
+            string? inline = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                name = arg[..eq];
+                inline = arg[(eq + 1)..];
+            }
+
+            switch (name)
+            {
+                case "--help" or "-h":
+                    o.Help = true;
+                    continue;
+                case "--headless": o.Headless = true; break;
+                case "--autoplay": o.Autoplay = true; break;
+                case "--stats": o.Stats = true; break;
+                case "--offline": o.Offline = true; break;
+                case "--data-dir" or "--scene" or "--seed" or "--frames" or "--screenshot" or "--ads" or "--fps":
+                {
+                    string? value = inline;
+                    if (value is null)
+                    {
+                        if (i + 1 >= args.Count) { error = $"{name} needs a value"; return null; }
+                        value = args[++i];
+                    }
+                    if (!Apply(o, name, value, out error)) return null;
+                    continue;
+                }
+                default:
+                    error = arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'";
+                    return null;
+            }
+            if (inline is not null) { error = $"{name} takes no value"; return null; }
+        }
+        if (o.Headless && o.Screenshot is not null) { error = "--screenshot needs a window; drop --headless"; return null; }
+        return o;
+    }
+
+    static bool Apply(Options o, string name, string value, out string? error)
+    {
+        error = null;
+        switch (name)
+        {
+            case "--data-dir":
+                if (value.Length == 0) { error = "--data-dir needs a directory"; return false; }
+                o.DataDir = value;
+                return true;
+            case "--scene":
+                if (Array.IndexOf(SceneCatalog.All, value) < 0)
+                {
+                    error = $"unknown scene '{value}' (known: {string.Join(", ", SceneCatalog.All)})";
+                    return false;
+                }
+                o.Scene = value;
+                return true;
+            case "--seed":
+                if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
+                {
+                    error = $"--seed needs a whole number, not '{value}'";
+                    return false;
+                }
+                o.Seed = seed;
+                return true;
+            case "--frames":
+                if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1)
+                {
+                    error = $"--frames needs a positive whole number, not '{value}'";
+                    return false;
+                }
+                o.Frames = frames;
+                return true;
+            case "--fps":
+                if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int fps) || fps > 1000)
+                {
+                    error = $"--fps needs a whole number from 0 to 1000, not '{value}'";
+                    return false;
+                }
+                o.Fps = fps;
+                return true;
+            case "--screenshot":
+                if (value.Length == 0) { error = "--screenshot needs a file name"; return false; }
+                o.Screenshot = value;
+                return true;
+            default: // --ads: its owner reads the spec
+                o.Ads = value;
+                return true;
+        }
+    }
+}

@@ -1,0 +1,233 @@
+using System.Diagnostics;
+using System.Globalization;
+using Raylib_cs;
+using RooftopKites.Desktop.Audio;
+using RooftopKites.Desktop.Autoplay;
+using RooftopKites.Desktop.InputMapping;
+using RooftopKites.Desktop.Platform;
+using RooftopKites.Desktop.Rendering;
+using RooftopKites.Engine;
+
+namespace RooftopKites.Desktop.Host;
+
+/// <summary>
+/// The game in a raylib window: real frame time (clamped to 0.1 s), the engine's frame with this host's drawing
+/// as its render step, its own frame pacing (so --stats measures work, not waiting), F11 fullscreen and F12
+/// screenshots into the data directory.
+/// </summary>
+public sealed class WindowHost : IDisposable
+{
+    public const int Width = 1280, Height = 720;
+    const float MaxFrameSeconds = 0.1f;
+
+    readonly Options options;
+    readonly string dataDir;
+    readonly DesktopDevice device;
+    readonly Stopwatch clock = Stopwatch.StartNew();
+    readonly Controls controls = new();
+    readonly DeviceReader reader = new();
+    TextureCache? textures;
+    Fonts? fonts;
+    SceneRenderer? scene;
+    UiRenderer? ui;
+    Toasts? toasts;
+    AudioMirror? audio;
+    Action? render;
+    bool open;
+    bool focused = true;
+    bool minimised;
+    bool firstFrameLogged;
+    string? pendingScreenshot;
+
+    public WindowHost(Options options, string dataDir, DesktopDevice device)
+    {
+        this.options = options;
+        this.dataDir = dataDir;
+        this.device = device;
+    }
+
+    public void Open()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(Width, Height, "Rooftop Kites");
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("could not open a window (is there a display?)");
+        open = true;
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(640, 360);
+        // Pacing is ours: raylib's own wait would be counted as frame time.
+        Raylib.SetTargetFPS(0);
+
+        textures = new TextureCache();
+        fonts = new Fonts(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
+        if (!fonts.Available) Log.Info("Font files missing: falling back to raylib's built-in font");
+        scene = new SceneRenderer(textures);
+        ui = new UiRenderer(textures, fonts);
+        toasts = new Toasts(fonts);
+        audio = new AudioMirror();
+        render = Render;
+
+        device.ToastSink = text => toasts.Show(text, clock.Elapsed.TotalSeconds);
+        device.Rumble = () =>
+        {
+            if (reader.GamepadPresent) Raylib.SetGamepadVibration(0, 0.6f, 0.6f, 0.25f);
+        };
+        UpdateScreenSize();
+    }
+
+    public void CopyToClipboard(string text)
+    {
+        if (open) Raylib.SetClipboardText(text);
+    }
+
+    public FrameStats Run(AutoplayBot? bot)
+    {
+        var stats = new FrameStats();
+        long limit = options.Frames ?? long.MaxValue;
+        double frameBudget = options.Fps > 0 ? 1.0 / options.Fps : 0;
+        double last = clock.Elapsed.TotalSeconds;
+        long frame = 0;
+        while (!Raylib.WindowShouldClose() && !device.QuitRequested && frame < limit)
+        {
+            double start = clock.Elapsed.TotalSeconds;
+            float dt = (float)Math.Min(MaxFrameSeconds, start - last);
+            last = start;
+
+            HandleFocus();
+            HandleHostKeys();
+            UpdateScreenSize();
+            var input = reader.Read(focused);
+            controls.Apply(input);
+            bot?.BeforeFrame();
+            device.TickShake(dt);
+
+            frame++;
+            if (frame == limit && options.Screenshot is not null) pendingScreenshot = options.Screenshot;
+            fonts!.BeginFrame();
+            Runtime.Step(dt, render);
+
+            double work = clock.Elapsed.TotalSeconds - start;
+            stats.Add(work * 1000.0);
+            if (!firstFrameLogged)
+            {
+                firstFrameLogged = true;
+                var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+                Log.Info(string.Create(CultureInfo.InvariantCulture, $"First frame shown {sinceStart.TotalMilliseconds:0} ms after start"));
+            }
+            if (frameBudget > 0) Pace(start + frameBudget);
+        }
+
+        // The game ended before the frame limit: still leave the picture that was asked for.
+        if (options.Screenshot is not null && frame < limit && !Raylib.WindowShouldClose())
+        {
+            pendingScreenshot = options.Screenshot;
+            Render();
+        }
+        controls.ReleaseAll();
+        return stats;
+    }
+
+    void Pace(double until)
+    {
+        while (true)
+        {
+            double left = until - clock.Elapsed.TotalSeconds;
+            if (left <= 0) return;
+            if (left > 0.002) Thread.Sleep(TimeSpan.FromSeconds(left - 0.0015));
+            else Thread.SpinWait(50);
+        }
+    }
+
+    void HandleFocus()
+    {
+        bool f = Raylib.IsWindowFocused();
+        bool m = Raylib.IsWindowMinimized();
+        if (f != focused)
+        {
+            focused = f;
+            if (!f) controls.ReleaseAll();
+            Runtime.NotifyFocus(f);
+        }
+        if (m != minimised)
+        {
+            minimised = m;
+            Runtime.NotifyPause(m);
+        }
+    }
+
+    void HandleHostKeys()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+            pendingScreenshot = Path.Combine(dataDir, "screenshot-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png");
+    }
+
+    static void ToggleFullscreen()
+    {
+        // Borderless on the current monitor: no mode switch, and alt-tab keeps working.
+        Raylib.ToggleBorderlessWindowed();
+        Screen.fullScreen = !Screen.fullScreen;
+    }
+
+    static void UpdateScreenSize()
+    {
+        Screen.width = Math.Max(1, Raylib.GetScreenWidth());
+        Screen.height = Math.Max(1, Raylib.GetScreenHeight());
+    }
+
+    void Render()
+    {
+        int w = Screen.width, h = Screen.height;
+        float t = clock.ElapsedMilliseconds / 1000f;
+        Raylib.BeginDrawing();
+        try
+        {
+            audio!.Update();
+            scene!.Draw(w, h, t);
+            ui!.Draw();
+            toasts!.Draw(w, h, clock.Elapsed.TotalSeconds);
+            if (pendingScreenshot is { } path)
+            {
+                pendingScreenshot = null;
+                SaveScreenshot(path);
+            }
+        }
+        finally
+        {
+            Raylib.EndDrawing();
+            textures!.EndFrame();
+        }
+    }
+
+    /// <summary>Reads the frame before it is presented (the back buffer is undefined after the swap).</summary>
+    static void SaveScreenshot(string path)
+    {
+        try
+        {
+            string full = Path.GetFullPath(path);
+            string? dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            Rlgl.DrawRenderBatchActive();
+            var img = Raylib.LoadImageFromScreen();
+            bool ok = Raylib.ExportImage(img, full);
+            Raylib.UnloadImage(img);
+            Log.Info(ok ? "Screenshot saved: " + full : "Screenshot could not be written: " + full);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Info("Screenshot could not be written: " + e.Message);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (!open) return;
+        open = false;
+        audio?.Dispose();
+        scene?.Dispose();
+        ui = null;
+        fonts?.Dispose();
+        textures?.Dispose();
+        Raylib.CloseWindow();
+    }
+}

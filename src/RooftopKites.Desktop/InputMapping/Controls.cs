@@ -1,0 +1,87 @@
+using System.Numerics;
+using RooftopKites.Engine;
+using EngineInput = RooftopKites.Engine.Input;
+
+namespace RooftopKites.Desktop.InputMapping;
+
+/// <summary>What the player's hands are doing this frame, whatever the device: keyboard, mouse or gamepad.</summary>
+public struct ControlState
+{
+    /// <summary>Held state of every engine key, indexed by <see cref="KeyCode"/>.</summary>
+    public bool[] Keys;
+    public bool Khech, Dhil, Patch, Pause;
+    public float Horizontal, Vertical;
+    public float Wheel;
+    public Vector2 Pointer;
+    public bool PointerHeld;
+
+    public static ControlState Create() => new() { Keys = new bool[(int)KeyCode.Count] };
+}
+
+/// <summary>
+/// Hands the controls to the engine: raw keys, axes and pointer, plus the match's on-screen buttons driven by
+/// name (hold W/Up for Khech, S/Down for Dhil; Space taps the patch, P pauses) and the wheel on the line-length
+/// slider. A button that is not on screen is simply skipped.
+/// </summary>
+public sealed class Controls
+{
+    public const string KhechButton = "BT_Khech";
+    public const string DhilButton = "BT_Dhil";
+    public const string PatchButton = "BT_Patch";
+    public const string PauseButton = "BT_Pause";
+    public const string LineSlider = "KiteFly_Slider";
+    /// <summary>One wheel notch moves the line-length slider by this share of its range.</summary>
+    public const float WheelStep = 0.05f;
+
+    Button? khechHeld, dhilHeld;
+    bool khechBefore, dhilBefore, patchBefore, pauseBefore;
+
+    public void Apply(in ControlState c)
+    {
+        for (int i = 1; i < (int)KeyCode.Count; i++) EngineInput.SetKey((KeyCode)i, c.Keys[i]);
+
+        Hold(KhechButton, c.Khech, ref khechBefore, ref khechHeld);
+        Hold(DhilButton, c.Dhil, ref dhilBefore, ref dhilHeld);
+        if (c.Patch && !patchBefore) Click(PatchButton);
+        if (c.Pause && !pauseBefore) Click(PauseButton);
+        patchBefore = c.Patch;
+        pauseBefore = c.Pause;
+
+        EngineInput.SetAxis("Horizontal", c.Horizontal);
+        EngineInput.SetAxis("Vertical", c.Vertical);
+
+        if (c.Wheel != 0f)
+        {
+            EngineInput.AddScroll(c.Wheel);
+            if (GameObject.Find(LineSlider)?.GetComponent<Slider>() is { IsUsable: true } s)
+                s.value += c.Wheel * WheelStep * (s.maxValue - s.minValue);
+        }
+        EngineInput.SetPointer(c.Pointer, c.PointerHeld);
+    }
+
+    /// <summary>Lets go of held buttons, as a player lifting their fingers (focus lost, window closing).</summary>
+    public void ReleaseAll()
+    {
+        if (EngineObject.Exists(khechHeld)) khechHeld!.Release();
+        if (EngineObject.Exists(dhilHeld)) dhilHeld!.Release();
+        khechHeld = dhilHeld = null;
+        khechBefore = dhilBefore = false;
+    }
+
+    static void Hold(string name, bool down, ref bool before, ref Button? held)
+    {
+        if (down && !before)
+        {
+            var b = GameObject.Find(name)?.GetComponent<Button>();
+            held = b is not null && b.Press() ? b : null;
+        }
+        else if (!down && before)
+        {
+            if (EngineObject.Exists(held)) held!.Release();
+            held = null;
+        }
+        before = down;
+    }
+
+    static void Click(string name) => GameObject.Find(name)?.GetComponent<Button>()?.Click();
+}

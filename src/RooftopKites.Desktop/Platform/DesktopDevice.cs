@@ -1,0 +1,120 @@
+using System.Diagnostics;
+using RooftopKites.Engine;
+using RooftopKites.Game.platform;
+
+namespace RooftopKites.Desktop.Platform;
+
+/// <summary>The desktop's answers to what the game asks of the phone.</summary>
+public sealed class DesktopDevice : IDeviceServices
+{
+    public const string StoreHostVariable = "ROOFTOP_KITES_STORE_HOST";
+    const float ShakeStrength = 0.35f;
+    const float ShakeSeconds = 0.3f;
+
+    readonly bool offline;
+    readonly bool headless;
+    readonly Func<string, Process?> startProcess;
+    float shakeLeft;
+
+    /// <param name="startProcess">Starts the system's URL handler; replaced by tests.</param>
+    public DesktopDevice(bool offline, bool headless, Func<string, Process?>? startProcess = null)
+    {
+        this.offline = offline;
+        this.headless = headless;
+        this.startProcess = startProcess ?? StartHandler;
+        string? host = Environment.GetEnvironmentVariable(StoreHostVariable);
+        storeHost = string.IsNullOrWhiteSpace(host) ? "play.google.com" : host.Trim();
+    }
+
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Receives toasts (the window's overlay); headless runs only log them.</summary>
+    public Action<string>? ToastSink { get; set; }
+
+    /// <summary>Starts a gamepad rumble; set by the window when a pad is there.</summary>
+    public Action? Rumble { get; set; }
+
+    public void Vibrate()
+    {
+        shakeLeft = ShakeSeconds;
+        Rumble?.Invoke();
+    }
+
+    /// <summary>Decays the vibration shake and hands it to the main camera; called once per frame.</summary>
+    public void TickShake(float dt)
+    {
+        var cam = Camera.main;
+        if (shakeLeft <= 0f)
+        {
+            if (cam is not null && cam.shake != 0f) cam.shake = 0f;
+            return;
+        }
+        shakeLeft = MathF.Max(0f, shakeLeft - dt);
+        if (cam is not null) cam.shake = ShakeStrength * (shakeLeft / ShakeSeconds);
+    }
+
+    public int sleepTimeout { get; set; } = Device.NeverSleep;
+    public bool IsNetworkReachable => !offline;
+    public string productName => "Rooftop Kites";
+    public string identifier => "com.rooftopkites.game";
+    public string companyName => "Rooftop Kites Studio";
+    public string storeHost { get; }
+    public DateTime LocalNow => DateTime.Now;
+
+    /// <summary>True for an absolute http or https URL: nothing else reaches the system's handler.</summary>
+    public static bool IsOpenableUrl(string? url, out Uri? uri)
+    {
+        uri = null;
+        if (string.IsNullOrWhiteSpace(url)) return false;
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var u)) return false;
+        if (u.Scheme != Uri.UriSchemeHttp && u.Scheme != Uri.UriSchemeHttps) return false;
+        uri = u;
+        return true;
+    }
+
+    public void OpenURL(string url)
+    {
+        if (!IsOpenableUrl(url, out var uri))
+        {
+            Log.Info("OpenURL refused (not an http or https URL): " + url);
+            return;
+        }
+        string text = uri!.AbsoluteUri;
+        if (headless)
+        {
+            Log.Info("OpenURL " + text);
+            return;
+        }
+        try
+        {
+            var p = startProcess(text);
+            Log.Info("OpenURL " + text);
+            p?.Dispose();
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or PlatformNotSupportedException)
+        {
+            Log.Info("OpenURL failed for " + text + ": " + e.Message);
+        }
+    }
+
+    static Process? StartHandler(string url)
+    {
+        string program = OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+        // One argument, no shell: the URL can never be read as a command.
+        var psi = new ProcessStartInfo(program) { UseShellExecute = false };
+        psi.ArgumentList.Add(url);
+        return Process.Start(psi);
+    }
+
+    public void Quit()
+    {
+        if (!QuitRequested) Log.Info("Quit requested");
+        QuitRequested = true;
+    }
+
+    public void ShowToast(string text)
+    {
+        Log.Info("Toast: " + text);
+        ToastSink?.Invoke(text);
+    }
+}

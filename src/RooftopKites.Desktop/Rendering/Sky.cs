@@ -1,0 +1,99 @@
+using System.Numerics;
+using Raylib_cs;
+using RooftopKites.Engine;
+using static RooftopKites.Desktop.Rendering.WorldSpace;
+using Color = Raylib_cs.Color;
+using EngineCamera = RooftopKites.Engine.Camera;
+using EngineColor = RooftopKites.Engine.Color;
+using Material = RooftopKites.Engine.Material;
+
+namespace RooftopKites.Desktop.Rendering;
+
+/// <summary>
+/// The sky behind the world: a gradient from the sky material's "_SkyTop" down to "_SkyHorizon" at the camera's
+/// horizon and on to "_Ground", a sun or moon disc ("_SunColor"; "_SunSize" = radius in 720-high canvas units, or
+/// a fraction of the window height when 1 or less; "_SunHeight" = 0..1 of the sky above the horizon), and stars when
+/// "_Stars" is 1. Without a sky material the camera's background colour fills the window.
+/// </summary>
+public static class Sky
+{
+    const int StarCount = 140;
+
+    public static void Draw(EngineCamera? cam, int width, int height, float time)
+    {
+        var sky = RenderSettings.skybox;
+        if (sky is null || !sky.HasProperty("_SkyTop"))
+        {
+            Raylib.ClearBackground(cam is null ? Color.Black : ToColor(cam.backgroundColor.WithAlpha(1f)));
+            return;
+        }
+        var top = sky.GetColor("_SkyTop").WithAlpha(1f);
+        var horizon = sky.HasProperty("_SkyHorizon") ? sky.GetColor("_SkyHorizon").WithAlpha(1f) : top;
+        var ground = sky.HasProperty("_Ground") ? sky.GetColor("_Ground").WithAlpha(1f) : horizon * 0.6f;
+
+        float hy = cam is null ? height * 0.62f : HorizonY(cam, width, height);
+        int h = (int)Math.Clamp(hy, 0f, height);
+        Raylib.ClearBackground(ToColor(ground));
+        if (h > 0)
+        {
+            // A lighter band just above the horizon reads as haze.
+            int band = Math.Max(1, h / 6);
+            Raylib.DrawRectangleGradientV(0, 0, width, h - band + 1, ToColor(top), ToColor(EngineColor.Lerp(top, horizon, 0.8f)));
+            Raylib.DrawRectangleGradientV(0, h - band, width, band, ToColor(EngineColor.Lerp(top, horizon, 0.8f)), ToColor(horizon));
+        }
+        if (h < height)
+            Raylib.DrawRectangleGradientV(0, h, width, height - h, ToColor(EngineColor.Lerp(horizon, ground, 0.35f)), ToColor(ground));
+
+        if (h <= 0) return;
+        if (sky.GetFloat("_Stars") >= 0.5f) DrawStars(width, h, time);
+        if (sky.HasProperty("_SunColor")) DrawSun(sky, width, height, h);
+    }
+
+    /// <summary>Window y of the horizon: where a far point straight ahead (levelled) lands on screen.</summary>
+    public static float HorizonY(EngineCamera cam, int width, int height)
+    {
+        var rot = cam.transform.rotation;
+        var f = Vector3.Transform(Vector3.UnitZ, rot);
+        var flat = new Vector3(f.X, 0f, f.Z);
+        if (flat.LengthSquared() < 1e-6f) return f.Y > 0 ? height : 0f;
+        flat = Vector3.Normalize(flat);
+        // Angle of the horizon below the view axis, projected with the vertical field of view.
+        float pitch = MathF.Asin(Math.Clamp(f.Y, -1f, 1f));
+        float halfFov = Math.Clamp(cam.fieldOfView, 1f, 179f) * MathF.PI / 360f;
+        float ndc = MathF.Tan(pitch) / MathF.Tan(halfFov);
+        return height * 0.5f * (1f + ndc);
+    }
+
+    static void DrawSun(Material sky, int width, int height, int horizonY)
+    {
+        var c = sky.GetColor("_SunColor");
+        float size = sky.GetFloat("_SunSize");
+        float radius = size <= 0f ? height * 0.06f : size <= 1f ? size * height : size * Canvas.scaleFactor;
+        float t = Math.Clamp(sky.GetFloat("_SunHeight"), 0f, 1f);
+        var centre = new Vector2(width * 0.74f, horizonY - t * horizonY);
+        Raylib.DrawCircleGradient((int)centre.X, (int)centre.Y, radius * 2.6f, ToColor(c, 0.35f), ToColor(c, 0f));
+        Raylib.DrawCircleGradient((int)centre.X, (int)centre.Y, radius * 1.4f, ToColor(c, 0.5f), ToColor(c, 0f));
+        Raylib.DrawCircleV(centre, radius, ToColor(c.WithAlpha(1f)));
+    }
+
+    static void DrawStars(int width, int skyHeight, float time)
+    {
+        uint s = 0x9E3779B9u;
+        for (int i = 0; i < StarCount; i++)
+        {
+            float x = Next(ref s) * width, y = Next(ref s) * skyHeight * 0.92f;
+            float r = 0.7f + Next(ref s) * 1.3f;
+            float phase = Next(ref s) * 6.283f;
+            float a = 0.55f + 0.45f * MathF.Sin(time * (0.8f + (i % 5) * 0.3f) + phase);
+            // Stars fade towards the horizon haze.
+            a *= Math.Clamp(1.15f - y / skyHeight, 0f, 1f);
+            Raylib.DrawCircleV(new Vector2(x, y), r, new Color((byte)255, (byte)250, (byte)235, Byte(a)));
+        }
+    }
+
+    static float Next(ref uint s)
+    {
+        s ^= s << 13; s ^= s >> 17; s ^= s << 5;
+        return (s & 0xFFFFFF) / (float)0x1000000;
+    }
+}

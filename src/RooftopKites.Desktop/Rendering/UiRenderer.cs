@@ -1,0 +1,435 @@
+using System.Numerics;
+using Raylib_cs;
+using RooftopKites.Engine;
+using static RooftopKites.Desktop.Rendering.WorldSpace;
+using EngineColor = RooftopKites.Engine.Color;
+using EngineImage = RooftopKites.Engine.Image;
+using EngineTexture = RooftopKites.Engine.Texture2D;
+using Color = Raylib_cs.Color;
+
+namespace RooftopKites.Desktop.Rendering;
+
+/// <summary>
+/// Draws every live canvas, lowest sorting order first, each tree parents before children and siblings in order.
+/// Widgets are placed with their canvas matrix, so scaled and rotated ones (the fortune wheel) draw as they are
+/// hit-tested. Edges get a one-pixel feather instead of multisampling, which would double the frame cost.
+/// </summary>
+public sealed class UiRenderer
+{
+    const int RL_TRIANGLES = SceneRenderer.RL_TRIANGLES;
+    const int RL_QUADS = SceneRenderer.RL_QUADS;
+
+    readonly TextureCache textures;
+    readonly Fonts fonts;
+    readonly Dictionary<Graphic, Selectable> tintOf = new(ReferenceEqualityComparer.Instance);
+    readonly List<RichText.Run> runs = new(8);
+    readonly List<Vector2> outline = new(128);
+    float scale;
+
+    public UiRenderer(TextureCache textures, Fonts fonts)
+    {
+        this.textures = textures;
+        this.fonts = fonts;
+    }
+
+    public void Draw()
+    {
+        scale = Canvas.scaleFactor;
+        tintOf.Clear();
+        Rlgl.DrawRenderBatchActive();
+        // Mirrored or rotated widgets reverse their winding; nothing in 2D needs culling.
+        Rlgl.DisableBackfaceCulling();
+        var canvases = Canvas.All;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            if (!EngineObject.Exists(c) || !c.gameObject.activeInHierarchy) continue;
+            Walk(c.gameObject);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    void Walk(GameObject go)
+    {
+        if (!go.activeSelf) return;
+        if (go.GetComponent<Selectable>() is { targetGraphic: { } target } sel && sel.enabled) tintOf[target] = sel;
+        if (go.GetComponent<Graphic>() is { enabled: true } g) DrawGraphic(go, g);
+        var t = go.transform;
+        for (int i = 0; i < t.childCount; i++) Walk(t.GetChild(i).gameObject);
+    }
+
+    void DrawGraphic(GameObject go, Graphic g)
+    {
+        var rt = go.GetComponent<RectTransform>();
+        if (rt is null || !rt.GetCanvasPlacement(out var rect, out var m)) return;
+        var toPixels = m * Matrix3x2.CreateScale(scale);
+        var color = g.color;
+        if (tintOf.TryGetValue(g, out var sel)) color = Tint(color, sel.state);
+        if (color.a <= 0.002f) return;
+        switch (g)
+        {
+            case EngineImage img: DrawImage(img, rect, toPixels, color); break;
+            case RawImage raw when raw.texture is { } tex: DrawTextured(tex, rect, toPixels, color, 0f, 0f, 1f, 1f); break;
+            case Text text: DrawText(text, rect, toPixels, color); break;
+        }
+    }
+
+    public static EngineColor Tint(EngineColor c, SelectionState state) => state switch
+    {
+        SelectionState.Highlighted => EngineColor.Lerp(c, EngineColor.white.WithAlpha(c.a), 0.14f),
+        SelectionState.Pressed => new EngineColor(c.r * 0.76f, c.g * 0.76f, c.b * 0.76f, c.a),
+        SelectionState.Disabled => Desaturate(c),
+        _ => c,
+    };
+
+    static EngineColor Desaturate(EngineColor c)
+    {
+        float l = c.r * 0.3f + c.g * 0.59f + c.b * 0.11f;
+        var grey = new EngineColor(l, l, l, c.a);
+        var d = EngineColor.Lerp(c, grey, 0.7f);
+        return d.WithAlpha(c.a * 0.6f);
+    }
+
+    // ---- images -------------------------------------------------------------------------
+
+    void DrawImage(EngineImage img, Rect r, Matrix3x2 toPixels, EngineColor color)
+    {
+        bool filled = img.type == ImageType.Filled;
+        float fill = filled ? img.fillAmount : 1f;
+        if (fill <= 0f) return;
+        if (img.sprite is { } tex)
+        {
+            if (img.preserveAspect) r = Fit(r, tex.width / (float)tex.height);
+            if (filled && img.fillMethod == FillMethod.Radial360) { RadialTextured(tex, r, toPixels, color, fill, img.fillOrigin); return; }
+            float u0 = 0, v0 = 0, u1 = 1, v1 = 1;
+            if (filled) CropLinear(ref r, ref u0, ref v0, ref u1, ref v1, img.fillMethod, img.fillOrigin, fill);
+            DrawTextured(tex, r, toPixels, color, u0, v0, u1, v1);
+            return;
+        }
+
+        outline.Clear();
+        if (filled && img.fillMethod == FillMethod.Radial360 && fill < 0.999f)
+        {
+            PieOutline(r, img.ellipse, fill, img.fillOrigin);
+            FanFromFirst(toPixels, color);
+            return;
+        }
+        if (filled && fill < 0.999f)
+        {
+            float u0 = 0, v0 = 0, u1 = 1, v1 = 1;
+            CropLinear(ref r, ref u0, ref v0, ref u1, ref v1, img.fillMethod, img.fillOrigin, fill);
+        }
+        if (img.ellipse) EllipseOutline(r);
+        else RoundedOutline(r, img.cornerRadius);
+        FillConvex(toPixels, color, feather: img.ellipse || img.cornerRadius > 0.5f);
+    }
+
+    static Rect Fit(Rect r, float aspect)
+    {
+        if (aspect <= 0f || r.height <= 0f) return r;
+        float ra = r.width / r.height;
+        if (ra > aspect) { float w = r.height * aspect; return new Rect(r.x + (r.width - w) / 2f, r.y, w, r.height); }
+        float h = r.width / aspect;
+        return new Rect(r.x, r.y + (r.height - h) / 2f, r.width, h);
+    }
+
+    /// <summary>Horizontal fills grow from the left (origin 0) or right; vertical fills from the bottom (origin 0) or top.</summary>
+    static void CropLinear(ref Rect r, ref float u0, ref float v0, ref float u1, ref float v1, FillMethod method, int origin, float fill)
+    {
+        if (method == FillMethod.Horizontal)
+        {
+            float w = r.width * fill;
+            if (origin == 1) { r.x += r.width - w; u0 = 1f - fill; }
+            else u1 = fill;
+            r.width = w;
+        }
+        else
+        {
+            float h = r.height * fill;
+            if (origin == 1) v1 = fill; // from the top
+            else { r.y += r.height - h; v0 = 1f - fill; }
+            r.height = h;
+        }
+    }
+
+    void RoundedOutline(Rect r, float radius)
+    {
+        float rad = Math.Clamp(radius, 0f, MathF.Min(r.width, r.height) * 0.5f);
+        if (rad < 0.5f)
+        {
+            outline.Add(new(r.x, r.y)); outline.Add(new(r.x + r.width, r.y));
+            outline.Add(new(r.x + r.width, r.y + r.height)); outline.Add(new(r.x, r.y + r.height));
+            return;
+        }
+        int seg = Math.Clamp((int)(rad * scale / 3f), 3, 12);
+        Corner(r.x + r.width - rad, r.y + rad, rad, -90f, seg);
+        Corner(r.x + r.width - rad, r.y + r.height - rad, rad, 0f, seg);
+        Corner(r.x + rad, r.y + r.height - rad, rad, 90f, seg);
+        Corner(r.x + rad, r.y + rad, rad, 180f, seg);
+    }
+
+    void Corner(float cx, float cy, float rad, float startDeg, int seg)
+    {
+        for (int i = 0; i <= seg; i++)
+        {
+            float a = (startDeg + 90f * i / seg) * MathF.PI / 180f;
+            outline.Add(new(cx + MathF.Cos(a) * rad, cy + MathF.Sin(a) * rad));
+        }
+    }
+
+    void EllipseOutline(Rect r)
+    {
+        var c = r.center;
+        float rx = r.width / 2f, ry = r.height / 2f;
+        int seg = Math.Clamp((int)(MathF.Max(rx, ry) * scale / 2.5f), 16, 96);
+        for (int i = 0; i < seg; i++)
+        {
+            float a = i * MathF.Tau / seg;
+            outline.Add(new(c.X + MathF.Cos(a) * rx, c.Y + MathF.Sin(a) * ry));
+        }
+    }
+
+    /// <summary>A clockwise pie from the origin side (0 bottom, 1 right, 2 top, 3 left); the centre comes first.</summary>
+    void PieOutline(Rect r, bool ellipse, float fill, int origin)
+    {
+        var c = r.center;
+        float rx = r.width / 2f, ry = r.height / 2f;
+        outline.Add(c);
+        float start = origin switch { 1 => 0f, 2 => -90f, 3 => 180f, _ => 90f } * MathF.PI / 180f;
+        int seg = Math.Max(2, (int)(64 * fill));
+        for (int i = 0; i <= seg; i++)
+        {
+            float a = start + MathF.Tau * fill * i / seg;
+            var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            float k = ellipse ? 1f : 1f / MathF.Max(MathF.Abs(d.X), MathF.Abs(d.Y));
+            outline.Add(new(c.X + d.X * rx * k, c.Y + d.Y * ry * k));
+        }
+    }
+
+    void FillConvex(Matrix3x2 toPixels, EngineColor color, bool feather)
+    {
+        int n = outline.Count;
+        if (n < 3) return;
+        var col = ToColor(color);
+        Vector2 centre = Vector2.Zero;
+        for (int i = 0; i < n; i++) { outline[i] = Vector2.Transform(outline[i], toPixels); centre += outline[i]; }
+        centre /= n;
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(RL_TRIANGLES);
+        for (int i = 0; i < n; i++)
+        {
+            var a = outline[i];
+            var b = outline[(i + 1) % n];
+            V(centre, col); V(a, col); V(b, col);
+        }
+        if (feather)
+        {
+            var edge = new Color(col.R, col.G, col.B, (byte)0);
+            for (int i = 0; i < n; i++)
+            {
+                var a = outline[i];
+                var b = outline[(i + 1) % n];
+                var fa = a + Outward(i, centre) * 1.1f;
+                var fb = b + Outward((i + 1) % n, centre) * 1.1f;
+                V(a, col); V(fa, edge); V(fb, edge);
+                V(a, col); V(fb, edge); V(b, col);
+            }
+        }
+        Rlgl.End();
+    }
+
+    Vector2 Outward(int i, Vector2 centre)
+    {
+        int n = outline.Count;
+        var d = outline[(i + 1) % n] - outline[(i + n - 1) % n];
+        var nrm = new Vector2(d.Y, -d.X);
+        if (nrm.LengthSquared() < 1e-8f) nrm = outline[i] - centre;
+        if (Vector2.Dot(nrm, outline[i] - centre) < 0) nrm = -nrm;
+        return nrm.LengthSquared() < 1e-8f ? Vector2.Zero : Vector2.Normalize(nrm);
+    }
+
+    void FanFromFirst(Matrix3x2 toPixels, EngineColor color)
+    {
+        int n = outline.Count;
+        if (n < 3) return;
+        var col = ToColor(color);
+        for (int i = 0; i < n; i++) outline[i] = Vector2.Transform(outline[i], toPixels);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(RL_TRIANGLES);
+        for (int i = 1; i < n - 1; i++) { V(outline[0], col); V(outline[i], col); V(outline[i + 1], col); }
+        Rlgl.End();
+    }
+
+    static void V(Vector2 p, Color c)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    void DrawTextured(EngineTexture tex, Rect r, Matrix3x2 toPixels, EngineColor color, float u0, float v0, float u1, float v1)
+    {
+        var gpu = textures.Get(tex);
+        var c = ToColor(color);
+        var tl = Vector2.Transform(new Vector2(r.x, r.y), toPixels);
+        var tr = Vector2.Transform(new Vector2(r.x + r.width, r.y), toPixels);
+        var br = Vector2.Transform(new Vector2(r.x + r.width, r.y + r.height), toPixels);
+        var bl = Vector2.Transform(new Vector2(r.x, r.y + r.height), toPixels);
+        Rlgl.SetTexture(gpu.Id);
+        Rlgl.Begin(RL_QUADS);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.Normal3f(0, 0, 1);
+        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(tl.X, tl.Y);
+        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(bl.X, bl.Y);
+        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(br.X, br.Y);
+        Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(tr.X, tr.Y);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    void RadialTextured(EngineTexture tex, Rect r, Matrix3x2 toPixels, EngineColor color, float fill, int origin)
+    {
+        var gpu = textures.Get(tex);
+        var c = ToColor(color);
+        outline.Clear();
+        PieOutline(r, false, fill, origin);
+        Rlgl.SetTexture(gpu.Id);
+        Rlgl.Begin(RL_TRIANGLES);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        for (int i = 1; i < outline.Count - 1; i++)
+        {
+            TexVertex(outline[0], r, toPixels);
+            TexVertex(outline[i], r, toPixels);
+            TexVertex(outline[i + 1], r, toPixels);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    static void TexVertex(Vector2 p, Rect r, Matrix3x2 toPixels)
+    {
+        Rlgl.TexCoord2f((p.X - r.x) / r.width, (p.Y - r.y) / r.height);
+        var q = Vector2.Transform(p, toPixels);
+        Rlgl.Vertex2f(q.X, q.Y);
+    }
+
+    // ---- text ---------------------------------------------------------------------------
+
+    const float LineSpacing = 1.12f;
+    const float Ascent = 0.8f;
+
+    void DrawText(Text t, Rect r, Matrix3x2 toPixels, EngineColor color)
+    {
+        string s = t.text;
+        if (string.IsNullOrEmpty(s)) return;
+        fonts.Require(s);
+        if (t.richText) RichText.Parse(s, t.fontSize, t.bold, runs);
+        else
+        {
+            runs.Clear();
+            runs.Add(new RichText.Run { start = 0, length = s.Length, size = t.fontSize, bold = t.bold });
+        }
+        if (runs.Count == 0) return;
+
+        // Pixels per canvas unit along the widget's x axis, and its rotation on screen.
+        float pxPerUnit = MathF.Sqrt(toPixels.M11 * toPixels.M11 + toPixels.M12 * toPixels.M12);
+        if (pxPerUnit < 1e-4f) return;
+        float rotation = MathF.Atan2(toPixels.M12, toPixels.M11) * 180f / MathF.PI;
+
+        // Pass 1: line sizes. Pass 2: draw. Lines break at '\n' inside runs.
+        Span<float> lineWidth = stackalloc float[32];
+        Span<float> lineSize = stackalloc float[32];
+        int lines = Layout(s, pxPerUnit, lineWidth, lineSize);
+        float total = 0;
+        for (int i = 0; i < lines; i++) total += lineSize[i] * LineSpacing;
+
+        float top = t.alignment switch
+        {
+            TextAnchor.UpperLeft or TextAnchor.UpperCenter or TextAnchor.UpperRight => r.y,
+            TextAnchor.LowerLeft or TextAnchor.LowerCenter or TextAnchor.LowerRight => r.y + r.height - total,
+            _ => r.y + (r.height - total) / 2f,
+        };
+        int h = t.alignment switch
+        {
+            TextAnchor.UpperLeft or TextAnchor.MiddleLeft or TextAnchor.LowerLeft => 0,
+            TextAnchor.UpperRight or TextAnchor.MiddleRight or TextAnchor.LowerRight => 2,
+            _ => 1,
+        };
+
+        var shadow = t.shadowColor;
+        shadow.a *= color.a;
+        int line = 0;
+        float x = LineStart(r, lineWidth[0], h);
+        float lineTop = top;
+        float baseline = Baseline(lineTop, lineSize[0]);
+        foreach (var run in runs)
+        {
+            var c = run.color is { } rc ? rc.WithAlpha(color.a) : color;
+            int start = run.start, end = run.start + run.length;
+            while (start <= end)
+            {
+                int nl = s.IndexOf('\n', start, end - start);
+                int segEnd = nl < 0 ? end : nl;
+                if (segEnd > start)
+                {
+                    var text = s.AsSpan(start, segEnd - start);
+                    float px = run.size * pxPerUnit;
+                    var font = fonts.Get(px, run.bold);
+                    float w = Fonts.Measure(font, text, px).X / pxPerUnit;
+                    var pos = new Vector2(x, baseline - run.size * Ascent);
+                    if (shadow.a > 0.01f)
+                    {
+                        float o = MathF.Max(1f, run.size * 0.06f);
+                        var sc = shadow.WithAlpha(shadow.a * 0.55f);
+                        Fonts.Draw(font, text, Vector2.Transform(pos + new Vector2(o, o), toPixels), Vector2.Zero, rotation, px, ToColor(sc));
+                        Fonts.Draw(font, text, Vector2.Transform(pos + new Vector2(o * 0.5f, o * 0.5f), toPixels), Vector2.Zero, rotation, px, ToColor(sc));
+                    }
+                    Fonts.Draw(font, text, Vector2.Transform(pos, toPixels), Vector2.Zero, rotation, px, ToColor(c));
+                    x += w;
+                }
+                if (nl < 0) break;
+                // Next line.
+                lineTop += lineSize[Math.Min(line, lines - 1)] * LineSpacing;
+                line++;
+                int li = Math.Min(line, lines - 1);
+                baseline = Baseline(lineTop, lineSize[li]);
+                x = LineStart(r, lineWidth[li], h);
+                start = nl + 1;
+            }
+        }
+    }
+
+    static float Baseline(float lineTop, float size) => lineTop + size * (LineSpacing - 1f) / 2f + size * Ascent;
+
+    static float LineStart(Rect r, float width, int h) => h switch
+    {
+        0 => r.x,
+        2 => r.x + r.width - width,
+        _ => r.x + (r.width - width) / 2f,
+    };
+
+    int Layout(string s, float pxPerUnit, Span<float> widths, Span<float> sizes)
+    {
+        int line = 0;
+        widths[0] = 0; sizes[0] = 0;
+        foreach (var run in runs)
+        {
+            int start = run.start, end = run.start + run.length;
+            while (start <= end)
+            {
+                int nl = s.IndexOf('\n', start, end - start);
+                int segEnd = nl < 0 ? end : nl;
+                sizes[line] = MathF.Max(sizes[line], run.size);
+                if (segEnd > start)
+                {
+                    float px = run.size * pxPerUnit;
+                    widths[line] += Fonts.Measure(fonts.Get(px, run.bold), s.AsSpan(start, segEnd - start), px).X / pxPerUnit;
+                }
+                if (nl < 0) break;
+                if (line < widths.Length - 1) { line++; widths[line] = 0; sizes[line] = run.size; }
+                start = nl + 1;
+            }
+        }
+        return line + 1;
+    }
+}
