@@ -1,0 +1,72 @@
+using System.Globalization;
+using RooftopKites.Engine;
+using RooftopKites.Game.ads;
+using RooftopKites.Game.platform;
+using RooftopKites.Game.state;
+
+namespace RooftopKites.Game.rewards;
+
+/// <summary>
+/// The wheel panel's own controls around the wheel: closing it, keys and gamepad, the video request for a free spin
+/// and the video button's cooldown text.
+/// </summary>
+public sealed class WheelPanelControls : MonoBehaviour
+{
+    /// <summary>What a free-spin video pays through the ad grant: nothing, the spin comes from the sound manager.</summary>
+    public const int NoCoinsNoStars = 0;
+
+    public FortuneWheelManager? Wheel;
+    public GameObject? Panel;
+    public GameObject? DailyPanel;
+    public Text? VideoLabel;
+    public string VideoReadyText = "VIDEO  +1 SPIN";
+
+    int shownWait = int.MinValue;
+
+    /// <summary>Closes the panel, unless a spin or a payout is still running (its coins would be lost).</summary>
+    public void BT_Back()
+    {
+        if (Exists(Wheel) && Wheel!.IsBusy) return;
+        if (Exists(Panel)) Panel!.SetActive(false);
+    }
+
+    public void BT_OpenDailyBonus()
+    {
+        if (Exists(DailyPanel)) DailyPanel!.SetActive(true);
+    }
+
+    /// <summary>Asks for a rewarded video for a free spin; bound after the wheel's own request mark.</summary>
+    public void BT_RequestFreeSpinVideo()
+    {
+        PlayerPrefs.SetInt(PrefKeys.REWARD_ADS_TYPE, NoCoinsNoStars);
+        if (Exists(AIO_Ads_Manager.instance)) AIO_Ads_Manager.instance!.AIO_Show_RWD();
+    }
+
+    protected override void Update()
+    {
+        bool busy = Exists(Wheel) && Wheel!.IsBusy;
+        // Leaving mid-spin or mid-payout would stop the payout; the wheel shows the control again once paid.
+        if (busy && Exists(Wheel!.Back_Enable) && Wheel.Back_Enable!.activeSelf) Wheel.Back_Enable.SetActive(false);
+
+        if (Exists(VideoLabel))
+        {
+            int wait = Math.Max(0, PlayerPrefs.GetInt(PrefKeys.ENABLE_TIME));
+            if (wait != shownWait)
+            {
+                shownWait = wait;
+                VideoLabel!.text = wait <= 0 ? VideoReadyText
+                    : "NEXT VIDEO " + (wait / 60).ToString(CultureInfo.InvariantCulture) + ":" + (wait % 60).ToString("00", CultureInfo.InvariantCulture);
+            }
+        }
+
+        if (Exists(DailyPanel) && DailyPanel!.activeInHierarchy) return;
+        if (Input.GetKeyDown(KeyCode.Space) || Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.JoystickButton0))
+        {
+            if (Exists(Wheel) && Exists(Wheel!.TurnButton)) Wheel.TurnButton!.Click();
+        }
+        else if (Input.GetKeyDown(KeyCode.Backspace) || Input.GetKeyDown(KeyCode.JoystickButton1))
+        {
+            if (Exists(Wheel) && Exists(Wheel!.Back_Enable) && Wheel.Back_Enable!.activeInHierarchy) BT_Back();
+        }
+    }
+}

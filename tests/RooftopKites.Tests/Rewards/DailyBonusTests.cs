@@ -1,0 +1,95 @@
+using RooftopKites.Engine;
+using RooftopKites.Game.platform;
+
+namespace RooftopKites.Tests.Rewards;
+
+public class DailyBonusTests
+{
+    static readonly DateTime Wednesday = new(2026, 12, 23, 10, 0, 0);
+
+    [Fact]
+    public void First_start_claims_day_one_opens_the_wheel_and_logs_the_date()
+    {
+        using var g = RewardScene.Boot(now: Wednesday);
+
+        Assert.Equal(100, g.Prefs.GetInt("FIRSTTIME_SET"));
+        Assert.Equal(2, g.Prefs.GetInt("INC_VALUE"));
+        Assert.Equal("Wednesday", g.Prefs.GetString("ACCEPT_DAY"));
+        Assert.Equal(1, g.Prefs.GetInt("TICK_VAL"));
+        Assert.True(g.Logged("Current Day :Wednesday"));
+        Assert.True(g.Logged("Current Date :12/23/2026"));
+
+        // Both panels start hidden, so the wheel wakes after the claim and refills to three spins.
+        Assert.True(g.WheelShown());
+        Assert.Equal(3, g.Prefs.GetInt("TOTAL_SPIN"));
+        var value = g.FindAny("TXT_RewardValue")!.GetComponent<Text>()!;
+        Assert.InRange(int.Parse(value.text), 30, 79);
+
+        g.StepSeconds(0.12f);
+        Assert.False(g.DailyShown());
+        Assert.True(g.WheelShown());
+        Assert.Matches("^\\+([3-7][0-9])$", g.FindAny("TXT_RewardValue")!.GetComponent<Text>()!.text);
+    }
+
+    public static TheoryData<string, int, string, DateTime, bool> Cases => new()
+    {
+        { "first claim ever", 1, "", Wednesday, true },
+        { "same weekday", 3, "Wednesday", Wednesday, false },
+        { "next day", 3, "Wednesday", Wednesday.AddDays(1), true },
+        { "a day back", 3, "Wednesday", Wednesday.AddDays(-1), true },
+        { "a week later", 3, "Wednesday", Wednesday.AddDays(7), false },
+        { "eight days later", 3, "Wednesday", Wednesday.AddDays(8), true },
+        { "same weekday, other hour", 3, "Wednesday", Wednesday.AddHours(13), false },
+        { "counter at zero", 0, "Monday", Wednesday, false },
+        { "counter negative", -4, "Monday", Wednesday, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void A_claim_is_due_when_the_weekday_name_changes(string what, int inc, string acceptDay, DateTime now, bool due)
+    {
+        using var g = RewardScene.Boot(RewardScene.Prefs(inc, acceptDay), now);
+        g.Step();
+
+        Assert.True(due == g.WheelShown(), what);
+        Assert.Equal(due ? (inc < 7 ? inc + 1 : 1) : inc, g.Prefs.GetInt("INC_VALUE"));
+        if (due) Assert.Equal(Device.WeekdayName, g.Prefs.GetString("ACCEPT_DAY"));
+        else Assert.Equal(acceptDay, g.Prefs.GetString("ACCEPT_DAY"));
+    }
+
+    [Fact]
+    public void Day_seven_wraps_to_day_one()
+    {
+        using var g = RewardScene.Boot(RewardScene.Prefs(7, "Tuesday"), Wednesday);
+        Assert.Equal(1, g.Prefs.GetInt("INC_VALUE"));
+        Assert.Equal(7, g.Prefs.GetInt("TICK_VAL"));
+    }
+
+    [Fact]
+    public void Crossing_midnight_with_the_screen_open_arms_the_claim_button()
+    {
+        using var g = RewardScene.Boot(RewardScene.Prefs(4, "Wednesday"), Wednesday.AddHours(13.9));
+        Assert.False(g.WheelShown());
+        g.FindAny("DailyReward_Panel")!.SetActive(true);
+        g.Step();
+        Assert.False(g.Button("BT_Claim").interactable);
+        Assert.Equal("DAY 4 OF 7", g.Get<Text>("TXT_BonusDay").text);
+
+        g.Device.Now = Wednesday.AddDays(1).Date.AddMinutes(1);
+        g.Step();
+        Assert.True(g.Button("BT_Claim").interactable);
+
+        g.Click("BT_Claim");
+        Assert.Equal(5, g.Prefs.GetInt("INC_VALUE"));
+        Assert.Equal(4, g.Prefs.GetInt("TICK_VAL"));
+        Assert.Equal(1, g.Prefs.GetInt("TOTAL_SPIN"));
+        g.Step();
+        Assert.False(g.Button("BT_Claim").interactable);
+
+        g.StepSeconds(0.12f);
+        Assert.False(g.DailyShown());
+        // The wheel had not been shown in this visit, so it wakes now with three spins.
+        Assert.True(g.WheelShown());
+        Assert.Equal(3, g.Prefs.GetInt("TOTAL_SPIN"));
+    }
+}
