@@ -188,9 +188,9 @@ internal static class Effects
         var rng = new XorShift(0x5A4);
         // The crack of the string giving way, the freed end twanging as its tension drops, and its whip.
         Dsp.Mix(output, Instruments.NoiseHit(0.025f, 4500f, 0.7f, 0.004f, ref rng), 0, 1f);
-        var twangTone = new StringTone(0.18f, 0.12f, 0.02f, 0.1f, 0.1f);
+        var twangTone = new StringTone(0.35f, 0.1f, 0.02f, 0.1f, 0.1f);
         float[] twang = Instruments.Pluck(900f, 0.22f, twangTone, ref rng, 520f, 0.005f, 0.06f);
-        Dsp.Mix(output, twang, Dsp.Samples(0.002), 0.6f);
+        Dsp.Mix(output, twang, Dsp.Samples(0.002), 0.9f);
         Dsp.Mix(output, Whoosh(0.16f, 3000f, 700f, 1.2f, ref rng), Dsp.Samples(0.01), 0.35f);
         Dsp.FadeEdges(output, 3, Dsp.Samples(0.04));
         Dsp.Normalize(output, 0.8f);
@@ -367,7 +367,9 @@ internal static class Effects
         int n = Dsp.Samples(loop), fade = Dsp.Samples(0.75);
         var raw = new float[n + fade];
         var rng = new XorShift(0x3141D);
-        var band = new Svf(400f, 0.9f);
+        // Resonant low-passes rather than band-passes: wind is a dark rush, not a hiss.
+        var band = new Svf(400f, 1.3f);
+        var darken = new Svf(1600f, 0.6f);
         var whistle = new Svf(800f, 14f);
         var rumble = new Svf(140f, 0.7f);
         float gust = 0f, lfoWhistle = 0f;
@@ -378,14 +380,14 @@ internal static class Effects
             {
                 float u = Dsp.Tau * (i % n) / n;
                 float sweep = 0.6f * MathF.Sin(u) + 0.4f * MathF.Sin(3f * u + 1f);
-                band.Set(380f * MathF.Pow(2f, 1.1f * sweep), 0.9f);
+                band.Set(420f * MathF.Pow(2f, 1.1f * sweep), 1.3f);
                 lfoWhistle = 0.6f * MathF.Sin(2f * u + 0.3f) + 0.4f * MathF.Sin(5f * u + 2.1f);
                 whistle.Set(820f * MathF.Pow(2f, 0.45f * lfoWhistle), 14f);
                 gust = 0.55f + 0.3f * MathF.Sin(2f * u + 0.5f) + 0.15f * MathF.Sin(5f * u + 2f);
             }
             float x = rng.Signed();
             float howl = whistle.BandNorm(x) * 0.22f * gust * gust;
-            raw[i] = band.BandNorm(x) * gust + howl + rumble.Low(x) * 0.35f;
+            raw[i] = darken.Low(band.Low(x) * gust + howl) + rumble.Low(x) * 0.35f;
         }
         var output = new float[n];
         Array.Copy(raw, output, n);

@@ -87,11 +87,14 @@ internal static class Instruments
             }
             float delay = delayBase;
             if (last > 0f) delay *= 1f - buzz * MathF.Min(last, 1f);
+            // Cubic (Lagrange) read: a linear one would damp the upper notes far faster than any real string.
             float readPos = write - delay;
             int i0 = (int)readPos;
-            float frac = readPos - i0;
-            float l0 = line[i0 & mask];
-            float cur = l0 + (line[(i0 + 1) & mask] - l0) * frac;
+            float f = readPos - i0;
+            float xm = line[(i0 - 1) & mask], x0 = line[i0 & mask], x1 = line[(i0 + 1) & mask], x2 = line[(i0 + 2) & mask];
+            float fm1 = f - 1f, fm2 = f - 2f, fp1 = f + 1f;
+            float cur = -f * fm1 * fm2 * (1f / 6f) * xm + fp1 * fm1 * fm2 * 0.5f * x0
+                - fp1 * f * fm2 * 0.5f * x1 + fp1 * f * fm1 * (1f / 6f) * x2;
             float y = a0 * cur + a1 * prev;
             prev = cur;
             line[write & mask] = y;

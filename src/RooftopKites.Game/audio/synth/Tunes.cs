@@ -24,7 +24,7 @@ internal static class Tunes
         ChikariGain = 0.07f,
         Tabla = ["D.G.N.t.N.k.d.N.", "D.GGN.t.N.k.dtN."],
         TablaFill = "D.G.N.ttktD.tkD.",
-        TablaGain = 0.4f,
+        TablaGain = 0.6f,
         Reverb = 0.35f,
         RoomSize = 0.65f,
     }, loop: true, LoopPeak);
@@ -47,7 +47,7 @@ internal static class Tunes
         ChikariGain = 0.1f,
         Tabla = ["D.G.N.tkN.k.d.N.", "D.GGN.tkNtk.d.N."],
         TablaFill = "D.tkD.tkD.tkD...",
-        TablaGain = 0.55f,
+        TablaGain = 0.75f,
         Reverb = 0.25f,
         RoomSize = 0.5f,
     }, loop: true, LoopPeak);
@@ -70,7 +70,7 @@ internal static class Tunes
         ChikariGain = 0.07f,
         Tabla = ["D.d.N.D.t.N.", "D.d.N.D.tkN."],
         TablaFill = "D.dNN.DtkD..",
-        TablaGain = 0.45f,
+        TablaGain = 0.6f,
         Taraf = [0, 5, 7, 12],
         Flute = "-:24 | P':12 | M':6 R':6 | S':12 | D':6 P':6 | M':12 | P':6 M':6 | R':12 | M':6 P':6 |"
               + " D':6 P':6 | S':12 |",
@@ -93,7 +93,7 @@ internal static class Tunes
         DroneGain = 0.34f,
         Tabla = ["G.......T...G.k.", "G.....G.T...d..."],
         TablaFill = "G.....G.T.t.d.tk",
-        TablaGain = 0.38f,
+        TablaGain = 0.5f,
         Bells = "-:8 S'':8 | -:16 | -:4 g'':4 -:8 | -:16 | -:8 M':4 d':4 | -:16 |",
         BellGain = 0.1f,
         Sympathetic = 0.35f,
