@@ -31,8 +31,10 @@ public static class RewardPanelsBuilder
         bonus.Collect_audio = Source(holder, "collect");
         bonus.SpinActive_audio = Source(holder, "spin_active");
 
-        var wheelPanel = BuildWheelPanel(homeCanvas, out var controls);
+        var wheelPanel = BuildWheelPanel(homeCanvas, out var controls, out var bonusBurst);
         var dailyPanel = BuildDailyPanel(homeCanvas, bonus);
+        // The bonus bursts over the wheel panel, which is what the player sees once the claim has run.
+        bonus.Coin_Particle = bonusBurst;
         controls.DailyPanel = dailyPanel;
 
         bonus.DailyReward_Canvas = dailyPanel;
@@ -43,7 +45,7 @@ public static class RewardPanelsBuilder
         return wheelPanel;
     }
 
-    static GameObject BuildWheelPanel(Transform canvas, out WheelPanelControls controls)
+    static GameObject BuildWheelPanel(Transform canvas, out WheelPanelControls controls, out ParticleSystem bonusBurst)
     {
         var panel = UiKit.Backdrop(canvas, WheelPanelName).gameObject;
         var wheel = panel.AddComponent<FortuneWheelManager>();
@@ -56,6 +58,7 @@ public static class RewardPanelsBuilder
         wheel.CurrentCoinsAmount = 0;
 
         var card = UiKit.Panel(panel.transform, "Wheel_Card", UiKit.Theme.Card, UiKit.Center, new Vector2(0, 8), new Vector2(1060, 660), 28f).transform;
+        bonusBurst = CanvasParticles.Create(card, "Bonus_CoinBurst", UiKit.TopCenter, new Vector2(0, 46), coinPalette, 36);
         UiKit.Label(card, "TXT_WheelTitle", "FORTUNE WHEEL", 46, UiKit.Theme.Gold, UiKit.TopCenter, new Vector2(0, 46), new Vector2(700, 64), bold: true);
 
         var back = UiKit.RoundButton(card, "BT_WheelBack", "✕", UiKit.Theme.Rose, UiKit.TopRight, new Vector2(-46, 46), 64, 34);
@@ -88,6 +91,8 @@ public static class RewardPanelsBuilder
         var cap = UiKit.Panel(hub.transform, "Wheel_Cap", UiKit.Theme.Gold, UiKit.Center, Vector2.Zero, new Vector2(72, 72));
         cap.ellipse = true; cap.raycastTarget = false;
         UiKit.Picture(cap.transform, "Wheel_CapCoin", WheelArt.Coin, UiKit.Center, Vector2.Zero, new Vector2(46, 46));
+        // The win bursts out of the hub, clear of the win label.
+        wheel.Coin_Particle = CanvasParticles.Create(area, "Wheel_CoinBurst", UiKit.Center, Vector2.Zero, coinPalette, 36);
         float top = (540f - WheelDiameter) / 2f;
         UiKit.Picture(area, "Wheel_Pointer", WheelArt.Pointer, UiKit.TopCenter, new Vector2(0, top + 4f), new Vector2(58, 71));
 
@@ -118,7 +123,6 @@ public static class RewardPanelsBuilder
         var win = UiKit.Label(col, "TXT_WinCoins", "+0", 72, UiKit.Theme.Gold, UiKit.Center, new Vector2(0, 210), new Vector2(400, 96), bold: true);
         win.gameObject.SetActive(false);
         wheel.CoinsDeltaText = win;
-        wheel.Coin_Particle = CanvasParticles.Create(col, "Wheel_CoinBurst", UiKit.Center, new Vector2(0, 200), coinPalette);
         return panel;
     }
 
@@ -164,7 +168,6 @@ public static class RewardPanelsBuilder
         claim.onClick.AddListener(bonus.BT_RewardAccept);
         bonus.CLIMB_BT = claim.gameObject;
         calendar.ClaimButton = claim;
-        bonus.Coin_Particle = CanvasParticles.Create(card, "Daily_CoinBurst", UiKit.Center, new Vector2(0, 118), coinPalette);
         return panel;
     }
 
