@@ -78,13 +78,27 @@ namespace RooftopKites.Desktop
 
                 var stats = window is null ? HeadlessHost.Run(options, device, bot) : window.Run(bot);
                 if (options.Stats) Console.WriteLine(stats.Summary());
-                Log.Info($"Rooftop Kites exiting after {stats.Count} frames");
+                Log.Info($"Rooftop Kites exiting after {stats.Count} frames{PeakMemory()}");
                 return 0;
             }
             finally
             {
                 window?.Dispose();
             }
+        }
+
+        /// <summary>", peak memory N MB" where the system tells (Linux), else nothing.</summary>
+        static string PeakMemory()
+        {
+            try
+            {
+                foreach (var line in File.ReadLines("/proc/self/status"))
+                    if (line.StartsWith("VmHWM:", StringComparison.Ordinal)
+                        && long.TryParse(line[6..].Trim().Split(' ')[0], out long kb))
+                        return $", peak memory {kb / 1024} MB";
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            return "";
         }
     }
 

@@ -145,6 +145,7 @@ public sealed class WindowHost : IDisposable
         if (f != focused)
         {
             focused = f;
+            Log.Info(f ? "Window focused" : "Window lost focus");
             if (!f) controls.ReleaseAll();
             Runtime.NotifyFocus(f);
         }

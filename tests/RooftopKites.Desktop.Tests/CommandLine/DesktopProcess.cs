@@ -1,0 +1,44 @@
+using System.Diagnostics;
+
+namespace RooftopKites.Desktop.Tests.CommandLine;
+
+/// <summary>Runs the built game as its own process (the engine's state is static, so a run never shares ours).</summary>
+internal static class DesktopProcess
+{
+    public sealed record Result(int ExitCode, string StdOut, string StdErr);
+
+    public static string Dll => Path.Combine(AppContext.BaseDirectory, "RooftopKites.Desktop.dll");
+
+    static string DotnetHost =>
+        Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } p && File.Exists(p) ? p : "dotnet";
+
+    /// <summary>Runs <c>dotnet RooftopKites.Desktop.dll args</c>, or the same under <paramref name="wrapper"/> (e.g. xvfb-run).</summary>
+    public static Result Run(IEnumerable<string> args, TimeSpan timeout, IDictionary<string, string>? env = null, IEnumerable<string>? wrapper = null)
+    {
+        var prefix = wrapper?.ToList() ?? new List<string>();
+        var psi = new ProcessStartInfo(prefix.Count > 0 ? prefix[0] : DotnetHost)
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            RedirectStandardInput = true,
+        };
+        foreach (var a in prefix.Skip(1)) psi.ArgumentList.Add(a);
+        if (prefix.Count > 0) psi.ArgumentList.Add(DotnetHost);
+        psi.ArgumentList.Add(Dll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        if (env is not null)
+            foreach (var kv in env) psi.Environment[kv.Key] = kv.Value;
+
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeout))
+        {
+            p.Kill(entireProcessTree: true);
+            p.WaitForExit();
+            throw new TimeoutException($"the game did not exit within {timeout.TotalSeconds:0} s; stdout so far:\n{stdout.Result}\nstderr:\n{stderr.Result}");
+        }
+        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+    }
+}

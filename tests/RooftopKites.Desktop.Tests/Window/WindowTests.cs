@@ -1,0 +1,83 @@
+using System.Text.RegularExpressions;
+using Raylib_cs;
+using RooftopKites.Desktop.Tests.CommandLine;
+using RooftopKites.Desktop.Tests.Store;
+using Xunit.Abstractions;
+
+namespace RooftopKites.Desktop.Tests.Window;
+
+/// <summary>
+/// The real window under a virtual X screen. Without a display or xvfb-run the tests say why and pass, unless
+/// CI_REQUIRE_WINDOW=1 asks for the window to be there.
+/// </summary>
+public class WindowTests(ITestOutputHelper output)
+{
+    static readonly string? XvfbRun = FindOnPath("xvfb-run");
+
+    static string? FindOnPath(string name) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
+            .Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists);
+
+    bool CanRun(out List<string>? wrapper)
+    {
+        wrapper = null;
+        if (XvfbRun is not null)
+        {
+            wrapper = new List<string> { XvfbRun, "-a", "-s", "-screen 0 1280x720x24" };
+            return true;
+        }
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return true;
+        const string reason = "no DISPLAY and no xvfb-run: the window test did not run";
+        Assert.False(Environment.GetEnvironmentVariable("CI_REQUIRE_WINDOW") == "1", reason + " (CI_REQUIRE_WINDOW=1)");
+        output.WriteLine(reason);
+        return false;
+    }
+
+    static Dictionary<string, string> SilentSoftwareGl(TempDir dir)
+    {
+        string alsa = dir.File("alsa-null.conf");
+        File.WriteAllText(alsa, "pcm.!default { type null }\nctl.!default { type null }\n");
+        return new Dictionary<string, string> { ["LP_NUM_THREADS"] = "2", ["ALSA_CONFIG_PATH"] = alsa };
+    }
+
+    [Theory]
+    [InlineData("M_Home")]
+    [InlineData("M_Kite_Fly")]
+    public void A_window_draws_sixty_frames_and_leaves_a_screenshot_with_a_real_picture(string scene)
+    {
+        if (!CanRun(out var wrapper)) return;
+        using var dir = new TempDir();
+        string shot = Path.Combine(dir.Path, "shots", "last.png");
+        var r = DesktopProcess.Run(
+            new[] { "--scene", scene, "--frames", "60", "--seed", "1", "--stats", "--screenshot", shot, "--data-dir", dir.File("data") },
+            TimeSpan.FromSeconds(120), SilentSoftwareGl(dir), wrapper);
+        output.WriteLine(r.StdOut);
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.StdOut}\n{r.StdErr}");
+        Assert.Matches(new Regex(@"^frames=60 median_ms=", RegexOptions.Multiline), r.StdOut);
+        Assert.Matches(@"First frame shown \d+ ms after start", r.StdOut);
+        Assert.True(File.Exists(shot), "screenshot written to the directory asked for");
+
+        var img = Raylib.LoadImage(shot);
+        try
+        {
+            Assert.Equal(1280, img.Width);
+            Assert.Equal(720, img.Height);
+            int colours = DistinctColours(img);
+            output.WriteLine($"{colours} distinct colours");
+            Assert.True(colours >= 64, $"only {colours} distinct colours: the picture looks blank");
+        }
+        finally { Raylib.UnloadImage(img); }
+    }
+
+    static int DistinctColours(Image img)
+    {
+        var set = new HashSet<int>();
+        for (int y = 0; y < img.Height; y += 3)
+            for (int x = 0; x < img.Width; x += 3)
+            {
+                var c = Raylib.GetImageColor(img, x, y);
+                set.Add(c.R << 16 | c.G << 8 | c.B);
+            }
+        return set.Count;
+    }
+}
