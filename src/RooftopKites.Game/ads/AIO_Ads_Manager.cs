@@ -1,17 +1,81 @@
+using System.Collections;
 using RooftopKites.Engine;
+using RooftopKites.Game.platform;
+using RooftopKites.Game.state;
 
 namespace RooftopKites.Game.ads;
 
-/// <summary>The one entry point for advertising (stand-in until its owner fills it).</summary>
+/// <summary>
+/// The one entry point for advertising. It only names the first network of each request; the managers hand a
+/// request down their chain when they have nothing ready. It also pays for rewarded videos.
+/// </summary>
 public class AIO_Ads_Manager : MonoBehaviour
 {
+    public const int CoinsPerVideo = 700;
+    public const int InterstitialFromLevel = 3;
+    const float RequestDelay = 0.2f;
+
     public static AIO_Ads_Manager? instance;
+
+    /// <summary>Backdrop behind a banner; only ever switched on.</summary>
     public GameObject? Banner_Canvas_Obj;
 
-    public void AIO_Show_Banner() { }
-    public void AIO_Hide_Banner() { }
-    public void AIO_Show_INS() { }
-    public void AIO_Show_RWD() { }
-    public void AIO_RWD_VIDEO_SUCCESS() { }
-    public void Show_Baanner_Canvas_Object() { }
+    static readonly WaitForSeconds requestWait = new(RequestDelay);
+
+    protected override void Awake() => AdsSingleton.Claim(this, ref instance);
+
+    public void AIO_Show_Banner() => StartCoroutine(WaitFor_BannerShow());
+
+    public void AIO_Hide_Banner()
+    {
+        var google = AD_GoogleAds_Manager.instance;
+        if (Exists(google)) google!.Hide_Banner_ADS();
+        var iron = AD_IronSourceAds_Manager.instance;
+        if (Exists(iron)) iron!.HideBanner_ADS();
+        var fb = AD_FBAds_Manager.instance;
+        if (Exists(fb)) fb!.HideBanner_ADS();
+    }
+
+    public void AIO_Show_INS()
+    {
+        if (PlayerPrefs.GetInt(PrefKeys.M_LEVEL_NO) < InterstitialFromLevel) return;
+        StartCoroutine(WaitFor_InterstitialShow());
+    }
+
+    public void AIO_Show_RWD()
+    {
+        var google = AD_GoogleAds_Manager.instance;
+        if (Exists(google)) google!.ShowRewardedAd();
+    }
+
+    /// <summary>Pays for a finished rewarded video by what the caller asked for, then resets the ask to coins.</summary>
+    public void AIO_RWD_VIDEO_SUCCESS()
+    {
+        PlayerPrefs.SetInt(PrefKeys.REWARD_VALUE, PlayerPrefs.GetInt(PrefKeys.REWARD_VALUE) + 1);
+        int type = PlayerPrefs.GetInt(PrefKeys.REWARD_ADS_TYPE);
+        if (type == 1) PlayerPrefs.SetInt(PrefKeys.M_TOTAL_COINS, PlayerPrefs.GetInt(PrefKeys.M_TOTAL_COINS) + CoinsPerVideo);
+        else if (type == 2) PlayerPrefs.SetInt(PrefKeys.M_TOTAL_STAR, PlayerPrefs.GetInt(PrefKeys.M_TOTAL_STAR) + 1);
+        PlayerPrefs.SetInt(PrefKeys.REWARD_ADS_TYPE, 1);
+        // The wheel's free-spin video: the sound manager's check turns this mark into a spin.
+        if (PlayerPrefs.GetInt(PrefKeys.RWD_VIDEO_CALL) == 1) PlayerPrefs.SetInt(PrefKeys.VIDEO_COMPLETED_CHK, 1);
+    }
+
+    public void Show_Baanner_Canvas_Object()
+    {
+        if (Exists(Banner_Canvas_Obj)) Banner_Canvas_Obj!.SetActive(true);
+    }
+
+    IEnumerator WaitFor_BannerShow()
+    {
+        yield return requestWait;
+        var google = AD_GoogleAds_Manager.instance;
+        if (Exists(google)) google!.Show_Banner_ADS();
+    }
+
+    IEnumerator WaitFor_InterstitialShow()
+    {
+        yield return requestWait;
+        var fb = AD_FBAds_Manager.instance;
+        if (Exists(fb)) fb!.ShowInterstitial();
+    }
 }

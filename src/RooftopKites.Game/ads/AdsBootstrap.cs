@@ -1,7 +1,113 @@
+using System.Numerics;
+using RooftopKites.Engine;
+using RooftopKites.Game.platform;
+using RooftopKites.Game.scenes;
+
 namespace RooftopKites.Game.ads;
 
-/// <summary>Creates the ad dispatcher and network managers once per run (stand-in until its owner fills it).</summary>
+/// <summary>
+/// Creates the dispatcher and a manager for every installed ad network, once per run, each on its own object
+/// that outlives scene loads. A network that is not installed gets no manager, and its chain links are skipped.
+/// </summary>
 public static class AdsBootstrap
 {
-    public static void EnsureCreated() { }
+    public const string BannerCanvasName = "Banner_Canvas";
+    /// <summary>Above every scene's UI, below the networks' own ads.</summary>
+    public const int BannerCanvasOrder = 900;
+    /// <summary>Height of the bottom strip kept for banners, in canvas units.</summary>
+    public const float BannerHeight = 64f;
+
+    /// <summary>The identifiers and keys the managers are given; the host may replace them before the first scene.</summary>
+    public static AdSettings Settings { get; set; } = new();
+
+    static GameObject? dispatcherObject;
+
+    public static void EnsureCreated()
+    {
+        if (EngineObject.Exists(AIO_Ads_Manager.instance) || EngineObject.Exists(dispatcherObject)) return;
+        var s = Settings;
+
+        dispatcherObject = new GameObject("AIO_Ads_Manager");
+        var backdrop = BuildBannerBackdrop(dispatcherObject.transform);
+        dispatcherObject.AddComponent<AIO_Ads_Manager>().Banner_Canvas_Obj = backdrop;
+
+        if (AdNetworks.AdMob is { } admob)
+        {
+            var m = new GameObject("AD_GoogleAds_Manager").AddComponent<AD_GoogleAds_Manager>();
+            m.client = admob;
+            m.adUnitId_Banner = s.AdMobBannerId;
+            m.adUnitId_INST = s.AdMobInterstitialId;
+            m.adUnitId_RWD_Video = s.AdMobRewardedId;
+            m.adUnitId_AppOpen = s.AdMobAppOpenId;
+            m.testDeviceId = s.AdMobTestDeviceId;
+        }
+        if (AdNetworks.AudienceNetwork is { } fan)
+        {
+            var m = new GameObject("AD_FBAds_Manager").AddComponent<AD_FBAds_Manager>();
+            m.client = fan;
+            m.Bannerid = s.AudienceNetworkBannerId;
+            m.Interstitialid = s.AudienceNetworkInterstitialId;
+            m.Rewardvideoid = s.AudienceNetworkRewardedId;
+        }
+        if (AdNetworks.IronSource is { } iron)
+        {
+            var m = new GameObject("AD_IronSourceAds_Manager").AddComponent<AD_IronSourceAds_Manager>();
+            m.client = iron;
+            m.appKey = s.IronSourceAppKey;
+        }
+        if (AdNetworks.QuarnAds is { } quarn)
+        {
+            var m = new GameObject("AD_QuarnAds_Manager").AddComponent<AD_QuarnAds_Manager>();
+            m.client = quarn;
+            m.QuarnAds_gameId = s.QuarnGameId;
+            m._adUnitId = s.QuarnInterstitialUnit;
+            m._adUnitId_Reward = s.QuarnRewardedUnit;
+            m._testMode = s.QuarnTestMode;
+        }
+        if (AdNetworks.QuarnPlacements is { } placements)
+        {
+            var m = new GameObject("QuarnAdsManager").AddComponent<QuarnAdsManager>();
+            m.client = placements;
+            m.gameId = s.QuarnPlacementGameId;
+            m.testMode = s.QuarnTestMode;
+            m.bannerPlacementId = s.QuarnBannerPlacement;
+            m.bannerOnStart = s.QuarnBannerOnStart;
+        }
+        if (AdNetworks.Chartboost is { } cb)
+        {
+            var m = new GameObject("AD_ChartboostAds_Manager").AddComponent<AD_ChartboostAds_Manager>();
+            m.client = cb;
+            // Subscribed at enable with the library it found then; a scene may have bound another since.
+            if (m.isActiveAndEnabled) m.SetupDelegates();
+        }
+    }
+
+    /// <summary>
+    /// A quiet band along the bottom edge that sits behind a banner, so the banner reads as part of the frame
+    /// rather than pasted over the game. It never takes the pointer.
+    /// </summary>
+    static GameObject BuildBannerBackdrop(Transform parent)
+    {
+        // Built as a template so the canvas has its sorting order before it joins the draw list.
+        var template = GameObject.CreateTemplate(BannerCanvasName);
+        template.AddComponent<RectTransform>();
+        template.AddComponent<Canvas>().sortingOrder = BannerCanvasOrder;
+        var band = UiKit.Panel(template.transform, "Banner_Backdrop", new Color(0.06f, 0.07f, 0.12f, 0.82f),
+                               UiKit.BottomCenter, Vector2.Zero, new Vector2(0f, BannerHeight), 0f);
+        band.raycastTarget = false;
+        var rt = band.rectTransform;
+        rt.anchorMin = new Vector2(0f, 1f);
+        rt.anchorMax = new Vector2(1f, 1f);
+        rt.pivot = new Vector2(0.5f, 1f);
+        var edge = UiKit.Panel(band.transform, "Edge", new Color(1f, 0.6f, 0.12f, 0.9f), UiKit.TopCenter, Vector2.Zero, new Vector2(0f, 3f), 0f);
+        edge.raycastTarget = false;
+        var ert = edge.rectTransform;
+        ert.anchorMin = new Vector2(0f, 0f);
+        ert.anchorMax = new Vector2(1f, 0f);
+        ert.pivot = new Vector2(0.5f, 0f);
+        template.SetActive(false);
+        var backdrop = EngineObject.Instantiate(template, parent);
+        backdrop.name = BannerCanvasName;
+        return backdrop;
+    }
 }

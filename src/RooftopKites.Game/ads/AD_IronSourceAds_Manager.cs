@@ -1,0 +1,112 @@
+using System.Collections;
+using System.Globalization;
+using RooftopKites.Engine;
+using RooftopKites.Game.platform;
+
+namespace RooftopKites.Game.ads;
+
+/// <summary>
+/// ironSource: last link of the banner chain, third of the interstitial chain, second of the rewarded chain.
+/// The network keeps its rewarded video ready itself; the interstitial is topped up every 10 seconds.
+/// </summary>
+public class AD_IronSourceAds_Manager : MonoBehaviour
+{
+    public const float LoaderSeconds = 10f;
+
+    public static AD_IronSourceAds_Manager? instance;
+
+    /// <summary>The key the network is started with: a secret, never logged.</summary>
+    public string appKey = "";
+
+    public IIronSourceClient? client;
+
+    static readonly WaitForSeconds loaderWait = new(LoaderSeconds);
+
+    protected override void Awake()
+    {
+        client ??= AdNetworks.IronSource;
+        AdsSingleton.Claim(this, ref instance);
+    }
+
+    protected override void Start()
+    {
+        if (!AdsSingleton.IsLive(this, instance) || client is null) return;
+        client.ValidateIntegration();
+        client.Init(appKey);
+        client.RewardedVideoAdRewardedEvent += RewardedVideoAdRewardedEvent;
+        client.RewardedVideoAdShowFailedEvent += RewardedVideoAdShowFailedEvent;
+        client.RewardedVideoAdClickedEvent += RewardedVideoAdClickedEvent;
+        LoadInterstitial();
+        StartCoroutine(Load_INS_ADS_Every_10sec());
+    }
+
+    protected override void OnDestroy()
+    {
+        if (client is null || !AdsSingleton.IsLive(this, instance)) return;
+        client.RewardedVideoAdRewardedEvent -= RewardedVideoAdRewardedEvent;
+        client.RewardedVideoAdShowFailedEvent -= RewardedVideoAdShowFailedEvent;
+        client.RewardedVideoAdClickedEvent -= RewardedVideoAdClickedEvent;
+    }
+
+    protected override void OnApplicationPause(bool paused) => client?.OnApplicationPause(paused);
+
+    IEnumerator Load_INS_ADS_Every_10sec()
+    {
+        yield return loaderWait;
+        if (client is not null && Device.IsNetworkReachable && !client.IsInterstitialReady()) LoadInterstitial();
+        StartCoroutine(Load_INS_ADS_Every_10sec());
+    }
+
+    public void LoadInterstitial() => client?.LoadInterstitial();
+
+    public void ShowInterstitial()
+    {
+        if (client is not null && client.IsInterstitialReady())
+        {
+            client.ShowInterstitial();
+            return;
+        }
+        LoadInterstitial();
+        var quarn = AD_QuarnAds_Manager.instance;
+        if (Exists(quarn)) quarn!.QuarnADS_ShowInterstitialAd();
+    }
+
+    public void Show_Banner_ADS()
+    {
+        if (client is null) return;
+        client.LoadBanner(IronSourceBannerSize.BANNER, IronSourceBannerPosition.BOTTOM);
+        client.DisplayBanner();
+        // The backdrop goes up at once: this network reports no banner load to wait for.
+        var ads = AIO_Ads_Manager.instance;
+        if (Device.IsNetworkReachable && Exists(ads)) ads!.Show_Baanner_Canvas_Object();
+    }
+
+    public void HideBanner_ADS() => client?.HideBanner();
+
+    public bool IsRewardVideoAvailable() => client is not null && client.IsRewardedVideoAvailable();
+
+    public void ShowRewardedVideo()
+    {
+        if (client is null || !Device.IsNetworkReachable) return;
+        if (client.IsRewardedVideoAvailable())
+        {
+            client.ShowRewardedVideo();
+            return;
+        }
+        var fb = AD_FBAds_Manager.instance;
+        if (Exists(fb)) fb!.ShowRewardedVideo();
+    }
+
+    void RewardedVideoAdRewardedEvent(IronSourcePlacement placement)
+    {
+        var ads = AIO_Ads_Manager.instance;
+        if (Exists(ads)) ads!.AIO_RWD_VIDEO_SUCCESS();
+    }
+
+    void RewardedVideoAdShowFailedEvent(IronSourceError error) =>
+        Log.Info("quarn-script: I got RewardedVideoAdShowFailedEvent, code :  " + error.Code.ToString(CultureInfo.InvariantCulture)
+                 + ", description : " + error.Description);
+
+    void RewardedVideoAdClickedEvent(IronSourcePlacement placement) =>
+        Log.Info("quarn-script: I got RewardedVideoAdClickedEvent, name = " + placement.RewardName);
+}

@@ -1,0 +1,22 @@
+using RooftopKites.Engine;
+
+namespace RooftopKites.Game.ads;
+
+/// <summary>The ad components' shared rule: the first one woken in a run lives on; later copies remove themselves.</summary>
+static class AdsSingleton
+{
+    /// <returns>false for a copy, whose object is then on its way out.</returns>
+    public static bool Claim<T>(T component, ref T? instance) where T : MonoBehaviour
+    {
+        EngineObject.DontDestroyOnLoad(component.gameObject);
+        if (EngineObject.Exists(instance) && !ReferenceEquals(instance, component))
+        {
+            EngineObject.Destroy(component.gameObject);
+            return false;
+        }
+        instance = component;
+        return true;
+    }
+
+    public static bool IsLive<T>(T component, T? instance) where T : MonoBehaviour => ReferenceEquals(component, instance);
+}

@@ -1,0 +1,87 @@
+using System.Collections;
+using RooftopKites.Engine;
+using RooftopKites.Game.platform;
+
+namespace RooftopKites.Game.ads;
+
+/// <summary>
+/// The Quarn network through its placement interface: a bottom banner when configured, and shows of its own
+/// outside every chain. Its finished shows raise <see cref="onVideoSuccessReward"/>, not the dispatcher's grant.
+/// </summary>
+public class QuarnAdsManager : MonoBehaviour, IQuarnPlacementListener
+{
+    public delegate void OnVideoSuccessReward();
+
+    public static string RewardedPlacementId = "video";
+    public static QuarnAdsManager? instance;
+    public static event OnVideoSuccessReward? onVideoSuccessReward;
+
+    public string gameId = "1234567";
+    public bool testMode = true;
+    public string bannerPlacementId = "banner";
+    public bool bannerOnStart;
+
+    public IQuarnPlacementClient? client;
+
+    static readonly WaitForSeconds bannerPoll = new(0.5f);
+
+    protected override void Awake() => client ??= AdNetworks.QuarnPlacements;
+
+    /// <summary>Unlike the other ad components this one takes the instance on start, and a later copy only idles.</summary>
+    protected override void Start()
+    {
+        Device.sleepTimeout = Device.NeverSleep;
+        if (Exists(instance)) return;
+        instance = this;
+        DontDestroyOnLoad(gameObject);
+        if (client is null) return;
+        client.AddListener(this);
+        client.Initialize(gameId, testMode);
+        StartCoroutine(ShowBannerWhenReady());
+    }
+
+    public IEnumerator ShowBannerWhenReady()
+    {
+        while (client is not null && !client.IsReady(bannerPlacementId)) yield return bannerPoll;
+        if (client is null) yield break;
+        client.SetBannerPosition(QuarnBannerPosition.BOTTOM_CENTER);
+        if (bannerOnStart) ShowBanner();
+    }
+
+    public void ShowBanner() => client?.ShowBanner(bannerPlacementId);
+
+    public void HideBanner() => client?.HideBanner(false);
+
+    public void ShowInterstitial()
+    {
+        if (client is null) return;
+        if (!client.isInitialized) client.Initialize(gameId, testMode);
+        client.Show();
+    }
+
+    public void ShowRewardedVideo()
+    {
+        if (client is null) return;
+        if (!client.isInitialized) client.Initialize(gameId, testMode);
+        client.Show(RewardedPlacementId);
+    }
+
+    public static QuarnPlacementState PlacementStatus()
+    {
+        var c = Exists(instance) ? instance!.client : AdNetworks.QuarnPlacements;
+        return c?.GetPlacementState(RewardedPlacementId) ?? QuarnPlacementState.NotAvailable;
+    }
+
+    public void OnQuarnAdsReady(string placementId) { }
+
+    public void OnQuarnAdsDidError(string message) { }
+
+    public void OnQuarnAdsDidStart(string placementId) { }
+
+    public void OnQuarnAdsDidFinish(string placementId, QuarnShowResult result)
+    {
+        if (!Exists(this)) return;
+        if (result == QuarnShowResult.Failed) Log.Info("The ad did not finish due to an error.");
+        else if (result == QuarnShowResult.Finished) onVideoSuccessReward?.Invoke();
+    }
+}
