@@ -31,6 +31,7 @@ public sealed unsafe class AudioMirror : IDisposable
     sealed class ClipData
     {
         public Sound sound;
+        public bool hasSound;
         public Sound[] oneShots = Array.Empty<Sound>();
         public int next;
         public byte[]? wav;
@@ -69,7 +70,7 @@ public sealed unsafe class AudioMirror : IDisposable
         {
             var shot = shots[i];
             if (shot.clip.samples.Length == 0) continue;
-            var data = Data(shot.clip);
+            var data = Loaded(shot.clip);
             if (data.oneShots.Length == 0)
             {
                 data.oneShots = new Sound[OneShotVoices];
@@ -130,7 +131,7 @@ public sealed unsafe class AudioMirror : IDisposable
         }
         else
         {
-            v.sound = Raylib.LoadSoundAlias(Data(clip).sound);
+            v.sound = Raylib.LoadSoundAlias(Loaded(clip).sound);
             v.hasSound = true;
         }
     }
@@ -151,15 +152,22 @@ public sealed unsafe class AudioMirror : IDisposable
 
     ClipData Data(EngineClip clip)
     {
-        if (clips.TryGetValue(clip, out var d)) return d;
-        d = new ClipData();
+        if (!clips.TryGetValue(clip, out var d)) clips[clip] = d = new ClipData();
+        return d;
+    }
+
+    /// <summary>The clip as a whole sound in the device's format (only for clips that do not loop: that is big).</summary>
+    ClipData Loaded(EngineClip clip)
+    {
+        var d = Data(clip);
+        if (d.hasSound) return d;
         var samples = clip.samples;
         var data = (short*)Raylib.MemAlloc((uint)(samples.Length * 2));
         for (int i = 0; i < samples.Length; i++) data[i] = ToShort(samples[i]);
         var wave = new Wave { SampleCount = (uint)samples.Length, SampleRate = (uint)clip.frequency, SampleSize = 16, Channels = 1, Data = data };
         d.sound = Raylib.LoadSoundFromWave(wave);
+        d.hasSound = true;
         Raylib.UnloadWave(wave);
-        clips[clip] = d;
         return d;
     }
 
@@ -197,7 +205,7 @@ public sealed unsafe class AudioMirror : IDisposable
         foreach (var d in clips.Values)
         {
             foreach (var s in d.oneShots) Raylib.UnloadSoundAlias(s);
-            Raylib.UnloadSound(d.sound);
+            if (d.hasSound) Raylib.UnloadSound(d.sound);
         }
         clips.Clear();
         Raylib.CloseAudioDevice();
