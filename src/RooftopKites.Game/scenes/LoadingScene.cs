@@ -1,20 +1,269 @@
 using System.Numerics;
 using RooftopKites.Engine;
+using RooftopKites.Game.frontend;
+using RooftopKites.Game.platform;
+using RooftopKites.Game.state;
 
 namespace RooftopKites.Game.scenes;
 
-/// <summary>Builds the scene (stand-in until its owner fills it).</summary>
+/// <summary>The loading screen: an evening sky over the city's rooftops, the player's own kite tugging at its
+/// string, the title, a tip, and the bar.</summary>
 public static class LoadingScene
 {
+    public static readonly string[] Tips =
+    {
+        "Hold KHECH (W) to pull the string in; DHIL (S) lets it out.",
+        "Strings crossed? Tap PATCH (Space) fast: four taps or more cut the other kite!",
+        "More line, higher kite: drag the line slider or roll the mouse wheel.",
+        "Push the stick (A / D) and the kite glides that way.",
+        "Won levels pay coins and stars. Spend the coins on kites and reels in the shop.",
+        "Come back every day for a bonus and a free spin of the fortune wheel.",
+        "Need a breather? P pauses the match, and P again resumes it.",
+        "From level 3 on, a lost match can cost you a star or two.",
+    };
+
+    static Texture2D? skyTexture;
+
     public static void Build()
     {
         var cam = new GameObject("Main Camera") { tag = "MainCamera" };
-        cam.AddComponent<Camera>();
+        var camera = cam.AddComponent<Camera>();
+        camera.backgroundColor = new Color(0.1f, 0.1f, 0.25f);
         cam.transform.position = new Vector3(0, 3, -10);
-        var roof = new GameObject("Roof");
-        roof.AddComponent<MeshRenderer>().sharedMaterial = new Material(Shader.Find("Standard")) { color = new Color(0.8f, 0.5f, 0.3f) };
-        roof.transform.localScale = new Vector3(8, 1, 8);
+
+        SoundManagerPrefab.Create();
+
         var canvas = UiKit.Canvas("Canvas");
-        UiKit.Label(canvas.transform, "Title", "LoadingScene", 48, Color.white, UiKit.TopCenter, new Vector2(0, 60), new Vector2(800, 80));
+        var root = canvas.transform;
+        var loader = canvas.AddComponent<Loading_Script>();
+
+        var sky = UiKit.Picture(root, "Sky", SkyTexture(), UiKit.Center, Vector2.Zero, Vector2.One);
+        sky.rectTransform.Stretch();
+
+        // A low evening sun with a soft halo behind the skyline.
+        for (int i = 0; i < 3; i++)
+        {
+            float d = 150f + i * 70f;
+            var glow = UiKit.Panel(root, "Sun_Glow" + i, new Color(1f, 0.8f, 0.45f, 0.16f - i * 0.04f), UiKit.TopLeft, new Vector2(980f, 470f), new Vector2(d, d));
+            glow.ellipse = true; glow.raycastTarget = false;
+        }
+        var sun = UiKit.Panel(root, "Sun", new Color(1f, 0.86f, 0.55f), UiKit.TopLeft, new Vector2(980f, 470f), new Vector2(120f, 120f));
+        sun.ellipse = true; sun.raycastTarget = false;
+
+        BuildSkyline(root);
+
+        var kite = BuildKite(root);
+
+        var title = UiKit.Label(root, "Title", "ROOFTOP KITES", 76, UiKit.Theme.Paper, UiKit.TopCenter, new Vector2(0f, 84f), new Vector2(1000f, 100f), bold: true);
+        title.shadowColor = new Color(0.25f, 0.05f, 0.1f, 0.6f);
+        UiKit.Label(root, "Subtitle", "fly high  ·  cut clean  ·  kai po che!", 28, UiKit.Theme.Gold, UiKit.TopCenter, new Vector2(0f, 148f), new Vector2(900f, 44f));
+
+        var tipCard = UiKit.Panel(root, "Tip_Card", new Color(0.08f, 0.06f, 0.16f, 0.72f), UiKit.BottomCenter, new Vector2(0f, -128f), new Vector2(940f, 64f), 20f);
+        tipCard.raycastTarget = false;
+        var tip = UiKit.Label(tipCard.transform, "Tip_TXT", Tips[0], 24, UiKit.Theme.Paper, UiKit.Center, Vector2.Zero, new Vector2(900f, 60f));
+
+        var fill = UiKit.Bar(root, "Loading_Bar", new Color(1f, 1f, 1f, 0.22f), UiKit.Theme.Saffron, UiKit.BottomCenter, new Vector2(0f, -58f), new Vector2(720f, 26f));
+        fill.gameObject.name = "Fill_Bar";
+        var percent = UiKit.Label(root, "Percent_TXT", "LOADING  0%", 22, UiKit.Theme.Paper, UiKit.BottomCenter, new Vector2(0f, -90f), new Vector2(400f, 32f), bold: true);
+        loader.Fill_Bar = fill;
+
+        var look = canvas.AddComponent<LoadingLook>();
+        look.Bar = fill;
+        look.Percent_TXT = percent;
+        look.Tip_TXT = tip;
+        look.Kite = kite.kite;
+        look.Tail = kite.tail;
+        look.String = kite.line;
+        look.StringFoot = new Vector2(250f, 640f);
+
+        loader.LoadFailed_Panel = BuildFailedPanel(root, loader);
+    }
+
+    /// <summary>A vertical evening gradient: deep blue overhead, rose and amber at the horizon.</summary>
+    static Texture2D SkyTexture()
+    {
+        if (skyTexture is not null) return skyTexture;
+        const int h = 128;
+        var t = new Texture2D(2, h) { name = "Loading_Sky" };
+        var top = new Color(0.09f, 0.12f, 0.32f);
+        var mid = new Color(0.55f, 0.3f, 0.55f);
+        var low = new Color(1f, 0.62f, 0.36f);
+        for (int y = 0; y < h; y++)
+        {
+            float v = y / (h - 1f);
+            var c = v < 0.55f ? Color.Lerp(top, mid, v / 0.55f) : Color.Lerp(mid, low, (v - 0.55f) / 0.45f);
+            t.SetPixel(0, y, c);
+            t.SetPixel(1, y, c);
+        }
+        t.Apply();
+        return skyTexture = t;
+    }
+
+    static void BuildSkyline(Transform root)
+    {
+        // Widths and heights of the roofs left to right; a few carry water tanks, most have lit windows.
+        (float w, float h)[] roofs =
+        {
+            (110, 150), (90, 210), (130, 120), (80, 260), (120, 170), (100, 230), (140, 140),
+            (90, 190), (120, 250), (100, 160), (130, 200), (90, 130), (110, 220), (100, 170),
+        };
+        var far = new Color(0.22f, 0.14f, 0.3f);
+        var near = new Color(0.12f, 0.08f, 0.18f);
+        float x = -20f;
+        for (int i = 0; i < roofs.Length; i++)
+        {
+            var (w, h) = roofs[i];
+            // A paler, taller back row first, then the nearer row over it.
+            var back = UiKit.Panel(root, "Roof_Far" + i, far, UiKit.TopLeft, new Vector2(x + w * 0.4f, 720f - h - 60f), new Vector2(w * 0.8f, h + 60f), 4f);
+            Corner(back).raycastTarget = false;
+            x += w;
+        }
+        x = -10f;
+        for (int i = 0; i < roofs.Length; i++)
+        {
+            var (w, h) = roofs[(i + 5) % roofs.Length];
+            var roof = UiKit.Panel(root, "Roof" + i, near, UiKit.TopLeft, new Vector2(x, 720f - h), new Vector2(w - 6f, h), 3f);
+            Corner(roof).raycastTarget = false;
+            var parapet = UiKit.Panel(roof.transform, "Parapet", new Color(0.2f, 0.13f, 0.26f), UiKit.TopLeft, new Vector2(-4f, -6f), new Vector2(w + 2f, 10f), 2f);
+            Corner(parapet).raycastTarget = false;
+            if (i % 4 == 1)
+            {
+                var tank = UiKit.Panel(roof.transform, "Tank", near, UiKit.TopLeft, new Vector2(w * 0.25f, -34f), new Vector2(30f, 30f), 6f);
+                Corner(tank).raycastTarget = false;
+            }
+            for (int wy = 0; wy < 3; wy++)
+                for (int wx = 0; wx < 2; wx++)
+                {
+                    if ((i * 7 + wy * 3 + wx) % 3 == 0) continue;
+                    var lit = UiKit.Panel(roof.transform, "Window", new Color(1f, 0.82f, 0.45f, 0.85f), UiKit.TopLeft,
+                                          new Vector2(14f + wx * (w - 46f) * 0.8f, 26f + wy * 38f), new Vector2(14f, 18f), 2f);
+                    Corner(lit).raycastTarget = false;
+                }
+            x += w;
+        }
+    }
+
+    /// <summary>Positions the widget by its top-left corner.</summary>
+    static Image Corner(Image img)
+    {
+        img.rectTransform.pivot = Vector2.Zero;
+        return img;
+    }
+
+    static (RectTransform kite, RectTransform[] tail, RectTransform line) BuildKite(Transform root)
+    {
+        // The string first, so the kite draws over its end.
+        var line = UiKit.Panel(root, "Kite_String", new Color(0.96f, 0.94f, 0.9f, 0.85f), UiKit.TopLeft, new Vector2(250f, 640f), new Vector2(10f, 2f), 0f);
+        line.raycastTarget = false;
+        line.rectTransform.pivot = new Vector2(0f, 0.5f);
+
+        var kite = UiKit.Node(root, "Loading_Kite", UiKit.TopLeft, new Vector2(760f, 320f), new Vector2(170f, 170f));
+        kite.pivot = new Vector2(0.5f, 0.5f);
+        var tail = new RectTransform[5];
+        for (int i = 0; i < tail.Length; i++)
+        {
+            var bow = UiKit.Panel(kite.transform, "Tail" + i, i % 2 == 0 ? UiKit.Theme.Rose : UiKit.Theme.Gold, UiKit.TopCenter,
+                                  new Vector2(0f, 176f + i * 26f), new Vector2(20f, 20f), 3f);
+            bow.raycastTarget = false;
+            bow.transform.localEulerAngles = new Vector3(0f, 0f, 45f);
+            tail[i] = bow.rectTransform;
+        }
+        var skin = UiKit.Picture(kite.transform, "Kite_Skin", Catalogue.KiteSkin(1), UiKit.Center, Vector2.Zero, new Vector2(170f, 170f));
+        skin.rectTransform.Stretch();
+        return (kite, tail, line.rectTransform);
+    }
+
+    static GameObject BuildFailedPanel(Transform root, Loading_Script loader)
+    {
+        var panel = UiKit.Backdrop(root, "LoadFailed_Panel", new Color(0f, 0f, 0f, 0.6f));
+        var card = UiKit.Panel(panel.transform, "Card", UiKit.Theme.Card, UiKit.Center, Vector2.Zero, new Vector2(620f, 280f), 26f);
+        UiKit.Label(card.transform, "Message", "The match couldn't be opened.", 32, UiKit.Theme.Paper, UiKit.TopCenter, new Vector2(0f, 50f), new Vector2(580f, 60f), bold: true);
+        UiKit.Label(card.transform, "Detail", "Head home and try again.", 24, UiKit.Theme.Grey, UiKit.TopCenter, new Vector2(0f, 108f), new Vector2(580f, 40f));
+        var home = UiKit.Button(card.transform, "BT_Home_Loading", "HOME", UiKit.Theme.Saffron, UiKit.BottomCenter, new Vector2(0f, -40f), new Vector2(240f, 70f));
+        home.onClick.AddListener(loader.BT_Home);
+        panel.gameObject.SetActive(false);
+        return panel.gameObject;
+    }
+}
+
+/// <summary>Keeps the loading screen alive: the kite sways on its string, the tail trails it, the percentage
+/// follows the bar, and the tip changes from one visit to the next.</summary>
+public sealed class LoadingLook : MonoBehaviour
+{
+    public Image? Bar;
+    public Text? Percent_TXT;
+    public Text? Tip_TXT;
+    public RectTransform? Kite;
+    public RectTransform[] Tail = Array.Empty<RectTransform>();
+    public RectTransform? String;
+    /// <summary>Where the string meets the roof, in canvas units.</summary>
+    public Vector2 StringFoot;
+
+    static readonly string[] percentTexts = BuildPercentTexts();
+    static int visits;
+    Vector2 home;
+    int shownPercent = -1;
+
+    static string[] BuildPercentTexts()
+    {
+        var t = new string[101];
+        for (int i = 0; i <= 100; i++) t[i] = "LOADING  " + i.ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
+        return t;
+    }
+
+    protected override void Start()
+    {
+        if (Kite is not null)
+        {
+            home = Kite.anchoredPosition;
+            var skin = Kite.gameObject.GetComponentInChildren<RawImage>();
+            if (skin is not null) skin.texture = Catalogue.KiteSkin(Math.Max(1, PlayerPrefs.GetInt(PrefKeys.SELECTED_KITE)));
+        }
+        if (Tip_TXT is not null)
+        {
+            // Each visit shows the next tip, so a player sees them all in turn.
+            Tip_TXT.text = LoadingScene.Tips[visits % LoadingScene.Tips.Length];
+            visits++;
+        }
+        Animate();
+    }
+
+    protected override void Update() => Animate();
+
+    void Animate()
+    {
+        // Real time, so the kite keeps moving even if a paused match left the clock stopped.
+        float t = Time.unscaledTime;
+        if (Kite is not null)
+        {
+            float sway = MathF.Sin(t * 1.7f) * 7f + MathF.Sin(t * 4.3f) * 2f;
+            Kite.anchoredPosition = home + new Vector2(MathF.Sin(t * 1.1f) * 26f, MathF.Sin(t * 1.9f) * 14f);
+            Kite.transform.localEulerAngles = new Vector3(0f, 0f, sway);
+            for (int i = 0; i < Tail.Length; i++)
+            {
+                float lag = MathF.Sin(t * 2.6f - i * 0.7f) * (8f + i * 5f);
+                Tail[i].anchoredPosition = new Vector2(lag, 176f + i * 26f);
+                Tail[i].transform.localEulerAngles = new Vector3(0f, 0f, 45f + lag);
+            }
+            if (String is not null)
+            {
+                // From the roof to the kite's bridle, a little below its centre.
+                var tip = Kite.anchoredPosition + new Vector2(0f, 30f);
+                var d = tip - StringFoot;
+                String.anchoredPosition = StringFoot;
+                String.sizeDelta = new Vector2(d.Length(), 2f);
+                // Positive z turns a widget anticlockwise on screen, and canvas y points down.
+                String.transform.localEulerAngles = new Vector3(0f, 0f, -MathF.Atan2(d.Y, d.X) * (180f / MathF.PI));
+            }
+        }
+        if (Bar is not null && Percent_TXT is not null)
+        {
+            int p = Math.Clamp((int)MathF.Round(Bar.fillAmount * 100f), 0, 100);
+            if (p != shownPercent)
+            {
+                shownPercent = p;
+                Percent_TXT.text = percentTexts[p];
+            }
+        }
     }
 }

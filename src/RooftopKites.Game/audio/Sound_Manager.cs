@@ -1,0 +1,138 @@
+using System.Collections;
+using RooftopKites.Engine;
+using RooftopKites.Game.platform;
+using RooftopKites.Game.state;
+
+namespace RooftopKites.Game.audio;
+
+/// <summary>
+/// The one sound manager of the run, on the object "SOUND": home music, a gameplay track and the effect sources,
+/// plus the free-spin video check and its cooldown. Every scene that needs it carries a copy; the first one to wake
+/// survives every load and the later copies remove themselves.
+/// </summary>
+public class Sound_Manager : MonoBehaviour
+{
+    public const string ObjectName = "SOUND";
+    public const int CooldownSeconds = 150;
+
+    public AudioSource? BG_Sound;
+    public AudioSource? BT_Sound;
+    public AudioSource? BT_Sound_2;
+    public AudioSource? BT_Buy_Sound;
+    public AudioSource? BT_SpinWheel;
+    public AudioSource? LVL_Complete;
+    public AudioSource? GAME_OVER;
+    public AudioSource? Clock;
+    public static Sound_Manager? instance;
+    public AudioSource? Playarea_BG;
+    public AudioClip[] Playarea_Clip = Array.Empty<AudioClip>();
+    public AudioSource? Horn_S;
+    public AudioSource? POINT_Collect_S;
+
+    bool duplicate;
+    // The cooldown ticks on a schedule of whole seconds from the grant, so late frames never add up to drift.
+    Coroutine? cooldown;
+    float nextTick;
+    WaitUntil? tickDue;
+
+    /// <summary>The live manager as callers reach it: the active object named "SOUND".</summary>
+    public static Sound_Manager? Find() => GameObject.Find(ObjectName)?.GetComponent<Sound_Manager>();
+
+    protected override void Awake()
+    {
+        if (!Exists(instance))
+        {
+            instance = this;
+            DontDestroyOnLoad(gameObject);
+            return;
+        }
+        if (instance == this) return;
+
+        // A later scene's copy: silence what its sources started on waking and drop out of sight at once, so that
+        // a lookup of "SOUND" in this very frame finds the survivor, not the copy.
+        duplicate = true;
+        foreach (var source in GetComponentsInChildren<AudioSource>(true)) source.Stop();
+        gameObject.SetActive(false);
+        Destroy(gameObject);
+    }
+
+    protected override void Start()
+    {
+        if (duplicate) return;
+        BG_Play();
+        PlayerPrefs.SetInt(PrefKeys.ENABLE_TIME, 0);
+    }
+
+    protected override void Update()
+    {
+        if (duplicate) return;
+        if (PlayerPrefs.GetInt(PrefKeys.VIDEO_COMPLETED_CHK) != 1) return;
+        PlayerPrefs.SetInt(PrefKeys.VIDEO_COMPLETED_CHK, 0);
+        if (PlayerPrefs.GetInt(PrefKeys.RWD_VIDEO_CALL) != 1) return;
+        PlayerPrefs.SetInt(PrefKeys.RWD_VIDEO_CALL, 0);
+        PlayerPrefs.SetInt(PrefKeys.TOTAL_SPIN, PlayerPrefs.GetInt(PrefKeys.TOTAL_SPIN) + 1);
+        PlayerPrefs.SetInt(PrefKeys.ENABLE_TIME, CooldownSeconds);
+        // A grant during a running cooldown restarts the count but keeps the one chain, so it never runs double.
+        if (cooldown is { isDone: false }) return;
+        nextTick = Time.time;
+        cooldown = StartCoroutine(Enable_Delay());
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    IEnumerator Enable_Delay()
+    {
+        // A second of game time: the schedule stands still while the game is paused.
+        nextTick += 1f;
+        yield return tickDue ??= new WaitUntil(() => Time.time >= nextTick - 1e-3f);
+        int left = PlayerPrefs.GetInt(PrefKeys.ENABLE_TIME);
+        if (left <= 0)
+        {
+            PlayerPrefs.SetInt(PrefKeys.ENABLE_TIME, 0);
+            yield break;
+        }
+        PlayerPrefs.SetInt(PrefKeys.ENABLE_TIME, left - 1);
+        cooldown = StartCoroutine(Enable_Delay());
+    }
+
+    public void BG_Play()
+    {
+        if (BG_Sound is not null) BG_Sound.volume = 0.7f;
+        if (Playarea_BG is not null) Playarea_BG.volume = 0f;
+    }
+
+    public void BG_Stop()
+    {
+        if (BG_Sound is not null) BG_Sound.volume = 0f;
+    }
+
+    public void PlayareaBG_Sound()
+    {
+        if (PlayerPrefs.GetInt(PrefKeys.MUSIC) == 0 && Playarea_BG is not null && Playarea_Clip.Length > 0)
+        {
+            Playarea_BG.clip = Playarea_Clip[GameRandom.Range(0, Playarea_Clip.Length)];
+            Playarea_BG.Play();
+            Playarea_BG.volume = 0.3f;
+        }
+        BG_Stop();
+    }
+
+    public void BT_CLICK_Sound() => Effect(BT_Sound);
+    public void Alert_Open_Sound() => Effect(BT_Sound_2);
+    public void BT_BUY_CLICK_Sound() => Effect(BT_Buy_Sound);
+    public void BT_Spin_CLICK_Sound() => Effect(BT_SpinWheel);
+    public void LVL_Complete_Sound() => Effect(LVL_Complete);
+    public void GameOver_Sound() => Effect(GAME_OVER);
+    public void PointCollect_Sound() => Effect(POINT_Collect_S);
+    public void Horn_Sound() => Effect(Horn_S);
+    public void ClockAlert_Sound() => Effect(Clock);
+
+    static void Effect(AudioSource? source)
+    {
+        if (source is null || PlayerPrefs.GetInt(PrefKeys.SOUND) != 0) return;
+        source.Play();
+    }
+}

@@ -1,0 +1,66 @@
+using System.Collections;
+using RooftopKites.Engine;
+using RooftopKites.Game.audio;
+using RooftopKites.Game.platform;
+using RooftopKites.Game.state;
+
+namespace RooftopKites.Game.frontend;
+
+/// <summary>
+/// The loading screen: starts the match scene building in the background and runs a 99-step bar, one step per
+/// frame, whatever the real load time; the match takes over when the bar is full.
+/// </summary>
+public class Loading_Script : MonoBehaviour
+{
+    public const string MatchScene = "M_Kite_Fly";
+    public const string HomeScene = "M_Home";
+    public const int Steps = 99;
+
+    AsyncOperation? async;
+    public Image? Fill_Bar;
+    float counter;
+    /// <summary>Shown instead of a frozen bar when the match scene can't be built; holds a way back home.</summary>
+    public GameObject? LoadFailed_Panel;
+
+    static readonly WaitForSeconds StepWait = new(0.003f);
+
+    /// <summary>Steps taken so far, 0 to 99.</summary>
+    public float Counter => counter;
+
+    protected override void Start()
+    {
+        Time.timeScale = 1f;
+        if (PlayerPrefs.GetInt(PrefKeys.MUSIC) == 0) Sound_Manager.Find()?.BG_Play();
+        PlayerPrefs.SetInt(PrefKeys.CHK_HOME, 0);
+        StartCoroutine(LoadNewScene());
+        async = SceneManager.LoadSceneAsync(MatchScene);
+        async.allowSceneActivation = false;
+    }
+
+    protected override void Update() => ShowProgress();
+
+    void ShowProgress()
+    {
+        if (Fill_Bar is not null) Fill_Bar.fillAmount = counter / 100f;
+    }
+
+    /// <summary>The progress steps: one per frame at most, since a wait resumes no more than once a frame. One
+    /// routine walks all 99 steps, so the screen allocates nothing per frame.</summary>
+    IEnumerator LoadNewScene()
+    {
+        while (true)
+        {
+            yield return StepWait;
+            counter += 1f;
+            // The frame draws after this step, so the bar shows the count just reached.
+            ShowProgress();
+            if (counter >= Steps) break;
+        }
+        if (async is null) yield break;
+        async.allowSceneActivation = true;
+        if (async.failed) LoadFailed_Panel?.SetActive(true);
+    }
+
+    /// <summary>The way out offered when the match scene can't be loaded.</summary>
+    public void BT_Home() => SceneManager.LoadScene(HomeScene);
+}
