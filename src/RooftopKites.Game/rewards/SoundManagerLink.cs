@@ -1,16 +1,15 @@
 using RooftopKites.Engine;
+using RooftopKites.Game.audio;
 
 namespace RooftopKites.Game.rewards;
 
 /// <summary>Reaches the persistent sound manager by its object name; a missing one makes the call silent.</summary>
 static class SoundManagerLink
 {
-    public const string ObjectName = "SOUND";
-
     public static void BuyClick()
     {
-        var go = GameObject.Find(ObjectName);
-        if (go is null) return;
-        // Bound to Sound_Manager.BT_BUY_CLICK_Sound once the sound manager lands.
+        var go = GameObject.Find(Sound_Manager.ObjectName);
+        var sm = go?.GetComponent<Sound_Manager>();
+        if (EngineObject.Exists(sm)) sm!.BT_BUY_CLICK_Sound();
     }
 }

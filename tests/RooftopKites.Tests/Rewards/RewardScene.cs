@@ -1,5 +1,6 @@
 using System.Numerics;
 using RooftopKites.Engine;
+using RooftopKites.Game.ads;
 using RooftopKites.Game.platform;
 using RooftopKites.Game.rewards;
 using RooftopKites.Game.scenes;
@@ -17,6 +18,7 @@ static class RewardScene
         var g = new HeadlessGame(Name, seed, prefs, () => SceneManager.Register(Name, () =>
         {
             if (soundManager) SoundManagerPrefab.Create();
+            AdsBootstrap.EnsureCreated();
             var canvas = UiKit.Canvas("Canvas");
             RewardPanelsBuilder.Build(canvas.transform);
         }));
