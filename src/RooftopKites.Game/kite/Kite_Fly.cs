@@ -1,14 +1,37 @@
+using System.Globalization;
+using System.Numerics;
 using RooftopKites.Engine;
+using RooftopKites.Game.match;
+using RooftopKites.Game.platform;
 
 namespace RooftopKites.Game.kite;
 
-/// <summary>The player's kite.</summary>
+/// <summary>
+/// The player's kite: the slider sets the line length, the stick steers, and once the kite is cut it drops and
+/// reports the lost match. Movement is in the kite's own axes; the kite always faces the camera.
+/// </summary>
 public partial class Kite_Fly : MonoBehaviour
 {
+    public bool Kite_Forward;
+    public bool Kite_Backward;
+    public Transform? Cam;
+    /// <summary>The string's anchor at the player's end; it faces the kite and carries the string's box.</summary>
+    public Transform? StartPOS;
     /// <summary>1 while a string fight (patch) is in progress.</summary>
     public static float Kite_Patch;
     /// <summary>1 once the player's kite has been cut.</summary>
     public static int Cut_PlayerKite;
+    float Speed = 5f;
+    public string moveHorzAxis = "Horizontal";
+    public string moveVertAxis = "Vertical";
+    public Transform? Joystic_Rotation;
+    public Text? Distance_TXT;
+    float Distance_Val;
+    public Slider? KiteFly_Slider;
+    public LineRenderer? Kite_LINE;
+
+    // The label changes almost every frame; cached texts keep the frame free of allocations.
+    static readonly string?[] distanceTexts = new string?[4096];
 
     /// <summary>The kite's start: both kite flags back to 0.</summary>
     public static void ResetKiteFlags()
@@ -16,4 +39,108 @@ public partial class Kite_Fly : MonoBehaviour
         Kite_Patch = 0f;
         Cut_PlayerKite = 0;
     }
+
+    /// <summary>Distance of the current frame, in world units.</summary>
+    public float DistanceValue => Distance_Val;
+
+    protected override void Start()
+    {
+        ResetKiteFlags();
+        Kite_RESET();
+    }
+
+    protected override void Update()
+    {
+        var kite = transform;
+        float dt = Time.deltaTime;
+        var anchor = StartPOS;
+        float d = anchor is null ? 0f : Vector3.Distance(anchor.position, kite.position);
+        Distance_Val = d;
+        float line = 20f * d;
+        if (Distance_TXT is not null) Distance_TXT.text = DistanceText(30f * d);
+
+        var box = anchor?.gameObject.GetComponent<BoxCollider>();
+        if (Cut_PlayerKite == 1)
+        {
+            if (PlayArea.IS_Comp_Fail) return;
+            kite.Translate(0f, 0f, -Speed * dt);
+            if (box is not null) { box.size = Vector3.Zero; box.center = Vector3.Zero; }
+            if (Kite_LINE is not null) Kite_LINE.enabled = false;
+            var body = GetComponent<Rigidbody>();
+            if (body is not null) body.useGravity = true;
+            PlayArea.IS_Gameover = 1;
+            return;
+        }
+
+        bool calm = Kite_Patch == 0f;
+        if (Kite_Forward && line > 100f)
+        {
+            kite.Translate(0f, 0f, Speed * dt);
+            if (calm) kite.Translate(0f, 1f * dt, 0f);
+        }
+        if (Kite_Backward && line <= 2000f)
+        {
+            kite.Translate(0f, 0f, -Speed * dt);
+            if (calm) kite.Translate(0f, 0.3f * dt, 0f);
+        }
+        if (line < 120f)
+        {
+            kite.Translate(0f, 0f, -Speed * dt);
+            if (calm) kite.Translate(0f, 0.3f * dt, 0f);
+        }
+
+        if (box is not null)
+        {
+            box.size = new Vector3(0.1f, 0.1f, d);
+            box.center = new Vector3(0f, 0f, d * 0.5f);
+        }
+
+        if (Cam is not null)
+        {
+            var face = Transform.ToEuler(Transform.LookRotation(Cam.position - kite.position, Vector3.UnitY));
+            kite.eulerAngles = new Vector3(face.X, face.Y, kite.eulerAngles.Z);
+        }
+
+        var stick = TouchControls.Current;
+        if ((stick.GetAxis(moveHorzAxis) != 0f || stick.GetAxis(moveVertAxis) != 0f) && calm)
+        {
+            var e = kite.eulerAngles;
+            float roll = Joystic_Rotation is null ? 0f : Joystic_Rotation.eulerAngles.Z;
+            kite.eulerAngles = new Vector3(e.X, e.Y, -roll);
+            kite.Translate(0f, Speed * dt, 0f);
+        }
+
+        float v = KiteFly_Slider?.value ?? line;
+        if (line < 1998f && v > line + 1f) { Kite_Forward = false; Kite_Backward = true; }
+        else if (line > 125f && v < line - 1f) { Kite_Forward = true; Kite_Backward = false; }
+        else { Kite_Forward = false; Kite_Backward = false; }
+    }
+
+    public void BT_Khech_Down() => Kite_Forward = true;
+    public void BT_Khech_UP() => Kite_Forward = false;
+    public void BT_Dhil_Down() => Kite_Backward = true;
+    public void BT_Dhil_UP() => Kite_Backward = false;
+
+    public void Restart() => SceneManager.LoadScene("Kite_Fly");
+
+    public void Kite_RESET()
+    {
+        transform.position = new Vector3(0f, 0f, 2f);
+        transform.eulerAngles = Vector3.Zero;
+    }
+
+    /// <summary>The label text for a distance in metres: a whole number and a small unit.</summary>
+    public static string DistanceText(float metres)
+    {
+        if (float.IsNaN(metres)) metres = 0f;
+        double rounded = Math.Round((double)metres, MidpointRounding.AwayFromZero);
+        if (rounded >= 0 && rounded < distanceTexts.Length)
+        {
+            int i = (int)rounded;
+            return distanceTexts[i] ??= Format(rounded);
+        }
+        return Format(rounded);
+    }
+
+    static string Format(double whole) => whole.ToString("0", CultureInfo.InvariantCulture) + "<size=20>mtr</size>";
 }

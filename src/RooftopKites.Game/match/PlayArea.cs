@@ -1,4 +1,10 @@
+using System.Collections;
+using System.Globalization;
 using RooftopKites.Engine;
+using RooftopKites.Game.ads;
+using RooftopKites.Game.audio;
+using RooftopKites.Game.platform;
+using RooftopKites.Game.state;
 
 namespace RooftopKites.Game.match;
 
@@ -16,12 +22,186 @@ public partial class PlayArea : MonoBehaviour
     /// <summary>End latch: the match has been decided and its end sequence has started.</summary>
     public static bool IS_Comp_Fail;
 
-    /// <summary>Match start: every flag back to its resting value.</summary>
+    public GameObject? GameOver_Can;
+    public GameObject? LevelUP_Can;
+    public Image? Target_FillBar;
+    public Text? Current_Level_TXT;
+    public Text? LVL_EarnCoin_TXT;
+    /// <summary>Kites to cut per level; the last entry serves every later level.</summary>
+    public float[] LVL_Kite_Target = Array.Empty<float>();
+    public AudioClip? Gameover_audio;
+    public AudioClip? LevelUp_audio;
+    public AudioClip[] All_WinMusic = Array.Empty<AudioClip>();
+    public AudioSource? Gameplay_Audio;
+    public AudioClip[] All_GameplayBG = Array.Empty<AudioClip>();
+    int LVL_NO;
+    /// <summary>Sky per weather: weather w uses entry w - 1.</summary>
+    public Material[] All_Sky = Array.Empty<Material>();
+    public GameObject? Vibrate_ON;
+    public GameObject? Vibrate_Off;
+    public Slider? Volume_Slider;
+    public Text? Cur_Star_TXT;
+    public Text? C_Cur_Star_TXT;
+    public Text? C_Result_S_TXT;
+    public Text? F_Cur_Star_TXT;
+    public Text? F_Result_S_TXT;
+    /// <summary>Alternative dressings of the scene; exactly one is shown per match.</summary>
+    public GameObject[] DayNight_Obj = Array.Empty<GameObject>();
+    public AudioClip? gogoSound;
+    public GameObject? Pause_Can;
+    public GameObject? Rate_Dialog;
+    public Button? FreeStar_BT;
+
+    static readonly WaitForSeconds TwoSeconds = new(2f), OneSecond = new(1f);
+    // The star label is refreshed every frame; its text only changes with the total.
+    int shownStars = int.MinValue;
+
+    /// <summary>Match flags back to their resting values.</summary>
     public static void ResetMatchFlags()
     {
         Cut_Kites = 0f;
         IS_Gameover = 0;
         IS_LVLComplete = 0;
         IS_Comp_Fail = false;
+    }
+
+    /// <summary>The level as last read from the store.</summary>
+    public int LevelNumber => LVL_NO;
+
+    protected override void Start()
+    {
+        Time.timeScale = 1f;
+
+        int weather = PlayerPrefs.GetInt(PrefKeys.SelectedWeather);
+        if (All_Sky.Length > 0)
+        {
+            // A stored weather past either end of the table takes the nearest one.
+            weather = Math.Clamp(weather, 1, All_Sky.Length);
+            RenderSettings.skybox = All_Sky[weather - 1];
+        }
+        RenderSettings.ambientLight = weather <= 1 ? new Color(1f, 1f, 1f, 1f) : new Color(0.5f, 0.5f, 0.5f, 1f);
+
+        if (Gameplay_Audio is not null && All_GameplayBG.Length > 0)
+        {
+            Gameplay_Audio.clip = All_GameplayBG[GameRandom.Range(0, All_GameplayBG.Length)];
+            Gameplay_Audio.Play();
+        }
+
+        ResetMatchFlags();
+
+        LVL_NO = PlayerPrefs.GetInt(PrefKeys.M_LEVEL_NO);
+        if (Current_Level_TXT is not null)
+            Current_Level_TXT.text = "LEVEL - " + Math.Max(1, LVL_NO).ToString(CultureInfo.InvariantCulture);
+
+        float volume = PlayerPrefs.GetFloat(PrefKeys.Set_Volume_Value);
+        AudioListener.volume = volume * 0.5f;
+        if (Volume_Slider is not null) Volume_Slider.value = volume;
+
+        bool vibration = PlayerPrefs.GetInt(PrefKeys.GAME_VIBRATION) != 0;
+        Vibrate_ON?.SetActive(vibration);
+        Vibrate_Off?.SetActive(!vibration);
+
+        for (int i = 0; i < DayNight_Obj.Length; i++) DayNight_Obj[i]?.SetActive(false);
+        if (DayNight_Obj.Length > 0) DayNight_Obj[GameRandom.Range(0, DayNight_Obj.Length)]?.SetActive(true);
+
+        if (EngineObject.Exists(AIO_Ads_Manager.instance)) AIO_Ads_Manager.instance!.AIO_Show_Banner();
+
+        Gameplay_Go_sound();
+    }
+
+    protected override void Update()
+    {
+        LVL_NO = PlayerPrefs.GetInt(PrefKeys.M_LEVEL_NO);
+
+        int n = LVL_Kite_Target.Length;
+        if (n > 0 && Target_FillBar is not null)
+        {
+            // Level L uses entry L - 1; every level from n on uses the last entry (and a level below 1 the first).
+            int index = Math.Clamp(Math.Min(LVL_NO, n) - 1, 0, n - 1);
+            Target_FillBar.fillAmount = Math.Clamp(Cut_Kites / LVL_Kite_Target[index], 0f, 1f);
+        }
+
+        if (IS_Gameover == 1 && !IS_Comp_Fail)
+        {
+            IS_Comp_Fail = true;
+            StartCoroutine(Delay_GameOver());
+        }
+        if (IS_LVLComplete == 1 && !IS_Comp_Fail)
+        {
+            IS_Comp_Fail = true;
+            StartCoroutine(Delay_LevelComplete());
+        }
+        if (Target_FillBar is not null && Target_FillBar.fillAmount >= 1f && !IS_Comp_Fail)
+        {
+            IS_Comp_Fail = true;
+            StartCoroutine(Delay_LevelComplete());
+        }
+
+        int stars = PlayerPrefs.GetInt(PrefKeys.M_TOTAL_STAR);
+        if (Cur_Star_TXT is not null && stars != shownStars)
+        {
+            shownStars = stars;
+            Cur_Star_TXT.text = stars.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    public void Gameplay_Go_sound() => OneShotSound.Play(gogoSound);
+
+    public void GameOver_Sound()
+    {
+        if (OneShotSound.Play(Gameover_audio) && Gameplay_Audio is not null) Gameplay_Audio.volume = 0.05f;
+    }
+
+    public void LVL_UP_Sound()
+    {
+        if (LevelUp_audio is null || All_WinMusic.Length == 0) return;
+        if (GameObject.Find(OneShotSound.ObjectName) is not null) return;
+        LevelUp_audio = All_WinMusic[GameRandom.Range(0, All_WinMusic.Length)];
+        if (OneShotSound.Play(LevelUp_audio) && Gameplay_Audio is not null) Gameplay_Audio.volume = 0.05f;
+    }
+
+    IEnumerator Delay_GameOver()
+    {
+        yield return TwoSeconds;
+        int stars = PlayerPrefs.GetInt(PrefKeys.M_TOTAL_STAR);
+        if (F_Cur_Star_TXT is not null) F_Cur_Star_TXT.text = stars.ToString(CultureInfo.InvariantCulture);
+        int lost = GameRandom.Range(1, 3);
+        if (PlayerPrefs.GetInt(PrefKeys.M_LEVEL_NO) < 3 || stars <= 4) lost = 0;
+        if (F_Result_S_TXT is not null) F_Result_S_TXT.text = "- " + lost.ToString(CultureInfo.InvariantCulture);
+        PlayerPrefs.SetInt(PrefKeys.M_TOTAL_STAR, PlayerPrefs.GetInt(PrefKeys.M_TOTAL_STAR) - lost);
+        GameOver_Can?.SetActive(true);
+        GameOver_Sound();
+        yield return OneSecond;
+        if (EngineObject.Exists(AIO_Ads_Manager.instance)) AIO_Ads_Manager.instance!.AIO_Show_INS();
+    }
+
+    IEnumerator Delay_LevelComplete()
+    {
+        yield return TwoSeconds;
+        int coins = GameRandom.Range(20, 30) * (int)Cut_Kites;
+        if (LVL_EarnCoin_TXT is not null) LVL_EarnCoin_TXT.text = "Earned Diamond : " + coins.ToString(CultureInfo.InvariantCulture);
+        PlayerPrefs.SetInt(PrefKeys.M_TOTAL_COINS, PlayerPrefs.GetInt(PrefKeys.M_TOTAL_COINS) + coins);
+
+        if (C_Cur_Star_TXT is not null) C_Cur_Star_TXT.text = PlayerPrefs.GetInt(PrefKeys.M_TOTAL_STAR).ToString(CultureInfo.InvariantCulture);
+        int won = GameRandom.Range(1, 4);
+        int level = PlayerPrefs.GetInt(PrefKeys.M_LEVEL_NO);
+        if (level < 3) won = 3;
+        else if (level > 20) won = GameRandom.Range(2, 5);
+        if (C_Result_S_TXT is not null) C_Result_S_TXT.text = "+ " + won.ToString(CultureInfo.InvariantCulture);
+        PlayerPrefs.SetInt(PrefKeys.M_TOTAL_STAR, PlayerPrefs.GetInt(PrefKeys.M_TOTAL_STAR) + won);
+
+        LevelUP_Can?.SetActive(true);
+        LVL_UP_Sound();
+        PlayerPrefs.SetInt(PrefKeys.M_LEVEL_NO, PlayerPrefs.GetInt(PrefKeys.M_LEVEL_NO) + 1);
+
+        if (PlayerPrefs.GetInt(PrefKeys.CHK_RATEUS) > 1)
+        {
+            PlayerPrefs.SetInt(PrefKeys.CHK_RATEUS, 0);
+            PlayerPrefs.SetInt(PrefKeys.RateDialog_Open, 1);
+        }
+        else PlayerPrefs.SetInt(PrefKeys.CHK_RATEUS, PlayerPrefs.GetInt(PrefKeys.CHK_RATEUS) + 1);
+
+        yield return OneSecond;
+        if (EngineObject.Exists(AIO_Ads_Manager.instance)) AIO_Ads_Manager.instance!.AIO_Show_INS();
     }
 }

@@ -1,20 +1,63 @@
 using System.Numerics;
 using RooftopKites.Engine;
+using RooftopKites.Game.audio;
+using RooftopKites.Game.match;
+using RooftopKites.Game.opponents;
+using RooftopKites.Game.scenes.KiteFly;
 
 namespace RooftopKites.Game.scenes;
 
-/// <summary>Builds the scene (stand-in until its owner fills it).</summary>
+/// <summary>
+/// The match: the player's terrace and kite, three opponent spawners on neighbouring roofs, the city and its crowd,
+/// the HUD and the end-of-match panels, with every field of the match's components set.
+/// </summary>
 public static class KiteFlyScene
 {
+    public static readonly Vector3 CameraPosition = new(0f, -4.5f, -14f);
+    public const float CameraPitch = -13f;
+
+    /// <summary>Kites to cut for level 1, 2, 3, ...: rising slowly; the last entry serves every later level.</summary>
+    public static readonly float[] LevelTargets = { 1, 1, 2, 2, 2, 3, 3, 3, 3, 4, 4, 4, 4, 5, 5, 5, 5, 6, 6, 6, 7, 7, 8 };
+
     public static void Build()
     {
-        var cam = new GameObject("Main Camera") { tag = "MainCamera" };
-        cam.AddComponent<Camera>();
-        cam.transform.position = new Vector3(0, 3, -10);
-        var roof = new GameObject("Roof");
-        roof.AddComponent<MeshRenderer>().sharedMaterial = new Material(Shader.Find("Standard")) { color = new Color(0.8f, 0.5f, 0.3f) };
-        roof.transform.localScale = new Vector3(8, 1, 8);
-        var canvas = UiKit.Canvas("Canvas");
-        UiKit.Label(canvas.transform, "Title", "KiteFlyScene", 48, Color.white, UiKit.TopCenter, new Vector2(0, 60), new Vector2(800, 80));
+        SoundManagerPrefab.Create();
+
+        var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
+        var cam = camGo.AddComponent<Camera>();
+        cam.fieldOfView = 60f;
+        cam.farClipPlane = 600f;
+        camGo.transform.position = CameraPosition;
+        camGo.transform.eulerAngles = new Vector3(CameraPitch, 0f, 0f);
+
+        var matchGo = new GameObject("PlayArea");
+        var match = matchGo.AddComponent<PlayArea>();
+        match.LVL_Kite_Target = (float[])LevelTargets.Clone();
+        match.All_Sky = Skies.All();
+        match.Gameover_audio = Clips.Get("gameover");
+        match.LevelUp_audio = Clips.Get("levelup");
+        match.All_WinMusic = new[] { Clips.Get("win_music"), Clips.Get("levelup") };
+        match.All_GameplayBG = new[] { Clips.Get("bg_day"), Clips.Get("bg_sunset"), Clips.Get("bg_night") };
+        match.gogoSound = Clips.Get("gogo");
+        var music = new GameObject("Gameplay_Music").AddComponent<AudioSource>();
+        music.loop = true;
+        music.volume = 1f;
+        match.Gameplay_Audio = music;
+
+        City.Build(out var crowdRoofs, out var flyerRoofs);
+        City.BuildCrowds(crowdRoofs);
+        var anchorAt = City.BuildFlyers(flyerRoofs);
+        match.DayNight_Obj = Dressings.Build(crowdRoofs);
+
+        var kite = KiteRig.BuildPlayer(camGo.transform, anchorAt);
+        var patch = kite.StartPOS!.gameObject.GetComponent<Detect_Patch>()!;
+        patch.KaipoChe = Clips.Get("kaipoche");
+        patch.All_Cut_Sound = new[] { Clips.Get("kaipoche") };
+        patch.PlayerCut_Audio = Clips.Get("playercut");
+
+        KiteRig.BuildSpawners(KiteRig.BuildOpponentTemplate());
+
+        var canvas = Hud.Build(match, kite, patch);
+        MatchMenusBuilder.Build(match, canvas.transform);
     }
 }

@@ -1,0 +1,15 @@
+using System.Numerics;
+using RooftopKites.Engine;
+
+namespace RooftopKites.Game.kite;
+
+/// <summary>Keeps its object turned toward a target; on a string's anchor this lays the anchor's z axis along the string.</summary>
+public class Look_Kite : MonoBehaviour
+{
+    public Transform? Look_Obj;
+
+    protected override void Update()
+    {
+        if (EngineObject.Exists(Look_Obj)) transform.LookAt(Look_Obj!.position, Vector3.UnitY);
+    }
+}

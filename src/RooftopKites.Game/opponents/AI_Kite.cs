@@ -1,0 +1,122 @@
+using System.Collections;
+using System.Numerics;
+using RooftopKites.Engine;
+using RooftopKites.Game.kite;
+
+namespace RooftopKites.Game.opponents;
+
+/// <summary>
+/// A computer kite. It moves by the player's kite's rules, but a timed routine of fixed phases drives its pull and
+/// pay-out; every opponent holds still while any patch runs, and a cut one is removed three seconds later.
+/// </summary>
+public class AI_Kite : MonoBehaviour
+{
+    public bool Kite_Forward;
+    public bool Kite_Backward;
+    public Transform? StartPOS;
+    public LineRenderer? AI_LINE;
+    float Speed = 5f;
+    float Distance_Val;
+    public int Cut_AIKite;
+    int RR;
+
+    /// <summary>Distance of the current frame, in world units.</summary>
+    public float DistanceValue => Distance_Val;
+    /// <summary>Seconds of the current phase of the flight routine.</summary>
+    public int PhaseSeconds => RR;
+
+    protected override void Start() => StartCoroutine(Delay_AI_Flying());
+
+    protected override void Update()
+    {
+        var kite = transform;
+        float dt = Time.deltaTime;
+        var anchor = StartPOS;
+        float d = anchor is null ? 0f : Vector3.Distance(anchor.position, kite.position);
+        Distance_Val = d;
+        float line = 20f * d;
+        var box = anchor?.gameObject.GetComponent<BoxCollider>();
+
+        if (Cut_AIKite == 1)
+        {
+            kite.Translate(0f, 0f, -Speed * dt);
+            if (box is not null) { box.size = Vector3.Zero; box.center = Vector3.Zero; }
+            if (AI_LINE is not null) AI_LINE.enabled = false;
+            Destroy(kite.root.gameObject, 3f);
+            return;
+        }
+
+        bool calm = Kite_Fly.Kite_Patch == 0f;
+        if (line > 100f && Kite_Forward && calm)
+        {
+            kite.Translate(0f, 0f, Speed * dt);
+            kite.Translate(0f, 1f * dt, 0f);
+        }
+        if (Kite_Backward && line <= 2000f && calm)
+        {
+            kite.Translate(0f, 0f, -Speed * dt);
+            kite.Translate(0f, 0.3f * dt, 0f);
+        }
+        if (line < 250f && calm)
+        {
+            kite.Translate(0f, 0f, -Speed * dt);
+            kite.Translate(0f, 0.3f * dt, 0f);
+        }
+
+        if (box is not null)
+        {
+            box.size = new Vector3(0.1f, 0.1f, d);
+            box.center = new Vector3(0f, 0f, d * 0.5f);
+        }
+
+        if (anchor is not null)
+        {
+            var face = Transform.ToEuler(Transform.LookRotation(anchor.position - kite.position, Vector3.UnitY));
+            kite.eulerAngles = new Vector3(face.X, face.Y, kite.eulerAngles.Z);
+        }
+    }
+
+    /// <summary>Rolls the kite to <paramref name="z"/> degrees; at 180 its upward moves take it down.</summary>
+    public void Rotate_AI(float z)
+    {
+        var e = transform.eulerAngles;
+        transform.eulerAngles = new Vector3(e.X, e.Y, z);
+    }
+
+    public void BT_Khech_Down() => Kite_Forward = true;
+    public void BT_Khech_UP() => Kite_Forward = false;
+    public void BT_Dhil_Down() => Kite_Backward = true;
+    public void BT_Dhil_UP() => Kite_Backward = false;
+
+    IEnumerator Delay_AI_Flying()
+    {
+        // One cycle per pass: hold, pay out, hold, pay out, dive, hold, climb. Draws are independent per kite.
+        while (true)
+        {
+            yield return Wait(2, 4);
+            Kite_Forward = false; Kite_Backward = true;
+            yield return Wait(5, 8);
+            Kite_Forward = false; Kite_Backward = false;
+            yield return Wait(5, 9);
+            Kite_Forward = false; Kite_Backward = true;
+            yield return Wait(3, 5);
+            Rotate_AI(180f);
+            Kite_Forward = true; Kite_Backward = false;
+            yield return Wait(5, 9);
+            Rotate_AI(0f);
+            Kite_Forward = false; Kite_Backward = false;
+            yield return Wait(5, 9);
+            Rotate_AI(0f);
+            Kite_Forward = true; Kite_Backward = false;
+            yield return Wait(2, 5);
+            Rotate_AI(0f);
+            Kite_Forward = false; Kite_Backward = false;
+        }
+    }
+
+    WaitForSeconds Wait(int minInclusive, int maxExclusive)
+    {
+        RR = GameRandom.Range(minInclusive, maxExclusive);
+        return Seconds.Of(RR);
+    }
+}

@@ -1,0 +1,175 @@
+using System.Numerics;
+using RooftopKites.Engine;
+using RooftopKites.Game.match;
+
+namespace RooftopKites.Game.scenes.KiteFly;
+
+/// <summary>The player's terrace and the city of rooftops around it, with its crowds, flags and washing.</summary>
+internal static class City
+{
+    public const float TerraceTop = -6.3f;
+    const float Ground = -40f;
+
+    static readonly Color[] walls =
+    {
+        new(0.96f, 0.9f, 0.78f), new(0.84f, 0.52f, 0.4f), new(0.92f, 0.74f, 0.42f), new(0.96f, 0.67f, 0.6f),
+        new(0.66f, 0.86f, 0.76f), new(0.62f, 0.76f, 0.92f), new(0.78f, 0.72f, 0.9f), new(0.94f, 0.94f, 0.9f),
+        new(0.96f, 0.72f, 0.8f), new(0.98f, 0.88f, 0.56f), new(0.72f, 0.72f, 0.74f), new(0.55f, 0.75f, 0.7f),
+    };
+    static readonly Color concrete = new(0.74f, 0.72f, 0.68f);
+
+    /// <summary>A roof someone stands on: its top centre.</summary>
+    public readonly record struct Roof(Vector3 Top, Vector2 Size);
+
+    static readonly List<(Vector2 min, Vector2 max)> taken = new();
+    
+    public static void Build(out Roof[] crowdRoofs, out Roof[] flyerRoofs)
+    {
+        taken.Clear();
+        BuildTerrace();
+
+        flyerRoofs = new Roof[KiteRig.Spawners.Length];
+        for (int i = 0; i < KiteRig.Spawners.Length; i++)
+        {
+            var at = KiteRig.Spawners[i].at;
+            flyerRoofs[i] = Building("Flyer_House_" + (i + 1), new Vector2(at.X, at.Z), new Vector2(8f, 8f), at.Y - 1.45f - 0.24f, true);
+        }
+
+        crowdRoofs = new[]
+        {
+            Building("Crowd_House_1", new Vector2(-7.5f, 4f), new Vector2(8f, 7f), -5.6f, true),
+            Building("Crowd_House_2", new Vector2(5f, 19f), new Vector2(9f, 8f), -7.4f, true),
+            Building("Crowd_House_3", new Vector2(22f, 24f), new Vector2(9f, 9f), -8.2f, true),
+            Building("Crowd_House_4", new Vector2(-26f, 30f), new Vector2(10f, 9f), -9.5f, true),
+            Building("Crowd_House_5", new Vector2(9f, 44f), new Vector2(10f, 9f), -10f, true),
+        };
+
+        // The rest of the city on a loose grid: lower and bigger with distance, never on top of one another.
+        for (float z = -8f; z < 170f; z += 11f)
+        {
+            float far = Math.Clamp((z - 10f) / 150f, 0f, 1f);
+            float step = 10.5f + far * 5f;
+            for (float x = -96f; x <= 96f; x += step)
+            {
+                var c = new Vector2(x + GameRandom.Range(-1.8f, 1.8f), z + GameRandom.Range(-1.5f, 1.5f));
+                if (c.Y < 0f && MathF.Abs(c.X) < 12f) continue;
+                // Off-screen to the sides when near, so spend nothing there.
+                if (MathF.Abs(c.X) > 20f + (c.Y + 12f) * 1.05f) continue;
+                var size = new Vector2(GameRandom.Range(6.5f, 9.5f) + far * 4f, GameRandom.Range(6.5f, 9.5f) + far * 4f);
+                float top = GameRandom.Range(-11.5f, -4.5f) - far * 3f;
+                Building("House", c, size, top, c.Y < 70f);
+            }
+        }
+    }
+
+    static void BuildTerrace()
+    {
+        var root = Props.Node("Player_Roof", null, Vector3.Zero);
+        var t = root.transform;
+        var floor = Props.Lit(new Color(0.8f, 0.74f, 0.66f), Textures.Tiles());
+        var wall = Props.Lit(new Color(0.95f, 0.86f, 0.7f));
+        Props.Box("Terrace_Floor", t, new Vector3(0f, TerraceTop - 0.25f, -9f), new Vector3(13f, 0.5f, 13f), floor);
+        Props.Box("Terrace_House", t, new Vector3(0f, (TerraceTop - 0.5f + Ground) * 0.5f, -9f), new Vector3(12.6f, TerraceTop - 0.5f - Ground, 12.6f),
+            Props.Lit(new Color(0.95f, 0.86f, 0.7f), Textures.Windows(6, 12, 3)));
+        // Parapet on three sides, open behind the camera.
+        Props.Box("Parapet_Front", t, new Vector3(0f, TerraceTop + 0.45f, -2.65f), new Vector3(13f, 0.9f, 0.3f), wall);
+        Props.Box("Parapet_Left", t, new Vector3(-6.35f, TerraceTop + 0.45f, -9f), new Vector3(0.3f, 0.9f, 13f), wall);
+        Props.Box("Parapet_Right", t, new Vector3(6.35f, TerraceTop + 0.45f, -9f), new Vector3(0.3f, 0.9f, 13f), wall);
+        Props.Box("Parapet_Cap", t, new Vector3(0f, TerraceTop + 0.93f, -2.65f), new Vector3(13.2f, 0.08f, 0.4f), Props.Lit(new Color(0.85f, 0.3f, 0.25f)));
+
+        // The black water tank on its stand.
+        var stand = Props.Lit(new Color(0.35f, 0.35f, 0.38f));
+        Props.Box("Tank_Stand", t, new Vector3(-5.1f, TerraceTop + 0.4f, -4.2f), new Vector3(1.4f, 0.8f, 1.4f), stand);
+        Props.Shape(PrimitiveType.Cylinder, "Water_Tank", t, new Vector3(-5.1f, TerraceTop + 1.45f, -4.2f), new Vector3(1.3f, 0.65f, 1.3f),
+            Props.Lit(new Color(0.12f, 0.12f, 0.13f)));
+        Props.Shape(PrimitiveType.Cylinder, "Tank_Lid", t, new Vector3(-5.1f, TerraceTop + 2.15f, -4.2f), new Vector3(0.5f, 0.06f, 0.5f),
+            Props.Lit(new Color(0.2f, 0.2f, 0.22f)));
+        // Stair hut at the back corner and a few pots along the front.
+        Props.Box("Stair_Hut", t, new Vector3(4.6f, TerraceTop + 1.2f, -12.5f), new Vector3(2.6f, 2.4f, 2.6f), wall);
+        var pot = Props.Lit(new Color(0.75f, 0.38f, 0.22f));
+        var leaf = Props.Lit(new Color(0.25f, 0.6f, 0.3f));
+        for (int i = 0; i < 3; i++)
+        {
+            float x = 2.2f + i * 1.3f;
+            Props.Box("Pot_" + (i + 1), t, new Vector3(x, TerraceTop + 0.2f, -3.2f), new Vector3(0.45f, 0.4f, 0.45f), pot);
+            Props.Shape(PrimitiveType.Sphere, "Plant_" + (i + 1), t, new Vector3(x, TerraceTop + 0.6f, -3.2f), new Vector3(0.6f, 0.55f, 0.6f), leaf);
+        }
+        taken.Add((new Vector2(-7f, -16f), new Vector2(7f, -2f)));
+    }
+
+    /// <summary>A house whose roof top is at <paramref name="top"/>; returns the roof.</summary>
+    static Roof Building(string name, Vector2 center, Vector2 size, float top, bool detailed)
+    {
+        var min = center - size * 0.5f; var max = center + size * 0.5f;
+        foreach (var (a, b) in taken)
+            if (min.X < b.X + 1.2f && max.X > a.X - 1.2f && min.Y < b.Y + 1.2f && max.Y > a.Y - 1.2f)
+                return new Roof(new Vector3(center.X, top, center.Y), size);
+        taken.Add((min, max));
+
+        var root = Props.Node(name, null, new Vector3(center.X, top, center.Y));
+        var t = root.transform;
+        var wallColor = walls[GameRandom.Range(0, walls.Length)];
+        float height = top - Ground;
+        int floors = Math.Clamp((int)MathF.Round(height / 3.2f), 1, 16);
+        int bays = Math.Clamp((int)MathF.Round(size.X / 2.4f), 1, 8);
+        var body = Props.Box("Walls", t, new Vector3(0f, -height * 0.5f, 0f), new Vector3(size.X, height, size.Y),
+            Props.Lit(wallColor, Textures.Windows(bays, floors, GameRandom.Range(0, 4))));
+
+        // The roof slab overhangs a little and hides the top of the walls.
+        Props.Box("Roof", t, new Vector3(0f, 0.12f, 0f), new Vector3(size.X + 0.3f, 0.24f, size.Y + 0.3f), Props.Lit(Shade(concrete, GameRandom.Range(0.85f, 1.1f))));
+        if (!detailed) return new Roof(new Vector3(center.X, top + 0.24f, center.Y), size);
+
+        // Parapet rims in a random bright colour, a stair hut, and sometimes a water tank.
+        var rim = Props.Lit(wallColor);
+        float h = 0.55f;
+        Props.Box("Rim_Front", t, new Vector3(0f, 0.24f + h * 0.5f, -size.Y * 0.5f), new Vector3(size.X + 0.3f, h, 0.22f), rim).gameObject.AddComponent<Manage_Color>();
+        Props.Box("Rim_Back", t, new Vector3(0f, 0.24f + h * 0.5f, size.Y * 0.5f), new Vector3(size.X + 0.3f, h, 0.22f), rim);
+        Props.Box("Rim_Left", t, new Vector3(-size.X * 0.5f, 0.24f + h * 0.5f, 0f), new Vector3(0.22f, h, size.Y), rim);
+        Props.Box("Rim_Right", t, new Vector3(size.X * 0.5f, 0.24f + h * 0.5f, 0f), new Vector3(0.22f, h, size.Y), rim);
+        float sx = size.X * 0.5f - 1.4f, sz = size.Y * 0.5f - 1.3f;
+        if (GameRandom.Range(0, 3) > 0)
+        {
+            var hut = Props.Box("Stair_Hut", t, new Vector3(GameRandom.Range(0, 2) == 0 ? -sx : sx, 1.24f, sz), new Vector3(2f, 2.2f, 2f), Props.Lit(wallColor));
+            hut.gameObject.AddComponent<Manage_Color>();
+            Props.Box("Hut_Door", t, hut.transform.localPosition + new Vector3(0f, -0.25f, -1.01f), new Vector3(0.8f, 1.5f, 0.04f), Props.Lit(new Color(0.45f, 0.28f, 0.15f)));
+        }
+        if (GameRandom.Range(0, 2) == 0)
+        {
+            var tank = Props.Shape(PrimitiveType.Cylinder, "Water_Tank", t, new Vector3(GameRandom.Range(0, 2) == 0 ? -sx : sx, 0.95f, -sz + 0.4f),
+                new Vector3(1.3f, 0.7f, 1.3f), Props.Lit(new Color(0.13f, 0.13f, 0.14f)));
+            tank.gameObject.AddComponent<Manage_Color>();
+        }
+        return new Roof(new Vector3(center.X, top + 0.24f, center.Y), size);
+    }
+
+    static Color Shade(Color c, float k) => new(Math.Clamp(c.r * k, 0f, 1f), Math.Clamp(c.g * k, 0f, 1f), Math.Clamp(c.b * k, 0f, 1f), c.a);
+
+    /// <summary>The crowds on their roofs, facing the player's terrace.</summary>
+    public static void BuildCrowds(Roof[] roofs)
+    {
+        for (int i = 0; i < roofs.Length; i++)
+        {
+            var r = roofs[i];
+            var toCamera = new Vector2(0f, -12f) - new Vector2(r.Top.X, r.Top.Z);
+            float yaw = MathF.Atan2(toCamera.X, toCamera.Y) * 180f / MathF.PI;
+            var c = r.Top + new Vector3(0f, 0f, -r.Size.Y * 0.15f);
+            Figures.Crowd("Crowd_" + (i + 1), c, yaw, MathF.Min(2.6f, r.Size.X * 0.32f), 2, 3, 3);
+        }
+    }
+
+    /// <summary>The people flying the kites: the player on the terrace and one on each opponent's roof.</summary>
+    public static Vector3 BuildFlyers(Roof[] flyerRoofs)
+    {
+        var player = Figures.Person("Player_Flyer", null, new Vector3(1.25f, TerraceTop, -8.5f), 0f, CrowdPose.Fly, 1.02f);
+        for (int i = 0; i < flyerRoofs.Length; i++)
+        {
+            var (at, yaw, _) = KiteRig.Spawners[i];
+            var feet = at - Forward(yaw) * 0.6f;
+            Figures.Person("Opponent_Flyer_" + (i + 1), null, new Vector3(feet.X, at.Y - 1.45f, feet.Z), yaw, CrowdPose.Fly);
+        }
+        // The string leaves the player's hands just in front of the chest.
+        return player.transform.position + new Vector3(-0.05f, 1.45f, 0.6f);
+    }
+
+    static Vector3 Forward(float yaw) => new(MathF.Sin(yaw * MathF.PI / 180f), 0f, MathF.Cos(yaw * MathF.PI / 180f));
+}

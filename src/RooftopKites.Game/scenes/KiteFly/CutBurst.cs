@@ -1,0 +1,23 @@
+using RooftopKites.Engine;
+using RooftopKites.Game.kite;
+using RooftopKites.Game.opponents;
+
+namespace RooftopKites.Game.scenes.KiteFly;
+
+/// <summary>Throws a burst of paper bits once, at the moment its kite is cut.</summary>
+public sealed class CutBurst : MonoBehaviour
+{
+    /// <summary>The opponent to watch; unset on the player's kite, which watches the player's cut flag.</summary>
+    public AI_Kite? Opponent;
+    public ParticleSystem? Burst;
+    bool done;
+
+    protected override void Update()
+    {
+        if (done) return;
+        bool cut = Opponent is not null ? Opponent.Cut_AIKite == 1 : Kite_Fly.Cut_PlayerKite == 1;
+        if (!cut) return;
+        done = true;
+        Burst?.Play();
+    }
+}

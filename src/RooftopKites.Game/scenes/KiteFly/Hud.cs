@@ -1,0 +1,123 @@
+using System.Numerics;
+using RooftopKites.Engine;
+using RooftopKites.Game.kite;
+using RooftopKites.Game.match;
+using RooftopKites.Game.opponents;
+using RooftopKites.Game.ui;
+using static RooftopKites.Game.scenes.UiKit;
+
+namespace RooftopKites.Game.scenes.KiteFly;
+
+/// <summary>The match HUD and its end-of-match panels.</summary>
+internal static class Hud
+{
+    public const float LineMin = 150f, LineMax = 1600f, LineStart = 800f;
+
+    static readonly Color pill = new(0.08f, 0.1f, 0.18f, 0.55f);
+
+    public static GameObject Build(PlayArea match, Kite_Fly kite, Detect_Patch patch)
+    {
+        var canvas = Canvas("HUD_Canvas", 0);
+        var c = canvas.transform;
+
+        // Top left: level and target.
+        Panel(c, "Level_Pill", pill, TopLeft, new Vector2(160, 62), new Vector2(280, 100), 20).raycastTarget = false;
+        match.Current_Level_TXT = Label(c, "Level_Text", "LEVEL - 1", 30, Theme.White, TopLeft, new Vector2(160, 38), new Vector2(260, 40), bold: true);
+        match.Target_FillBar = Bar(c, "Target_Bar", new Color(1f, 1f, 1f, 0.25f), Theme.Saffron, TopLeft, new Vector2(135, 84), new Vector2(190, 20));
+        var count = Label(c, "Target_Text", "0 / 1", 22, Theme.White, TopLeft, new Vector2(262, 84), new Vector2(60, 28), bold: true);
+        var tc = canvas.AddComponent<TargetCount>();
+        tc.Match = match; tc.Label = count;
+
+        // Star total next to it.
+        Panel(c, "Star_Pill", pill, TopLeft, new Vector2(390, 44), new Vector2(140, 60), 30).raycastTarget = false;
+        Picture(c, "Star_Icon", Textures.Star(), TopLeft, new Vector2(350, 44), new Vector2(44, 44));
+        match.Cur_Star_TXT = Label(c, "Star_Text", "0", 30, Theme.Gold, TopLeft, new Vector2(410, 44), new Vector2(80, 44), TextAnchor.MiddleLeft, true);
+
+        // Line length at the top centre.
+        Panel(c, "Distance_Pill", pill, TopCenter, new Vector2(0, 44), new Vector2(220, 60), 30).raycastTarget = false;
+        kite.Distance_TXT = Label(c, "Distance_Text", "0<size=20>mtr</size>", 36, Theme.White, TopCenter, new Vector2(0, 44), new Vector2(210, 50), bold: true);
+
+        // Pause placeholder, top right; the menus bind it.
+        RoundButton(c, "BT_Pause", "II", new Color(0.1f, 0.12f, 0.2f, 0.7f), TopRight, new Vector2(-58, 56), 76, 32);
+
+        // Left edge: the line-length slider, longer line at the top.
+        Label(c, "Line_Caption", "LINE", 22, Theme.White, MiddleLeft, new Vector2(62, 215), new Vector2(90, 30), bold: true);
+        var slider = Slider(c, "KiteFly_Slider", MiddleLeft, new Vector2(62, -20), new Vector2(36, 400), LineMin, LineMax, LineStart,
+            SliderDirection.BottomToTop, Theme.Sky);
+        kite.KiteFly_Slider = slider;
+        Label(c, "Line_Max", "+", 30, Theme.White, MiddleLeft, new Vector2(110, -205), new Vector2(40, 40), bold: true);
+        Label(c, "Line_Min", "-", 34, Theme.White, MiddleLeft, new Vector2(110, 165), new Vector2(40, 40), bold: true);
+
+        // Bottom left: the stick, with a ring that turns toward the stick's direction.
+        var stick = Joystick(c, "Joystick", BottomLeft, new Vector2(250, -150), 210);
+        var turn = Fill(stick.transform, "Joystick_Dir");
+        var arrow = Panel(turn.transform, "Joystick_Arrow", new Color(1f, 0.8f, 0.2f, 0.9f), TopCenter, new Vector2(0, 10), new Vector2(26, 26), 13);
+        arrow.raycastTarget = false;
+        var pointer = turn.gameObject.AddComponent<StickPointer>();
+        pointer.Stick = stick;
+        kite.Joystic_Rotation = turn.transform;
+        platform.TouchControls.Stick = stick;
+
+        // Bottom right: Khech above Dhil, the patch button beside them.
+        var khech = Button(c, "BT_Khech", "KHECH", Theme.Leaf, BottomRight, new Vector2(-130, -250), new Vector2(200, 88), 30);
+        var dhil = Button(c, "BT_Dhil", "DHIL", Theme.Sky, BottomRight, new Vector2(-130, -140), new Vector2(200, 88), 30);
+        khech.onDown.AddListener(kite.BT_Khech_Down);
+        khech.onUp.AddListener(kite.BT_Khech_UP);
+        dhil.onDown.AddListener(kite.BT_Dhil_Down);
+        dhil.onUp.AddListener(kite.BT_Dhil_UP);
+
+        var patchButton = RoundButton(c, "BT_Patch", "PATCH", Theme.Rose, BottomRight, new Vector2(-360, -175), 150, 30);
+        patchButton.onDown.AddListener(patch.Patch_Button);
+        patch.Patch_FillBar = Bar(c, "Patch_Bar", new Color(0f, 0f, 0f, 0.4f), Theme.Gold, BottomRight, new Vector2(-360, -72), new Vector2(170, 22));
+        patch.Patch_BT = patchButton.gameObject.AddComponent<Scale_Animation>();
+
+        var hint = Label(c, "Patch_Hint", "PECH! TAP PATCH FAST!", 44, Theme.Gold, Center, new Vector2(0, -150), new Vector2(760, 70), bold: true);
+        hint.shadowColor = new Color(0f, 0f, 0f, 0.7f);
+        hint.gameObject.SetActive(false);
+        canvas.AddComponent<PatchHint>().Hint = hint.gameObject;
+
+        var controls = canvas.AddComponent<LineControls>();
+        controls.Line = slider; controls.Khech = khech; controls.Dhil = dhil;
+
+        BuildLevelComplete(c, match);
+        BuildLevelFail(c, match);
+        return canvas;
+    }
+
+    static void BuildLevelComplete(Transform c, PlayArea match)
+    {
+        var panel = Backdrop(c, "LevelComplete_Panel", new Color(0f, 0f, 0f, 0.5f));
+        var p = panel.transform;
+        var card = Panel(p, "LevelComplete_Card", Theme.Card, Center, Vector2.Zero, new Vector2(620, 470), 28).transform;
+        Panel(card, "LevelComplete_Ribbon", Theme.Leaf, TopCenter, new Vector2(0, 0), new Vector2(520, 84), 24);
+        Label(card, "LevelComplete_Title", "LEVEL COMPLETE!", 44, Theme.White, TopCenter, new Vector2(0, 0), new Vector2(520, 84), bold: true);
+        Label(card, "LevelComplete_Sub", "Kai po che! The sky is yours.", 26, new Color(1f, 1f, 1f, 0.8f), TopCenter, new Vector2(0, 90), new Vector2(560, 40));
+        Picture(card, "Coin_Icon", Textures.Coin(), TopCenter, new Vector2(-170, 160), new Vector2(48, 48));
+        match.LVL_EarnCoin_TXT = Label(card, "Earn_Coin_Text", "Earned Diamond : 0", 32, Theme.Gold, TopCenter, new Vector2(30, 160), new Vector2(380, 50), bold: true);
+        Picture(card, "Star_Icon_Win", Textures.Star(), TopCenter, new Vector2(-110, 232), new Vector2(52, 52));
+        match.C_Cur_Star_TXT = Label(card, "Win_Star_Total_Text", "0", 36, Theme.White, TopCenter, new Vector2(-30, 232), new Vector2(100, 50), TextAnchor.MiddleCenter, true);
+        match.C_Result_S_TXT = Label(card, "Win_Star_Result_Text", "+ 0", 36, Theme.Leaf, TopCenter, new Vector2(80, 232), new Vector2(120, 50), TextAnchor.MiddleCenter, true);
+        Button(card, "BT_Home", "HOME", Theme.Grey, BottomCenter, new Vector2(-200, -70), new Vector2(170, 80), 28);
+        Button(card, "BT_Restart", "REPLAY", Theme.Sky, BottomCenter, new Vector2(0, -70), new Vector2(170, 80), 28);
+        Button(card, "BT_Next", "NEXT", Theme.Saffron, BottomCenter, new Vector2(200, -70), new Vector2(170, 80), 30);
+        panel.gameObject.SetActive(false);
+        match.LevelUP_Can = panel.gameObject;
+    }
+
+    static void BuildLevelFail(Transform c, PlayArea match)
+    {
+        var panel = Backdrop(c, "LevelFail_Panel", new Color(0f, 0f, 0f, 0.5f));
+        var p = panel.transform;
+        var card = Panel(p, "LevelFail_Card", Theme.Card, Center, Vector2.Zero, new Vector2(580, 430), 28).transform;
+        Panel(card, "LevelFail_Ribbon", Theme.Rose, TopCenter, new Vector2(0, 0), new Vector2(480, 84), 24);
+        Label(card, "LevelFail_Title", "KITE CUT!", 46, Theme.White, TopCenter, new Vector2(0, 0), new Vector2(480, 84), bold: true);
+        Label(card, "LevelFail_Sub", "Level failed. Fly again and win the patch.", 26, new Color(1f, 1f, 1f, 0.8f), TopCenter, new Vector2(0, 100), new Vector2(540, 40));
+        Picture(card, "Star_Icon_Fail", Textures.Star(), TopCenter, new Vector2(-110, 190), new Vector2(52, 52));
+        match.F_Cur_Star_TXT = Label(card, "Fail_Star_Total_Text", "0", 36, Theme.White, TopCenter, new Vector2(-30, 190), new Vector2(100, 50), TextAnchor.MiddleCenter, true);
+        match.F_Result_S_TXT = Label(card, "Fail_Star_Result_Text", "- 0", 36, Theme.Rose, TopCenter, new Vector2(80, 190), new Vector2(120, 50), TextAnchor.MiddleCenter, true);
+        Button(card, "BT_Home_Fail", "HOME", Theme.Grey, BottomCenter, new Vector2(-110, -70), new Vector2(190, 80), 28);
+        Button(card, "BT_Restart_Fail", "RETRY", Theme.Saffron, BottomCenter, new Vector2(110, -70), new Vector2(190, 80), 30);
+        panel.gameObject.SetActive(false);
+        match.GameOver_Can = panel.gameObject;
+    }
+}

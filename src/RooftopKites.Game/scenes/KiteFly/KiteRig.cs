@@ -1,0 +1,146 @@
+using System.Numerics;
+using RooftopKites.Engine;
+using RooftopKites.Game.kite;
+using RooftopKites.Game.opponents;
+
+namespace RooftopKites.Game.scenes.KiteFly;
+
+/// <summary>The player's kite with its anchor and string, and the opponent template with its three spawners.</summary>
+internal static class KiteRig
+{
+    // Mirrored in x: the kite shows its back to the camera, and the skin should read the right way round.
+    public static readonly Vector3 KiteScale = new(-1.8f, 2.2f, 1f);
+
+    /// <summary>
+    /// Where the opponents' strings are tied (on neighbouring roofs) and the heading and climb of each string at
+    /// the start. Each string's plane cuts the player's string a little below where the opponent flies: at the
+    /// starting line length the two strings pass about a metre apart, so the opponents' dives bring them across,
+    /// and steering up meets them sooner. The third one is reached only with a long line.
+    /// </summary>
+    public static readonly (Vector3 at, float yaw, float climb)[] Spawners =
+    {
+        (new Vector3(14f, -5.2f, 6f), -42f, 33f),
+        (new Vector3(-16f, -6.2f, 10f), 44f, 33f),
+        (new Vector3(24f, -8f, 20f), -56f, 33f),
+    };
+
+    /// <summary>The opponent kite's start, straight along its spawner's heading and climb.</summary>
+    public static readonly Vector3 OpponentKiteOffset = new(0f, 0f, 31f);
+
+    static Material[]? skins;
+
+    /// <summary>One material per catalogue skin, in the shop's order.</summary>
+    public static Material[] SkinMaterials()
+    {
+        if (skins is not null) return skins;
+        var all = Catalogue.AllKiteSkins();
+        skins = new Material[all.Length];
+        for (int i = 0; i < all.Length; i++)
+            skins[i] = new Material(Shader.Find("Unlit/Transparent")) { name = "Kite_" + (i + 1), color = Color.white, mainTexture = all[i] };
+        return skins;
+    }
+
+    public static Kite_Fly BuildPlayer(Transform camera, Vector3 anchorAt)
+    {
+        var anchor = Props.Node("Kite_Dori", null, anchorAt);
+        var box = anchor.AddComponent<BoxCollider>();
+        box.isTrigger = true;
+        box.size = new Vector3(0.1f, 0.1f, 0.1f);
+        var look = anchor.AddComponent<Look_Kite>();
+        var patch = anchor.AddComponent<Detect_Patch>();
+
+        var kite = Kite("Player_Kite", null, new Vector3(0f, 0f, 2f), true);
+        look.Look_Obj = kite.transform;
+        var body = kite.AddComponent<Rigidbody>();
+        body.useGravity = false;
+        var fly = kite.AddComponent<Kite_Fly>();
+        fly.Cam = camera;
+        fly.StartPOS = anchor.transform;
+
+        var line = String("Kite_String", null, anchor, kite, true);
+        fly.Kite_LINE = line;
+        AddBurst(kite, null);
+        return fly;
+    }
+
+    /// <summary>The opponent: root at the anchor, the kite ahead and above it, and the string between.</summary>
+    public static GameObject BuildOpponentTemplate()
+    {
+        var root = GameObject.CreateTemplate("AI_Kite_Set");
+        var anchor = Props.Node("AI_Dori", root.transform, Vector3.Zero);
+        anchor.tag = Detect_Patch.OpponentStringTag;
+        var box = anchor.AddComponent<BoxCollider>();
+        box.isTrigger = true;
+        box.size = new Vector3(0.1f, 0.1f, 0.1f);
+        var look = anchor.AddComponent<Look_Kite>();
+
+        var kite = Kite("AI_Kite", root.transform, OpponentKiteOffset, false);
+        look.Look_Obj = kite.transform;
+        var ai = kite.AddComponent<AI_Kite>();
+        ai.StartPOS = anchor.transform;
+        ai.AI_LINE = String("AI_String", root.transform, anchor, kite, false);
+        AddBurst(kite, ai);
+        return root;
+    }
+
+    public static void BuildSpawners(GameObject template)
+    {
+        for (int i = 0; i < Spawners.Length; i++)
+        {
+            var (at, yaw, climb) = Spawners[i];
+            var s = Props.Node("AI_Spawner_" + (i + 1), null, at, new Vector3(-climb, yaw, 0f));
+            s.AddComponent<AI_Spawing>().kite_Template = template;
+        }
+    }
+
+    static GameObject Kite(string name, Transform? parent, Vector3 localPos, bool player)
+    {
+        var skinsNow = SkinMaterials();
+        var r = Props.Shape(PrimitiveType.Diamond, name, parent, localPos, KiteScale, skinsNow[0]);
+        var kite = r.gameObject;
+        var tc = kite.AddComponent<Texture_Change>();
+        tc.Kite_Mat = skinsNow;
+        tc.PlayerKite = player;
+
+        var tail = Props.Line("Tail", kite.transform, new Color(1f, 0.85f, 0.2f), new Color(0.95f, 0.25f, 0.3f), 0.22f, 0.08f);
+        var kt = tail.gameObject.AddComponent<KiteTail>();
+        kt.Kite = kite.transform;
+        kt.Tie = new Vector3(0f, -0.5f, 0f);
+        kt.SegmentLength = 0.42f;
+        kt.Segments = 11;
+        return kite;
+    }
+
+    static LineRenderer String(string name, Transform? parent, GameObject anchor, GameObject kite, bool player)
+    {
+        var go = Props.Node(name, parent, Vector3.Zero);
+        var l = go.AddComponent<LineRenderer>();
+        l.positionCount = 2;
+        l.startWidth = 0.025f; l.endWidth = 0.075f;
+        var d = go.AddComponent<Drow_Line>();
+        d.Start_POS = anchor;
+        d.End_POS = kite;
+        d.IS_Player = player;
+        d.All_Reel_Color = Catalogue.ReelColors;
+        return l;
+    }
+
+    static void AddBurst(GameObject kite, AI_Kite? opponent)
+    {
+        var go = Props.Node("Cut_Burst", kite.transform, Vector3.Zero);
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.burstCount = 48;
+        ps.startSpeed = 3.5f;
+        ps.startSize = 0.22f;
+        ps.startLifetime = 2.2f;
+        ps.gravityModifier = 0.25f;
+        ps.palette = new[]
+        {
+            new Color(1f, 0.85f, 0.2f), new Color(0.95f, 0.25f, 0.3f), new Color(0.2f, 0.6f, 0.95f),
+            new Color(0.3f, 0.8f, 0.4f), new Color(1f, 1f, 1f), new Color(1f, 0.5f, 0.1f),
+        };
+        var cb = kite.AddComponent<CutBurst>();
+        cb.Opponent = opponent;
+        cb.Burst = ps;
+    }
+}

@@ -1,0 +1,16 @@
+using RooftopKites.Engine;
+using RooftopKites.Game.kite;
+
+namespace RooftopKites.Game.scenes.KiteFly;
+
+/// <summary>Shows the "tap!" call-out and the patch bar only while a patch runs.</summary>
+public sealed class PatchHint : MonoBehaviour
+{
+    public GameObject? Hint;
+
+    protected override void Update()
+    {
+        bool patch = Kite_Fly.Kite_Patch == 1f;
+        if (Hint is not null && Hint.activeSelf != patch) Hint.SetActive(patch);
+    }
+}

@@ -1,0 +1,16 @@
+using RooftopKites.Engine;
+
+namespace RooftopKites.Game.ui;
+
+/// <summary>Spins a UI element 2 degrees per frame: counter-clockwise when <see cref="Left"/>, else clockwise when <see cref="Right"/>.</summary>
+public class Rotate_Image : MonoBehaviour
+{
+    public bool Left;
+    public bool Right = true;
+
+    protected override void Update()
+    {
+        if (Left) transform.Rotate(0f, 0f, 2f);
+        else if (Right) transform.Rotate(0f, 0f, -2f);
+    }
+}

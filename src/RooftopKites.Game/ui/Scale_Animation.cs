@@ -1,0 +1,59 @@
+using System.Collections;
+using System.Numerics;
+using RooftopKites.Engine;
+
+namespace RooftopKites.Game.ui;
+
+/// <summary>Makes a UI element pulse: it eases toward 1.2 times its size and back, switching every 0.4 seconds.</summary>
+public class Scale_Animation : MonoBehaviour
+{
+    bool Start_Stop = true;
+    bool Scaling;
+
+    const float Grown = 1.2f, Rest = 1f, Ease = 0.05f;
+    static readonly WaitForSeconds Phase = new(0.4f);
+
+    /// <summary>True while the element is in its growing phase.</summary>
+    public bool IsGrowing => Scaling;
+
+    protected override void OnEnable() => StartCoroutine(Delay_Scale());
+
+    protected override void Start()
+    {
+        Start_Stop = true;
+        Scale_Ani_Start();
+    }
+
+    protected override void Update()
+    {
+        // Per frame rather than per second, so the pulse also breathes while the game is paused.
+        float t = Scaling ? Grown : Rest;
+        var s = transform.localScale;
+        transform.localScale = s + (new Vector3(t) - s) * Ease;
+    }
+
+    public void Scale_Ani_Start()
+    {
+        if (!Start_Stop) return;
+        Start_Stop = false;
+        StartCoroutine(Delay_Scale());
+    }
+
+    public void Scale_Ani_Stop()
+    {
+        Start_Stop = true;
+        StopAllCoroutines();
+        Scaling = false;
+    }
+
+    IEnumerator Delay_Scale()
+    {
+        while (true)
+        {
+            Scaling = true;
+            yield return Phase;
+            Scaling = false;
+            yield return Phase;
+        }
+    }
+}
