@@ -82,7 +82,7 @@ public static class Cloner
             var copy = c.CloneShallow();
             copy.id = Interlocked.Increment(ref nextCloneId) | unchecked((int)0x40000000);
             copy.destroyed = false;
-            copy.destroyAt = float.NaN;
+            copy.destroyAt = double.NaN;
             if (copy is MonoBehaviour mb) mb.ResetForClone();
             dst.components.Add(copy);
             copy.Attach(dst);

@@ -8,7 +8,7 @@ public abstract class EngineObject
 
     internal bool destroyed;
     /// <summary>Scaled time at which a delayed Destroy takes effect; NaN when none is pending.</summary>
-    internal float destroyAt = float.NaN;
+    internal double destroyAt = double.NaN;
 
     public virtual string name { get; set; } = "";
 

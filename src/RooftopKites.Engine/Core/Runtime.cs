@@ -295,8 +295,8 @@ public static class Runtime
 
     internal static void ScheduleDestroy(EngineObject obj, float delay)
     {
-        float at = Time.time + Math.Max(0f, delay);
-        if (float.IsNaN(obj.destroyAt)) pendingDestroy.Add(obj);
+        double at = Time.timeExact + Math.Max(0f, delay);
+        if (double.IsNaN(obj.destroyAt)) pendingDestroy.Add(obj);
         else if (at >= obj.destroyAt) return;
         obj.destroyAt = at;
     }
@@ -307,7 +307,7 @@ public static class Runtime
         {
             var o = pendingDestroy[i];
             if (o.destroyed) { pendingDestroy.RemoveAt(i--); continue; }
-            if (Time.time + 1e-6f >= o.destroyAt)
+            if (Time.timeExact + 1e-7 >= o.destroyAt)
             {
                 pendingDestroy.RemoveAt(i--);
                 if (o is GameObject go) DestroyNow(go);

@@ -11,20 +11,26 @@ public static class Time
     public static float timeScale { get; set; } = 1f;
     public static int frameCount { get; private set; }
 
+    // Accumulated in double so that chains of one-second waits do not drift by a frame through rounding.
+    internal static double timeExact, unscaledTimeExact;
+
     internal static void Advance(float dt)
     {
         if (dt < 0f || float.IsNaN(dt)) dt = 0f;
         float scale = timeScale < 0f || float.IsNaN(timeScale) ? 0f : timeScale;
         unscaledDeltaTime = dt;
         deltaTime = dt * scale;
-        time += deltaTime;
-        unscaledTime += dt;
+        timeExact += deltaTime;
+        unscaledTimeExact += dt;
+        time = (float)timeExact;
+        unscaledTime = (float)unscaledTimeExact;
         frameCount++;
     }
 
     internal static void Reset()
     {
         deltaTime = unscaledDeltaTime = time = unscaledTime = 0f;
+        timeExact = unscaledTimeExact = 0d;
         timeScale = 1f;
         frameCount = 0;
     }

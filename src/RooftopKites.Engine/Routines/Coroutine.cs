@@ -37,7 +37,7 @@ public sealed class Coroutine
     readonly Stack<IEnumerator> stack = new(1);
     internal bool done;
     internal object? waitingOn;
-    internal float resumeAt;
+    internal double resumeAt;
     internal int lastStepFrame = -1;
     internal int endOfFramePass = -1;
 
@@ -61,8 +61,8 @@ public sealed class Coroutine
                 if (endOfFramePhase || lastStepFrame == Time.frameCount) return false;
                 return waitingOn switch
                 {
-                    WaitForSeconds => Time.time >= resumeAt,
-                    WaitForSecondsRealtime => Time.unscaledTime >= resumeAt,
+                    WaitForSeconds => Time.timeExact + 1e-7 >= resumeAt,
+                    WaitForSecondsRealtime => Time.unscaledTimeExact + 1e-7 >= resumeAt,
                     WaitUntil w => w.condition(),
                     Coroutine other => other.done,
                     _ => true,
@@ -94,8 +94,8 @@ public sealed class Coroutine
             var current = top.Current;
             if (current is IEnumerator nested) { stack.Push(nested); continue; }
             waitingOn = current;
-            if (current is WaitForSeconds w) resumeAt = Time.time + w.seconds;
-            else if (current is WaitForSecondsRealtime wr) resumeAt = Time.unscaledTime + wr.seconds;
+            if (current is WaitForSeconds w) resumeAt = Time.timeExact + w.seconds;
+            else if (current is WaitForSecondsRealtime wr) resumeAt = Time.unscaledTimeExact + wr.seconds;
             else if (current is WaitForEndOfFrame) endOfFramePass = Runtime.EndOfFramePass;
             return;
         }

@@ -100,6 +100,17 @@ public class RoutineTests : EngineTest
     }
 
     [Fact]
+    public void A_chain_of_one_second_waits_does_not_drift_at_60_frames_a_second()
+    {
+        var r = Make();
+        r.StartCoroutine(r.Chain(150));
+        Step(150 * 60);
+        Assert.Equal(150, r.marks.Count);
+        int f0 = int.Parse(r.marks[0].Split('@')[1]);
+        Assert.Equal(f0 + 149 * 60, int.Parse(r.marks[^1].Split('@')[1]));
+    }
+
+    [Fact]
     public void End_of_frame_resumes_in_the_same_frame_after_updates()
     {
         var r = Make();
