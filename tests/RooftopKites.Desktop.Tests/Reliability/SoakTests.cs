@@ -1,0 +1,57 @@
+using RooftopKites.Desktop.Autoplay;
+using RooftopKites.Engine;
+using RooftopKites.Game;
+using RooftopKites.Game.platform;
+
+namespace RooftopKites.Desktop.Tests.Reliability;
+
+/// <summary>
+/// A seeded random player across every scene: no exception, and the saved state stays sound after every scene
+/// change. The long version is `dotnet run -c Release --project bench/RooftopKites.Bench -- soak 1000000`.
+/// </summary>
+[Collection(RooftopKites.Desktop.Tests.Window.EngineState.Name)]
+public class SoakTests
+{
+    [Theory]
+    [InlineData(1, "M_Home")]
+    [InlineData(2, "M_Kite_Fly")]
+    [InlineData(3, "M_Loading")]
+    public void Random_input_across_the_scenes_raises_nothing_and_keeps_the_saved_state_sound(int seed, string start)
+    {
+        var errors = new List<string>();
+        void OnLine(string line) { if (line.StartsWith("Exception:", StringComparison.Ordinal)) errors.Add(line); }
+        Log.Sink += OnLine;
+        try
+        {
+            var prefs = new MemoryPreferenceStore();
+            var device = new QuietDevice();
+            GameBoot.Boot(prefs, device, seed, start);
+            var driver = new RandomInputDriver(seed);
+            var bot = new AutoplayBot(seed);
+            var scenes = new HashSet<string>();
+            string scene = "";
+            for (int f = 0; f < 30_000; f++)
+            {
+                // Mostly random, with stretches of the bot so the monkey also reaches matches and their ends.
+                if ((f / 3000) % 2 == 0) driver.BeforeFrame(); else bot.BeforeFrame();
+                Runtime.Step(1f / 60f);
+                if (device.QuitRequested) { device.QuitRequested = false; GameBoot.Boot(prefs, device, seed, start); }
+                var now = SceneManager.GetActiveScene().name;
+                if (now != scene)
+                {
+                    scene = now;
+                    scenes.Add(now);
+                    Assert.Null(SavedStateAudit.Check(prefs));
+                }
+                Assert.True(errors.Count == 0, errors.FirstOrDefault());
+            }
+            Assert.Null(SavedStateAudit.Check(prefs));
+            Assert.Contains("M_Kite_Fly", scenes);
+        }
+        finally
+        {
+            Log.Sink -= OnLine;
+            Runtime.Reset();
+        }
+    }
+}
