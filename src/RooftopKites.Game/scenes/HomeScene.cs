@@ -1,20 +1,112 @@
 using System.Numerics;
 using RooftopKites.Engine;
+using RooftopKites.Game.ads;
+using RooftopKites.Game.audio;
+using RooftopKites.Game.frontend;
+using RooftopKites.Game.scenes.Home;
 
 namespace RooftopKites.Game.scenes;
 
-/// <summary>Builds the scene (stand-in until its owner fills it).</summary>
+/// <summary>
+/// Builds "M_Home": the rooftop backdrop, the home panel, the shop, the settings and the small dialogs, the reward
+/// panels, and the tutorial, with every binding of the home screen.
+/// </summary>
 public static class HomeScene
 {
+    public const string PanelName = "HomeScree_Pannel";
+    public const string ShopName = "Shop_Panel";
+    public const string TutorialName = "Tutorial_Panel";
+
     public static void Build()
     {
-        var cam = new GameObject("Main Camera") { tag = "MainCamera" };
-        cam.AddComponent<Camera>();
-        cam.transform.position = new Vector3(0, 3, -10);
-        var roof = new GameObject("Roof");
-        roof.AddComponent<MeshRenderer>().sharedMaterial = new Material(Shader.Find("Standard")) { color = new Color(0.8f, 0.5f, 0.3f) };
-        roof.transform.localScale = new Vector3(8, 1, 8);
+        SoundManagerPrefab.Create();
+        AdsBootstrap.EnsureCreated();
+        HomeBackdrop.Build();
+
+        var homeGo = new GameObject("HomeScreen");
+        var home = homeGo.AddComponent<HomeScreen>();
+        home.ClickSound = Clips.Get("click");
+        home.Buy_Sound = Clips.Get("buy");
+        home.All_Kite = HomeArt.KitePictures();
+        home.All_Reel = HomeArt.ReelPictures();
+        home.Kite_Price_Value = Catalogue.KitePrices;
+        home.Reel_Price_Value = Catalogue.ReelPrices;
+        var share = homeGo.AddComponent<ShareApp_Rate_MoreGame>();
+
         var canvas = UiKit.Canvas("Canvas");
-        UiKit.Label(canvas.transform, "Title", "HomeScene", 48, Color.white, UiKit.TopCenter, new Vector2(0, 60), new Vector2(800, 80));
+        var ct = canvas.transform;
+
+        var panel = HomePanel.Build(ct, home, share, out var shopButton, out var wheelButton);
+        var shop = ShopBuilder.Build(ct, home);
+        shopButton.onClick.AddListener(() =>
+        {
+            home.BT_PlaySound();
+            panel.SetActive(false);
+            shop.SetActive(true);
+        });
+        ShopBuilder.BackButton(shop).onClick.AddListener(() =>
+        {
+            home.BT_PlaySound();
+            shop.SetActive(false);
+            panel.SetActive(true);
+        });
+
+        HomeDialogs.Build(ct, home, share);
+        ShopBuilder.BuildDialogs(ct, home);
+
+        // The reward panels draw over the home widgets; the screen only needs to know when they are up.
+        var wheel = RewardPanelsBuilder.Build(ct);
+        home.Spin_Canvas = Child(ct, RewardPanelsBuilder.WheelPanelName) ?? (EngineObject.Exists(wheel) ? wheel : null);
+        home.DailyReward_Canvas = Child(ct, RewardPanelsBuilder.DailyPanelName);
+        var spin = home.Spin_Canvas;
+        if (spin is null) wheelButton.gameObject.SetActive(false);
+        else
+            wheelButton.onClick.AddListener(() =>
+            {
+                home.BT_PlaySound();
+                spin.SetActive(true);
+            });
+
+        Tutorial(ct, homeGo, home);
     }
+
+    static void Tutorial(Transform canvas, GameObject homeGo, HomeScreen home)
+    {
+        var overlay = UiKit.Backdrop(canvas, TutorialName, new Color(0.04f, 0.06f, 0.14f, 0.9f)).gameObject;
+        var gate = homeGo.AddComponent<TutorialGate>();
+        gate.Home = home;
+        gate.Overlay = overlay;
+
+        var o = overlay.transform;
+        UiKit.Label(o, "Tutorial_Title", "HOW TO FLY", 54, HomeUi.Gold, UiKit.TopCenter, new Vector2(0, 70), new Vector2(900, 70), bold: true);
+        UiKit.Label(o, "Tutorial_Sub", "Cut the other kites' strings before they cut yours!", 28, UiKit.Theme.White, UiKit.TopCenter,
+                    new Vector2(0, 122), new Vector2(1000, 40));
+
+        Step(o, "Tutorial_Steer", -420, "✥", UiKit.Theme.Sky, "STEER",
+             "Drag the stick\n(or A / D, arrow keys,\ngamepad left stick)\nto move your kite.");
+        Step(o, "Tutorial_Line", -140, "↕", UiKit.Theme.Leaf, "KHECH & DHIL",
+             "Hold KHECH (W / Up)\nto pull the string in,\nDHIL (S / Down) to let\nit out. Wheel = line.");
+        Step(o, "Tutorial_Patch", 140, "✂", UiKit.Theme.Rose, "PATCH!",
+             "When strings cross,\ntap PATCH fast (Space,\ngamepad A): 4 taps in\n1.6 s cut the rival.");
+        Step(o, "Tutorial_Win", 420, "★", UiKit.Theme.Saffron, "WIN LEVELS",
+             "Cut the target number\nof kites to win coins\nand stars. Spend coins\non kites and reels.");
+
+        var ok = UiKit.Button(o, "BT_Tutorial_OK", "GOT IT!", UiKit.Theme.Saffron, UiKit.BottomCenter, new Vector2(0, -100), new Vector2(320, 90), 40);
+        ok.onClick.AddListener(gate.Confirm);
+        UiKit.Label(o, "Tutorial_Hint", "P pauses a match  ·  Esc is the back key  ·  F11 full screen", 22, new Color(1f, 1f, 1f, 0.6f),
+                    UiKit.BottomCenter, new Vector2(0, -34), new Vector2(1000, 30));
+        overlay.SetActive(false);
+    }
+
+    static void Step(Transform parent, string name, float x, string symbol, Color colour, string title, string text)
+    {
+        var card = UiKit.Panel(parent, name, UiKit.Theme.Card, UiKit.Center, new Vector2(x, 10), new Vector2(260, 330), 24f);
+        var icon = UiKit.Panel(card.transform, "Icon", colour, UiKit.TopCenter, new Vector2(0, 62), new Vector2(92, 92));
+        icon.ellipse = true; icon.raycastTarget = false;
+        UiKit.Label(icon.transform, "Symbol", symbol, 48, UiKit.Theme.White, UiKit.Center, Vector2.Zero, new Vector2(92, 92), bold: true);
+        UiKit.Label(card.transform, "Title", title, 28, HomeUi.Gold, UiKit.TopCenter, new Vector2(0, 140), new Vector2(250, 40), bold: true);
+        UiKit.Label(card.transform, "Text", text, 21, UiKit.Theme.White, UiKit.TopCenter, new Vector2(0, 236), new Vector2(250, 150));
+    }
+
+    static GameObject? Child(Transform parent, string name) => parent.Find(name)?.gameObject;
 }

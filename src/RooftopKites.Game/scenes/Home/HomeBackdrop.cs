@@ -1,0 +1,249 @@
+using System.Numerics;
+using RooftopKites.Engine;
+using RooftopKites.Game.platform;
+using RooftopKites.Game.state;
+
+namespace RooftopKites.Game.scenes.Home;
+
+/// <summary>
+/// The 3D view behind the home menu: a rooftop terrace over a city of roofs, under the sky of the chosen weather,
+/// with the player's own kite (selected skin and reel) and two neighbours' kites dancing in the wind.
+/// </summary>
+public static class HomeBackdrop
+{
+    static readonly Color[] wallColours =
+    {
+        new(0.93f, 0.78f, 0.55f), new(0.9f, 0.6f, 0.5f), new(0.96f, 0.92f, 0.82f), new(0.55f, 0.75f, 0.72f),
+        new(0.8f, 0.5f, 0.35f), new(0.95f, 0.85f, 0.6f), new(0.7f, 0.65f, 0.8f), new(0.85f, 0.72f, 0.62f),
+    };
+
+    public static HomeSky Build()
+    {
+        var cam = new GameObject("Main Camera") { tag = "MainCamera" };
+        var camera = cam.AddComponent<Camera>();
+        camera.fieldOfView = 55f;
+        camera.farClipPlane = 400f;
+        cam.transform.position = new Vector3(0f, 2.6f, -9f);
+        cam.transform.LookAt(new Vector3(0f, 6.5f, 20f));
+
+        var world = new GameObject("Home_World");
+        var sky = world.AddComponent<HomeSky>();
+
+        Terrace(world.transform);
+        City(world.transform);
+
+        sky.PlayerKite = Kite(world.transform, "Home_PlayerKite", new Vector3(-1.2f, 0.9f, 0.6f), new Vector3(2.6f, 8.4f, 15f), 2.4f, 0.1f);
+        sky.Others = new[]
+        {
+            Kite(world.transform, "Home_Kite_A", new Vector3(-14f, 3f, 30f), new Vector3(-8.5f, 12.5f, 36f), 3.2f, 1.7f),
+            Kite(world.transform, "Home_Kite_B", new Vector3(16f, 2f, 36f), new Vector3(11f, 10f, 40f), 3.2f, 3.1f),
+        };
+        sky.Others[0].SetLook(Catalogue.KiteSkin(3), Catalogue.ReelColor(2));
+        sky.Others[1].SetLook(Catalogue.KiteSkin(5), Catalogue.ReelColor(3));
+        return sky;
+    }
+
+    static void Terrace(Transform world)
+    {
+        var floor = new Color(0.72f, 0.66f, 0.6f);
+        var wall = new Color(0.94f, 0.88f, 0.76f);
+        Box(world, "Terrace_Floor", new Vector3(0f, -0.2f, -2f), new Vector3(22f, 0.4f, 14f), floor);
+        Box(world, "Terrace_Parapet", new Vector3(0f, 0.45f, 4.8f), new Vector3(22f, 0.9f, 0.35f), wall);
+        Box(world, "Terrace_Parapet_Top", new Vector3(0f, 0.93f, 4.8f), new Vector3(22.2f, 0.08f, 0.5f), wall * 0.85f);
+        Box(world, "Terrace_Side_L", new Vector3(-10.8f, 0.45f, -2f), new Vector3(0.35f, 0.9f, 14f), wall);
+        Box(world, "Terrace_Side_R", new Vector3(10.8f, 0.45f, -2f), new Vector3(0.35f, 0.9f, 14f), wall);
+
+        // The water tank on its stand, left of the view.
+        var tank = new GameObject("Terrace_Tank");
+        tank.transform.SetParent(world, false);
+        tank.transform.localPosition = new Vector3(-8.6f, 2f, 4f);
+        tank.transform.localScale = new Vector3(1.6f, 0.7f, 1.6f);
+        tank.AddComponent<MeshRenderer>().mesh = PrimitiveType.Cylinder;
+        tank.GetComponent<MeshRenderer>()!.sharedMaterial = Lit(new Color(0.22f, 0.24f, 0.28f));
+        Box(world, "Terrace_Tank_Stand", new Vector3(-8.6f, 0.65f, 4f), new Vector3(1.8f, 1.3f, 1.8f), new Color(0.6f, 0.58f, 0.56f));
+
+        // A clothesline with a few bright clothes, right of the view.
+        Box(world, "Terrace_Pole_L", new Vector3(4f, 1.1f, 3.6f), new Vector3(0.08f, 2.2f, 0.08f), new Color(0.35f, 0.3f, 0.28f));
+        Box(world, "Terrace_Pole_R", new Vector3(9.5f, 1.1f, 3.6f), new Vector3(0.08f, 2.2f, 0.08f), new Color(0.35f, 0.3f, 0.28f));
+        var line = new GameObject("Terrace_Clothesline");
+        line.transform.SetParent(world, false);
+        var lr = line.AddComponent<LineRenderer>();
+        lr.positionCount = 2;
+        lr.SetPosition(0, new Vector3(4f, 2.1f, 3.6f));
+        lr.SetPosition(1, new Vector3(9.5f, 2.1f, 3.6f));
+        lr.startWidth = lr.endWidth = 0.025f;
+        lr.startColor = lr.endColor = new Color(0.9f, 0.9f, 0.9f);
+        var clothes = new[] { new Color(0.9f, 0.2f, 0.3f), new Color(1f, 0.75f, 0.1f), new Color(0.2f, 0.5f, 0.9f), new Color(0.3f, 0.75f, 0.4f) };
+        for (int i = 0; i < clothes.Length; i++)
+            Box(world, "Terrace_Cloth_" + i, new Vector3(4.8f + i * 1.25f, 1.7f, 3.6f), new Vector3(0.8f, 0.75f + (i % 2) * 0.2f, 0.03f), clothes[i]);
+    }
+
+    static void City(Transform world)
+    {
+        // Rows of roofs away from the terrace, lower in front and taller behind.
+        int id = 0;
+        for (int row = 0; row < 5; row++)
+        {
+            float z = 12f + row * 11f;
+            float x = -46f - row * 6f;
+            while (x < 46f + row * 6f)
+            {
+                uint h = HomeArt.Hash(id * 17 + row * 101);
+                float w = 4f + h % 5;
+                float d = 5f + (h >> 4) % 4;
+                float top = -3.5f + row * 1.3f + ((h >> 8) % 60) / 10f;
+                var colour = wallColours[(h >> 12) % (uint)wallColours.Length] * (1f - row * 0.06f);
+                float baseY = -30f;
+                Box(world, "City_" + id, new Vector3(x + w * 0.5f, (top + baseY) * 0.5f, z + (h >> 16) % 3), new Vector3(w, top - baseY, d), colour);
+                // Parapets and tanks on some of the roofs make the skyline read as rooftops.
+                if (((h >> 18) & 1) == 0)
+                    Box(world, "City_Tank_" + id, new Vector3(x + w * 0.3f, top + 0.6f, z + 1f), new Vector3(1.1f, 1.2f, 1.1f), new Color(0.2f, 0.2f, 0.22f));
+                if (((h >> 19) & 3) == 0)
+                    Box(world, "City_Hut_" + id, new Vector3(x + w * 0.65f, top + 0.9f, z + 2f), new Vector3(w * 0.35f, 1.8f, 2f), colour * 0.9f);
+                x += w + 0.6f + (h >> 20) % 3;
+                id++;
+            }
+        }
+    }
+
+    static HomeKite Kite(Transform world, string name, Vector3 anchor, Vector3 rest, float size, float phase)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(world, false);
+        go.transform.localPosition = rest;
+        go.transform.localScale = new Vector3(size, size, size);
+        var mr = go.AddComponent<MeshRenderer>();
+        mr.mesh = PrimitiveType.Diamond;
+        mr.sharedMaterial = new Material(Shader.Find("Unlit/Transparent"));
+
+        var str = new GameObject(name + "_String");
+        str.transform.SetParent(world, false);
+        var line = str.AddComponent<LineRenderer>();
+        line.positionCount = HomeKite.StringPoints;
+        line.startWidth = 0.04f; line.endWidth = 0.02f;
+
+        var tail = new GameObject(name + "_Tail");
+        tail.transform.SetParent(world, false);
+        var tailLine = tail.AddComponent<LineRenderer>();
+        tailLine.positionCount = HomeKite.TailPoints;
+        tailLine.startWidth = 0.16f * size / 2f; tailLine.endWidth = 0.04f;
+
+        var kite = go.AddComponent<HomeKite>();
+        kite.Anchor = anchor;
+        kite.Rest = rest;
+        kite.Phase = phase;
+        kite.Size = size;
+        kite.Body = mr;
+        kite.String = line;
+        kite.Tail = tailLine;
+        return kite;
+    }
+
+    static GameObject Box(Transform parent, string name, Vector3 position, Vector3 scale, Color colour)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(parent, false);
+        go.transform.localPosition = position;
+        go.transform.localScale = scale;
+        go.AddComponent<MeshRenderer>().sharedMaterial = Lit(colour);
+        return go;
+    }
+
+    static Material Lit(Color c) => new(Shader.Find("Standard")) { color = c };
+}
+
+/// <summary>One kite of the backdrop: bobs and sways about its rest point on a sagging string.</summary>
+public sealed class HomeKite : MonoBehaviour
+{
+    public const int StringPoints = 12, TailPoints = 8;
+
+    public Vector3 Anchor, Rest;
+    public float Phase, Size = 2f;
+    public MeshRenderer? Body;
+    public LineRenderer? String, Tail;
+
+    public void SetLook(Texture2D skin, Color reel)
+    {
+        if (Body?.sharedMaterial is { } m) m.mainTexture = skin;
+        if (String is not null) String.startColor = String.endColor = reel;
+        if (Tail is not null)
+        {
+            var c = skin.GetPixel(skin.width / 2 + skin.width / 8, skin.height * 3 / 4);
+            if (c.a < 0.5f) c = new Color(0.9f, 0.2f, 0.2f);
+            Tail.startColor = c;
+            Tail.endColor = c.WithAlpha(0.8f);
+        }
+    }
+
+    protected override void Update()
+    {
+        float t = Time.time + Phase;
+        var p = Rest + new Vector3(MathF.Sin(t * 0.7f) * 0.9f + MathF.Sin(t * 1.9f) * 0.25f, MathF.Sin(t * 1.1f) * 0.45f, 0f);
+        transform.localPosition = p;
+        // The kite leans into its sideways motion and nods with the gusts.
+        transform.localEulerAngles = new Vector3(-12f + MathF.Sin(t * 1.3f) * 4f, 0f, MathF.Cos(t * 0.7f) * 14f);
+
+        if (String is not null)
+        {
+            var tip = transform.TransformPoint(new Vector3(0f, -0.18f, 0f));
+            float sag = Vector3.Distance(Anchor, tip) * 0.06f;
+            for (int i = 0; i < StringPoints; i++)
+            {
+                float k = i / (float)(StringPoints - 1);
+                var q = Vector3.Lerp(Anchor, tip, k);
+                q.Y -= sag * 4f * k * (1f - k);
+                String.SetPosition(i, q);
+            }
+        }
+        if (Tail is not null)
+        {
+            var start = transform.TransformPoint(new Vector3(0f, -0.5f, 0f));
+            for (int i = 0; i < TailPoints; i++)
+            {
+                float k = i / (float)(TailPoints - 1);
+                Tail.SetPosition(i, start + new Vector3(MathF.Sin(t * 3f - k * 5f) * 0.35f * k, -k * Size * 1.1f, 0.1f * k));
+            }
+        }
+    }
+}
+
+/// <summary>
+/// Keeps the backdrop in step with the saved choices: the sky of the stored weather, and the player's kite in the
+/// selected skin and reel. Restyles only on a change.
+/// </summary>
+public sealed class HomeSky : MonoBehaviour
+{
+    public HomeKite? PlayerKite;
+    public HomeKite[] Others = Array.Empty<HomeKite>();
+
+    int weather = -1, kite = -1, reel = -1;
+    readonly Material sky = new(Shader.Find("Skybox/Gradient"));
+
+    protected override void Update()
+    {
+        int w = PlayerPrefs.GetInt(PrefKeys.SelectedWeather);
+        if (w != weather) ApplyWeather(weather = w);
+        int k = PlayerPrefs.GetInt(PrefKeys.SELECTED_KITE), r = PlayerPrefs.GetInt(PrefKeys.SELECTED_REEL);
+        if ((k != kite || r != reel) && PlayerKite is not null)
+        {
+            kite = k; reel = r;
+            PlayerKite.SetLook(Catalogue.KiteSkin(Math.Max(1, k)), Catalogue.ReelColor(Math.Max(1, r)));
+        }
+    }
+
+    void ApplyWeather(int w)
+    {
+        var look = HomeArt.Sky(w);
+        sky.SetColor("_SkyTop", look.Top);
+        sky.SetColor("_SkyHorizon", look.Horizon);
+        sky.SetColor("_Ground", look.Ground);
+        sky.SetColor("_SunColor", look.Sun);
+        sky.SetFloat("_SunSize", look.SunSize);
+        sky.SetFloat("_SunHeight", look.SunHeight);
+        sky.SetFloat("_Stars", look.Stars ? 1f : 0f);
+        RenderSettings.skybox = sky;
+        RenderSettings.ambientLight = look.Ambient;
+        RenderSettings.fogColor = look.Horizon;
+        RenderSettings.fogDensity = 0.006f;
+    }
+}

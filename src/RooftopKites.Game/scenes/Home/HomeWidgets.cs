@@ -1,0 +1,181 @@
+using System.Globalization;
+using System.Numerics;
+using RooftopKites.Engine;
+using RooftopKites.Game.frontend;
+using RooftopKites.Game.platform;
+using RooftopKites.Game.state;
+
+namespace RooftopKites.Game.scenes.Home;
+
+/// <summary>
+/// The shop's captions around the picture: the item's name, its place in the catalogue, whether it is owned or in
+/// use, and which tab is on. Texts are rebuilt only when something changes.
+/// </summary>
+public sealed class ShopCaption : MonoBehaviour
+{
+    public HomeScreen? Home;
+    public Text? NameLabel, PageLabel, StatusLabel;
+    public Image? StatusBadge;
+    public Image? KiteTab, ReelTab;
+
+    static readonly Color TabOn = UiKit.Theme.Saffron, TabOff = new(1f, 1f, 1f, 0.16f);
+    static readonly Color InUse = UiKit.Theme.Leaf, Owned = UiKit.Theme.Sky;
+
+    // The ownership keys are made once, so reading them every frame allocates nothing.
+    readonly string[] kiteKeys = Keys(PrefKeys.Family.Kite, Catalogue.KiteCount);
+    readonly string[] reelKeys = Keys(PrefKeys.Family.Reel, Catalogue.ReelCount);
+
+    bool shownKites;
+    int shownItem = -1, shownState = -1;
+
+    static string[] Keys(PrefKeys.Family family, int count)
+    {
+        var keys = new string[count];
+        for (int i = 0; i < count; i++) keys[i] = PrefKeys.Owned(family, i + 1);
+        return keys;
+    }
+
+    protected override void Update()
+    {
+        if (!Exists(Home)) return;
+        bool kites = Home!.ShowingKites;
+        int n = Home.BrowsedItem;
+        var keys = kites ? kiteKeys : reelKeys;
+        int selected = PlayerPrefs.GetInt(kites ? PrefKeys.SELECTED_KITE : PrefKeys.SELECTED_REEL);
+        bool owned = n >= 1 && n <= keys.Length && PlayerPrefs.GetInt(keys[n - 1]) == 1;
+        int state = !owned ? 0 : selected == n ? 2 : 1;
+        if (kites == shownKites && n == shownItem && state == shownState) return;
+
+        shownKites = kites; shownItem = n; shownState = state;
+        int count = kites ? Catalogue.KiteCount : Catalogue.ReelCount;
+        if (NameLabel is not null) NameLabel.text = kites ? Catalogue.KiteName(n) : Catalogue.ReelName(n);
+        if (PageLabel is not null) PageLabel.text = n.ToString(CultureInfo.InvariantCulture) + " / " + count.ToString(CultureInfo.InvariantCulture);
+        if (StatusBadge is not null)
+        {
+            StatusBadge.gameObject.SetActive(state != 0);
+            StatusBadge.color = state == 2 ? InUse : Owned;
+        }
+        if (StatusLabel is not null) StatusLabel.text = state == 2 ? "✓ IN USE" : "OWNED";
+        if (KiteTab is not null) KiteTab.color = kites ? TabOn : TabOff;
+        if (ReelTab is not null) ReelTab.color = kites ? TabOff : TabOn;
+    }
+}
+
+/// <summary>Words the purchase question and the coin shortfall each time their dialog opens.</summary>
+public sealed class ShopPrompt : MonoBehaviour
+{
+    public HomeScreen? Home;
+    public Text? Question;
+    public RawImage? Picture;
+    public bool Shortfall;
+
+    protected override void OnEnable()
+    {
+        if (!Exists(Home) || Question is null) return;
+        int n = Home!.BrowsedItem, price = Home.PriceOf(n);
+        string name = Home.ShowingKites ? Catalogue.KiteName(n) : Catalogue.ReelName(n);
+        string what = Home.ShowingKites ? "kite" : "reel";
+        if (Shortfall)
+        {
+            int missing = Math.Max(0, price - PlayerPrefs.GetInt(PrefKeys.M_TOTAL_COINS));
+            Question.text = "You need <color=#FFCC33><b>" + missing.ToString(CultureInfo.InvariantCulture) + "</b></color> more coins for the " +
+                            name + " " + what + ".\nWatch a short video and get <color=#FFCC33><b>700</b></color> coins!";
+        }
+        else
+            Question.text = "Buy the <b>" + name + "</b> " + what + " for <color=#FFCC33><b>" + price.ToString(CultureInfo.InvariantCulture) + "</b></color> coins?";
+        if (Picture is not null)
+        {
+            var pictures = Home.ShowingKites ? Home.All_Kite : Home.All_Reel;
+            Picture.texture = n >= 1 && n <= pictures.Length ? pictures[n - 1] : null;
+        }
+    }
+}
+
+/// <summary>
+/// Shows the how-to-play overlay until the player has confirmed it once. The home panel stays hidden under it, so
+/// the back key does not open the quit prompt behind the tutorial.
+/// </summary>
+public sealed class TutorialGate : MonoBehaviour
+{
+    public HomeScreen? Home;
+    public GameObject? Overlay;
+
+    public bool Due => PlayerPrefs.GetInt(PrefKeys.FirstTime_Open) != 100;
+
+    protected override void Start()
+    {
+        bool due = Due;
+        Overlay?.SetActive(due);
+        if (due && Exists(Home)) Home!.HomeScree_Pannel?.SetActive(false);
+    }
+
+    /// <summary>The overlay's OK button.</summary>
+    public void Confirm()
+    {
+        if (!Exists(Home)) return;
+        Home!.BT_PlaySound();
+        Home.Tutorial_OK();
+        Overlay?.SetActive(false);
+        Home.HomeScree_Pannel?.SetActive(true);
+    }
+}
+
+/// <summary>
+/// Draws the burst of the particle system on the same object as paper bits on the canvas, so a purchase bursts over
+/// the shop's widgets. The simulation runs in world units about a point far below the city.
+/// </summary>
+public sealed class PaperBurst : MonoBehaviour
+{
+    public float pixelsPerUnit = 80f;
+    ParticleSystem? system;
+    Image[] bits = Array.Empty<Image>();
+
+    public static ParticleSystem Create(Transform parent, string name, Vector2 anchor, Vector2 pos, Color[] palette, int count = 36)
+    {
+        var rt = UiKit.Node(parent, name, anchor, pos, new Vector2(10, 10));
+        rt.transform.localPosition = new Vector3(0f, -5000f, 0f);
+        var ps = rt.gameObject.AddComponent<ParticleSystem>();
+        ps.burstCount = count;
+        ps.startLifetime = 1.4f;
+        ps.startSpeed = 6f;
+        ps.startSize = 0.3f;
+        ps.gravityModifier = 1.2f;
+        ps.palette = palette;
+        var view = rt.gameObject.AddComponent<PaperBurst>();
+        view.system = ps;
+        view.bits = new Image[count];
+        for (int i = 0; i < count; i++)
+        {
+            var img = UiKit.Panel(rt.transform, "Bit", Color.white, UiKit.Center, Vector2.Zero, new Vector2(14, 10), 2f);
+            img.raycastTarget = false;
+            img.gameObject.SetActive(false);
+            view.bits[i] = img;
+        }
+        return ps;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (!Exists(system)) return;
+        var origin = transform.position;
+        var live = system!.Particles;
+        for (int i = 0; i < bits.Length; i++)
+        {
+            var img = bits[i];
+            if (i >= live.Length)
+            {
+                if (img.gameObject.activeSelf) img.gameObject.SetActive(false);
+                continue;
+            }
+            ref readonly var p = ref live[i];
+            var d = p.position - origin;
+            var rt = img.rectTransform;
+            rt.anchoredPosition = new Vector2(d.X, -d.Y) * pixelsPerUnit;
+            float s = p.size * pixelsPerUnit;
+            rt.sizeDelta = new Vector2(s, s * 0.6f);
+            img.transform.localEulerAngles = new Vector3(0f, 0f, p.age * p.spin);
+            img.color = p.color.WithAlpha(Math.Clamp((p.life - p.age) / (p.life * 0.35f), 0f, 1f));
+            if (!img.gameObject.activeSelf) img.gameObject.SetActive(true);
+        }
+    }
+}

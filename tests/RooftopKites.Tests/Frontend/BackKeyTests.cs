@@ -1,0 +1,84 @@
+using RooftopKites.Engine;
+using RooftopKites.Game.frontend;
+using RooftopKites.Tests.Ads;
+
+namespace RooftopKites.Tests.Frontend;
+
+public class BackKeyTests
+{
+    [Fact]
+    public void On_the_bare_home_panel_it_opens_the_quit_prompt_with_a_click()
+    {
+        using var g = HomeGame.Boot(HomeGame.Returning());
+        g.Quiet();
+        g.KeyTap(KeyCode.Escape);
+        Assert.True(g.Shown("Quit_Dialog"));
+        Assert.NotNull(g.Find("Sound"));
+
+        // With the prompt up the key is ignored: it neither closes nor reopens anything.
+        g.KeyTap(KeyCode.Escape);
+        Assert.True(g.Shown("Quit_Dialog"));
+    }
+
+    [Fact]
+    public void With_the_settings_open_it_closes_them_and_does_not_open_the_quit_prompt()
+    {
+        using var g = HomeGame.Boot(HomeGame.Returning());
+        g.Click("BT_Setting");
+        g.Quiet();
+        g.KeyTap(KeyCode.Escape);
+        Assert.False(g.Shown("Setting_Dialog"));
+        Assert.False(g.Shown("Quit_Dialog"));
+        Assert.NotNull(g.Find("Sound"));
+        g.KeyTap(KeyCode.Escape);
+        Assert.True(g.Shown("Quit_Dialog"));
+    }
+
+    [Theory]
+    [InlineData("Info_Dialog")]
+    [InlineData("Rate_Dialog")]
+    [InlineData("WatchVideo_Dialog")]
+    [InlineData("Buy_Conf_Dialog")]
+    [InlineData("Wheel_Panel")]
+    [InlineData("DailyReward_Panel")]
+    [InlineData("Shop_Panel")]
+    [InlineData("Tutorial_Panel")]
+    public void With_any_other_dialog_panel_or_the_shop_up_it_does_nothing(string open)
+    {
+        using var g = HomeGame.Boot(HomeGame.Returning());
+        var home = g.Home();
+        if (open is "Shop_Panel")
+            g.Click("BT_Shop");
+        else if (open is "Tutorial_Panel")
+        {
+            g.Prefs.SetInt("FirstTime_Open", 0);
+            SceneManager.LoadScene("M_Home");
+            g.Step(2);
+        }
+        else
+            g.FindAny(open)!.SetActive(true);
+        g.Step();
+        Assert.True(g.Shown(open));
+        g.KeyTap(KeyCode.Escape);
+        Assert.True(g.Shown(open));
+        Assert.False(g.Shown("Quit_Dialog"));
+    }
+
+    [Fact]
+    public void From_level_three_the_quit_prompt_also_asks_for_one_interstitial()
+    {
+        using var ads = new AdsGame(Nets.Audience, level: 3);
+        ads.Settle();
+        foreach (var (key, value) in new[] { ("FirstTime_Set_LVL_INDIA_1", 100), ("FirstTime_Open", 100), ("M_LEVEL_NO", 3), ("FIRSTTIME_SET", 100), ("INC_VALUE", 2) })
+            ads.Prefs.SetInt(key, value);
+        ads.Prefs.SetString("ACCEPT_DAY", "Wednesday");
+        SceneManager.LoadScene("M_Home");
+        ads.Step(2);
+        ads.Shown.Clear();
+
+        ads.Game.KeyTap(KeyCode.Escape);
+        ads.StepSeconds(0.5f);
+        Assert.True(ads.Game.Shown("Quit_Dialog"));
+        Assert.Equal(new[] { "Audience Network interstitial" }, ads.Shown.Where(s => s.Contains("interstitial")).ToArray());
+    }
+}
