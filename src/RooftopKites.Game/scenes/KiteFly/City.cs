@@ -32,32 +32,33 @@ internal static class City
         for (int i = 0; i < KiteRig.Spawners.Length; i++)
         {
             var at = KiteRig.Spawners[i].at;
-            flyerRoofs[i] = Building("Flyer_House_" + (i + 1), new Vector2(at.X, at.Z), new Vector2(8f, 8f), at.Y - 1.45f - 0.24f, true);
+            flyerRoofs[i] = Building("Flyer_House_" + (i + 1), new Vector2(at.X, at.Z), new Vector2(8f, 8f), at.Y - 1.45f - 0.6f, true, true);
         }
 
         crowdRoofs = new[]
         {
-            Building("Crowd_House_1", new Vector2(-7.5f, 4f), new Vector2(8f, 7f), -5.6f, true),
-            Building("Crowd_House_2", new Vector2(5f, 19f), new Vector2(9f, 8f), -7.4f, true),
-            Building("Crowd_House_3", new Vector2(22f, 24f), new Vector2(9f, 9f), -8.2f, true),
-            Building("Crowd_House_4", new Vector2(-26f, 30f), new Vector2(10f, 9f), -9.5f, true),
-            Building("Crowd_House_5", new Vector2(9f, 44f), new Vector2(10f, 9f), -10f, true),
+            Building("Crowd_House_1", new Vector2(-6f, 4f), new Vector2(7f, 6f), -6.6f, true, true),
+            Building("Crowd_House_2", new Vector2(4f, 15f), new Vector2(8f, 7f), -6.8f, true, true),
+            Building("Crowd_House_3", new Vector2(14f, 24f), new Vector2(9f, 8f), -6.6f, true, true),
+            Building("Crowd_House_4", new Vector2(-9f, 26f), new Vector2(9f, 8f), -6.4f, true, true),
+            Building("Crowd_House_5", new Vector2(-24f, 30f), new Vector2(10f, 8f), -6.2f, true, true),
         };
 
-        // The rest of the city on a loose grid: lower and bigger with distance, never on top of one another.
-        for (float z = -8f; z < 170f; z += 11f)
+        // The rest of the city in rows, lower detail and wider spacing with distance; only what the camera sees.
+        float[] rows = { -6f, 6f, 18f, 30f, 45f, 62f, 82f, 105f, 132f, 165f };
+        foreach (float rz in rows)
         {
-            float far = Math.Clamp((z - 10f) / 150f, 0f, 1f);
-            float step = 10.5f + far * 5f;
-            for (float x = -96f; x <= 96f; x += step)
+            float far = Math.Clamp((rz - 10f) / 150f, 0f, 1f);
+            float step = 11f + far * 16f;
+            float half = (rz + 14f) * 1.05f + 6f;
+            for (float x = -half; x <= half; x += step)
             {
-                var c = new Vector2(x + GameRandom.Range(-1.8f, 1.8f), z + GameRandom.Range(-1.5f, 1.5f));
-                if (c.Y < 0f && MathF.Abs(c.X) < 12f) continue;
-                // Off-screen to the sides when near, so spend nothing there.
-                if (MathF.Abs(c.X) > 20f + (c.Y + 12f) * 1.05f) continue;
-                var size = new Vector2(GameRandom.Range(6.5f, 9.5f) + far * 4f, GameRandom.Range(6.5f, 9.5f) + far * 4f);
-                float top = GameRandom.Range(-11.5f, -4.5f) - far * 3f;
-                Building("House", c, size, top, c.Y < 70f);
+                var c = new Vector2(x + GameRandom.Range(-1.8f, 1.8f), rz + GameRandom.Range(-2f, 2f));
+                var size = new Vector2(GameRandom.Range(6.5f, 9.5f) + far * 12f, GameRandom.Range(6.5f, 9.5f) + far * 8f);
+                // Mostly around the terrace's own height, so the roofs show above its parapet; now and then a tower.
+                float top = GameRandom.Range(-9.5f, -2.5f) + far * GameRandom.Range(-2f, 4f);
+                if (far > 0.3f && GameRandom.Range(0, 5) == 0) top += GameRandom.Range(5f, 12f);
+                Building("House", c, size, top, rz < 40f, rz < 70f);
             }
         }
     }
@@ -79,10 +80,10 @@ internal static class City
 
         // The black water tank on its stand.
         var stand = Props.Lit(new Color(0.35f, 0.35f, 0.38f));
-        Props.Box("Tank_Stand", t, new Vector3(-5.1f, TerraceTop + 0.4f, -4.2f), new Vector3(1.4f, 0.8f, 1.4f), stand);
-        Props.Shape(PrimitiveType.Cylinder, "Water_Tank", t, new Vector3(-5.1f, TerraceTop + 1.45f, -4.2f), new Vector3(1.3f, 0.65f, 1.3f),
+        Props.Box("Tank_Stand", t, new Vector3(-4.9f, TerraceTop + 0.4f, -10.5f), new Vector3(1.4f, 0.8f, 1.4f), stand);
+        Props.Shape(PrimitiveType.Cylinder, "Water_Tank", t, new Vector3(-4.9f, TerraceTop + 1.45f, -10.5f), new Vector3(1.3f, 0.65f, 1.3f),
             Props.Lit(new Color(0.12f, 0.12f, 0.13f)));
-        Props.Shape(PrimitiveType.Cylinder, "Tank_Lid", t, new Vector3(-5.1f, TerraceTop + 2.15f, -4.2f), new Vector3(0.5f, 0.06f, 0.5f),
+        Props.Shape(PrimitiveType.Cylinder, "Tank_Lid", t, new Vector3(-4.9f, TerraceTop + 2.15f, -10.5f), new Vector3(0.5f, 0.06f, 0.5f),
             Props.Lit(new Color(0.2f, 0.2f, 0.22f)));
         // Stair hut at the back corner and a few pots along the front.
         Props.Box("Stair_Hut", t, new Vector3(4.6f, TerraceTop + 1.2f, -12.5f), new Vector3(2.6f, 2.4f, 2.6f), wall);
@@ -98,12 +99,12 @@ internal static class City
     }
 
     /// <summary>A house whose roof top is at <paramref name="top"/>; returns the roof.</summary>
-    static Roof Building(string name, Vector2 center, Vector2 size, float top, bool detailed)
+    static Roof Building(string name, Vector2 center, Vector2 size, float top, bool detailed, bool parapet)
     {
         var min = center - size * 0.5f; var max = center + size * 0.5f;
+        var roof = new Roof(new Vector3(center.X, parapet ? top + 0.6f : top, center.Y), size);
         foreach (var (a, b) in taken)
-            if (min.X < b.X + 1.2f && max.X > a.X - 1.2f && min.Y < b.Y + 1.2f && max.Y > a.Y - 1.2f)
-                return new Roof(new Vector3(center.X, top, center.Y), size);
+            if (min.X < b.X + 1.2f && max.X > a.X - 1.2f && min.Y < b.Y + 1.2f && max.Y > a.Y - 1.2f) return roof;
         taken.Add((min, max));
 
         var root = Props.Node(name, null, new Vector3(center.X, top, center.Y));
@@ -112,34 +113,28 @@ internal static class City
         float height = top - Ground;
         int floors = Math.Clamp((int)MathF.Round(height / 3.2f), 1, 16);
         int bays = Math.Clamp((int)MathF.Round(size.X / 2.4f), 1, 8);
-        var body = Props.Box("Walls", t, new Vector3(0f, -height * 0.5f, 0f), new Vector3(size.X, height, size.Y),
+        Props.Box("Walls", t, new Vector3(0f, -height * 0.5f, 0f), new Vector3(size.X, height, size.Y),
             Props.Lit(wallColor, Textures.Windows(bays, floors, GameRandom.Range(0, 4))));
+        if (!parapet) return roof;
 
-        // The roof slab overhangs a little and hides the top of the walls.
-        Props.Box("Roof", t, new Vector3(0f, 0.12f, 0f), new Vector3(size.X + 0.3f, 0.24f, size.Y + 0.3f), Props.Lit(Shade(concrete, GameRandom.Range(0.85f, 1.1f))));
-        if (!detailed) return new Roof(new Vector3(center.X, top + 0.24f, center.Y), size);
+        // The roof with its parapet in one slab that overhangs the walls; one in three is painted brightly.
+        var slab = Props.Box("Roof", t, new Vector3(0f, 0.3f, 0f), new Vector3(size.X + 0.3f, 0.6f, size.Y + 0.3f), Props.Lit(Shade(concrete, GameRandom.Range(0.85f, 1.1f))));
+        if (GameRandom.Range(0, 3) == 0) slab.gameObject.AddComponent<Manage_Color>();
+        if (!detailed) return roof;
 
-        // Parapet rims in a random bright colour, a stair hut, and sometimes a water tank.
-        var rim = Props.Lit(wallColor);
-        float h = 0.55f;
-        Props.Box("Rim_Front", t, new Vector3(0f, 0.24f + h * 0.5f, -size.Y * 0.5f), new Vector3(size.X + 0.3f, h, 0.22f), rim).gameObject.AddComponent<Manage_Color>();
-        Props.Box("Rim_Back", t, new Vector3(0f, 0.24f + h * 0.5f, size.Y * 0.5f), new Vector3(size.X + 0.3f, h, 0.22f), rim);
-        Props.Box("Rim_Left", t, new Vector3(-size.X * 0.5f, 0.24f + h * 0.5f, 0f), new Vector3(0.22f, h, size.Y), rim);
-        Props.Box("Rim_Right", t, new Vector3(size.X * 0.5f, 0.24f + h * 0.5f, 0f), new Vector3(0.22f, h, size.Y), rim);
         float sx = size.X * 0.5f - 1.4f, sz = size.Y * 0.5f - 1.3f;
-        if (GameRandom.Range(0, 3) > 0)
-        {
-            var hut = Props.Box("Stair_Hut", t, new Vector3(GameRandom.Range(0, 2) == 0 ? -sx : sx, 1.24f, sz), new Vector3(2f, 2.2f, 2f), Props.Lit(wallColor));
-            hut.gameObject.AddComponent<Manage_Color>();
-            Props.Box("Hut_Door", t, hut.transform.localPosition + new Vector3(0f, -0.25f, -1.01f), new Vector3(0.8f, 1.5f, 0.04f), Props.Lit(new Color(0.45f, 0.28f, 0.15f)));
-        }
         if (GameRandom.Range(0, 2) == 0)
         {
-            var tank = Props.Shape(PrimitiveType.Cylinder, "Water_Tank", t, new Vector3(GameRandom.Range(0, 2) == 0 ? -sx : sx, 0.95f, -sz + 0.4f),
-                new Vector3(1.3f, 0.7f, 1.3f), Props.Lit(new Color(0.13f, 0.13f, 0.14f)));
+            var hut = Props.Box("Stair_Hut", t, new Vector3(GameRandom.Range(0, 2) == 0 ? -sx : sx, 1.3f, sz), new Vector3(2f, 2.2f, 2f), Props.Lit(wallColor));
+            hut.gameObject.AddComponent<Manage_Color>();
+        }
+        else
+        {
+            var tank = Props.Shape(PrimitiveType.Cylinder, "Water_Tank", t, new Vector3(GameRandom.Range(0, 2) == 0 ? -sx : sx, 1.25f, -sz + 0.4f),
+                new Vector3(1.3f, 0.65f, 1.3f), Props.Lit(new Color(0.13f, 0.13f, 0.14f)));
             tank.gameObject.AddComponent<Manage_Color>();
         }
-        return new Roof(new Vector3(center.X, top + 0.24f, center.Y), size);
+        return roof;
     }
 
     static Color Shade(Color c, float k) => new(Math.Clamp(c.r * k, 0f, 1f), Math.Clamp(c.g * k, 0f, 1f), Math.Clamp(c.b * k, 0f, 1f), c.a);
@@ -153,7 +148,7 @@ internal static class City
             var toCamera = new Vector2(0f, -12f) - new Vector2(r.Top.X, r.Top.Z);
             float yaw = MathF.Atan2(toCamera.X, toCamera.Y) * 180f / MathF.PI;
             var c = r.Top + new Vector3(0f, 0f, -r.Size.Y * 0.15f);
-            Figures.Crowd("Crowd_" + (i + 1), c, yaw, MathF.Min(2.6f, r.Size.X * 0.32f), 2, 3, 3);
+            Figures.Crowd("Crowd_" + (i + 1), c, yaw, MathF.Min(2.2f, r.Size.X * 0.28f), 1, 3, 3);
         }
     }
 

@@ -14,7 +14,6 @@ internal static class Figures
         new(0.95f, 0.95f, 0.92f), new(0.6f, 0.3f, 0.75f), new(1f, 0.5f, 0.15f), new(0.15f, 0.6f, 0.6f),
     };
     static readonly Color[] trousers = { new(0.18f, 0.2f, 0.3f), new(0.35f, 0.3f, 0.25f), new(0.9f, 0.88f, 0.82f), new(0.25f, 0.25f, 0.27f) };
-    static readonly Material hair = Props.Lit(new Color(0.1f, 0.08f, 0.07f));
 
     static T Pick<T>(T[] a) => a[GameRandom.Range(0, a.Length)];
 
@@ -28,7 +27,6 @@ internal static class Figures
         Props.Box("Legs", body.transform, new Vector3(0f, 0.42f, 0f), new Vector3(0.36f, 0.84f, 0.24f), Props.Lit(Pick(trousers)));
         Props.Box("Torso", body.transform, new Vector3(0f, 1.13f, 0f), new Vector3(0.48f, 0.62f, 0.28f), Props.Lit(Pick(shirts)));
         Props.Shape(PrimitiveType.Sphere, "Head", body.transform, new Vector3(0f, 1.6f, 0f), new Vector3(0.3f, 0.32f, 0.3f), skin);
-        Props.Box("Hair", body.transform, new Vector3(0f, 1.73f, -0.02f), new Vector3(0.3f, 0.1f, 0.3f), hair);
         var left = Arm("Arm_L", body.transform, new Vector3(-0.31f, 1.4f, 0f), skin);
         var right = Arm("Arm_R", body.transform, new Vector3(0.31f, 1.4f, 0f), skin);
         var motion = root.AddComponent<CrowdMotion>();
@@ -62,18 +60,17 @@ internal static class Figures
             slot++;
             return new Vector3(x + GameRandom.Range(-0.15f, 0.15f), 0f, GameRandom.Range(-0.5f, 0.5f));
         }
-        // Clappers and raisers share spots with each other, so whichever is shown fills the row.
         var clap = new GameObject[clappers];
         var up = new GameObject[raisers];
-        for (int i = 0; i < standing; i++) Person("Spectator_" + (i + 1), root.transform, Spot(), GameRandom.Range(-25f, 25f), CrowdPose.Stand, GameRandom.Range(0.9f, 1.05f));
+        for (int i = 0; i < standing; i++) Person("Spectator_" + (i + 1), root.transform, Spot(), GameRandom.Range(-25f, 25f), CrowdPose.Stand, GameRandom.Range(1.05f, 1.2f));
         for (int i = 0; i < clappers; i++)
         {
-            clap[i] = Person("Clapper_" + (i + 1), root.transform, Spot(), GameRandom.Range(-20f, 20f), CrowdPose.Clap, GameRandom.Range(0.9f, 1.05f));
+            clap[i] = Person("Clapper_" + (i + 1), root.transform, Spot(), GameRandom.Range(-20f, 20f), CrowdPose.Clap, GameRandom.Range(1.05f, 1.2f));
             clap[i].SetActive(false);
         }
         for (int i = 0; i < raisers; i++)
         {
-            up[i] = Person("HandUp_" + (i + 1), root.transform, Spot(), GameRandom.Range(-20f, 20f), CrowdPose.HandUp, GameRandom.Range(0.9f, 1.05f));
+            up[i] = Person("HandUp_" + (i + 1), root.transform, Spot(), GameRandom.Range(-20f, 20f), CrowdPose.HandUp, GameRandom.Range(1.05f, 1.2f));
             up[i].SetActive(false);
         }
         var anim = root.AddComponent<Manage_Charcter_Anim>();

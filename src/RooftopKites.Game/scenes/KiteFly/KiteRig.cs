@@ -19,9 +19,9 @@ internal static class KiteRig
     /// </summary>
     public static readonly (Vector3 at, float yaw, float climb)[] Spawners =
     {
-        (new Vector3(14f, -5.2f, 6f), -42f, 33f),
-        (new Vector3(-16f, -6.2f, 10f), 44f, 33f),
-        (new Vector3(24f, -8f, 20f), -56f, 33f),
+        (new Vector3(14f, -4f, 6f), -42f, 31.5f),
+        (new Vector3(-16f, -4.5f, 10f), 44f, 31.5f),
+        (new Vector3(24f, -5.5f, 20f), -56f, 29f),
     };
 
     /// <summary>The opponent kite's start, straight along its spawner's heading and climb.</summary>
