@@ -1,10 +1,12 @@
+using System.Numerics;
 using RooftopKites.Engine;
 using RooftopKites.Game.kite;
+using RooftopKites.Game.opponents;
 
 namespace RooftopKites.Desktop.Autoplay;
 
-// The match: fly the kite up into the opponents' sky, win every patch with five taps, and move on when the
-// match is decided. Everything goes through the widgets a player uses: the line slider, the stick axes, buttons.
+// The match: keep the kite where the opponents' strings cross it, win every patch with five taps, and move on
+// when the match is decided. Everything goes through the widgets a player uses: the line slider, the stick axes, buttons.
 public sealed partial class AutoplayBot
 {
     /// <summary>Frames between two taps in a patch: five taps fit well inside its 1.6 seconds.</summary>
@@ -14,11 +16,12 @@ public sealed partial class AutoplayBot
 
     int patchTaps, tapCooldown, panelFrames, sweepFrames, steerFrames;
     bool inPatch;
-    float lineTarget = -1f, steer;
+    float lineTarget, homeLine, desiredX;
+    Slider? lineSlider;
 
     partial void PlayMatch()
     {
-        // A loss is decided and shown on its panel; a win likewise. Press on after a short look.
+        // Dialogs and result panels first: the bot presses on after a short look, as a player would.
         if (Shown("Rate_Dialog"))
         {
             // The prompt opened instead of the next level: pressing next again leaves.
@@ -60,33 +63,61 @@ public sealed partial class AutoplayBot
         tapCooldown = TapInterval;
     }
 
-    /// <summary>Sweeps the line between mid and long, with gentle side-to-side steering, so the kite crosses the
-    /// opponents' paths.</summary>
+    /// <summary>Keeps the line near where the match started it, varied a little, and steers gently toward the
+    /// side of the nearest opponent so that their dives cross the string.</summary>
     void Fly()
     {
         var slider = GameObject.Find("KiteFly_Slider")?.GetComponent<Slider>();
         if (slider is not null)
         {
-            if (--sweepFrames <= 0 || lineTarget < 0f)
+            if (!ReferenceEquals(slider, lineSlider))
             {
-                float t = 0.35f + (float)random.NextDouble() * 0.6f;
-                lineTarget = slider.minValue + (slider.maxValue - slider.minValue) * t;
-                sweepFrames = 180 + random.Next(240);
+                // A new match: its starting line is where the fights happen.
+                lineSlider = slider;
+                homeLine = slider.value;
+                sweepFrames = 0;
+            }
+            if (--sweepFrames <= 0)
+            {
+                float span = (slider.maxValue - slider.minValue) * 0.04f;
+                lineTarget = Math.Clamp(homeLine + ((float)random.NextDouble() * 2f - 1f) * span, slider.minValue, slider.maxValue);
+                sweepFrames = 240 + random.Next(240);
             }
             // Drag toward the target a little each frame, as a thumb would.
-            float step = (slider.maxValue - slider.minValue) * 0.01f;
+            float step = (slider.maxValue - slider.minValue) * 0.003f;
             float v = slider.value;
             if (MathF.Abs(lineTarget - v) > step) slider.value = v + MathF.Sign(lineTarget - v) * step;
         }
 
+        var kite = GameObject.Find("Player_Kite")?.transform;
         if (--steerFrames <= 0)
         {
-            int roll = random.Next(3);
-            steer = roll == 0 ? 0f : (roll == 1 ? -1f : 1f) * (0.5f + (float)random.NextDouble() * 0.5f);
-            steerFrames = 30 + random.Next(90);
+            steerFrames = 120 + random.Next(180);
+            desiredX = kite is null ? 0f : NearestOpponentSide(kite.position);
         }
-        Input.SetAxis("Horizontal", steer);
-        Input.SetAxis("Vertical", steer == 0f ? 0f : 0.4f);
+        float h = 0f;
+        if (kite is not null)
+        {
+            float dx = desiredX - kite.position.X;
+            if (MathF.Abs(dx) > 1f) h = MathF.Sign(dx) * 0.6f;
+        }
+        Input.SetAxis("Horizontal", h);
+        Input.SetAxis("Vertical", 0f);
+    }
+
+    /// <summary>A little toward the nearest opponent kite, never far from the middle of the sky.</summary>
+    static float NearestOpponentSide(Vector3 from)
+    {
+        float best = float.MaxValue, side = 0f;
+        foreach (var anchor in GameObject.FindGameObjectsWithTag(Detect_Patch.OpponentStringTag))
+        {
+            var ai = anchor.transform.root.gameObject.GetComponentInChildren<AI_Kite>();
+            if (ai is null || ai.Cut_AIKite == 1) continue;
+            var at = ai.transform.position;
+            float d = Vector3.Distance(at, from);
+            if (d < best) { best = d; side = Math.Clamp(at.X * 0.3f, -5f, 5f); }
+        }
+        return side;
     }
 
     static void ReleaseControls()

@@ -29,11 +29,9 @@ public class Sound_Manager : MonoBehaviour
     public AudioSource? Horn_S;
     public AudioSource? POINT_Collect_S;
 
+    static readonly WaitForSeconds OneSecond = new(1f);
     bool duplicate;
-    // The cooldown ticks on a schedule of whole seconds from the grant, so late frames never add up to drift.
     Coroutine? cooldown;
-    float nextTick;
-    WaitUntil? tickDue;
 
     /// <summary>The live manager as callers reach it: the active object named "SOUND".</summary>
     public static Sound_Manager? Find() => GameObject.Find(ObjectName)?.GetComponent<Sound_Manager>();
@@ -74,7 +72,6 @@ public class Sound_Manager : MonoBehaviour
         PlayerPrefs.SetInt(PrefKeys.ENABLE_TIME, CooldownSeconds);
         // A grant during a running cooldown restarts the count but keeps the one chain, so it never runs double.
         if (cooldown is { isDone: false }) return;
-        nextTick = Time.time;
         cooldown = StartCoroutine(Enable_Delay());
     }
 
@@ -85,9 +82,8 @@ public class Sound_Manager : MonoBehaviour
 
     IEnumerator Enable_Delay()
     {
-        // A second of game time: the schedule stands still while the game is paused.
-        nextTick += 1f;
-        yield return tickDue ??= new WaitUntil(() => Time.time >= nextTick - 1e-3f);
+        // Game time: the count stands still while the game is paused.
+        yield return OneSecond;
         int left = PlayerPrefs.GetInt(PrefKeys.ENABLE_TIME);
         if (left <= 0)
         {

@@ -1,0 +1,91 @@
+using RooftopKites.Engine;
+using RooftopKites.Game.ads;
+using RooftopKites.Game.platform;
+using RooftopKites.Game.state;
+
+namespace RooftopKites.Game.match;
+
+/// <summary>The match's buttons and settings: pause, resume, leave, the rate prompt, free star, volume, vibration.</summary>
+public partial class PlayArea
+{
+    public const string LoadingScene = "M_Loading";
+    public const string HomeScene = "M_Home";
+
+    /// <summary>True while the pause panel holds the match.</summary>
+    public bool IsPaused => Pause_Can is not null && Pause_Can.activeSelf;
+
+    public void BT_Pause()
+    {
+        AudioListener.volume = 0f;
+        Time.timeScale = 0f;
+        Pause_Can?.SetActive(true);
+    }
+
+    public void BT_Resume()
+    {
+        Time.timeScale = 1f;
+        Pause_Can?.SetActive(false);
+        AudioListener.volume = PlayerPrefs.GetFloat(PrefKeys.Set_Volume_Value) * 0.5f;
+    }
+
+    public void BT_Restart() => LeaveOrPrompt();
+
+    public void BT_Next() => LeaveOrPrompt();
+
+    /// <summary>Restart and next both go through the loading screen, unless the rate prompt is due: then it opens
+    /// instead, and the next press leaves.</summary>
+    void LeaveOrPrompt()
+    {
+        if (PlayerPrefs.GetInt(PrefKeys.RateUS_Click) != 0 || PlayerPrefs.GetInt(PrefKeys.RateDialog_Open) != 1)
+        {
+            SceneManager.LoadScene(LoadingScene);
+            return;
+        }
+        Check_Rate_Dialog();
+    }
+
+    public void Check_Rate_Dialog()
+    {
+        if (PlayerPrefs.GetInt(PrefKeys.RateUS_Click) != 0 || PlayerPrefs.GetInt(PrefKeys.RateDialog_Open) != 1) return;
+        Rate_Dialog?.SetActive(true);
+        PlayerPrefs.SetInt(PrefKeys.RateDialog_Open, 0);
+    }
+
+    public void BT_HOME()
+    {
+        SceneManager.LoadScene(HomeScene);
+        if (EngineObject.Exists(AIO_Ads_Manager.instance)) AIO_Ads_Manager.instance!.AIO_Show_INS();
+    }
+
+    public void WatchVideo_TO_STAR_Inc()
+    {
+        // The grant reads the type when the network reports the reward, so it is stored before asking.
+        PlayerPrefs.SetInt(PrefKeys.REWARD_ADS_TYPE, 2);
+        if (EngineObject.Exists(AIO_Ads_Manager.instance)) AIO_Ads_Manager.instance!.AIO_Show_RWD();
+        if (FreeStar_BT is not null) FreeStar_BT.interactable = false;
+    }
+
+    public void Sound_Volume()
+    {
+        if (Volume_Slider is null) return;
+        PlayerPrefs.SetFloat(PrefKeys.Set_Volume_Value, Volume_Slider.value);
+        AudioListener.volume = PlayerPrefs.GetFloat(PrefKeys.Set_Volume_Value) * 0.5f;
+    }
+
+    public void Vibration_On_OFF()
+    {
+        if (PlayerPrefs.GetInt(PrefKeys.GAME_VIBRATION) == 1)
+        {
+            PlayerPrefs.SetInt(PrefKeys.GAME_VIBRATION, 0);
+            Vibrate_ON?.SetActive(false);
+            Vibrate_Off?.SetActive(true);
+        }
+        else
+        {
+            PlayerPrefs.SetInt(PrefKeys.GAME_VIBRATION, 1);
+            Vibrate_ON?.SetActive(true);
+            Vibrate_Off?.SetActive(false);
+            Device.Vibrate();
+        }
+    }
+}

@@ -1,0 +1,79 @@
+using RooftopKites.Engine;
+using RooftopKites.Game.audio;
+using RooftopKites.Game.kite;
+using RooftopKites.Tests.Harness;
+
+namespace RooftopKites.Tests.Flow;
+
+public class LoadingFlowTests
+{
+    [Fact]
+    public void The_bar_takes_99_frames_though_the_match_is_built_long_before()
+    {
+        var prefs = FlowFixtures.Player();
+        prefs.SetInt("CHK_HOME", 7);
+        using var g = new HeadlessGame("M_Loading", prefs: prefs);
+        g.Step(); // the loading screen's first frame: it starts, and asks for the match in the background
+        var bar = g.Get<Image>("Fill_Bar");
+        Assert.Equal(0f, bar.fillAmount);
+        Assert.Equal(0, g.Prefs.GetInt("CHK_HOME"));
+        Assert.Equal(1f, Time.timeScale);
+
+        g.Step(2);
+        // The match has been built in the background by now and is held back: none of it is live.
+        Assert.Null(g.Find("PlayArea"));
+
+        g.Step(96);
+        Assert.Equal("M_Loading", g.Scene);
+        Assert.Equal(0.98f, bar.fillAmount, 4);
+
+        g.Step();
+        Assert.Equal("M_Loading", g.Scene);
+        Assert.Equal(0.99f, bar.fillAmount, 4);
+
+        g.Step();
+        Assert.Equal("M_Kite_Fly", g.Scene);
+        Assert.NotNull(g.Find("PlayArea"));
+        Assert.Equal(1f, Time.timeScale);
+    }
+
+    [Theory]
+    [InlineData(0, 0.7f)]
+    [InlineData(1, 0f)]
+    public void Leaving_the_match_for_the_loading_screen_brings_the_home_music_back_while_music_is_on(int music, float homeVolume)
+    {
+        var prefs = FlowFixtures.Player();
+        prefs.SetInt("MUSIC", music);
+        using var g = FlowFixtures.Match(prefs);
+        var sm = Sound_Manager.Find()!;
+        // The match plays its own music over a silenced home track.
+        Assert.Equal(0f, sm.BG_Sound!.volume);
+        Assert.True(sm.BG_Sound.isPlaying);
+
+        g.Click("BT_Pause");
+        g.Click("BT_Restart_Pause");
+        g.Step();
+        Assert.Equal("M_Loading", g.Scene);
+        Assert.Equal(homeVolume, sm.BG_Sound.volume);
+        Assert.Same(sm, Sound_Manager.Find());
+    }
+
+    [Fact]
+    public void The_kites_own_restart_asks_for_a_scene_the_build_lacks_and_the_match_carries_on()
+    {
+        using var g = FlowFixtures.Match();
+        var kite = FindKite();
+        kite.Restart();
+        g.Step(3);
+        Assert.Equal("M_Kite_Fly", g.Scene);
+        Assert.Contains(g.Log, l => l.Contains("'Kite_Fly'", StringComparison.Ordinal));
+        Assert.DoesNotContain(g.Log, l => l.StartsWith("Exception", StringComparison.Ordinal));
+    }
+
+    static Kite_Fly FindKite()
+    {
+        Kite_Fly? found = null;
+        SceneManager.ForEachLive(go => found ??= go.GetComponent<Kite_Fly>());
+        return found ?? throw new Xunit.Sdk.XunitException("no player kite in the match");
+    }
+}

@@ -1,0 +1,207 @@
+using RooftopKites.Engine;
+using RooftopKites.Game.match;
+using RooftopKites.Tests.Harness;
+
+namespace RooftopKites.Tests.Flow;
+
+public class MatchMenuTests
+{
+    [Fact]
+    public void Pause_freezes_the_end_sequence_and_silences_the_match_until_resume_restores_the_stored_volume()
+    {
+        using var g = FlowFixtures.Match();
+        var pa = g.Controller();
+        Assert.Equal(0.35f, AudioListener.volume, 4);
+        Assert.False(g.Shown("Pause_Can"));
+
+        PlayArea.IS_LVLComplete = 1;
+        g.Step();
+        g.Click("BT_Pause");
+        Assert.True(g.Shown("Pause_Can"));
+        Assert.Equal(0f, Time.timeScale);
+        Assert.Equal(0f, AudioListener.volume);
+
+        float gameTime = Time.time;
+        g.StepSeconds(10f);
+        Assert.Equal(gameTime, Time.time);
+        Assert.False(g.Shown("LevelComplete_Panel"));
+
+        // The listener comes back from the stored setting, not from where the slider happens to sit.
+        pa.Volume_Slider!.SetValueWithoutNotify(0.2f);
+        g.Click("BT_Resume");
+        Assert.False(g.Shown("Pause_Can"));
+        Assert.Equal(1f, Time.timeScale);
+        Assert.Equal(0.35f, AudioListener.volume, 4);
+
+        g.StepSeconds(1.5f);
+        Assert.False(g.Shown("LevelComplete_Panel"));
+        g.StepSeconds(1f);
+        Assert.True(g.Shown("LevelComplete_Panel"));
+    }
+
+    [Fact]
+    public void Restart_from_pause_runs_the_loading_screen_at_full_speed_but_silent_until_the_match_starts()
+    {
+        using var g = FlowFixtures.Match(FlowFixtures.Player(level: 4));
+        g.Click("BT_Pause");
+        g.Click("BT_Restart_Pause");
+        Assert.Equal("M_Kite_Fly", g.Scene); // the load takes effect at the next frame
+        g.Step();
+        Assert.Equal("M_Loading", g.Scene);
+        Assert.Equal(1f, Time.timeScale);
+        while (g.Scene == "M_Loading")
+        {
+            Assert.Equal(0f, AudioListener.volume);
+            g.Step();
+        }
+        Assert.Equal("M_Kite_Fly", g.Scene);
+        Assert.Equal(0.35f, AudioListener.volume, 4);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.Equal("LEVEL - 4", g.Controller().Current_Level_TXT!.text);
+    }
+
+    [Theory]
+    // RateUS_Click, RateDialog_Open → the dialog opens instead of leaving
+    [InlineData(0, 1, true)]
+    [InlineData(1, 1, false)]
+    [InlineData(5, 1, false)]
+    [InlineData(0, 0, false)]
+    [InlineData(0, 2, false)]
+    public void Next_opens_the_rate_dialog_only_when_it_is_due_and_never_after_rating(int rated, int due, bool prompts)
+    {
+        var prefs = FlowFixtures.Player();
+        prefs.SetInt("RateUS_Click", rated);
+        prefs.SetInt("RateDialog_Open", due);
+        using var g = FlowFixtures.Match(prefs);
+        g.Win();
+        g.Click("BT_Next");
+        g.Step();
+        Assert.Equal(prompts, g.Shown("Rate_Dialog"));
+        Assert.Equal(prompts ? "M_Kite_Fly" : "M_Loading", g.Scene);
+        if (!prompts) return;
+
+        Assert.Equal(0, g.Prefs.GetInt("RateDialog_Open"));
+        g.Click("BT_Next");
+        g.Step();
+        Assert.Equal("M_Loading", g.Scene);
+    }
+
+    [Fact]
+    public void The_third_win_in_a_row_prompts_once_and_the_next_press_plays_level_four()
+    {
+        using var g = FlowFixtures.Match();
+        for (int win = 1; win <= 3; win++)
+        {
+            Assert.Equal($"LEVEL - {win}", g.Controller().Current_Level_TXT!.text);
+            g.Win();
+            g.Click("BT_Next");
+            g.Step();
+            if (win < 3)
+            {
+                Assert.False(g.Shown("Rate_Dialog"));
+                g.ThroughLoading();
+            }
+        }
+        Assert.Equal("M_Kite_Fly", g.Scene);
+        Assert.True(g.Shown("Rate_Dialog"));
+        Assert.Equal(0, g.Prefs.GetInt("RateDialog_Open"));
+        Assert.Equal(0, g.Prefs.GetInt("CHK_RATEUS"));
+
+        // "Later" closes it; the prompt is spent, so next now leaves.
+        g.Click("BT_Later");
+        Assert.False(g.Shown("Rate_Dialog"));
+        g.Click("BT_Next");
+        g.ThroughLoading();
+        Assert.Equal("LEVEL - 4", g.Controller().Current_Level_TXT!.text);
+    }
+
+    [Fact]
+    public void Restart_after_a_loss_replays_the_level_and_home_leaves_the_match()
+    {
+        using var g = FlowFixtures.Match(FlowFixtures.Player(level: 2));
+        g.Lose();
+        g.Click("BT_Restart_Fail");
+        g.ThroughLoading();
+        Assert.Equal("LEVEL - 2", g.Controller().Current_Level_TXT!.text);
+
+        g.Lose();
+        g.Click("BT_Home_Fail");
+        g.Step();
+        Assert.Equal("M_Home", g.Scene);
+    }
+
+    [Fact]
+    public void Home_from_the_pause_panel_lands_on_a_running_home_screen()
+    {
+        using var g = FlowFixtures.Match();
+        g.Click("BT_Pause");
+        g.Click("BT_Home_Pause");
+        g.Step(2);
+        Assert.Equal("M_Home", g.Scene);
+        Assert.Equal(1f, Time.timeScale);
+    }
+
+    [Fact]
+    public void Vibration_toggled_twice_from_off_vibrates_once_and_ends_off()
+    {
+        using var g = FlowFixtures.Match(FlowFixtures.Player(vibration: 0));
+        var pa = g.Controller();
+        Assert.False(pa.Vibrate_ON!.activeSelf);
+        Assert.True(pa.Vibrate_Off!.activeSelf);
+        g.Click("BT_Pause");
+
+        g.Click("BT_Vibration");
+        Assert.Equal(1, g.Prefs.GetInt("GAME_VIBRATION"));
+        Assert.True(pa.Vibrate_ON.activeSelf);
+        Assert.False(pa.Vibrate_Off.activeSelf);
+
+        g.Click("BT_Vibration");
+        Assert.Equal(0, g.Prefs.GetInt("GAME_VIBRATION"));
+        Assert.False(pa.Vibrate_ON.activeSelf);
+        Assert.True(pa.Vibrate_Off.activeSelf);
+        Assert.Equal(1, g.Device.Vibrations);
+    }
+
+    [Fact]
+    public void The_free_star_stores_the_star_reward_and_is_spent_for_the_rest_of_the_match()
+    {
+        var prefs = FlowFixtures.Player();
+        prefs.SetInt("REWARD_ADS_TYPE", 1);
+        using var g = FlowFixtures.Match(prefs);
+        g.Click("BT_Pause");
+        g.Click("FreeStar_BT");
+        Assert.Equal(2, g.Prefs.GetInt("REWARD_ADS_TYPE"));
+        Assert.False(g.Button("FreeStar_BT").interactable);
+        Assert.False(g.Button("FreeStar_BT").Click());
+    }
+
+    [Theory]
+    [InlineData(1f, 0.5f)]
+    [InlineData(0f, 0f)]
+    [InlineData(0.4f, 0.2f)]
+    public void The_volume_slider_stores_its_value_and_the_listener_plays_at_half_of_it(float value, float listener)
+    {
+        using var g = FlowFixtures.Match();
+        g.Click("BT_Pause");
+        g.Get<Slider>("Volume_Slider").value = value;
+        Assert.Equal(value, g.Prefs.GetFloat("Set_Volume_Value"));
+        Assert.Equal(listener, AudioListener.volume, 4);
+    }
+
+    [Fact]
+    public void Keys_reach_the_same_buttons_a_player_taps()
+    {
+        using var g = FlowFixtures.Match();
+        g.KeyTap(KeyCode.P);
+        Assert.True(g.Shown("Pause_Can"));
+        g.KeyTap(KeyCode.Escape);
+        Assert.False(g.Shown("Pause_Can"));
+        Assert.Equal(1f, Time.timeScale);
+
+        g.Win();
+        g.KeyTap(KeyCode.P); // no pausing over a decided match by key
+        Assert.False(g.Shown("Pause_Can"));
+        g.KeyTap(KeyCode.Return);
+        Assert.Equal("M_Loading", g.Scene);
+    }
+}
