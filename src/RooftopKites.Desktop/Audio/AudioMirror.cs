@@ -26,6 +26,7 @@ public sealed unsafe class AudioMirror : IDisposable
         public Sound sound;
         public bool hasSound;
         public int lastSeen;
+        public float volume = -1f, pitch = -1f;
     }
 
     sealed class ClipData
@@ -95,6 +96,7 @@ public sealed unsafe class AudioMirror : IDisposable
         {
             StopVoice(v);
             if (v.clip != src.clip || v.isMusic != src.loop) { Release(v); v.clip = src.clip; Bind(v, src.clip!, src.loop); }
+            v.volume = v.pitch = -1f;
             if (v.isMusic) Raylib.PlayMusicStream(v.music);
             else if (v.hasSound) Raylib.PlaySound(v.sound);
         }
@@ -104,16 +106,19 @@ public sealed unsafe class AudioMirror : IDisposable
 
         float vol = src.mute ? 0f : Math.Clamp(src.volume * master, 0f, 1f);
         float pitch = Math.Clamp(src.pitch, 0.1f, 4f);
+        // Only changes go to the device: setting a pitch resets the resampler.
+        bool volChanged = vol != v.volume, pitchChanged = pitch != v.pitch;
+        v.volume = vol; v.pitch = pitch;
         if (v.isMusic)
         {
-            Raylib.SetMusicVolume(v.music, vol);
-            Raylib.SetMusicPitch(v.music, pitch);
+            if (volChanged) Raylib.SetMusicVolume(v.music, vol);
+            if (pitchChanged) Raylib.SetMusicPitch(v.music, pitch);
             Raylib.UpdateMusicStream(v.music);
         }
         else if (v.hasSound)
         {
-            Raylib.SetSoundVolume(v.sound, vol);
-            Raylib.SetSoundPitch(v.sound, pitch);
+            if (volChanged) Raylib.SetSoundVolume(v.sound, vol);
+            if (pitchChanged) Raylib.SetSoundPitch(v.sound, pitch);
         }
     }
 

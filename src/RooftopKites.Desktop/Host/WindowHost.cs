@@ -38,6 +38,7 @@ public sealed class WindowHost : IDisposable
     bool minimised;
     bool firstFrameLogged;
     string? pendingScreenshot;
+    readonly RenderProfile? profile = Environment.GetEnvironmentVariable("ROOFTOP_KITES_PROFILE") == "1" ? new RenderProfile() : null;
 
     public WindowHost(Options options, string dataDir, DesktopDevice device)
     {
@@ -183,10 +184,14 @@ public sealed class WindowHost : IDisposable
         Raylib.BeginDrawing();
         try
         {
+            profile?.Mark(0);
             audio!.Update();
+            profile?.Mark(1);
             scene!.Draw(w, h, t);
+            profile?.Mark(2);
             ui!.Draw();
             toasts!.Draw(w, h, clock.Elapsed.TotalSeconds);
+            profile?.Mark(3);
             if (pendingScreenshot is { } path)
             {
                 pendingScreenshot = null;
@@ -196,6 +201,8 @@ public sealed class WindowHost : IDisposable
         finally
         {
             Raylib.EndDrawing();
+            profile?.Mark(4);
+            profile?.Report(scene!.Drawn);
             textures!.EndFrame();
         }
     }
@@ -230,5 +237,29 @@ public sealed class WindowHost : IDisposable
         fonts?.Dispose();
         textures?.Dispose();
         Raylib.CloseWindow();
+    }
+}
+
+/// <summary>With ROOFTOP_KITES_PROFILE=1: where a frame's drawing time goes, averaged over 120 frames.</summary>
+sealed class RenderProfile
+{
+    static readonly string[] Parts = { "audio", "scene", "ui", "present" };
+    readonly double[] sums = new double[4];
+    long last;
+    int frames;
+
+    public void Mark(int i)
+    {
+        long now = Stopwatch.GetTimestamp();
+        if (i > 0) sums[i - 1] += (now - last) * 1000.0 / Stopwatch.Frequency;
+        last = now;
+    }
+
+    public void Report(int objects)
+    {
+        if (++frames < 120) return;
+        Log.Info("Render profile (ms): " + string.Join(", ", Parts.Select((p, i) => string.Create(CultureInfo.InvariantCulture, $"{p} {sums[i] / frames:0.00}"))) + $", objects {objects}");
+        Array.Clear(sums);
+        frames = 0;
     }
 }

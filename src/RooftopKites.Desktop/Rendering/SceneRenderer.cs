@@ -6,9 +6,7 @@ using Color = Raylib_cs.Color;
 using EngineCamera = RooftopKites.Engine.Camera;
 using EngineColor = RooftopKites.Engine.Color;
 using EngineMaterial = RooftopKites.Engine.Material;
-using Material = Raylib_cs.Material;
 using Shader = Raylib_cs.Shader;
-using Texture2D = Raylib_cs.Texture2D;
 
 namespace RooftopKites.Desktop.Rendering;
 
@@ -18,104 +16,79 @@ public sealed unsafe class SceneRenderer : IDisposable
     internal const int RL_TRIANGLES = 0x0004;
     internal const int RL_QUADS = 0x0007;
 
+    // The raylib batch with an alpha test, so cut-out textures (a kite's corners) never hide what is behind them.
     const string VertexShader = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
+        in vec4 vertexColor;
         uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
         out vec2 fragTexCoord;
-        out vec3 fragNormal;
-        out vec3 fragPos;
+        out vec4 fragColor;
         void main()
         {
             fragTexCoord = vertexTexCoord;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    // One sun from the upper left behind the viewer, the engine's ambient colour, optional distance fog.
-    // Thin parts are double-sided: the normal is turned towards the eye.
     const string FragmentShader = """
         #version 330
         in vec2 fragTexCoord;
-        in vec3 fragNormal;
-        in vec3 fragPos;
+        in vec4 fragColor;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform vec3 lightDir;
-        uniform vec3 ambient;
-        uniform float unlit;
-        uniform vec3 viewPos;
-        uniform vec4 fog;
         out vec4 finalColor;
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
-            if (base.a < 0.03) discard;
-            vec3 rgb = base.rgb;
-            if (unlit < 0.5)
-            {
-                vec3 n = normalize(fragNormal);
-                if (dot(n, viewPos - fragPos) < 0.0) n = -n;
-                float ndl = max(dot(n, -lightDir), 0.0);
-                float skyLight = 0.5 + 0.5 * n.y;
-                rgb *= ambient * (0.5 + 0.14 * skyLight + 0.46 * ndl);
-            }
-            if (fog.a > 0.0)
-            {
-                float f = 1.0 - exp(-fog.a * length(viewPos - fragPos));
-                rgb = mix(rgb, fog.rgb, clamp(f, 0.0, 1.0));
-            }
-            finalColor = vec4(rgb, base.a);
+            vec4 c = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            if (c.a < 0.03) discard;
+            finalColor = c;
         }
         """;
 
     struct Item
     {
-        public MeshRenderer renderer;
+        public Primitives.Shape shape;
         public EngineMaterial material;
         public Matrix4x4 world;
+        public uint texture;
         public float distance;
     }
 
-    static readonly Vector3 EngineLightDir = Vector3.Normalize(new Vector3(0.45f, -0.8f, 0.4f));
+    /// <summary>Where the sunlight goes: from the upper left, behind the viewer of a scene facing +Z.</summary>
+    static readonly Vector3 LightDir = Vector3.Normalize(new Vector3(0.45f, -0.8f, 0.4f));
 
-    readonly Meshes meshes = new();
+    readonly Primitives primitives = new();
     readonly TextureCache textures;
     readonly Shader shader;
-    readonly Material material;
-    readonly Texture2D white;
-    readonly int locLight, locAmbient, locUnlit, locView, locFog;
-    readonly List<Item> opaque = new(256), transparent = new(32);
+    readonly uint whiteId;
+    readonly List<Item> opaque = new(1024), transparent = new(64);
     readonly List<LineRenderer> lines = new(16);
     readonly List<ParticleSystem> particles = new(8);
     readonly Action<GameObject> collect;
-    readonly Comparison<Item> farFirst = static (a, b) => b.distance.CompareTo(a.distance);
-    Vector3 eye;
+    static readonly Comparison<Item> FarFirst = static (a, b) => b.distance.CompareTo(a.distance);
+    static readonly Comparison<Item> NearFirst = static (a, b) => a.distance.CompareTo(b.distance);
+    Vector3[] scratchPos = new Vector3[512];
+    Color[] scratchCol = new Color[512];
+    Vector3 eye, eyeForward, eyeRight, eyeUp;
+    float tanHalfV, tanHalfH, far;
+    Vector3 ambient;
+    EngineColor fogColor;
+    float fogDensity;
     Camera3D rayCam;
 
     public SceneRenderer(TextureCache textures)
     {
         this.textures = textures;
         shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
-        locLight = Raylib.GetShaderLocation(shader, "lightDir");
-        locAmbient = Raylib.GetShaderLocation(shader, "ambient");
-        locUnlit = Raylib.GetShaderLocation(shader, "unlit");
-        locView = Raylib.GetShaderLocation(shader, "viewPos");
-        locFog = Raylib.GetShaderLocation(shader, "fog");
-        material = Raylib.LoadMaterialDefault();
-        material.Shader = shader;
-        white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        whiteId = Rlgl.GetTextureIdDefault();
         collect = Collect;
     }
 
-    /// <summary>The camera used for the last drawn frame, in raylib space (for picking and tests).</summary>
-    public Camera3D LastCamera => rayCam;
+    /// <summary>Objects drawn and culled in the last frame (for tuning).</summary>
+    public int Drawn { get; private set; }
 
     public void Draw(int width, int height, float time)
     {
@@ -124,22 +97,36 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (cam is null) return;
 
         rayCam = CameraFor(cam, time);
-        eye = cam.transform.position;
+        var ct = cam.transform;
+        eye = ct.position;
+        eyeForward = ct.forward; eyeRight = ct.right; eyeUp = ct.up;
+        tanHalfV = MathF.Tan(Math.Clamp(cam.fieldOfView, 1f, 179f) * MathF.PI / 360f);
+        tanHalfH = tanHalfV * width / Math.Max(1, height);
+        far = Math.Max(cam.nearClipPlane + 1f, cam.farClipPlane);
+        var amb = RenderSettings.ambientLight;
+        ambient = new Vector3(amb.r, amb.g, amb.b);
+        fogColor = RenderSettings.fogColor;
+        fogDensity = Math.Max(0f, RenderSettings.fogDensity);
+
         opaque.Clear(); transparent.Clear(); lines.Clear(); particles.Clear();
         SceneManager.ForEachLive(collect);
+        Drawn = opaque.Count + transparent.Count;
 
         Rlgl.DrawRenderBatchActive();
-        Rlgl.SetClipPlanes(Math.Max(0.01f, cam.nearClipPlane), Math.Max(cam.nearClipPlane + 1f, cam.farClipPlane));
+        Rlgl.SetClipPlanes(Math.Max(0.01f, cam.nearClipPlane), far);
         Raylib.BeginMode3D(rayCam);
+        Raylib.BeginShaderMode(shader);
         Rlgl.DisableBackfaceCulling();
-        SetFrameUniforms();
+        // Near first: hidden fragments then fail the depth test early, which is most of the cost in software GL.
+        opaque.Sort(NearFirst);
         foreach (var it in opaque) DrawItem(it);
-        transparent.Sort(farFirst);
+        transparent.Sort(FarFirst);
         foreach (var it in transparent) DrawItem(it);
         foreach (var l in lines) DrawLine(l, height);
         foreach (var p in particles) DrawParticles(p);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+        Raylib.EndShaderMode();
         Raylib.EndMode3D();
     }
 
@@ -148,39 +135,104 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (!go.activeInHierarchy) return;
         if (go.GetComponent<MeshRenderer>() is { enabled: true } mr && mr.sharedMaterial is { } mat)
         {
+            var shape = primitives[mr.mesh];
             var world = go.transform.localToWorldMatrix;
-            var item = new Item { renderer = mr, material = mat, world = world };
-            if (mat.color.a < 0.995f)
+            if (Visible(world, shape.Radius))
             {
+                var item = new Item
+                {
+                    shape = shape, material = mat, world = world,
+                    texture = mat.mainTexture is { } tex ? textures.Get(tex).Id : whiteId,
+                };
                 item.distance = Vector3.DistanceSquared(world.Translation, eye);
-                transparent.Add(item);
+                if (mat.color.a < 0.995f) transparent.Add(item);
+                else opaque.Add(item);
             }
-            else opaque.Add(item);
         }
         if (go.GetComponent<LineRenderer>() is { enabled: true } lr && lr.positionCount >= 2) lines.Add(lr);
         if (go.GetComponent<ParticleSystem>() is { particleCount: > 0 } ps) particles.Add(ps);
     }
 
-    void SetFrameUniforms()
+    /// <summary>Bounding-sphere test against the view frustum (in engine space).</summary>
+    bool Visible(in Matrix4x4 m, float radius)
     {
-        var light = ToRaylib(EngineLightDir);
-        Raylib.SetShaderValue(shader, locLight, light, ShaderUniformDataType.Vec3);
-        var amb = RenderSettings.ambientLight;
-        Raylib.SetShaderValue(shader, locAmbient, new Vector3(amb.r, amb.g, amb.b), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locView, rayCam.Position, ShaderUniformDataType.Vec3);
-        var fc = RenderSettings.fogColor;
-        Raylib.SetShaderValue(shader, locFog, new Vector4(fc.r, fc.g, fc.b, Math.Max(0f, RenderSettings.fogDensity)), ShaderUniformDataType.Vec4);
+        float sx = new Vector3(m.M11, m.M12, m.M13).Length();
+        float sy = new Vector3(m.M21, m.M22, m.M23).Length();
+        float sz = new Vector3(m.M31, m.M32, m.M33).Length();
+        float r = radius * MathF.Max(sx, MathF.Max(sy, sz));
+        var d = m.Translation - eye;
+        float z = Vector3.Dot(d, eyeForward);
+        if (z < -r || z - r > far) return false;
+        float x = Vector3.Dot(d, eyeRight), y = Vector3.Dot(d, eyeUp);
+        // Distance from a side plane grows with the plane's tilt: r * sqrt(1 + tan²).
+        if (MathF.Abs(x) - r * MathF.Sqrt(1 + tanHalfH * tanHalfH) > z * tanHalfH) return false;
+        if (MathF.Abs(y) - r * MathF.Sqrt(1 + tanHalfV * tanHalfV) > z * tanHalfV) return false;
+        return true;
     }
 
+    /// <summary>Transforms and lights the shape on the CPU and adds it to raylib's batch: one draw call for many objects.</summary>
     void DrawItem(in Item it)
     {
-        var kind = it.renderer.mesh;
+        var shape = it.shape;
         var mat = it.material;
-        material.Maps[0].Texture = mat.mainTexture is { } tex ? textures.Get(tex) : white;
-        material.Maps[0].Color = ToColor(mat.color);
-        float unlit = mat.shader.unlit ? 1f : 0f;
-        Raylib.SetShaderValue(shader, locUnlit, unlit, ShaderUniformDataType.Float);
-        Raylib.DrawMesh(meshes[kind], material, ModelMatrix(meshes.PreTransform(kind) * it.world));
+        var m = it.world;
+        Matrix4x4.Invert(m, out var inv);
+        var normalM = Matrix4x4.Transpose(inv);
+        var baseCol = mat.color;
+        bool unlit = mat.shader.unlit;
+        int n = shape.Positions.Length;
+        if (scratchPos.Length < n) { scratchPos = new Vector3[n * 2]; scratchCol = new Color[n * 2]; }
+
+        for (int i = 0; i < n; i++)
+        {
+            var p = Vector3.Transform(shape.Positions[i], m);
+            var c = baseCol;
+            if (!unlit)
+            {
+                var nw = Vector3.TransformNormal(shape.Normals[i], normalM);
+                float len = nw.Length();
+                if (len > 1e-8f) nw /= len;
+                if (shape.DoubleSided && Vector3.Dot(nw, eye - p) < 0f) nw = -nw;
+                float ndl = MathF.Max(0f, -Vector3.Dot(nw, LightDir));
+                float k = 0.5f + 0.14f * (0.5f + 0.5f * nw.Y) + 0.46f * ndl;
+                c = new EngineColor(c.r * ambient.X * k, c.g * ambient.Y * k, c.b * ambient.Z * k, c.a);
+            }
+            if (fogDensity > 0f)
+            {
+                float f = 1f - MathF.Exp(-fogDensity * Vector3.Distance(p, eye));
+                c = EngineColor.Lerp(c, fogColor.WithAlpha(c.a), f);
+            }
+            scratchPos[i] = ToRaylib(p);
+            scratchCol[i] = ToColor(c);
+        }
+
+        Rlgl.SetTexture(it.texture);
+        Rlgl.Begin(RL_QUADS);
+        var quads = shape.Quads;
+        var uvs = shape.Uvs;
+        var normals = shape.Normals;
+        bool cull = !shape.DoubleSided;
+        for (int q = 0; q < quads.Length; q += 4)
+        {
+            int a = quads[q], b = quads[q + 1], c = quads[q + 2], d = quads[q + 3];
+            if (cull)
+            {
+                // Faces turned away from the eye are hidden by the front ones: skip them.
+                var fn = Vector3.TransformNormal(normals[a] + normals[b] + normals[c] + normals[d], normalM);
+                if (Vector3.Dot(fn, eye - ToRaylib(scratchPos[a])) < 0f) continue;
+            }
+            Corner(a, uvs); Corner(b, uvs); Corner(c, uvs); Corner(d, uvs);
+        }
+        Rlgl.End();
+    }
+
+    void Corner(int i, Vector2[] uvs)
+    {
+        var c = scratchCol[i];
+        var p = scratchPos[i];
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(uvs[i].X, uvs[i].Y);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
     /// <summary>A camera-facing ribbon; never thinner than about a pixel, so a far string stays visible.</summary>
@@ -249,10 +301,5 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     static float Lerp(float a, float b, float t) => a + (b - a) * t;
 
-    public void Dispose()
-    {
-        meshes.Dispose();
-        // The material's texture is the default one, owned by raylib: only the shader is ours.
-        Raylib.UnloadShader(shader);
-    }
+    public void Dispose() => Raylib.UnloadShader(shader);
 }
