@@ -11,12 +11,14 @@ public sealed partial class AutoplayBot
     /// <summary>Frames between two presses inside the shop or the settings.</summary>
     const int HomeStep = 12;
 
-    int homeFrames, homeVisits, shopActions, settingsActions;
+    // homeVisits counts looks at the bare home panel since the last detour into the shop or the settings.
+    int homeFrames, homeVisits = 1, shopActions, settingsActions;
 
     partial void PlayHome()
     {
-        if (HandleRewardPanels()) { homeFrames = 0; return; }
+        // The tutorial lies over everything else, so it goes first, as a player's first tap would.
         if (Click("BT_Tutorial_OK")) return;
+        if (HandleRewardPanels()) { homeFrames = 0; return; }
         if (OnHome("Rate_Dialog")) { Click("BT_Rate_Later"); return; }
         if (OnHome("Quit_Dialog")) { Click("BT_Quit_No"); return; }
         if (OnHome("Info_Dialog")) { Click("BT_Info_Close"); return; }
@@ -28,9 +30,11 @@ public sealed partial class AutoplayBot
 
         if (++homeFrames < HomeLook) return;
         homeFrames = 0;
+        // Now and then a look into the shop or the settings before playing; never twice in a row.
+        int roll = random.Next(10);
+        if (homeVisits > 0 && roll < 3 && Click("BT_Shop")) { shopActions = 0; homeVisits = 0; return; }
+        if (homeVisits > 0 && roll < 5 && Click("BT_Setting")) { settingsActions = 0; homeVisits = 0; return; }
         homeVisits++;
-        if (homeVisits % 4 == 2 && Click("BT_Shop")) { shopActions = 0; return; }
-        if (homeVisits % 5 == 3 && Click("BT_Setting")) { settingsActions = 0; return; }
         Click(random.Next(2) == 0 ? "BT_Mode1" : "BT_Mode2");
     }
 
