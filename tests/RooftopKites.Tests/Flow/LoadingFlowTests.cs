@@ -1,6 +1,7 @@
 using RooftopKites.Engine;
 using RooftopKites.Game.audio;
 using RooftopKites.Game.kite;
+using RooftopKites.Game.scenes;
 using RooftopKites.Tests.Harness;
 
 namespace RooftopKites.Tests.Flow;
@@ -68,6 +69,29 @@ public class LoadingFlowTests
         Assert.Equal("M_Kite_Fly", g.Scene);
         Assert.Contains(g.Log, l => l.Contains("'Kite_Fly'", StringComparison.Ordinal));
         Assert.DoesNotContain(g.Log, l => l.StartsWith("Exception", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_match_scene_missing_from_the_build_leaves_the_full_bar_with_a_way_home()
+    {
+        using var g = new HeadlessGame("M_Loading", prefs: FlowFixtures.Player());
+        // A build with the loading screen and home only.
+        Runtime.Reset();
+        SceneManager.Register("M_Loading", LoadingScene.Build);
+        SceneManager.Register("M_Home", () => new GameObject("Home_Marker"));
+        SceneManager.LoadScene("M_Loading");
+
+        g.Step(99);
+        Assert.False(g.Shown("LoadFailed_Panel"));
+        g.Step(3);
+        Assert.Equal("M_Loading", g.Scene);
+        Assert.Equal(0.99f, g.Get<Image>("Fill_Bar").fillAmount, 4);
+        Assert.True(g.Shown("LoadFailed_Panel"));
+        Assert.Contains(g.Log, l => l.Contains("'M_Kite_Fly'", StringComparison.Ordinal));
+
+        g.Click("BT_Home_Loading");
+        g.Step();
+        Assert.NotNull(g.Find("Home_Marker"));
     }
 
     static Kite_Fly FindKite()
