@@ -16,10 +16,7 @@ public class Texture_Change : MonoBehaviour
         int n = Kite_Mat.Length;
         int r = GameRandom.Range(1, n);
         int s = PlayerPrefs.GetInt(PrefKeys.SELECTED_KITE);
-        int k;
-        if (PlayerKite) k = s;
-        else if (r != s) k = r;
-        else k = r < n - 3 ? r + 1 : r - 1;
+        int k = ChooseSkin(r, s, n, PlayerKite);
 
         var renderer = GetComponent<Renderer>();
         if (renderer is null || n == 0) return;
@@ -28,5 +25,16 @@ public class Texture_Change : MonoBehaviour
         // Skin 0 shows skin 1; a stored number past the table shows the last skin.
         mats[0] = Kite_Mat[Math.Clamp(k, 1, n) - 1];
         renderer.materials = mats;
+    }
+
+    /// <summary>
+    /// The skin number for a draw <paramref name="r"/> (1 to n - 1) and the selected kite <paramref name="s"/>: the
+    /// player's kite wears its selection; an opponent avoids the player's skin by stepping to a neighbour.
+    /// </summary>
+    public static int ChooseSkin(int r, int s, int n, bool player)
+    {
+        if (player) return s;
+        if (r != s) return r;
+        return r < n - 3 ? r + 1 : r - 1;
     }
 }

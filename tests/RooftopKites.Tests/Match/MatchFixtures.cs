@@ -1,0 +1,109 @@
+using System.Numerics;
+using RooftopKites.Engine;
+using RooftopKites.Game.kite;
+using RooftopKites.Game.match;
+using RooftopKites.Game.opponents;
+using RooftopKites.Game.platform;
+using RooftopKites.Game.state;
+using RooftopKites.Tests.Harness;
+
+namespace RooftopKites.Tests.Match;
+
+/// <summary>Small scenes and helpers for the match tests.</summary>
+internal static class MatchFixtures
+{
+    public const string KiteScene = "T_Kite";
+
+    /// <summary>A store as the home screen leaves it after the first run, at the given level and stars.</summary>
+    public static MemoryPreferenceStore Prefs(int level = 1, int stars = 0, int vibration = 1, int reel = 1, int kite = 1, int weather = 1)
+    {
+        var p = new MemoryPreferenceStore();
+        p.SetInt(PrefKeys.M_LEVEL_NO, level);
+        p.SetInt(PrefKeys.M_TOTAL_STAR, stars);
+        p.SetInt(PrefKeys.GAME_VIBRATION, vibration);
+        p.SetInt(PrefKeys.SELECTED_REEL, reel);
+        p.SetInt(PrefKeys.SELECTED_KITE, kite);
+        p.SetInt(PrefKeys.SelectedWeather, weather);
+        p.SetFloat(PrefKeys.Set_Volume_Value, 0.7f);
+        return p;
+    }
+
+    /// <summary>
+    /// The player's kite alone: anchor at the origin, camera 10 units behind it on the z axis, a slider from 0 to
+    /// 3000, a label and a string.
+    /// </summary>
+    public static void RegisterKiteScene() => SceneManager.Register(KiteScene, () =>
+    {
+        var cam = new GameObject("Cam");
+        cam.transform.position = new Vector3(0f, 0f, -10f);
+        var anchor = new GameObject("Anchor");
+        var box = anchor.AddComponent<BoxCollider>();
+        box.isTrigger = true;
+        var kite = new GameObject("Kite");
+        kite.AddComponent<Rigidbody>().useGravity = false;
+        anchor.AddComponent<Look_Kite>().Look_Obj = kite.transform;
+        var fly = kite.AddComponent<Kite_Fly>();
+        fly.Cam = cam.transform;
+        fly.StartPOS = anchor.transform;
+        var canvas = new GameObject("Canvas");
+        canvas.AddComponent<RectTransform>();
+        canvas.AddComponent<Canvas>();
+        var sliderGo = new GameObject("Slider");
+        sliderGo.transform.SetParent(canvas.transform, false);
+        sliderGo.AddComponent<RectTransform>();
+        var slider = sliderGo.AddComponent<Slider>();
+        slider.minValue = 0f; slider.maxValue = 3000f;
+        fly.KiteFly_Slider = slider;
+        var labelGo = new GameObject("Label");
+        labelGo.transform.SetParent(canvas.transform, false);
+        fly.Distance_TXT = labelGo.AddComponent<Text>();
+        var dial = new GameObject("Dial");
+        dial.transform.SetParent(canvas.transform, false);
+        dial.AddComponent<RectTransform>();
+        fly.Joystic_Rotation = dial.transform;
+        var line = new GameObject("Line");
+        fly.Kite_LINE = line.AddComponent<LineRenderer>();
+    });
+
+    public static HeadlessGame KiteGame(MemoryPreferenceStore? prefs = null)
+        => new(KiteScene, 1, prefs ?? Prefs(), RegisterKiteScene);
+
+    /// <summary>The real match scene, started and one frame in.</summary>
+    public static HeadlessGame StartMatch(MemoryPreferenceStore? prefs = null, int seed = 1)
+    {
+        var g = new HeadlessGame("M_Kite_Fly", seed, prefs ?? Prefs());
+        g.Step();
+        return g;
+    }
+
+    public static List<T> All<T>() where T : Component
+    {
+        var list = new List<T>();
+        SceneManager.ForEachLive(go => { if (go.activeInHierarchy && go.GetComponent<T>() is { } c) list.Add(c); });
+        return list;
+    }
+
+    /// <summary>
+    /// Lays an opponent's string straight across the middle of the player's string, so the next physics step
+    /// reports the contact. Everything else holds still: the player's slider is set to its line.
+    /// </summary>
+    public static AI_Kite CrossStrings(HeadlessGame g, AI_Kite? opponent = null)
+    {
+        var player = g.Get<Kite_Fly>("Player_Kite");
+        player.KiteFly_Slider!.SetValueWithoutNotify(player.DistanceValue * 20f);
+        var ai = opponent ?? All<AI_Kite>()[0];
+        var a = player.StartPOS!.position;
+        var mid = (a + player.transform.position) * 0.5f;
+        var b = ai.StartPOS!.position;
+        ai.transform.position = b + (mid - b) * 2f;
+        return ai;
+    }
+
+    /// <summary>Steps until a patch starts, or fails.</summary>
+    public static void RunUntilPatch(HeadlessGame g) => g.RunUntil(() => Kite_Fly.Kite_Patch == 1f, "a patch to start", 30);
+
+    public static void Tap(HeadlessGame g, int times)
+    {
+        for (int i = 0; i < times; i++) { g.Click("BT_Patch"); g.Step(6); }
+    }
+}

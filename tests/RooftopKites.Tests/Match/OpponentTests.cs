@@ -1,0 +1,119 @@
+using System.Numerics;
+using RooftopKites.Engine;
+using RooftopKites.Game.kite;
+using RooftopKites.Game.match;
+using RooftopKites.Game.opponents;
+using static RooftopKites.Tests.Match.MatchFixtures;
+
+namespace RooftopKites.Tests.Match;
+
+public class OpponentTests
+{
+    static RooftopKites.Tests.Harness.HeadlessGame Quiet()
+    {
+        var g = StartMatch();
+        g.Get<BoxCollider>("Kite_Dori").enabled = false; // no fights here
+        return g;
+    }
+
+    [Fact]
+    public void Three_spawners_keep_exactly_one_opponent_each_while_none_is_cut()
+    {
+        using var g = Quiet();
+        for (int i = 0; i < 6; i++)
+        {
+            g.StepSeconds(10f);
+            Assert.Equal(3, All<AI_Kite>().Count);
+        }
+        Assert.All(All<AI_Spawing>(), s => Assert.True(EngineObject.Exists(s.clone_TEMP)));
+    }
+
+    [Fact]
+    public void A_cut_opponent_falls_loses_its_string_and_is_replaced_after_it_is_gone()
+    {
+        using var g = Quiet();
+        var spawner = All<AI_Spawing>()[0];
+        var first = spawner.clone_TEMP!;
+        var ai = first.GetComponentInChildren<AI_Kite>()!;
+        ai.Cut_AIKite = 1;
+        ai.gameObject.AddComponent<Rigidbody>();
+        float y = ai.transform.position.Y;
+
+        g.StepSeconds(2.9f);
+        Assert.True(EngineObject.Exists(first));
+        Assert.False(ai.AI_LINE!.enabled);
+        Assert.Equal(Vector3.Zero, ai.StartPOS!.GetComponent<BoxCollider>()!.size);
+        Assert.True(ai.transform.position.Y < y - 5f, "it falls");
+
+        g.StepSeconds(0.2f);
+        Assert.False(EngineObject.Exists(first));
+
+        g.RunUntil(() => EngineObject.Exists(spawner.clone_TEMP), "the replacement", 60 * 15);
+        Assert.NotSame(first, spawner.clone_TEMP);
+        Assert.Equal(spawner.transform.position, spawner.clone_TEMP!.transform.position);
+    }
+
+    [Fact]
+    public void A_patch_freezes_every_opponent_until_it_is_resolved()
+    {
+        using var g = Quiet();
+        g.StepSeconds(12f);
+        var kites = All<AI_Kite>();
+        var before = kites.Select(k => k.transform.position).ToArray();
+        Kite_Fly.Kite_Patch = 1f;
+        g.StepSeconds(3f);
+        for (int i = 0; i < kites.Count; i++) Assert.Equal(before[i], kites[i].transform.position);
+        Kite_Fly.Kite_Patch = 0f;
+        g.StepSeconds(8f);
+        Assert.Contains(kites, k => k.transform.position != before[kites.IndexOf(k)]);
+    }
+
+    [Fact]
+    public void The_flight_routine_starts_with_a_hold_of_two_or_three_seconds_and_then_pays_out()
+    {
+        var holds = new HashSet<int>();
+        for (int seed = 1; seed <= 6; seed++)
+        {
+            using var g = new RooftopKites.Tests.Harness.HeadlessGame("M_Kite_Fly", seed, Prefs());
+            g.Step();
+            g.Get<BoxCollider>("Kite_Dori").enabled = false;
+            foreach (var ai in All<AI_Kite>())
+            {
+                holds.Add(ai.PhaseSeconds);
+                Assert.False(ai.Kite_Backward);
+            }
+            g.StepSeconds(3.1f);
+            Assert.All(All<AI_Kite>(), ai => Assert.True(ai.Kite_Backward));
+        }
+        Assert.Equal(new HashSet<int> { 2, 3 }, holds);
+    }
+
+    [Fact]
+    public void A_paused_game_stops_the_flight_phases_and_the_spawners()
+    {
+        using var g = Quiet();
+        var ai = All<AI_Kite>()[0];
+        var root = ai.transform.root.gameObject;
+        ai.Cut_AIKite = 1;
+        g.Step();
+        Time.timeScale = 0f;
+        g.StepSeconds(20f);
+        Assert.True(EngineObject.Exists(root), "the 3-second removal waits in game time");
+        Time.timeScale = 1f;
+        g.StepSeconds(3.1f);
+        Assert.False(EngineObject.Exists(root));
+    }
+
+    [Fact]
+    public void A_match_decided_while_spawners_wait_lets_each_create_at_most_one_more_opponent()
+    {
+        using var g = Quiet();
+        foreach (var ai in All<AI_Kite>()) EngineObject.Destroy(ai.transform.root.gameObject);
+        PlayArea.IS_Comp_Fail = true;
+        g.StepSeconds(16f);
+        Assert.Equal(3, All<AI_Kite>().Count);
+        foreach (var ai in All<AI_Kite>()) EngineObject.Destroy(ai.transform.root.gameObject);
+        g.StepSeconds(30f);
+        Assert.Empty(All<AI_Kite>());
+    }
+}
