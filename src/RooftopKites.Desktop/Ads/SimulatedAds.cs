@@ -1,8 +1,71 @@
+using RooftopKites.Desktop.Store;
+using RooftopKites.Engine;
+using RooftopKites.Game.ads;
+using RooftopKites.Game.platform;
+
 namespace RooftopKites.Desktop.Ads;
 
-/// <summary>Installs the simulated ad networks (stand-in until its owner fills it).</summary>
+/// <summary>
+/// Installs the simulated ad networks behind the game's ad library interfaces. No ad SDK exists for a desktop
+/// .NET game, so each network is our own, serving the game's house ads.
+/// </summary>
 public static class SimulatedAds
 {
+    /// <summary>Optional file of ad settings ("name = value" lines) in the data directory.</summary>
+    public const string SettingsFile = "ads.conf";
+
+    static SimAdMob? admob;
+
+    /// <summary>The simulated AdMob of the last install, if it has one.</summary>
+    public static SimAdMob? AdMob => admob;
+
+    /// <summary>The hub of the last install, for tests and tools.</summary>
+    public static AdHub? Hub { get; private set; }
+
     /// <param name="option">the value of --ads, e.g. "fill=0.8,latency=1.0", or null</param>
-    public static void Install(string? option, bool offline, int seed) { }
+    /// <param name="dataDir">where <see cref="SettingsFile"/> is looked for; the default data directory when null</param>
+    /// <exception cref="ArgumentException">a bad --ads value or settings file, with a one-line message</exception>
+    public static void Install(string? option, bool offline, int seed, string? dataDir = null)
+    {
+        var options = AdsOptions.Parse(option, offline);
+        var settings = LoadSettings(dataDir ?? DataDirectory.Resolve(null));
+
+        admob?.Dispose();
+        admob = null;
+        var hub = new AdHub(options, seed);
+        Hub = hub;
+        AdsBootstrap.Settings = settings;
+        if (options.Has("admob")) admob = new SimAdMob(hub);
+        AdNetworks.Bind(
+            admob,
+            options.Has("fan") ? new SimAudienceNetwork(hub) : null,
+            options.Has("ironsource") ? new SimIronSource(hub) : null,
+            options.Has("quarn") ? new SimQuarnAds(hub) : null,
+            options.Has("quarnplacements") ? new SimQuarnPlacements(hub) : null,
+            options.Has("chartboost") ? new SimChartboost(hub) : null);
+        Log.Info($"Simulated ad networks: {(options.Networks.Count == 0 ? "none" : string.Join(", ", AdsOptions.NetworkNames.Where(options.Has)))}; "
+                 + $"fill {options.Fill:0.##}, latency {options.Latency:0.##} s{(offline ? ", offline" : "")}");
+        Log.Info("Ad settings: " + settings.Describe());
+    }
+
+    /// <summary>Checks an --ads value without installing anything; null when it is sound, else the one-line reason.</summary>
+    public static string? Validate(string? option)
+    {
+        try { AdsOptions.Parse(option); return null; }
+        catch (ArgumentException e) { return e.Message; }
+    }
+
+    static AdSettings LoadSettings(string dataDir)
+    {
+        string path = Path.Combine(dataDir, SettingsFile);
+        string? text = null;
+        try
+        {
+            if (File.Exists(path)) text = File.ReadAllText(path);
+        }
+        catch (IOException e) { Log.Info($"Ad settings file {path} could not be read ({e.Message}); using defaults"); }
+        catch (UnauthorizedAccessException e) { Log.Info($"Ad settings file {path} could not be read ({e.Message}); using defaults"); }
+        try { return AdSettings.Load(text, Environment.GetEnvironmentVariable); }
+        catch (ArgumentException e) { throw new ArgumentException($"{path}: {e.Message}"); }
+    }
 }

@@ -1,0 +1,233 @@
+using System.Globalization;
+using System.Numerics;
+using RooftopKites.Engine;
+using RooftopKites.Game.scenes;
+using static RooftopKites.Game.scenes.UiKit;
+
+namespace RooftopKites.Desktop.Ads;
+
+public enum FullScreenKind { Interstitial, Rewarded, AppOpen }
+
+/// <summary>
+/// The simulated networks' ads, drawn as the game's own house ads on a canvas above everything else: banner
+/// strips along the bottom edge and one full-screen ad at a time.
+/// </summary>
+public sealed class HouseAdOverlay
+{
+    public const string ObjectName = "House_Ads";
+    public const int SortingOrder = 30000;
+    public const float BannerHeight = 56f;
+    public const float InterstitialCloseDelay = 2f;
+    public const float AppOpenCloseDelay = 1f;
+    public const float RewardSeconds = 5f;
+
+    static readonly (string Title, string Line)[] promos =
+    {
+        ("New kites in the shop", "Eight painted kites, from the Patang to the Chil. Fly one today!"),
+        ("Fly under the stars", "Switch the weather to Night and cut kites by moonlight."),
+        ("Spin the fortune wheel", "A free spin every day: coins for the kites you want."),
+        ("Reels of every colour", "A new reel gives your string its own colour on the rooftop."),
+        ("Kai po che!", "Four taps in a patch cut your rival. How many can you cut?"),
+    };
+
+    readonly AdHub hub;
+    readonly GameObject root;
+    FullScreenAd? current;
+
+    HouseAdOverlay(AdHub hub, GameObject root)
+    {
+        this.hub = hub;
+        this.root = root;
+    }
+
+    public bool IsAlive => EngineObject.Exists(root);
+    public Transform Canvas => root.transform;
+    public FullScreenAd? Current => EngineObject.Exists(current) && !current!.IsClosed ? current : null;
+    public bool IsShowingFullScreen => Current is not null;
+
+    internal static HouseAdOverlay Create(AdHub hub)
+    {
+        // A template first, so the canvas has its sorting order before it joins the draw list.
+        var template = GameObject.CreateTemplate(ObjectName);
+        template.AddComponent<RectTransform>();
+        template.AddComponent<Canvas>().sortingOrder = SortingOrder;
+        var root = EngineObject.Instantiate(template);
+        root.name = ObjectName;
+        root.AddComponent<AdsDriver>().Hub = hub;
+        return new HouseAdOverlay(hub, root);
+    }
+
+    public static Color NetworkColor(string network) => network switch
+    {
+        "AdMob" => new Color(0.26f, 0.52f, 0.96f),
+        "Audience Network" => new Color(0.1f, 0.47f, 0.95f),
+        "ironSource" => new Color(0.55f, 0.3f, 0.85f),
+        "Quarn" => new Color(0.1f, 0.66f, 0.62f),
+        "Chartboost" => new Color(0.3f, 0.7f, 0.25f),
+        _ => Theme.Grey,
+    };
+
+    /// <summary>A strip along the bottom edge; <paramref name="width"/> 0 spans the window.</summary>
+    public BannerStrip CreateBanner(string network, float width)
+    {
+        var (title, line) = promos[hub.Pick(promos.Length)];
+        var strip = Panel(root.transform, "Banner_" + network, new Color(0.1f, 0.11f, 0.17f, 0.97f), BottomCenter, Vector2.Zero,
+                          new Vector2(width, BannerHeight), 0f);
+        var rt = strip.rectTransform;
+        rt.pivot = new Vector2(0.5f, 1f);
+        if (width <= 0f)
+        {
+            rt.anchorMin = new Vector2(0f, 1f);
+            rt.anchorMax = new Vector2(1f, 1f);
+        }
+        var badge = Panel(strip.transform, "Network", NetworkColor(network), MiddleLeft, new Vector2(96, 0), new Vector2(172, 36), 18f);
+        badge.raycastTarget = false;
+        Label(badge.transform, "Name", network, 18, Theme.White, Center, Vector2.Zero, new Vector2(172, 36), bold: true).raycastTarget = false;
+        Label(strip.transform, "Ad", "AD", 13, Theme.Gold, MiddleLeft, new Vector2(196, -14), new Vector2(30, 18), bold: true).raycastTarget = false;
+        Label(strip.transform, "Title", title, 22, Theme.White, MiddleLeft, new Vector2(196 + 180, -8), new Vector2(360, 28),
+              TextAnchor.MiddleLeft, bold: true).raycastTarget = false;
+        Label(strip.transform, "Line", line, 15, new Color(0.8f, 0.83f, 0.9f), MiddleLeft, new Vector2(196 + 260, 14), new Vector2(520, 22),
+              TextAnchor.MiddleLeft).raycastTarget = false;
+        var kite = Picture(strip.transform, "Kite", Catalogue.KiteSkin(1 + hub.Pick(8)), MiddleRight, new Vector2(-44, 0), new Vector2(44, 44));
+        kite.transform.localEulerAngles = new Vector3(0, 0, 45);
+        strip.gameObject.SetActive(false);
+        return new BannerStrip(strip.gameObject);
+    }
+
+    /// <summary>Puts a full-screen ad up, unless one is already showing (then null).</summary>
+    /// <param name="onCompleted">the rewarded countdown ran out</param>
+    /// <param name="onClosed">the player closed it; the argument says whether the countdown had run out</param>
+    public FullScreenAd? ShowFullScreen(string network, FullScreenKind kind, Action? onCompleted, Action<bool> onClosed)
+    {
+        if (IsShowingFullScreen) return null;
+        var (title, line) = promos[hub.Pick(promos.Length)];
+        var back = Backdrop(root.transform, "FullScreen_" + network, new Color(0.03f, 0.04f, 0.08f, 0.9f));
+        var card = Panel(back.transform, "Card", Theme.Card, Center, new Vector2(0, 10), new Vector2(760, 520), 26f);
+        var badge = Panel(card.transform, "Network", NetworkColor(network), TopLeft, new Vector2(130, 42), new Vector2(220, 40), 20f);
+        Label(badge.transform, "Name", network, 20, Theme.White, Center, Vector2.Zero, new Vector2(220, 40), bold: true);
+        string kindText = kind switch
+        {
+            FullScreenKind.Rewarded => "REWARDED VIDEO",
+            FullScreenKind.AppOpen => "WELCOME BACK",
+            _ => "ADVERTISEMENT",
+        };
+        Label(card.transform, "Kind", kindText, 16, Theme.Gold, TopLeft, new Vector2(360, 42), new Vector2(200, 30), TextAnchor.MiddleLeft, bold: true);
+
+        var sky = Panel(card.transform, "Sky", new Color(0.35f, 0.62f, 0.95f), TopCenter, new Vector2(0, 200), new Vector2(680, 220), 18f);
+        sky.raycastTarget = false;
+        Panel(sky.transform, "Sun", new Color(1f, 0.86f, 0.4f), TopRight, new Vector2(-80, 60), new Vector2(70, 70), 35f).ellipse = true;
+        for (int i = 0; i < 3; i++)
+        {
+            var kite = Picture(sky.transform, "Kite" + i, Catalogue.KiteSkin(1 + hub.Pick(8)), Center, new Vector2(-200 + i * 200, -10 + (i % 2) * 30), new Vector2(90, 90));
+            kite.transform.localEulerAngles = new Vector3(0, 0, 45 + (i - 1) * 10);
+        }
+        Panel(sky.transform, "Roofs", new Color(0.55f, 0.35f, 0.3f), BottomCenter, new Vector2(0, -25), new Vector2(680, 50), 0f).raycastTarget = false;
+
+        Label(card.transform, "Title", title, 40, Theme.White, TopCenter, new Vector2(0, 350), new Vector2(700, 50), bold: true);
+        Label(card.transform, "Line", line, 22, new Color(0.85f, 0.87f, 0.93f), TopCenter, new Vector2(0, 398), new Vector2(700, 34));
+
+        var status = Label(card.transform, "Status", "", 22, Theme.Gold, BottomCenter, new Vector2(0, -40), new Vector2(520, 34), bold: true);
+        var bar = kind == FullScreenKind.Rewarded
+            ? Bar(card.transform, "Progress", new Color(0f, 0f, 0f, 0.4f), Theme.Gold, BottomCenter, new Vector2(0, -80), new Vector2(520, 14))
+            : null;
+        var close = RoundButton(back.transform, "Ad_Close", "✕", new Color(0.92f, 0.92f, 0.95f), TopRight, new Vector2(-70, 70), 64, 30);
+        close.transform.GetChild(0).GetComponent<Text>()!.color = Theme.Ink;
+
+        var ad = back.gameObject.AddComponent<FullScreenAd>();
+        ad.Init(network, kind, status, bar, close, onCompleted, onClosed);
+        current = ad;
+        return ad;
+    }
+}
+
+/// <summary>One network's banner strip.</summary>
+public sealed class BannerStrip(GameObject strip)
+{
+    public GameObject Object => strip;
+    public bool Visible => EngineObject.Exists(strip) && strip.activeSelf;
+    public void Show() { if (EngineObject.Exists(strip)) strip.SetActive(true); }
+    public void Hide() { if (EngineObject.Exists(strip)) strip.SetActive(false); }
+    public void Remove() => EngineObject.Destroy(strip);
+}
+
+/// <summary>
+/// A full-screen house ad. Interstitials and app-open ads offer their close button after a moment; a rewarded
+/// video counts down five seconds and may be closed at any time, but only a finished countdown earns the reward.
+/// Counted in real time, so a paused match does not hold the ad.
+/// </summary>
+public sealed class FullScreenAd : MonoBehaviour
+{
+    public string Network = "";
+    public FullScreenKind Kind;
+    public float Elapsed;
+    public bool Completed;
+    Text? status;
+    Image? bar;
+    Button? close;
+    Action? onCompleted;
+    Action<bool>? onClosed;
+    int shownSeconds = -1;
+    bool closed;
+
+    internal void Init(string network, FullScreenKind kind, Text status, Image? bar, Button close, Action? onCompleted, Action<bool> onClosed)
+    {
+        Network = network;
+        Kind = kind;
+        this.status = status;
+        this.bar = bar;
+        this.close = close;
+        this.onCompleted = onCompleted;
+        this.onClosed = onClosed;
+        close.onClick.AddListener(Close);
+        close.gameObject.SetActive(kind == FullScreenKind.Rewarded);
+        Refresh();
+    }
+
+    public bool IsClosed => closed;
+
+    public bool CloseOffered => close is not null && EngineObject.Exists(close) && close.gameObject.activeSelf;
+
+    protected override void Update()
+    {
+        Elapsed += Time.unscaledDeltaTime;
+        Refresh();
+    }
+
+    void Refresh()
+    {
+        if (Kind == FullScreenKind.Rewarded)
+        {
+            if (!Completed && Elapsed >= HouseAdOverlay.RewardSeconds)
+            {
+                Completed = true;
+                onCompleted?.Invoke();
+            }
+            if (bar is not null) bar.fillAmount = Math.Clamp(Elapsed / HouseAdOverlay.RewardSeconds, 0f, 1f);
+            int left = (int)MathF.Ceiling(HouseAdOverlay.RewardSeconds - Elapsed);
+            if (Completed) SetStatus(0, "Reward earned! Close to collect.");
+            else SetStatus(left, "Reward in " + left.ToString(CultureInfo.InvariantCulture) + " s  ·  closing now forfeits it");
+        }
+        else
+        {
+            float delay = Kind == FullScreenKind.AppOpen ? HouseAdOverlay.AppOpenCloseDelay : HouseAdOverlay.InterstitialCloseDelay;
+            if (Elapsed >= delay && close is not null && !close.gameObject.activeSelf) close.gameObject.SetActive(true);
+            SetStatus(Elapsed >= delay ? 0 : 1, Elapsed >= delay ? "" : "Ad");
+        }
+    }
+
+    void SetStatus(int key, string text)
+    {
+        if (key == shownSeconds || status is null) return;
+        shownSeconds = key;
+        status.text = text;
+    }
+
+    /// <summary>The close button: takes the ad down and tells its network.</summary>
+    public void Close()
+    {
+        if (closed) return;
+        closed = true;
+        EngineObject.Destroy(gameObject);
+        onClosed?.Invoke(Completed);
+    }
+}

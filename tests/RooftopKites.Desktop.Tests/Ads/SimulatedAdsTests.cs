@@ -1,0 +1,256 @@
+using RooftopKites.Desktop.Ads;
+using RooftopKites.Desktop.Tests.Store;
+using RooftopKites.Desktop.Tests.Window;
+using RooftopKites.Engine;
+using RooftopKites.Game;
+using RooftopKites.Game.ads;
+using RooftopKites.Game.platform;
+using RooftopKites.Game.state;
+
+namespace RooftopKites.Desktop.Tests.Ads;
+
+public class AdsOptionsTests
+{
+    [Theory]
+    [InlineData(null, 0.9, 1.0)]
+    [InlineData("fill=0.8,latency=1.0", 0.8, 1.0)]
+    [InlineData(" FILL = 0 , latency=0.25 ", 0.0, 0.25)]
+    [InlineData("latency=60", 0.9, 60.0)]
+    public void Good_values_parse(string? spec, double fill, double latency)
+    {
+        var o = AdsOptions.Parse(spec);
+        Assert.Equal(fill, o.Fill);
+        Assert.Equal(latency, o.Latency);
+        Assert.Equal(AdsOptions.NetworkNames.Length, o.Networks.Count);
+    }
+
+    [Fact]
+    public void Networks_and_per_network_fill_can_be_chosen()
+    {
+        var o = AdsOptions.Parse("networks=admob+chartboost,admob.fill=0.5");
+        Assert.True(o.Has("admob") && o.Has("chartboost") && !o.Has("fan"));
+        Assert.Equal(0.5, o.FillFor("admob"));
+        Assert.Equal(0.9, o.FillFor("chartboost"));
+        Assert.Empty(AdsOptions.Parse("networks=none").Networks);
+    }
+
+    [Theory]
+    [InlineData("fill=1.5", "fill must lie between 0 and 1")]
+    [InlineData("fill=-0.1", "fill must lie between 0 and 1")]
+    [InlineData("fill=abc", "fill must be a number")]
+    [InlineData("fill=NaN", "fill must be a number")]
+    [InlineData("latency=-1", "latency must lie between")]
+    [InlineData("latency=1e9", "latency must lie between")]
+    [InlineData("speed=2", "unknown setting 'speed'")]
+    [InlineData("fill", "expected name=value")]
+    [InlineData("fill=", "expected name=value")]
+    [InlineData("fill=0.5,,latency=1", "empty entry")]
+    [InlineData("networks=admob+yahoo", "unknown network 'yahoo'")]
+    public void Bad_values_throw_one_line(string spec, string reason)
+    {
+        var e = Assert.Throws<ArgumentException>(() => AdsOptions.Parse(spec));
+        Assert.Contains(reason, e.Message);
+        Assert.DoesNotContain('\n', e.Message);
+        Assert.Equal(e.Message, SimulatedAds.Validate(spec));
+    }
+}
+
+[Collection(EngineState.Name)]
+public sealed class SimulatedAdsTests : IDisposable
+{
+    const float Dt = 1f / 60f;
+    const string Scene = "T_SimAds";
+
+    sealed class Device : IDeviceServices
+    {
+        public bool Online = true;
+        public void Vibrate() { }
+        public int sleepTimeout { get; set; }
+        public bool IsNetworkReachable => Online;
+        public string productName => "Rooftop Kites";
+        public string identifier => "com.rooftopkites.game";
+        public string companyName => "Rooftop Kites Studio";
+        public string storeHost => "play.google.com";
+        public void OpenURL(string url) { }
+        public void Quit() { }
+        public DateTime LocalNow { get; set; } = new(2026, 12, 23, 10, 0, 0);
+        public void ShowToast(string text) { }
+    }
+
+    readonly TempDir dir = new();
+    readonly MemoryPreferenceStore prefs = new();
+    readonly Device device = new();
+
+    void Boot(string ads, bool offline = false, int level = 3)
+    {
+        device.Online = !offline;
+        prefs.SetInt(PrefKeys.M_LEVEL_NO, level);
+        Log.Clear();
+        GameBoot.Boot(prefs, device, seed: 7);
+        SceneManager.Register(Scene, () => { new GameObject("Marker"); AdsBootstrap.EnsureCreated(); });
+        SceneManager.LoadScene(Scene);
+        SimulatedAds.Install(ads, offline, seed: 7, dataDir: dir.Path);
+        Step(1);
+    }
+
+    /// <summary>One frame, after the AdMob library's thread has delivered what it was given, as it would in real time.</summary>
+    static void Step(int frames)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            SimulatedAds.AdMob?.WaitIdle(TimeSpan.FromSeconds(5));
+            Runtime.Step(Dt);
+        }
+    }
+    static void Seconds(float s) => Step((int)MathF.Ceiling(s / Dt));
+
+    static void RunUntil(Func<bool> done, string what, float maxSeconds = 20f)
+    {
+        for (int i = 0; i < maxSeconds / Dt; i++)
+        {
+            if (done()) return;
+            Step(1);
+        }
+        Assert.True(done(), "timed out waiting for " + what + "\n" + string.Join("\n", Log.Lines().TakeLast(30)));
+    }
+
+    static HouseAdOverlay Overlay => SimulatedAds.Hub!.Overlay;
+    static FullScreenAd? Showing => Overlay.Current;
+
+    static List<string> Strips()
+    {
+        var names = new List<string>();
+        var t = Overlay.Canvas;
+        for (int i = 0; i < t.childCount; i++)
+        {
+            var go = t.GetChild(i).gameObject;
+            if (go.activeSelf && go.name.StartsWith("Banner_", StringComparison.Ordinal)) names.Add(go.name["Banner_".Length..]);
+        }
+        return names;
+    }
+
+    static string NetworkLabel(GameObject ad) =>
+        ad.GetComponentsInChildren<Text>().First(t => t.gameObject.name == "Name").text;
+
+    [Fact]
+    public void A_banner_appears_as_a_bottom_strip_naming_its_network_above_every_other_canvas()
+    {
+        Boot("networks=admob,fill=1,latency=0.1");
+        AIO_Ads_Manager.instance!.AIO_Show_Banner();
+        RunUntil(() => Strips().Count == 1, "the AdMob banner");
+        var strip = Overlay.Canvas.GetChild(0).gameObject;
+        Assert.Equal("AdMob", NetworkLabel(strip));
+        Assert.Equal(HouseAdOverlay.SortingOrder, Canvas.All[^1].sortingOrder);
+        RunUntil(() => AIO_Ads_Manager.instance!.Banner_Canvas_Obj!.activeSelf, "the banner backdrop");
+
+        AIO_Ads_Manager.instance!.AIO_Hide_Banner();
+        Assert.Empty(Strips());
+    }
+
+    [Fact]
+    public void Without_fill_the_banner_falls_through_to_the_next_simulated_network()
+    {
+        Boot("networks=admob+fan+ironsource,admob.fill=0,fan.fill=0,latency=0.1");
+        AIO_Ads_Manager.instance!.AIO_Show_Banner();
+        RunUntil(() => Strips().Contains("ironSource"), "the ironSource banner");
+        Assert.Equal(new[] { "ironSource" }, Strips().ToArray());
+    }
+
+    [Fact]
+    public void An_interstitial_offers_its_close_button_after_two_seconds()
+    {
+        Boot("networks=fan,latency=0.1");
+        // Its placement ids are empty, so nothing preloads: the first request only starts a load.
+        AIO_Ads_Manager.instance!.AIO_Show_INS();
+        Seconds(1f);
+        Assert.Null(Showing);
+        AIO_Ads_Manager.instance!.AIO_Show_INS();
+        RunUntil(() => Showing is not null, "the interstitial");
+        Assert.Equal("Audience Network", Showing!.Network);
+        Seconds(1.8f);
+        Assert.False(Showing.CloseOffered);
+        Seconds(0.3f);
+        Assert.True(Showing.CloseOffered);
+        Assert.True(Showing.gameObject.GetComponentsInChildren<Button>().Single().Click());
+        Step(2);
+        Assert.Null(Showing);
+        Assert.Contains("Interstitial ad did close.", Log.Lines());
+    }
+
+    [Theory]
+    [InlineData(6f, 700)]
+    [InlineData(3f, 0)]
+    public void A_rewarded_video_pays_only_once_its_countdown_has_run_out(float watched, int coins)
+    {
+        Boot("networks=admob,fill=1,latency=0.1");
+        RunUntil(() => AD_GoogleAds_Manager.instance!.IS_Video_Loaded, "a loaded AdMob video");
+        // The app-open ad may be up first; take it down.
+        if (Showing is { Kind: FullScreenKind.AppOpen } open) { Seconds(1.1f); open.Close(); Step(2); }
+        prefs.SetInt(PrefKeys.REWARD_ADS_TYPE, 1);
+        AIO_Ads_Manager.instance!.AIO_Show_RWD();
+        Assert.Equal(FullScreenKind.Rewarded, Showing!.Kind);
+        Assert.True(Showing.CloseOffered);
+        Seconds(watched);
+        Showing!.Close();
+        RunUntil(() => AD_GoogleAds_Manager.instance!.rewardClose, "the close to reach the manager");
+        Step(3);
+        Assert.Equal(coins, prefs.GetInt(PrefKeys.M_TOTAL_COINS));
+        Assert.Equal(coins > 0 ? 1 : 0, prefs.GetInt(PrefKeys.REWARD_VALUE));
+    }
+
+    [Fact]
+    public void An_app_open_ad_shows_when_the_window_regains_focus()
+    {
+        Boot("networks=admob,fill=1,latency=0.1");
+        RunUntil(() => AD_GoogleAds_Manager.instance!.ad is not null || Showing is not null, "an app-open ad");
+        if (Showing is { } first) { Seconds(1.1f); first.Close(); RunUntil(() => AD_GoogleAds_Manager.instance!.ad is not null && Showing is null, "the next app-open ad"); }
+        Runtime.NotifyFocus(false);
+        Seconds(3f);
+        Runtime.NotifyFocus(true);
+        Assert.NotNull(Showing);
+        Assert.Equal(FullScreenKind.AppOpen, Showing!.Kind);
+        Assert.Equal("AdMob", NetworkLabel(Showing.gameObject));
+        RunUntil(() => AD_GoogleAds_Manager.instance!.isShowingAd, "the presented event");
+    }
+
+    [Fact]
+    public void Offline_nothing_loads_and_nothing_breaks()
+    {
+        Boot("latency=0.1", offline: true);
+        var d = AIO_Ads_Manager.instance!;
+        d.AIO_Show_Banner();
+        d.AIO_Show_INS();
+        d.AIO_Show_RWD();
+        Seconds(12f);
+        Runtime.NotifyFocus(false);
+        Runtime.NotifyFocus(true);
+        Seconds(1f);
+        Assert.Null(Showing);
+        Assert.Empty(Strips());
+        Assert.DoesNotContain(Log.Lines(), l => l.StartsWith("Exception", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_settings_file_and_environment_override_the_defaults_and_keys_are_logged_redacted()
+    {
+        File.WriteAllText(dir.File(SimulatedAds.SettingsFile), "# ours\nadmob.banner = ca-app-pub-1111/2222\nironsource.appkey = 5ecret5ecret5ecret\n");
+        Boot("networks=admob+ironsource,latency=0.1");
+        Assert.Equal("ca-app-pub-1111/2222", AD_GoogleAds_Manager.instance!.adUnitId_Banner);
+        Assert.Equal("5ecret5ecret5ecret", AD_IronSourceAds_Manager.instance!.appKey);
+        Assert.Equal("ca-app-pub-3940256099942544/1033173712", AD_GoogleAds_Manager.instance!.adUnitId_INST);
+        Assert.DoesNotContain(Log.Lines(), l => l.Contains("5ecret5ecret5ecret", StringComparison.Ordinal));
+        Assert.Contains(Log.Lines(), l => l.Contains("ironsource.appkey=5ecr…(18 chars)", StringComparison.Ordinal));
+
+        File.WriteAllText(dir.File(SimulatedAds.SettingsFile), "admob.banner\n");
+        var e = Assert.Throws<ArgumentException>(() => SimulatedAds.Install(null, false, 1, dir.Path));
+        Assert.Contains("line 1", e.Message);
+    }
+
+    public void Dispose()
+    {
+        Runtime.Reset();
+        AdNetworks.Clear();
+        AdsBootstrap.Settings = new AdSettings();
+        dir.Dispose();
+    }
+}
