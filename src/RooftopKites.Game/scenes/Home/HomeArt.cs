@@ -21,11 +21,11 @@ public static class HomeArt
     public static SkyLook Sky(int weather) => Math.Clamp(weather, 1, Catalogue.WeatherCount) switch
     {
         1 => new SkyLook(new Color(0.22f, 0.5f, 0.92f), new Color(0.7f, 0.86f, 0.98f), new Color(0.55f, 0.5f, 0.45f),
-                         new Color(1f, 0.95f, 0.7f), 34f, 0.72f, false, new Color(1f, 1f, 1f), new Color(0.62f, 0.66f, 0.78f)),
+                         new Color(1f, 0.95f, 0.7f), 34f, 0.36f, false, new Color(1f, 1f, 1f), new Color(0.62f, 0.66f, 0.78f)),
         2 => new SkyLook(new Color(0.3f, 0.22f, 0.55f), new Color(1f, 0.6f, 0.32f), new Color(0.35f, 0.25f, 0.28f),
                          new Color(1f, 0.45f, 0.2f), 44f, 0.16f, false, new Color(0.85f, 0.68f, 0.6f), new Color(0.42f, 0.27f, 0.38f)),
         _ => new SkyLook(new Color(0.03f, 0.05f, 0.16f), new Color(0.14f, 0.2f, 0.4f), new Color(0.08f, 0.08f, 0.12f),
-                         new Color(0.95f, 0.95f, 0.85f), 26f, 0.6f, true, new Color(0.5f, 0.55f, 0.75f), new Color(0.1f, 0.12f, 0.24f)),
+                         new Color(0.95f, 0.95f, 0.85f), 26f, 0.42f, true, new Color(0.5f, 0.55f, 0.75f), new Color(0.1f, 0.12f, 0.24f)),
     };
 
     public static Texture2D[] KitePictures()

@@ -39,7 +39,7 @@ static class ShopBuilder
         caption.ReelTab = (Image)reelTab.targetGraphic!;
 
         // The item card.
-        var card = UiKit.Panel(s, "Item_Card", HomeUi.CardLight, UiKit.Center, new Vector2(0, 22), new Vector2(520, 370), 28f);
+        var card = UiKit.Panel(s, "Item_Card", HomeUi.CardLight, UiKit.Center, new Vector2(0, 4), new Vector2(520, 370), 28f);
         card.raycastTarget = false;
         var c = card.transform;
         var glow = UiKit.Panel(c, "Item_Glow", new Color(1f, 1f, 1f, 0.55f), UiKit.Center, new Vector2(0, -18), new Vector2(250, 250));
@@ -55,15 +55,15 @@ static class ShopBuilder
         caption.StatusBadge = badge;
         caption.StatusLabel = UiKit.Label(badge.transform, "Label", "IN USE", 20, UiKit.Theme.White, UiKit.Center, Vector2.Zero, new Vector2(120, 36), bold: true);
 
-        var prev = UiKit.RoundButton(s, "BT_Kite_Prev", "◀", UiKit.Theme.Sky, UiKit.Center, new Vector2(-350, 22), 96, 42);
+        var prev = UiKit.RoundButton(s, "BT_Kite_Prev", "◀", UiKit.Theme.Sky, UiKit.Center, new Vector2(-350, 4), 96, 42);
         prev.onClick.AddListener(home.Kite_Prev);
-        var next = UiKit.RoundButton(s, "BT_Kite_Next", "▶", UiKit.Theme.Sky, UiKit.Center, new Vector2(350, 22), 96, 42);
+        var next = UiKit.RoundButton(s, "BT_Kite_Next", "▶", UiKit.Theme.Sky, UiKit.Center, new Vector2(350, 4), 96, 42);
         next.onClick.AddListener(home.Kite_Next);
         home.K_PREV = prev;
         home.K_NXT = next;
 
         // The buy group: shown only while the browsed item is not owned.
-        var buyGroup = UiKit.Node(s, "Kite_Buy_Obj", UiKit.BottomCenter, new Vector2(0, -78), new Vector2(330, 92)).gameObject;
+        var buyGroup = UiKit.Node(s, "Kite_Buy_Obj", UiKit.BottomCenter, new Vector2(0, -122), new Vector2(330, 92)).gameObject;
         home.Kite_Buy_Obj = buyGroup;
         var buy = UiKit.Button(buyGroup.transform, "BT_Kite_Buy", "", UiKit.Theme.Leaf, UiKit.Center, Vector2.Zero, new Vector2(330, 92), radius: 30f);
         buy.onClick.AddListener(home.Kite_Buy_Button);
@@ -72,10 +72,12 @@ static class ShopBuilder
         home.Kite_Buy_Price_TXT = UiKit.Label(buy.transform, "Kite_Buy_Price_TXT", "0", 36, UiKit.Theme.White, UiKit.MiddleLeft,
                                               new Vector2(274, 0), new Vector2(130, 60), TextAnchor.MiddleLeft, bold: true);
 
-        var play = UiKit.Button(s, "BT_Shop_Play", "PLAY ▶", UiKit.Theme.Saffron, UiKit.BottomRight, new Vector2(-150, -78), new Vector2(240, 84), 34, radius: 28f);
+        var play = UiKit.Button(s, "BT_Shop_Play", "PLAY ▶", UiKit.Theme.Saffron, UiKit.BottomRight, new Vector2(-150, -122), new Vector2(240, 84), 34, radius: 28f);
         play.onClick.AddListener(() => { home.BT_PlaySound(); home.BT_PlayClick(); });
         home.Main_NEXT_BT = play;
 
+        UiKit.Label(s, "Shop_Hint", "Browse onto a kite or reel you own to use it.", 22, new Color(1f, 1f, 1f, 0.7f), UiKit.BottomLeft,
+                    new Vector2(250, -122), new Vector2(420, 60));
         home.BUY_Particle = PaperBurst.Create(s, "BUY_Particle", UiKit.Center, new Vector2(0, -20), burstPalette);
         shop.SetActive(false);
         return shop;
