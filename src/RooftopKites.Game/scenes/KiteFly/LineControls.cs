@@ -1,6 +1,4 @@
 using RooftopKites.Engine;
-using RooftopKites.Game.kite;
-using RooftopKites.Game.opponents;
 
 namespace RooftopKites.Game.scenes.KiteFly;
 
