@@ -80,7 +80,7 @@ public sealed class RectTransform : Component
         var s = t.localScale;
         float rz = t.localEulerAngles.Z * MathF.PI / 180f;
         var p = new Vector2(rect.x + rect.width * pivot.X, rect.y + rect.height * pivot.Y);
-        // Clockwise on screen for positive z angles, as the y axis points down.
+        // Positive z angles turn counter-clockwise on screen, as in a y-up UI; the y axis points down here.
         var local = Matrix3x2.CreateTranslation(-p) * Matrix3x2.CreateScale(s.X, s.Y) * Matrix3x2.CreateRotation(-rz) * Matrix3x2.CreateTranslation(p);
         toCanvas = local * parentM;
         return true;
