@@ -58,6 +58,7 @@ public sealed class WindowHost : IDisposable
         Raylib.SetWindowMinSize(640, 360);
         // Pacing is ours: raylib's own wait would be counted as frame time.
         Raylib.SetTargetFPS(0);
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"Window open {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after start"));
 
         textures = new TextureCache();
         fonts = new Fonts(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));

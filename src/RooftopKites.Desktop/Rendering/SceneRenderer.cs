@@ -119,7 +119,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         // Near first: hidden fragments then fail the depth test early, which is most of the cost in software GL.
         opaque.Sort(NearFirst);
+        // Opaque surfaces need no blending, and reading the frame back for it is a large share of a software frame.
+        Rlgl.DisableColorBlend();
         foreach (var it in opaque) DrawItem(it);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         transparent.Sort(FarFirst);
         foreach (var it in transparent) DrawItem(it);
         foreach (var l in lines) DrawLine(l, height);

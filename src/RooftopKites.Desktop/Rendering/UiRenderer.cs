@@ -379,10 +379,9 @@ public sealed class UiRenderer
                     var pos = new Vector2(x, baseline - run.size * Ascent);
                     if (shadow.a > 0.01f)
                     {
-                        float o = MathF.Max(1f, run.size * 0.06f);
-                        var sc = shadow.WithAlpha(shadow.a * 0.55f);
-                        Fonts.Draw(font, text, Vector2.Transform(pos + new Vector2(o, o), toPixels), Vector2.Zero, rotation, px, ToColor(sc));
-                        Fonts.Draw(font, text, Vector2.Transform(pos + new Vector2(o * 0.5f, o * 0.5f), toPixels), Vector2.Zero, rotation, px, ToColor(sc));
+                        // One soft offset copy: a second pass looks barely different and costs a third of the text.
+                        float o = MathF.Max(1f, run.size * 0.05f);
+                        Fonts.Draw(font, text, Vector2.Transform(pos + new Vector2(o, o), toPixels), Vector2.Zero, rotation, px, ToColor(shadow.WithAlpha(shadow.a * 0.8f)));
                     }
                     Fonts.Draw(font, text, Vector2.Transform(pos, toPixels), Vector2.Zero, rotation, px, ToColor(c));
                     x += w;
