@@ -83,12 +83,14 @@ public sealed class HouseAdOverlay
         var badge = Panel(strip.transform, "Network", NetworkColor(network), MiddleLeft, new Vector2(96, 0), new Vector2(172, 36), 18f);
         badge.raycastTarget = false;
         Label(badge.transform, "Name", network, 18, Theme.White, Center, Vector2.Zero, new Vector2(172, 36), bold: true).raycastTarget = false;
-        Label(strip.transform, "Ad", "AD", 13, Theme.Gold, MiddleLeft, new Vector2(196, -14), new Vector2(30, 18), bold: true).raycastTarget = false;
-        Label(strip.transform, "Title", title, 22, Theme.White, MiddleLeft, new Vector2(196 + 180, -8), new Vector2(360, 28),
+        var tag = Panel(strip.transform, "Ad", Theme.Gold, MiddleLeft, new Vector2(214, 0), new Vector2(32, 20), 5f);
+        tag.raycastTarget = false;
+        Label(tag.transform, "Text", "AD", 13, Theme.Ink, Center, Vector2.Zero, new Vector2(32, 20), bold: true).raycastTarget = false;
+        Label(strip.transform, "Title", title, 22, Theme.White, MiddleLeft, new Vector2(244 + 180, -9), new Vector2(360, 28),
               TextAnchor.MiddleLeft, bold: true).raycastTarget = false;
-        Label(strip.transform, "Line", line, 15, new Color(0.8f, 0.83f, 0.9f), MiddleLeft, new Vector2(196 + 260, 14), new Vector2(520, 22),
+        Label(strip.transform, "Line", line, 15, new Color(0.8f, 0.83f, 0.9f), MiddleLeft, new Vector2(244 + 260, 14), new Vector2(520, 22),
               TextAnchor.MiddleLeft).raycastTarget = false;
-        var kite = Picture(strip.transform, "Kite", Catalogue.KiteSkin(1 + hub.Pick(8)), MiddleRight, new Vector2(-44, 0), new Vector2(44, 44));
+        var kite = Picture(strip.transform, "Kite", Catalogue.KiteSkin(1 + hub.Pick(8)), MiddleRight, new Vector2(-48, 0), new Vector2(36, 36));
         kite.transform.localEulerAngles = new Vector3(0, 0, 45);
         strip.gameObject.SetActive(false);
         return new BannerStrip(strip.gameObject);
@@ -108,7 +110,7 @@ public sealed class HouseAdOverlay
         string kindText = kind switch
         {
             FullScreenKind.Rewarded => "REWARDED VIDEO",
-            FullScreenKind.AppOpen => "WELCOME BACK",
+            FullScreenKind.AppOpen => "WELCOME",
             _ => "ADVERTISEMENT",
         };
         Label(card.transform, "Kind", kindText, 16, Theme.Gold, TopLeft, new Vector2(360, 42), new Vector2(200, 30), TextAnchor.MiddleLeft, bold: true);
@@ -205,7 +207,7 @@ public sealed class FullScreenAd : MonoBehaviour
             if (bar is not null) bar.fillAmount = Math.Clamp(Elapsed / HouseAdOverlay.RewardSeconds, 0f, 1f);
             int left = (int)MathF.Ceiling(HouseAdOverlay.RewardSeconds - Elapsed);
             if (Completed) SetStatus(0, "Reward earned! Close to collect.");
-            else SetStatus(left, "Reward in " + left.ToString(CultureInfo.InvariantCulture) + " s  ·  closing now forfeits it");
+            else SetStatus(left, "Reward in " + left.ToString(CultureInfo.InvariantCulture) + " s");
         }
         else
         {

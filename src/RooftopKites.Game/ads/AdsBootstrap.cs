@@ -77,8 +77,6 @@ public static class AdsBootstrap
         {
             var m = new GameObject("AD_ChartboostAds_Manager").AddComponent<AD_ChartboostAds_Manager>();
             m.client = cb;
-            // Subscribed at enable with the library it found then; a scene may have bound another since.
-            if (m.isActiveAndEnabled) m.SetupDelegates();
         }
     }
 
