@@ -1,4 +1,3 @@
-using System.Numerics;
 using RooftopKites.Engine;
 using RooftopKites.Game.kite;
 using RooftopKites.Game.opponents;
@@ -14,10 +13,12 @@ public sealed partial class AutoplayBot
     /// <summary>How long the bot looks at a result panel before pressing on, as a player would.</summary>
     const int PanelPause = 45;
 
-    int patchTaps, tapCooldown, panelFrames, sweepFrames, steerFrames;
+    int patchTaps, tapCooldown, panelFrames, settleFrames;
     bool inPatch;
-    float lineTarget, homeLine, desiredX;
+    float lastCounted, homeLine;
+    float? homeX;
     Slider? lineSlider;
+    Detect_Patch? fight;
 
     partial void PlayMatch()
     {
@@ -51,73 +52,66 @@ public sealed partial class AutoplayBot
         Fly();
     }
 
-    /// <summary>Five taps in every patch, spread over its first second.</summary>
+    /// <summary>Five taps in every patch, spread over its first second. A second string crossing during a patch
+    /// starts its count again (the bar drops back), and then five more taps follow.</summary>
     void Patch()
     {
         bool patch = Kite_Fly.Kite_Patch == 1f;
-        if (patch && !inPatch) { patchTaps = 0; tapCooldown = 2; }
+        if (!EngineObject.Exists(fight)) fight = FindFight();
+        float counted = fight?.Patch_Tap_Val ?? 0f;
+        if ((patch && !inPatch) || counted < lastCounted) { patchTaps = 0; tapCooldown = 2; }
         inPatch = patch;
+        lastCounted = counted;
         if (!patch || patchTaps >= 5) return;
         if (--tapCooldown > 0) return;
         if (Click("BT_Patch")) patchTaps++;
         tapCooldown = TapInterval;
+        lastCounted = fight?.Patch_Tap_Val ?? 0f;
     }
 
-    /// <summary>Keeps the line near where the match started it, varied a little, and steers gently toward the
-    /// side of the nearest opponent so that their dives cross the string.</summary>
+    static Detect_Patch? FindFight()
+    {
+        Detect_Patch? found = null;
+        SceneManager.ForEachLive(go => found ??= go.GetComponent<Detect_Patch>());
+        return found;
+    }
+
+    /// <summary>The opponents' strings cross the player's near the line the match starts with, so the bot holds
+    /// that line and keeps the kite where it was launched, steering back only if it has drifted aside.</summary>
     void Fly()
     {
         var slider = GameObject.Find("KiteFly_Slider")?.GetComponent<Slider>();
+        var kite = GameObject.Find("Player_Kite")?.transform;
+        if (slider is not null && !ReferenceEquals(slider, lineSlider))
+        {
+            // A new match.
+            lineSlider = slider;
+            homeLine = slider.value;
+            homeX = null;
+            settleFrames = 0;
+        }
         if (slider is not null)
         {
-            if (!ReferenceEquals(slider, lineSlider))
-            {
-                // A new match: its starting line is where the fights happen.
-                lineSlider = slider;
-                homeLine = slider.value;
-                sweepFrames = 0;
-            }
-            if (--sweepFrames <= 0)
-            {
-                float span = (slider.maxValue - slider.minValue) * 0.04f;
-                lineTarget = Math.Clamp(homeLine + ((float)random.NextDouble() * 2f - 1f) * span, slider.minValue, slider.maxValue);
-                sweepFrames = 240 + random.Next(240);
-            }
-            // Drag toward the target a little each frame, as a thumb would.
+            // Drag back toward the starting line a little each frame, as a thumb would.
             float step = (slider.maxValue - slider.minValue) * 0.003f;
             float v = slider.value;
-            if (MathF.Abs(lineTarget - v) > step) slider.value = v + MathF.Sign(lineTarget - v) * step;
+            if (MathF.Abs(homeLine - v) > step) slider.value = v + MathF.Sign(homeLine - v) * step;
+            else if (v != homeLine) slider.value = homeLine;
         }
 
-        var kite = GameObject.Find("Player_Kite")?.transform;
-        if (--steerFrames <= 0)
-        {
-            steerFrames = 120 + random.Next(180);
-            desiredX = kite is null ? 0f : NearestOpponentSide(kite.position);
-        }
         float h = 0f;
         if (kite is not null)
         {
-            float dx = desiredX - kite.position.X;
-            if (MathF.Abs(dx) > 1f) h = MathF.Sign(dx) * 0.6f;
+            // Where the kite settles once launched is home; the first seconds are its climb.
+            if (homeX is null && ++settleFrames > 240) homeX = kite.position.X;
+            if (homeX is { } x0)
+            {
+                float dx = x0 - kite.position.X;
+                if (MathF.Abs(dx) > 1.5f) h = MathF.Sign(dx) * 0.6f;
+            }
         }
         Input.SetAxis("Horizontal", h);
         Input.SetAxis("Vertical", 0f);
-    }
-
-    /// <summary>A little toward the nearest opponent kite, never far from the middle of the sky.</summary>
-    static float NearestOpponentSide(Vector3 from)
-    {
-        float best = float.MaxValue, side = 0f;
-        foreach (var anchor in GameObject.FindGameObjectsWithTag(Detect_Patch.OpponentStringTag))
-        {
-            var ai = anchor.transform.root.gameObject.GetComponentInChildren<AI_Kite>();
-            if (ai is null || ai.Cut_AIKite == 1) continue;
-            var at = ai.transform.position;
-            float d = Vector3.Distance(at, from);
-            if (d < best) { best = d; side = Math.Clamp(at.X * 0.3f, -5f, 5f); }
-        }
-        return side;
     }
 
     static void ReleaseControls()

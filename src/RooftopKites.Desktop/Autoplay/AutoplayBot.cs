@@ -1,3 +1,4 @@
+using RooftopKites.Desktop.Ads;
 using RooftopKites.Engine;
 
 namespace RooftopKites.Desktop.Autoplay;
@@ -14,6 +15,7 @@ public sealed partial class AutoplayBot
 
     public void BeforeFrame()
     {
+        if (WatchFullScreenAd()) return;
         switch (SceneManager.GetActiveScene().name)
         {
             case "M_Home": PlayHome(); break;
@@ -25,6 +27,18 @@ public sealed partial class AutoplayBot
     partial void PlayHome();
     partial void PlayLoading();
     partial void PlayMatch();
+
+    /// <summary>
+    /// A full-screen ad covers whatever scene is up: the bot waits it out like a player, closes an interstitial as
+    /// soon as it offers its close button, and watches a rewarded video to the end. True while one is showing.
+    /// </summary>
+    static bool WatchFullScreenAd()
+    {
+        var ad = GameObject.Find(HouseAdOverlay.ObjectName)?.GetComponentInChildren<FullScreenAd>();
+        if (ad is null || ad.IsClosed) return false;
+        if (ad.CloseOffered && (ad.Kind != FullScreenKind.Rewarded || ad.Completed)) Click("Ad_Close");
+        return true;
+    }
 
     /// <summary>Clicks a usable button by object name; false when there is none.</summary>
     static bool Click(string name)

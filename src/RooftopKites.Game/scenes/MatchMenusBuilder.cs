@@ -154,7 +154,8 @@ public sealed class DialogOpenSound : MonoBehaviour
 }
 
 /// <summary>The match has its own music: the home music is silenced while the match lasts and comes back with
-/// the next scene.</summary>
+/// the next scene. Starts after the sound manager, whose own start turns the home music up.</summary>
+[ExecutionOrder(100)]
 public sealed class MatchMusicCue : MonoBehaviour
 {
     protected override void Start() => Sound_Manager.Find()?.BG_Stop();
