@@ -10,6 +10,9 @@ static class FrameBench
 {
     const float Dt = 1f / 60f;
 
+    /// <summary>A match that is neither decided nor paused.</summary>
+    static bool InPlay() => !RooftopKites.Game.match.PlayArea.IS_Comp_Fail && Time.timeScale > 0f;
+
     public static void Run(Action<string, object> put, bool quick)
     {
         int frames = quick ? 2_000 : 20_000;
@@ -37,18 +40,31 @@ static class FrameBench
             int measured = scene == "M_Loading" ? 80 : frames;
             for (int i = 0; i < warm; i++) Runtime.Step(Dt);
 
+            // In a match the bot plays (taps every patch, presses next), or the player's kite is cut within seconds
+            // and the figures would be those of a lost match. Its own work is outside the timed step.
+            var bot = scene == "M_Kite_Fly" ? new RooftopKites.Desktop.Autoplay.AutoplayBot(7) : null;
             var times = new List<double>(measured);
-            long allocBefore = GC.GetAllocatedBytesForCurrentThread();
+            var allocs = new List<double>(measured);
+            int counted = 0;
             for (int i = 0; i < measured; i++)
             {
+                bot?.BeforeFrame();
+                long a0 = GC.GetAllocatedBytesForCurrentThread();
                 long t0 = Stopwatch.GetTimestamp();
                 Runtime.Step(Dt);
-                times.Add(Stopwatch.GetElapsedTime(t0).TotalMicroseconds);
+                double us = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - a0;
+                // Only frames of the scene under test, in play: a scene swap is a load, not a steady frame.
+                if (SceneManager.GetActiveScene().name != scene || (bot is not null && !InPlay())) continue;
+                times.Add(us);
+                allocs.Add(bytes);
+                counted++;
             }
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
             put($"frame.{scene}.median_us", Stats.Round(Stats.Percentile(times, 50)));
             put($"frame.{scene}.p99_us", Stats.Round(Stats.Percentile(times, 99)));
-            put($"alloc.{scene}.bytes_per_frame", Stats.Round(bytes / (double)measured));
+            put($"alloc.{scene}.bytes_per_frame", Stats.Round(allocs.Count == 0 ? 0 : allocs.Average()));
+            put($"alloc.{scene}.frames_allocating_pct", Stats.Round(allocs.Count == 0 ? 0 : 100.0 * allocs.Count(a => a > 0) / allocs.Count));
+            put($"frame.{scene}.frames_measured", counted);
             if (scene == "M_Kite_Fly")
                 put("frame.M_Kite_Fly.opponents", GameObject.FindGameObjectsWithTag("AI_Kite_Dori").Length);
             Runtime.Reset();

@@ -17,40 +17,92 @@ public sealed class Transform : Component
     Transform? parentField;
     internal readonly List<Transform> children = new(2);
 
-    public Vector3 localPosition { get => localPositionField; set => localPositionField = value; }
-    public Quaternion localRotation { get => localRotationField; set => localRotationField = Quaternion.Normalize(value); }
-    public Vector3 localScale { get => localScaleField; set => localScaleField = value; }
+    // World values are cached; a change marks this transform and everything under it stale. A stale transform
+    // never has fresh descendants, so marking can stop at the first one already stale.
+    Matrix4x4 worldCache;
+    Quaternion worldRotationCache;
+    bool stale = true;
+
+    public Vector3 localPosition { get => localPositionField; set { localPositionField = value; MarkStale(); } }
+    public Quaternion localRotation { get => localRotationField; set { localRotationField = Quaternion.Normalize(value); MarkStale(); } }
+    public Vector3 localScale { get => localScaleField; set { localScaleField = value; MarkStale(); } }
+
+    void MarkStale()
+    {
+        if (stale) return;
+        stale = true;
+        for (int i = 0; i < children.Count; i++) children[i].MarkStale();
+    }
+
+    void Refresh()
+    {
+        if (!stale) return;
+        var local = Trs(localPositionField, localRotationField, localScaleField);
+        if (parentField is null)
+        {
+            worldCache = local;
+            worldRotationCache = localRotationField;
+        }
+        else
+        {
+            parentField.Refresh();
+            worldCache = local * parentField.worldCache;
+            worldRotationCache = Quaternion.Normalize(parentField.worldRotationCache * localRotationField);
+        }
+        stale = false;
+    }
     public Transform? parent { get => parentField; set => SetParent(value, true); }
     public int childCount => children.Count;
     public Transform GetChild(int index) => children[index];
     public Transform root { get { var t = this; while (t.parentField is not null) t = t.parentField; return t; } }
 
-    public Matrix4x4 localMatrix => Matrix4x4.CreateScale(localScaleField) * Matrix4x4.CreateFromQuaternion(localRotationField) * Matrix4x4.CreateTranslation(localPositionField);
+    public Matrix4x4 localMatrix => Trs(localPositionField, localRotationField, localScaleField);
+
+    /// <summary>Scale, then rotate, then translate, built directly rather than by multiplying three matrices.</summary>
+    static Matrix4x4 Trs(Vector3 t, Quaternion q, Vector3 s)
+    {
+        var m = Matrix4x4.CreateFromQuaternion(q);
+        m.M11 *= s.X; m.M12 *= s.X; m.M13 *= s.X;
+        m.M21 *= s.Y; m.M22 *= s.Y; m.M23 *= s.Y;
+        m.M31 *= s.Z; m.M32 *= s.Z; m.M33 *= s.Z;
+        m.M41 = t.X; m.M42 = t.Y; m.M43 = t.Z;
+        return m;
+    }
 
     /// <summary>Row-vector matrix: world point = Vector3.Transform(local point, localToWorldMatrix).</summary>
-    public Matrix4x4 localToWorldMatrix => parentField is null ? localMatrix : localMatrix * parentField.localToWorldMatrix;
+    public Matrix4x4 localToWorldMatrix { get { Refresh(); return worldCache; } }
 
     public Vector3 position
     {
-        get => parentField is null ? localPositionField : Vector3.Transform(localPositionField, parentField.localToWorldMatrix);
+        get
+        {
+            if (parentField is null) return localPositionField;
+            Refresh();
+            return worldCache.Translation;
+        }
         set
         {
-            if (parentField is null) { localPositionField = value; return; }
+            if (parentField is null) { localPosition = value; return; }
             Matrix4x4.Invert(parentField.localToWorldMatrix, out var inv);
-            localPositionField = Vector3.Transform(value, inv);
+            localPosition = Vector3.Transform(value, inv);
         }
     }
 
     public Quaternion rotation
     {
-        get => parentField is null ? localRotationField : Quaternion.Normalize(parentField.rotation * localRotationField);
-        set => localRotationField = parentField is null ? Quaternion.Normalize(value) : Quaternion.Normalize(Quaternion.Inverse(parentField.rotation) * value);
+        get
+        {
+            if (parentField is null) return localRotationField;
+            Refresh();
+            return worldRotationCache;
+        }
+        set => localRotation = parentField is null ? value : Quaternion.Inverse(parentField.rotation) * value;
     }
 
     public Vector3 lossyScale => parentField is null ? localScaleField : parentField.lossyScale * localScaleField;
 
     public Vector3 eulerAngles { get => ToEuler(rotation); set => rotation = FromEuler(value); }
-    public Vector3 localEulerAngles { get => ToEuler(localRotationField); set => localRotationField = FromEuler(value); }
+    public Vector3 localEulerAngles { get => ToEuler(localRotationField); set => localRotation = FromEuler(value); }
 
     public Vector3 forward { get => Vector3.Transform(Vector3.UnitZ, rotation); set => rotation = LookRotation(value, Vector3.UnitY); }
     public Vector3 right => Vector3.Transform(Vector3.UnitX, rotation);
@@ -72,11 +124,13 @@ public sealed class Transform : Component
             newParent.children.Add(this);
             SceneManager.Adopt(go, newParent.gameObject.scene);
         }
+        stale = false;
+        MarkStale();
         if (worldPositionStays)
         {
             position = wp; rotation = wr;
             var ps = newParent?.lossyScale ?? Vector3.One;
-            localScaleField = new Vector3(Div(ws.X, ps.X), Div(ws.Y, ps.Y), Div(ws.Z, ps.Z));
+            localScale = new Vector3(Div(ws.X, ps.X), Div(ws.Y, ps.Y), Div(ws.Z, ps.Z));
         }
         if (go.scene is { isLoaded: true }) Runtime.RefreshActivation(go);
     }
@@ -86,6 +140,8 @@ public sealed class Transform : Component
     {
         parentField = newParent;
         newParent.children.Add(this);
+        stale = false;
+        MarkStale();
     }
 
     static float Div(float a, float b) => b == 0f ? a : a / b;
@@ -141,10 +197,15 @@ public sealed class Transform : Component
     /// <summary>Rotation from Euler degrees, applied z, then x, then y.</summary>
     public static Quaternion FromEuler(Vector3 deg)
     {
-        var qx = Quaternion.CreateFromAxisAngle(Vector3.UnitX, deg.X * Deg);
-        var qy = Quaternion.CreateFromAxisAngle(Vector3.UnitY, deg.Y * Deg);
-        var qz = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, deg.Z * Deg);
-        return Quaternion.Normalize(qy * qx * qz);
+        // qy * qx * qz written out: one sine/cosine pair per axis, no normalisation needed.
+        var (sx, cx) = MathF.SinCos(deg.X * Deg * 0.5f);
+        var (sy, cy) = MathF.SinCos(deg.Y * Deg * 0.5f);
+        var (sz, cz) = MathF.SinCos(deg.Z * Deg * 0.5f);
+        return new Quaternion(
+            cy * sx * cz + cx * sy * sz,
+            cx * sy * cz - cy * sx * sz,
+            cx * cy * sz - sx * sy * cz,
+            cx * cy * cz + sx * sy * sz);
     }
 
     public static Quaternion FromEuler(float x, float y, float z) => FromEuler(new Vector3(x, y, z));

@@ -13,11 +13,26 @@ public static class UIInput
     public static bool pointerOverUI { get; private set; }
     public static Selectable? hovered => hoverTarget;
 
-    internal static void Reset() { pressedTarget = hoverTarget = null; topHit = null; pointerOverUI = false; }
+    static Vector2 lastPointer = new(float.NaN, float.NaN);
+    static bool lastHeld;
+    static int lastScreenW, lastScreenH;
+
+    internal static void Reset()
+    {
+        pressedTarget = hoverTarget = null; topHit = null; pointerOverUI = false;
+        lastPointer = new(float.NaN, float.NaN); lastHeld = false;
+    }
 
     internal static void Process()
     {
         var canvasPoint = Canvas.ScreenToCanvas(Input.mousePosition);
+        bool held = Input.GetMouseButton(0);
+        // A still pointer with nothing pressed changes nothing but hover, which can wait for the next move.
+        if (canvasPoint == lastPointer && held == lastHeld && pressedTarget is null
+            && Screen.width == lastScreenW && Screen.height == lastScreenH)
+            return;
+        lastPointer = canvasPoint; lastHeld = held; lastScreenW = Screen.width; lastScreenH = Screen.height;
+
         var over = HitTest(canvasPoint, out var graphic);
         pointerOverUI = graphic is not null;
 

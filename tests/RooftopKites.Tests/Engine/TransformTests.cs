@@ -70,6 +70,29 @@ public class TransformTests : EngineTest
     }
 
     [Fact]
+    public void Cached_world_values_follow_every_change_up_the_chain()
+    {
+        Boot(() => { });
+        var a = new GameObject("A").transform;
+        var b = new GameObject("B").transform;
+        var c = new GameObject("C").transform;
+        b.SetParent(a, false); c.SetParent(b, false);
+        c.localPosition = new Vector3(0, 0, 1);
+        Near(new Vector3(0, 0, 1), c.position);       // read: caches are now fresh
+        a.localPosition = new Vector3(5, 0, 0);
+        Near(new Vector3(5, 0, 1), c.position);
+        b.localEulerAngles = new Vector3(0, 90, 0);
+        Near(new Vector3(6, 0, 0), c.position);
+        a.localScale = new Vector3(2, 2, 2);
+        Near(new Vector3(7, 0, 0), c.position);
+        Near(new Vector3(1, 0, 0), c.forward);
+        c.SetParent(null);                            // world values kept, cache rebuilt
+        Near(new Vector3(7, 0, 0), c.position);
+        a.localPosition = Vector3.Zero;
+        Near(new Vector3(7, 0, 0), c.position);
+    }
+
+    [Fact]
     public void Look_at_points_forward_at_the_target_with_up_kept_upward()
     {
         Boot(() => { });

@@ -19,6 +19,8 @@ public sealed class CrowdMotion : MonoBehaviour
 
     protected override void Update()
     {
+        // Background figures move at half rate, alternating, which the eye does not miss and halves their cost.
+        if (Pose != CrowdPose.Fly && ((Time.frameCount + GetInstanceID()) & 1) == 0) return;
         float t = Time.time * Speed * 6f + phase;
         float s = MathF.Sin(t);
         switch (Pose)
@@ -42,10 +44,10 @@ public sealed class CrowdMotion : MonoBehaviour
                 Set(RightArm, -4f * s, 0f, 6f);
                 break;
         }
-        if (Body is not null)
+        if (Body is not null && Pose != CrowdPose.Stand)
         {
             var p = Body.localPosition;
-            Body.localPosition = new Vector3(p.X, Pose == CrowdPose.Stand ? p.Y : 0.02f * MathF.Abs(s), p.Z);
+            Body.localPosition = new Vector3(p.X, 0.02f * MathF.Abs(s), p.Z);
         }
     }
 

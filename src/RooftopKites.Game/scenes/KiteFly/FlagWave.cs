@@ -19,6 +19,8 @@ public sealed class FlagWave : MonoBehaviour
 
     protected override void Update()
     {
+        // Flags flutter at half rate, alternating, like the crowd.
+        if (((Time.frameCount + GetInstanceID()) & 1) == 0) return;
         float a = MathF.Sin(Time.time * Speed + phase) * Amplitude;
         transform.localEulerAngles = new Vector3(rest.X + a * 0.3f, rest.Y + a, rest.Z);
     }
