@@ -35,7 +35,7 @@ public sealed class WindowHost : IDisposable
     Action? render;
     bool open;
     bool focused = true;
-    bool minimised;
+    bool paused;
     bool firstFrameLogged;
     string? pendingScreenshot;
     readonly RenderProfile? profile = Environment.GetEnvironmentVariable("ROOFTOP_KITES_PROFILE") == "1" ? new RenderProfile() : null;
@@ -140,6 +140,7 @@ public sealed class WindowHost : IDisposable
         }
     }
 
+    /// <summary>A window in the background or minimised is a paused app, as on the phone.</summary>
     void HandleFocus()
     {
         bool f = Raylib.IsWindowFocused();
@@ -151,10 +152,11 @@ public sealed class WindowHost : IDisposable
             if (!f) controls.ReleaseAll();
             Runtime.NotifyFocus(f);
         }
-        if (m != minimised)
+        bool p = !f || m;
+        if (p != paused)
         {
-            minimised = m;
-            Runtime.NotifyPause(m);
+            paused = p;
+            Runtime.NotifyPause(p);
         }
     }
 

@@ -215,8 +215,7 @@ public sealed class UiRenderer
         Vector2 centre = Vector2.Zero;
         for (int i = 0; i < n; i++) { outline[i] = Vector2.Transform(outline[i], toPixels); centre += outline[i]; }
         centre /= n;
-        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
-        Rlgl.Begin(RL_TRIANGLES);
+        BeginShapes();
         for (int i = 0; i < n; i++)
         {
             var a = outline[i];
@@ -255,10 +254,19 @@ public sealed class UiRenderer
         if (n < 3) return;
         var col = ToColor(color);
         for (int i = 0; i < n; i++) outline[i] = Vector2.Transform(outline[i], toPixels);
-        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
-        Rlgl.Begin(RL_TRIANGLES);
+        BeginShapes();
         for (int i = 1; i < n - 1; i++) { V(outline[0], col); V(outline[i], col); V(outline[i + 1], col); }
         Rlgl.End();
+    }
+
+    /// <summary>Flat shapes sample the white corner of the font texture, so panels and labels share one draw call.</summary>
+    void BeginShapes()
+    {
+        var uv = fonts.WhiteUv;
+        Rlgl.SetTexture(fonts.WhiteTexture);
+        Rlgl.Begin(RL_TRIANGLES);
+        uv = fonts.WhiteUv;
+        Rlgl.TexCoord2f(uv.X, uv.Y);
     }
 
     static void V(Vector2 p, Color c)
