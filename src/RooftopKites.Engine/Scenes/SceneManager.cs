@@ -102,9 +102,16 @@ public static class SceneManager
     internal static void MoveToSurviving(GameObject root)
     {
         if (root.scene == surviving || root.scene is null) return;
+        bool wasLive = root.scene.isLoaded;
         root.scene.RemoveRoot(root);
         surviving.AddRoot(root);
         SetSceneRecursive(root, surviving);
+        // Kept from inside a scene builder: it joins the running game now rather than at the swap.
+        if (!wasLive)
+        {
+            Runtime.GoLive(root);
+            Runtime.RefreshActivation(root);
+        }
     }
 
     internal static void Adopt(GameObject go, Scene? scene)

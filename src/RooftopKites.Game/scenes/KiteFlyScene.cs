@@ -22,6 +22,8 @@ public static class KiteFlyScene
     public static void Build()
     {
         SoundManagerPrefab.Create();
+        // A run may start here (--scene); the ads exist once per run whichever scene comes first.
+        ads.AdsBootstrap.EnsureCreated();
 
         var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
         var cam = camGo.AddComponent<Camera>();

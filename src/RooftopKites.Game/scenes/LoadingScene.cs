@@ -32,6 +32,8 @@ public static class LoadingScene
         cam.transform.position = new Vector3(0, 3, -10);
 
         SoundManagerPrefab.Create();
+        // A run may start here (--scene); the ads exist once per run whichever scene comes first.
+        ads.AdsBootstrap.EnsureCreated();
 
         var canvas = UiKit.Canvas("Canvas");
         var root = canvas.transform;

@@ -52,6 +52,17 @@ public class SceneTests : EngineTest
     }
 
     [Fact]
+    public void An_object_kept_from_inside_a_builder_wakes_and_survives_the_next_load()
+    {
+        SceneManager.Register("Two", () => { });
+        Boot(() => EngineObject.DontDestroyOnLoad(new GameObject("Kept").AddComponent<Recorder>()), "One");
+        Assert.Equal(new[] { "Kept.Awake", "Kept.OnEnable", "Kept.Start", "Kept.Update" }, Trace.Lines);
+        SceneManager.LoadScene("Two");
+        Step();
+        Assert.NotNull(GameObject.Find("Kept"));
+    }
+
+    [Fact]
     public void A_background_load_is_held_back_until_activation_is_allowed()
     {
         SceneManager.Register("Big", () => new GameObject("BigThing").AddComponent<Recorder>());
