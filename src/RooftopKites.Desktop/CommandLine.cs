@@ -133,7 +133,8 @@ public static class CommandLine
                 if (value.Length == 0) { error = "--screenshot needs a file name"; return false; }
                 o.Screenshot = value;
                 return true;
-            default: // --ads: its owner reads the spec
+            default: // --ads
+                if (Ads.SimulatedAds.Validate(value) is { } why) { error = "--ads: " + why; return false; }
                 o.Ads = value;
                 return true;
         }

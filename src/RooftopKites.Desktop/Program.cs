@@ -73,7 +73,7 @@ namespace RooftopKites.Desktop
 
                 GameBoot.Boot(store, device, seed, options.Scene);
                 AndroidBridge.Bind(bridge);
-                SimulatedAds.Install(options.Ads, options.Offline, seed);
+                SimulatedAds.Install(options.Ads, options.Offline, seed, dataDir);
                 var bot = options.Autoplay ? new AutoplayBot(seed) : null;
 
                 var stats = window is null ? HeadlessHost.Run(options, device, bot) : window.Run(bot);

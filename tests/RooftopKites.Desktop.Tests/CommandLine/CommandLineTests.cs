@@ -35,6 +35,7 @@ public class CommandLineTests
     [InlineData("--data-dir needs a value", "--data-dir")]
     [InlineData("--headless takes no value", "--headless=yes")]
     [InlineData("--screenshot needs a window", "--headless", "--screenshot", "a.png")]
+    [InlineData("--ads:", "--ads", "fill=lots")]
     public void Rejects_bad_arguments_with_one_line(string expectedStart, params string[] args)
     {
         var o = Desktop.CommandLine.Parse(args, out var error);
