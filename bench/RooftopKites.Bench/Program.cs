@@ -4,13 +4,14 @@ using RooftopKites.Bench;
 
 // Benchmarks anyone can rerun: headless frame cost and allocations per scene, store latency, window timings.
 // Usage: dotnet run -c Release --project bench/RooftopKites.Bench [-- --json FILE] [--quick] [--no-window]
-//        dotnet run -c Release --project bench/RooftopKites.Bench -- soak [FRAMES] [SEED]
+//        dotnet run -c Release --project bench/RooftopKites.Bench -- soak [FRAMES] [SEED] [random|autoplay]
 var argv = args.ToList();
 if (argv.Count > 0 && argv[0] == "soak")
 {
     long frames = argv.Count > 1 ? long.Parse(argv[1], CultureInfo.InvariantCulture) : 1_000_000;
     int seed = argv.Count > 2 ? int.Parse(argv[2], CultureInfo.InvariantCulture) : 1;
-    return Soak.RunLong(frames, seed);
+    bool autoplay = argv.Count > 3 && argv[3] == "autoplay";
+    return Soak.RunLong(frames, seed, autoplay);
 }
 
 string? jsonPath = null;

@@ -9,7 +9,7 @@ namespace RooftopKites.Bench;
 /// <summary>The long random-input soak: every scene, seeded, fails on any exception or unsound saved state.</summary>
 static class Soak
 {
-    public static int RunLong(long frames, int seed)
+    public static int RunLong(long frames, int seed, bool autoplay)
     {
         int exceptions = 0;
         string? firstException = null;
@@ -23,13 +23,14 @@ static class Soak
         var device = new BenchDevice();
         GameBoot.Boot(prefs, device, seed);
         var driver = new RandomInputDriver(seed);
+        var bot = new AutoplayBot(seed);
         string scene = "";
         var scenesSeen = new Dictionary<string, int>();
         long heapAfterFirstMatch = 0;
         var sw = Stopwatch.StartNew();
         for (long f = 0; f < frames; f++)
         {
-            driver.BeforeFrame();
+            if (autoplay) bot.BeforeFrame(); else driver.BeforeFrame();
             Runtime.Step(1f / 60f);
             if (device.QuitRequested)
             {
@@ -57,7 +58,8 @@ static class Soak
         }
         long heapEnd = GC.GetTotalMemory(true);
         Console.WriteLine($"soak ok: {frames} frames in {sw.Elapsed.TotalSeconds:0.0}s; scene entries {string.Join(", ", scenesSeen.Select(kv => kv.Key + "×" + kv.Value))}");
-        Console.WriteLine($"managed heap after first match {heapAfterFirstMatch / 1024} KiB, at end {heapEnd / 1024} KiB");
+        Console.WriteLine($"managed heap after first match {heapAfterFirstMatch / 1024} KiB, at end {heapEnd / 1024} KiB ({100.0 * (heapEnd - heapAfterFirstMatch) / Math.Max(1, heapAfterFirstMatch):+0.0;-0.0}%)");
+        Console.WriteLine($"level reached {prefs.GetInt("M_LEVEL_NO")}, live behaviours {Runtime.LiveBehaviourCount}, routines {Runtime.RoutineCount}");
         return 0;
     }
 }
