@@ -19,6 +19,9 @@ static class Soak
             exceptions++;
             firstException ??= line;
         };
+        // As the desktop does at start-up: every clip is made once, so a clip first heard late is not counted as growth.
+        RooftopKites.Game.audio.Clips.Preload();
+        RooftopKites.Game.scenes.Catalogue.AllKiteSkins();
         var prefs = new MemoryPreferenceStore();
         var device = new BenchDevice();
         GameBoot.Boot(prefs, device, seed);
