@@ -33,7 +33,7 @@ static class FrameBench
             prefs.SetString("ACCEPT_DAY", "Wednesday");
             prefs.SetInt("INC_VALUE", 2);
             prefs.SetInt("FIRSTTIME_SET", 100);
-            GameBoot.Boot(prefs, new BenchDevice(), seed: 7, startScene: scene);
+            GameBoot.Boot(prefs, new RooftopKites.Desktop.Platform.DesktopDevice(offline: false, headless: true), seed: 7, startScene: scene);
 
             // The loading screen hands over to the match after 99 frames; measure it within that window.
             int warm = scene == "M_Loading" ? 5 : 600;

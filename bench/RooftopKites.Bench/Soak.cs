@@ -23,7 +23,7 @@ static class Soak
         RooftopKites.Game.audio.Clips.Preload();
         RooftopKites.Game.scenes.Catalogue.AllKiteSkins();
         var prefs = new MemoryPreferenceStore();
-        var device = new BenchDevice();
+        var device = new RooftopKites.Desktop.Platform.DesktopDevice(offline: false, headless: true);
         GameBoot.Boot(prefs, device, seed);
         var driver = new RandomInputDriver(seed);
         var bot = new AutoplayBot(seed);
@@ -37,7 +37,8 @@ static class Soak
             Runtime.Step(1f / 60f);
             if (device.QuitRequested)
             {
-                device.QuitRequested = false;
+                // The player quit: start the game again on the same saved state.
+                device = new RooftopKites.Desktop.Platform.DesktopDevice(offline: false, headless: true);
                 GameBoot.Boot(prefs, device, seed + (int)(f % 1000));
             }
             var now = SceneManager.GetActiveScene().name;

@@ -58,7 +58,7 @@ public class BadStoredDataTests
                 }
             }
             using var store = new SqlitePreferenceStore(dir.Path, _ => { });
-            GameBoot.Boot(store, new QuietDevice(), 5, scene);
+            GameBoot.Boot(store, new RooftopKites.Desktop.Platform.DesktopDevice(offline: false, headless: true), 5, scene);
             var bot = new Autoplay.AutoplayBot(5);
             for (int f = 0; f < 1200; f++)
             {

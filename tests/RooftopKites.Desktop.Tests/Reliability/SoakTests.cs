@@ -24,7 +24,7 @@ public class SoakTests
         try
         {
             var prefs = new MemoryPreferenceStore();
-            var device = new QuietDevice();
+            var device = new RooftopKites.Desktop.Platform.DesktopDevice(offline: false, headless: true);
             GameBoot.Boot(prefs, device, seed, start);
             var driver = new RandomInputDriver(seed);
             var bot = new AutoplayBot(seed);
@@ -35,7 +35,7 @@ public class SoakTests
                 // Mostly random, with stretches of the bot so the monkey also reaches matches and their ends.
                 if ((f / 3000) % 2 == 0) driver.BeforeFrame(); else bot.BeforeFrame();
                 Runtime.Step(1f / 60f);
-                if (device.QuitRequested) { device.QuitRequested = false; GameBoot.Boot(prefs, device, seed, start); }
+                if (device.QuitRequested) { device = new RooftopKites.Desktop.Platform.DesktopDevice(offline: false, headless: true); GameBoot.Boot(prefs, device, seed, start); }
                 var now = SceneManager.GetActiveScene().name;
                 if (now != scene)
                 {
