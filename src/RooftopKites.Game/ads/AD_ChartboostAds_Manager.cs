@@ -18,11 +18,11 @@ public class AD_ChartboostAds_Manager : MonoBehaviour
     /// <summary>Recent event lines, newest first, each ending in a line break.</summary>
     public List<string>? delegateHistory;
 
-    public IChartboostClient? client;
-
     readonly bool autoCacheAds = true;
     readonly bool displayInterstitial = true;
     readonly bool displayRewardedVideo = true;
+
+    public IChartboostClient? client;
     IChartboostClient? subscribedTo;
 
     static CBLocation Location => CBLocation.Default;

@@ -9,21 +9,18 @@ namespace RooftopKites.Game.ads;
 /// </summary>
 public class AD_FBAds_Manager : MonoBehaviour
 {
-    public static AD_FBAds_Manager? instance;
-
-    public string Bannerid = "";
-    public string Interstitialid = "";
-    public string Rewardvideoid = "";
-
-    public IAudienceNetworkClient? client;
-
-    public bool isInterstitialLoaded;
-    public bool isLoaded;
-    public bool didClose;
-
     IFBInterstitialAd? interstitialAd;
     IFBAdView? adView;
     IFBRewardedVideoAd? rewardedVideoAd;
+    public bool isInterstitialLoaded;
+    public string Bannerid = "";
+    public string Interstitialid = "";
+    public string Rewardvideoid = "";
+    public bool isLoaded;
+    public bool didClose;
+    public static AD_FBAds_Manager? instance;
+
+    public IAudienceNetworkClient? client;
 
     static readonly FBRewardData rewardData = new("USER_ID", "REWARD_ID");
 

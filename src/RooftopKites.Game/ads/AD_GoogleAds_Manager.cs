@@ -14,20 +14,16 @@ public class AD_GoogleAds_Manager : MonoBehaviour
     public const string RequestKeyword = "quarn-admob-sample";
     public const double AppOpenHours = 4.0;
 
-    public static AD_GoogleAds_Manager? instance;
-
     public string adUnitId_Banner = "ca-app-pub-3940256099942544/6300978111";
     public string adUnitId_INST = "ca-app-pub-3940256099942544/1033173712";
     public string adUnitId_RWD_Video = "ca-app-pub-3940256099942544/5224354917";
     public string adUnitId_AppOpen = "ca-app-pub-3940256099942544/3419835294";
-    /// <summary>This build's test device (32 hexadecimal digits); empty sends only the simulator's.</summary>
-    public string testDeviceId = "";
-
-    /// <summary>The client library; the installed one unless a scene sets another.</summary>
-    public IAdMobClient? client;
-
+    IAdMobBanner? bannerView;
+    IAdMobInterstitial? interstitialAd;
+    IAdMobRewarded? rewardedAd;
     public bool IS_Banner_Loaded;
     public bool IS_Video_Loaded;
+    public static AD_GoogleAds_Manager? instance;
     /// <summary>Game time at the last loss of focus; at the next app-open show, the time away.</summary>
     public float currentTime;
     /// <summary>Set when one of this manager's full-screen ads closed; the next return to the game shows no app-open ad.</summary>
@@ -37,9 +33,10 @@ public class AD_GoogleAds_Manager : MonoBehaviour
     public bool isShowingAd;
     public DateTime loadTime;
 
-    IAdMobBanner? bannerView;
-    IAdMobInterstitial? interstitialAd;
-    IAdMobRewarded? rewardedAd;
+    /// <summary>This build's test device (32 hexadecimal digits); empty sends only the simulator's.</summary>
+    public string testDeviceId = "";
+    /// <summary>The client library; the installed one unless a scene sets another.</summary>
+    public IAdMobClient? client;
     IAdMobAppOpenAd? handlersOn;
 
     static readonly AdMobRequest request = new(new[] { RequestKeyword });

@@ -13,10 +13,9 @@ public class AD_IronSourceAds_Manager : MonoBehaviour
 {
     public const float LoaderSeconds = 10f;
 
-    public static AD_IronSourceAds_Manager? instance;
-
     /// <summary>The key the network is started with: a secret, never logged.</summary>
     public string appKey = "";
+    public static AD_IronSourceAds_Manager? instance;
 
     public IIronSourceClient? client;
 

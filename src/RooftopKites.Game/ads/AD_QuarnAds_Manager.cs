@@ -9,13 +9,12 @@ namespace RooftopKites.Game.ads;
 /// </summary>
 public class AD_QuarnAds_Manager : MonoBehaviour, IQuarnInitializationListener, IQuarnLoadListener, IQuarnShowListener
 {
-    public static AD_QuarnAds_Manager? instance;
-
     public bool _testMode = true;
     public bool _enablePerPlacementMode = true;
     public string QuarnAds_gameId = "";
     public string _adUnitId = "Android_Interstitial";
     public string _adUnitId_Reward = "Android_Rewarded";
+    public static AD_QuarnAds_Manager? instance;
 
     public IQuarnAdsClient? client;
 

@@ -12,13 +12,12 @@ public class QuarnAdsManager : MonoBehaviour, IQuarnPlacementListener
 {
     public delegate void OnVideoSuccessReward();
 
-    public static string RewardedPlacementId = "video";
-    public static QuarnAdsManager? instance;
-    public static event OnVideoSuccessReward? onVideoSuccessReward;
-
     public string gameId = "1234567";
     public bool testMode = true;
+    public static string RewardedPlacementId = "video";
     public string bannerPlacementId = "banner";
+    public static QuarnAdsManager? instance;
+    public static event OnVideoSuccessReward? onVideoSuccessReward;
     public bool bannerOnStart;
 
     public IQuarnPlacementClient? client;
