@@ -158,7 +158,8 @@ internal static class City
         var player = Figures.Person("Player_Flyer", null, new Vector3(1.25f, TerraceTop, -8.5f), 0f, CrowdPose.Fly, 1.02f);
         for (int i = 0; i < flyerRoofs.Length; i++)
         {
-            var (at, yaw, _) = KiteRig.Spawners[i];
+            var at = KiteRig.Spawners[i].at;
+            var (yaw, _) = KiteRig.Heading(i);
             var feet = at - Forward(yaw) * 0.6f;
             Figures.Person("Opponent_Flyer_" + (i + 1), null, new Vector3(feet.X, at.Y - 1.45f, feet.Z), yaw, CrowdPose.Fly);
         }

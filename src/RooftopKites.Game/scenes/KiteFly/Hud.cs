@@ -11,7 +11,7 @@ namespace RooftopKites.Game.scenes.KiteFly;
 /// <summary>The match HUD and its end-of-match panels.</summary>
 internal static class Hud
 {
-    public const float LineMin = 150f, LineMax = 1600f, LineStart = 800f;
+    public const float LineMin = 400f, LineMax = 1600f, LineStart = 800f;
 
     static readonly Color pill = new(0.08f, 0.1f, 0.18f, 0.55f);
 
@@ -77,7 +77,7 @@ internal static class Hud
         canvas.AddComponent<PatchHint>().Hint = hint.gameObject;
 
         var controls = canvas.AddComponent<LineControls>();
-        controls.Line = slider; controls.Khech = khech; controls.Dhil = dhil;
+        controls.Line = slider; controls.Khech = khech; controls.Dhil = dhil; controls.Kite = kite;
 
         BuildLevelComplete(c, match);
         BuildLevelFail(c, match);

@@ -12,20 +12,32 @@ internal static class KiteRig
     public static readonly Vector3 KiteScale = new(-1.8f, 2.2f, 1f);
 
     /// <summary>
-    /// Where the opponents' strings are tied (on neighbouring roofs) and the heading and climb of each string at
-    /// the start. Each string's plane cuts the player's string a little below where the opponent flies: at the
-    /// starting line length the two strings pass about a metre apart, so the opponents' dives bring them across,
-    /// and steering up meets them sooner. The third one is reached only with a long line.
+    /// Where the opponents' strings are tied (on roofs beside and behind the terrace) and a point each string is
+    /// first aimed through. An opponent's string only ever swings a few degrees within its own upright plane, so
+    /// each one is laid across the player's string close to the player's hands, where the player's string runs
+    /// whatever the line length or steering: seen from the hands, every opponent string then sweeps a broad band
+    /// of the sky, and the player's kite anywhere in that band, on any line, is crossed. The aim points sit a
+    /// little above the player's starting string, so a new opponent never lands on it, and at different depths,
+    /// so no two opponents meet the player's string at the same place.
     /// </summary>
-    public static readonly (Vector3 at, float yaw, float climb)[] Spawners =
+    public static readonly (Vector3 at, Vector3 aim)[] Spawners =
     {
-        (new Vector3(14f, -4f, 6f), -42f, 31.5f),
-        (new Vector3(-16f, -4.5f, 10f), 44f, 31.5f),
-        (new Vector3(24f, -5.5f, 20f), -56f, 29f),
+        (new Vector3(24f, -9f, -10f), new Vector3(0.8f, 0.3f, 5.4f)),
+        (new Vector3(-22f, -9f, -4f), new Vector3(0.5f, 2.85f, 12.95f)),
+        (new Vector3(34f, -5f, -20f), new Vector3(0.5f, 6.95f, 13.4f)),
     };
 
-    /// <summary>The opponent kite's start, straight along its spawner's heading and climb.</summary>
-    public static readonly Vector3 OpponentKiteOffset = new(0f, 0f, 31f);
+    /// <summary>The heading (yaw) and climb, in degrees, of spawner <paramref name="i"/>'s string.</summary>
+    public static (float yaw, float climb) Heading(int i)
+    {
+        var (at, aim) = Spawners[i];
+        var d = Vector3.Normalize(aim - at);
+        return (MathF.Atan2(d.X, d.Z) * (180f / MathF.PI), MathF.Asin(d.Y) * (180f / MathF.PI));
+    }
+
+    /// <summary>The opponent kite's start, straight along its spawner's heading and climb: short of the
+    /// player's string, so it reaches across only as it pays out.</summary>
+    public static readonly Vector3 OpponentKiteOffset = new(0f, 0f, 20f);
 
     static Material[]? skins;
 
@@ -87,7 +99,8 @@ internal static class KiteRig
     {
         for (int i = 0; i < Spawners.Length; i++)
         {
-            var (at, yaw, climb) = Spawners[i];
+            var at = Spawners[i].at;
+            var (yaw, climb) = Heading(i);
             var s = Props.Node("AI_Spawner_" + (i + 1), null, at, new Vector3(-climb, yaw, 0f));
             s.AddComponent<AI_Spawing>().kite_Template = template;
         }
