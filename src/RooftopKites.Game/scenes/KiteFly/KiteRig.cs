@@ -22,9 +22,9 @@ internal static class KiteRig
     /// </summary>
     public static readonly (Vector3 at, Vector3 aim)[] Spawners =
     {
-        (new Vector3(24f, -9f, -10f), new Vector3(0.8f, 0.3f, 5.4f)),
-        (new Vector3(-22f, -9f, -4f), new Vector3(0.5f, 2.85f, 12.95f)),
-        (new Vector3(34f, -5f, -20f), new Vector3(0.5f, 6.95f, 13.4f)),
+        (new Vector3(24f, -9f, -10f), new Vector3(0.8f, 0.7f, 5.4f)),
+        (new Vector3(-22f, -9f, -4f), new Vector3(0.65f, 2.0f, 9.15f)),
+        (new Vector3(-30f, -6f, -16f), new Vector3(0.65f, 5.05f, 8.95f)),
     };
 
     /// <summary>The heading (yaw) and climb, in degrees, of spawner <paramref name="i"/>'s string.</summary>
