@@ -39,9 +39,7 @@ public sealed class Primitives
         shapes[(int)PrimitiveType.Quad] = Flat(
             [new(-0.5f, -0.5f, 0), new(0.5f, -0.5f, 0), new(0.5f, 0.5f, 0), new(-0.5f, 0.5f, 0)], -Vector3.UnitZ,
             [new(0, 1), new(1, 1), new(1, 0), new(0, 0)], [0, 1, 2, 3], true);
-        shapes[(int)PrimitiveType.Diamond] = Flat(
-            [new(0, 0.5f, 0), new(0.5f, 0, 0), new(0, -0.5f, 0), new(-0.5f, 0, 0)], -Vector3.UnitZ,
-            [new(0.5f, 0), new(1, 0.5f), new(0.5f, 1), new(0, 0.5f)], [0, 1, 2, 3], true);
+        shapes[(int)PrimitiveType.Diamond] = BowedDiamond(0.12f);
         foreach (var s in shapes)
             foreach (var p in s.Positions) s.Radius = MathF.Max(s.Radius, p.Length());
     }
@@ -56,6 +54,29 @@ public sealed class Primitives
         Quads = quads,
         DoubleSided = doubleSided,
     };
+
+    /// <summary>
+    /// A paper kite bowed along its spine: the wing tips sit <paramref name="bow"/> forward (+z) of the spine, as a
+    /// real kite's bowed cross-spar holds them, so a kite seen edge-on still shows its two wings.
+    /// </summary>
+    static Shape BowedDiamond(float bow)
+    {
+        Vector3 top = new(0, 0.5f, 0), bottom = new(0, -0.5f, 0), right = new(0.5f, 0, bow), left = new(-0.5f, 0, bow);
+        Vector2 uTop = new(0.5f, 0), uBottom = new(0.5f, 1), uRight = new(1, 0.5f), uLeft = new(0, 0.5f);
+        // Each wing is a triangle (its last corner repeated); its normal faces -z like the flat shapes'.
+        var nRight = Vector3.Normalize(Vector3.Cross(right - top, bottom - top));
+        var nLeft = Vector3.Normalize(Vector3.Cross(bottom - top, left - top));
+        if (nRight.Z > 0) nRight = -nRight;
+        if (nLeft.Z > 0) nLeft = -nLeft;
+        return new Shape
+        {
+            Positions = [top, right, bottom, bottom, top, bottom, left, left],
+            Normals = [nRight, nRight, nRight, nRight, nLeft, nLeft, nLeft, nLeft],
+            Uvs = [uTop, uRight, uBottom, uBottom, uTop, uBottom, uLeft, uLeft],
+            Quads = [0, 1, 2, 3, 4, 5, 6, 7],
+            DoubleSided = true,
+        };
+    }
 
     static Shape Cube()
     {
