@@ -67,7 +67,7 @@ public class CommandLineTests
             new[] { "--headless", "--frames", "600", "--stats", "--seed", "3", "--data-dir", dir.Path },
             TimeSpan.FromSeconds(120));
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.StdOut}\n{r.StdErr}");
-        Assert.Matches(new Regex(@"^frames=600 median_ms=\d+\.\d{3} p99_ms=\d+\.\d{3}$", RegexOptions.Multiline), r.StdOut);
+        Assert.Matches(new Regex(@"^frames=600 median_ms=\d+\.\d{3} p99_ms=\d+\.\d{3}( [a-z_]+=\d+)*$", RegexOptions.Multiline), r.StdOut);
         Assert.DoesNotContain("Exception", r.StdOut);
         Assert.True(File.Exists(dir.File("prefs.db")), "the store lives in the data directory");
         string log = File.ReadAllText(dir.File("player.log"));
