@@ -1,3 +1,6 @@
+using System.Diagnostics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Text;
 using Raylib_cs;
 using RooftopKites.Engine;
@@ -10,10 +13,30 @@ namespace RooftopKites.Desktop.Audio;
 /// starts when a source starts or restarts, stops when it stops, and takes the source's volume times the
 /// listener's. Looping sources stream (no gap at the loop point); others are sounds, one alias per source so a
 /// clip can play on several sources at once. Without an audio device every call is a no-op.
+/// The frame thread only copies what the sources say; a thread of its own talks to the device, because every
+/// raylib sound call waits for the device's mixer, which holds the same lock while it works.
 /// </summary>
 public sealed unsafe class AudioMirror : IDisposable
 {
     const int OneShotVoices = 4;
+    /// <summary>How often music streams are topped up when no frame asks sooner.</summary>
+    const int RefillMillis = 10;
+
+    /// <summary>One source as the frame saw it.</summary>
+    struct SourceState
+    {
+        public AudioSource source;
+        public EngineClip? clip;
+        public bool playing, loop;
+        public int serial;
+        public float volume, pitch;
+    }
+
+    struct ShotState
+    {
+        public EngineClip clip;
+        public float volume;
+    }
 
     sealed class Voice
     {
@@ -35,9 +58,18 @@ public sealed unsafe class AudioMirror : IDisposable
         public bool hasSound;
         public Sound[] oneShots = Array.Empty<Sound>();
         public int next;
-        public byte[]? wav;
     }
 
+    // Frame thread → device thread. Source states: the latest frame wins; one-shots add up until taken.
+    readonly object gate = new();
+    List<SourceState> sentSources = new(32), takenSources = new(32);
+    List<ShotState> sentShots = new(16), takenShots = new(16);
+    bool fresh;
+    bool stopping;
+    readonly AutoResetEvent wake = new(false);
+    readonly Thread? worker;
+
+    // Device thread only.
     readonly Dictionary<AudioSource, Voice> voices = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<EngineClip, ClipData> clips = new(ReferenceEqualityComparer.Instance);
     readonly List<AudioSource> gone = new();
@@ -49,28 +81,100 @@ public sealed unsafe class AudioMirror : IDisposable
     {
         Raylib.InitAudioDevice();
         Ready = Raylib.IsAudioDeviceReady();
-        Log.Info(Ready ? "Audio device ready" : "No audio device: the game runs silent");
+        if (!Ready) { Log.Info("No audio device: the game runs silent"); return; }
+        int rate = DeviceSampleRate();
+        Log.Info($"Audio device ready ({rate} Hz)");
+        MixerPacing.Attach(rate);
+        worker = new Thread(Work) { IsBackground = true, Name = "audio", Priority = ThreadPriority.AboveNormal };
+        worker.Start();
     }
 
-    /// <summary>Follows the engine's sources and plays this frame's one-shots; call from the render step.</summary>
+    /// <summary>Copies this frame's sources and one-shots for the device thread; call once a frame.</summary>
     public void Update()
     {
         if (!Ready) return;
-        frame++;
         float master = AudioListener.pause ? 0f : AudioListener.volume;
         var all = AudioSource.All;
-        for (int i = 0; i < all.Count; i++) Follow(all[i], master);
+        var shots = AudioSource.PendingOneShots;
+        lock (gate)
+        {
+            sentSources.Clear();
+            for (int i = 0; i < all.Count; i++)
+            {
+                var src = all[i];
+                bool playing = src.isPlaying && src.enabled && src.clip is { samples.Length: > 0 };
+                sentSources.Add(new SourceState
+                {
+                    source = src, clip = src.clip, playing = playing, loop = src.loop, serial = src.playSerial,
+                    volume = src.mute ? 0f : Math.Clamp(src.volume * master, 0f, 1f),
+                    pitch = Math.Clamp(src.pitch, 0.1f, 4f),
+                });
+            }
+            for (int i = 0; i < shots.Count; i++)
+            {
+                var shot = shots[i];
+                if (shot.clip.samples.Length == 0) continue;
+                float srcVol = EngineObject.Exists(shot.source) && !shot.source.mute ? shot.source.volume : 0f;
+                sentShots.Add(new ShotState { clip = shot.clip, volume = Math.Clamp(shot.volume * srcVol * master, 0f, 1f) });
+            }
+            fresh = true;
+        }
+        wake.Set();
+    }
+
+    void Work()
+    {
+        try
+        {
+            while (true)
+            {
+                wake.WaitOne(RefillMillis);
+                bool apply;
+                lock (gate)
+                {
+                    if (stopping) break;
+                    apply = fresh;
+                    fresh = false;
+                    if (apply)
+                    {
+                        (sentSources, takenSources) = (takenSources, sentSources);
+                        (sentShots, takenShots) = (takenShots, sentShots);
+                        sentShots.Clear();
+                    }
+                }
+                if (apply) Apply();
+                foreach (var v in voices.Values)
+                    if (v.isMusic && v.wasPlaying) Raylib.UpdateMusicStream(v.music);
+            }
+            foreach (var v in voices.Values) { StopVoice(v); Release(v); }
+            voices.Clear();
+            foreach (var d in clips.Values)
+            {
+                foreach (var s in d.oneShots) Raylib.UnloadSoundAlias(s);
+                if (d.hasSound) Raylib.UnloadSound(d.sound);
+            }
+            clips.Clear();
+        }
+        catch (Exception e)
+        {
+            // Sound is not worth the game: log it and go quiet.
+            Log.Exception(e);
+        }
+    }
+
+    void Apply()
+    {
+        frame++;
+        for (int i = 0; i < takenSources.Count; i++) Follow(takenSources[i]);
 
         foreach (var kv in voices)
             if (kv.Value.lastSeen != frame) gone.Add(kv.Key);
         foreach (var s in gone) { StopVoice(voices[s]); Release(voices[s]); voices.Remove(s); }
         gone.Clear();
 
-        var shots = AudioSource.PendingOneShots;
-        for (int i = 0; i < shots.Count; i++)
+        for (int i = 0; i < takenShots.Count; i++)
         {
-            var shot = shots[i];
-            if (shot.clip.samples.Length == 0) continue;
+            var shot = takenShots[i];
             var data = Loaded(shot.clip);
             if (data.oneShots.Length == 0)
             {
@@ -79,18 +183,18 @@ public sealed unsafe class AudioMirror : IDisposable
             }
             var snd = data.oneShots[data.next];
             data.next = (data.next + 1) % OneShotVoices;
-            float srcVol = EngineObject.Exists(shot.source) && !shot.source.mute ? shot.source.volume : 0f;
-            Raylib.SetSoundVolume(snd, Math.Clamp(shot.volume * srcVol * master, 0f, 1f));
+            Raylib.SetSoundVolume(snd, shot.volume);
             Raylib.PlaySound(snd);
         }
+        takenShots.Clear();
     }
 
-    void Follow(AudioSource src, float master)
+    void Follow(in SourceState src)
     {
-        if (!voices.TryGetValue(src, out var v)) voices[src] = v = new Voice();
+        if (!voices.TryGetValue(src.source, out var v)) voices[src.source] = v = new Voice();
         v.lastSeen = frame;
-        bool playing = src.isPlaying && src.enabled && src.clip is { samples.Length: > 0 };
-        bool restart = playing && (!v.wasPlaying || v.serial != src.playSerial || v.clip != src.clip);
+        bool playing = src.playing;
+        bool restart = playing && (!v.wasPlaying || v.serial != src.serial || v.clip != src.clip);
         if (!playing && v.wasPlaying) StopVoice(v);
         if (restart)
         {
@@ -100,25 +204,22 @@ public sealed unsafe class AudioMirror : IDisposable
             if (v.isMusic) Raylib.PlayMusicStream(v.music);
             else if (v.hasSound) Raylib.PlaySound(v.sound);
         }
-        v.serial = src.playSerial;
+        v.serial = src.serial;
         v.wasPlaying = playing;
         if (!playing) return;
 
-        float vol = src.mute ? 0f : Math.Clamp(src.volume * master, 0f, 1f);
-        float pitch = Math.Clamp(src.pitch, 0.1f, 4f);
         // Only changes go to the device: setting a pitch resets the resampler.
-        bool volChanged = vol != v.volume, pitchChanged = pitch != v.pitch;
-        v.volume = vol; v.pitch = pitch;
+        bool volChanged = src.volume != v.volume, pitchChanged = src.pitch != v.pitch;
+        v.volume = src.volume; v.pitch = src.pitch;
         if (v.isMusic)
         {
-            if (volChanged) Raylib.SetMusicVolume(v.music, vol);
-            if (pitchChanged) Raylib.SetMusicPitch(v.music, pitch);
-            Raylib.UpdateMusicStream(v.music);
+            if (volChanged) Raylib.SetMusicVolume(v.music, src.volume);
+            if (pitchChanged) Raylib.SetMusicPitch(v.music, src.pitch);
         }
         else if (v.hasSound)
         {
-            if (volChanged) Raylib.SetSoundVolume(v.sound, vol);
-            if (pitchChanged) Raylib.SetSoundPitch(v.sound, pitch);
+            if (volChanged) Raylib.SetSoundVolume(v.sound, src.volume);
+            if (pitchChanged) Raylib.SetSoundPitch(v.sound, src.pitch);
         }
     }
 
@@ -127,8 +228,8 @@ public sealed unsafe class AudioMirror : IDisposable
         v.isMusic = loop;
         if (loop)
         {
-            // The stream reads the bytes for as long as it plays: keep them with the voice.
-            v.musicBytes = Data(clip).wav ??= Wav(clip);
+            // The stream reads the bytes for as long as it plays: they live with the voice, and go with it.
+            v.musicBytes = Wav(clip);
             fixed (byte* p = v.musicBytes)
             fixed (byte* ext = ".wav\0"u8)
                 v.music = Raylib.LoadMusicStreamFromMemory((sbyte*)ext, p, v.musicBytes.Length);
@@ -141,7 +242,7 @@ public sealed unsafe class AudioMirror : IDisposable
         }
     }
 
-    void StopVoice(Voice v)
+    static void StopVoice(Voice v)
     {
         if (v.isMusic && v.musicBytes is not null) Raylib.StopMusicStream(v.music);
         else if (v.hasSound) Raylib.StopSound(v.sound);
@@ -166,14 +267,28 @@ public sealed unsafe class AudioMirror : IDisposable
     {
         var d = Data(clip);
         if (d.hasSound) return d;
-        var samples = clip.samples;
-        var data = (short*)Raylib.MemAlloc((uint)(samples.Length * 2));
-        for (int i = 0; i < samples.Length; i++) data[i] = ToShort(samples[i]);
-        var wave = new Wave { SampleCount = (uint)samples.Length, SampleRate = (uint)clip.frequency, SampleSize = 16, Channels = 1, Data = data };
-        d.sound = Raylib.LoadSoundFromWave(wave);
+        d.sound = LoadSound(clip.samples, clip.frequency);
         d.hasSound = true;
-        Raylib.UnloadWave(wave);
         return d;
+    }
+
+    static Sound LoadSound(float[] samples, int frequency)
+    {
+        var data = (short*)Raylib.MemAlloc((uint)Math.Max(2, samples.Length * 2));
+        for (int i = 0; i < samples.Length; i++) data[i] = ToShort(samples[i]);
+        var wave = new Wave { SampleCount = (uint)samples.Length, SampleRate = (uint)frequency, SampleSize = 16, Channels = 1, Data = data };
+        var sound = Raylib.LoadSoundFromWave(wave);
+        Raylib.UnloadWave(wave);
+        return sound;
+    }
+
+    /// <summary>The mixer's rate: a sound is converted to it on loading.</summary>
+    static int DeviceSampleRate()
+    {
+        var probe = LoadSound(new float[64], 22050);
+        int rate = (int)probe.Stream.SampleRate;
+        Raylib.UnloadSound(probe);
+        return rate;
     }
 
     static short ToShort(float s) => (short)Math.Clamp((int)(s * 32767f), -32768, 32767);
@@ -205,14 +320,55 @@ public sealed unsafe class AudioMirror : IDisposable
     public void Dispose()
     {
         if (!Ready) return;
-        foreach (var v in voices.Values) { StopVoice(v); Release(v); }
-        voices.Clear();
-        foreach (var d in clips.Values)
-        {
-            foreach (var s in d.oneShots) Raylib.UnloadSoundAlias(s);
-            if (d.hasSound) Raylib.UnloadSound(d.sound);
-        }
-        clips.Clear();
+        lock (gate) stopping = true;
+        wake.Set();
+        worker?.Join();
+        MixerPacing.Detach();
         Raylib.CloseAudioDevice();
+        wake.Dispose();
+    }
+}
+
+/// <summary>
+/// Holds the mixer to real time. A device that never waits (ALSA's null device, as CI uses) would otherwise make
+/// the mixer run flat out, taking a core and the sound lock from the game. A real device waits on its own and
+/// never gets far enough ahead for this to sleep.
+/// </summary>
+static unsafe class MixerPacing
+{
+    /// <summary>Audio the mixer may be ahead of the clock before it is made to wait.</summary>
+    const double Lead = 0.15;
+
+    static double rate;
+    static long frames;
+    static long start;
+    static bool attached;
+
+    public static void Attach(int sampleRate)
+    {
+        if (sampleRate <= 0 || attached) return;
+        rate = sampleRate;
+        frames = 0;
+        start = Stopwatch.GetTimestamp();
+        Raylib.AttachAudioMixedProcessor(&OnMixed);
+        attached = true;
+    }
+
+    public static void Detach()
+    {
+        if (!attached) return;
+        Raylib.DetachAudioMixedProcessor(&OnMixed);
+        attached = false;
+    }
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    static void OnMixed(void* buffer, uint frameCount)
+    {
+        frames += frameCount;
+        double ahead = frames / rate - Stopwatch.GetElapsedTime(start).TotalSeconds;
+        // Short naps: the sound lock is held meanwhile, and the device thread is waiting for it.
+        if (ahead > Lead) Thread.Sleep(TimeSpan.FromSeconds(Math.Min(ahead - Lead + 0.005, 0.05)));
+        // After a stall (a paused process, a device hiccup) start counting afresh rather than racing to catch up.
+        else if (ahead < -Lead) { frames = 0; start = Stopwatch.GetTimestamp(); }
     }
 }

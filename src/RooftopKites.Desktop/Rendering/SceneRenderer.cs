@@ -53,7 +53,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         public Primitives.Shape shape;
         public EngineMaterial material;
         public Matrix4x4 world;
-        public uint texture;
+        public TextureCache.Region texture;
         public float distance;
     }
 
@@ -63,13 +63,14 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly Primitives primitives = new();
     readonly TextureCache textures;
     readonly Shader shader;
-    readonly uint whiteId;
     readonly List<Item> opaque = new(1024), transparent = new(64);
     readonly List<LineRenderer> lines = new(16);
     readonly List<ParticleSystem> particles = new(8);
     readonly Action<GameObject> collect;
     static readonly Comparison<Item> FarFirst = static (a, b) => b.distance.CompareTo(a.distance);
-    static readonly Comparison<Item> NearFirst = static (a, b) => a.distance.CompareTo(b.distance);
+    // Grouped by texture (each change costs software GL dearly; most share the atlas), near first within a group.
+    static readonly Comparison<Item> ByTextureNearFirst = static (a, b) =>
+        a.texture.Id != b.texture.Id ? a.texture.Id.CompareTo(b.texture.Id) : a.distance.CompareTo(b.distance);
     Vector3[] scratchPos = new Vector3[512];
     Color[] scratchCol = new Color[512];
     Vector3 eye, eyeForward, eyeRight, eyeUp;
@@ -83,7 +84,6 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         this.textures = textures;
         shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
-        whiteId = Rlgl.GetTextureIdDefault();
         collect = Collect;
     }
 
@@ -118,7 +118,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.BeginShaderMode(shader);
         Rlgl.DisableBackfaceCulling();
         // Near first: hidden fragments then fail the depth test early, which is most of the cost in software GL.
-        opaque.Sort(NearFirst);
+        opaque.Sort(ByTextureNearFirst);
         // Opaque surfaces need no blending, and reading the frame back for it is a large share of a software frame.
         Rlgl.DisableColorBlend();
         foreach (var it in opaque) DrawItem(it);
@@ -146,7 +146,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 var item = new Item
                 {
                     shape = shape, material = mat, world = world,
-                    texture = mat.mainTexture is { } tex ? textures.Get(tex).Id : whiteId,
+                    texture = mat.mainTexture is { } tex ? textures.GetRegion(tex) : textures.White,
                 };
                 item.distance = Vector3.DistanceSquared(world.Translation, eye);
                 if (mat.color.a < 0.995f) transparent.Add(item);
@@ -210,10 +210,11 @@ public sealed unsafe class SceneRenderer : IDisposable
             scratchCol[i] = ToColor(c);
         }
 
-        Rlgl.SetTexture(it.texture);
+        Rlgl.SetTexture(it.texture.Id);
         Rlgl.Begin(RL_QUADS);
         var quads = shape.Quads;
         var uvs = shape.Uvs;
+        var region = it.texture;
         var normals = shape.Normals;
         bool cull = !shape.DoubleSided;
         for (int q = 0; q < quads.Length; q += 4)
@@ -225,17 +226,18 @@ public sealed unsafe class SceneRenderer : IDisposable
                 var fn = Vector3.TransformNormal(normals[a] + normals[b] + normals[c] + normals[d], normalM);
                 if (Vector3.Dot(fn, eye - ToRaylib(scratchPos[a])) < 0f) continue;
             }
-            Corner(a, uvs); Corner(b, uvs); Corner(c, uvs); Corner(d, uvs);
+            Corner(a, uvs, region); Corner(b, uvs, region); Corner(c, uvs, region); Corner(d, uvs, region);
         }
         Rlgl.End();
     }
 
-    void Corner(int i, Vector2[] uvs)
+    void Corner(int i, Vector2[] uvs, in TextureCache.Region region)
     {
         var c = scratchCol[i];
         var p = scratchPos[i];
+        var uv = region.Map(uvs[i]);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Rlgl.TexCoord2f(uvs[i].X, uvs[i].Y);
+        Rlgl.TexCoord2f(uv.X, uv.Y);
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
@@ -246,8 +248,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var toWorld = lr.useWorldSpace ? Matrix4x4.Identity : lr.transform.localToWorldMatrix;
         float pixelAtOne = 2f * MathF.Tan(rayCam.FovY * MathF.PI / 360f) / Math.Max(1, screenHeight);
         var camPos = rayCam.Position;
-        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
-        Rlgl.Begin(RL_QUADS);
+        BeginWhite();
         var prev = ToRaylib(Vector3.Transform(lr.GetPosition(0), toWorld));
         for (int i = 1; i < n; i++)
         {
@@ -277,8 +278,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var fwd = Vector3.Normalize(rayCam.Target - rayCam.Position);
         var right = Vector3.Normalize(Vector3.Cross(fwd, rayCam.Up));
         var up = Vector3.Cross(right, fwd);
-        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
-        Rlgl.Begin(RL_QUADS);
+        BeginWhite();
         foreach (ref readonly var p in ps.Particles)
         {
             var c = p.color;
@@ -296,10 +296,21 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.End();
     }
 
-    static void Vertex(Vector3 p, EngineColor c)
+    /// <summary>Untextured ribbons and bits sample the atlas's white corner, so they batch with the world.</summary>
+    void BeginWhite()
+    {
+        var white = textures.White;
+        whiteUv = new Vector2(white.Uv.X, white.Uv.Y);
+        Rlgl.SetTexture(white.Id);
+        Rlgl.Begin(RL_QUADS);
+    }
+
+    Vector2 whiteUv;
+
+    void Vertex(Vector3 p, EngineColor c)
     {
         Rlgl.Color4ub(Byte(c.r), Byte(c.g), Byte(c.b), Byte(c.a));
-        Rlgl.TexCoord2f(0.5f, 0.5f);
+        Rlgl.TexCoord2f(whiteUv.X, whiteUv.Y);
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
