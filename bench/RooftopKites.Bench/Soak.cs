@@ -53,6 +53,11 @@ static class Soak
                     return 1;
                 }
             }
+            if (now == "M_Home" && f % 97 == 0 && SavedStateAudit.CheckHome() is { } homeProblem)
+            {
+                Console.WriteLine($"FAIL at frame {f}: {homeProblem}");
+                return 1;
+            }
             if (exceptions > 0)
             {
                 Console.WriteLine($"FAIL at frame {f}: {firstException}");

@@ -26,4 +26,16 @@ public static class SavedStateAudit
         if (PlayArea.Cut_Kites < 0 || PlayArea.Cut_Kites != MathF.Floor(PlayArea.Cut_Kites)) return $"cut kites {PlayArea.Cut_Kites}";
         return null;
     }
+
+    /// <summary>On the home screen, once it has run a frame: exactly one weather button is highlighted.</summary>
+    public static string? CheckHome()
+    {
+        RooftopKites.Game.frontend.HomeScreen? home = null;
+        RooftopKites.Engine.SceneManager.ForEachLive(go => home ??= go.GetComponent<RooftopKites.Game.frontend.HomeScreen>());
+        if (home is null) return null;
+        int lit = 0;
+        foreach (var glow in home.Select_Weather_Glow)
+            if (RooftopKites.Engine.EngineObject.Exists(glow) && glow.activeSelf) lit++;
+        return lit == 1 || home.Select_Weather_Glow.Length == 0 ? null : $"{lit} weathers highlighted";
+    }
 }

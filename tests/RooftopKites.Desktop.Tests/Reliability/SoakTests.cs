@@ -44,6 +44,8 @@ public class SoakTests
                     Assert.Null(SavedStateAudit.Check(prefs));
                 }
                 Assert.True(errors.Count == 0, errors.FirstOrDefault());
+                // The home screen rewrites its weather highlight every frame; check it a frame after arriving.
+                if (now == "M_Home" && f % 97 == 0) Assert.Null(SavedStateAudit.CheckHome());
             }
             Assert.Null(SavedStateAudit.Check(prefs));
             Assert.Contains("M_Kite_Fly", scenes);
