@@ -3,7 +3,7 @@ namespace RooftopKites.Engine;
 /// <summary>The one debug log. Lines go to every sink and a bounded in-memory tail that tests read.</summary>
 public static class Log
 {
-    const int TailCapacity = 4096;
+    const int TailCapacity = 1024;
     static readonly Queue<string> tail = new();
     static readonly object gate = new();
 
