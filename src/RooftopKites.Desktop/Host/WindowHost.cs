@@ -28,6 +28,7 @@ public sealed class WindowHost : IDisposable
     readonly DeviceReader reader = new();
     TextureCache? textures;
     Fonts? fonts;
+    FlatShader? flat;
     SceneRenderer? scene;
     UiRenderer? ui;
     Toasts? toasts;
@@ -63,11 +64,13 @@ public sealed class WindowHost : IDisposable
         textures = new TextureCache();
         fonts = new Fonts(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
         if (!fonts.Available) Log.Info("Font files missing: falling back to raylib's built-in font");
-        scene = new SceneRenderer(textures);
-        ui = new UiRenderer(textures, fonts);
+        flat = new FlatShader();
+        scene = new SceneRenderer(textures, flat);
+        ui = new UiRenderer(textures, fonts, flat);
         toasts = new Toasts(fonts);
         audio = new AudioMirror();
         render = Render;
+        if (profile is not null) scene.AfterSky = () => profile.Mark(2);
 
         device.ToastSink = text => toasts.Show(text, clock.Elapsed.TotalSeconds);
         device.Rumble = () =>
@@ -114,6 +117,7 @@ public sealed class WindowHost : IDisposable
             {
                 firstFrameLogged = true;
                 var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+                stats.FirstFrameMs = sinceStart.TotalMilliseconds;
                 Log.Info(string.Create(CultureInfo.InvariantCulture, $"First frame shown {sinceStart.TotalMilliseconds:0} ms after start"));
             }
             if (frameBudget > 0) Pace(start + frameBudget);
@@ -191,10 +195,10 @@ public sealed class WindowHost : IDisposable
             audio!.Update();
             profile?.Mark(1);
             scene!.Draw(w, h, t);
-            profile?.Mark(2);
+            profile?.Mark(3);
             ui!.Draw();
             toasts!.Draw(w, h, clock.Elapsed.TotalSeconds);
-            profile?.Mark(3);
+            profile?.Mark(4);
             if (pendingScreenshot is { } path)
             {
                 pendingScreenshot = null;
@@ -204,7 +208,7 @@ public sealed class WindowHost : IDisposable
         finally
         {
             Raylib.EndDrawing();
-            profile?.Mark(4);
+            profile?.Mark(5);
             profile?.Report(scene!.Drawn);
             textures!.EndFrame();
         }
@@ -236,6 +240,7 @@ public sealed class WindowHost : IDisposable
         open = false;
         audio?.Dispose();
         scene?.Dispose();
+        flat?.Dispose();
         ui = null;
         fonts?.Dispose();
         textures?.Dispose();
@@ -243,16 +248,29 @@ public sealed class WindowHost : IDisposable
     }
 }
 
-/// <summary>With ROOFTOP_KITES_PROFILE=1: where a frame's drawing time goes, averaged over 120 frames.</summary>
+/// <summary>
+/// With ROOFTOP_KITES_PROFILE=1: where a frame's drawing time goes, averaged over 120 frames. Each step waits for
+/// GL to finish its work, so the figures are what each step costs the rasteriser, not just the CPU.
+/// </summary>
 sealed class RenderProfile
 {
-    static readonly string[] Parts = { "audio", "scene", "ui", "present" };
-    readonly double[] sums = new double[4];
+    static readonly string[] Parts = { "audio", "sky", "world", "ui", "present" };
+    readonly double[] sums = new double[Parts.Length];
     long last;
     int frames;
 
+    [System.Runtime.InteropServices.DllImport("libGL.so.1")]
+    static extern void glFinish();
+
     public void Mark(int i)
     {
+        if (i > 0)
+        {
+            Rlgl.DrawRenderBatchActive();
+            try { glFinish(); }
+            catch (DllNotFoundException) { }
+            catch (EntryPointNotFoundException) { }
+        }
         long now = Stopwatch.GetTimestamp();
         if (i > 0) sums[i - 1] += (now - last) * 1000.0 / Stopwatch.Frequency;
         last = now;

@@ -55,6 +55,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         public Matrix4x4 world;
         public TextureCache.Region texture;
         public float distance;
+        public bool textured;
     }
 
     /// <summary>Where the sunlight goes: from the upper left, behind the viewer of a scene facing +Z.</summary>
@@ -63,14 +64,17 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly Primitives primitives = new();
     readonly TextureCache textures;
     readonly Shader shader;
+    readonly FlatShader flat;
     readonly List<Item> opaque = new(1024), transparent = new(64);
     readonly List<LineRenderer> lines = new(16);
     readonly List<ParticleSystem> particles = new(8);
     readonly Action<GameObject> collect;
     static readonly Comparison<Item> FarFirst = static (a, b) => b.distance.CompareTo(a.distance);
     // Grouped by texture (each change costs software GL dearly; most share the atlas), near first within a group.
+    // Untextured ones first, for the flat shader.
     static readonly Comparison<Item> ByTextureNearFirst = static (a, b) =>
-        a.texture.Id != b.texture.Id ? a.texture.Id.CompareTo(b.texture.Id) : a.distance.CompareTo(b.distance);
+        a.textured != b.textured ? a.textured.CompareTo(b.textured)
+        : a.texture.Id != b.texture.Id ? a.texture.Id.CompareTo(b.texture.Id) : a.distance.CompareTo(b.distance);
     Vector3[] scratchPos = new Vector3[512];
     Color[] scratchCol = new Color[512];
     Vector3 eye, eyeForward, eyeRight, eyeUp;
@@ -80,12 +84,16 @@ public sealed unsafe class SceneRenderer : IDisposable
     float fogDensity;
     Camera3D rayCam;
 
-    public SceneRenderer(TextureCache textures)
+    public SceneRenderer(TextureCache textures, FlatShader flat)
     {
         this.textures = textures;
+        this.flat = flat;
         shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
         collect = Collect;
     }
+
+    /// <summary>Called once the sky is drawn (for profiling).</summary>
+    public Action? AfterSky { get; set; }
 
     /// <summary>Objects drawn and culled in the last frame (for tuning).</summary>
     public int Drawn { get; private set; }
@@ -93,7 +101,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Draw(int width, int height, float time)
     {
         var cam = EngineCamera.main;
+        UseFlat(true);
         Sky.Draw(cam, width, height, time);
+        Raylib.EndShaderMode();
+        AfterSky?.Invoke();
         if (cam is null) return;
 
         rayCam = CameraFor(cam, time);
@@ -115,17 +126,17 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetClipPlanes(Math.Max(0.01f, cam.nearClipPlane), far);
         Raylib.BeginMode3D(rayCam);
-        Raylib.BeginShaderMode(shader);
         Rlgl.DisableBackfaceCulling();
         // Near first: hidden fragments then fail the depth test early, which is most of the cost in software GL.
         opaque.Sort(ByTextureNearFirst);
         // Opaque surfaces need no blending, and reading the frame back for it is a large share of a software frame.
         Rlgl.DisableColorBlend();
-        foreach (var it in opaque) DrawItem(it);
+        foreach (var it in opaque) { UseFlat(!it.textured); DrawItem(it); }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
         transparent.Sort(FarFirst);
-        foreach (var it in transparent) DrawItem(it);
+        foreach (var it in transparent) { UseFlat(!it.textured); DrawItem(it); }
+        UseFlat(true);
         foreach (var l in lines) DrawLine(l, height);
         foreach (var p in particles) DrawParticles(p);
         Rlgl.DrawRenderBatchActive();
@@ -147,6 +158,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 {
                     shape = shape, material = mat, world = world,
                     texture = mat.mainTexture is { } tex ? textures.GetRegion(tex) : textures.White,
+                    textured = mat.mainTexture is not null,
                 };
                 item.distance = Vector3.DistanceSquared(world.Translation, eye);
                 if (mat.color.a < 0.995f) transparent.Add(item);
@@ -315,6 +327,13 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     static float Lerp(float a, float b, float t) => a + (b - a) * t;
+
+    /// <summary>The flat shader for untextured work, else the world's alpha-tested one; switching flushes the batch.</summary>
+    void UseFlat(bool on)
+    {
+        if (on && flat.Ready) Raylib.BeginShaderMode(flat.Shader);
+        else Raylib.BeginShaderMode(shader);
+    }
 
     public void Dispose() => Raylib.UnloadShader(shader);
 }

@@ -21,15 +21,17 @@ public sealed class UiRenderer
 
     readonly TextureCache textures;
     readonly Fonts fonts;
+    readonly FlatShader flat;
     readonly Dictionary<Graphic, Selectable> tintOf = new(ReferenceEqualityComparer.Instance);
     readonly List<RichText.Run> runs = new(8);
     readonly List<Vector2> outline = new(128);
     float scale;
 
-    public UiRenderer(TextureCache textures, Fonts fonts)
+    public UiRenderer(TextureCache textures, Fonts fonts, FlatShader flat)
     {
         this.textures = textures;
         this.fonts = fonts;
+        this.flat = flat;
     }
 
     public void Draw()
@@ -46,6 +48,7 @@ public sealed class UiRenderer
             if (!EngineObject.Exists(c) || !c.gameObject.activeInHierarchy) continue;
             Walk(c.gameObject);
         }
+        Raylib.EndShaderMode();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
@@ -162,7 +165,10 @@ public sealed class UiRenderer
             outline.Add(new(r.x + r.width, r.y + r.height)); outline.Add(new(r.x, r.y + r.height));
             return;
         }
-        int seg = Math.Clamp((int)(rad * scale / 3f), 3, 12);
+        // As few segments as keep each chord within a third of a pixel of the arc: every triangle costs the
+        // software rasteriser setup and binning, and the feathered edge hides the facets.
+        float px = rad * scale;
+        int seg = px <= 1f ? 3 : Math.Clamp((int)MathF.Ceiling(MathF.PI / 4f / MathF.Acos(1f - 0.33f / px)), 3, 12);
         Corner(r.x + r.width - rad, r.y + rad, rad, -90f, seg);
         Corner(r.x + r.width - rad, r.y + r.height - rad, rad, 0f, seg);
         Corner(r.x + rad, r.y + r.height - rad, rad, 90f, seg);
@@ -259,15 +265,21 @@ public sealed class UiRenderer
         Rlgl.End();
     }
 
-    /// <summary>Flat shapes sample the white corner of the font texture, so panels and labels share one draw call.</summary>
+    /// <summary>
+    /// Flat shapes skip the texture read (most of a software pixel's cost); a switch to or from text costs a
+    /// draw call, which is far cheaper than sampling a white texel under every panel pixel.
+    /// </summary>
     void BeginShapes()
     {
+        if (flat.Ready) Raylib.BeginShaderMode(flat.Shader);
         var uv = fonts.WhiteUv;
         Rlgl.SetTexture(fonts.WhiteTexture);
         Rlgl.Begin(RL_TRIANGLES);
-        uv = fonts.WhiteUv;
         Rlgl.TexCoord2f(uv.X, uv.Y);
     }
+
+    /// <summary>Back to raylib's own shader for anything that reads a texture.</summary>
+    static void BeginTextured() => Raylib.EndShaderMode();
 
     static void V(Vector2 p, Color c)
     {
@@ -277,6 +289,7 @@ public sealed class UiRenderer
 
     void DrawTextured(EngineTexture tex, Rect r, Matrix3x2 toPixels, EngineColor color, float u0, float v0, float u1, float v1)
     {
+        BeginTextured();
         var gpu = textures.Get(tex);
         var c = ToColor(color);
         var tl = Vector2.Transform(new Vector2(r.x, r.y), toPixels);
@@ -297,6 +310,7 @@ public sealed class UiRenderer
 
     void RadialTextured(EngineTexture tex, Rect r, Matrix3x2 toPixels, EngineColor color, float fill, int origin)
     {
+        BeginTextured();
         var gpu = textures.Get(tex);
         var c = ToColor(color);
         outline.Clear();
@@ -338,6 +352,7 @@ public sealed class UiRenderer
             runs.Add(new RichText.Run { start = 0, length = s.Length, size = t.fontSize, bold = t.bold });
         }
         if (runs.Count == 0) return;
+        BeginTextured();
 
         // Pixels per canvas unit along the widget's x axis, and its rotation on screen.
         float pxPerUnit = MathF.Sqrt(toPixels.M11 * toPixels.M11 + toPixels.M12 * toPixels.M12);
