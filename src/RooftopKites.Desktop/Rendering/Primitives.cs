@@ -27,6 +27,7 @@ public sealed class Primitives
     }
 
     readonly Shape[] shapes = new Shape[6];
+    readonly Shape[] coarse = new Shape[6];
 
     public Primitives()
     {
@@ -40,11 +41,17 @@ public sealed class Primitives
             [new(-0.5f, -0.5f, 0), new(0.5f, -0.5f, 0), new(0.5f, 0.5f, 0), new(-0.5f, 0.5f, 0)], -Vector3.UnitZ,
             [new(0, 1), new(1, 1), new(1, 0), new(0, 0)], [0, 1, 2, 3], true);
         shapes[(int)PrimitiveType.Diamond] = BowedDiamond(0.12f);
-        foreach (var s in shapes)
+        shapes.CopyTo(coarse, 0);
+        coarse[(int)PrimitiveType.Sphere] = Sphere(6, 10);
+        coarse[(int)PrimitiveType.Cylinder] = Cylinder(10);
+        foreach (var s in shapes.Concat(coarse))
             foreach (var p in s.Positions) s.Radius = MathF.Max(s.Radius, p.Length());
     }
 
     public Shape this[PrimitiveType t] => shapes[(int)t];
+
+    /// <summary>Fewer facets for a shape only a few pixels across, where they cannot be told apart.</summary>
+    public Shape Coarse(PrimitiveType t) => coarse[(int)t];
 
     static Shape Flat(Vector3[] p, Vector3 n, Vector2[] uv, int[] quads, bool doubleSided) => new()
     {

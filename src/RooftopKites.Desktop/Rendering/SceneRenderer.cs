@@ -78,7 +78,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     Vector3[] scratchPos = new Vector3[512];
     Color[] scratchCol = new Color[512];
     Vector3 eye, eyeForward, eyeRight, eyeUp;
-    float tanHalfV, tanHalfH, far;
+    float tanHalfV, tanHalfH, far, halfHeight;
+    /// <summary>Projected radius (pixels) below which round shapes draw with fewer facets.</summary>
+    const float CoarsePixels = 14f;
     Vector3 ambient;
     EngineColor fogColor;
     float fogDensity;
@@ -113,6 +115,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         eyeForward = ct.forward; eyeRight = ct.right; eyeUp = ct.up;
         tanHalfV = MathF.Tan(Math.Clamp(cam.fieldOfView, 1f, 179f) * MathF.PI / 360f);
         tanHalfH = tanHalfV * width / Math.Max(1, height);
+        halfHeight = height * 0.5f;
         far = Math.Max(cam.nearClipPlane + 1f, cam.farClipPlane);
         var amb = RenderSettings.ambientLight;
         ambient = new Vector3(amb.r, amb.g, amb.b);
@@ -152,8 +155,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             var shape = primitives[mr.mesh];
             var world = go.transform.localToWorldMatrix;
-            if (Visible(world, shape.Radius))
+            if (Visible(world, shape.Radius, out float pixels))
             {
+                // Every triangle costs software GL its setup and binning, however few pixels it covers.
+                if (pixels < CoarsePixels) shape = primitives.Coarse(mr.mesh);
                 var item = new Item
                 {
                     shape = shape, material = mat, world = world,
@@ -170,8 +175,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Bounding-sphere test against the view frustum (in engine space).</summary>
-    bool Visible(in Matrix4x4 m, float radius)
+    bool Visible(in Matrix4x4 m, float radius, out float pixels)
     {
+        pixels = 0f;
         float sx = new Vector3(m.M11, m.M12, m.M13).Length();
         float sy = new Vector3(m.M21, m.M22, m.M23).Length();
         float sz = new Vector3(m.M31, m.M32, m.M33).Length();
@@ -183,6 +189,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         // Distance from a side plane grows with the plane's tilt: r * sqrt(1 + tan²).
         if (MathF.Abs(x) - r * MathF.Sqrt(1 + tanHalfH * tanHalfH) > z * tanHalfH) return false;
         if (MathF.Abs(y) - r * MathF.Sqrt(1 + tanHalfV * tanHalfV) > z * tanHalfV) return false;
+        pixels = z <= r ? float.MaxValue : r / (z * tanHalfV) * halfHeight;
         return true;
     }
 
