@@ -36,7 +36,7 @@ public static class CommandLine
         "  --headless          no window: fixed 1/60 s steps, no sound\n" +
         "  --autoplay          a bot plays the game\n" +
         "  --stats             on exit print frames and frame-time median/p99 in ms\n" +
-        "  --ads SPEC          simulated ad networks, e.g. fill=0.8,latency=1.0\n" +
+        "  --ads LIST          simulated ad networks, e.g. fill=0.8,latency=1.0\n" +
         "  --offline           behave as if there were no network\n" +
         "  --fps N             frame-rate cap (default 60, 0 = uncapped)\n" +
         "  --help              show this text";

@@ -21,14 +21,14 @@ public sealed class AdsOptions
     public bool Has(string network) => Networks.Contains(network);
 
     /// <summary>Parses the value of --ads; null or blank gives the defaults. A mistake throws with a one-line message.</summary>
-    public static AdsOptions Parse(string? spec, bool offline = false)
+    public static AdsOptions Parse(string? option, bool offline = false)
     {
         var o = new AdsOptions { Offline = offline };
-        if (string.IsNullOrWhiteSpace(spec)) return o;
-        foreach (var rawPart in spec.Split(','))
+        if (string.IsNullOrWhiteSpace(option)) return o;
+        foreach (var rawPart in option.Split(','))
         {
             var part = rawPart.Trim();
-            if (part.Length == 0) throw new ArgumentException($"--ads: empty entry in '{spec}'");
+            if (part.Length == 0) throw new ArgumentException($"--ads: empty entry in '{option}'");
             int eq = part.IndexOf('=');
             if (eq <= 0 || eq == part.Length - 1) throw new ArgumentException($"--ads: expected name=value, got '{part}'");
             string name = part[..eq].Trim().ToLowerInvariant();

@@ -16,9 +16,9 @@ public class AdsOptionsTests
     [InlineData("fill=0.8,latency=1.0", 0.8, 1.0)]
     [InlineData(" FILL = 0 , latency=0.25 ", 0.0, 0.25)]
     [InlineData("latency=60", 0.9, 60.0)]
-    public void Good_values_parse(string? spec, double fill, double latency)
+    public void Good_values_parse(string? option, double fill, double latency)
     {
-        var o = AdsOptions.Parse(spec);
+        var o = AdsOptions.Parse(option);
         Assert.Equal(fill, o.Fill);
         Assert.Equal(latency, o.Latency);
         Assert.Equal(AdsOptions.NetworkNames.Length, o.Networks.Count);
@@ -46,12 +46,12 @@ public class AdsOptionsTests
     [InlineData("fill=", "expected name=value")]
     [InlineData("fill=0.5,,latency=1", "empty entry")]
     [InlineData("networks=admob+yahoo", "unknown network 'yahoo'")]
-    public void Bad_values_throw_one_line(string spec, string reason)
+    public void Bad_values_throw_one_line(string option, string reason)
     {
-        var e = Assert.Throws<ArgumentException>(() => AdsOptions.Parse(spec));
+        var e = Assert.Throws<ArgumentException>(() => AdsOptions.Parse(option));
         Assert.Contains(reason, e.Message);
         Assert.DoesNotContain('\n', e.Message);
-        Assert.Equal(e.Message, SimulatedAds.Validate(spec));
+        Assert.Equal(e.Message, SimulatedAds.Validate(option));
     }
 }
 
