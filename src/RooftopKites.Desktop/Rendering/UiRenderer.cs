@@ -188,7 +188,9 @@ public sealed class UiRenderer
     {
         var c = r.center;
         float rx = r.width / 2f, ry = r.height / 2f;
-        int seg = Math.Clamp((int)(MathF.Max(rx, ry) * scale / 2.5f), 16, 96);
+        // Same third-of-a-pixel rule as rounded corners; the largest radius bounds the sagitta of every chord.
+        float px = MathF.Max(rx, ry) * scale;
+        int seg = px <= 1f ? 8 : Math.Clamp((int)MathF.Ceiling(MathF.PI / MathF.Acos(1f - 0.33f / px)), 8, 96);
         for (int i = 0; i < seg; i++)
         {
             float a = i * MathF.Tau / seg;
@@ -339,6 +341,7 @@ public sealed class UiRenderer
 
     const float LineSpacing = 1.12f;
     const float Ascent = 0.8f;
+    const float ShadowMinPx = 18f;
 
     void DrawText(Text t, Rect r, Matrix3x2 toPixels, EngineColor color)
     {
@@ -400,7 +403,8 @@ public sealed class UiRenderer
                     var font = fonts.Get(px, run.bold);
                     float w = Fonts.Measure(font, text, px).X / pxPerUnit;
                     var pos = new Vector2(x, baseline - run.size * Ascent);
-                    if (shadow.a > 0.01f)
+                    // Under 18 px the shadow is a faint one-pixel fringe nobody reads, yet it doubles the glyph quads.
+                    if (shadow.a > 0.01f && px >= ShadowMinPx)
                     {
                         // One soft offset copy: a second pass looks barely different and costs a third of the text.
                         float o = MathF.Max(1f, run.size * 0.05f);
