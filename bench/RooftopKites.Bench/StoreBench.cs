@@ -6,6 +6,17 @@ namespace RooftopKites.Bench;
 /// <summary>Store reads from memory and durable single-key writes on a real file.</summary>
 static class StoreBench
 {
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static double ReadBatch(SqlitePreferenceStore store, int reads)
+    {
+        long sum = 0;
+        long t0 = Stopwatch.GetTimestamp();
+        for (int i = 0; i < reads; i++) sum += store.GetInt("M_TOTAL_COINS");
+        double ns = Stopwatch.GetElapsedTime(t0).TotalNanoseconds / reads;
+        GC.KeepAlive(sum);
+        return ns;
+    }
+
     public static void Run(Action<string, object> put, bool quick)
     {
         string dir = Path.Combine(Path.GetTempPath(), "rk-bench-" + Guid.NewGuid().ToString("N"));
@@ -15,14 +26,10 @@ static class StoreBench
             store.SetInt("M_TOTAL_COINS", 100);
             store.SetFloat("Set_Volume_Value", 0.7f);
 
-            const int reads = 5_000_000;
-            long sum = 0;
-            for (int i = 0; i < 100_000; i++) sum += store.GetInt("M_TOTAL_COINS");
-            long t0 = Stopwatch.GetTimestamp();
-            for (int i = 0; i < reads; i++) sum += store.GetInt("M_TOTAL_COINS");
-            double readNs = Stopwatch.GetElapsedTime(t0).TotalNanoseconds / reads;
+            // Several batches in a method of its own, so the loop runs fully optimised; the best batch is the cost.
+            double readNs = double.MaxValue;
+            for (int batch = 0; batch < 7; batch++) readNs = Math.Min(readNs, ReadBatch(store, 1_000_000));
             put("store.read_ns", Stats.Round(readNs));
-            if (sum == 42) Console.WriteLine();
 
             int writes = quick ? 300 : 2_000;
             var lat = new List<double>(writes);
