@@ -21,6 +21,7 @@ public static class KiteFlyScene
 
     public static void Build()
     {
+        Textures.ForgetWindows();
         SoundManagerPrefab.Create();
         // A run may start here (--scene); the ads exist once per run whichever scene comes first.
         ads.AdsBootstrap.EnsureCreated();

@@ -8,6 +8,15 @@ internal static class Textures
     static readonly Dictionary<(int, int, int), Texture2D> windows = new();
     static Texture2D? tiles, star, coin;
 
+    /// <summary>
+    /// Drops the window walls of the last match: each match paints its own, so the set a run keeps does not grow
+    /// with every new building size it meets. The other pictures are few and fixed, and stay.
+    /// </summary>
+    public static void ForgetWindows()
+    {
+        lock (windows) windows.Clear();
+    }
+
     /// <summary>A wall with <paramref name="bays"/> × <paramref name="floors"/> windows; white, so the material tints it.</summary>
     public static Texture2D Windows(int bays, int floors, int variant)
     {
