@@ -1,3 +1,4 @@
+using RooftopKites.Game.ui;
 using System.Globalization;
 using System.Numerics;
 using RooftopKites.Engine;

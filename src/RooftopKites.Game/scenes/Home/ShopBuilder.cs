@@ -1,3 +1,4 @@
+using RooftopKites.Game.ui;
 using System.Numerics;
 using RooftopKites.Engine;
 using RooftopKites.Game.ads;
@@ -78,7 +79,7 @@ static class ShopBuilder
 
         UiKit.Label(s, "Shop_Hint", "Browse onto a kite or reel you own to use it.", 22, new Color(1f, 1f, 1f, 0.7f), UiKit.BottomLeft,
                     new Vector2(250, -122), new Vector2(420, 60));
-        home.BUY_Particle = PaperBurst.Create(s, "BUY_Particle", UiKit.Center, new Vector2(0, -20), burstPalette);
+        home.BUY_Particle = CanvasParticles.Create(s, "BUY_Particle", UiKit.Center, new Vector2(0, -20), burstPalette, 36, BurstStyle.Paper);
         shop.SetActive(false);
         return shop;
     }
