@@ -65,12 +65,12 @@ public sealed class WindowHost : IDisposable
         fonts = new Fonts(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
         if (!fonts.Available) Log.Info("Font files missing: falling back to raylib's built-in font");
         flat = new FlatShader();
-        scene = new SceneRenderer(textures, flat);
+        scene = new SceneRenderer(textures, flat, new RasterHandOff());
         ui = new UiRenderer(textures, fonts, flat);
         toasts = new Toasts(fonts);
         audio = new AudioMirror();
         render = Render;
-        if (profile is not null) scene.AfterSky = () => profile.Mark(2);
+        if (profile is not null) scene.AfterWorld = () => profile.Mark(2);
 
         device.ToastSink = text => toasts.Show(text, clock.Elapsed.TotalSeconds);
         device.Rumble = () =>
@@ -254,7 +254,7 @@ public sealed class WindowHost : IDisposable
 /// </summary>
 sealed class RenderProfile
 {
-    static readonly string[] Parts = { "audio", "sky", "world", "ui", "present" };
+    static readonly string[] Parts = { "audio", "world", "sky", "ui", "present" };
     readonly double[] sums = new double[Parts.Length];
     long last;
     int frames;

@@ -48,6 +48,45 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         """;
 
+    // Textures without a transparent texel: no discard, so the depth test runs before the texture is read.
+    const string OpaqueFragmentShader = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+        }
+        """;
+
+    // Flat colour with every vertex on the far plane: it passes the depth test only where nothing was drawn.
+    const string SkyVertexShader = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec4 fragColor;
+        void main()
+        {
+            fragColor = vertexColor;
+            gl_Position = (mvp * vec4(vertexPosition, 1.0)).xyww;
+        }
+        """;
+
+    const string SkyFragmentShader = """
+        #version 330
+        in vec4 fragColor;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor * colDiffuse;
+        }
+        """;
+
     struct Item
     {
         public Primitives.Shape shape;
@@ -55,8 +94,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         public Matrix4x4 world;
         public TextureCache.Region texture;
         public float distance;
-        public bool textured;
+        public Look look;
     }
+
+    /// <summary>How a surface is shaded, cheapest first: that is also the order the opaque ones are drawn in.</summary>
+    enum Look { Flat, Textured, CutOut }
 
     /// <summary>Where the sunlight goes: from the upper left, behind the viewer of a scene facing +Z.</summary>
     static readonly Vector3 LightDir = Vector3.Normalize(new Vector3(0.45f, -0.8f, 0.4f));
@@ -64,16 +106,21 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly Primitives primitives = new();
     readonly TextureCache textures;
     readonly Shader shader;
+    readonly Shader opaqueShader;
+    readonly bool opaqueShaderReady;
+    readonly Shader skyShader;
+    readonly bool skyShaderReady;
     readonly FlatShader flat;
+    readonly RasterHandOff handOff;
     readonly List<Item> opaque = new(1024), transparent = new(64);
     readonly List<LineRenderer> lines = new(16);
     readonly List<ParticleSystem> particles = new(8);
     readonly Action<GameObject> collect;
     static readonly Comparison<Item> FarFirst = static (a, b) => b.distance.CompareTo(a.distance);
-    // Grouped by texture (each change costs software GL dearly; most share the atlas), near first within a group.
-    // Untextured ones first, for the flat shader.
-    static readonly Comparison<Item> ByTextureNearFirst = static (a, b) =>
-        a.textured != b.textured ? a.textured.CompareTo(b.textured)
+    // By shader, then by texture (each change costs software GL dearly; most share the atlas), near first within a
+    // group so that what they hide fails the depth test before it is shaded.
+    static readonly Comparison<Item> ByLookNearFirst = static (a, b) =>
+        a.look != b.look ? a.look.CompareTo(b.look)
         : a.texture.Id != b.texture.Id ? a.texture.Id.CompareTo(b.texture.Id) : a.distance.CompareTo(b.distance);
     Vector3[] scratchPos = new Vector3[512];
     Color[] scratchCol = new Color[512];
@@ -86,16 +133,21 @@ public sealed unsafe class SceneRenderer : IDisposable
     float fogDensity;
     Camera3D rayCam;
 
-    public SceneRenderer(TextureCache textures, FlatShader flat)
+    public SceneRenderer(TextureCache textures, FlatShader flat, RasterHandOff handOff)
     {
+        this.handOff = handOff;
         this.textures = textures;
         this.flat = flat;
         shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
+        opaqueShader = Raylib.LoadShaderFromMemory(VertexShader, OpaqueFragmentShader);
+        opaqueShaderReady = opaqueShader.Id > 0 && opaqueShader.Id != Rlgl.GetShaderIdDefault();
+        skyShader = Raylib.LoadShaderFromMemory(SkyVertexShader, SkyFragmentShader);
+        skyShaderReady = skyShader.Id > 0 && skyShader.Id != Rlgl.GetShaderIdDefault();
         collect = Collect;
     }
 
-    /// <summary>Called once the sky is drawn (for profiling).</summary>
-    public Action? AfterSky { get; set; }
+    /// <summary>Called once the world is drawn, before the sky behind it (for profiling).</summary>
+    public Action? AfterWorld { get; set; }
 
     /// <summary>Objects drawn and culled in the last frame (for tuning).</summary>
     public int Drawn { get; private set; }
@@ -103,10 +155,14 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Draw(int width, int height, float time)
     {
         var cam = EngineCamera.main;
-        UseFlat(true);
-        Sky.Draw(cam, width, height, time);
-        Raylib.EndShaderMode();
-        AfterSky?.Invoke();
+        bool skyBehind = cam is not null && skyShaderReady;
+        Sky.Clear(cam, skyBehind);
+        if (!skyBehind)
+        {
+            Use(Look.Flat);
+            Sky.Draw(cam, width, height, time);
+            Raylib.EndShaderMode();
+        }
         if (cam is null) return;
 
         rayCam = CameraFor(cam, time);
@@ -131,21 +187,42 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.BeginMode3D(rayCam);
         Rlgl.DisableBackfaceCulling();
         // Near first: hidden fragments then fail the depth test early, which is most of the cost in software GL.
-        opaque.Sort(ByTextureNearFirst);
+        opaque.Sort(ByLookNearFirst);
         // Opaque surfaces need no blending, and reading the frame back for it is a large share of a software frame.
         Rlgl.DisableColorBlend();
-        foreach (var it in opaque) { UseFlat(!it.textured); DrawItem(it); }
+        foreach (var it in opaque) { Use(it.look); DrawItem(it); }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
         transparent.Sort(FarFirst);
-        foreach (var it in transparent) { UseFlat(!it.textured); DrawItem(it); }
-        UseFlat(true);
+        foreach (var it in transparent) { Use(it.look); DrawItem(it); }
+        Use(Look.Flat);
         foreach (var l in lines) DrawLine(l, height);
         foreach (var p in particles) DrawParticles(p);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Raylib.EndShaderMode();
         Raylib.EndMode3D();
+        AfterWorld?.Invoke();
+        if (skyBehind) DrawSkyBehind(cam, width, height, time);
+        // The window's pictures are drawn next: let the raster threads paint the world meanwhile.
+        handOff.HandOver();
+    }
+
+    /// <summary>
+    /// The sky last, on the far plane under the depth test: software GL shades only the pixels the world left
+    /// empty, instead of painting the whole window and then painting most of it again.
+    /// </summary>
+    void DrawSkyBehind(EngineCamera cam, int width, int height, float time)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableDepthMask();
+        Raylib.BeginShaderMode(skyShader);
+        Sky.Draw(cam, width, height, time);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndShaderMode();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
     }
 
     void Collect(GameObject go)
@@ -159,11 +236,11 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 // Every triangle costs software GL its setup and binning, however few pixels it covers.
                 if (pixels < CoarsePixels) shape = primitives.Coarse(mr.mesh);
+                var region = mat.mainTexture is { } tex ? textures.GetRegion(tex) : textures.White;
                 var item = new Item
                 {
-                    shape = shape, material = mat, world = world,
-                    texture = mat.mainTexture is { } tex ? textures.GetRegion(tex) : textures.White,
-                    textured = mat.mainTexture is not null,
+                    shape = shape, material = mat, world = world, texture = region,
+                    look = mat.mainTexture is null ? Look.Flat : region.Opaque ? Look.Textured : Look.CutOut,
                 };
                 item.distance = Vector3.DistanceSquared(world.Translation, eye);
                 if (mat.color.a < 0.995f) transparent.Add(item);
@@ -236,6 +313,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var region = it.texture;
         var normals = shape.Normals;
         bool cull = !shape.DoubleSided;
+        int sent = 0;
         for (int q = 0; q < quads.Length; q += 4)
         {
             int a = quads[q], b = quads[q + 1], c = quads[q + 2], d = quads[q + 3];
@@ -246,8 +324,10 @@ public sealed unsafe class SceneRenderer : IDisposable
                 if (Vector3.Dot(fn, eye - ToRaylib(scratchPos[a])) < 0f) continue;
             }
             Corner(a, uvs, region); Corner(b, uvs, region); Corner(c, uvs, region); Corner(d, uvs, region);
+            sent += 4;
         }
         Rlgl.End();
+        handOff.Added(sent);
     }
 
     void Corner(int i, Vector2[] uvs, in TextureCache.Region region)
@@ -290,6 +370,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             prev = cur;
         }
         Rlgl.End();
+        handOff.Added(4 * n);
     }
 
     void DrawParticles(ParticleSystem ps)
@@ -313,6 +394,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             Vertex(o - a - b, c); Vertex(o + a - b, c); Vertex(o + a + b, c); Vertex(o - a + b, c);
         }
         Rlgl.End();
+        handOff.Added(4 * ps.particleCount);
     }
 
     /// <summary>Untextured ribbons and bits sample the atlas's white corner, so they batch with the world.</summary>
@@ -335,12 +417,18 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     static float Lerp(float a, float b, float t) => a + (b - a) * t;
 
-    /// <summary>The flat shader for untextured work, else the world's alpha-tested one; switching flushes the batch.</summary>
-    void UseFlat(bool on)
+    /// <summary>The shader for a look (switching flushes the batch).</summary>
+    void Use(Look look)
     {
-        if (on && flat.Ready) Raylib.BeginShaderMode(flat.Shader);
+        if (look == Look.Flat && flat.Ready) Raylib.BeginShaderMode(flat.Shader);
+        else if (look == Look.Textured && opaqueShaderReady) Raylib.BeginShaderMode(opaqueShader);
         else Raylib.BeginShaderMode(shader);
     }
 
-    public void Dispose() => Raylib.UnloadShader(shader);
+    public void Dispose()
+    {
+        Raylib.UnloadShader(shader);
+        if (opaqueShaderReady) Raylib.UnloadShader(opaqueShader);
+        if (skyShaderReady) Raylib.UnloadShader(skyShader);
+    }
 }

@@ -19,21 +19,54 @@ public static class Sky
 {
     const int StarCount = 140;
 
+    /// <summary>True when <see cref="Draw"/> paints every pixel of the window.</summary>
+    public static bool PaintsAll => RenderSettings.skybox is { } sky && sky.HasProperty("_SkyTop");
+
+    /// <summary>
+    /// Clears depth, and colour unless <paramref name="skyFollows"/> (the sky will paint every pixel the world
+    /// leaves). Depth and stencil go together: clearing depth alone must keep the stencil bits that share its
+    /// words, which software GL does word by word instead of with one fill.
+    /// </summary>
+    public static unsafe void Clear(EngineCamera? cam, bool skyFollows)
+    {
+        var sky = RenderSettings.skybox;
+        bool painted = skyFollows && PaintsAll;
+        if (GlCalls.Clear == null)
+        {
+            Raylib.ClearBackground(Background(cam, sky));
+            return;
+        }
+        Rlgl.DrawRenderBatchActive();
+        if (!painted)
+        {
+            var bg = Background(cam, sky);
+            Rlgl.ClearColor(bg.R, bg.G, bg.B, 255);
+        }
+        GlCalls.Clear((painted ? 0 : GlCalls.COLOR_BUFFER_BIT) | GlCalls.DEPTH_BUFFER_BIT | GlCalls.STENCIL_BUFFER_BIT);
+    }
+
+    static Color Background(EngineCamera? cam, Material? sky) =>
+        sky is not null && sky.HasProperty("_SkyTop") ? ToColor(Ground(sky))
+        : cam is null ? Color.Black : ToColor(cam.backgroundColor.WithAlpha(1f));
+
+    static EngineColor Horizon(Material sky) => sky.HasProperty("_SkyHorizon") ? sky.GetColor("_SkyHorizon").WithAlpha(1f) : sky.GetColor("_SkyTop").WithAlpha(1f);
+
+    static EngineColor Ground(Material sky) => sky.HasProperty("_Ground") ? sky.GetColor("_Ground").WithAlpha(1f) : Horizon(sky) * 0.6f;
+
+    /// <summary>
+    /// Draws the sky over what <see cref="Clear"/> left. With the depth test on and a shader that puts everything on
+    /// the far plane, it fills only the pixels the world left empty.
+    /// </summary>
     public static void Draw(EngineCamera? cam, int width, int height, float time)
     {
         var sky = RenderSettings.skybox;
-        if (sky is null || !sky.HasProperty("_SkyTop"))
-        {
-            Raylib.ClearBackground(cam is null ? Color.Black : ToColor(cam.backgroundColor.WithAlpha(1f)));
-            return;
-        }
+        if (sky is null || !sky.HasProperty("_SkyTop")) return;
         var top = sky.GetColor("_SkyTop").WithAlpha(1f);
-        var horizon = sky.HasProperty("_SkyHorizon") ? sky.GetColor("_SkyHorizon").WithAlpha(1f) : top;
-        var ground = sky.HasProperty("_Ground") ? sky.GetColor("_Ground").WithAlpha(1f) : horizon * 0.6f;
+        var horizon = Horizon(sky);
+        var ground = Ground(sky);
 
         float hy = cam is null ? height * 0.62f : HorizonY(cam, width, height);
         int h = (int)Math.Clamp(hy, 0f, height);
-        Raylib.ClearBackground(ToColor(ground));
         if (h > 0)
         {
             // A lighter band just above the horizon reads as haze.

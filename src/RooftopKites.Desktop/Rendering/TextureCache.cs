@@ -12,8 +12,11 @@ namespace RooftopKites.Desktop.Rendering;
 /// </summary>
 public sealed class TextureCache : IDisposable
 {
-    /// <summary>A texture as the world draws it: which GL texture, and where in it (u0, v0, u1, v1).</summary>
-    public readonly record struct Region(uint Id, Vector4 Uv)
+    /// <summary>
+    /// A texture as the world draws it: which GL texture, where in it (u0, v0, u1, v1), and whether every texel is
+    /// opaque (then it needs no alpha test, and software GL can reject hidden pixels before it samples them).
+    /// </summary>
+    public readonly record struct Region(uint Id, Vector4 Uv, bool Opaque = true)
     {
         public Vector2 Map(Vector2 uv) => new(Uv.X + uv.X * (Uv.Z - Uv.X), Uv.Y + uv.Y * (Uv.W - Uv.Y));
     }
@@ -30,6 +33,7 @@ public sealed class TextureCache : IDisposable
         public Texture2D gpu;
         public int version;
         public int lastUsed;
+        public bool opaque;
     }
 
     sealed class Packed
@@ -81,12 +85,14 @@ public sealed class TextureCache : IDisposable
             Raylib.SetTextureFilter(e.gpu, TextureFilter.Bilinear);
             Raylib.SetTextureWrap(e.gpu, TextureWrap.Clamp);
             e.version = tex.version;
+            e.opaque = IsOpaque(tex.pixels);
             entries[tex] = e;
         }
         else if (e.version != tex.version)
         {
             fixed (uint* p = tex.pixels) Raylib.UpdateTexture(e.gpu, p);
             e.version = tex.version;
+            e.opaque = IsOpaque(tex.pixels);
         }
         e.lastUsed = frame;
         return e.gpu;
@@ -107,7 +113,10 @@ public sealed class TextureCache : IDisposable
     public Region GetRegion(EngineTexture tex)
     {
         if (tex.width > MaxPacked || tex.height > MaxPacked || tex.width <= 0 || tex.height <= 0)
-            return new Region(Get(tex).Id, new Vector4(0, 0, 1, 1));
+        {
+            var gpu = Get(tex);
+            return new Region(gpu.Id, new Vector4(0, 0, 1, 1), entries[tex].opaque);
+        }
         if (!packed.TryGetValue(tex, out var p))
         {
             p = Pack(tex.width, tex.height);
@@ -184,6 +193,15 @@ public sealed class TextureCache : IDisposable
         Rlgl.DrawRenderBatchActive();
         fixed (uint* s = scratch) Raylib.UpdateTextureRec(p.page.gpu, new Rectangle(p.x - Pad, p.y - Pad, pw, ph), s);
         p.version = tex.version;
+        p.region = p.region with { Opaque = IsOpaque(src) };
+    }
+
+    /// <summary>True when no texel is even slightly transparent (RGBA bytes: alpha is the top byte).</summary>
+    static bool IsOpaque(uint[] pixels)
+    {
+        foreach (uint px in pixels)
+            if (px < 0xFF000000u) return false;
+        return true;
     }
 
     /// <summary>Frees textures not drawn for a while (a scene's pictures after it is gone).</summary>

@@ -48,8 +48,11 @@ public class WindowTests(ITestOutputHelper output)
         if (!CanRun(out var wrapper)) return;
         using var dir = new TempDir();
         string shot = Path.Combine(dir.Path, "shots", "last.png");
+        var args = new List<string> { "--scene", scene, "--frames", "60", "--seed", "1", "--stats", "--screenshot", shot, "--data-dir", dir.File("data") };
+        // Offline, no welcome advert covers the match.
+        if (scene == "M_Kite_Fly") args.Add("--offline");
         var r = DesktopProcess.Run(
-            new[] { "--scene", scene, "--frames", "60", "--seed", "1", "--stats", "--screenshot", shot, "--data-dir", dir.File("data") },
+            args.ToArray(),
             TimeSpan.FromSeconds(120), SilentSoftwareGl(dir), wrapper);
         output.WriteLine(r.StdOut);
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.StdOut}\n{r.StdErr}");
@@ -65,8 +68,29 @@ public class WindowTests(ITestOutputHelper output)
             int colours = DistinctColours(img);
             output.WriteLine($"{colours} distinct colours");
             Assert.True(colours >= 64, $"only {colours} distinct colours: the picture looks blank");
+            if (scene == "M_Kite_Fly")
+            {
+                // The sky goes only where the world left the window empty: blue above, the terrace's warm floor below.
+                double sky = Share(img, 0.15, 0.4, c => c.B > c.R + 40);
+                double floor = Share(img, 0.92, 1.0, c => c.R > c.B + 20);
+                output.WriteLine($"sky-blue share of the upper band {sky:0.00}, warm share of the bottom band {floor:0.00}");
+                Assert.True(sky > 0.7, $"upper band is not sky ({sky:0.00})");
+                Assert.True(floor > 0.7, $"bottom band is not the terrace ({floor:0.00})");
+            }
         }
         finally { Raylib.UnloadImage(img); }
+    }
+
+    static double Share(Image img, double top, double bottom, Func<Color, bool> test)
+    {
+        int hits = 0, all = 0;
+        for (int y = (int)(top * img.Height); y < (int)(bottom * img.Height); y += 3)
+            for (int x = 0; x < img.Width; x += 3)
+            {
+                all++;
+                if (test(Raylib.GetImageColor(img, x, y))) hits++;
+            }
+        return hits / (double)Math.Max(1, all);
     }
 
     static int DistinctColours(Image img)
