@@ -28,6 +28,7 @@ public sealed class Primitives
 
     readonly Shape[] shapes = new Shape[6];
     readonly Shape[] coarse = new Shape[6];
+    readonly Shape[] tiny = new Shape[6];
 
     public Primitives()
     {
@@ -44,7 +45,10 @@ public sealed class Primitives
         shapes.CopyTo(coarse, 0);
         coarse[(int)PrimitiveType.Sphere] = Sphere(6, 10);
         coarse[(int)PrimitiveType.Cylinder] = Cylinder(10);
-        foreach (var s in shapes.Concat(coarse))
+        coarse.CopyTo(tiny, 0);
+        tiny[(int)PrimitiveType.Sphere] = Sphere(4, 6);
+        tiny[(int)PrimitiveType.Cylinder] = Cylinder(6);
+        foreach (var s in shapes.Concat(coarse).Concat(tiny))
             foreach (var p in s.Positions) s.Radius = MathF.Max(s.Radius, p.Length());
     }
 
@@ -52,6 +56,9 @@ public sealed class Primitives
 
     /// <summary>Fewer facets for a shape only a few pixels across, where they cannot be told apart.</summary>
     public Shape Coarse(PrimitiveType t) => coarse[(int)t];
+
+    /// <summary>Fewer still, for a shape a few pixels wide at most (a festival bulb, a far head).</summary>
+    public Shape Tiny(PrimitiveType t) => tiny[(int)t];
 
     static Shape Flat(Vector3[] p, Vector3 n, Vector2[] uv, int[] quads, bool doubleSided) => new()
     {

@@ -128,6 +128,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     float tanHalfV, tanHalfH, far, halfHeight;
     /// <summary>Projected radius (pixels) below which round shapes draw with fewer facets.</summary>
     const float CoarsePixels = 14f;
+    /// <summary>Projected radius (pixels) below which they draw with the fewest.</summary>
+    const float TinyPixels = 5f;
     Vector3 ambient;
     EngineColor fogColor;
     float fogDensity;
@@ -235,7 +237,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (Visible(world, shape.Radius, out float pixels))
             {
                 // Every triangle costs software GL its setup and binning, however few pixels it covers.
-                if (pixels < CoarsePixels) shape = primitives.Coarse(mr.mesh);
+                if (pixels < TinyPixels) shape = primitives.Tiny(mr.mesh);
+                else if (pixels < CoarsePixels) shape = primitives.Coarse(mr.mesh);
                 var region = mat.mainTexture is { } tex ? textures.GetRegion(tex) : textures.White;
                 var item = new Item
                 {
