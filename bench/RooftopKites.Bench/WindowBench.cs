@@ -4,9 +4,18 @@ using System.Text.RegularExpressions;
 
 namespace RooftopKites.Bench;
 
-/// <summary>The real window under the virtual screen: start-up to first frame and frame times at 1280×720.</summary>
+/// <summary>
+/// The real window under the virtual screen at 1280×720: start-up to first frame, frame time and peak memory for
+/// the home screen and a match. Each scene runs several times in fresh processes and the median run is kept,
+/// because a shared machine's speed drifts from one run to the next. Offline, so no advert covers the scene, and
+/// seeded, so every run draws the same city. The saved game is that of a player past the first session (a
+/// headless autoplay run makes it), so the home screen is the everyday one, not the one-time tutorial; the
+/// first-run screen (tutorial over the fortune wheel) is measured once as well.
+/// </summary>
 static partial class WindowBench
 {
+    static readonly string[] Scenes = { "M_Home", "M_Kite_Fly" };
+
     public static void Run(Action<string, object> put, bool quick)
     {
         if (Environment.GetEnvironmentVariable("DISPLAY") is null && !OnPath("xvfb-run"))
@@ -14,16 +23,83 @@ static partial class WindowBench
             put("window.skipped", "no DISPLAY and no xvfb-run");
             return;
         }
-        string desktopDll = typeof(RooftopKites.Desktop.Store.SqlitePreferenceStore).Assembly.Location;
-        string dataDir = Path.Combine(Path.GetTempPath(), "rk-bench-window-" + Guid.NewGuid().ToString("N"));
         int frames = quick ? 300 : 1200;
+        int runs = quick ? 1 : 3;
+        string played = Path.Combine(Path.GetTempPath(), "rk-bench-played-" + Guid.NewGuid().ToString("N"));
+        if (!Play(played))
+        {
+            put("window.skipped", "the headless autoplay run that prepares a saved game failed");
+            return;
+        }
+        try
+        {
+            foreach (var scene in Scenes) Measure(put, scene, scene, frames, runs, played);
+            Measure(put, "first_run", "M_Home", frames, 1, null);
+        }
+        finally
+        {
+            try { Directory.Delete(played, true); } catch (IOException) { }
+        }
+    }
+
+    static void Measure(Action<string, object> put, string label, string scene, int frames, int runs, string? savedGame)
+    {
+        var results = new List<Dictionary<string, double>>();
+        string? failure = null;
+        for (int r = 0; r < runs && failure is null; r++)
+        {
+            var one = RunOnce(scene, frames, savedGame, out failure);
+            if (one is not null) results.Add(one);
+        }
+        if (results.Count == 0)
+        {
+            put("window." + label + ".skipped", failure ?? "no run");
+            return;
+        }
+        var middle = results.OrderBy(x => x["median_ms"]).ElementAt(results.Count / 2);
+        foreach (var (key, value) in middle)
+            if (key != "frames") put("window." + label + "." + key, value);
+        if (results.Count > 1)
+            put("window." + label + ".median_ms_runs", string.Join(" ", results.Select(x => x["median_ms"].ToString("0.00", CultureInfo.InvariantCulture))));
+    }
+
+    static string DesktopDll => typeof(RooftopKites.Desktop.Store.SqlitePreferenceStore).Assembly.Location;
+
+    /// <summary>Plays a few matches headless into <paramref name="dataDir"/>: tutorial seen, daily gifts taken.</summary>
+    static bool Play(string dataDir)
+    {
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { DesktopDll, "--headless", "--autoplay", "--frames", "3000", "--data-dir", dataDir, "--offline", "--seed", "1" })
+            psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var stderr = p.StandardError.ReadToEndAsync();
+        p.StandardOutput.ReadToEnd();
+        _ = stderr.Result;
+        p.WaitForExit();
+        return p.ExitCode == 0;
+    }
+
+    static Dictionary<string, double>? RunOnce(string scene, int frames, string? savedGame, out string? failure)
+    {
+        failure = null;
+        string desktopDll = DesktopDll;
+        string dataDir = Path.Combine(Path.GetTempPath(), "rk-bench-window-" + Guid.NewGuid().ToString("N"));
+        if (savedGame is not null)
+        {
+            Directory.CreateDirectory(dataDir);
+            foreach (var f in Directory.GetFiles(savedGame)) File.Copy(f, Path.Combine(dataDir, Path.GetFileName(f)));
+        }
         var psi = new ProcessStartInfo
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
-        var app = new List<string> { "dotnet", desktopDll, "--scene", "M_Kite_Fly", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--stats", "--data-dir", dataDir, "--fps", "1000" };
+        var app = new List<string>
+        {
+            "dotnet", desktopDll, "--scene", scene, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--stats",
+            "--data-dir", dataDir, "--fps", "1000", "--offline", "--seed", "1",
+        };
         if (Environment.GetEnvironmentVariable("DISPLAY") is null)
         {
             psi.FileName = "xvfb-run";
@@ -35,23 +111,33 @@ static partial class WindowBench
             psi.FileName = app[0];
             foreach (var a in app.Skip(1)) psi.ArgumentList.Add(a);
         }
+        // The budget is for eight raster threads; a silent sound device keeps the audio path real but quiet.
         psi.Environment["LP_NUM_THREADS"] = Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "8";
+        string alsa = Path.Combine(AppContext.BaseDirectory, "asound-null.conf");
+        if (Environment.GetEnvironmentVariable("ALSA_CONFIG_PATH") is null)
+        {
+            File.WriteAllText(alsa, "pcm.!default { type null }\nctl.!default { type null }\n");
+            psi.Environment["ALSA_CONFIG_PATH"] = alsa;
+        }
         using var p = Process.Start(psi)!;
-        string output = p.StandardOutput.ReadToEnd() + p.StandardError.ReadToEnd();
+        var stderr = p.StandardError.ReadToEndAsync();
+        string output = p.StandardOutput.ReadToEnd() + stderr.Result;
         p.WaitForExit();
         try { Directory.Delete(dataDir, true); } catch (IOException) { }
 
         var stats = StatsLine().Match(output);
         if (!stats.Success)
         {
-            put("window.skipped", "no stats line (exit " + p.ExitCode + ")");
-            return;
+            failure = "no stats line (exit " + p.ExitCode + ")";
+            return null;
         }
+        var figures = new Dictionary<string, double>();
         foreach (Group g in stats.Groups)
         {
             if (g.Name is "0" || !g.Success) continue;
-            put("window." + g.Name, double.Parse(g.Value, CultureInfo.InvariantCulture));
+            figures[g.Name] = double.Parse(g.Value, CultureInfo.InvariantCulture);
         }
+        return figures;
     }
 
     static bool OnPath(string exe) => (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => File.Exists(Path.Combine(d, exe)));
