@@ -194,7 +194,8 @@ public sealed class WindowHost : IDisposable
             profile?.Mark(0);
             audio!.Update();
             profile?.Mark(1);
-            scene!.Draw(w, h, t);
+            // A full-window card paints every pixel and hides the world: skip the world, and even the clear.
+            if (!ui!.FindCover(w, h)) scene!.Draw(w, h, t);
             profile?.Mark(3);
             ui!.Draw();
             toasts!.Draw(w, h, clock.Elapsed.TotalSeconds);

@@ -26,6 +26,8 @@ public sealed class UiRenderer
     readonly List<RichText.Run> runs = new(8);
     readonly List<Vector2> outline = new(128);
     float scale;
+    EngineImage? cover;
+    bool drawing;
 
     public UiRenderer(TextureCache textures, Fonts fonts, FlatShader flat)
     {
@@ -34,10 +36,54 @@ public sealed class UiRenderer
         this.flat = flat;
     }
 
+    /// <summary>
+    /// Looks for the topmost plain, fully opaque image that fills the whole window (a full-screen card): nothing
+    /// drawn before it can be seen, so the world and the widgets below it are skipped. True when there is one.
+    /// </summary>
+    public bool FindCover(int width, int height)
+    {
+        scale = Canvas.scaleFactor;
+        cover = null;
+        var canvases = Canvas.All;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            if (!EngineObject.Exists(c) || !c.gameObject.activeInHierarchy) continue;
+            Scan(c.gameObject, width, height);
+        }
+        return cover is not null;
+    }
+
+    void Scan(GameObject go, int width, int height)
+    {
+        if (!go.activeSelf) return;
+        if (go.GetComponent<Graphic>() is EngineImage { enabled: true } img && Covers(go, img, width, height)) cover = img;
+        var t = go.transform;
+        for (int i = 0; i < t.childCount; i++) Scan(t.GetChild(i).gameObject, width, height);
+    }
+
+    bool Covers(GameObject go, EngineImage img, int width, int height)
+    {
+        if (img.color.a < 0.999f || img.sprite is not null || img.ellipse || img.cornerRadius > 0f) return false;
+        if (img.type == ImageType.Filled && img.fillAmount < 0.999f) return false;
+        // A button's tint may fade it; only plain panels count.
+        if (go.GetComponent<Selectable>() is not null) return false;
+        var rt = go.GetComponent<RectTransform>();
+        if (rt is null || !rt.GetCanvasPlacement(out var r, out var m)) return false;
+        var toPixels = m * Matrix3x2.CreateScale(scale);
+        if (MathF.Abs(toPixels.M12) > 1e-4f || MathF.Abs(toPixels.M21) > 1e-4f) return false;
+        var a = Vector2.Transform(new Vector2(r.x, r.y), toPixels);
+        var b = Vector2.Transform(new Vector2(r.x + r.width, r.y + r.height), toPixels);
+        return MathF.Min(a.X, b.X) <= 0.5f && MathF.Min(a.Y, b.Y) <= 0.5f
+            && MathF.Max(a.X, b.X) >= width - 0.5f && MathF.Max(a.Y, b.Y) >= height - 0.5f;
+    }
+
+    /// <summary>Draws the canvases; with a cover found, from the cover up.</summary>
     public void Draw()
     {
         scale = Canvas.scaleFactor;
         tintOf.Clear();
+        drawing = cover is null;
         Rlgl.DrawRenderBatchActive();
         // Mirrored or rotated widgets reverse their winding; nothing in 2D needs culling.
         Rlgl.DisableBackfaceCulling();
@@ -57,7 +103,11 @@ public sealed class UiRenderer
     {
         if (!go.activeSelf) return;
         if (go.GetComponent<Selectable>() is { targetGraphic: { } target } sel && sel.enabled) tintOf[target] = sel;
-        if (go.GetComponent<Graphic>() is { enabled: true } g) DrawGraphic(go, g);
+        if (go.GetComponent<Graphic>() is { enabled: true } g)
+        {
+            if (!drawing && ReferenceEquals(g, cover)) drawing = true;
+            if (drawing) DrawGraphic(go, g);
+        }
         var t = go.transform;
         for (int i = 0; i < t.childCount; i++) Walk(t.GetChild(i).gameObject);
     }

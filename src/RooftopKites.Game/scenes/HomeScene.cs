@@ -72,7 +72,7 @@ public static class HomeScene
 
     static void Tutorial(Transform canvas, GameObject homeGo, HomeScreen home)
     {
-        var overlay = UiKit.Backdrop(canvas, TutorialName, new Color(0.04f, 0.06f, 0.14f, 0.9f)).gameObject;
+        var overlay = UiKit.Backdrop(canvas, TutorialName, new Color(0.04f, 0.06f, 0.14f, 1f)).gameObject;
         var gate = homeGo.AddComponent<TutorialGate>();
         gate.Home = home;
         gate.Overlay = overlay;
