@@ -9,6 +9,7 @@ internal static class City
 {
     public const float TerraceTop = -6.3f;
     const float Ground = -40f;
+    const float ParapetHeight = 0.9f, ParapetFrontZ = -2.65f, ParapetSideX = 6.35f;
 
     static readonly Color[] walls =
     {
@@ -73,9 +74,9 @@ internal static class City
         Props.Box("Terrace_House", t, new Vector3(0f, (TerraceTop - 0.5f + Ground) * 0.5f, -9f), new Vector3(12.6f, TerraceTop - 0.5f - Ground, 12.6f),
             Props.Lit(new Color(0.95f, 0.86f, 0.7f), Textures.Windows(6, 12, 3)));
         // Parapet on three sides, open behind the camera.
-        Props.Box("Parapet_Front", t, new Vector3(0f, TerraceTop + 0.45f, -2.65f), new Vector3(13f, 0.9f, 0.3f), wall);
-        Props.Box("Parapet_Left", t, new Vector3(-6.35f, TerraceTop + 0.45f, -9f), new Vector3(0.3f, 0.9f, 13f), wall);
-        Props.Box("Parapet_Right", t, new Vector3(6.35f, TerraceTop + 0.45f, -9f), new Vector3(0.3f, 0.9f, 13f), wall);
+        Props.Box("Parapet_Front", t, new Vector3(0f, TerraceTop + ParapetHeight * 0.5f, ParapetFrontZ), new Vector3(13f, ParapetHeight, 0.3f), wall);
+        Props.Box("Parapet_Left", t, new Vector3(-ParapetSideX, TerraceTop + ParapetHeight * 0.5f, -9f), new Vector3(0.3f, ParapetHeight, 13f), wall);
+        Props.Box("Parapet_Right", t, new Vector3(ParapetSideX, TerraceTop + ParapetHeight * 0.5f, -9f), new Vector3(0.3f, ParapetHeight, 13f), wall);
         Props.Box("Parapet_Cap", t, new Vector3(0f, TerraceTop + 0.93f, -2.65f), new Vector3(13.2f, 0.08f, 0.4f), Props.Lit(new Color(0.85f, 0.3f, 0.25f)));
 
         // The black water tank on its stand.
@@ -110,7 +111,8 @@ internal static class City
         var root = Props.Node(name, null, new Vector3(center.X, top, center.Y));
         var t = root.transform;
         var wallColor = walls[GameRandom.Range(0, walls.Length)];
-        float height = top - Ground;
+        float bottom = HiddenBelow(min, max, top);
+        float height = top - bottom;
         int floors = Math.Clamp((int)MathF.Round(height / 3.2f), 1, 16);
         int bays = Math.Clamp((int)MathF.Round(size.X / 2.4f), 1, 8);
         Props.Box("Walls", t, new Vector3(0f, -height * 0.5f, 0f), new Vector3(size.X, height, size.Y),
@@ -135,6 +137,40 @@ internal static class City
             tank.gameObject.AddComponent<Manage_Color>();
         }
         return roof;
+    }
+
+    /// <summary>
+    /// How far down a house's walls need to go. The camera stands still on the terrace and looks out over its
+    /// parapet; whatever lies below the line from the eye over the parapet's top edge is hidden by the terrace,
+    /// so walls stop a margin below the lowest point the eye can see over any corner of the house. (Software GL
+    /// pays for hidden wall pixels too: the city's walls were four screens of area a frame.)
+    /// </summary>
+    static float HiddenBelow(Vector2 min, Vector2 max, float top)
+    {
+        const float Margin = 2.5f;
+        float lowest = top;
+        foreach (var corner in new[] { min, max, new Vector2(min.X, max.Y), new Vector2(max.X, min.Y) })
+            lowest = MathF.Min(lowest, LowestVisible(corner));
+        return Math.Clamp(lowest - Margin, Ground, top - 1f);
+    }
+
+    /// <summary>The lowest height the camera sees at a ground position beyond the terrace (Ground when unsure).</summary>
+    static float LowestVisible(Vector2 at)
+    {
+        var eye = KiteFlyScene.CameraPosition;
+        float edge = TerraceTop + ParapetHeight;
+        float dx = at.X - eye.X, dz = at.Y - eye.Z;
+        float d = MathF.Sqrt(dx * dx + dz * dz);
+        if (d < 0.01f || eye.Y <= edge) return Ground;
+        float ux = dx / d, uz = dz / d;
+        // Where the line of sight leaves the terrace: over the front or a side parapet; behind is open.
+        float exit = float.MaxValue;
+        if (uz > 1e-4f) exit = MathF.Min(exit, (ParapetFrontZ - eye.Z) / uz);
+        else return Ground;
+        if (ux > 1e-4f) exit = MathF.Min(exit, (ParapetSideX - eye.X) / ux);
+        else if (ux < -1e-4f) exit = MathF.Min(exit, (-ParapetSideX - eye.X) / ux);
+        if (exit >= d) return Ground;
+        return eye.Y + (edge - eye.Y) * d / exit;
     }
 
     static Color Shade(Color c, float k) => new(Math.Clamp(c.r * k, 0f, 1f), Math.Clamp(c.g * k, 0f, 1f), Math.Clamp(c.b * k, 0f, 1f), c.a);
