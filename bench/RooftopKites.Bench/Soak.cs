@@ -44,7 +44,9 @@ static class Soak
             var now = SceneManager.GetActiveScene().name;
             if (now != scene)
             {
-                scenesSeen[now] = scenesSeen.GetValueOrDefault(now) + 1;
+                // Right after a quit the game boots again and no scene is loaded yet for a frame.
+                string label = now.Length == 0 ? "(quit and restart)" : now;
+                scenesSeen[label] = scenesSeen.GetValueOrDefault(label) + 1;
                 if (heapAfterFirstMatch == 0 && scene == "M_Kite_Fly") heapAfterFirstMatch = GC.GetTotalMemory(true);
                 scene = now;
                 if (SavedStateAudit.Check(prefs) is { } problem)
