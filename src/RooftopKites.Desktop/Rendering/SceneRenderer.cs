@@ -16,7 +16,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     internal const int RL_TRIANGLES = 0x0004;
     internal const int RL_QUADS = 0x0007;
 
-    // The raylib batch with an alpha test, so cut-out textures (a kite's corners) never hide what is behind them.
+    // The raylib batch's own layout.
     const string VertexShader = """
         #version 330
         in vec3 vertexPosition;
@@ -33,7 +33,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         """;
 
-    const string FragmentShader = """
+    // Cut-out textures (a kite's corners) keep an alpha test so they never hide what is behind them; textures
+    // without a transparent texel skip it, so the depth test runs before the texture is read.
+    static string FragmentShader(bool alphaTest) => $$"""
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
@@ -43,47 +45,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         void main()
         {
             vec4 c = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            if (c.a < 0.03) discard;
+            {{(alphaTest ? "if (c.a < 0.03) discard;" : "")}}
             finalColor = c;
-        }
-        """;
-
-    // Textures without a transparent texel: no discard, so the depth test runs before the texture is read.
-    const string OpaqueFragmentShader = """
-        #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
-        out vec4 finalColor;
-        void main()
-        {
-            finalColor = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-        }
-        """;
-
-    // Flat colour with every vertex on the far plane: it passes the depth test only where nothing was drawn.
-    const string SkyVertexShader = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        out vec4 fragColor;
-        void main()
-        {
-            fragColor = vertexColor;
-            gl_Position = (mvp * vec4(vertexPosition, 1.0)).xyww;
-        }
-        """;
-
-    const string SkyFragmentShader = """
-        #version 330
-        in vec4 fragColor;
-        uniform vec4 colDiffuse;
-        out vec4 finalColor;
-        void main()
-        {
-            finalColor = fragColor * colDiffuse;
         }
         """;
 
@@ -108,8 +71,6 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly Shader shader;
     readonly Shader opaqueShader;
     readonly bool opaqueShaderReady;
-    readonly Shader skyShader;
-    readonly bool skyShaderReady;
     readonly FlatShader flat;
     readonly RasterHandOff handOff;
     readonly List<Item> opaque = new(1024), transparent = new(64);
@@ -140,11 +101,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         this.handOff = handOff;
         this.textures = textures;
         this.flat = flat;
-        shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
-        opaqueShader = Raylib.LoadShaderFromMemory(VertexShader, OpaqueFragmentShader);
+        shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader(alphaTest: true));
+        opaqueShader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader(alphaTest: false));
         opaqueShaderReady = opaqueShader.Id > 0 && opaqueShader.Id != Rlgl.GetShaderIdDefault();
-        skyShader = Raylib.LoadShaderFromMemory(SkyVertexShader, SkyFragmentShader);
-        skyShaderReady = skyShader.Id > 0 && skyShader.Id != Rlgl.GetShaderIdDefault();
         collect = Collect;
     }
 
@@ -157,7 +116,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Draw(int width, int height, float time)
     {
         var cam = EngineCamera.main;
-        bool skyBehind = cam is not null && skyShaderReady;
+        bool skyBehind = cam is not null && flat.FarPlaneReady;
         Sky.Clear(cam, skyBehind);
         if (!skyBehind)
         {
@@ -219,7 +178,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
-        Raylib.BeginShaderMode(skyShader);
+        Raylib.BeginShaderMode(flat.FarPlane);
         Sky.Draw(cam, width, height, time);
         Rlgl.DrawRenderBatchActive();
         Raylib.EndShaderMode();
@@ -432,6 +391,5 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         Raylib.UnloadShader(shader);
         if (opaqueShaderReady) Raylib.UnloadShader(opaqueShader);
-        if (skyShaderReady) Raylib.UnloadShader(skyShader);
     }
 }
