@@ -83,7 +83,7 @@ public sealed class AdHub
 }
 
 /// <summary>Runs the hub's timers once per frame; lives on the overlay's surviving object.</summary>
-public sealed class AdsDriver : MonoBehaviour
+public sealed class AdsDriver : Behaviour
 {
     internal AdHub? Hub;
 

@@ -157,7 +157,7 @@ public sealed class BannerStrip(GameObject strip)
 /// video counts down five seconds and may be closed at any time, but only a finished countdown earns the reward.
 /// Counted in real time, so a paused match does not hold the ad.
 /// </summary>
-public sealed class FullScreenAd : MonoBehaviour
+public sealed class FullScreenAd : Behaviour
 {
     public string Network = "";
     public FullScreenKind Kind;

@@ -128,7 +128,7 @@ public sealed class SimAudienceNetwork(AdHub hub) : IAudienceNetworkClient
 }
 
 /// <summary>Runs the queued events of the ads registered with this object, once per frame.</summary>
-public sealed class FBAdHandler : MonoBehaviour
+public sealed class FBAdHandler : Behaviour
 {
     readonly Queue<Action> queue = new();
 

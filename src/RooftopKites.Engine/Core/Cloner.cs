@@ -83,7 +83,7 @@ public static class Cloner
             copy.id = Interlocked.Increment(ref nextCloneId) | unchecked((int)0x40000000);
             copy.destroyed = false;
             copy.destroyAt = double.NaN;
-            if (copy is MonoBehaviour mb) mb.ResetForClone();
+            if (copy is Behaviour mb) mb.ResetForClone();
             dst.components.Add(copy);
             copy.Attach(dst);
             map.pairs[c] = copy;
@@ -102,7 +102,7 @@ public static class Cloner
     {
         if (fieldCache.TryGetValue(t, out var f)) return f;
         var list = new List<FieldInfo>();
-        for (var k = t; k is not null && k != typeof(Component) && k != typeof(Behaviour) && k != typeof(MonoBehaviour); k = k.BaseType)
+        for (var k = t; k is not null && k != typeof(Component) && k != typeof(Behaviour); k = k.BaseType)
             foreach (var fi in k.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 if (!fi.FieldType.IsValueType && fi.FieldType != typeof(string)) list.Add(fi);
         return fieldCache[t] = list.ToArray();

@@ -27,25 +27,6 @@ public abstract class Component : EngineObject
     internal virtual void OnDead() { }
 }
 
-/// <summary>A component that can be switched on and off.</summary>
-public abstract class Behaviour : Component
-{
-    bool enabledField = true;
-
-    public bool enabled
-    {
-        get => enabledField;
-        set
-        {
-            if (enabledField == value) return;
-            enabledField = value;
-            if (this is MonoBehaviour mb) mb.EnabledChanged();
-        }
-    }
-
-    public bool isActiveAndEnabled => enabledField && Exists(this) && gameObject.activeInHierarchy;
-}
-
 /// <summary>Lets the match controller (and anything that must go first) start and update before the rest.</summary>
 [AttributeUsage(AttributeTargets.Class, Inherited = false)]
 public sealed class ExecutionOrderAttribute(int order) : Attribute

@@ -51,7 +51,7 @@ public sealed class GameObject : EngineObject
         if (scene is { isLoaded: true })
         {
             c.OnLive();
-            if (liveActive && c is MonoBehaviour mb) Runtime.Activate(mb);
+            if (liveActive && c is Behaviour mb) Runtime.Activate(mb);
         }
     }
 

@@ -9,10 +9,10 @@ namespace RooftopKites.Engine;
 /// </summary>
 public static class Runtime
 {
-    static readonly List<MonoBehaviour> behaviours = new(256);
-    static readonly List<MonoBehaviour> pendingStart = new(64);
-    static MonoBehaviour[] updateBuffer = new MonoBehaviour[256];
-    static MonoBehaviour[] startBuffer = new MonoBehaviour[64];
+    static readonly List<Behaviour> behaviours = new(256);
+    static readonly List<Behaviour> pendingStart = new(64);
+    static Behaviour[] updateBuffer = new Behaviour[256];
+    static Behaviour[] startBuffer = new Behaviour[64];
     static readonly List<Coroutine> routines = new(128);
     static readonly List<EngineObject> pendingDestroy = new(32);
     static readonly Dictionary<Type, int> orderCache = new();
@@ -120,13 +120,13 @@ public static class Runtime
         {
             var c = go.components[i];
             c.OnLive();
-            if (c is MonoBehaviour mb) Register(mb);
+            if (c is Behaviour mb) Register(mb);
         }
         var ch = go.transform.children;
         for (int i = 0; i < ch.Count; i++) GoLive(ch[i].gameObject);
     }
 
-    static void Register(MonoBehaviour mb)
+    static void Register(Behaviour mb)
     {
         if (mb.registered) return;
         mb.registered = true;
@@ -148,7 +148,7 @@ public static class Runtime
             var comps = go.components;
             for (int i = 0; i < comps.Count && !go.destroyed; i++)
             {
-                if (comps[i] is not MonoBehaviour mb || mb.destroyed) continue;
+                if (comps[i] is not Behaviour mb || mb.destroyed) continue;
                 if (want) Activate(mb);
                 else Deactivate(mb);
             }
@@ -157,7 +157,7 @@ public static class Runtime
         for (int i = 0; i < ch.Count; i++) RefreshActivation(ch[i].gameObject);
     }
 
-    internal static void Activate(MonoBehaviour mb)
+    internal static void Activate(Behaviour mb)
     {
         Register(mb);
         if (!mb.awakened)
@@ -174,7 +174,7 @@ public static class Runtime
         }
     }
 
-    static void Deactivate(MonoBehaviour mb)
+    static void Deactivate(Behaviour mb)
     {
         mb.StopAllCoroutines();
         if (mb.enableCalled)
@@ -184,7 +184,7 @@ public static class Runtime
         }
     }
 
-    internal static void EnabledChanged(MonoBehaviour mb)
+    internal static void EnabledChanged(Behaviour mb)
     {
         if (mb.destroyed || mb.gameObject is not { liveActive: true }) return;
         if (mb.enabled) Activate(mb);
@@ -195,7 +195,7 @@ public static class Runtime
         }
     }
 
-    static void QueueStart(MonoBehaviour mb)
+    static void QueueStart(Behaviour mb)
     {
         if (mb.started || mb.startQueued) return;
         mb.startQueued = true;
@@ -208,7 +208,7 @@ public static class Runtime
         while (pendingStart.Count > 0)
         {
             int n = pendingStart.Count;
-            if (startBuffer.Length < n) startBuffer = new MonoBehaviour[n * 2];
+            if (startBuffer.Length < n) startBuffer = new Behaviour[n * 2];
             pendingStart.CopyTo(startBuffer);
             pendingStart.Clear();
             SortByOrder(startBuffer, n);
@@ -224,7 +224,7 @@ public static class Runtime
         }
     }
 
-    static void SortByOrder(MonoBehaviour[] a, int n)
+    static void SortByOrder(Behaviour[] a, int n)
     {
         // Insertion sort: stable, allocation-free, and n is small.
         for (int i = 1; i < n; i++)
@@ -239,7 +239,7 @@ public static class Runtime
     static int CopyLive()
     {
         int n = behaviours.Count;
-        if (updateBuffer.Length < n) updateBuffer = new MonoBehaviour[n * 2];
+        if (updateBuffer.Length < n) updateBuffer = new Behaviour[n * 2];
         behaviours.CopyTo(updateBuffer);
         return n;
     }
@@ -260,13 +260,13 @@ public static class Runtime
         }
     }
 
-    internal static void Guard(MonoBehaviour mb, Action<MonoBehaviour> call)
+    internal static void Guard(Behaviour mb, Action<Behaviour> call)
     {
         try { call(mb); }
         catch (Exception e) { Log.Exception(e); }
     }
 
-    internal static void Guard<T>(MonoBehaviour mb, T arg, Action<MonoBehaviour, T> call)
+    internal static void Guard<T>(Behaviour mb, T arg, Action<Behaviour, T> call)
     {
         try { call(mb, arg); }
         catch (Exception e) { Log.Exception(e); }
@@ -324,7 +324,7 @@ public static class Runtime
         for (int i = ch.Count - 1; i >= 0; i--) if (i < ch.Count) DestroyNow(ch[i].gameObject);
         var comps = go.components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is MonoBehaviour mb && go.liveActive) Deactivate(mb);
+            if (comps[i] is Behaviour mb && go.liveActive) Deactivate(mb);
         go.liveActive = false;
         for (int i = 0; i < comps.Count; i++) Kill(comps[i]);
         go.destroyed = true;
@@ -337,7 +337,7 @@ public static class Runtime
     {
         if (c.destroyed) return;
         if (c is Transform) { DestroyNow(c.gameObject); return; }
-        if (c is MonoBehaviour mb && c.gameObject.liveActive) Deactivate(mb);
+        if (c is Behaviour mb && c.gameObject.liveActive) Deactivate(mb);
         Kill(c);
         c.gameObject.components.Remove(c);
     }
@@ -345,7 +345,7 @@ public static class Runtime
     static void Kill(Component c)
     {
         if (c.destroyed) return;
-        if (c is MonoBehaviour mb)
+        if (c is Behaviour mb)
         {
             mb.StopAllCoroutines();
             if (mb.awakened) mb.CallOnDestroy();

@@ -78,7 +78,7 @@ public static class Physics
         if (!EngineObject.Exists(self) || !EngineObject.Exists(other)) return;
         var comps = self.gameObject.components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is MonoBehaviour mb && mb.awakened && !mb.destroyed)
+            if (comps[i] is Behaviour mb && mb.awakened && !mb.destroyed)
                 Runtime.Guard(mb, other, static (m, o) => m.OnTriggerEnter(o));
     }
 

@@ -33,7 +33,7 @@ public sealed class WaitUntil(Func<bool> condition) : YieldInstruction
 /// <summary>A running timed routine, owned by one behaviour and stopped with its object.</summary>
 public sealed class Coroutine
 {
-    readonly MonoBehaviour owner;
+    readonly Behaviour owner;
     readonly Stack<IEnumerator> stack = new(1);
     internal bool done;
     internal object? waitingOn;
@@ -41,14 +41,14 @@ public sealed class Coroutine
     internal int lastStepFrame = -1;
     internal int endOfFramePass = -1;
 
-    internal Coroutine(MonoBehaviour owner, IEnumerator routine)
+    internal Coroutine(Behaviour owner, IEnumerator routine)
     {
         this.owner = owner;
         stack.Push(routine);
     }
 
     public bool isDone => done;
-    internal MonoBehaviour Owner => owner;
+    internal Behaviour Owner => owner;
 
     internal bool IsDue(bool endOfFramePhase, int pass)
     {

@@ -8,7 +8,7 @@ namespace RooftopKites.Game.ads;
 /// Chartboost: last link of the interstitial and rewarded chains. Shows what the network has cached, else asks
 /// it to cache one. A closed rewarded video pays the dispatcher's grant plus 100 coins of its own.
 /// </summary>
-public class AD_ChartboostAds_Manager : MonoBehaviour
+public class AD_ChartboostAds_Manager : Behaviour
 {
     public const int HistoryLength = 20;
     public const int CoinsOnRewardedClose = 100;

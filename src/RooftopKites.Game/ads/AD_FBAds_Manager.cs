@@ -7,7 +7,7 @@ namespace RooftopKites.Game.ads;
 /// Audience Network: first link of the interstitial chain, second of the banner chain, third of the rewarded
 /// chain. Each ad is registered with this object, so its events run on the frame loop.
 /// </summary>
-public class AD_FBAds_Manager : MonoBehaviour
+public class AD_FBAds_Manager : Behaviour
 {
     IFBInterstitialAd? interstitialAd;
     IFBAdView? adView;

@@ -6,7 +6,7 @@ using RooftopKites.Game.state;
 namespace RooftopKites.Game.ads;
 
 /// <summary>Lets scene controls reach the dispatcher, and shows how many rewarded videos were watched.</summary>
-public class AD_Function_Call : MonoBehaviour
+public class AD_Function_Call : Behaviour
 {
     public Text? RWD_TXT;
 

@@ -9,7 +9,7 @@ namespace RooftopKites.Game.ads;
 /// AdMob: first link of the banner and rewarded chains, second of the interstitial chain, and the app-open ad
 /// shown at start and on every return to the game.
 /// </summary>
-public class AD_GoogleAds_Manager : MonoBehaviour
+public class AD_GoogleAds_Manager : Behaviour
 {
     public const string RequestKeyword = "quarn-admob-sample";
     public const double AppOpenHours = 4.0;

@@ -9,7 +9,7 @@ namespace RooftopKites.Game.ads;
 /// ironSource: last link of the banner chain, third of the interstitial chain, second of the rewarded chain.
 /// The network keeps its rewarded video ready itself; the interstitial is topped up every 10 seconds.
 /// </summary>
-public class AD_IronSourceAds_Manager : MonoBehaviour
+public class AD_IronSourceAds_Manager : Behaviour
 {
     public const float LoaderSeconds = 10f;
 

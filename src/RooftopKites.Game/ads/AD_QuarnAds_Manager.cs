@@ -7,7 +7,7 @@ namespace RooftopKites.Game.ads;
 /// The Quarn network through its ad-unit interface: fourth link of the interstitial and rewarded chains, with
 /// Chartboost after it. Both units are reloaded after every show and every show completion.
 /// </summary>
-public class AD_QuarnAds_Manager : MonoBehaviour, IQuarnInitializationListener, IQuarnLoadListener, IQuarnShowListener
+public class AD_QuarnAds_Manager : Behaviour, IQuarnInitializationListener, IQuarnLoadListener, IQuarnShowListener
 {
     public bool _testMode = true;
     public bool _enablePerPlacementMode = true;

@@ -9,7 +9,7 @@ namespace RooftopKites.Game.ads;
 /// The one entry point for advertising. It only names the first network of each request; the managers hand a
 /// request down their chain when they have nothing ready. It also pays for rewarded videos.
 /// </summary>
-public class AIO_Ads_Manager : MonoBehaviour
+public class AIO_Ads_Manager : Behaviour
 {
     public const int CoinsPerVideo = 700;
     public const int InterstitialFromLevel = 3;

@@ -6,7 +6,7 @@ namespace RooftopKites.Game.ads;
 static class AdsSingleton
 {
     /// <returns>false for a copy, whose object is then on its way out.</returns>
-    public static bool Claim<T>(T component, ref T? instance) where T : MonoBehaviour
+    public static bool Claim<T>(T component, ref T? instance) where T : Behaviour
     {
         EngineObject.DontDestroyOnLoad(component.gameObject);
         if (EngineObject.Exists(instance) && !ReferenceEquals(instance, component))
@@ -18,5 +18,5 @@ static class AdsSingleton
         return true;
     }
 
-    public static bool IsLive<T>(T component, T? instance) where T : MonoBehaviour => ReferenceEquals(component, instance);
+    public static bool IsLive<T>(T component, T? instance) where T : Behaviour => ReferenceEquals(component, instance);
 }

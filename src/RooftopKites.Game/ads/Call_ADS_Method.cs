@@ -5,7 +5,7 @@ using RooftopKites.Game.state;
 namespace RooftopKites.Game.ads;
 
 /// <summary>Asks for a bottom banner when its scene starts; its other handlers are for scene controls.</summary>
-public class Call_ADS_Method : MonoBehaviour
+public class Call_ADS_Method : Behaviour
 {
     protected override void Start() => ADS_BannerAD_Show_Bottom();
 

@@ -8,7 +8,7 @@ namespace RooftopKites.Game.ads;
 /// The Quarn network through its placement interface: a bottom banner when configured, and shows of its own
 /// outside every chain. Its finished shows raise <see cref="onVideoSuccessReward"/>, not the dispatcher's grant.
 /// </summary>
-public class QuarnAdsManager : MonoBehaviour, IQuarnPlacementListener
+public class QuarnAdsManager : Behaviour, IQuarnPlacementListener
 {
     public delegate void OnVideoSuccessReward();
 

@@ -10,7 +10,7 @@ namespace RooftopKites.Game.audio;
 /// plus the free-spin video check and its cooldown. Every scene that needs it carries a copy; the first one to wake
 /// survives every load and the later copies remove themselves.
 /// </summary>
-public class Sound_Manager : MonoBehaviour
+public class Sound_Manager : Behaviour
 {
     public const string ObjectName = "SOUND";
     public const int CooldownSeconds = 150;

@@ -13,7 +13,7 @@ namespace RooftopKites.Game.frontend;
 /// The home screen: first-run set-up, level, coin and star totals, settings, the quit and rate prompts, the banner,
 /// and the way into a match. The kite and reel shop lives in the other half of this class.
 /// </summary>
-public partial class HomeScreen : MonoBehaviour
+public partial class HomeScreen : Behaviour
 {
     public GameObject? Quit_Dialog;
     public GameObject? Info_Dialog;

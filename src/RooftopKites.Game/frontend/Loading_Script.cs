@@ -10,7 +10,7 @@ namespace RooftopKites.Game.frontend;
 /// The loading screen: starts the match scene building in the background and runs a 99-step bar, one step per
 /// frame, whatever the real load time; the match takes over when the bar is full.
 /// </summary>
-public class Loading_Script : MonoBehaviour
+public class Loading_Script : Behaviour
 {
     public const string MatchScene = "M_Kite_Fly";
     public const string HomeScene = "M_Home";

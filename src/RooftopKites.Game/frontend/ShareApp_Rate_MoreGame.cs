@@ -7,7 +7,7 @@ namespace RooftopKites.Game.frontend;
 /// <summary>
 /// Share, rate and more-games buttons: the share goes to the platform's send intent, the other two open store pages.
 /// </summary>
-public class ShareApp_Rate_MoreGame : MonoBehaviour
+public class ShareApp_Rate_MoreGame : Behaviour
 {
     public const string IntentClass = "android.content.Intent";
     public const string PlayerClass = "com.unity3d.player.UnityPlayer";

@@ -5,7 +5,7 @@ using RooftopKites.Game.state;
 namespace RooftopKites.Game.kite;
 
 /// <summary>A kite's string: a straight two-point line from the anchor to the kite, in the colour of a reel.</summary>
-public class Drow_Line : MonoBehaviour
+public class Drow_Line : Behaviour
 {
     public GameObject? Start_POS;
     public GameObject? End_POS;

@@ -10,7 +10,7 @@ namespace RooftopKites.Game.kite;
 /// The player's kite: the slider sets the line length, the stick steers, and once the kite is cut it drops and
 /// reports the lost match. Movement is in the kite's own axes; the kite always faces the camera.
 /// </summary>
-public partial class Kite_Fly : MonoBehaviour
+public partial class Kite_Fly : Behaviour
 {
     public bool Kite_Forward;
     public bool Kite_Backward;

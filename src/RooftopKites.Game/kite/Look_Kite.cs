@@ -4,7 +4,7 @@ using RooftopKites.Engine;
 namespace RooftopKites.Game.kite;
 
 /// <summary>Keeps its object turned toward a target; on a string's anchor this lays the anchor's z axis along the string.</summary>
-public class Look_Kite : MonoBehaviour
+public class Look_Kite : Behaviour
 {
     public Transform? Look_Obj;
 

@@ -5,7 +5,7 @@ using RooftopKites.Game.state;
 namespace RooftopKites.Game.kite;
 
 /// <summary>Puts a skin on a kite: the selected one on the player's, a different random one on an opponent's.</summary>
-public class Texture_Change : MonoBehaviour
+public class Texture_Change : Behaviour
 {
     public Material[] mats = Array.Empty<Material>();
     public Material[] Kite_Mat = Array.Empty<Material>();

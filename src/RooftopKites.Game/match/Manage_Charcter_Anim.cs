@@ -3,7 +3,7 @@ using RooftopKites.Engine;
 namespace RooftopKites.Game.match;
 
 /// <summary>Shows one clapping and one hand-raising member of a crowd, picked at random at start.</summary>
-public class Manage_Charcter_Anim : MonoBehaviour
+public class Manage_Charcter_Anim : Behaviour
 {
     public GameObject[] Char_Clap = Array.Empty<GameObject>();
     public GameObject[] Char_HandUp = Array.Empty<GameObject>();

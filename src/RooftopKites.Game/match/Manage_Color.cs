@@ -3,7 +3,7 @@ using RooftopKites.Engine;
 namespace RooftopKites.Game.match;
 
 /// <summary>Gives its object a random colour at start, on the object's own copy of its material.</summary>
-public class Manage_Color : MonoBehaviour
+public class Manage_Color : Behaviour
 {
     /// <summary>White stands twice, so it comes up twice as often as each other colour.</summary>
     public static readonly Color[] Palette =

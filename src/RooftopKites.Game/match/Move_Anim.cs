@@ -3,6 +3,6 @@ using RooftopKites.Engine;
 namespace RooftopKites.Game.match;
 
 /// <summary>A marker kept on crowd members of the scene; it has no behaviour of its own.</summary>
-public class Move_Anim : MonoBehaviour
+public class Move_Anim : Behaviour
 {
 }

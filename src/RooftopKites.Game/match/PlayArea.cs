@@ -11,7 +11,7 @@ namespace RooftopKites.Game.match;
 /// <summary>The match controller. Its Start runs before every other Start of the gameplay scene, because it
 /// clears the match flags that the others read.</summary>
 [ExecutionOrder(-1000)]
-public partial class PlayArea : MonoBehaviour
+public partial class PlayArea : Behaviour
 {
     /// <summary>Opponents cut in the current match (a whole count held in a float).</summary>
     public static float Cut_Kites;

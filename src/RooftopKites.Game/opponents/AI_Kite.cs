@@ -9,7 +9,7 @@ namespace RooftopKites.Game.opponents;
 /// A computer kite. It moves by the player's kite's rules, but a timed routine of fixed phases drives its pull and
 /// pay-out; every opponent holds still while any patch runs, and a cut one is removed three seconds later.
 /// </summary>
-public class AI_Kite : MonoBehaviour
+public class AI_Kite : Behaviour
 {
     public bool Kite_Forward;
     public bool Kite_Backward;

@@ -5,7 +5,7 @@ using RooftopKites.Game.match;
 namespace RooftopKites.Game.opponents;
 
 /// <summary>Keeps one opponent alive at its place: creates it at match start and replaces it once it is gone.</summary>
-public class AI_Spawing : MonoBehaviour
+public class AI_Spawing : Behaviour
 {
     public GameObject? kite_Template;
     public GameObject? clone_TEMP;

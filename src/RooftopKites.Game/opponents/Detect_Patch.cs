@@ -13,7 +13,7 @@ namespace RooftopKites.Game.opponents;
 /// The string fight. Sits on the player's string anchor: when an opponent's string box touches the player's, a
 /// patch runs for 1.6 seconds, and four taps of the patch button or more cut the opponent; fewer cut the player.
 /// </summary>
-public class Detect_Patch : MonoBehaviour
+public class Detect_Patch : Behaviour
 {
     public const string OpponentStringTag = "AI_Kite_Dori";
 

@@ -6,7 +6,7 @@ using RooftopKites.Game.state;
 namespace RooftopKites.Game.rewards;
 
 /// <summary>The seven-day strip of the daily bonus panel: claimed days, today's day and the days still to come.</summary>
-public sealed class DailyBonusCalendar : MonoBehaviour
+public sealed class DailyBonusCalendar : Behaviour
 {
     public const int Days = 7;
 

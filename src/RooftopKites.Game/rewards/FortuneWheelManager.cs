@@ -10,7 +10,7 @@ namespace RooftopKites.Game.rewards;
 /// The fortune wheel. A spin costs one free spin, turns the disc twenty full turns plus a random sector over ten
 /// seconds and pays the coins of the sector it rests on. Free spins come from waking, the daily bonus and videos.
 /// </summary>
-public class FortuneWheelManager : MonoBehaviour
+public class FortuneWheelManager : Behaviour
 {
     public const float SpinSeconds = 10f;
     const float FullTurns = 7200f;

@@ -10,7 +10,7 @@ namespace RooftopKites.Game.rewards;
 /// The daily bonus: once per change of weekday it hands out a free wheel spin, advances the seven-day counter and
 /// swaps its panel for the wheel. A day here is a weekday name, so only the name of the last claim is stored.
 /// </summary>
-public class Welcome_Bonus_FREE : MonoBehaviour
+public class Welcome_Bonus_FREE : Behaviour
 {
     static readonly WaitForSeconds closeDelay = new(0.1f);
 

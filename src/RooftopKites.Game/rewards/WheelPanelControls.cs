@@ -10,7 +10,7 @@ namespace RooftopKites.Game.rewards;
 /// The wheel panel's own controls around the wheel: closing it, keys and gamepad, the video request for a free spin
 /// and the video button's cooldown text.
 /// </summary>
-public sealed class WheelPanelControls : MonoBehaviour
+public sealed class WheelPanelControls : Behaviour
 {
     /// <summary>What a free-spin video pays through the ad grant: nothing, the spin comes from the sound manager.</summary>
     public const int NoCoinsNoStars = 0;

@@ -190,7 +190,7 @@ public static class LoadingScene
 
 /// <summary>Keeps the loading screen alive: the kite sways on its string, the tail trails it, the percentage
 /// follows the bar, and the tip changes from one visit to the next.</summary>
-public sealed class LoadingLook : MonoBehaviour
+public sealed class LoadingLook : Behaviour
 {
     public Image? Bar;
     public Text? Percent_TXT;

@@ -148,7 +148,7 @@ public static class MatchMenusBuilder
 }
 
 /// <summary>The alert sound of the persistent sound manager whenever the dialog opens.</summary>
-public sealed class DialogOpenSound : MonoBehaviour
+public sealed class DialogOpenSound : Behaviour
 {
     protected override void OnEnable() => Sound_Manager.Find()?.Alert_Open_Sound();
 }
@@ -156,7 +156,7 @@ public sealed class DialogOpenSound : MonoBehaviour
 /// <summary>The match has its own music: the home music is silenced while the match lasts and comes back with
 /// the next scene. Starts after the sound manager, whose own start turns the home music up.</summary>
 [ExecutionOrder(100)]
-public sealed class MatchMusicCue : MonoBehaviour
+public sealed class MatchMusicCue : Behaviour
 {
     protected override void Start() => Sound_Manager.Find()?.BG_Stop();
 
@@ -169,7 +169,7 @@ public sealed class MatchMusicCue : MonoBehaviour
 /// <summary>Keyboard and gamepad for the match's menus: P pauses and resumes, Esc (gamepad B) resumes, closes the
 /// rate dialog or pauses; on a panel, Enter (gamepad A) goes on, R restarts, H goes home. Each key presses the
 /// button a player would, so a hidden or disabled button ignores it.</summary>
-public sealed class MatchMenuKeys : MonoBehaviour
+public sealed class MatchMenuKeys : Behaviour
 {
     public PlayArea? Play_Area;
     public Button? Pause, Resume, Restart_Pause, Home_Pause, Later;

@@ -11,7 +11,7 @@ public enum BurstStyle { Coins, Paper }
 /// Shows the burst of the particle system on the same object as canvas sprites, so a panel can burst coins or
 /// paper over its own widgets. The engine simulates the burst in world units about a point far below the city.
 /// </summary>
-public sealed class CanvasParticles : MonoBehaviour
+public sealed class CanvasParticles : Behaviour
 {
     /// <summary>Canvas units per world unit of the simulation.</summary>
     public float pixelsPerUnit = 70f;

@@ -5,7 +5,7 @@ using RooftopKites.Engine;
 namespace RooftopKites.Game.ui;
 
 /// <summary>Makes a UI element pulse: it eases toward 1.2 times its size and back, switching every 0.4 seconds.</summary>
-public class Scale_Animation : MonoBehaviour
+public class Scale_Animation : Behaviour
 {
     bool Start_Stop = true;
     bool Scaling;

@@ -4,7 +4,7 @@ using RooftopKites.Engine;
 
 namespace RooftopKites.Tests.Engine;
 
-public sealed class Idle : MonoBehaviour
+public sealed class Idle : Behaviour
 {
     static readonly WaitForSeconds tick = new(0.5f);
     public int n;

@@ -37,7 +37,7 @@ public static class Trace
 }
 
 /// <summary>Writes its lifecycle calls, tagged with its object's name, into the trace.</summary>
-public class Recorder : MonoBehaviour
+public class Recorder : Behaviour
 {
     protected override void Awake() => Trace.Add(name + ".Awake");
     protected override void OnEnable() => Trace.Add(name + ".OnEnable");

@@ -5,7 +5,7 @@ namespace RooftopKites.Tests.Engine;
 [ExecutionOrder(-1000)]
 public sealed class First : Recorder { }
 
-public sealed class Spawner : MonoBehaviour
+public sealed class Spawner : Behaviour
 {
     protected override void Start()
     {

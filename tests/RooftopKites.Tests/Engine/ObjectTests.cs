@@ -3,7 +3,7 @@ using RooftopKites.Engine;
 
 namespace RooftopKites.Tests.Engine;
 
-public sealed class Holder : MonoBehaviour
+public sealed class Holder : Behaviour
 {
     public GameObject? part;
     public Holder? peer;

@@ -3,7 +3,7 @@ using RooftopKites.Engine;
 
 namespace RooftopKites.Tests.Engine;
 
-public sealed class Contact : MonoBehaviour
+public sealed class Contact : Behaviour
 {
     public readonly List<string> hits = new();
     protected internal override void OnTriggerEnter(Collider other) => hits.Add(other.name);

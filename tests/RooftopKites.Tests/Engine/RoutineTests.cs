@@ -3,7 +3,7 @@ using RooftopKites.Engine;
 
 namespace RooftopKites.Tests.Engine;
 
-public sealed class Runner : MonoBehaviour
+public sealed class Runner : Behaviour
 {
     public readonly List<int> frames = new();
     public readonly List<string> marks = new();

@@ -2,7 +2,7 @@ using RooftopKites.Engine;
 
 namespace RooftopKites.Tests.Engine;
 
-public sealed class Loader : MonoBehaviour
+public sealed class Loader : Behaviour
 {
     public string? sceneSeenAfterLoad;
     public void LoadNext()

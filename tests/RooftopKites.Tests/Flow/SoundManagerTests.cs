@@ -7,7 +7,7 @@ using RooftopKites.Tests.Harness;
 namespace RooftopKites.Tests.Flow;
 
 /// <summary>Looks the sound manager up the way callers do, in its first frame.</summary>
-public sealed class SoundLookup : MonoBehaviour
+public sealed class SoundLookup : Behaviour
 {
     public Sound_Manager? FoundAtStart;
     protected override void Start() => FoundAtStart = Sound_Manager.Find();

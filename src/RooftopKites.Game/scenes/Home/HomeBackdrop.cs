@@ -153,7 +153,7 @@ public static class HomeBackdrop
 }
 
 /// <summary>One kite of the backdrop: bobs and sways about its rest point on a sagging string.</summary>
-public sealed class HomeKite : MonoBehaviour
+public sealed class HomeKite : Behaviour
 {
     public const int StringPoints = 12, TailPoints = 8;
 
@@ -211,7 +211,7 @@ public sealed class HomeKite : MonoBehaviour
 /// Keeps the backdrop in step with the saved choices: the sky of the stored weather, and the player's kite in the
 /// selected skin and reel. Restyles only on a change.
 /// </summary>
-public sealed class HomeSky : MonoBehaviour
+public sealed class HomeSky : Behaviour
 {
     public HomeKite? PlayerKite;
     public HomeKite[] Others = Array.Empty<HomeKite>();

@@ -11,7 +11,7 @@ namespace RooftopKites.Game.scenes.Home;
 /// The shop's captions around the picture: the item's name, its place in the catalogue, whether it is owned or in
 /// use, and which tab is on. Texts are rebuilt only when something changes.
 /// </summary>
-public sealed class ShopCaption : MonoBehaviour
+public sealed class ShopCaption : Behaviour
 {
     public HomeScreen? Home;
     public Text? NameLabel, PageLabel, StatusLabel;
@@ -62,7 +62,7 @@ public sealed class ShopCaption : MonoBehaviour
 }
 
 /// <summary>Words the purchase question and the coin shortfall each time their dialog opens.</summary>
-public sealed class ShopPrompt : MonoBehaviour
+public sealed class ShopPrompt : Behaviour
 {
     public HomeScreen? Home;
     public Text? Question;
@@ -95,7 +95,7 @@ public sealed class ShopPrompt : MonoBehaviour
 /// Shows the how-to-play overlay until the player has confirmed it once. The home panel stays hidden under it, so
 /// the back key does not open the quit prompt behind the tutorial.
 /// </summary>
-public sealed class TutorialGate : MonoBehaviour
+public sealed class TutorialGate : Behaviour
 {
     public HomeScreen? Home;
     public GameObject? Overlay;

@@ -6,7 +6,7 @@ namespace RooftopKites.Game.scenes.KiteFly;
 public enum CrowdPose { Stand, Clap, HandUp, Fly }
 
 /// <summary>Moves the arms of a box figure: clapping, waving a raised hand, or a small idle sway.</summary>
-public sealed class CrowdMotion : MonoBehaviour
+public sealed class CrowdMotion : Behaviour
 {
     public CrowdPose Pose;
     public Transform? LeftArm;

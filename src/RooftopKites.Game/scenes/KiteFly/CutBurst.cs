@@ -5,7 +5,7 @@ using RooftopKites.Game.opponents;
 namespace RooftopKites.Game.scenes.KiteFly;
 
 /// <summary>Throws a burst of paper bits once, at the moment its kite is cut.</summary>
-public sealed class CutBurst : MonoBehaviour
+public sealed class CutBurst : Behaviour
 {
     /// <summary>The opponent to watch; unset on the player's kite, which watches the player's cut flag.</summary>
     public AI_Kite? Opponent;

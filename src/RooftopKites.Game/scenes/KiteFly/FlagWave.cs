@@ -4,7 +4,7 @@ using RooftopKites.Engine;
 namespace RooftopKites.Game.scenes.KiteFly;
 
 /// <summary>Sways a flag or a piece of washing in the wind.</summary>
-public sealed class FlagWave : MonoBehaviour
+public sealed class FlagWave : Behaviour
 {
     public float Amplitude = 12f;
     public float Speed = 2.5f;

@@ -4,7 +4,7 @@ using RooftopKites.Engine;
 namespace RooftopKites.Game.scenes.KiteFly;
 
 /// <summary>A paper tail that hangs from the kite's lower tip and trails behind it like a rope.</summary>
-public sealed class KiteTail : MonoBehaviour
+public sealed class KiteTail : Behaviour
 {
     public Transform? Kite;
     /// <summary>Where the tail is tied, in the kite's local space.</summary>

@@ -12,7 +12,7 @@ namespace RooftopKites.Game.scenes.KiteFly;
 /// and its string keeps re-touching an opponent's in a fight.
 /// </summary>
 [ExecutionOrder(-10)]
-public sealed class LineControls : MonoBehaviour
+public sealed class LineControls : Behaviour
 {
     public Slider? Line;
     public Button? Khech;

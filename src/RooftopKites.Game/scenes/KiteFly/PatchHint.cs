@@ -4,7 +4,7 @@ using RooftopKites.Game.kite;
 namespace RooftopKites.Game.scenes.KiteFly;
 
 /// <summary>Shows the "tap!" call-out and the patch bar only while a patch runs.</summary>
-public sealed class PatchHint : MonoBehaviour
+public sealed class PatchHint : Behaviour
 {
     public GameObject? Hint;
 

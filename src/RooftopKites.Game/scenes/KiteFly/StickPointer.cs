@@ -8,7 +8,7 @@ namespace RooftopKites.Game.scenes.KiteFly;
 /// Turns the joystick's direction ring so that its z angle follows the stick; the kite rolls by that angle, so the
 /// kite climbs the way the stick points on screen. Keyboard and gamepad move the on-screen stick too.
 /// </summary>
-public sealed class StickPointer : MonoBehaviour
+public sealed class StickPointer : Behaviour
 {
     public Joystick? Stick;
     public string HorizontalAxis = "Horizontal";

@@ -5,7 +5,7 @@ using RooftopKites.Game.match;
 namespace RooftopKites.Game.scenes.KiteFly;
 
 /// <summary>Writes "cut / target" beside the target bar, for the level the match started at.</summary>
-public sealed class TargetCount : MonoBehaviour
+public sealed class TargetCount : Behaviour
 {
     public PlayArea? Match;
     public Text? Label;

@@ -6,8 +6,23 @@ namespace RooftopKites.Engine;
 /// Base of every behaviour. Lifecycle: Awake at the object's first activation, OnEnable, Start before the first
 /// Update (all Starts of a freshly loaded scene run before its first frame), Update each frame, OnDisable, OnDestroy.
 /// </summary>
-public abstract class MonoBehaviour : Behaviour
+public abstract class Behaviour : Component
 {
+    bool enabledField = true;
+
+    public bool enabled
+    {
+        get => enabledField;
+        set
+        {
+            if (enabledField == value) return;
+            enabledField = value;
+            EnabledChanged();
+        }
+    }
+
+    public bool isActiveAndEnabled => enabledField && Exists(this) && gameObject.activeInHierarchy;
+
     internal bool awakened, enableCalled, started, startQueued;
     internal List<Coroutine> routines = new(2);
     internal int order;
