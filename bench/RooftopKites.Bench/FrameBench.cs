@@ -11,7 +11,7 @@ static class FrameBench
     const float Dt = 1f / 60f;
 
     /// <summary>A match that is neither decided nor paused.</summary>
-    static bool InPlay() => !RooftopKites.Game.match.PlayArea.IS_Comp_Fail && Time.timeScale > 0f;
+    static bool InPlay() => !RooftopKites.Game.match.PlayArea.IS_Comp_Fail && GameTime.Scale > 0f;
 
     public static void Run(Action<string, object> put, bool quick)
     {
@@ -55,7 +55,7 @@ static class FrameBench
                 double us = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - a0;
                 // Only frames of the scene under test, in play: a scene swap is a load, not a steady frame.
-                if (SceneManager.GetActiveScene().name != scene || (bot is not null && !InPlay())) continue;
+                if (Scenes.Current().Name != scene || (bot is not null && !InPlay())) continue;
                 times.Add(us);
                 allocs.Add(bytes);
                 counted++;
@@ -66,7 +66,7 @@ static class FrameBench
             put($"alloc.{scene}.frames_allocating_pct", Stats.Round(allocs.Count == 0 ? 0 : 100.0 * allocs.Count(a => a > 0) / allocs.Count));
             put($"frame.{scene}.frames_measured", counted);
             if (scene == "M_Kite_Fly")
-                put("frame.M_Kite_Fly.opponents", GameObject.FindGameObjectsWithTag("AI_Kite_Dori").Length);
+                put("frame.M_Kite_Fly.opponents", SceneObject.FindAllByTag("AI_Kite_Dori").Length);
             Runtime.Reset();
         }
     }

@@ -41,7 +41,7 @@ static class Soak
                 device = new RooftopKites.Desktop.Platform.DesktopDevice(offline: false, headless: true);
                 GameBoot.Boot(prefs, device, seed + (int)(f % 1000));
             }
-            var now = SceneManager.GetActiveScene().name;
+            var now = Scenes.Current().Name;
             if (now != scene)
             {
                 // Right after a quit the game boots again and no scene is loaded yet for a frame.

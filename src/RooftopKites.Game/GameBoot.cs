@@ -13,13 +13,13 @@ public static class GameBoot
     {
         Runtime.Reset();
         GameRandom.Seed(seed);
-        PlayerPrefs.Bind(prefs);
+        Prefs.Bind(prefs);
         Device.Bind(device);
         TouchControls.Stick = null;
         // The match flags live for the whole run; a fresh boot is a fresh run.
         PlayArea.ResetMatchFlags();
         Kite_Fly.ResetKiteFlags();
         SceneCatalog.RegisterAll();
-        SceneManager.LoadScene(startScene);
+        Scenes.Load(startScene);
     }
 }

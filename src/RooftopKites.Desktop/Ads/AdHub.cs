@@ -48,7 +48,7 @@ public sealed class AdHub
     public void After(float seconds, Action act)
     {
         _ = Overlay; // the overlay's object runs the timers
-        pending.Add((Time.unscaledTime + Math.Max(0f, seconds), act));
+        pending.Add((GameTime.UnscaledNow + Math.Max(0f, seconds), act));
     }
 
     /// <summary>A load: after the load time, <paramref name="onFill"/> or <paramref name="onNoFill"/> with a reason.</summary>
@@ -64,7 +64,7 @@ public sealed class AdHub
 
     internal void Tick()
     {
-        float now = Time.unscaledTime;
+        float now = GameTime.UnscaledNow;
         for (int i = 0; i < pending.Count; i++)
         {
             if (pending[i].Due > now) continue;
@@ -87,7 +87,7 @@ public sealed class AdsDriver : Behaviour
 {
     internal AdHub? Hub;
 
-    protected override void Awake() => DontDestroyOnLoad(gameObject);
+    protected override void OnWake() => KeepAcrossLoads(Object);
 
-    protected override void Update() => Hub?.Tick();
+    protected override void OnFrame() => Hub?.Tick();
 }

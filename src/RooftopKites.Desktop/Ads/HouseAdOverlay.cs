@@ -31,29 +31,29 @@ public sealed class HouseAdOverlay
     };
 
     readonly AdHub hub;
-    readonly GameObject root;
+    readonly SceneObject root;
     FullScreenAd? current;
 
-    HouseAdOverlay(AdHub hub, GameObject root)
+    HouseAdOverlay(AdHub hub, SceneObject root)
     {
         this.hub = hub;
         this.root = root;
     }
 
     public bool IsAlive => EngineObject.Exists(root);
-    public Transform Canvas => root.transform;
+    public Transform Canvas => root.Transform;
     public FullScreenAd? Current => EngineObject.Exists(current) && !current!.IsClosed ? current : null;
     public bool IsShowingFullScreen => Current is not null;
 
     internal static HouseAdOverlay Create(AdHub hub)
     {
         // A template first, so the canvas has its sorting order before it joins the draw list.
-        var template = GameObject.CreateTemplate(ObjectName);
-        template.AddComponent<RectTransform>();
-        template.AddComponent<Canvas>().sortingOrder = SortingOrder;
+        var template = SceneObject.CreateTemplate(ObjectName);
+        template.Add<UiRect>();
+        template.Add<Canvas>().SortOrder = SortingOrder;
         var root = EngineObject.Instantiate(template);
-        root.name = ObjectName;
-        root.AddComponent<AdsDriver>().Hub = hub;
+        root.Name = ObjectName;
+        root.Add<AdsDriver>().Hub = hub;
         return new HouseAdOverlay(hub, root);
     }
 
@@ -71,29 +71,29 @@ public sealed class HouseAdOverlay
     public BannerStrip CreateBanner(string network, float width)
     {
         var (title, line) = promos[hub.Pick(promos.Length)];
-        var strip = Panel(root.transform, "Banner_" + network, new Color(0.1f, 0.11f, 0.17f, 0.97f), BottomCenter, Vector2.Zero,
+        var strip = Panel(root.Transform, "Banner_" + network, new Color(0.1f, 0.11f, 0.17f, 0.97f), BottomCenter, Vector2.Zero,
                           new Vector2(width, BannerHeight), 0f);
-        var rt = strip.rectTransform;
-        rt.pivot = new Vector2(0.5f, 1f);
+        var rt = strip.UiRect;
+        rt.Pivot = new Vector2(0.5f, 1f);
         if (width <= 0f)
         {
-            rt.anchorMin = new Vector2(0f, 1f);
-            rt.anchorMax = new Vector2(1f, 1f);
+            rt.AnchorMin = new Vector2(0f, 1f);
+            rt.AnchorMax = new Vector2(1f, 1f);
         }
-        var badge = Panel(strip.transform, "Network", NetworkColor(network), MiddleLeft, new Vector2(96, 0), new Vector2(172, 36), 18f);
-        badge.raycastTarget = false;
-        Label(badge.transform, "Name", network, 18, Theme.White, Center, Vector2.Zero, new Vector2(172, 36), bold: true).raycastTarget = false;
-        var tag = Panel(strip.transform, "Ad", Theme.Gold, MiddleLeft, new Vector2(214, 0), new Vector2(32, 20), 5f);
-        tag.raycastTarget = false;
-        Label(tag.transform, "Text", "AD", 13, Theme.Ink, Center, Vector2.Zero, new Vector2(32, 20), bold: true).raycastTarget = false;
-        Label(strip.transform, "Title", title, 22, Theme.White, MiddleLeft, new Vector2(244 + 180, -9), new Vector2(360, 28),
-              TextAnchor.MiddleLeft, bold: true).raycastTarget = false;
-        Label(strip.transform, "Line", line, 15, new Color(0.8f, 0.83f, 0.9f), MiddleLeft, new Vector2(244 + 260, 14), new Vector2(520, 22),
-              TextAnchor.MiddleLeft).raycastTarget = false;
-        var kite = Picture(strip.transform, "Kite", Catalogue.KiteSkin(1 + hub.Pick(8)), MiddleRight, new Vector2(-48, 0), new Vector2(36, 36));
-        kite.transform.localEulerAngles = new Vector3(0, 0, 45);
-        strip.gameObject.SetActive(false);
-        return new BannerStrip(strip.gameObject);
+        var badge = Panel(strip.Transform, "Network", NetworkColor(network), MiddleLeft, new Vector2(96, 0), new Vector2(172, 36), 18f);
+        badge.CatchesPointer = false;
+        Label(badge.Transform, "Name", network, 18, Theme.White, Center, Vector2.Zero, new Vector2(172, 36), bold: true).CatchesPointer = false;
+        var tag = Panel(strip.Transform, "Ad", Theme.Gold, MiddleLeft, new Vector2(214, 0), new Vector2(32, 20), 5f);
+        tag.CatchesPointer = false;
+        Label(tag.Transform, "Text", "AD", 13, Theme.Ink, Center, Vector2.Zero, new Vector2(32, 20), bold: true).CatchesPointer = false;
+        Label(strip.Transform, "Title", title, 22, Theme.White, MiddleLeft, new Vector2(244 + 180, -9), new Vector2(360, 28),
+              TextAlign.MiddleLeft, bold: true).CatchesPointer = false;
+        Label(strip.Transform, "Line", line, 15, new Color(0.8f, 0.83f, 0.9f), MiddleLeft, new Vector2(244 + 260, 14), new Vector2(520, 22),
+              TextAlign.MiddleLeft).CatchesPointer = false;
+        var kite = Picture(strip.Transform, "Kite", Catalogue.KiteSkin(1 + hub.Pick(8)), MiddleRight, new Vector2(-48, 0), new Vector2(36, 36));
+        kite.Transform.LocalEuler = new Vector3(0, 0, 45);
+        strip.Object.SetActive(false);
+        return new BannerStrip(strip.Object);
     }
 
     /// <summary>Puts a full-screen ad up, unless one is already showing (then null).</summary>
@@ -103,39 +103,39 @@ public sealed class HouseAdOverlay
     {
         if (IsShowingFullScreen) return null;
         var (title, line) = promos[hub.Pick(promos.Length)];
-        var back = Backdrop(root.transform, "FullScreen_" + network, new Color(0.03f, 0.04f, 0.08f, 0.9f));
-        var card = Panel(back.transform, "Card", Theme.Card, Center, new Vector2(0, 10), new Vector2(760, 520), 26f);
-        var badge = Panel(card.transform, "Network", NetworkColor(network), TopLeft, new Vector2(130, 42), new Vector2(220, 40), 20f);
-        Label(badge.transform, "Name", network, 20, Theme.White, Center, Vector2.Zero, new Vector2(220, 40), bold: true);
+        var back = Backdrop(root.Transform, "FullScreen_" + network, new Color(0.03f, 0.04f, 0.08f, 0.9f));
+        var card = Panel(back.Transform, "Card", Theme.Card, Center, new Vector2(0, 10), new Vector2(760, 520), 26f);
+        var badge = Panel(card.Transform, "Network", NetworkColor(network), TopLeft, new Vector2(130, 42), new Vector2(220, 40), 20f);
+        Label(badge.Transform, "Name", network, 20, Theme.White, Center, Vector2.Zero, new Vector2(220, 40), bold: true);
         string kindText = kind switch
         {
             FullScreenKind.Rewarded => "REWARDED VIDEO",
             FullScreenKind.AppOpen => "WELCOME",
             _ => "ADVERTISEMENT",
         };
-        Label(card.transform, "Kind", kindText, 16, Theme.Gold, TopLeft, new Vector2(360, 42), new Vector2(200, 30), TextAnchor.MiddleLeft, bold: true);
+        Label(card.Transform, "Kind", kindText, 16, Theme.Gold, TopLeft, new Vector2(360, 42), new Vector2(200, 30), TextAlign.MiddleLeft, bold: true);
 
-        var sky = Panel(card.transform, "Sky", new Color(0.35f, 0.62f, 0.95f), TopCenter, new Vector2(0, 200), new Vector2(680, 220), 18f);
-        sky.raycastTarget = false;
-        Panel(sky.transform, "Sun", new Color(1f, 0.86f, 0.4f), TopRight, new Vector2(-80, 60), new Vector2(70, 70), 35f).ellipse = true;
+        var sky = Panel(card.Transform, "Sky", new Color(0.35f, 0.62f, 0.95f), TopCenter, new Vector2(0, 200), new Vector2(680, 220), 18f);
+        sky.CatchesPointer = false;
+        Panel(sky.Transform, "Sun", new Color(1f, 0.86f, 0.4f), TopRight, new Vector2(-80, 60), new Vector2(70, 70), 35f).Ellipse = true;
         for (int i = 0; i < 3; i++)
         {
-            var kite = Picture(sky.transform, "Kite" + i, Catalogue.KiteSkin(1 + hub.Pick(8)), Center, new Vector2(-200 + i * 200, -10 + (i % 2) * 30), new Vector2(90, 90));
-            kite.transform.localEulerAngles = new Vector3(0, 0, 45 + (i - 1) * 10);
+            var kite = Picture(sky.Transform, "Kite" + i, Catalogue.KiteSkin(1 + hub.Pick(8)), Center, new Vector2(-200 + i * 200, -10 + (i % 2) * 30), new Vector2(90, 90));
+            kite.Transform.LocalEuler = new Vector3(0, 0, 45 + (i - 1) * 10);
         }
-        Panel(sky.transform, "Roofs", new Color(0.55f, 0.35f, 0.3f), BottomCenter, new Vector2(0, -25), new Vector2(680, 50), 0f).raycastTarget = false;
+        Panel(sky.Transform, "Roofs", new Color(0.55f, 0.35f, 0.3f), BottomCenter, new Vector2(0, -25), new Vector2(680, 50), 0f).CatchesPointer = false;
 
-        Label(card.transform, "Title", title, 40, Theme.White, TopCenter, new Vector2(0, 350), new Vector2(700, 50), bold: true);
-        Label(card.transform, "Line", line, 22, new Color(0.85f, 0.87f, 0.93f), TopCenter, new Vector2(0, 398), new Vector2(700, 34));
+        Label(card.Transform, "Title", title, 40, Theme.White, TopCenter, new Vector2(0, 350), new Vector2(700, 50), bold: true);
+        Label(card.Transform, "Line", line, 22, new Color(0.85f, 0.87f, 0.93f), TopCenter, new Vector2(0, 398), new Vector2(700, 34));
 
-        var status = Label(card.transform, "Status", "", 22, Theme.Gold, BottomCenter, new Vector2(0, -40), new Vector2(520, 34), bold: true);
+        var status = Label(card.Transform, "Status", "", 22, Theme.Gold, BottomCenter, new Vector2(0, -40), new Vector2(520, 34), bold: true);
         var bar = kind == FullScreenKind.Rewarded
-            ? Bar(card.transform, "Progress", new Color(0f, 0f, 0f, 0.4f), Theme.Gold, BottomCenter, new Vector2(0, -80), new Vector2(520, 14))
+            ? Bar(card.Transform, "Progress", new Color(0f, 0f, 0f, 0.4f), Theme.Gold, BottomCenter, new Vector2(0, -80), new Vector2(520, 14))
             : null;
-        var close = RoundButton(back.transform, "Ad_Close", "✕", new Color(0.92f, 0.92f, 0.95f), TopRight, new Vector2(-70, 70), 64, 30);
-        close.transform.GetChild(0).GetComponent<Text>()!.color = Theme.Ink;
+        var close = RoundButton(back.Transform, "Ad_Close", "✕", new Color(0.92f, 0.92f, 0.95f), TopRight, new Vector2(-70, 70), 64, 30);
+        close.Transform.Child(0).Get<Text>()!.Color = Theme.Ink;
 
-        var ad = back.gameObject.AddComponent<FullScreenAd>();
+        var ad = back.Object.Add<FullScreenAd>();
         ad.Init(network, kind, status, bar, close, onCompleted, onClosed);
         current = ad;
         return ad;
@@ -143,10 +143,10 @@ public sealed class HouseAdOverlay
 }
 
 /// <summary>One network's banner strip.</summary>
-public sealed class BannerStrip(GameObject strip)
+public sealed class BannerStrip(SceneObject strip)
 {
-    public GameObject Object => strip;
-    public bool Visible => EngineObject.Exists(strip) && strip.activeSelf;
+    public SceneObject Object => strip;
+    public bool Visible => EngineObject.Exists(strip) && strip.ActiveSelf;
     public void Show() { if (EngineObject.Exists(strip)) strip.SetActive(true); }
     public void Hide() { if (EngineObject.Exists(strip)) strip.SetActive(false); }
     public void Remove() => EngineObject.Destroy(strip);
@@ -180,18 +180,18 @@ public sealed class FullScreenAd : Behaviour
         this.close = close;
         this.onCompleted = onCompleted;
         this.onClosed = onClosed;
-        close.onClick.AddListener(Close);
-        close.gameObject.SetActive(kind == FullScreenKind.Rewarded);
+        close.OnClick.Add(Close);
+        close.Object.SetActive(kind == FullScreenKind.Rewarded);
         Refresh();
     }
 
     public bool IsClosed => closed;
 
-    public bool CloseOffered => close is not null && EngineObject.Exists(close) && close.gameObject.activeSelf;
+    public bool CloseOffered => close is not null && EngineObject.Exists(close) && close.Object.ActiveSelf;
 
-    protected override void Update()
+    protected override void OnFrame()
     {
-        Elapsed += Time.unscaledDeltaTime;
+        Elapsed += GameTime.UnscaledDelta;
         Refresh();
     }
 
@@ -204,7 +204,7 @@ public sealed class FullScreenAd : Behaviour
                 Completed = true;
                 onCompleted?.Invoke();
             }
-            if (bar is not null) bar.fillAmount = Math.Clamp(Elapsed / HouseAdOverlay.RewardSeconds, 0f, 1f);
+            if (bar is not null) bar.FillAmount = Math.Clamp(Elapsed / HouseAdOverlay.RewardSeconds, 0f, 1f);
             int left = (int)MathF.Ceiling(HouseAdOverlay.RewardSeconds - Elapsed);
             if (Completed) SetStatus(0, "Reward earned! Close to collect.");
             else SetStatus(left, "Reward in " + left.ToString(CultureInfo.InvariantCulture) + " s");
@@ -212,7 +212,7 @@ public sealed class FullScreenAd : Behaviour
         else
         {
             float delay = Kind == FullScreenKind.AppOpen ? HouseAdOverlay.AppOpenCloseDelay : HouseAdOverlay.InterstitialCloseDelay;
-            if (Elapsed >= delay && close is not null && !close.gameObject.activeSelf) close.gameObject.SetActive(true);
+            if (Elapsed >= delay && close is not null && !close.Object.ActiveSelf) close.Object.SetActive(true);
             SetStatus(Elapsed >= delay ? 0 : 1, Elapsed >= delay ? "" : "Ad");
         }
     }
@@ -221,7 +221,7 @@ public sealed class FullScreenAd : Behaviour
     {
         if (key == shownSeconds || status is null) return;
         shownSeconds = key;
-        status.text = text;
+        status.Value = text;
     }
 
     /// <summary>The close button: takes the ad down and tells its network.</summary>
@@ -229,7 +229,7 @@ public sealed class FullScreenAd : Behaviour
     {
         if (closed) return;
         closed = true;
-        EngineObject.Destroy(gameObject);
+        EngineObject.Destroy(Object);
         onClosed?.Invoke(Completed);
     }
 }

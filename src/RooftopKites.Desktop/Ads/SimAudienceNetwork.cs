@@ -24,9 +24,9 @@ public sealed class SimAudienceNetwork(AdHub hub) : IAudienceNetworkClient
         FBAdHandler? handler;
         protected bool Disposed;
 
-        public void Register(GameObject owner)
+        public void Register(SceneObject owner)
         {
-            handler = owner.GetComponent<FBAdHandler>() ?? owner.AddComponent<FBAdHandler>();
+            handler = owner.Get<FBAdHandler>() ?? owner.Add<FBAdHandler>();
         }
 
         protected void Raise(Action? e)
@@ -134,7 +134,7 @@ public sealed class FBAdHandler : Behaviour
 
     internal void Enqueue(Action e) => queue.Enqueue(e);
 
-    protected override void Update()
+    protected override void OnFrame()
     {
         for (int n = queue.Count; n > 0 && queue.Count > 0; n--)
         {

@@ -93,7 +93,7 @@ public sealed unsafe class AudioMirror : IDisposable
     public void Update()
     {
         if (!Ready) return;
-        float master = AudioListener.pause ? 0f : AudioListener.volume;
+        float master = Listener.Paused ? 0f : Listener.Volume;
         var all = AudioSource.All;
         var shots = AudioSource.PendingOneShots;
         lock (gate)
@@ -102,20 +102,20 @@ public sealed unsafe class AudioMirror : IDisposable
             for (int i = 0; i < all.Count; i++)
             {
                 var src = all[i];
-                bool playing = src.isPlaying && src.enabled && src.clip is { samples.Length: > 0 };
+                bool playing = src.IsPlaying && src.Enabled && src.Clip is { Samples.Length: > 0 };
                 sentSources.Add(new SourceState
                 {
-                    source = src, clip = src.clip, playing = playing, loop = src.loop, serial = src.playSerial,
-                    volume = src.mute ? 0f : Math.Clamp(src.volume * master, 0f, 1f),
-                    pitch = Math.Clamp(src.pitch, 0.1f, 4f),
+                    source = src, clip = src.Clip, playing = playing, loop = src.Loop, serial = src.PlaySerial,
+                    volume = src.Mute ? 0f : Math.Clamp(src.Volume * master, 0f, 1f),
+                    pitch = Math.Clamp(src.Pitch, 0.1f, 4f),
                 });
             }
             for (int i = 0; i < shots.Count; i++)
             {
                 var shot = shots[i];
-                if (shot.clip.samples.Length == 0) continue;
-                float srcVol = EngineObject.Exists(shot.source) && !shot.source.mute ? shot.source.volume : 0f;
-                sentShots.Add(new ShotState { clip = shot.clip, volume = Math.Clamp(shot.volume * srcVol * master, 0f, 1f) });
+                if (shot.Clip.Samples.Length == 0) continue;
+                float srcVol = EngineObject.Exists(shot.Source) && !shot.Source.Mute ? shot.Source.Volume : 0f;
+                sentShots.Add(new ShotState { clip = shot.Clip, volume = Math.Clamp(shot.Volume * srcVol * master, 0f, 1f) });
             }
             fresh = true;
         }
@@ -267,7 +267,7 @@ public sealed unsafe class AudioMirror : IDisposable
     {
         var d = Data(clip);
         if (d.hasSound) return d;
-        d.sound = LoadSound(clip.samples, clip.frequency);
+        d.sound = LoadSound(clip.Samples, clip.SampleRate);
         d.hasSound = true;
         return d;
     }
@@ -296,7 +296,7 @@ public sealed unsafe class AudioMirror : IDisposable
     /// <summary>The clip as a 16-bit mono WAV file in memory, which raylib can stream.</summary>
     public static byte[] Wav(EngineClip clip)
     {
-        var samples = clip.samples;
+        var samples = clip.Samples;
         int dataBytes = samples.Length * 2;
         // Pinned: a stream keeps reading these bytes from native code while it plays.
         var bytes = GC.AllocateUninitializedArray<byte>(44 + dataBytes, pinned: true);
@@ -307,8 +307,8 @@ public sealed unsafe class AudioMirror : IDisposable
         BitConverter.TryWriteBytes(span[16..], 16);
         BitConverter.TryWriteBytes(span[20..], (short)1);
         BitConverter.TryWriteBytes(span[22..], (short)1);
-        BitConverter.TryWriteBytes(span[24..], clip.frequency);
-        BitConverter.TryWriteBytes(span[28..], clip.frequency * 2);
+        BitConverter.TryWriteBytes(span[24..], clip.SampleRate);
+        BitConverter.TryWriteBytes(span[28..], clip.SampleRate * 2);
         BitConverter.TryWriteBytes(span[32..], (short)2);
         BitConverter.TryWriteBytes(span[34..], (short)16);
         Encoding.ASCII.GetBytes("data", span[36..]);

@@ -69,5 +69,5 @@ public sealed partial class AutoplayBot
         }
     }
 
-    static bool OnHome(string name) => GameObject.Find(name) is not null;
+    static bool OnHome(string name) => SceneObject.Find(name) is not null;
 }

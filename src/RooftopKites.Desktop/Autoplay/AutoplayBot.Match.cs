@@ -72,7 +72,7 @@ public sealed partial class AutoplayBot
     static Detect_Patch? FindFight()
     {
         Detect_Patch? found = null;
-        SceneManager.ForEachLive(go => found ??= go.GetComponent<Detect_Patch>());
+        Scenes.ForEachLive(go => found ??= go.Get<Detect_Patch>());
         return found;
     }
 
@@ -80,33 +80,33 @@ public sealed partial class AutoplayBot
     /// that line and keeps the kite where it was launched, steering back only if it has drifted aside.</summary>
     void Fly()
     {
-        var slider = GameObject.Find("KiteFly_Slider")?.GetComponent<Slider>();
-        var kite = GameObject.Find("Player_Kite")?.transform;
+        var slider = SceneObject.Find("KiteFly_Slider")?.Get<Slider>();
+        var kite = SceneObject.Find("Player_Kite")?.Transform;
         if (slider is not null && !ReferenceEquals(slider, lineSlider))
         {
             // A new match.
             lineSlider = slider;
-            homeLine = slider.value;
+            homeLine = slider.Value;
             homeX = null;
             settleFrames = 0;
         }
         if (slider is not null)
         {
             // Drag back toward the starting line a little each frame, as a thumb would.
-            float step = (slider.maxValue - slider.minValue) * 0.003f;
-            float v = slider.value;
-            if (MathF.Abs(homeLine - v) > step) slider.value = v + MathF.Sign(homeLine - v) * step;
-            else if (v != homeLine) slider.value = homeLine;
+            float step = (slider.Max - slider.Min) * 0.003f;
+            float v = slider.Value;
+            if (MathF.Abs(homeLine - v) > step) slider.Value = v + MathF.Sign(homeLine - v) * step;
+            else if (v != homeLine) slider.Value = homeLine;
         }
 
         float h = 0f;
         if (kite is not null)
         {
             // Where the kite settles once launched is home; the first seconds are its climb.
-            if (homeX is null && ++settleFrames > 240) homeX = kite.position.X;
+            if (homeX is null && ++settleFrames > 240) homeX = kite.Position.X;
             if (homeX is { } x0)
             {
-                float dx = x0 - kite.position.X;
+                float dx = x0 - kite.Position.X;
                 if (MathF.Abs(dx) > 1.5f) h = MathF.Sign(dx) * 0.6f;
             }
         }
@@ -129,7 +129,7 @@ public sealed partial class AutoplayBot
         return true;
     }
 
-    static bool Shown(string name) => GameObject.Find(name) is not null;
+    static bool Shown(string name) => SceneObject.Find(name) is not null;
 
     static bool PressFirst(params string[] names)
     {

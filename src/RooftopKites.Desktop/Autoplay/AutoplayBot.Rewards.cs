@@ -14,20 +14,20 @@ public sealed partial class AutoplayBot
     /// </summary>
     public bool HandleRewardPanels()
     {
-        if (GameObject.Find("DailyReward_Panel") is not null)
+        if (SceneObject.Find("DailyReward_Panel") is not null)
         {
             if (!Click("BT_Claim")) Click("BT_DailyClose");
             return true;
         }
 
-        var panel = GameObject.Find("Wheel_Panel");
+        var panel = SceneObject.Find("Wheel_Panel");
         bool open = panel is not null;
         if (open && !wheelWasOpen) spunThisVisit = false;
         wheelWasOpen = open;
         if (panel is null) return false;
 
         // One spin per visit: enough to see it work, short enough that a session still reaches its matches.
-        if (panel.GetComponent<FortuneWheelManager>() is { IsBusy: true }) return true;
+        if (panel.Get<FortuneWheelManager>() is { IsBusy: true }) return true;
         if (!spunThisVisit && Click("BT_Spin")) { spunThisVisit = true; return true; }
         Click("BT_WheelBack");
         return true;

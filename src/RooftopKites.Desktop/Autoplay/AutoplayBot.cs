@@ -16,7 +16,7 @@ public sealed partial class AutoplayBot
     public void BeforeFrame()
     {
         if (WatchFullScreenAd()) return;
-        switch (SceneManager.GetActiveScene().name)
+        switch (Scenes.Current().Name)
         {
             case "M_Home": PlayHome(); break;
             case "M_Loading": PlayLoading(); break;
@@ -34,7 +34,7 @@ public sealed partial class AutoplayBot
     /// </summary>
     static bool WatchFullScreenAd()
     {
-        var ad = GameObject.Find(HouseAdOverlay.ObjectName)?.GetComponentInChildren<FullScreenAd>();
+        var ad = SceneObject.Find(HouseAdOverlay.ObjectName)?.GetInTree<FullScreenAd>();
         if (ad is null || ad.IsClosed) return false;
         if (ad.CloseOffered && (ad.Kind != FullScreenKind.Rewarded || ad.Completed)) Click("Ad_Close");
         return true;
@@ -43,8 +43,8 @@ public sealed partial class AutoplayBot
     /// <summary>Clicks a usable button by object name; false when there is none.</summary>
     static bool Click(string name)
     {
-        var go = GameObject.Find(name);
-        var b = go?.GetComponent<Button>();
+        var go = SceneObject.Find(name);
+        var b = go?.Get<Button>();
         return b is not null && b.Click();
     }
 }

@@ -13,16 +13,16 @@ public sealed class RandomInputDriver
     int holdFrames;
     Vector2 holdAt;
     Vector2 dragTo;
-    readonly List<Selectable> targets = new(64);
+    readonly List<Control> targets = new(64);
 
     public RandomInputDriver(int seed) { random = new System.Random(seed); }
 
     /// <summary>Sets this frame's raw input; call before each frame.</summary>
     public void BeforeFrame()
     {
-        Input.SetKey(KeyCode.Escape, false);
-        Input.SetKey(KeyCode.P, false);
-        Input.SetKey(KeyCode.Space, false);
+        Input.SetKey(Key.Escape, false);
+        Input.SetKey(Key.P, false);
+        Input.SetKey(Key.Space, false);
         if (holdFrames > 0)
         {
             holdFrames--;
@@ -34,9 +34,9 @@ public sealed class RandomInputDriver
         if (roll < 45) Tap(PickTarget(), 1 + random.Next(2));
         else if (roll < 55) Tap(PickTarget(), 10 + random.Next(60)); // a hold, maybe dragging off
         else if (roll < 62) Tap(RandomPoint(), 1);
-        else if (roll < 65) Input.SetKey(KeyCode.Escape, true);
-        else if (roll < 67) Input.SetKey(KeyCode.P, true);
-        else if (roll < 72) Input.SetKey(KeyCode.Space, true);
+        else if (roll < 65) Input.SetKey(Key.Escape, true);
+        else if (roll < 67) Input.SetKey(Key.P, true);
+        else if (roll < 72) Input.SetKey(Key.Space, true);
         else if (roll < 80) Input.SetAxis("Horizontal", (float)(random.NextDouble() * 2 - 1));
         else if (roll < 85) Input.SetAxis("Vertical", (float)(random.NextDouble() * 2 - 1));
         else Input.SetPointer(RandomPoint(), false);
@@ -50,19 +50,19 @@ public sealed class RandomInputDriver
         Input.SetPointer(at, true);
     }
 
-    Vector2 RandomPoint() => new((float)random.NextDouble() * Screen.width, (float)random.NextDouble() * Screen.height);
+    Vector2 RandomPoint() => new((float)random.NextDouble() * Window.Width, (float)random.NextDouble() * Window.Height);
 
     Vector2 PickTarget()
     {
         targets.Clear();
-        SceneManager.ForEachLive(go =>
+        Scenes.ForEachLive(go =>
         {
-            if (!go.activeInHierarchy) return;
-            var s = go.GetComponent<Selectable>();
-            if (s is not null && s.IsUsable && go.GetComponent<RectTransform>() is not null) targets.Add(s);
+            if (!go.ActiveInTree) return;
+            var s = go.Get<Control>();
+            if (s is not null && s.IsUsable && go.Get<UiRect>() is not null) targets.Add(s);
         });
         if (targets.Count == 0) return RandomPoint();
         var t = targets[random.Next(targets.Count)];
-        return UIInput.ScreenPointOf(t.GetComponent<RectTransform>()!) + new Vector2(random.Next(-8, 9), random.Next(-8, 9));
+        return UiPointer.ScreenPointOf(t.Get<UiRect>()!) + new Vector2(random.Next(-8, 9), random.Next(-8, 9));
     }
 }

@@ -31,11 +31,11 @@ public static class SavedStateAudit
     public static string? CheckHome()
     {
         RooftopKites.Game.frontend.HomeScreen? home = null;
-        RooftopKites.Engine.SceneManager.ForEachLive(go => home ??= go.GetComponent<RooftopKites.Game.frontend.HomeScreen>());
+        RooftopKites.Engine.Scenes.ForEachLive(go => home ??= go.Get<RooftopKites.Game.frontend.HomeScreen>());
         if (home is null) return null;
         int lit = 0;
         foreach (var glow in home.Select_Weather_Glow)
-            if (RooftopKites.Engine.EngineObject.Exists(glow) && glow.activeSelf) lit++;
+            if (RooftopKites.Engine.EngineObject.Exists(glow) && glow.ActiveSelf) lit++;
         return lit == 1 || home.Select_Weather_Glow.Length == 0 ? null : $"{lit} weathers highlighted";
     }
 }

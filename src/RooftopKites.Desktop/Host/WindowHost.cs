@@ -175,18 +175,18 @@ public sealed class WindowHost : IDisposable
     {
         // Borderless on the current monitor: no mode switch, and alt-tab keeps working.
         Raylib.ToggleBorderlessWindowed();
-        Screen.fullScreen = !Screen.fullScreen;
+        Window.Fullscreen = !Window.Fullscreen;
     }
 
     static void UpdateScreenSize()
     {
-        Screen.width = Math.Max(1, Raylib.GetScreenWidth());
-        Screen.height = Math.Max(1, Raylib.GetScreenHeight());
+        Window.Width = Math.Max(1, Raylib.GetScreenWidth());
+        Window.Height = Math.Max(1, Raylib.GetScreenHeight());
     }
 
     void Render()
     {
-        int w = Screen.width, h = Screen.height;
+        int w = Window.Width, h = Window.Height;
         float t = clock.ElapsedMilliseconds / 1000f;
         Raylib.BeginDrawing();
         try

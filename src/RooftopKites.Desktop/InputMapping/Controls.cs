@@ -7,7 +7,7 @@ namespace RooftopKites.Desktop.InputMapping;
 /// <summary>What the player's hands are doing this frame, whatever the device: keyboard, mouse or gamepad.</summary>
 public struct ControlState
 {
-    /// <summary>Held state of every engine key, indexed by <see cref="KeyCode"/>.</summary>
+    /// <summary>Held state of every engine key, indexed by <see cref="Key"/>.</summary>
     public bool[] Keys;
     public bool Khech, Dhil, Patch, Pause;
     public float Horizontal, Vertical;
@@ -15,7 +15,7 @@ public struct ControlState
     public Vector2 Pointer;
     public bool PointerHeld;
 
-    public static ControlState Create() => new() { Keys = new bool[(int)KeyCode.Count] };
+    public static ControlState Create() => new() { Keys = new bool[(int)Key.Count] };
 }
 
 /// <summary>
@@ -38,7 +38,7 @@ public sealed class Controls
 
     public void Apply(in ControlState c)
     {
-        for (int i = 1; i < (int)KeyCode.Count; i++) EngineInput.SetKey((KeyCode)i, c.Keys[i]);
+        for (int i = 1; i < (int)Key.Count; i++) EngineInput.SetKey((Key)i, c.Keys[i]);
 
         Hold(KhechButton, c.Khech, ref khechBefore, ref khechHeld);
         Hold(DhilButton, c.Dhil, ref dhilBefore, ref dhilHeld);
@@ -53,8 +53,8 @@ public sealed class Controls
         if (c.Wheel != 0f)
         {
             EngineInput.AddScroll(c.Wheel);
-            if (GameObject.Find(LineSlider)?.GetComponent<Slider>() is { IsUsable: true } s)
-                s.value += c.Wheel * WheelStep * (s.maxValue - s.minValue);
+            if (SceneObject.Find(LineSlider)?.Get<Slider>() is { IsUsable: true } s)
+                s.Value += c.Wheel * WheelStep * (s.Max - s.Min);
         }
         EngineInput.SetPointer(c.Pointer, c.PointerHeld);
     }
@@ -72,7 +72,7 @@ public sealed class Controls
     {
         if (down && !before)
         {
-            var b = GameObject.Find(name)?.GetComponent<Button>();
+            var b = SceneObject.Find(name)?.Get<Button>();
             held = b is not null && b.Press() ? b : null;
         }
         else if (!down && before)
@@ -83,5 +83,5 @@ public sealed class Controls
         before = down;
     }
 
-    static void Click(string name) => GameObject.Find(name)?.GetComponent<Button>()?.Click();
+    static void Click(string name) => SceneObject.Find(name)?.Get<Button>()?.Click();
 }

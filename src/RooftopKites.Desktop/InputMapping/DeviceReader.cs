@@ -10,21 +10,21 @@ public sealed class DeviceReader
     const float TriggerPressed = 0.3f;
     const int Pad = 0;
 
-    static readonly (KeyboardKey key, KeyCode code)[] KeyMap =
+    static readonly (KeyboardKey key, Key code)[] KeyMap =
     {
-        (KeyboardKey.Escape, KeyCode.Escape), (KeyboardKey.Space, KeyCode.Space), (KeyboardKey.Enter, KeyCode.Return),
-        (KeyboardKey.KpEnter, KeyCode.Return), (KeyboardKey.Backspace, KeyCode.Backspace), (KeyboardKey.Tab, KeyCode.Tab),
-        (KeyboardKey.W, KeyCode.W), (KeyboardKey.A, KeyCode.A), (KeyboardKey.S, KeyCode.S), (KeyboardKey.D, KeyCode.D),
-        (KeyboardKey.P, KeyCode.P), (KeyboardKey.M, KeyCode.M), (KeyboardKey.R, KeyCode.R), (KeyboardKey.N, KeyCode.N),
-        (KeyboardKey.H, KeyCode.H), (KeyboardKey.Up, KeyCode.UpArrow), (KeyboardKey.Down, KeyCode.DownArrow),
-        (KeyboardKey.Left, KeyCode.LeftArrow), (KeyboardKey.Right, KeyCode.RightArrow),
-        (KeyboardKey.F11, KeyCode.F11), (KeyboardKey.F12, KeyCode.F12),
+        (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Space, Key.Space), (KeyboardKey.Enter, Key.Return),
+        (KeyboardKey.KpEnter, Key.Return), (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Tab, Key.Tab),
+        (KeyboardKey.W, Key.W), (KeyboardKey.A, Key.A), (KeyboardKey.S, Key.S), (KeyboardKey.D, Key.D),
+        (KeyboardKey.P, Key.P), (KeyboardKey.M, Key.M), (KeyboardKey.R, Key.R), (KeyboardKey.N, Key.N),
+        (KeyboardKey.H, Key.H), (KeyboardKey.Up, Key.UpArrow), (KeyboardKey.Down, Key.DownArrow),
+        (KeyboardKey.Left, Key.LeftArrow), (KeyboardKey.Right, Key.RightArrow),
+        (KeyboardKey.F11, Key.F11), (KeyboardKey.F12, Key.F12),
     };
 
-    static readonly (GamepadButton button, KeyCode code)[] PadMap =
+    static readonly (GamepadButton button, Key code)[] PadMap =
     {
-        (GamepadButton.RightFaceDown, KeyCode.JoystickButton0), (GamepadButton.RightFaceRight, KeyCode.JoystickButton1),
-        (GamepadButton.RightFaceLeft, KeyCode.JoystickButton2), (GamepadButton.RightFaceUp, KeyCode.JoystickButton3),
+        (GamepadButton.RightFaceDown, Key.JoystickButton0), (GamepadButton.RightFaceRight, Key.JoystickButton1),
+        (GamepadButton.RightFaceLeft, Key.JoystickButton2), (GamepadButton.RightFaceUp, Key.JoystickButton3),
     };
 
     ControlState state = ControlState.Create();
@@ -51,19 +51,19 @@ public sealed class DeviceReader
             // Triggers rest at -1 and read 1 when pulled home.
             padKhech = Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.RightTrigger) > TriggerPressed || Raylib.IsGamepadButtonDown(Pad, GamepadButton.RightTrigger2);
             padDhil = Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftTrigger) > TriggerPressed || Raylib.IsGamepadButtonDown(Pad, GamepadButton.LeftTrigger2);
-            padPatch = keys[(int)KeyCode.JoystickButton0];
-            padBack = keys[(int)KeyCode.JoystickButton1];
+            padPatch = keys[(int)Key.JoystickButton0];
+            padBack = keys[(int)Key.JoystickButton1];
             padPause = Raylib.IsGamepadButtonDown(Pad, GamepadButton.MiddleRight);
         }
 
-        keys[(int)KeyCode.Escape] |= padBack;
-        state.Khech = keys[(int)KeyCode.W] || keys[(int)KeyCode.UpArrow] || padKhech;
-        state.Dhil = keys[(int)KeyCode.S] || keys[(int)KeyCode.DownArrow] || padDhil;
-        state.Patch = keys[(int)KeyCode.Space] || padPatch;
-        state.Pause = keys[(int)KeyCode.P] || padPause;
+        keys[(int)Key.Escape] |= padBack;
+        state.Khech = keys[(int)Key.W] || keys[(int)Key.UpArrow] || padKhech;
+        state.Dhil = keys[(int)Key.S] || keys[(int)Key.DownArrow] || padDhil;
+        state.Patch = keys[(int)Key.Space] || padPatch;
+        state.Pause = keys[(int)Key.P] || padPause;
 
-        float kx = (keys[(int)KeyCode.D] || keys[(int)KeyCode.RightArrow] ? 1f : 0f)
-                 - (keys[(int)KeyCode.A] || keys[(int)KeyCode.LeftArrow] ? 1f : 0f);
+        float kx = (keys[(int)Key.D] || keys[(int)Key.RightArrow] ? 1f : 0f)
+                 - (keys[(int)Key.A] || keys[(int)Key.LeftArrow] ? 1f : 0f);
         state.Horizontal = Math.Clamp(kx + padX, -1f, 1f);
         state.Vertical = Math.Clamp(padY, -1f, 1f);
 

@@ -43,14 +43,14 @@ public sealed class DesktopDevice : IDeviceServices
     /// <summary>Decays the vibration shake and hands it to the main camera; called once per frame.</summary>
     public void TickShake(float dt)
     {
-        var cam = Camera.main;
+        var cam = Camera.Main;
         if (shakeLeft <= 0f)
         {
-            if (cam is not null && cam.shake != 0f) cam.shake = 0f;
+            if (cam is not null && cam.Shake != 0f) cam.Shake = 0f;
             return;
         }
         shakeLeft = MathF.Max(0f, shakeLeft - dt);
-        if (cam is not null) cam.shake = ShakeStrength * (shakeLeft / ShakeSeconds);
+        if (cam is not null) cam.Shake = ShakeStrength * (shakeLeft / ShakeSeconds);
     }
 
     public int sleepTimeout { get; set; } = Device.NeverSleep;

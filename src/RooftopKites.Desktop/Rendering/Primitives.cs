@@ -32,33 +32,33 @@ public sealed class Primitives
 
     public Primitives()
     {
-        shapes[(int)PrimitiveType.Cube] = Cube();
-        shapes[(int)PrimitiveType.Sphere] = Sphere(10, 16);
-        shapes[(int)PrimitiveType.Cylinder] = Cylinder(18);
-        shapes[(int)PrimitiveType.Plane] = Flat(
+        shapes[(int)ShapeKind.Cube] = Cube();
+        shapes[(int)ShapeKind.Sphere] = Sphere(10, 16);
+        shapes[(int)ShapeKind.Cylinder] = Cylinder(18);
+        shapes[(int)ShapeKind.Plane] = Flat(
             [new(-5, 0, -5), new(5, 0, -5), new(5, 0, 5), new(-5, 0, 5)], Vector3.UnitY,
             [new(0, 1), new(1, 1), new(1, 0), new(0, 0)], [0, 1, 2, 3], true);
-        shapes[(int)PrimitiveType.Quad] = Flat(
+        shapes[(int)ShapeKind.Quad] = Flat(
             [new(-0.5f, -0.5f, 0), new(0.5f, -0.5f, 0), new(0.5f, 0.5f, 0), new(-0.5f, 0.5f, 0)], -Vector3.UnitZ,
             [new(0, 1), new(1, 1), new(1, 0), new(0, 0)], [0, 1, 2, 3], true);
-        shapes[(int)PrimitiveType.Diamond] = BowedDiamond(0.12f);
+        shapes[(int)ShapeKind.Diamond] = BowedDiamond(0.12f);
         shapes.CopyTo(coarse, 0);
-        coarse[(int)PrimitiveType.Sphere] = Sphere(6, 10);
-        coarse[(int)PrimitiveType.Cylinder] = Cylinder(10);
+        coarse[(int)ShapeKind.Sphere] = Sphere(6, 10);
+        coarse[(int)ShapeKind.Cylinder] = Cylinder(10);
         coarse.CopyTo(tiny, 0);
-        tiny[(int)PrimitiveType.Sphere] = Sphere(4, 6);
-        tiny[(int)PrimitiveType.Cylinder] = Cylinder(6);
+        tiny[(int)ShapeKind.Sphere] = Sphere(4, 6);
+        tiny[(int)ShapeKind.Cylinder] = Cylinder(6);
         foreach (var s in shapes.Concat(coarse).Concat(tiny))
             foreach (var p in s.Positions) s.Radius = MathF.Max(s.Radius, p.Length());
     }
 
-    public Shape this[PrimitiveType t] => shapes[(int)t];
+    public Shape this[ShapeKind t] => shapes[(int)t];
 
     /// <summary>Fewer facets for a shape only a few pixels across, where they cannot be told apart.</summary>
-    public Shape Coarse(PrimitiveType t) => coarse[(int)t];
+    public Shape Coarse(ShapeKind t) => coarse[(int)t];
 
     /// <summary>Fewer still, for a shape a few pixels wide at most (a festival bulb, a far head).</summary>
-    public Shape Tiny(PrimitiveType t) => tiny[(int)t];
+    public Shape Tiny(ShapeKind t) => tiny[(int)t];
 
     static Shape Flat(Vector3[] p, Vector3 n, Vector2[] uv, int[] quads, bool doubleSided) => new()
     {

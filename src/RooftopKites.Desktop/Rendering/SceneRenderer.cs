@@ -75,8 +75,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly RasterHandOff handOff;
     readonly List<Item> opaque = new(1024), transparent = new(64);
     readonly List<LineRenderer> lines = new(16);
-    readonly List<ParticleSystem> particles = new(8);
-    readonly Action<GameObject> collect;
+    readonly List<ParticleBurst> particles = new(8);
+    readonly Action<SceneObject> collect;
     static readonly Comparison<Item> FarFirst = static (a, b) => b.distance.CompareTo(a.distance);
     // By shader, then by texture (each change costs software GL dearly; most share the atlas), near first within a
     // group so that what they hide fails the depth test before it is shaded.
@@ -115,7 +115,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public void Draw(int width, int height, float time)
     {
-        var cam = EngineCamera.main;
+        var cam = EngineCamera.Main;
         bool skyBehind = cam is not null && flat.FarPlaneReady;
         Sky.Clear(cam, skyBehind);
         if (!skyBehind)
@@ -127,24 +127,24 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (cam is null) return;
 
         rayCam = CameraFor(cam, time);
-        var ct = cam.transform;
-        eye = ct.position;
-        eyeForward = ct.forward; eyeRight = ct.right; eyeUp = ct.up;
-        tanHalfV = MathF.Tan(Math.Clamp(cam.fieldOfView, 1f, 179f) * MathF.PI / 360f);
+        var ct = cam.Transform;
+        eye = ct.Position;
+        eyeForward = ct.Forward; eyeRight = ct.Right; eyeUp = ct.Up;
+        tanHalfV = MathF.Tan(Math.Clamp(cam.FieldOfView, 1f, 179f) * MathF.PI / 360f);
         tanHalfH = tanHalfV * width / Math.Max(1, height);
         halfHeight = height * 0.5f;
-        far = Math.Max(cam.nearClipPlane + 1f, cam.farClipPlane);
-        var amb = RenderSettings.ambientLight;
-        ambient = new Vector3(amb.r, amb.g, amb.b);
-        fogColor = RenderSettings.fogColor;
-        fogDensity = Math.Max(0f, RenderSettings.fogDensity);
+        far = Math.Max(cam.Near + 1f, cam.Far);
+        var amb = SceneLighting.Ambient;
+        ambient = new Vector3(amb.R, amb.G, amb.B);
+        fogColor = SceneLighting.FogColor;
+        fogDensity = Math.Max(0f, SceneLighting.FogDensity);
 
         opaque.Clear(); transparent.Clear(); lines.Clear(); particles.Clear();
-        SceneManager.ForEachLive(collect);
+        Scenes.ForEachLive(collect);
         Drawn = opaque.Count + transparent.Count;
 
         Rlgl.DrawRenderBatchActive();
-        Rlgl.SetClipPlanes(Math.Max(0.01f, cam.nearClipPlane), far);
+        Rlgl.SetClipPlanes(Math.Max(0.01f, cam.Near), far);
         Raylib.BeginMode3D(rayCam);
         Rlgl.DisableBackfaceCulling();
         // Near first: hidden fragments then fail the depth test early, which is most of the cost in software GL.
@@ -186,31 +186,31 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthTest();
     }
 
-    void Collect(GameObject go)
+    void Collect(SceneObject go)
     {
-        if (!go.activeInHierarchy) return;
-        if (go.GetComponent<MeshRenderer>() is { enabled: true } mr && mr.sharedMaterial is { } mat)
+        if (!go.ActiveInTree) return;
+        if (go.Get<ShapeRenderer>() is { Enabled: true } mr && mr.SharedMaterial is { } mat)
         {
-            var shape = primitives[mr.mesh];
-            var world = go.transform.localToWorldMatrix;
+            var shape = primitives[mr.Shape];
+            var world = go.Transform.LocalToWorld;
             if (Visible(world, shape.Radius, out float pixels))
             {
                 // Every triangle costs software GL its setup and binning, however few pixels it covers.
-                if (pixels < TinyPixels) shape = primitives.Tiny(mr.mesh);
-                else if (pixels < CoarsePixels) shape = primitives.Coarse(mr.mesh);
-                var region = mat.mainTexture is { } tex ? textures.GetRegion(tex) : textures.White;
+                if (pixels < TinyPixels) shape = primitives.Tiny(mr.Shape);
+                else if (pixels < CoarsePixels) shape = primitives.Coarse(mr.Shape);
+                var region = mat.Texture is { } tex ? textures.GetRegion(tex) : textures.White;
                 var item = new Item
                 {
                     shape = shape, material = mat, world = world, texture = region,
-                    look = mat.mainTexture is null ? Look.Flat : region.Opaque ? Look.Textured : Look.CutOut,
+                    look = mat.Texture is null ? Look.Flat : region.Opaque ? Look.Textured : Look.CutOut,
                 };
                 item.distance = Vector3.DistanceSquared(world.Translation, eye);
-                if (mat.color.a < 0.995f) transparent.Add(item);
+                if (mat.Color.A < 0.995f) transparent.Add(item);
                 else opaque.Add(item);
             }
         }
-        if (go.GetComponent<LineRenderer>() is { enabled: true } lr && lr.positionCount >= 2) lines.Add(lr);
-        if (go.GetComponent<ParticleSystem>() is { particleCount: > 0 } ps) particles.Add(ps);
+        if (go.Get<LineRenderer>() is { Enabled: true } lr && lr.PointCount >= 2) lines.Add(lr);
+        if (go.Get<ParticleBurst>() is { AliveCount: > 0 } ps) particles.Add(ps);
     }
 
     /// <summary>Bounding-sphere test against the view frustum (in engine space).</summary>
@@ -240,8 +240,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         var m = it.world;
         Matrix4x4.Invert(m, out var inv);
         var normalM = Matrix4x4.Transpose(inv);
-        var baseCol = mat.color;
-        bool unlit = mat.shader.unlit;
+        var baseCol = mat.Color;
+        bool unlit = mat.Shader.Unlit;
         int n = shape.Positions.Length;
         if (scratchPos.Length < n) { scratchPos = new Vector3[n * 2]; scratchCol = new Color[n * 2]; }
 
@@ -257,12 +257,12 @@ public sealed unsafe class SceneRenderer : IDisposable
                 if (shape.DoubleSided && Vector3.Dot(nw, eye - p) < 0f) nw = -nw;
                 float ndl = MathF.Max(0f, -Vector3.Dot(nw, LightDir));
                 float k = 0.5f + 0.14f * (0.5f + 0.5f * nw.Y) + 0.46f * ndl;
-                c = new EngineColor(c.r * ambient.X * k, c.g * ambient.Y * k, c.b * ambient.Z * k, c.a);
+                c = new EngineColor(c.R * ambient.X * k, c.G * ambient.Y * k, c.B * ambient.Z * k, c.A);
             }
             if (fogDensity > 0f)
             {
                 float f = 1f - MathF.Exp(-fogDensity * Vector3.Distance(p, eye));
-                c = EngineColor.Lerp(c, fogColor.WithAlpha(c.a), f);
+                c = EngineColor.Lerp(c, fogColor.WithAlpha(c.A), f);
             }
             scratchPos[i] = ToRaylib(p);
             scratchCol[i] = ToColor(c);
@@ -305,21 +305,21 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>A camera-facing ribbon; never thinner than about a pixel, so a far string stays visible.</summary>
     void DrawLine(LineRenderer lr, int screenHeight)
     {
-        int n = lr.positionCount;
-        var toWorld = lr.useWorldSpace ? Matrix4x4.Identity : lr.transform.localToWorldMatrix;
+        int n = lr.PointCount;
+        var toWorld = lr.WorldSpace ? Matrix4x4.Identity : lr.Transform.LocalToWorld;
         float pixelAtOne = 2f * MathF.Tan(rayCam.FovY * MathF.PI / 360f) / Math.Max(1, screenHeight);
         var camPos = rayCam.Position;
         BeginWhite();
-        var prev = ToRaylib(Vector3.Transform(lr.GetPosition(0), toWorld));
+        var prev = ToRaylib(Vector3.Transform(lr.GetPoint(0), toWorld));
         for (int i = 1; i < n; i++)
         {
-            var cur = ToRaylib(Vector3.Transform(lr.GetPosition(i), toWorld));
+            var cur = ToRaylib(Vector3.Transform(lr.GetPoint(i), toWorld));
             var seg = cur - prev;
             if (seg.LengthSquared() < 1e-10f) continue;
             float t0 = (i - 1) / (float)(n - 1), t1 = i / (float)(n - 1);
-            var c0 = EngineColor.Lerp(lr.startColor, lr.endColor, t0);
-            var c1 = EngineColor.Lerp(lr.startColor, lr.endColor, t1);
-            float w0 = Lerp(lr.startWidth, lr.endWidth, t0), w1 = Lerp(lr.startWidth, lr.endWidth, t1);
+            var c0 = EngineColor.Lerp(lr.StartColor, lr.EndColor, t0);
+            var c1 = EngineColor.Lerp(lr.StartColor, lr.EndColor, t1);
+            float w0 = Lerp(lr.StartWidth, lr.EndWidth, t0), w1 = Lerp(lr.StartWidth, lr.EndWidth, t1);
             var mid = (prev + cur) * 0.5f;
             var side = Vector3.Cross(seg, mid - camPos);
             if (side.LengthSquared() < 1e-12f) { prev = cur; continue; }
@@ -335,7 +335,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         handOff.Added(4 * n);
     }
 
-    void DrawParticles(ParticleSystem ps)
+    void DrawParticles(ParticleBurst ps)
     {
         var fwd = Vector3.Normalize(rayCam.Target - rayCam.Position);
         var right = Vector3.Normalize(Vector3.Cross(fwd, rayCam.Up));
@@ -343,20 +343,20 @@ public sealed unsafe class SceneRenderer : IDisposable
         BeginWhite();
         foreach (ref readonly var p in ps.Particles)
         {
-            var c = p.color;
-            float left = p.life - p.age;
-            if (left < p.life * 0.3f) c.a *= Math.Clamp(left / (p.life * 0.3f), 0f, 1f);
-            float ang = p.spin * p.age * MathF.PI / 180f;
+            var c = p.Color;
+            float left = p.Life - p.Age;
+            if (left < p.Life * 0.3f) c.A *= Math.Clamp(left / (p.Life * 0.3f), 0f, 1f);
+            float ang = p.Spin * p.Age * MathF.PI / 180f;
             float cs = MathF.Cos(ang), sn = MathF.Sin(ang);
-            float h = p.size * 0.5f;
+            float h = p.Size * 0.5f;
             // Paper bits: a little taller than wide, spinning as they fall.
             var a = (right * cs + up * sn) * h;
             var b = (up * cs - right * sn) * (h * 0.7f);
-            var o = ToRaylib(p.position);
+            var o = ToRaylib(p.Position);
             Vertex(o - a - b, c); Vertex(o + a - b, c); Vertex(o + a + b, c); Vertex(o - a + b, c);
         }
         Rlgl.End();
-        handOff.Added(4 * ps.particleCount);
+        handOff.Added(4 * ps.AliveCount);
     }
 
     /// <summary>Untextured ribbons and bits sample the atlas's white corner, so they batch with the world.</summary>
@@ -372,7 +372,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     void Vertex(Vector3 p, EngineColor c)
     {
-        Rlgl.Color4ub(Byte(c.r), Byte(c.g), Byte(c.b), Byte(c.a));
+        Rlgl.Color4ub(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
         Rlgl.TexCoord2f(whiteUv.X, whiteUv.Y);
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }

@@ -20,7 +20,7 @@ public static class Sky
     const int StarCount = 140;
 
     /// <summary>True when <see cref="Draw"/> paints every pixel of the window.</summary>
-    public static bool PaintsAll => RenderSettings.skybox is { } sky && sky.HasProperty("_SkyTop");
+    public static bool PaintsAll => SceneLighting.Sky is { } sky && sky.HasProperty("_SkyTop");
 
     /// <summary>
     /// Clears depth, and colour unless <paramref name="skyFollows"/> (the sky will paint every pixel the world
@@ -29,7 +29,7 @@ public static class Sky
     /// </summary>
     public static unsafe void Clear(EngineCamera? cam, bool skyFollows)
     {
-        var sky = RenderSettings.skybox;
+        var sky = SceneLighting.Sky;
         bool painted = skyFollows && PaintsAll;
         if (GlCalls.Clear == null)
         {
@@ -47,7 +47,7 @@ public static class Sky
 
     static Color Background(EngineCamera? cam, Material? sky) =>
         sky is not null && sky.HasProperty("_SkyTop") ? ToColor(Ground(sky))
-        : cam is null ? Color.Black : ToColor(cam.backgroundColor.WithAlpha(1f));
+        : cam is null ? Color.Black : ToColor(cam.Background.WithAlpha(1f));
 
     static EngineColor Horizon(Material sky) => sky.HasProperty("_SkyHorizon") ? sky.GetColor("_SkyHorizon").WithAlpha(1f) : sky.GetColor("_SkyTop").WithAlpha(1f);
 
@@ -59,7 +59,7 @@ public static class Sky
     /// </summary>
     public static void Draw(EngineCamera? cam, int width, int height, float time)
     {
-        var sky = RenderSettings.skybox;
+        var sky = SceneLighting.Sky;
         if (sky is null || !sky.HasProperty("_SkyTop")) return;
         var top = sky.GetColor("_SkyTop").WithAlpha(1f);
         var horizon = Horizon(sky);
@@ -85,14 +85,14 @@ public static class Sky
     /// <summary>Window y of the horizon: where a far point straight ahead (levelled) lands on screen.</summary>
     public static float HorizonY(EngineCamera cam, int width, int height)
     {
-        var rot = cam.transform.rotation;
+        var rot = cam.Transform.Rotation;
         var f = Vector3.Transform(Vector3.UnitZ, rot);
         var flat = new Vector3(f.X, 0f, f.Z);
         if (flat.LengthSquared() < 1e-6f) return f.Y > 0 ? height : 0f;
         flat = Vector3.Normalize(flat);
         // Angle of the horizon below the view axis, projected with the vertical field of view.
         float pitch = MathF.Asin(Math.Clamp(f.Y, -1f, 1f));
-        float halfFov = Math.Clamp(cam.fieldOfView, 1f, 179f) * MathF.PI / 360f;
+        float halfFov = Math.Clamp(cam.FieldOfView, 1f, 179f) * MathF.PI / 360f;
         float ndc = MathF.Tan(pitch) / MathF.Tan(halfFov);
         return height * 0.5f * (1f + ndc);
     }
@@ -101,7 +101,7 @@ public static class Sky
     {
         var c = sky.GetColor("_SunColor");
         float size = sky.GetFloat("_SunSize");
-        float radius = size <= 0f ? height * 0.06f : size <= 1f ? size * height : size * Canvas.scaleFactor;
+        float radius = size <= 0f ? height * 0.06f : size <= 1f ? size * height : size * Canvas.ScaleFactor;
         float t = Math.Clamp(sky.GetFloat("_SunHeight"), 0f, 1f);
         var centre = new Vector2(width * 0.74f, horizonY - t * horizonY);
         Raylib.DrawCircleGradient((int)centre.X, (int)centre.Y, radius * 2.6f, ToColor(c, 0.35f), ToColor(c, 0f));

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
-using EngineTexture = RooftopKites.Engine.Texture2D;
+using EngineTexture = RooftopKites.Engine.Texture;
 
 namespace RooftopKites.Desktop.Rendering;
 
@@ -70,13 +70,13 @@ public sealed class TextureCache : IDisposable
         if (!entries.TryGetValue(tex, out var e))
         {
             e = new Entry();
-            fixed (uint* p = tex.pixels)
+            fixed (uint* p = tex.Pixels)
             {
                 var img = new Image
                 {
                     Data = p,
-                    Width = tex.width,
-                    Height = tex.height,
+                    Width = tex.Width,
+                    Height = tex.Height,
                     Mipmaps = 1,
                     Format = PixelFormat.UncompressedR8G8B8A8,
                 };
@@ -84,15 +84,15 @@ public sealed class TextureCache : IDisposable
             }
             Raylib.SetTextureFilter(e.gpu, TextureFilter.Bilinear);
             Raylib.SetTextureWrap(e.gpu, TextureWrap.Clamp);
-            e.version = tex.version;
-            e.opaque = IsOpaque(tex.pixels);
+            e.version = tex.Version;
+            e.opaque = IsOpaque(tex.Pixels);
             entries[tex] = e;
         }
-        else if (e.version != tex.version)
+        else if (e.version != tex.Version)
         {
-            fixed (uint* p = tex.pixels) Raylib.UpdateTexture(e.gpu, p);
-            e.version = tex.version;
-            e.opaque = IsOpaque(tex.pixels);
+            fixed (uint* p = tex.Pixels) Raylib.UpdateTexture(e.gpu, p);
+            e.version = tex.Version;
+            e.opaque = IsOpaque(tex.Pixels);
         }
         e.lastUsed = frame;
         return e.gpu;
@@ -112,18 +112,18 @@ public sealed class TextureCache : IDisposable
     /// <summary>The texture as an atlas region when it is small enough, else its own texture (whole).</summary>
     public Region GetRegion(EngineTexture tex)
     {
-        if (tex.width > MaxPacked || tex.height > MaxPacked || tex.width <= 0 || tex.height <= 0)
+        if (tex.Width > MaxPacked || tex.Height > MaxPacked || tex.Width <= 0 || tex.Height <= 0)
         {
             var gpu = Get(tex);
             return new Region(gpu.Id, new Vector4(0, 0, 1, 1), entries[tex].opaque);
         }
         if (!packed.TryGetValue(tex, out var p))
         {
-            p = Pack(tex.width, tex.height);
+            p = Pack(tex.Width, tex.Height);
             packed[tex] = p;
             Upload(tex, p);
         }
-        else if (p.version != tex.version) Upload(tex, p);
+        else if (p.version != tex.Version) Upload(tex, p);
         p.lastUsed = frame;
         return p.region;
     }
@@ -181,9 +181,9 @@ public sealed class TextureCache : IDisposable
     /// <summary>Copies the texture with its edge frame into its place on the page.</summary>
     unsafe void Upload(EngineTexture tex, Packed p)
     {
-        int w = tex.width, h = tex.height, pw = w + 2 * Pad, ph = h + 2 * Pad;
+        int w = tex.Width, h = tex.Height, pw = w + 2 * Pad, ph = h + 2 * Pad;
         if (scratch.Length < pw * ph) scratch = new uint[pw * ph];
-        var src = tex.pixels;
+        var src = tex.Pixels;
         for (int y = 0; y < ph; y++)
         {
             int sy = Math.Clamp(y - Pad, 0, h - 1);
@@ -192,7 +192,7 @@ public sealed class TextureCache : IDisposable
         // Vertices already batched must not see the page change under them.
         Rlgl.DrawRenderBatchActive();
         fixed (uint* s = scratch) Raylib.UpdateTextureRec(p.page.gpu, new Rectangle(p.x - Pad, p.y - Pad, pw, ph), s);
-        p.version = tex.version;
+        p.version = tex.Version;
         p.region = p.region with { Opaque = IsOpaque(src) };
     }
 

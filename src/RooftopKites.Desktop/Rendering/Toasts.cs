@@ -23,7 +23,7 @@ public sealed class Toasts
     public void Draw(int width, int height, double now)
     {
         items.RemoveAll(t => now - t.at > Shown + Fade);
-        float scale = Canvas.scaleFactor;
+        float scale = Canvas.ScaleFactor;
         float y = height - 110f * scale;
         for (int i = items.Count - 1; i >= 0; i--)
         {

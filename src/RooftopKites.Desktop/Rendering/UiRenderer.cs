@@ -4,7 +4,7 @@ using RooftopKites.Engine;
 using static RooftopKites.Desktop.Rendering.WorldSpace;
 using EngineColor = RooftopKites.Engine.Color;
 using EngineImage = RooftopKites.Engine.Image;
-using EngineTexture = RooftopKites.Engine.Texture2D;
+using EngineTexture = RooftopKites.Engine.Texture;
 using Color = Raylib_cs.Color;
 
 namespace RooftopKites.Desktop.Rendering;
@@ -22,7 +22,7 @@ public sealed class UiRenderer
     readonly TextureCache textures;
     readonly Fonts fonts;
     readonly FlatShader flat;
-    readonly Dictionary<Graphic, Selectable> tintOf = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<Visual, Control> tintOf = new(ReferenceEqualityComparer.Instance);
     readonly List<RichText.Run> runs = new(8);
     readonly List<Vector2> outline = new(128);
     float scale;
@@ -42,38 +42,38 @@ public sealed class UiRenderer
     /// </summary>
     public bool FindCover(int width, int height)
     {
-        scale = Canvas.scaleFactor;
+        scale = Canvas.ScaleFactor;
         cover = null;
         var canvases = Canvas.All;
         for (int i = 0; i < canvases.Count; i++)
         {
             var c = canvases[i];
-            if (!EngineObject.Exists(c) || !c.gameObject.activeInHierarchy) continue;
-            Scan(c.gameObject, width, height);
+            if (!EngineObject.Exists(c) || !c.Object.ActiveInTree) continue;
+            Scan(c.Object, width, height);
         }
         return cover is not null;
     }
 
-    void Scan(GameObject go, int width, int height)
+    void Scan(SceneObject go, int width, int height)
     {
-        if (!go.activeSelf) return;
-        if (go.GetComponent<Graphic>() is EngineImage { enabled: true } img && Covers(go, img, width, height)) cover = img;
-        var t = go.transform;
-        for (int i = 0; i < t.childCount; i++) Scan(t.GetChild(i).gameObject, width, height);
+        if (!go.ActiveSelf) return;
+        if (go.Get<Visual>() is EngineImage { Enabled: true } img && Covers(go, img, width, height)) cover = img;
+        var t = go.Transform;
+        for (int i = 0; i < t.ChildCount; i++) Scan(t.Child(i).Object, width, height);
     }
 
-    bool Covers(GameObject go, EngineImage img, int width, int height)
+    bool Covers(SceneObject go, EngineImage img, int width, int height)
     {
-        if (img.color.a < 0.999f || img.sprite is not null || img.ellipse || img.cornerRadius > 0f) return false;
-        if (img.type == ImageType.Filled && img.fillAmount < 0.999f) return false;
+        if (img.Color.A < 0.999f || img.Picture is not null || img.Ellipse || img.CornerRadius > 0f) return false;
+        if (img.Type == ImageType.Filled && img.FillAmount < 0.999f) return false;
         // A button's tint may fade it; only plain panels count.
-        if (go.GetComponent<Selectable>() is not null) return false;
-        var rt = go.GetComponent<RectTransform>();
+        if (go.Get<Control>() is not null) return false;
+        var rt = go.Get<UiRect>();
         if (rt is null || !rt.GetCanvasPlacement(out var r, out var m)) return false;
         var toPixels = m * Matrix3x2.CreateScale(scale);
         if (MathF.Abs(toPixels.M12) > 1e-4f || MathF.Abs(toPixels.M21) > 1e-4f) return false;
-        var a = Vector2.Transform(new Vector2(r.x, r.y), toPixels);
-        var b = Vector2.Transform(new Vector2(r.x + r.width, r.y + r.height), toPixels);
+        var a = Vector2.Transform(new Vector2(r.X, r.Y), toPixels);
+        var b = Vector2.Transform(new Vector2(r.X + r.Width, r.Y + r.Height), toPixels);
         return MathF.Min(a.X, b.X) <= 0.5f && MathF.Min(a.Y, b.Y) <= 0.5f
             && MathF.Max(a.X, b.X) >= width - 0.5f && MathF.Max(a.Y, b.Y) >= height - 0.5f;
     }
@@ -81,7 +81,7 @@ public sealed class UiRenderer
     /// <summary>Draws the canvases; with a cover found, from the cover up.</summary>
     public void Draw()
     {
-        scale = Canvas.scaleFactor;
+        scale = Canvas.ScaleFactor;
         tintOf.Clear();
         drawing = cover is null;
         Rlgl.DrawRenderBatchActive();
@@ -91,100 +91,100 @@ public sealed class UiRenderer
         for (int i = 0; i < canvases.Count; i++)
         {
             var c = canvases[i];
-            if (!EngineObject.Exists(c) || !c.gameObject.activeInHierarchy) continue;
-            Walk(c.gameObject);
+            if (!EngineObject.Exists(c) || !c.Object.ActiveInTree) continue;
+            Walk(c.Object);
         }
         Raylib.EndShaderMode();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
 
-    void Walk(GameObject go)
+    void Walk(SceneObject go)
     {
-        if (!go.activeSelf) return;
-        if (go.GetComponent<Selectable>() is { targetGraphic: { } target } sel && sel.enabled) tintOf[target] = sel;
-        if (go.GetComponent<Graphic>() is { enabled: true } g)
+        if (!go.ActiveSelf) return;
+        if (go.Get<Control>() is { TargetVisual: { } target } sel && sel.Enabled) tintOf[target] = sel;
+        if (go.Get<Visual>() is { Enabled: true } g)
         {
             if (!drawing && ReferenceEquals(g, cover)) drawing = true;
             if (drawing) DrawGraphic(go, g);
         }
-        var t = go.transform;
-        for (int i = 0; i < t.childCount; i++) Walk(t.GetChild(i).gameObject);
+        var t = go.Transform;
+        for (int i = 0; i < t.ChildCount; i++) Walk(t.Child(i).Object);
     }
 
-    void DrawGraphic(GameObject go, Graphic g)
+    void DrawGraphic(SceneObject go, Visual g)
     {
-        var rt = go.GetComponent<RectTransform>();
+        var rt = go.Get<UiRect>();
         if (rt is null || !rt.GetCanvasPlacement(out var rect, out var m)) return;
         var toPixels = m * Matrix3x2.CreateScale(scale);
-        var color = g.color;
-        if (tintOf.TryGetValue(g, out var sel)) color = Tint(color, sel.state);
-        if (color.a <= 0.002f) return;
+        var color = g.Color;
+        if (tintOf.TryGetValue(g, out var sel)) color = Tint(color, sel.State);
+        if (color.A <= 0.002f) return;
         switch (g)
         {
             case EngineImage img: DrawImage(img, rect, toPixels, color); break;
-            case RawImage raw when raw.texture is { } tex: DrawTextured(tex, rect, toPixels, color, 0f, 0f, 1f, 1f); break;
+            case TexturePicture raw when raw.Texture is { } tex: DrawTextured(tex, rect, toPixels, color, 0f, 0f, 1f, 1f); break;
             case Text text: DrawText(text, rect, toPixels, color); break;
         }
     }
 
-    public static EngineColor Tint(EngineColor c, SelectionState state) => state switch
+    public static EngineColor Tint(EngineColor c, ControlState state) => state switch
     {
-        SelectionState.Highlighted => EngineColor.Lerp(c, EngineColor.white.WithAlpha(c.a), 0.14f),
-        SelectionState.Pressed => new EngineColor(c.r * 0.76f, c.g * 0.76f, c.b * 0.76f, c.a),
-        SelectionState.Disabled => Desaturate(c),
+        ControlState.Highlighted => EngineColor.Lerp(c, EngineColor.White.WithAlpha(c.A), 0.14f),
+        ControlState.Pressed => new EngineColor(c.R * 0.76f, c.G * 0.76f, c.B * 0.76f, c.A),
+        ControlState.Disabled => Desaturate(c),
         _ => c,
     };
 
     static EngineColor Desaturate(EngineColor c)
     {
-        float l = c.r * 0.3f + c.g * 0.59f + c.b * 0.11f;
-        var grey = new EngineColor(l, l, l, c.a);
+        float l = c.R * 0.3f + c.G * 0.59f + c.B * 0.11f;
+        var grey = new EngineColor(l, l, l, c.A);
         var d = EngineColor.Lerp(c, grey, 0.7f);
-        return d.WithAlpha(c.a * 0.6f);
+        return d.WithAlpha(c.A * 0.6f);
     }
 
     // ---- images -------------------------------------------------------------------------
 
     void DrawImage(EngineImage img, Rect r, Matrix3x2 toPixels, EngineColor color)
     {
-        bool filled = img.type == ImageType.Filled;
-        float fill = filled ? img.fillAmount : 1f;
+        bool filled = img.Type == ImageType.Filled;
+        float fill = filled ? img.FillAmount : 1f;
         if (fill <= 0f) return;
-        if (img.sprite is { } tex)
+        if (img.Picture is { } tex)
         {
-            if (img.preserveAspect) r = Fit(r, tex.width / (float)tex.height);
-            if (filled && img.fillMethod == FillMethod.Radial360) { RadialTextured(tex, r, toPixels, color, fill, img.fillOrigin); return; }
+            if (img.PreserveAspect) r = Fit(r, tex.Width / (float)tex.Height);
+            if (filled && img.FillMethod == FillMethod.Radial360) { RadialTextured(tex, r, toPixels, color, fill, img.FillOrigin); return; }
             float u0 = 0, v0 = 0, u1 = 1, v1 = 1;
-            if (filled) CropLinear(ref r, ref u0, ref v0, ref u1, ref v1, img.fillMethod, img.fillOrigin, fill);
+            if (filled) CropLinear(ref r, ref u0, ref v0, ref u1, ref v1, img.FillMethod, img.FillOrigin, fill);
             DrawTextured(tex, r, toPixels, color, u0, v0, u1, v1);
             return;
         }
 
         outline.Clear();
-        if (filled && img.fillMethod == FillMethod.Radial360 && fill < 0.999f)
+        if (filled && img.FillMethod == FillMethod.Radial360 && fill < 0.999f)
         {
-            PieOutline(r, img.ellipse, fill, img.fillOrigin);
+            PieOutline(r, img.Ellipse, fill, img.FillOrigin);
             FanFromFirst(toPixels, color);
             return;
         }
         if (filled && fill < 0.999f)
         {
             float u0 = 0, v0 = 0, u1 = 1, v1 = 1;
-            CropLinear(ref r, ref u0, ref v0, ref u1, ref v1, img.fillMethod, img.fillOrigin, fill);
+            CropLinear(ref r, ref u0, ref v0, ref u1, ref v1, img.FillMethod, img.FillOrigin, fill);
         }
-        if (img.ellipse) EllipseOutline(r);
-        else RoundedOutline(r, img.cornerRadius);
-        FillConvex(toPixels, color, feather: img.ellipse || img.cornerRadius > 0.5f);
+        if (img.Ellipse) EllipseOutline(r);
+        else RoundedOutline(r, img.CornerRadius);
+        FillConvex(toPixels, color, feather: img.Ellipse || img.CornerRadius > 0.5f);
     }
 
     static Rect Fit(Rect r, float aspect)
     {
-        if (aspect <= 0f || r.height <= 0f) return r;
-        float ra = r.width / r.height;
-        if (ra > aspect) { float w = r.height * aspect; return new Rect(r.x + (r.width - w) / 2f, r.y, w, r.height); }
-        float h = r.width / aspect;
-        return new Rect(r.x, r.y + (r.height - h) / 2f, r.width, h);
+        if (aspect <= 0f || r.Height <= 0f) return r;
+        float ra = r.Width / r.Height;
+        if (ra > aspect) { float w = r.Height * aspect; return new Rect(r.X + (r.Width - w) / 2f, r.Y, w, r.Height); }
+        float h = r.Width / aspect;
+        return new Rect(r.X, r.Y + (r.Height - h) / 2f, r.Width, h);
     }
 
     /// <summary>Horizontal fills grow from the left (origin 0) or right; vertical fills from the bottom (origin 0) or top.</summary>
@@ -192,37 +192,37 @@ public sealed class UiRenderer
     {
         if (method == FillMethod.Horizontal)
         {
-            float w = r.width * fill;
-            if (origin == 1) { r.x += r.width - w; u0 = 1f - fill; }
+            float w = r.Width * fill;
+            if (origin == 1) { r.X += r.Width - w; u0 = 1f - fill; }
             else u1 = fill;
-            r.width = w;
+            r.Width = w;
         }
         else
         {
-            float h = r.height * fill;
+            float h = r.Height * fill;
             if (origin == 1) v1 = fill; // from the top
-            else { r.y += r.height - h; v0 = 1f - fill; }
-            r.height = h;
+            else { r.Y += r.Height - h; v0 = 1f - fill; }
+            r.Height = h;
         }
     }
 
     void RoundedOutline(Rect r, float radius)
     {
-        float rad = Math.Clamp(radius, 0f, MathF.Min(r.width, r.height) * 0.5f);
+        float rad = Math.Clamp(radius, 0f, MathF.Min(r.Width, r.Height) * 0.5f);
         if (rad < 0.5f)
         {
-            outline.Add(new(r.x, r.y)); outline.Add(new(r.x + r.width, r.y));
-            outline.Add(new(r.x + r.width, r.y + r.height)); outline.Add(new(r.x, r.y + r.height));
+            outline.Add(new(r.X, r.Y)); outline.Add(new(r.X + r.Width, r.Y));
+            outline.Add(new(r.X + r.Width, r.Y + r.Height)); outline.Add(new(r.X, r.Y + r.Height));
             return;
         }
         // As few segments as keep each chord within a third of a pixel of the arc: every triangle costs the
         // software rasteriser setup and binning, and the feathered edge hides the facets.
         float px = rad * scale;
         int seg = px <= 1f ? 3 : Math.Clamp((int)MathF.Ceiling(MathF.PI / 4f / MathF.Acos(1f - 0.33f / px)), 3, 12);
-        Corner(r.x + r.width - rad, r.y + rad, rad, -90f, seg);
-        Corner(r.x + r.width - rad, r.y + r.height - rad, rad, 0f, seg);
-        Corner(r.x + rad, r.y + r.height - rad, rad, 90f, seg);
-        Corner(r.x + rad, r.y + rad, rad, 180f, seg);
+        Corner(r.X + r.Width - rad, r.Y + rad, rad, -90f, seg);
+        Corner(r.X + r.Width - rad, r.Y + r.Height - rad, rad, 0f, seg);
+        Corner(r.X + rad, r.Y + r.Height - rad, rad, 90f, seg);
+        Corner(r.X + rad, r.Y + rad, rad, 180f, seg);
     }
 
     void Corner(float cx, float cy, float rad, float startDeg, int seg)
@@ -236,8 +236,8 @@ public sealed class UiRenderer
 
     void EllipseOutline(Rect r)
     {
-        var c = r.center;
-        float rx = r.width / 2f, ry = r.height / 2f;
+        var c = r.Center;
+        float rx = r.Width / 2f, ry = r.Height / 2f;
         // Same third-of-a-pixel rule as rounded corners; the largest radius bounds the sagitta of every chord.
         float px = MathF.Max(rx, ry) * scale;
         int seg = px <= 1f ? 8 : Math.Clamp((int)MathF.Ceiling(MathF.PI / MathF.Acos(1f - 0.33f / px)), 8, 96);
@@ -251,8 +251,8 @@ public sealed class UiRenderer
     /// <summary>A clockwise pie from the origin side (0 bottom, 1 right, 2 top, 3 left); the centre comes first.</summary>
     void PieOutline(Rect r, bool ellipse, float fill, int origin)
     {
-        var c = r.center;
-        float rx = r.width / 2f, ry = r.height / 2f;
+        var c = r.Center;
+        float rx = r.Width / 2f, ry = r.Height / 2f;
         outline.Add(c);
         float start = origin switch { 1 => 0f, 2 => -90f, 3 => 180f, _ => 90f } * MathF.PI / 180f;
         int seg = Math.Max(2, (int)(64 * fill));
@@ -344,10 +344,10 @@ public sealed class UiRenderer
         BeginTextured();
         var gpu = textures.Get(tex);
         var c = ToColor(color);
-        var tl = Vector2.Transform(new Vector2(r.x, r.y), toPixels);
-        var tr = Vector2.Transform(new Vector2(r.x + r.width, r.y), toPixels);
-        var br = Vector2.Transform(new Vector2(r.x + r.width, r.y + r.height), toPixels);
-        var bl = Vector2.Transform(new Vector2(r.x, r.y + r.height), toPixels);
+        var tl = Vector2.Transform(new Vector2(r.X, r.Y), toPixels);
+        var tr = Vector2.Transform(new Vector2(r.X + r.Width, r.Y), toPixels);
+        var br = Vector2.Transform(new Vector2(r.X + r.Width, r.Y + r.Height), toPixels);
+        var bl = Vector2.Transform(new Vector2(r.X, r.Y + r.Height), toPixels);
         Rlgl.SetTexture(gpu.Id);
         Rlgl.Begin(RL_QUADS);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
@@ -382,7 +382,7 @@ public sealed class UiRenderer
 
     static void TexVertex(Vector2 p, Rect r, Matrix3x2 toPixels)
     {
-        Rlgl.TexCoord2f((p.X - r.x) / r.width, (p.Y - r.y) / r.height);
+        Rlgl.TexCoord2f((p.X - r.X) / r.Width, (p.Y - r.Y) / r.Height);
         var q = Vector2.Transform(p, toPixels);
         Rlgl.Vertex2f(q.X, q.Y);
     }
@@ -395,14 +395,14 @@ public sealed class UiRenderer
 
     void DrawText(Text t, Rect r, Matrix3x2 toPixels, EngineColor color)
     {
-        string s = t.text;
+        string s = t.Value;
         if (string.IsNullOrEmpty(s)) return;
         fonts.Require(s);
-        if (t.richText) RichText.Parse(s, t.fontSize, t.bold, runs);
+        if (t.UseRichText) RichText.Parse(s, t.FontSize, t.Bold, runs);
         else
         {
             runs.Clear();
-            runs.Add(new RichText.Run { start = 0, length = s.Length, size = t.fontSize, bold = t.bold });
+            runs.Add(new RichText.Run { Start = 0, Length = s.Length, Size = t.FontSize, Bold = t.Bold });
         }
         if (runs.Count == 0) return;
         BeginTextured();
@@ -419,29 +419,29 @@ public sealed class UiRenderer
         float total = 0;
         for (int i = 0; i < lines; i++) total += lineSize[i] * LineSpacing;
 
-        float top = t.alignment switch
+        float top = t.Alignment switch
         {
-            TextAnchor.UpperLeft or TextAnchor.UpperCenter or TextAnchor.UpperRight => r.y,
-            TextAnchor.LowerLeft or TextAnchor.LowerCenter or TextAnchor.LowerRight => r.y + r.height - total,
-            _ => r.y + (r.height - total) / 2f,
+            TextAlign.UpperLeft or TextAlign.UpperCenter or TextAlign.UpperRight => r.Y,
+            TextAlign.LowerLeft or TextAlign.LowerCenter or TextAlign.LowerRight => r.Y + r.Height - total,
+            _ => r.Y + (r.Height - total) / 2f,
         };
-        int h = t.alignment switch
+        int h = t.Alignment switch
         {
-            TextAnchor.UpperLeft or TextAnchor.MiddleLeft or TextAnchor.LowerLeft => 0,
-            TextAnchor.UpperRight or TextAnchor.MiddleRight or TextAnchor.LowerRight => 2,
+            TextAlign.UpperLeft or TextAlign.MiddleLeft or TextAlign.LowerLeft => 0,
+            TextAlign.UpperRight or TextAlign.MiddleRight or TextAlign.LowerRight => 2,
             _ => 1,
         };
 
-        var shadow = t.shadowColor;
-        shadow.a *= color.a;
+        var shadow = t.ShadowColor;
+        shadow.A *= color.A;
         int line = 0;
         float x = LineStart(r, lineWidth[0], h);
         float lineTop = top;
         float baseline = Baseline(lineTop, lineSize[0]);
         foreach (var run in runs)
         {
-            var c = run.color is { } rc ? rc.WithAlpha(color.a) : color;
-            int start = run.start, end = run.start + run.length;
+            var c = run.Color is { } rc ? rc.WithAlpha(color.A) : color;
+            int start = run.Start, end = run.Start + run.Length;
             while (start <= end)
             {
                 int nl = s.IndexOf('\n', start, end - start);
@@ -449,16 +449,16 @@ public sealed class UiRenderer
                 if (segEnd > start)
                 {
                     var text = s.AsSpan(start, segEnd - start);
-                    float px = run.size * pxPerUnit;
-                    var font = fonts.Get(px, run.bold);
+                    float px = run.Size * pxPerUnit;
+                    var font = fonts.Get(px, run.Bold);
                     float w = Fonts.Measure(font, text, px).X / pxPerUnit;
-                    var pos = new Vector2(x, baseline - run.size * Ascent);
+                    var pos = new Vector2(x, baseline - run.Size * Ascent);
                     // Under 18 px the shadow is a faint one-pixel fringe nobody reads, yet it doubles the glyph quads.
-                    if (shadow.a > 0.01f && px >= ShadowMinPx)
+                    if (shadow.A > 0.01f && px >= ShadowMinPx)
                     {
                         // One soft offset copy: a second pass looks barely different and costs a third of the text.
-                        float o = MathF.Max(1f, run.size * 0.05f);
-                        Fonts.Draw(font, text, Vector2.Transform(pos + new Vector2(o, o), toPixels), Vector2.Zero, rotation, px, ToColor(shadow.WithAlpha(shadow.a * 0.8f)));
+                        float o = MathF.Max(1f, run.Size * 0.05f);
+                        Fonts.Draw(font, text, Vector2.Transform(pos + new Vector2(o, o), toPixels), Vector2.Zero, rotation, px, ToColor(shadow.WithAlpha(shadow.A * 0.8f)));
                     }
                     Fonts.Draw(font, text, Vector2.Transform(pos, toPixels), Vector2.Zero, rotation, px, ToColor(c));
                     x += w;
@@ -479,9 +479,9 @@ public sealed class UiRenderer
 
     static float LineStart(Rect r, float width, int h) => h switch
     {
-        0 => r.x,
-        2 => r.x + r.width - width,
-        _ => r.x + (r.width - width) / 2f,
+        0 => r.X,
+        2 => r.X + r.Width - width,
+        _ => r.X + (r.Width - width) / 2f,
     };
 
     int Layout(string s, float pxPerUnit, Span<float> widths, Span<float> sizes)
@@ -490,19 +490,19 @@ public sealed class UiRenderer
         widths[0] = 0; sizes[0] = 0;
         foreach (var run in runs)
         {
-            int start = run.start, end = run.start + run.length;
+            int start = run.Start, end = run.Start + run.Length;
             while (start <= end)
             {
                 int nl = s.IndexOf('\n', start, end - start);
                 int segEnd = nl < 0 ? end : nl;
-                sizes[line] = MathF.Max(sizes[line], run.size);
+                sizes[line] = MathF.Max(sizes[line], run.Size);
                 if (segEnd > start)
                 {
-                    float px = run.size * pxPerUnit;
-                    widths[line] += Fonts.Measure(fonts.Get(px, run.bold), s.AsSpan(start, segEnd - start), px).X / pxPerUnit;
+                    float px = run.Size * pxPerUnit;
+                    widths[line] += Fonts.Measure(fonts.Get(px, run.Bold), s.AsSpan(start, segEnd - start), px).X / pxPerUnit;
                 }
                 if (nl < 0) break;
-                if (line < widths.Length - 1) { line++; widths[line] = 0; sizes[line] = run.size; }
+                if (line < widths.Length - 1) { line++; widths[line] = 0; sizes[line] = run.Size; }
                 start = nl + 1;
             }
         }

@@ -40,11 +40,11 @@ public static class WorldSpace
     }
 
     public static Camera3D CameraFor(EngineCamera cam, float time) =>
-        CameraFor(cam.transform.position, cam.transform.rotation, cam.fieldOfView, cam.shake, time);
+        CameraFor(cam.Transform.Position, cam.Transform.Rotation, cam.FieldOfView, cam.Shake, time);
 
-    public static Color ToColor(EngineColor c) => new(Byte(c.r), Byte(c.g), Byte(c.b), Byte(c.a));
+    public static Color ToColor(EngineColor c) => new(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
 
-    public static Color ToColor(EngineColor c, float alphaScale) => new(Byte(c.r), Byte(c.g), Byte(c.b), Byte(c.a * alphaScale));
+    public static Color ToColor(EngineColor c, float alphaScale) => new(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A * alphaScale));
 
     public static byte Byte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
 }

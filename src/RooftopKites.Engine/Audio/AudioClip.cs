@@ -5,34 +5,34 @@ public sealed class AudioClip
 {
     public AudioClip(string name, float[] samples, int frequency)
     {
-        this.name = name;
-        this.samples = samples;
-        this.frequency = Math.Max(1, frequency);
-        length = samples.Length / (float)this.frequency;
+        this.Name = name;
+        this.Samples = samples;
+        this.SampleRate = Math.Max(1, frequency);
+        Length = samples.Length / (float)this.SampleRate;
     }
 
     AudioClip(string name, float length)
     {
-        this.name = name;
-        samples = Array.Empty<float>();
-        frequency = 22050;
-        this.length = length;
+        this.Name = name;
+        Samples = Array.Empty<float>();
+        SampleRate = 22050;
+        this.Length = length;
     }
 
     /// <summary>A silent clip of a given length, for tests and placeholders.</summary>
     public static AudioClip Silent(string name, float lengthSeconds) => new(name, Math.Max(0f, lengthSeconds));
 
-    public string name { get; }
-    public float[] samples { get; }
-    public int frequency { get; }
+    public string Name { get; }
+    public float[] Samples { get; }
+    public int SampleRate { get; }
     /// <summary>Seconds.</summary>
-    public float length { get; }
+    public float Length { get; }
 }
 
-/// <summary>The global listener: <see cref="volume"/> scales every sound.</summary>
-public static class AudioListener
+/// <summary>The global listener: <see cref="Volume"/> scales every sound.</summary>
+public static class Listener
 {
     static float vol = 1f;
-    public static float volume { get => vol; set => vol = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f); }
-    public static bool pause;
+    public static float Volume { get => vol; set => vol = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f); }
+    public static bool Paused;
 }

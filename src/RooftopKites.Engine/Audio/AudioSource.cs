@@ -6,24 +6,24 @@ namespace RooftopKites.Engine;
 /// </summary>
 public sealed class AudioSource : Component
 {
-    public struct OneShot { public AudioSource source; public AudioClip clip; public float volume; }
+    public struct OneShot { public AudioSource Source; public AudioClip Clip; public float Volume; }
 
     static readonly List<AudioSource> all = new(32);
     static readonly List<OneShot> oneShots = new(8);
 
-    public bool enabled = true;
-    public AudioClip? clip;
-    public float volume = 1f;
-    public float pitch = 1f;
-    public bool loop;
-    public bool mute;
-    public bool playOnAwake;
+    public bool Enabled = true;
+    public AudioClip? Clip;
+    public float Volume = 1f;
+    public float Pitch = 1f;
+    public bool Loop;
+    public bool Mute;
+    public bool PlayOnWake;
 
     bool playing;
     /// <summary>Grows each time Play restarts the clip, so a renderer knows to restart its voice.</summary>
-    public int playSerial { get; private set; }
-    public float time { get; set; }
-    public bool isPlaying => playing && clip is not null;
+    public int PlaySerial { get; private set; }
+    public float PlayedSeconds { get; set; }
+    public bool IsPlaying => playing && Clip is not null;
 
     public static IReadOnlyList<AudioSource> All => all;
     /// <summary>One-shots started this frame; the desktop plays them during its render step.</summary>
@@ -31,41 +31,41 @@ public sealed class AudioSource : Component
 
     public void Play()
     {
-        if (clip is null || destroyed) return;
+        if (Clip is null || destroyed) return;
         playing = true;
-        time = 0f;
-        playSerial++;
+        PlayedSeconds = 0f;
+        PlaySerial++;
     }
 
-    public void Stop() { playing = false; time = 0f; }
+    public void Stop() { playing = false; PlayedSeconds = 0f; }
     public void Pause() => playing = false;
 
-    public void PlayOneShot(AudioClip? c, float volumeScale = 1f)
+    public void PlayOnce(AudioClip? c, float volumeScale = 1f)
     {
         if (c is null || destroyed) return;
-        oneShots.Add(new OneShot { source = this, clip = c, volume = volumeScale });
+        oneShots.Add(new OneShot { Source = this, Clip = c, Volume = volumeScale });
     }
 
     internal override void OnLive()
     {
         if (!all.Contains(this)) all.Add(this);
-        if (playOnAwake && enabled && gameObject.activeInHierarchy) Play();
+        if (PlayOnWake && Enabled && Object.ActiveInTree) Play();
     }
 
     internal override void OnDead() { playing = false; all.Remove(this); }
 
-    protected internal override void OnCloned(Cloner.Map map) { playing = false; time = 0f; }
+    protected internal override void OnCloned(Cloner.Map map) { playing = false; PlayedSeconds = 0f; }
 
     internal static void TickAll(float dt)
     {
         for (int i = 0; i < all.Count; i++)
         {
             var s = all[i];
-            if (!s.playing || s.clip is null) continue;
-            s.time += dt * Math.Max(0f, s.pitch);
-            if (s.time < s.clip.length) continue;
-            if (s.loop && s.clip.length > 0f) s.time %= s.clip.length;
-            else { s.playing = false; s.time = 0f; }
+            if (!s.playing || s.Clip is null) continue;
+            s.PlayedSeconds += dt * Math.Max(0f, s.Pitch);
+            if (s.PlayedSeconds < s.Clip.Length) continue;
+            if (s.Loop && s.Clip.Length > 0f) s.PlayedSeconds %= s.Clip.Length;
+            else { s.playing = false; s.PlayedSeconds = 0f; }
         }
     }
 

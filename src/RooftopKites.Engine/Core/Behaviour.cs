@@ -3,14 +3,14 @@ using System.Collections;
 namespace RooftopKites.Engine;
 
 /// <summary>
-/// Base of every behaviour. Lifecycle: Awake at the object's first activation, OnEnable, Start before the first
-/// Update (all Starts of a freshly loaded scene run before its first frame), Update each frame, OnDisable, OnDestroy.
+/// Base of every behaviour. Lifecycle: OnWake at the object's first activation, OnEnable, OnStart before the first
+/// OnFrame (all Starts of a freshly loaded scene run before its first frame), OnFrame each frame, OnDisable, OnDestroy.
 /// </summary>
 public abstract class Behaviour : Component
 {
     bool enabledField = true;
 
-    public bool enabled
+    public bool Enabled
     {
         get => enabledField;
         set
@@ -21,41 +21,41 @@ public abstract class Behaviour : Component
         }
     }
 
-    public bool isActiveAndEnabled => enabledField && Exists(this) && gameObject.activeInHierarchy;
+    public bool ActiveAndEnabled => enabledField && Exists(this) && Object.ActiveInTree;
 
-    internal bool awakened, enableCalled, started, startQueued;
-    internal List<Coroutine> routines = new(2);
+    internal bool woken, enableCalled, started, startQueued;
+    internal List<Routine> routines = new(2);
     internal int order;
     internal bool registered;
 
-    protected virtual void Awake() { }
+    protected virtual void OnWake() { }
     protected virtual void OnEnable() { }
-    protected virtual void Start() { }
-    protected virtual void Update() { }
-    protected virtual void LateUpdate() { }
+    protected virtual void OnStart() { }
+    protected virtual void OnFrame() { }
+    protected virtual void OnLateFrame() { }
     protected virtual void OnDisable() { }
     protected virtual void OnDestroy() { }
-    protected internal virtual void OnTriggerEnter(Collider other) { }
-    protected internal virtual void OnApplicationFocus(bool hasFocus) { }
-    protected internal virtual void OnApplicationPause(bool paused) { }
+    protected internal virtual void OnTriggerEntry(Collider other) { }
+    protected internal virtual void OnFocusChanged(bool hasFocus) { }
+    protected internal virtual void OnPauseChanged(bool paused) { }
 
-    internal void CallAwake() => Runtime.Guard(this, static m => m.Awake());
+    internal void CallOnWake() => Runtime.Guard(this, static m => m.OnWake());
     internal void CallOnEnable() => Runtime.Guard(this, static m => m.OnEnable());
-    internal void CallStart() => Runtime.Guard(this, static m => m.Start());
-    internal void CallUpdate() => Runtime.Guard(this, static m => m.Update());
-    internal void CallLateUpdate() => Runtime.Guard(this, static m => m.LateUpdate());
+    internal void CallOnStart() => Runtime.Guard(this, static m => m.OnStart());
+    internal void CallOnFrame() => Runtime.Guard(this, static m => m.OnFrame());
+    internal void CallOnLateFrame() => Runtime.Guard(this, static m => m.OnLateFrame());
     internal void CallOnDisable() => Runtime.Guard(this, static m => m.OnDisable());
     internal void CallOnDestroy() => Runtime.Guard(this, static m => m.OnDestroy());
 
     internal void EnabledChanged() => Runtime.EnabledChanged(this);
 
     /// <summary>Runs the routine up to its first yield now, then resumes it from the frame loop.</summary>
-    public Coroutine StartCoroutine(IEnumerator routine)
+    public Routine StartRoutine(IEnumerator routine)
     {
-        var c = new Coroutine(this, routine);
-        if (!Exists(this) || !gameObject.activeInHierarchy)
+        var c = new Routine(this, routine);
+        if (!Exists(this) || !Object.ActiveInTree)
         {
-            Log.Info($"Coroutine couldn't be started because the game object '{name}' is inactive!");
+            Log.Info($"Coroutine couldn't be started because the game object '{Name}' is inactive!");
             c.done = true;
             return c;
         }
@@ -65,14 +65,14 @@ public abstract class Behaviour : Component
         return c;
     }
 
-    public void StopCoroutine(Coroutine? routine)
+    public void StopRoutine(Routine? routine)
     {
         if (routine is null) return;
         routine.done = true;
         routines.Remove(routine);
     }
 
-    public void StopAllCoroutines()
+    public void StopAllRoutines()
     {
         for (int i = 0; i < routines.Count; i++) routines[i].done = true;
         routines.Clear();
@@ -80,8 +80,8 @@ public abstract class Behaviour : Component
 
     internal void ResetForClone()
     {
-        awakened = enableCalled = started = startQueued = registered = false;
+        woken = enableCalled = started = startQueued = registered = false;
         // A copied list would share the template's routines; the copy starts with none.
-        routines = new List<Coroutine>(2);
+        routines = new List<Routine>(2);
     }
 }

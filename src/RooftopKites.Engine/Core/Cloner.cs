@@ -23,28 +23,28 @@ public static class Cloner
 
     internal static T Instantiate<T>(T original, Vector3? position, Quaternion? rotation, Transform? parent) where T : EngineObject
     {
-        GameObject srcRoot = original switch
+        SceneObject srcRoot = original switch
         {
-            GameObject g => g,
-            Component c => c.gameObject,
+            SceneObject g => g,
+            Component c => c.Object,
             _ => throw new ArgumentException("only objects and components can be instantiated"),
         };
         if (!EngineObject.Exists(srcRoot)) throw new ArgumentException("the original was destroyed");
 
         var map = new Map();
         var copyRoot = CopyTree(srcRoot, map);
-        copyRoot.name = srcRoot.name + "(Clone)";
+        copyRoot.Name = srcRoot.Name + "(Clone)";
         foreach (var (src, dst) in map.pairs)
             if (dst is Component c) RemapFields(c, map);
         foreach (var dst in map.pairs.Values)
             if (dst is Component c) c.OnCloned(map);
 
-        var target = parent?.gameObject.scene ?? SceneManager.ConstructionTarget;
-        var t = copyRoot.transform;
+        var target = parent?.Object.scene ?? Scenes.ConstructionTarget;
+        var t = copyRoot.Transform;
         if (parent is not null)
         {
             // Parent-relative values of the original are kept.
-            SceneManager.Adopt(copyRoot, null);
+            Scenes.Adopt(copyRoot, null);
             t.SetParent(parent, false);
         }
         else
@@ -52,28 +52,28 @@ public static class Cloner
             copyRoot.scene = null;
             target.AddRoot(copyRoot);
             SetScene(copyRoot, target);
-            if (target.isLoaded) Runtime.GoLive(copyRoot);
+            if (target.IsLoaded) Runtime.GoLive(copyRoot);
         }
-        if (position is { } p) t.position = p;
-        if (rotation is { } r) t.rotation = r;
-        if (copyRoot.scene is { isLoaded: true }) Runtime.RefreshActivation(copyRoot);
+        if (position is { } p) t.Position = p;
+        if (rotation is { } r) t.Rotation = r;
+        if (copyRoot.scene is { IsLoaded: true }) Runtime.RefreshActivation(copyRoot);
 
-        return original is GameObject ? (T)(object)copyRoot : (T)(object)map.pairs[original];
+        return original is SceneObject ? (T)(object)copyRoot : (T)(object)map.pairs[original];
     }
 
-    static void SetScene(GameObject go, Scene s)
+    static void SetScene(SceneObject go, Scene s)
     {
         go.scene = s;
-        foreach (var c in go.transform.children) SetScene(c.gameObject, s);
+        foreach (var c in go.Transform.children) SetScene(c.Object, s);
     }
 
-    static GameObject CopyTree(GameObject src, Map map)
+    static SceneObject CopyTree(SceneObject src, Map map)
     {
-        var dst = GameObject.CreateIn(src.name, null);
-        dst.tag = src.tag;
-        if (!src.activeSelf) dst.SetActive(false);
-        var st = src.transform; var dt = dst.transform;
-        dt.localPosition = st.localPosition; dt.localRotation = st.localRotation; dt.localScale = st.localScale;
+        var dst = SceneObject.CreateIn(src.Name, null);
+        dst.Tag = src.Tag;
+        if (!src.ActiveSelf) dst.SetActive(false);
+        var st = src.Transform; var dt = dst.Transform;
+        dt.LocalPosition = st.LocalPosition; dt.LocalRotation = st.LocalRotation; dt.LocalScale = st.LocalScale;
         map.pairs[src] = dst;
         map.pairs[st] = dt;
         foreach (var c in src.components)
@@ -90,8 +90,8 @@ public static class Cloner
         }
         foreach (var child in st.children)
         {
-            var childCopy = CopyTree(child.gameObject, map);
-            childCopy.transform.SetParentForClone(dt);
+            var childCopy = CopyTree(child.Object, map);
+            childCopy.Transform.SetParentForClone(dt);
         }
         return dst;
     }

@@ -3,18 +3,18 @@ namespace RooftopKites.Engine;
 /// <summary>A piece of data or behaviour attached to one game object.</summary>
 public abstract class Component : EngineObject
 {
-    GameObject? owner;
+    SceneObject? owner;
 
-    public GameObject gameObject => owner ?? throw new InvalidOperationException("component is not attached");
-    public Transform transform => gameObject.transform;
-    public string tag { get => gameObject.tag; set => gameObject.tag = value; }
-    public override string name { get => owner?.name ?? ""; set { if (owner is not null) owner.name = value; } }
+    public SceneObject Object => owner ?? throw new InvalidOperationException("component is not attached");
+    public Transform Transform => Object.Transform;
+    public string Tag { get => Object.Tag; set => Object.Tag = value; }
+    public override string Name { get => owner?.Name ?? ""; set { if (owner is not null) owner.Name = value; } }
 
-    internal void Attach(GameObject go) => owner = go;
+    internal void Attach(SceneObject go) => owner = go;
 
-    public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
-    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentInChildren<T>(includeInactive);
-    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentsInChildren<T>(includeInactive);
+    public T? Get<T>() where T : class => Object.Get<T>();
+    public T? GetInTree<T>(bool includeInactive = false) where T : class => Object.GetInTree<T>(includeInactive);
+    public T[] GetAllInTree<T>(bool includeInactive = false) where T : class => Object.GetAllInTree<T>(includeInactive);
 
     /// <summary>Called on the copy after Instantiate cloned the fields, to give it its own copies of mutable data.</summary>
     protected internal virtual void OnCloned(Cloner.Map map) { }

@@ -10,9 +10,9 @@ public abstract class EngineObject
     /// <summary>Scaled time at which a delayed Destroy takes effect; NaN when none is pending.</summary>
     internal double destroyAt = double.NaN;
 
-    public virtual string name { get; set; } = "";
+    public virtual string Name { get; set; } = "";
 
-    public int GetInstanceID() => id;
+    public int ObjectId() => id;
 
     /// <summary>True for a live object; false for null or a destroyed one. Every static-instance call goes through this.</summary>
     public static bool Exists(EngineObject? obj) => obj is not null && !obj.destroyed;
@@ -32,12 +32,12 @@ public abstract class EngineObject
     public static T Instantiate<T>(T original, Transform parent) where T : EngineObject
         => Cloner.Instantiate(original, null, null, parent);
 
-    public static void DontDestroyOnLoad(EngineObject obj)
+    public static void KeepAcrossLoads(EngineObject obj)
     {
-        var go = obj as GameObject ?? (obj as Component)?.gameObject;
+        var go = obj as SceneObject ?? (obj as Component)?.Object;
         if (go is null || !Exists(go)) return;
-        SceneManager.MoveToSurviving(go.transform.root.gameObject);
+        Scenes.MoveToSurviving(go.Transform.Root.Object);
     }
 
-    public override string ToString() => $"{name} ({GetType().Name})";
+    public override string ToString() => $"{Name} ({GetType().Name})";
 }

@@ -1,7 +1,7 @@
 namespace RooftopKites.Engine;
 
 /// <summary>A named, tagged scene object with a transform and components.</summary>
-public sealed class GameObject : EngineObject
+public sealed class SceneObject : EngineObject
 {
     internal readonly List<Component> components = new(4);
     internal Scene? scene;
@@ -9,35 +9,35 @@ public sealed class GameObject : EngineObject
     /// <summary>Whether this object's behaviours have had their live-scene activation run.</summary>
     internal bool liveActive;
 
-    public string tag { get; set; } = "Untagged";
-    public Transform transform { get; }
-    public bool activeSelf => activeSelfField;
-    public bool activeInHierarchy => activeSelfField && (transform.parent is null || transform.parent.gameObject.activeInHierarchy);
+    public string Tag { get; set; } = "Untagged";
+    public Transform Transform { get; }
+    public bool ActiveSelf => activeSelfField;
+    public bool ActiveInTree => activeSelfField && (Transform.Parent is null || Transform.Parent.Object.ActiveInTree);
     /// <summary>A template is kept out of every scene: it never wakes, updates or draws; it is only copied.</summary>
-    public bool isTemplate => scene is null && !destroyed;
+    public bool IsTemplate => scene is null && !destroyed;
     public Scene? Scene => scene;
 
     /// <summary>Creates an object in the scene being built, or in the loaded scene.</summary>
-    public GameObject(string name = "GameObject") : this(name, SceneManager.ConstructionTarget) { }
+    public SceneObject(string name = "GameObject") : this(name, Scenes.ConstructionTarget) { }
 
-    GameObject(string name, Scene? target)
+    SceneObject(string name, Scene? target)
     {
-        this.name = name;
-        transform = new Transform();
-        transform.Attach(this);
-        components.Add(transform);
+        this.Name = name;
+        Transform = new Transform();
+        Transform.Attach(this);
+        components.Add(Transform);
         scene = target;
         target?.AddRoot(this);
         // Made straight into a loaded scene: it is live and active from the start.
-        liveActive = target is { isLoaded: true };
+        liveActive = target is { IsLoaded: true };
     }
 
     /// <summary>An object outside every scene, to be copied with Instantiate.</summary>
-    public static GameObject CreateTemplate(string name) => new(name, null);
+    public static SceneObject CreateTemplate(string name) => new(name, null);
 
-    internal static GameObject CreateIn(string name, Scene? target) => new(name, target);
+    internal static SceneObject CreateIn(string name, Scene? target) => new(name, target);
 
-    public T AddComponent<T>() where T : Component, new()
+    public T Add<T>() where T : Component, new()
     {
         var c = new T();
         AttachComponent(c);
@@ -48,73 +48,73 @@ public sealed class GameObject : EngineObject
     {
         c.Attach(this);
         components.Add(c);
-        if (scene is { isLoaded: true })
+        if (scene is { IsLoaded: true })
         {
             c.OnLive();
             if (liveActive && c is Behaviour mb) Runtime.Activate(mb);
         }
     }
 
-    public T? GetComponent<T>() where T : class
+    public T? Get<T>() where T : class
     {
         for (int i = 0; i < components.Count; i++)
             if (components[i] is T t && !components[i].destroyed) return t;
         return null;
     }
 
-    public bool TryGetComponent<T>(out T? component) where T : class
+    public bool TryGet<T>(out T? component) where T : class
     {
-        component = GetComponent<T>();
+        component = Get<T>();
         return component is not null;
     }
 
-    public T[] GetComponents<T>() where T : class
+    public T[] GetAll<T>() where T : class
     {
         var list = new List<T>();
         foreach (var c in components) if (c is T t && !c.destroyed) list.Add(t);
         return list.ToArray();
     }
 
-    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    public T? GetInTree<T>(bool includeInactive = false) where T : class
     {
-        if (!includeInactive && !activeInHierarchy) return null;
-        var own = GetComponent<T>();
+        if (!includeInactive && !ActiveInTree) return null;
+        var own = Get<T>();
         if (own is not null) return own;
-        foreach (var child in transform.children)
+        foreach (var child in Transform.children)
         {
-            var found = child.gameObject.GetComponentInChildren<T>(includeInactive);
+            var found = child.Object.GetInTree<T>(includeInactive);
             if (found is not null) return found;
         }
         return null;
     }
 
-    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    public T[] GetAllInTree<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
         Collect(this, list, includeInactive);
         return list.ToArray();
     }
 
-    static void Collect<T>(GameObject go, List<T> list, bool includeInactive) where T : class
+    static void Collect<T>(SceneObject go, List<T> list, bool includeInactive) where T : class
     {
-        if (!includeInactive && !go.activeInHierarchy) return;
+        if (!includeInactive && !go.ActiveInTree) return;
         foreach (var c in go.components) if (c is T t && !c.destroyed) list.Add(t);
-        foreach (var child in go.transform.children) Collect(child.gameObject, list, includeInactive);
+        foreach (var child in go.Transform.children) Collect(child.Object, list, includeInactive);
     }
 
     public void SetActive(bool value)
     {
         if (activeSelfField == value || destroyed) return;
         activeSelfField = value;
-        if (scene is { isLoaded: true }) Runtime.RefreshActivation(this);
+        if (scene is { IsLoaded: true }) Runtime.RefreshActivation(this);
     }
 
-    public bool CompareTag(string t) => tag == t;
+    public bool HasTag(string t) => Tag == t;
 
     /// <summary>The first active object with this name in the loaded scene or among the surviving objects.</summary>
-    public static GameObject? Find(string name) => SceneManager.FindActive(name);
+    public static SceneObject? Find(string name) => Scenes.FindActive(name);
 
-    public static GameObject? FindWithTag(string tag) => SceneManager.FindActiveWithTag(tag);
+    public static SceneObject? FindByTag(string tag) => Scenes.FindActiveWithTag(tag);
 
-    public static GameObject[] FindGameObjectsWithTag(string tag) => SceneManager.FindAllActiveWithTag(tag);
+    public static SceneObject[] FindAllByTag(string tag) => Scenes.FindAllActiveWithTag(tag);
 }

@@ -47,5 +47,5 @@ public static class GameRandom
     }
 
     /// <summary>Uniform float in [0, 1].</summary>
-    public static float value => Range(0f, 1f);
+    public static float Value => Range(0f, 1f);
 }

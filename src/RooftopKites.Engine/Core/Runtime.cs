@@ -4,7 +4,7 @@ namespace RooftopKites.Engine;
 
 /// <summary>
 /// The frame loop. One fixed order per frame: pending scene load and main-thread queue → input snapshot →
-/// wake/start → UI events and Update → routines → physics and triggers → audio → render → end-of-frame routines →
+/// wake/start → UI events and OnFrame → routines → physics and triggers → audio → render → end-of-frame routines →
 /// destroys.
 /// </summary>
 public static class Runtime
@@ -13,7 +13,7 @@ public static class Runtime
     static readonly List<Behaviour> pendingStart = new(64);
     static Behaviour[] updateBuffer = new Behaviour[256];
     static Behaviour[] startBuffer = new Behaviour[64];
-    static readonly List<Coroutine> routines = new(128);
+    static readonly List<Routine> routines = new(128);
     static readonly List<EngineObject> pendingDestroy = new(32);
     static readonly Dictionary<Type, int> orderCache = new();
     static bool inFrame;
@@ -30,17 +30,17 @@ public static class Runtime
         inFrame = true;
         try
         {
-            Time.Advance(dt);
-            SceneManager.ProcessPending();
+            GameTime.Advance(dt);
+            Scenes.ProcessPending();
             MainThread.Drain();
             Input.Snapshot();
             RunStarts();
-            UIInput.Process();
+            UiPointer.Process();
             RunUpdates();
             RunRoutines(false);
-            Physics.Step(Time.deltaTime);
-            AudioSource.TickAll(Time.deltaTime);
-            ParticleSystem.TickAll(Time.deltaTime);
+            Physics.Step(GameTime.Delta);
+            AudioSource.TickAll(GameTime.Delta);
+            ParticleBurst.TickAll(GameTime.Delta);
             if (render is not null)
             {
                 try { render(); } catch (Exception e) { Log.Exception(e); }
@@ -59,23 +59,23 @@ public static class Runtime
     /// <summary>Forgets every object, routine and scene; for tests and a fresh boot.</summary>
     public static void Reset(bool clearBuilders = true)
     {
-        SceneManager.Reset(clearBuilders);
+        Scenes.Reset(clearBuilders);
         behaviours.Clear();
         pendingStart.Clear();
         routines.Clear();
         pendingDestroy.Clear();
         Physics.Reset();
         AudioSource.ResetAll();
-        ParticleSystem.ResetAll();
-        UIInput.Reset();
+        ParticleBurst.ResetAll();
+        UiPointer.Reset();
         Canvas.ResetAll();
         Camera.ResetAll();
-        RenderSettings.skybox = null;
+        SceneLighting.Sky = null;
         Input.Reset();
         MainThread.Clear();
-        Time.Reset();
-        AudioListener.volume = 1f;
-        AudioListener.pause = false;
+        GameTime.Reset();
+        Listener.Volume = 1f;
+        Listener.Paused = false;
     }
 
     public static void NotifyFocus(bool hasFocus)
@@ -84,7 +84,7 @@ public static class Runtime
         for (int i = 0; i < n; i++)
         {
             var m = updateBuffer[i];
-            if (Exists(m) && m.awakened) Guard(m, hasFocus, static (x, f) => x.OnApplicationFocus(f));
+            if (Exists(m) && m.woken) Guard(m, hasFocus, static (x, f) => x.OnFocusChanged(f));
         }
     }
 
@@ -94,7 +94,7 @@ public static class Runtime
         for (int i = 0; i < n; i++)
         {
             var m = updateBuffer[i];
-            if (Exists(m) && m.awakened) Guard(m, paused, static (x, p) => x.OnApplicationPause(p));
+            if (Exists(m) && m.woken) Guard(m, paused, static (x, p) => x.OnPauseChanged(p));
         }
     }
 
@@ -113,7 +113,7 @@ public static class Runtime
     }
 
     /// <summary>The object's scene became loaded: register its components with the engine's systems.</summary>
-    internal static void GoLive(GameObject go)
+    internal static void GoLive(SceneObject go)
     {
         if (go.destroyed) return;
         for (int i = 0; i < go.components.Count; i++)
@@ -122,8 +122,8 @@ public static class Runtime
             c.OnLive();
             if (c is Behaviour mb) Register(mb);
         }
-        var ch = go.transform.children;
-        for (int i = 0; i < ch.Count; i++) GoLive(ch[i].gameObject);
+        var ch = go.Transform.children;
+        for (int i = 0; i < ch.Count; i++) GoLive(ch[i].Object);
     }
 
     static void Register(Behaviour mb)
@@ -138,10 +138,10 @@ public static class Runtime
     }
 
     /// <summary>Runs wake/enable or disable for everything under <paramref name="go"/> whose activity changed.</summary>
-    internal static void RefreshActivation(GameObject go)
+    internal static void RefreshActivation(SceneObject go)
     {
         if (go.destroyed) return;
-        bool want = go.scene is { isLoaded: true } && go.activeInHierarchy;
+        bool want = go.scene is { IsLoaded: true } && go.ActiveInTree;
         if (want != go.liveActive)
         {
             go.liveActive = want;
@@ -153,20 +153,20 @@ public static class Runtime
                 else Deactivate(mb);
             }
         }
-        var ch = go.transform.children;
-        for (int i = 0; i < ch.Count; i++) RefreshActivation(ch[i].gameObject);
+        var ch = go.Transform.children;
+        for (int i = 0; i < ch.Count; i++) RefreshActivation(ch[i].Object);
     }
 
     internal static void Activate(Behaviour mb)
     {
         Register(mb);
-        if (!mb.awakened)
+        if (!mb.woken)
         {
-            mb.awakened = true;
-            mb.CallAwake();
-            if (mb.destroyed || !mb.gameObject.liveActive) return;
+            mb.woken = true;
+            mb.CallOnWake();
+            if (mb.destroyed || !mb.Object.liveActive) return;
         }
-        if (mb.enabled && !mb.enableCalled)
+        if (mb.Enabled && !mb.enableCalled)
         {
             mb.enableCalled = true;
             mb.CallOnEnable();
@@ -176,7 +176,7 @@ public static class Runtime
 
     static void Deactivate(Behaviour mb)
     {
-        mb.StopAllCoroutines();
+        mb.StopAllRoutines();
         if (mb.enableCalled)
         {
             mb.enableCalled = false;
@@ -186,8 +186,8 @@ public static class Runtime
 
     internal static void EnabledChanged(Behaviour mb)
     {
-        if (mb.destroyed || mb.gameObject is not { liveActive: true }) return;
-        if (mb.enabled) Activate(mb);
+        if (mb.destroyed || mb.Object is not { liveActive: true }) return;
+        if (mb.Enabled) Activate(mb);
         else if (mb.enableCalled)
         {
             mb.enableCalled = false;
@@ -204,7 +204,7 @@ public static class Runtime
 
     static void RunStarts()
     {
-        // Components created during a Start also start before this frame's Updates.
+        // Components created during a OnStart also start before this frame's Updates.
         while (pendingStart.Count > 0)
         {
             int n = pendingStart.Count;
@@ -217,9 +217,9 @@ public static class Runtime
                 var mb = startBuffer[i];
                 startBuffer[i] = null!;
                 mb.startQueued = false;
-                if (mb.started || mb.destroyed || !mb.isActiveAndEnabled) continue;
+                if (mb.started || mb.destroyed || !mb.ActiveAndEnabled) continue;
                 mb.started = true;
-                mb.CallStart();
+                mb.CallOnStart();
             }
         }
     }
@@ -250,12 +250,12 @@ public static class Runtime
         for (int i = 0; i < n; i++)
         {
             var mb = updateBuffer[i];
-            if (mb.started && !mb.destroyed && mb.enabled && mb.gameObject.liveActive) mb.CallUpdate();
+            if (mb.started && !mb.destroyed && mb.Enabled && mb.Object.liveActive) mb.CallOnFrame();
         }
         for (int i = 0; i < n; i++)
         {
             var mb = updateBuffer[i];
-            if (mb.started && !mb.destroyed && mb.enabled && mb.gameObject.liveActive) mb.CallLateUpdate();
+            if (mb.started && !mb.destroyed && mb.Enabled && mb.Object.liveActive) mb.CallOnLateFrame();
             updateBuffer[i] = null!;
         }
     }
@@ -274,7 +274,7 @@ public static class Runtime
 
     // ---- routines ---------------------------------------------------------------------
 
-    internal static void AddRoutine(Coroutine c) => routines.Add(c);
+    internal static void AddRoutine(Routine c) => routines.Add(c);
 
     static void RunRoutines(bool endOfFrame)
     {
@@ -286,7 +286,7 @@ public static class Runtime
             var c = routines[i];
             if (c.done) continue;
             var owner = c.Owner;
-            if (owner.destroyed || !owner.gameObject.liveActive) { owner.StopCoroutine(c); continue; }
+            if (owner.destroyed || !owner.Object.liveActive) { owner.StopRoutine(c); continue; }
             if (c.IsDue(endOfFrame, pass)) c.Step();
         }
     }
@@ -295,7 +295,7 @@ public static class Runtime
 
     internal static void ScheduleDestroy(EngineObject obj, float delay)
     {
-        double at = Time.timeExact + Math.Max(0f, delay);
+        double at = GameTime.nowExact + Math.Max(0f, delay);
         if (double.IsNaN(obj.destroyAt)) pendingDestroy.Add(obj);
         else if (at >= obj.destroyAt) return;
         obj.destroyAt = at;
@@ -307,39 +307,39 @@ public static class Runtime
         {
             var o = pendingDestroy[i];
             if (o.destroyed) { pendingDestroy.RemoveAt(i--); continue; }
-            if (Time.timeExact + 1e-7 >= o.destroyAt)
+            if (GameTime.nowExact + 1e-7 >= o.destroyAt)
             {
                 pendingDestroy.RemoveAt(i--);
-                if (o is GameObject go) DestroyNow(go);
+                if (o is SceneObject go) DestroyNow(go);
                 else if (o is Component c) DestroyNow(c);
             }
         }
     }
 
-    internal static void DestroyNow(GameObject go)
+    internal static void DestroyNow(SceneObject go)
     {
         if (go.destroyed) return;
         // Children first, as their parents may still be read by their OnDestroy.
-        var ch = go.transform.children;
-        for (int i = ch.Count - 1; i >= 0; i--) if (i < ch.Count) DestroyNow(ch[i].gameObject);
+        var ch = go.Transform.children;
+        for (int i = ch.Count - 1; i >= 0; i--) if (i < ch.Count) DestroyNow(ch[i].Object);
         var comps = go.components;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is Behaviour mb && go.liveActive) Deactivate(mb);
         go.liveActive = false;
         for (int i = 0; i < comps.Count; i++) Kill(comps[i]);
         go.destroyed = true;
-        var parent = go.transform.parent;
-        if (parent is not null) parent.DetachChildForDestroy(go.transform);
+        var parent = go.Transform.Parent;
+        if (parent is not null) parent.DetachChildForDestroy(go.Transform);
         else go.scene?.RemoveRoot(go);
     }
 
     internal static void DestroyNow(Component c)
     {
         if (c.destroyed) return;
-        if (c is Transform) { DestroyNow(c.gameObject); return; }
-        if (c is Behaviour mb && c.gameObject.liveActive) Deactivate(mb);
+        if (c is Transform) { DestroyNow(c.Object); return; }
+        if (c is Behaviour mb && c.Object.liveActive) Deactivate(mb);
         Kill(c);
-        c.gameObject.components.Remove(c);
+        c.Object.components.Remove(c);
     }
 
     static void Kill(Component c)
@@ -347,8 +347,8 @@ public static class Runtime
         if (c.destroyed) return;
         if (c is Behaviour mb)
         {
-            mb.StopAllCoroutines();
-            if (mb.awakened) mb.CallOnDestroy();
+            mb.StopAllRoutines();
+            if (mb.woken) mb.CallOnDestroy();
         }
         c.destroyed = true;
         c.OnDead();

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace RooftopKites.Engine;
 
-public enum Space { Self, World }
+public enum Axes { Self, World }
 
 /// <summary>
 /// Position, rotation and scale relative to a parent. Left-handed, Y up: +X right, +Z forward (into the screen).
@@ -23,9 +23,9 @@ public sealed class Transform : Component
     Quaternion worldRotationCache;
     bool stale = true;
 
-    public Vector3 localPosition { get => localPositionField; set { localPositionField = value; MarkStale(); } }
-    public Quaternion localRotation { get => localRotationField; set { localRotationField = Quaternion.Normalize(value); MarkStale(); } }
-    public Vector3 localScale { get => localScaleField; set { localScaleField = value; MarkStale(); } }
+    public Vector3 LocalPosition { get => localPositionField; set { localPositionField = value; MarkStale(); } }
+    public Quaternion LocalRotation { get => localRotationField; set { localRotationField = Quaternion.Normalize(value); MarkStale(); } }
+    public Vector3 LocalScale { get => localScaleField; set { localScaleField = value; MarkStale(); } }
 
     void MarkStale()
     {
@@ -51,12 +51,12 @@ public sealed class Transform : Component
         }
         stale = false;
     }
-    public Transform? parent { get => parentField; set => SetParent(value, true); }
-    public int childCount => children.Count;
-    public Transform GetChild(int index) => children[index];
-    public Transform root { get { var t = this; while (t.parentField is not null) t = t.parentField; return t; } }
+    public Transform? Parent { get => parentField; set => SetParent(value, true); }
+    public int ChildCount => children.Count;
+    public Transform Child(int index) => children[index];
+    public Transform Root { get { var t = this; while (t.parentField is not null) t = t.parentField; return t; } }
 
-    public Matrix4x4 localMatrix => Trs(localPositionField, localRotationField, localScaleField);
+    public Matrix4x4 LocalMatrix => Trs(localPositionField, localRotationField, localScaleField);
 
     /// <summary>Scale, then rotate, then translate, built directly rather than by multiplying three matrices.</summary>
     static Matrix4x4 Trs(Vector3 t, Quaternion q, Vector3 s)
@@ -70,9 +70,9 @@ public sealed class Transform : Component
     }
 
     /// <summary>Row-vector matrix: world point = Vector3.Transform(local point, localToWorldMatrix).</summary>
-    public Matrix4x4 localToWorldMatrix { get { Refresh(); return worldCache; } }
+    public Matrix4x4 LocalToWorld { get { Refresh(); return worldCache; } }
 
-    public Vector3 position
+    public Vector3 Position
     {
         get
         {
@@ -82,13 +82,13 @@ public sealed class Transform : Component
         }
         set
         {
-            if (parentField is null) { localPosition = value; return; }
-            Matrix4x4.Invert(parentField.localToWorldMatrix, out var inv);
-            localPosition = Vector3.Transform(value, inv);
+            if (parentField is null) { LocalPosition = value; return; }
+            Matrix4x4.Invert(parentField.LocalToWorld, out var inv);
+            LocalPosition = Vector3.Transform(value, inv);
         }
     }
 
-    public Quaternion rotation
+    public Quaternion Rotation
     {
         get
         {
@@ -96,25 +96,25 @@ public sealed class Transform : Component
             Refresh();
             return worldRotationCache;
         }
-        set => localRotation = parentField is null ? value : Quaternion.Inverse(parentField.rotation) * value;
+        set => LocalRotation = parentField is null ? value : Quaternion.Inverse(parentField.Rotation) * value;
     }
 
-    public Vector3 lossyScale => parentField is null ? localScaleField : parentField.lossyScale * localScaleField;
+    public Vector3 WorldScale => parentField is null ? localScaleField : parentField.WorldScale * localScaleField;
 
-    public Vector3 eulerAngles { get => ToEuler(rotation); set => rotation = FromEuler(value); }
-    public Vector3 localEulerAngles { get => ToEuler(localRotationField); set => localRotation = FromEuler(value); }
+    public Vector3 Euler { get => ToEuler(Rotation); set => Rotation = FromEuler(value); }
+    public Vector3 LocalEuler { get => ToEuler(localRotationField); set => LocalRotation = FromEuler(value); }
 
-    public Vector3 forward { get => Vector3.Transform(Vector3.UnitZ, rotation); set => rotation = LookRotation(value, Vector3.UnitY); }
-    public Vector3 right => Vector3.Transform(Vector3.UnitX, rotation);
-    public Vector3 up => Vector3.Transform(Vector3.UnitY, rotation);
+    public Vector3 Forward { get => Vector3.Transform(Vector3.UnitZ, Rotation); set => Rotation = LookRotation(value, Vector3.UnitY); }
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
 
     public void SetParent(Transform? newParent, bool worldPositionStays = true)
     {
         if (newParent == parentField) return;
         for (var p = newParent; p is not null; p = p.parentField)
             if (p == this) throw new InvalidOperationException("a transform cannot be its own ancestor");
-        Vector3 wp = position; Quaternion wr = rotation; Vector3 ws = lossyScale;
-        var go = gameObject;
+        Vector3 wp = Position; Quaternion wr = Rotation; Vector3 ws = WorldScale;
+        var go = Object;
         if (parentField is null) go.scene?.RemoveRoot(go);
         else parentField.children.Remove(this);
         parentField = newParent;
@@ -122,17 +122,17 @@ public sealed class Transform : Component
         else
         {
             newParent.children.Add(this);
-            SceneManager.Adopt(go, newParent.gameObject.scene);
+            Scenes.Adopt(go, newParent.Object.scene);
         }
         stale = false;
         MarkStale();
         if (worldPositionStays)
         {
-            position = wp; rotation = wr;
-            var ps = newParent?.lossyScale ?? Vector3.One;
-            localScale = new Vector3(Div(ws.X, ps.X), Div(ws.Y, ps.Y), Div(ws.Z, ps.Z));
+            Position = wp; Rotation = wr;
+            var ps = newParent?.WorldScale ?? Vector3.One;
+            LocalScale = new Vector3(Div(ws.X, ps.X), Div(ws.Y, ps.Y), Div(ws.Z, ps.Z));
         }
-        if (go.scene is { isLoaded: true }) Runtime.RefreshActivation(go);
+        if (go.scene is { IsLoaded: true }) Runtime.RefreshActivation(go);
     }
 
     /// <summary>Links a fresh copy under its parent copy without touching scenes or activation.</summary>
@@ -148,45 +148,45 @@ public sealed class Transform : Component
 
     internal void DetachChildForDestroy(Transform child) => children.Remove(child);
 
-    public void SetPositionAndRotation(Vector3 p, Quaternion r) { position = p; rotation = r; }
+    public void SetPose(Vector3 p, Quaternion r) { Position = p; Rotation = r; }
 
     /// <summary>Moves along the object's own axes (Space.Self) or the world's.</summary>
-    public void Translate(Vector3 translation, Space relativeTo = Space.Self)
-        => position += relativeTo == Space.Self ? Vector3.Transform(translation, rotation) : translation;
+    public void Translate(Vector3 translation, Axes relativeTo = Axes.Self)
+        => Position += relativeTo == Axes.Self ? Vector3.Transform(translation, Rotation) : translation;
 
-    public void Translate(float x, float y, float z, Space relativeTo = Space.Self) => Translate(new Vector3(x, y, z), relativeTo);
+    public void Translate(float x, float y, float z, Axes relativeTo = Axes.Self) => Translate(new Vector3(x, y, z), relativeTo);
 
-    public void Rotate(Vector3 eulerDegrees, Space relativeTo = Space.Self)
+    public void Rotate(Vector3 eulerDegrees, Axes relativeTo = Axes.Self)
     {
         var q = FromEuler(eulerDegrees);
-        if (relativeTo == Space.Self) localRotation = localRotationField * q;
-        else rotation = q * rotation;
+        if (relativeTo == Axes.Self) LocalRotation = localRotationField * q;
+        else Rotation = q * Rotation;
     }
 
-    public void Rotate(float x, float y, float z, Space relativeTo = Space.Self) => Rotate(new Vector3(x, y, z), relativeTo);
+    public void Rotate(float x, float y, float z, Axes relativeTo = Axes.Self) => Rotate(new Vector3(x, y, z), relativeTo);
 
-    public void LookAt(Transform target) => LookAt(target.position, Vector3.UnitY);
+    public void LookAt(Transform target) => LookAt(target.Position, Vector3.UnitY);
     public void LookAt(Vector3 worldPoint) => LookAt(worldPoint, Vector3.UnitY);
 
     public void LookAt(Vector3 worldPoint, Vector3 worldUp)
     {
-        var dir = worldPoint - position;
+        var dir = worldPoint - Position;
         if (dir.LengthSquared() < 1e-12f) return;
-        rotation = LookRotation(dir, worldUp);
+        Rotation = LookRotation(dir, worldUp);
     }
 
-    public Vector3 TransformPoint(Vector3 p) => Vector3.Transform(p, localToWorldMatrix);
-    public Vector3 TransformDirection(Vector3 d) => Vector3.Transform(d, rotation);
+    public Vector3 ToWorldPoint(Vector3 p) => Vector3.Transform(p, LocalToWorld);
+    public Vector3 ToWorldDirection(Vector3 d) => Vector3.Transform(d, Rotation);
 
-    public Vector3 InverseTransformPoint(Vector3 p)
+    public Vector3 ToLocalPoint(Vector3 p)
     {
-        Matrix4x4.Invert(localToWorldMatrix, out var inv);
+        Matrix4x4.Invert(LocalToWorld, out var inv);
         return Vector3.Transform(p, inv);
     }
 
-    public Transform? Find(string childName)
+    public Transform? FindChild(string childName)
     {
-        foreach (var c in children) if (c.gameObject.name == childName) return c;
+        foreach (var c in children) if (c.Object.Name == childName) return c;
         return null;
     }
 

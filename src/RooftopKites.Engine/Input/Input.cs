@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace RooftopKites.Engine;
 
-public enum KeyCode
+public enum Key
 {
     None, Escape, Space, Return, Backspace, Tab,
     W, A, S, D, P, M, R, N, H,
@@ -18,7 +18,7 @@ public enum KeyCode
 /// </summary>
 public static class Input
 {
-    const int N = (int)KeyCode.Count;
+    const int N = (int)Key.Count;
     static readonly bool[] raw = new bool[N], now = new bool[N], before = new bool[N];
     static readonly Dictionary<string, float> rawAxes = new(), axes = new();
     static readonly List<string> axisNames = new();
@@ -26,12 +26,12 @@ public static class Input
     static Vector2 rawPointerPos;
     static float rawScroll;
 
-    public static Vector2 mousePosition { get; private set; }
-    public static float mouseScrollDelta { get; private set; }
+    public static Vector2 PointerPosition { get; private set; }
+    public static float Scroll { get; private set; }
 
     // ---- host side --------------------------------------------------------------------
 
-    public static void SetKey(KeyCode key, bool held) => raw[(int)key] = held;
+    public static void SetKey(Key key, bool held) => raw[(int)key] = held;
 
     public static void SetAxis(string name, float value)
     {
@@ -49,8 +49,8 @@ public static class Input
         for (int i = 0; i < axisNames.Count; i++) axes[axisNames[i]] = rawAxes[axisNames[i]];
         pointerBefore = pointerNow;
         pointerNow = rawPointer;
-        mousePosition = rawPointerPos;
-        mouseScrollDelta = rawScroll;
+        PointerPosition = rawPointerPos;
+        Scroll = rawScroll;
         rawScroll = 0f;
     }
 
@@ -59,28 +59,28 @@ public static class Input
         Array.Clear(raw); Array.Clear(now); Array.Clear(before);
         rawAxes.Clear(); axes.Clear(); axisNames.Clear();
         rawPointer = pointerNow = pointerBefore = false;
-        rawPointerPos = default; mousePosition = default;
-        rawScroll = 0f; mouseScrollDelta = 0f;
+        rawPointerPos = default; PointerPosition = default;
+        rawScroll = 0f; Scroll = 0f;
     }
 
     // ---- game side --------------------------------------------------------------------
 
-    public static bool GetKey(KeyCode key) => now[(int)key];
-    public static bool GetKeyDown(KeyCode key) => now[(int)key] && !before[(int)key];
-    public static bool GetKeyUp(KeyCode key) => !now[(int)key] && before[(int)key];
+    public static bool IsHeld(Key key) => now[(int)key];
+    public static bool WasPressed(Key key) => now[(int)key] && !before[(int)key];
+    public static bool WasReleased(Key key) => !now[(int)key] && before[(int)key];
 
     /// <summary>A named axis in [-1, 1]; 0 for an axis the host never set.</summary>
-    public static float GetAxis(string name) => axes.TryGetValue(name, out var v) ? v : 0f;
+    public static float Axis(string name) => axes.TryGetValue(name, out var v) ? v : 0f;
 
-    public static bool GetMouseButton(int button) => button == 0 && pointerNow;
-    public static bool GetMouseButtonDown(int button) => button == 0 && pointerNow && !pointerBefore;
-    public static bool GetMouseButtonUp(int button) => button == 0 && !pointerNow && pointerBefore;
+    public static bool PointerHeld(int button) => button == 0 && pointerNow;
+    public static bool PointerPressed(int button) => button == 0 && pointerNow && !pointerBefore;
+    public static bool PointerReleased(int button) => button == 0 && !pointerNow && pointerBefore;
 }
 
 /// <summary>The window's size in pixels, written by the host.</summary>
-public static class Screen
+public static class Window
 {
-    public static int width { get; set; } = 1280;
-    public static int height { get; set; } = 720;
-    public static bool fullScreen { get; set; }
+    public static int Width { get; set; } = 1280;
+    public static int Height { get; set; } = 720;
+    public static bool Fullscreen { get; set; }
 }

@@ -5,23 +5,23 @@ namespace RooftopKites.Engine;
 /// <summary>Integrates bodies and raises trigger entries once per pair, when two boxes start to overlap.</summary>
 public static class Physics
 {
-    public static Vector3 gravity = new(0f, -9.81f, 0f);
+    public static Vector3 Gravity = new(0f, -9.81f, 0f);
 
     static readonly List<BoxCollider> boxes = new(64);
-    static readonly List<Rigidbody> bodies = new(32);
+    static readonly List<PhysicsBody> bodies = new(32);
     static HashSet<long> touching = new();
     static HashSet<long> touchingNext = new();
     static readonly List<(BoxCollider, BoxCollider)> entered = new(8);
 
     internal static void Register(Collider c) { if (c is BoxCollider b && !boxes.Contains(b)) boxes.Add(b); }
     internal static void Unregister(Collider c) { if (c is BoxCollider b) boxes.Remove(b); }
-    internal static void Register(Rigidbody r) { if (!bodies.Contains(r)) bodies.Add(r); }
-    internal static void Unregister(Rigidbody r) => bodies.Remove(r);
+    internal static void Register(PhysicsBody r) { if (!bodies.Contains(r)) bodies.Add(r); }
+    internal static void Unregister(PhysicsBody r) => bodies.Remove(r);
 
     internal static void Reset()
     {
         boxes.Clear(); bodies.Clear(); touching.Clear(); touchingNext.Clear(); entered.Clear();
-        gravity = new(0f, -9.81f, 0f);
+        Gravity = new(0f, -9.81f, 0f);
     }
 
     internal static void Step(float dt)
@@ -29,10 +29,10 @@ public static class Physics
         for (int i = 0; i < bodies.Count; i++)
         {
             var b = bodies[i];
-            if (b.destroyed || b.isKinematic || !b.gameObject.liveActive) continue;
-            if (b.useGravity) b.velocity += gravity * dt;
-            if (b.drag > 0f) b.velocity *= MathF.Max(0f, 1f - b.drag * dt);
-            b.transform.position += b.velocity * dt;
+            if (b.destroyed || b.Kinematic || !b.Object.liveActive) continue;
+            if (b.GravityOn) b.Velocity += Gravity * dt;
+            if (b.Drag > 0f) b.Velocity *= MathF.Max(0f, 1f - b.Drag * dt);
+            b.Transform.Position += b.Velocity * dt;
         }
 
         touchingNext.Clear();
@@ -45,7 +45,7 @@ public static class Physics
             for (int j = i + 1; j < n; j++)
             {
                 var b = boxes[j];
-                if (!Live(b) || !(a.isTrigger || b.isTrigger) || a.gameObject == b.gameObject) continue;
+                if (!Live(b) || !(a.IsTrigger || b.IsTrigger) || a.Object == b.Object) continue;
                 b.GetWorldBox(out var cb, out var bx, out var by, out var bz, out var hb);
                 if (!Overlap(ca, ax, ay, az, ha, cb, bx, by, bz, hb)) continue;
                 long key = Key(a, b);
@@ -64,11 +64,11 @@ public static class Physics
         entered.Clear();
     }
 
-    static bool Live(BoxCollider c) => !c.destroyed && c.enabled && c.gameObject.liveActive;
+    static bool Live(BoxCollider c) => !c.destroyed && c.Enabled && c.Object.liveActive;
 
     static long Key(Collider a, Collider b)
     {
-        int x = a.GetInstanceID(), y = b.GetInstanceID();
+        int x = a.ObjectId(), y = b.ObjectId();
         if (x > y) (x, y) = (y, x);
         return ((long)x << 32) | (uint)y;
     }
@@ -76,10 +76,10 @@ public static class Physics
     static void Raise(Collider self, Collider other)
     {
         if (!EngineObject.Exists(self) || !EngineObject.Exists(other)) return;
-        var comps = self.gameObject.components;
+        var comps = self.Object.components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Behaviour mb && mb.awakened && !mb.destroyed)
-                Runtime.Guard(mb, other, static (m, o) => m.OnTriggerEnter(o));
+            if (comps[i] is Behaviour mb && mb.woken && !mb.destroyed)
+                Runtime.Guard(mb, other, static (m, o) => m.OnTriggerEntry(o));
     }
 
     /// <summary>Separating-axis test of two oriented boxes.</summary>

@@ -7,22 +7,22 @@ public sealed class LineRenderer : Renderer
 {
     Vector3[] points = new Vector3[2];
 
-    public bool useWorldSpace = true;
-    public float startWidth = 0.05f, endWidth = 0.05f;
-    public Color startColor = Color.white, endColor = Color.white;
+    public bool WorldSpace = true;
+    public float StartWidth = 0.05f, EndWidth = 0.05f;
+    public Color StartColor = Color.White, EndColor = Color.White;
 
-    public int positionCount
+    public int PointCount
     {
         get => points.Length;
         set { if (value != points.Length) Array.Resize(ref points, Math.Max(0, value)); }
     }
 
-    public void SetPosition(int index, Vector3 p) { if ((uint)index < (uint)points.Length) points[index] = p; }
-    public Vector3 GetPosition(int index) => (uint)index < (uint)points.Length ? points[index] : default;
+    public void SetPoint(int index, Vector3 p) { if ((uint)index < (uint)points.Length) points[index] = p; }
+    public Vector3 GetPoint(int index) => (uint)index < (uint)points.Length ? points[index] : default;
 
-    public void SetPositions(Vector3[] ps)
+    public void SetPoints(Vector3[] ps)
     {
-        positionCount = ps.Length;
+        PointCount = ps.Length;
         Array.Copy(ps, points, ps.Length);
     }
 

@@ -3,51 +3,51 @@ using System.Numerics;
 namespace RooftopKites.Engine;
 
 /// <summary>A burst of coloured paper bits, simulated here so tests can see it and the desktop only draws.</summary>
-public sealed class ParticleSystem : Component
+public sealed class ParticleBurst : Component
 {
     public struct Particle
     {
-        public Vector3 position, velocity;
-        public float age, life, spin, size;
-        public Color color;
+        public Vector3 Position, Velocity;
+        public float Age, Life, Spin, Size;
+        public Color Color;
     }
 
-    static readonly List<ParticleSystem> all = new(8);
+    static readonly List<ParticleBurst> all = new(8);
 
     Particle[] particles = new Particle[64];
     int alive;
     uint seed = 12345;
 
-    public int burstCount = 40;
-    public float startLifetime = 1.6f;
-    public float startSpeed = 3f;
-    public float startSize = 0.15f;
-    public float gravityModifier = 0.4f;
-    public Color[] palette = { Color.white };
-    public bool playOnAwake;
+    public int Count = 40;
+    public float Lifetime = 1.6f;
+    public float Speed = 3f;
+    public float Size = 0.15f;
+    public float GravityScale = 0.4f;
+    public Color[] Palette = { Color.White };
+    public bool PlayOnWake;
 
-    public bool isPlaying => alive > 0;
-    public int particleCount => alive;
+    public bool IsPlaying => alive > 0;
+    public int AliveCount => alive;
     public ReadOnlySpan<Particle> Particles => particles.AsSpan(0, alive);
 
     public void Play()
     {
-        if (particles.Length < burstCount) particles = new Particle[burstCount];
-        var origin = transform.position;
-        alive = Math.Min(burstCount, particles.Length);
+        if (particles.Length < Count) particles = new Particle[Count];
+        var origin = Transform.Position;
+        alive = Math.Min(Count, particles.Length);
         for (int i = 0; i < alive; i++)
         {
             var dir = new Vector3(Rand() * 2 - 1, Rand() * 2 - 0.5f, Rand() * 2 - 1);
             if (dir.LengthSquared() < 1e-4f) dir = Vector3.UnitY;
             particles[i] = new Particle
             {
-                position = origin,
-                velocity = Vector3.Normalize(dir) * startSpeed * (0.5f + Rand()),
-                age = 0f,
-                life = startLifetime * (0.6f + 0.4f * Rand()),
-                spin = Rand() * 720f - 360f,
-                size = startSize * (0.6f + 0.8f * Rand()),
-                color = palette.Length > 0 ? palette[(int)(Rand() * palette.Length) % palette.Length] : Color.white,
+                Position = origin,
+                Velocity = Vector3.Normalize(dir) * Speed * (0.5f + Rand()),
+                Age = 0f,
+                Life = Lifetime * (0.6f + 0.4f * Rand()),
+                Spin = Rand() * 720f - 360f,
+                Size = Size * (0.6f + 0.8f * Rand()),
+                Color = Palette.Length > 0 ? Palette[(int)(Rand() * Palette.Length) % Palette.Length] : Color.White,
             };
         }
     }
@@ -62,23 +62,23 @@ public sealed class ParticleSystem : Component
 
     void Tick(float dt)
     {
-        var g = Physics.gravity * gravityModifier;
+        var g = Physics.Gravity * GravityScale;
         for (int i = 0; i < alive; i++)
         {
             ref var p = ref particles[i];
-            p.age += dt;
-            if (p.age >= p.life) { particles[i] = particles[--alive]; i--; continue; }
-            p.velocity += g * dt;
-            p.velocity *= MathF.Max(0f, 1f - 1.5f * dt);
-            p.position += p.velocity * dt;
+            p.Age += dt;
+            if (p.Age >= p.Life) { particles[i] = particles[--alive]; i--; continue; }
+            p.Velocity += g * dt;
+            p.Velocity *= MathF.Max(0f, 1f - 1.5f * dt);
+            p.Position += p.Velocity * dt;
         }
     }
 
     internal override void OnLive()
     {
         if (!all.Contains(this)) all.Add(this);
-        seed = (uint)(GetInstanceID() * 2654435761u) | 1u;
-        if (playOnAwake) Play();
+        seed = (uint)(ObjectId() * 2654435761u) | 1u;
+        if (PlayOnWake) Play();
     }
 
     internal override void OnDead() => all.Remove(this);

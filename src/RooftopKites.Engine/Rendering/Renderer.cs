@@ -1,6 +1,6 @@
 namespace RooftopKites.Engine;
 
-public enum PrimitiveType { Cube, Quad, Sphere, Cylinder, Diamond, Plane }
+public enum ShapeKind { Cube, Quad, Sphere, Cylinder, Diamond, Plane }
 
 /// <summary>Something drawn with a list of materials.</summary>
 public abstract class Renderer : Component
@@ -8,26 +8,26 @@ public abstract class Renderer : Component
     Material[] materialsField = Array.Empty<Material>();
     bool ownsFirst;
 
-    public bool enabled = true;
+    public bool Enabled = true;
 
     /// <summary>The materials as shared with other renderers.</summary>
-    public Material[] sharedMaterials { get => materialsField; set { materialsField = value ?? Array.Empty<Material>(); ownsFirst = false; } }
+    public Material[] SharedMaterials { get => materialsField; set { materialsField = value ?? Array.Empty<Material>(); ownsFirst = false; } }
 
     /// <summary>Setting replaces the list; reading gives this renderer's list, which it may change freely.</summary>
-    public Material[] materials
+    public Material[] Materials
     {
         get => materialsField;
         set { materialsField = value ?? Array.Empty<Material>(); ownsFirst = false; }
     }
 
-    public Material? sharedMaterial
+    public Material? SharedMaterial
     {
         get => materialsField.Length > 0 ? materialsField[0] : null;
         set => SetFirst(value, false);
     }
 
     /// <summary>The first material, copied for this renderer on first use so a change does not reach other renderers.</summary>
-    public Material? material
+    public Material? Material
     {
         get
         {
@@ -59,7 +59,7 @@ public abstract class Renderer : Component
 }
 
 /// <summary>A primitive shape drawn with the object's transform.</summary>
-public sealed class MeshRenderer : Renderer
+public sealed class ShapeRenderer : Renderer
 {
-    public PrimitiveType mesh = PrimitiveType.Cube;
+    public ShapeKind Shape = ShapeKind.Cube;
 }

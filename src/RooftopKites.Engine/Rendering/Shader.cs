@@ -4,10 +4,10 @@ namespace RooftopKites.Engine;
 public sealed class Shader
 {
     static readonly Dictionary<string, Shader> known = new();
-    Shader(string name) { this.name = name; }
+    Shader(string name) { this.Name = name; }
 
-    public string name { get; }
-    public bool unlit => name.StartsWith("Sprites/", StringComparison.Ordinal) || name.StartsWith("Unlit/", StringComparison.Ordinal) || name.StartsWith("Skybox/", StringComparison.Ordinal);
+    public string Name { get; }
+    public bool Unlit => Name.StartsWith("Sprites/", StringComparison.Ordinal) || Name.StartsWith("Unlit/", StringComparison.Ordinal) || Name.StartsWith("Skybox/", StringComparison.Ordinal);
 
     public static Shader Find(string name)
     {

@@ -1,40 +1,40 @@
 namespace RooftopKites.Engine;
 
-/// <summary>An RGBA8 picture held in memory; <see cref="version"/> grows with every Apply so a renderer re-uploads.</summary>
-public sealed class Texture2D
+/// <summary>An RGBA8 picture held in memory; <see cref="Version"/> grows with every MarkChanged so a renderer re-uploads.</summary>
+public sealed class Texture
 {
-    public Texture2D(int width, int height)
+    public Texture(int width, int height)
     {
-        this.width = Math.Max(1, width);
-        this.height = Math.Max(1, height);
-        pixels = new uint[this.width * this.height];
+        this.Width = Math.Max(1, width);
+        this.Height = Math.Max(1, height);
+        Pixels = new uint[this.Width * this.Height];
     }
 
-    public string name { get; set; } = "";
-    public int width { get; }
-    public int height { get; }
+    public string Name { get; set; } = "";
+    public int Width { get; }
+    public int Height { get; }
     /// <summary>Row-major from the top-left, 0xAABBGGRR (little-endian RGBA bytes).</summary>
-    public uint[] pixels { get; }
-    public int version { get; private set; }
+    public uint[] Pixels { get; }
+    public int Version { get; private set; }
 
     public void SetPixel(int x, int y, Color c)
     {
-        if ((uint)x >= (uint)width || (uint)y >= (uint)height) return;
-        pixels[y * width + x] = Pack(c);
+        if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) return;
+        Pixels[y * Width + x] = Pack(c);
     }
 
     public Color GetPixel(int x, int y)
     {
-        if ((uint)x >= (uint)width || (uint)y >= (uint)height) return Color.clear;
-        uint p = pixels[y * width + x];
+        if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) return Color.Clear;
+        uint p = Pixels[y * Width + x];
         return Color.FromBytes((byte)p, (byte)(p >> 8), (byte)(p >> 16), (byte)(p >> 24));
     }
 
-    public void Apply() => version++;
+    public void MarkChanged() => Version++;
 
     public static uint Pack(Color c)
     {
         static uint B(float v) => (uint)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
-        return B(c.r) | (B(c.g) << 8) | (B(c.b) << 16) | (B(c.a) << 24);
+        return B(c.R) | (B(c.G) << 8) | (B(c.B) << 16) | (B(c.A) << 24);
     }
 }

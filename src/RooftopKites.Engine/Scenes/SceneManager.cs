@@ -1,29 +1,29 @@
 namespace RooftopKites.Engine;
 
 /// <summary>Scenes by name. Loads take effect at the start of the next frame, never inside the calling handler.</summary>
-public static class SceneManager
+public static class Scenes
 {
     static readonly Dictionary<string, Action> builders = new();
-    static Scene active = new("") { isLoaded = true };
-    static readonly Scene surviving = new("DontDestroyOnLoad") { isLoaded = true };
+    static Scene active = new("") { IsLoaded = true };
+    static readonly Scene surviving = new("DontDestroyOnLoad") { IsLoaded = true };
     static Scene? building;
     static string? pendingImmediate;
-    static AsyncOperation? pendingAsync;
+    static SceneLoad? pendingAsync;
 
     /// <summary>Raised after a scene has been swapped in and its objects woken (before their Starts).</summary>
-    public static event Action<Scene>? sceneLoaded;
+    public static event Action<Scene>? SceneLoaded;
 
     public static void Register(string name, Action builder) => builders[name] = builder;
     public static bool IsRegistered(string name) => builders.ContainsKey(name);
     public static IEnumerable<string> RegisteredNames => builders.Keys;
 
-    public static Scene GetActiveScene() => active;
+    public static Scene Current() => active;
     internal static Scene Surviving => surviving;
 
-    /// <summary>Where `new GameObject` puts its object: the scene being built, else the loaded scene.</summary>
+    /// <summary>Where `new SceneObject` puts its object: the scene being built, else the loaded scene.</summary>
     internal static Scene ConstructionTarget => building ?? active;
 
-    public static void LoadScene(string name)
+    public static void Load(string name)
     {
         if (!builders.ContainsKey(name))
         {
@@ -34,13 +34,13 @@ public static class SceneManager
         pendingAsync = null;
     }
 
-    public static AsyncOperation LoadSceneAsync(string name)
+    public static SceneLoad LoadInBackground(string name)
     {
-        var op = new AsyncOperation(name);
+        var op = new SceneLoad(name);
         if (!builders.ContainsKey(name))
         {
             Log.Info($"Scene '{name}' couldn't be loaded because it has not been added to the build settings");
-            op.failed = true;
+            op.Failed = true;
             return op;
         }
         pendingAsync = op;
@@ -60,15 +60,15 @@ public static class SceneManager
         {
             if (op.staged is null)
             {
-                op.staged = Build(op.sceneName);
-                op.progress = 0.9f;
+                op.staged = Build(op.SceneName);
+                op.Progress = 0.9f;
             }
-            if (op.allowSceneActivation)
+            if (op.ActivationAllowed)
             {
                 pendingAsync = null;
                 Swap(op.staged);
-                op.progress = 1f;
-                op.isDone = true;
+                op.Progress = 1f;
+                op.IsDone = true;
             }
         }
     }
@@ -90,19 +90,19 @@ public static class SceneManager
         for (int i = old.roots.Count - 1; i >= 0; i--)
             if (i < old.roots.Count) Runtime.DestroyNow(old.roots[i]);
         old.roots.Clear();
-        old.isLoaded = false;
+        old.IsLoaded = false;
         active = next;
-        next.isLoaded = true;
+        next.IsLoaded = true;
         var snapshot = next.roots.ToArray();
         foreach (var root in snapshot) Runtime.GoLive(root);
         foreach (var root in snapshot) Runtime.RefreshActivation(root);
-        sceneLoaded?.Invoke(next);
+        SceneLoaded?.Invoke(next);
     }
 
-    internal static void MoveToSurviving(GameObject root)
+    internal static void MoveToSurviving(SceneObject root)
     {
         if (root.scene == surviving || root.scene is null) return;
-        bool wasLive = root.scene.isLoaded;
+        bool wasLive = root.scene.IsLoaded;
         root.scene.RemoveRoot(root);
         surviving.AddRoot(root);
         SetSceneRecursive(root, surviving);
@@ -114,29 +114,29 @@ public static class SceneManager
         }
     }
 
-    internal static void Adopt(GameObject go, Scene? scene)
+    internal static void Adopt(SceneObject go, Scene? scene)
     {
         if (go.scene == scene) return;
         go.scene?.RemoveRoot(go);
-        bool wasLive = go.scene is { isLoaded: true };
+        bool wasLive = go.scene is { IsLoaded: true };
         SetSceneRecursive(go, scene);
-        if (!wasLive && scene is { isLoaded: true }) Runtime.GoLive(go);
+        if (!wasLive && scene is { IsLoaded: true }) Runtime.GoLive(go);
     }
 
-    static void SetSceneRecursive(GameObject go, Scene? scene)
+    static void SetSceneRecursive(SceneObject go, Scene? scene)
     {
         go.scene = scene;
-        foreach (var c in go.transform.children) SetSceneRecursive(c.gameObject, scene);
+        foreach (var c in go.Transform.children) SetSceneRecursive(c.Object, scene);
     }
 
     // ---- lookups (allocation-free walks) ----------------------------------------------
 
-    internal static GameObject? FindActive(string name)
+    internal static SceneObject? FindActive(string name)
     {
         return FindIn(active.roots, name) ?? FindIn(surviving.roots, name);
     }
 
-    static GameObject? FindIn(List<GameObject> roots, string name)
+    static SceneObject? FindIn(List<SceneObject> roots, string name)
     {
         for (int i = 0; i < roots.Count; i++)
         {
@@ -146,53 +146,53 @@ public static class SceneManager
         return null;
     }
 
-    static GameObject? FindRec(GameObject go, string name)
+    static SceneObject? FindRec(SceneObject go, string name)
     {
-        if (go.destroyed || !go.activeSelf) return null;
-        if (go.name == name) return go;
-        var ch = go.transform.children;
+        if (go.destroyed || !go.ActiveSelf) return null;
+        if (go.Name == name) return go;
+        var ch = go.Transform.children;
         for (int i = 0; i < ch.Count; i++)
         {
-            var r = FindRec(ch[i].gameObject, name);
+            var r = FindRec(ch[i].Object, name);
             if (r is not null) return r;
         }
         return null;
     }
 
-    internal static GameObject? FindActiveWithTag(string tag)
+    internal static SceneObject? FindActiveWithTag(string tag)
     {
         var all = FindAllActiveWithTag(tag);
         return all.Length > 0 ? all[0] : null;
     }
 
-    internal static GameObject[] FindAllActiveWithTag(string tag)
+    internal static SceneObject[] FindAllActiveWithTag(string tag)
     {
-        var list = new List<GameObject>();
+        var list = new List<SceneObject>();
         foreach (var r in active.roots) CollectTag(r, tag, list);
         foreach (var r in surviving.roots) CollectTag(r, tag, list);
         return list.ToArray();
     }
 
-    static void CollectTag(GameObject go, string tag, List<GameObject> list)
+    static void CollectTag(SceneObject go, string tag, List<SceneObject> list)
     {
-        if (go.destroyed || !go.activeSelf) return;
-        if (go.tag == tag) list.Add(go);
-        foreach (var c in go.transform.children) CollectTag(c.gameObject, tag, list);
+        if (go.destroyed || !go.ActiveSelf) return;
+        if (go.Tag == tag) list.Add(go);
+        foreach (var c in go.Transform.children) CollectTag(c.Object, tag, list);
     }
 
     /// <summary>Calls <paramref name="visit"/> for every live object (loaded scene, then surviving), parents first.</summary>
-    public static void ForEachLive(Action<GameObject> visit)
+    public static void ForEachLive(Action<SceneObject> visit)
     {
         for (int i = 0; i < active.roots.Count; i++) Walk(active.roots[i], visit);
         for (int i = 0; i < surviving.roots.Count; i++) Walk(surviving.roots[i], visit);
     }
 
-    static void Walk(GameObject go, Action<GameObject> visit)
+    static void Walk(SceneObject go, Action<SceneObject> visit)
     {
         if (go.destroyed) return;
         visit(go);
-        var ch = go.transform.children;
-        for (int i = 0; i < ch.Count; i++) Walk(ch[i].gameObject, visit);
+        var ch = go.Transform.children;
+        for (int i = 0; i < ch.Count; i++) Walk(ch[i].Object, visit);
     }
 
     internal static void Reset(bool clearBuilders)
@@ -202,10 +202,10 @@ public static class SceneManager
         foreach (var r in surviving.roots.ToArray()) Runtime.DestroyNow(r);
         active.roots.Clear();
         surviving.roots.Clear();
-        active = new Scene("") { isLoaded = true };
+        active = new Scene("") { IsLoaded = true };
         building = null;
         pendingImmediate = null;
         pendingAsync = null;
-        sceneLoaded = null;
+        SceneLoaded = null;
     }
 }

@@ -11,13 +11,13 @@ public sealed class Canvas : Component
     public static readonly Vector2 ReferenceResolution = new(1280f, 720f);
     static readonly List<Canvas> all = new(4);
 
-    public int sortingOrder;
+    public int SortOrder;
 
-    public static float scaleFactor => MathF.Max(0.01f, MathF.Min(Screen.width / ReferenceResolution.X, Screen.height / ReferenceResolution.Y));
-    public static Rect RootRect => new(0, 0, Screen.width / scaleFactor, Screen.height / scaleFactor);
+    public static float ScaleFactor => MathF.Max(0.01f, MathF.Min(Window.Width / ReferenceResolution.X, Window.Height / ReferenceResolution.Y));
+    public static Rect RootRect => new(0, 0, Window.Width / ScaleFactor, Window.Height / ScaleFactor);
 
-    public static Vector2 ScreenToCanvas(Vector2 screen) => screen / scaleFactor;
-    public static Vector2 CanvasToScreen(Vector2 canvas) => canvas * scaleFactor;
+    public static Vector2 ScreenToCanvas(Vector2 screen) => screen / ScaleFactor;
+    public static Vector2 CanvasToScreen(Vector2 canvas) => canvas * ScaleFactor;
 
     /// <summary>Live canvases, lowest sorting order first (drawn first, hit last).</summary>
     public static IReadOnlyList<Canvas> All => all;
@@ -26,7 +26,7 @@ public sealed class Canvas : Component
     {
         if (all.Contains(this)) return;
         int i = all.Count;
-        while (i > 0 && all[i - 1].sortingOrder > sortingOrder) i--;
+        while (i > 0 && all[i - 1].SortOrder > SortOrder) i--;
         all.Insert(i, this);
     }
 

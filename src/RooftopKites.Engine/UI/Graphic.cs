@@ -1,53 +1,53 @@
 namespace RooftopKites.Engine;
 
 /// <summary>A visible widget. Graphics that are raycast targets catch the pointer, so a panel blocks what is behind it.</summary>
-public abstract class Graphic : Behaviour
+public abstract class Visual : Behaviour
 {
-    public Color color = Color.white;
-    public bool raycastTarget = true;
+    public Color Color = Color.White;
+    public bool CatchesPointer = true;
 
-    public RectTransform rectTransform => GetComponent<RectTransform>() ?? gameObject.AddComponent<RectTransform>();
+    public UiRect UiRect => Get<UiRect>() ?? Object.Add<UiRect>();
 }
 
 public enum ImageType { Simple, Filled }
 public enum FillMethod { Horizontal, Vertical, Radial360 }
 
 /// <summary>A picture or a flat rounded panel, optionally filled part-way (bars, timers).</summary>
-public sealed class Image : Graphic
+public sealed class Image : Visual
 {
     float fill = 1f;
 
-    public Texture2D? sprite;
-    public ImageType type = ImageType.Simple;
-    public FillMethod fillMethod = FillMethod.Horizontal;
+    public Texture? Picture;
+    public ImageType Type = ImageType.Simple;
+    public FillMethod FillMethod = FillMethod.Horizontal;
     /// <summary>For horizontal fills 0 = from the left, for vertical fills 0 = from the bottom.</summary>
-    public int fillOrigin;
+    public int FillOrigin;
     /// <summary>Corner radius in canvas units for flat panels; 0 = square.</summary>
-    public float cornerRadius;
-    public bool preserveAspect;
+    public float CornerRadius;
+    public bool PreserveAspect;
     /// <summary>Draws a circle (or ellipse) instead of a rectangle.</summary>
-    public bool ellipse;
+    public bool Ellipse;
 
-    public float fillAmount { get => fill; set => fill = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f); }
+    public float FillAmount { get => fill; set => fill = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f); }
 }
 
 /// <summary>A texture drawn as is.</summary>
-public sealed class RawImage : Graphic
+public sealed class TexturePicture : Visual
 {
-    public Texture2D? texture;
+    public Texture? Texture;
 }
 
-public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
+public enum TextAlign { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
 
 /// <summary>A text label; rich text <c>&lt;size=N&gt;…&lt;/size&gt;</c> changes the size of a run.</summary>
-public sealed class Text : Graphic
+public sealed class Text : Visual
 {
-    public string text = "";
-    public int fontSize = 28;
-    public TextAnchor alignment = TextAnchor.MiddleCenter;
-    public bool bold;
-    public bool richText = true;
-    public Color shadowColor = new(0, 0, 0, 0.35f);
+    public string Value = "";
+    public int FontSize = 28;
+    public TextAlign Alignment = TextAlign.MiddleCenter;
+    public bool Bold;
+    public bool UseRichText = true;
+    public Color ShadowColor = new(0, 0, 0, 0.35f);
 
-    public Text() { raycastTarget = false; }
+    public Text() { CatchesPointer = false; }
 }

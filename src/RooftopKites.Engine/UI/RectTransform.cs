@@ -5,54 +5,54 @@ namespace RooftopKites.Engine;
 /// <summary>An axis-aligned rectangle in canvas units, y down.</summary>
 public struct Rect
 {
-    public float x, y, width, height;
-    public Rect(float x, float y, float w, float h) { this.x = x; this.y = y; width = w; height = h; }
-    public Vector2 center => new(x + width / 2f, y + height / 2f);
-    public bool Contains(Vector2 p) => p.X >= x && p.X <= x + width && p.Y >= y && p.Y <= y + height;
-    public override string ToString() => $"({x:0.#}, {y:0.#}, {width:0.#} x {height:0.#})";
+    public float X, Y, Width, Height;
+    public Rect(float x, float y, float w, float h) { this.X = x; this.Y = y; Width = w; Height = h; }
+    public Vector2 Center => new(X + Width / 2f, Y + Height / 2f);
+    public bool Contains(Vector2 p) => p.X >= X && p.X <= X + Width && p.Y >= Y && p.Y <= Y + Height;
+    public override string ToString() => $"({X:0.#}, {Y:0.#}, {Width:0.#} x {Height:0.#})";
 }
 
 /// <summary>
 /// A widget's place inside its parent's rectangle: anchors (0..1 of the parent, y down), pivot, offset and size.
 /// The object's transform adds scale and a z rotation about the pivot.
 /// </summary>
-public sealed class RectTransform : Component
+public sealed class UiRect : Component
 {
-    public Vector2 anchorMin = new(0.5f, 0.5f);
-    public Vector2 anchorMax = new(0.5f, 0.5f);
-    public Vector2 pivot = new(0.5f, 0.5f);
-    public Vector2 anchoredPosition;
-    public Vector2 sizeDelta = new(100f, 100f);
+    public Vector2 AnchorMin = new(0.5f, 0.5f);
+    public Vector2 AnchorMax = new(0.5f, 0.5f);
+    public Vector2 Pivot = new(0.5f, 0.5f);
+    public Vector2 Offset;
+    public Vector2 Size = new(100f, 100f);
 
     /// <summary>Anchors both corners at one point of the parent (0..1) with a fixed size.</summary>
-    public RectTransform Place(Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivotPoint = null)
+    public UiRect Place(Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivotPoint = null)
     {
-        anchorMin = anchorMax = anchor;
-        anchoredPosition = position;
-        sizeDelta = size;
-        pivot = pivotPoint ?? new Vector2(0.5f, 0.5f);
+        AnchorMin = AnchorMax = anchor;
+        Offset = position;
+        Size = size;
+        Pivot = pivotPoint ?? new Vector2(0.5f, 0.5f);
         return this;
     }
 
     /// <summary>Stretches over the parent with the given insets.</summary>
-    public RectTransform Stretch(float left = 0, float top = 0, float right = 0, float bottom = 0)
+    public UiRect Stretch(float left = 0, float top = 0, float right = 0, float bottom = 0)
     {
-        anchorMin = Vector2.Zero; anchorMax = Vector2.One;
-        pivot = new Vector2(0.5f, 0.5f);
-        anchoredPosition = new Vector2((left - right) / 2f, (top - bottom) / 2f);
-        sizeDelta = new Vector2(-(left + right), -(top + bottom));
+        AnchorMin = Vector2.Zero; AnchorMax = Vector2.One;
+        Pivot = new Vector2(0.5f, 0.5f);
+        Offset = new Vector2((left - right) / 2f, (top - bottom) / 2f);
+        Size = new Vector2(-(left + right), -(top + bottom));
         return this;
     }
 
     /// <summary>The rectangle laid out in the parent's space, before this object's scale and rotation.</summary>
     public Rect LayoutIn(Rect parent)
     {
-        float minX = parent.x + anchorMin.X * parent.width, maxX = parent.x + anchorMax.X * parent.width;
-        float minY = parent.y + anchorMin.Y * parent.height, maxY = parent.y + anchorMax.Y * parent.height;
-        float w = maxX - minX + sizeDelta.X, h = maxY - minY + sizeDelta.Y;
-        float px = minX + (maxX - minX) * pivot.X + anchoredPosition.X;
-        float py = minY + (maxY - minY) * pivot.Y + anchoredPosition.Y;
-        return new Rect(px - w * pivot.X, py - h * pivot.Y, w, h);
+        float minX = parent.X + AnchorMin.X * parent.Width, maxX = parent.X + AnchorMax.X * parent.Width;
+        float minY = parent.Y + AnchorMin.Y * parent.Height, maxY = parent.Y + AnchorMax.Y * parent.Height;
+        float w = maxX - minX + Size.X, h = maxY - minY + Size.Y;
+        float px = minX + (maxX - minX) * Pivot.X + Offset.X;
+        float py = minY + (maxY - minY) * Pivot.Y + Offset.Y;
+        return new Rect(px - w * Pivot.X, py - h * Pivot.Y, w, h);
     }
 
     /// <summary>
@@ -61,13 +61,13 @@ public sealed class RectTransform : Component
     /// </summary>
     public bool GetCanvasPlacement(out Rect rect, out Matrix3x2 toCanvas)
     {
-        var parentRt = transform.parent?.gameObject.GetComponent<RectTransform>();
+        var parentRt = Transform.Parent?.Object.Get<UiRect>();
         Rect parentRect; Matrix3x2 parentM;
         if (parentRt is not null)
         {
             if (!parentRt.GetCanvasPlacement(out parentRect, out parentM)) { rect = default; toCanvas = Matrix3x2.Identity; return false; }
         }
-        else if (gameObject.GetComponent<Canvas>() is not null)
+        else if (Object.Get<Canvas>() is not null)
         {
             rect = Canvas.RootRect;
             toCanvas = Matrix3x2.Identity;
@@ -76,10 +76,10 @@ public sealed class RectTransform : Component
         else { rect = default; toCanvas = Matrix3x2.Identity; return false; }
 
         rect = LayoutIn(parentRect);
-        var t = transform;
-        var s = t.localScale;
-        float rz = t.localEulerAngles.Z * MathF.PI / 180f;
-        var p = new Vector2(rect.x + rect.width * pivot.X, rect.y + rect.height * pivot.Y);
+        var t = Transform;
+        var s = t.LocalScale;
+        float rz = t.LocalEuler.Z * MathF.PI / 180f;
+        var p = new Vector2(rect.X + rect.Width * Pivot.X, rect.Y + rect.Height * Pivot.Y);
         // Positive z angles turn counter-clockwise on screen, as in a y-up UI; the y axis points down here.
         var local = Matrix3x2.CreateTranslation(-p) * Matrix3x2.CreateScale(s.X, s.Y) * Matrix3x2.CreateRotation(-rz) * Matrix3x2.CreateTranslation(p);
         toCanvas = local * parentM;
@@ -90,7 +90,7 @@ public sealed class RectTransform : Component
     public Vector2 CanvasCenter()
     {
         if (!GetCanvasPlacement(out var r, out var m)) return default;
-        return Vector2.Transform(r.center, m);
+        return Vector2.Transform(r.Center, m);
     }
 
     /// <summary>True when a canvas point falls inside the (scaled and rotated) widget.</summary>

@@ -5,10 +5,10 @@ public static class RichText
 {
     public struct Run
     {
-        public int start, length;
-        public int size;
-        public bool bold;
-        public Color? color;
+        public int Start, Length;
+        public int Size;
+        public bool Bold;
+        public Color? Color;
     }
 
     /// <summary>Fills <paramref name="runs"/> (cleared first) with the visible runs of <paramref name="text"/>.
@@ -53,7 +53,7 @@ public static class RichText
 
                     if (handled)
                     {
-                        if (i > runStart) runs.Add(new Run { start = runStart, length = i - runStart, size = size, bold = bold, color = color });
+                        if (i > runStart) runs.Add(new Run { Start = runStart, Length = i - runStart, Size = size, Bold = bold, Color = color });
                         size = newSize; bold = newBold; color = newColor;
                         i = close + 1;
                         runStart = i;
@@ -63,7 +63,7 @@ public static class RichText
             }
             i++;
         }
-        if (text.Length > runStart) runs.Add(new Run { start = runStart, length = text.Length - runStart, size = size, bold = bold, color = color });
+        if (text.Length > runStart) runs.Add(new Run { Start = runStart, Length = text.Length - runStart, Size = size, Bold = bold, Color = color });
     }
 
     /// <summary>The text without its tags.</summary>
@@ -72,7 +72,7 @@ public static class RichText
         var runs = new List<Run>();
         Parse(text, 10, false, runs);
         var sb = new System.Text.StringBuilder();
-        foreach (var r in runs) sb.Append(text, r.start, r.length);
+        foreach (var r in runs) sb.Append(text, r.Start, r.Length);
         return sb.ToString();
     }
 }

@@ -6,15 +6,15 @@ internal interface IUIEvent
 }
 
 /// <summary>A list of handlers bound to a widget: a click, a press, a release.</summary>
-public sealed class UIEvent : IUIEvent
+public sealed class UiEvent : IUIEvent
 {
     readonly List<Action> listeners = new(2);
     Action[] buffer = new Action[2];
 
-    public int listenerCount => listeners.Count;
-    public void AddListener(Action a) => listeners.Add(a);
-    public void RemoveListener(Action a) => listeners.Remove(a);
-    public void RemoveAllListeners() => listeners.Clear();
+    public int Count => listeners.Count;
+    public void Add(Action a) => listeners.Add(a);
+    public void Remove(Action a) => listeners.Remove(a);
+    public void Clear() => listeners.Clear();
 
     public void Invoke()
     {
@@ -31,22 +31,22 @@ public sealed class UIEvent : IUIEvent
 
     object IUIEvent.CloneRemapped(Cloner.Map map)
     {
-        var e = new UIEvent();
+        var e = new UiEvent();
         foreach (var l in listeners) e.listeners.Add((Action)Cloner.RemapDelegate(l, map));
         return e;
     }
 }
 
 /// <summary>A list of handlers that receive a value, such as a slider's new value.</summary>
-public sealed class UIEvent<T> : IUIEvent
+public sealed class UiEvent<T> : IUIEvent
 {
     readonly List<Action<T>> listeners = new(2);
     Action<T>[] buffer = new Action<T>[2];
 
-    public int listenerCount => listeners.Count;
-    public void AddListener(Action<T> a) => listeners.Add(a);
-    public void RemoveListener(Action<T> a) => listeners.Remove(a);
-    public void RemoveAllListeners() => listeners.Clear();
+    public int Count => listeners.Count;
+    public void Add(Action<T> a) => listeners.Add(a);
+    public void Remove(Action<T> a) => listeners.Remove(a);
+    public void Clear() => listeners.Clear();
 
     public void Invoke(T value)
     {
@@ -63,7 +63,7 @@ public sealed class UIEvent<T> : IUIEvent
 
     object IUIEvent.CloneRemapped(Cloner.Map map)
     {
-        var e = new UIEvent<T>();
+        var e = new UiEvent<T>();
         foreach (var l in listeners) e.listeners.Add((Action<T>)Cloner.RemapDelegate(l, map));
         return e;
     }

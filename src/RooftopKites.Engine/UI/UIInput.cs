@@ -3,15 +3,15 @@ using System.Numerics;
 namespace RooftopKites.Engine;
 
 /// <summary>Routes the pointer to the topmost widget under it: press, drag, release and click.</summary>
-public static class UIInput
+public static class UiPointer
 {
-    static Selectable? pressedTarget;
-    static Selectable? hoverTarget;
-    static Graphic? topHit;
+    static Control? pressedTarget;
+    static Control? hoverTarget;
+    static Visual? topHit;
 
     /// <summary>True when the pointer is over a raycast-target widget this frame.</summary>
-    public static bool pointerOverUI { get; private set; }
-    public static Selectable? hovered => hoverTarget;
+    public static bool OverUi { get; private set; }
+    public static Control? Hovered => hoverTarget;
 
     static Vector2 lastPointer = new(float.NaN, float.NaN);
     static bool lastHeld;
@@ -19,37 +19,37 @@ public static class UIInput
 
     internal static void Reset()
     {
-        pressedTarget = hoverTarget = null; topHit = null; pointerOverUI = false;
+        pressedTarget = hoverTarget = null; topHit = null; OverUi = false;
         lastPointer = new(float.NaN, float.NaN); lastHeld = false;
     }
 
     internal static void Process()
     {
-        var canvasPoint = Canvas.ScreenToCanvas(Input.mousePosition);
-        bool held = Input.GetMouseButton(0);
+        var canvasPoint = Canvas.ScreenToCanvas(Input.PointerPosition);
+        bool held = Input.PointerHeld(0);
         // A still pointer with nothing pressed changes nothing but hover, which can wait for the next move.
         if (canvasPoint == lastPointer && held == lastHeld && pressedTarget is null
-            && Screen.width == lastScreenW && Screen.height == lastScreenH)
+            && Window.Width == lastScreenW && Window.Height == lastScreenH)
             return;
-        lastPointer = canvasPoint; lastHeld = held; lastScreenW = Screen.width; lastScreenH = Screen.height;
+        lastPointer = canvasPoint; lastHeld = held; lastScreenW = Window.Width; lastScreenH = Window.Height;
 
         var over = HitTest(canvasPoint, out var graphic);
-        pointerOverUI = graphic is not null;
+        OverUi = graphic is not null;
 
         if (hoverTarget is not null && hoverTarget != over) hoverTarget.hovered = false;
         hoverTarget = over;
         if (over is not null) over.hovered = true;
 
-        if (Input.GetMouseButtonDown(0) && over is not null && over.IsUsable)
+        if (Input.PointerPressed(0) && over is not null && over.IsUsable)
         {
             pressedTarget = over;
             over.PointerDown(canvasPoint);
         }
-        else if (Input.GetMouseButton(0) && pressedTarget is not null)
+        else if (Input.PointerHeld(0) && pressedTarget is not null)
         {
             if (pressedTarget.IsUsable) pressedTarget.PointerDrag(canvasPoint);
         }
-        if (!Input.GetMouseButton(0) && pressedTarget is not null)
+        if (!Input.PointerHeld(0) && pressedTarget is not null)
         {
             var t = pressedTarget;
             pressedTarget = null;
@@ -59,39 +59,39 @@ public static class UIInput
 
     /// <summary>The usable widget (or the one it belongs to) under a canvas point, or null when nothing or a
     /// plain graphic is on top.</summary>
-    public static Selectable? HitTest(Vector2 canvasPoint, out Graphic? topGraphic)
+    public static Control? HitTest(Vector2 canvasPoint, out Visual? topGraphic)
     {
         topHit = null;
         var canvases = Canvas.All;
         for (int i = 0; i < canvases.Count; i++)
         {
             var c = canvases[i];
-            if (c.destroyed || !c.gameObject.activeInHierarchy) continue;
-            Walk(c.gameObject, canvasPoint);
+            if (c.destroyed || !c.Object.ActiveInTree) continue;
+            Walk(c.Object, canvasPoint);
         }
         topGraphic = topHit;
         if (topHit is null) return null;
-        for (var t = topHit.transform; t is not null; t = t.parent)
+        for (var t = topHit.Transform; t is not null; t = t.Parent)
         {
-            var s = t.gameObject.GetComponent<Selectable>();
-            if (s is not null && s.enabled) return s.interactable ? s : null;
+            var s = t.Object.Get<Control>();
+            if (s is not null && s.Enabled) return s.Interactable ? s : null;
         }
         return null;
     }
 
-    static void Walk(GameObject go, Vector2 p)
+    static void Walk(SceneObject go, Vector2 p)
     {
-        if (go.destroyed || !go.activeSelf) return;
-        var g = go.GetComponent<Graphic>();
-        if (g is not null && g.enabled && g.raycastTarget && g.color.a > 0.001f || (g is not null && g.enabled && g.raycastTarget && go.GetComponent<Selectable>() is not null))
+        if (go.destroyed || !go.ActiveSelf) return;
+        var g = go.Get<Visual>();
+        if (g is not null && g.Enabled && g.CatchesPointer && g.Color.A > 0.001f || (g is not null && g.Enabled && g.CatchesPointer && go.Get<Control>() is not null))
         {
-            var rt = go.GetComponent<RectTransform>();
+            var rt = go.Get<UiRect>();
             if (rt is not null && rt.ContainsCanvasPoint(p)) topHit = g;
         }
-        var ch = go.transform.children;
-        for (int i = 0; i < ch.Count; i++) Walk(ch[i].gameObject, p);
+        var ch = go.Transform.children;
+        for (int i = 0; i < ch.Count; i++) Walk(ch[i].Object, p);
     }
 
     /// <summary>Window pixel at the centre of a widget, for tests and bots that click like a player.</summary>
-    public static Vector2 ScreenPointOf(RectTransform rt) => Canvas.CanvasToScreen(rt.CanvasCenter());
+    public static Vector2 ScreenPointOf(UiRect rt) => Canvas.CanvasToScreen(rt.CanvasCenter());
 }

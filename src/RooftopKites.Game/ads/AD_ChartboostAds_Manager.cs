@@ -27,7 +27,7 @@ public class AD_ChartboostAds_Manager : Behaviour
 
     static CBLocation Location => CBLocation.Default;
 
-    protected override void Awake()
+    protected override void OnWake()
     {
         client ??= AdNetworks.Chartboost;
         AdsSingleton.Claim(this, ref instance);
@@ -40,7 +40,7 @@ public class AD_ChartboostAds_Manager : Behaviour
 
     protected override void OnDisable() => RemoveDelegates();
 
-    protected override void Start()
+    protected override void OnStart()
     {
         if (!AdsSingleton.IsLive(this, instance)) return;
         delegateHistory = new List<string>(HistoryLength + 1);
@@ -154,7 +154,7 @@ public class AD_ChartboostAds_Manager : Behaviour
         client?.cacheRewardedVideo(Location);
         var ads = AIO_Ads_Manager.instance;
         if (Exists(ads)) ads!.AIO_RWD_VIDEO_SUCCESS();
-        PlayerPrefs.SetInt(PrefKeys.M_TOTAL_COINS, PlayerPrefs.GetInt(PrefKeys.M_TOTAL_COINS) + CoinsOnRewardedClose);
+        Prefs.SetInt(PrefKeys.M_TOTAL_COINS, Prefs.GetInt(PrefKeys.M_TOTAL_COINS) + CoinsOnRewardedClose);
     }
 
     void didClickRewardedVideo(CBLocation location) => AddLog("didClickRewardedVideo: " + location);

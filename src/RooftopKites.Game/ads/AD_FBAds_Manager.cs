@@ -40,13 +40,13 @@ public class AD_FBAds_Manager : Behaviour
     public IFBAdView? BannerView => adView;
     public IFBRewardedVideoAd? RewardedVideo => rewardedVideoAd;
 
-    protected override void Awake()
+    protected override void OnWake()
     {
         client ??= AdNetworks.AudienceNetwork;
         AdsSingleton.Claim(this, ref instance);
     }
 
-    protected override void Start()
+    protected override void OnStart()
     {
         if (!AdsSingleton.IsLive(this, instance)) return;
         if (Interstitialid != "") LoadInterstitial();
@@ -60,7 +60,7 @@ public class AD_FBAds_Manager : Behaviour
         if (client is null) return;
         var inter = client.CreateInterstitial(Interstitialid);
         interstitialAd = inter;
-        inter.Register(gameObject);
+        inter.Register(Object);
         inter.InterstitialAdDidLoad += () =>
         {
             Log.Info("Interstitial ad loaded.");
@@ -103,7 +103,7 @@ public class AD_FBAds_Manager : Behaviour
         adView?.Dispose();
         var view = client.CreateBanner(Bannerid, FBAdSize.BANNER_HEIGHT_50);
         adView = view;
-        view.Register(gameObject);
+        view.Register(Object);
         view.AdViewDidLoad += () =>
         {
             Log.Info("Banner loaded.");
@@ -141,7 +141,7 @@ public class AD_FBAds_Manager : Behaviour
         if (client is null) return;
         var video = client.CreateRewardedVideo(Rewardvideoid, rewardData);
         rewardedVideoAd = video;
-        video.Register(gameObject);
+        video.Register(Object);
         video.RewardedVideoAdDidLoad += () =>
         {
             Log.Info("RewardedVideo ad loaded.");

@@ -37,16 +37,16 @@ public class AD_Function_Call : Behaviour
         if (Exists(ads)) ads!.AIO_Show_RWD();
     }
 
-    protected override void Update()
+    protected override void OnFrame()
     {
         if (!Exists(RWD_TXT)) return;
-        int value = PlayerPrefs.GetInt(PrefKeys.REWARD_VALUE);
+        int value = Prefs.GetInt(PrefKeys.REWARD_VALUE);
         // Rebuild the text only when the count changes, so a steady frame allocates nothing.
         if (value != shownValue)
         {
             shownValue = value;
             shownText = "REWARD = " + value.ToString(CultureInfo.InvariantCulture);
         }
-        RWD_TXT!.text = shownText;
+        RWD_TXT!.Value = shownText;
     }
 }

@@ -48,22 +48,22 @@ public class AD_GoogleAds_Manager : Behaviour
     public IAdMobInterstitial? Interstitial => interstitialAd;
     public IAdMobRewarded? Rewarded => rewardedAd;
 
-    protected override void Awake()
+    protected override void OnWake()
     {
         client ??= AdNetworks.AdMob;
         AdsSingleton.Claim(this, ref instance);
     }
 
-    protected override void Start()
+    protected override void OnStart()
     {
         if (!AdsSingleton.IsLive(this, instance) || client is null) return;
         client.SetiOSAppPauseOnBackground(true);
         var devices = testDeviceId.Length > 0 ? new[] { "SIMULATOR", testDeviceId } : new[] { "SIMULATOR" };
         client.SetRequestConfiguration(new AdMobRequestConfiguration(devices, AdMobChildDirectedTreatment.Unspecified));
         client.Initialize(static () => MainThread.Post(static () => { }));
-        StartCoroutine(Preload());
+        StartRoutine(Preload());
         LoadAd();
-        StartCoroutine(DelayShowOpenAds());
+        StartRoutine(DelayShowOpenAds());
     }
 
     IEnumerator Preload()
@@ -264,13 +264,13 @@ public class AD_GoogleAds_Manager : Behaviour
         if (CanShowAds()) ShowAdIfAvailable();
     }
 
-    protected override void OnApplicationFocus(bool hasFocus)
+    protected override void OnFocusChanged(bool hasFocus)
     {
         if (!AdsSingleton.IsLive(this, instance)) return;
         if (!hasFocus)
         {
             Log.Info("CHECK PAUSE");
-            currentTime = Time.time;
+            currentTime = GameTime.Now;
             return;
         }
         Log.Info("FOCUS: ==========> OPEN ADS");
@@ -282,7 +282,7 @@ public class AD_GoogleAds_Manager : Behaviour
             rewardClose = false;
             return;
         }
-        currentTime = Time.time - currentTime;
+        currentTime = GameTime.Now - currentTime;
         Log.Info("CHECK TIME: " + currentTime.ToString(CultureInfo.InvariantCulture));
         Log.Info("FOCUS: Can show open ads");
         ShowAdIfAvailable();

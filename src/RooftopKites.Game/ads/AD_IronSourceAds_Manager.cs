@@ -21,13 +21,13 @@ public class AD_IronSourceAds_Manager : Behaviour
 
     static readonly WaitForSeconds loaderWait = new(LoaderSeconds);
 
-    protected override void Awake()
+    protected override void OnWake()
     {
         client ??= AdNetworks.IronSource;
         AdsSingleton.Claim(this, ref instance);
     }
 
-    protected override void Start()
+    protected override void OnStart()
     {
         if (!AdsSingleton.IsLive(this, instance) || client is null) return;
         client.ValidateIntegration();
@@ -36,7 +36,7 @@ public class AD_IronSourceAds_Manager : Behaviour
         client.RewardedVideoAdShowFailedEvent += RewardedVideoAdShowFailedEvent;
         client.RewardedVideoAdClickedEvent += RewardedVideoAdClickedEvent;
         LoadInterstitial();
-        StartCoroutine(Load_INS_ADS_Every_10sec());
+        StartRoutine(Load_INS_ADS_Every_10sec());
     }
 
     protected override void OnDestroy()
@@ -47,13 +47,13 @@ public class AD_IronSourceAds_Manager : Behaviour
         client.RewardedVideoAdClickedEvent -= RewardedVideoAdClickedEvent;
     }
 
-    protected override void OnApplicationPause(bool paused) => client?.OnApplicationPause(paused);
+    protected override void OnPauseChanged(bool paused) => client?.OnApplicationPause(paused);
 
     IEnumerator Load_INS_ADS_Every_10sec()
     {
         yield return loaderWait;
         if (client is not null && Device.IsNetworkReachable && !client.IsInterstitialReady()) LoadInterstitial();
-        StartCoroutine(Load_INS_ADS_Every_10sec());
+        StartRoutine(Load_INS_ADS_Every_10sec());
     }
 
     public void LoadInterstitial() => client?.LoadInterstitial();

@@ -18,13 +18,13 @@ public class AD_QuarnAds_Manager : Behaviour, IQuarnInitializationListener, IQua
 
     public IQuarnAdsClient? client;
 
-    protected override void Awake()
+    protected override void OnWake()
     {
         client ??= AdNetworks.QuarnAds;
         AdsSingleton.Claim(this, ref instance);
     }
 
-    protected override void Start()
+    protected override void OnStart()
     {
         if (AdsSingleton.IsLive(this, instance)) InitializeAds();
     }

@@ -18,13 +18,13 @@ public class AIO_Ads_Manager : Behaviour
     public static AIO_Ads_Manager? instance;
 
     /// <summary>Backdrop behind a banner; only ever switched on.</summary>
-    public GameObject? Banner_Canvas_Obj;
+    public SceneObject? Banner_Canvas_Obj;
 
     static readonly WaitForSeconds requestWait = new(RequestDelay);
 
-    protected override void Awake() => AdsSingleton.Claim(this, ref instance);
+    protected override void OnWake() => AdsSingleton.Claim(this, ref instance);
 
-    public void AIO_Show_Banner() => StartCoroutine(WaitFor_BannerShow());
+    public void AIO_Show_Banner() => StartRoutine(WaitFor_BannerShow());
 
     public void AIO_Hide_Banner()
     {
@@ -38,8 +38,8 @@ public class AIO_Ads_Manager : Behaviour
 
     public void AIO_Show_INS()
     {
-        if (PlayerPrefs.GetInt(PrefKeys.M_LEVEL_NO) < InterstitialFromLevel) return;
-        StartCoroutine(WaitFor_InterstitialShow());
+        if (Prefs.GetInt(PrefKeys.M_LEVEL_NO) < InterstitialFromLevel) return;
+        StartRoutine(WaitFor_InterstitialShow());
     }
 
     public void AIO_Show_RWD()
@@ -51,13 +51,13 @@ public class AIO_Ads_Manager : Behaviour
     /// <summary>Pays for a finished rewarded video by what the caller asked for, then resets the ask to coins.</summary>
     public void AIO_RWD_VIDEO_SUCCESS()
     {
-        PlayerPrefs.SetInt(PrefKeys.REWARD_VALUE, PlayerPrefs.GetInt(PrefKeys.REWARD_VALUE) + 1);
-        int type = PlayerPrefs.GetInt(PrefKeys.REWARD_ADS_TYPE);
-        if (type == 1) PlayerPrefs.SetInt(PrefKeys.M_TOTAL_COINS, PlayerPrefs.GetInt(PrefKeys.M_TOTAL_COINS) + CoinsPerVideo);
-        else if (type == 2) PlayerPrefs.SetInt(PrefKeys.M_TOTAL_STAR, PlayerPrefs.GetInt(PrefKeys.M_TOTAL_STAR) + 1);
-        PlayerPrefs.SetInt(PrefKeys.REWARD_ADS_TYPE, 1);
+        Prefs.SetInt(PrefKeys.REWARD_VALUE, Prefs.GetInt(PrefKeys.REWARD_VALUE) + 1);
+        int type = Prefs.GetInt(PrefKeys.REWARD_ADS_TYPE);
+        if (type == 1) Prefs.SetInt(PrefKeys.M_TOTAL_COINS, Prefs.GetInt(PrefKeys.M_TOTAL_COINS) + CoinsPerVideo);
+        else if (type == 2) Prefs.SetInt(PrefKeys.M_TOTAL_STAR, Prefs.GetInt(PrefKeys.M_TOTAL_STAR) + 1);
+        Prefs.SetInt(PrefKeys.REWARD_ADS_TYPE, 1);
         // The wheel's free-spin video: the sound manager's check turns this mark into a spin.
-        if (PlayerPrefs.GetInt(PrefKeys.RWD_VIDEO_CALL) == 1) PlayerPrefs.SetInt(PrefKeys.VIDEO_COMPLETED_CHK, 1);
+        if (Prefs.GetInt(PrefKeys.RWD_VIDEO_CALL) == 1) Prefs.SetInt(PrefKeys.VIDEO_COMPLETED_CHK, 1);
     }
 
     public void Show_Baanner_Canvas_Object()

@@ -20,20 +20,20 @@ public static class AdsBootstrap
     /// <summary>The identifiers and keys the managers are given; the host may replace them before the first scene.</summary>
     public static AdSettings Settings { get; set; } = new();
 
-    static GameObject? dispatcherObject;
+    static SceneObject? dispatcherObject;
 
     public static void EnsureCreated()
     {
         if (EngineObject.Exists(AIO_Ads_Manager.instance) || EngineObject.Exists(dispatcherObject)) return;
         var s = Settings;
 
-        dispatcherObject = new GameObject("AIO_Ads_Manager");
-        var backdrop = BuildBannerBackdrop(dispatcherObject.transform);
-        dispatcherObject.AddComponent<AIO_Ads_Manager>().Banner_Canvas_Obj = backdrop;
+        dispatcherObject = new SceneObject("AIO_Ads_Manager");
+        var backdrop = BuildBannerBackdrop(dispatcherObject.Transform);
+        dispatcherObject.Add<AIO_Ads_Manager>().Banner_Canvas_Obj = backdrop;
 
         if (AdNetworks.AdMob is { } admob)
         {
-            var m = new GameObject("AD_GoogleAds_Manager").AddComponent<AD_GoogleAds_Manager>();
+            var m = new SceneObject("AD_GoogleAds_Manager").Add<AD_GoogleAds_Manager>();
             m.client = admob;
             m.adUnitId_Banner = s.AdMobBannerId;
             m.adUnitId_INST = s.AdMobInterstitialId;
@@ -43,7 +43,7 @@ public static class AdsBootstrap
         }
         if (AdNetworks.AudienceNetwork is { } fan)
         {
-            var m = new GameObject("AD_FBAds_Manager").AddComponent<AD_FBAds_Manager>();
+            var m = new SceneObject("AD_FBAds_Manager").Add<AD_FBAds_Manager>();
             m.client = fan;
             m.Bannerid = s.AudienceNetworkBannerId;
             m.Interstitialid = s.AudienceNetworkInterstitialId;
@@ -51,13 +51,13 @@ public static class AdsBootstrap
         }
         if (AdNetworks.IronSource is { } iron)
         {
-            var m = new GameObject("AD_IronSourceAds_Manager").AddComponent<AD_IronSourceAds_Manager>();
+            var m = new SceneObject("AD_IronSourceAds_Manager").Add<AD_IronSourceAds_Manager>();
             m.client = iron;
             m.appKey = s.IronSourceAppKey;
         }
         if (AdNetworks.QuarnAds is { } quarn)
         {
-            var m = new GameObject("AD_QuarnAds_Manager").AddComponent<AD_QuarnAds_Manager>();
+            var m = new SceneObject("AD_QuarnAds_Manager").Add<AD_QuarnAds_Manager>();
             m.client = quarn;
             m.QuarnAds_gameId = s.QuarnGameId;
             m._adUnitId = s.QuarnInterstitialUnit;
@@ -66,7 +66,7 @@ public static class AdsBootstrap
         }
         if (AdNetworks.QuarnPlacements is { } placements)
         {
-            var m = new GameObject("QuarnAdsManager").AddComponent<QuarnAdsManager>();
+            var m = new SceneObject("QuarnAdsManager").Add<QuarnAdsManager>();
             m.client = placements;
             m.gameId = s.QuarnPlacementGameId;
             m.testMode = s.QuarnTestMode;
@@ -75,7 +75,7 @@ public static class AdsBootstrap
         }
         if (AdNetworks.Chartboost is { } cb)
         {
-            var m = new GameObject("AD_ChartboostAds_Manager").AddComponent<AD_ChartboostAds_Manager>();
+            var m = new SceneObject("AD_ChartboostAds_Manager").Add<AD_ChartboostAds_Manager>();
             m.client = cb;
         }
     }
@@ -84,28 +84,28 @@ public static class AdsBootstrap
     /// A quiet band along the bottom edge that sits behind a banner, so the banner reads as part of the frame
     /// rather than pasted over the game. It never takes the pointer.
     /// </summary>
-    static GameObject BuildBannerBackdrop(Transform parent)
+    static SceneObject BuildBannerBackdrop(Transform parent)
     {
         // Built as a template so the canvas has its sorting order before it joins the draw list.
-        var template = GameObject.CreateTemplate(BannerCanvasName);
-        template.AddComponent<RectTransform>();
-        template.AddComponent<Canvas>().sortingOrder = BannerCanvasOrder;
-        var band = UiKit.Panel(template.transform, "Banner_Backdrop", new Color(0.06f, 0.07f, 0.12f, 0.82f),
+        var template = SceneObject.CreateTemplate(BannerCanvasName);
+        template.Add<UiRect>();
+        template.Add<Canvas>().SortOrder = BannerCanvasOrder;
+        var band = UiKit.Panel(template.Transform, "Banner_Backdrop", new Color(0.06f, 0.07f, 0.12f, 0.82f),
                                UiKit.BottomCenter, Vector2.Zero, new Vector2(0f, BannerHeight), 0f);
-        band.raycastTarget = false;
-        var rt = band.rectTransform;
-        rt.anchorMin = new Vector2(0f, 1f);
-        rt.anchorMax = new Vector2(1f, 1f);
-        rt.pivot = new Vector2(0.5f, 1f);
-        var edge = UiKit.Panel(band.transform, "Edge", new Color(1f, 0.6f, 0.12f, 0.9f), UiKit.TopCenter, Vector2.Zero, new Vector2(0f, 3f), 0f);
-        edge.raycastTarget = false;
-        var ert = edge.rectTransform;
-        ert.anchorMin = new Vector2(0f, 0f);
-        ert.anchorMax = new Vector2(1f, 0f);
-        ert.pivot = new Vector2(0.5f, 0f);
+        band.CatchesPointer = false;
+        var rt = band.UiRect;
+        rt.AnchorMin = new Vector2(0f, 1f);
+        rt.AnchorMax = new Vector2(1f, 1f);
+        rt.Pivot = new Vector2(0.5f, 1f);
+        var edge = UiKit.Panel(band.Transform, "Edge", new Color(1f, 0.6f, 0.12f, 0.9f), UiKit.TopCenter, Vector2.Zero, new Vector2(0f, 3f), 0f);
+        edge.CatchesPointer = false;
+        var ert = edge.UiRect;
+        ert.AnchorMin = new Vector2(0f, 0f);
+        ert.AnchorMax = new Vector2(1f, 0f);
+        ert.Pivot = new Vector2(0.5f, 0f);
         template.SetActive(false);
         var backdrop = EngineObject.Instantiate(template, parent);
-        backdrop.name = BannerCanvasName;
+        backdrop.Name = BannerCanvasName;
         return backdrop;
     }
 }

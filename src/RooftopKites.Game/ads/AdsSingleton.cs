@@ -8,10 +8,10 @@ static class AdsSingleton
     /// <returns>false for a copy, whose object is then on its way out.</returns>
     public static bool Claim<T>(T component, ref T? instance) where T : Behaviour
     {
-        EngineObject.DontDestroyOnLoad(component.gameObject);
+        EngineObject.KeepAcrossLoads(component.Object);
         if (EngineObject.Exists(instance) && !ReferenceEquals(instance, component))
         {
-            EngineObject.Destroy(component.gameObject);
+            EngineObject.Destroy(component.Object);
             return false;
         }
         instance = component;

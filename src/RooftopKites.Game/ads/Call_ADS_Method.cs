@@ -7,7 +7,7 @@ namespace RooftopKites.Game.ads;
 /// <summary>Asks for a bottom banner when its scene starts; its other handlers are for scene controls.</summary>
 public class Call_ADS_Method : Behaviour
 {
-    protected override void Start() => ADS_BannerAD_Show_Bottom();
+    protected override void OnStart() => ADS_BannerAD_Show_Bottom();
 
     public void ADS_BannerAD_Show_Bottom()
     {
@@ -30,7 +30,7 @@ public class Call_ADS_Method : Behaviour
     /// <summary>A coin video: the ask is stored even when no dispatcher is there to take it.</summary>
     public void ADS_Admob_Reward_Show()
     {
-        PlayerPrefs.SetInt(PrefKeys.REWARD_ADS_TYPE, 1);
+        Prefs.SetInt(PrefKeys.REWARD_ADS_TYPE, 1);
         var ads = AIO_Ads_Manager.instance;
         if (Exists(ads)) ads!.AIO_Show_RWD();
     }

@@ -24,19 +24,19 @@ public class QuarnAdsManager : Behaviour, IQuarnPlacementListener
 
     static readonly WaitForSeconds bannerPoll = new(0.5f);
 
-    protected override void Awake() => client ??= AdNetworks.QuarnPlacements;
+    protected override void OnWake() => client ??= AdNetworks.QuarnPlacements;
 
     /// <summary>Unlike the other ad components this one takes the instance on start, and a later copy only idles.</summary>
-    protected override void Start()
+    protected override void OnStart()
     {
         Device.sleepTimeout = Device.NeverSleep;
         if (Exists(instance)) return;
         instance = this;
-        DontDestroyOnLoad(gameObject);
+        KeepAcrossLoads(Object);
         if (client is null) return;
         client.AddListener(this);
         client.Initialize(gameId, testMode);
-        StartCoroutine(ShowBannerWhenReady());
+        StartRoutine(ShowBannerWhenReady());
     }
 
     public IEnumerator ShowBannerWhenReady()

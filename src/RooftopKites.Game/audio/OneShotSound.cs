@@ -14,13 +14,13 @@ public static class OneShotSound
     public static bool Play(AudioClip? clip)
     {
         if (clip is null) return false;
-        if (GameObject.Find(ObjectName) is not null) return false;
-        var go = new GameObject(ObjectName);
-        var src = go.AddComponent<AudioSource>();
-        src.clip = clip;
-        src.volume = 1f;
+        if (SceneObject.Find(ObjectName) is not null) return false;
+        var go = new SceneObject(ObjectName);
+        var src = go.Add<AudioSource>();
+        src.Clip = clip;
+        src.Volume = 1f;
         src.Play();
-        EngineObject.Destroy(go, clip.length);
+        EngineObject.Destroy(go, clip.Length);
         return true;
     }
 }

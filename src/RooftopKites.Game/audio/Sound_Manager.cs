@@ -31,17 +31,17 @@ public class Sound_Manager : Behaviour
 
     static readonly WaitForSeconds OneSecond = new(1f);
     bool duplicate;
-    Coroutine? cooldown;
+    Routine? cooldown;
 
     /// <summary>The live manager as callers reach it: the active object named "SOUND".</summary>
-    public static Sound_Manager? Find() => GameObject.Find(ObjectName)?.GetComponent<Sound_Manager>();
+    public static Sound_Manager? Find() => SceneObject.Find(ObjectName)?.Get<Sound_Manager>();
 
-    protected override void Awake()
+    protected override void OnWake()
     {
         if (!Exists(instance))
         {
             instance = this;
-            DontDestroyOnLoad(gameObject);
+            KeepAcrossLoads(Object);
             return;
         }
         if (instance == this) return;
@@ -49,30 +49,30 @@ public class Sound_Manager : Behaviour
         // A later scene's copy: silence what its sources started on waking and drop out of sight at once, so that
         // a lookup of "SOUND" in this very frame finds the survivor, not the copy.
         duplicate = true;
-        foreach (var source in GetComponentsInChildren<AudioSource>(true)) source.Stop();
-        gameObject.SetActive(false);
-        Destroy(gameObject);
+        foreach (var source in GetAllInTree<AudioSource>(true)) source.Stop();
+        Object.SetActive(false);
+        Destroy(Object);
     }
 
-    protected override void Start()
+    protected override void OnStart()
     {
         if (duplicate) return;
         BG_Play();
-        PlayerPrefs.SetInt(PrefKeys.ENABLE_TIME, 0);
+        Prefs.SetInt(PrefKeys.ENABLE_TIME, 0);
     }
 
-    protected override void Update()
+    protected override void OnFrame()
     {
         if (duplicate) return;
-        if (PlayerPrefs.GetInt(PrefKeys.VIDEO_COMPLETED_CHK) != 1) return;
-        PlayerPrefs.SetInt(PrefKeys.VIDEO_COMPLETED_CHK, 0);
-        if (PlayerPrefs.GetInt(PrefKeys.RWD_VIDEO_CALL) != 1) return;
-        PlayerPrefs.SetInt(PrefKeys.RWD_VIDEO_CALL, 0);
-        PlayerPrefs.SetInt(PrefKeys.TOTAL_SPIN, PlayerPrefs.GetInt(PrefKeys.TOTAL_SPIN) + 1);
-        PlayerPrefs.SetInt(PrefKeys.ENABLE_TIME, CooldownSeconds);
+        if (Prefs.GetInt(PrefKeys.VIDEO_COMPLETED_CHK) != 1) return;
+        Prefs.SetInt(PrefKeys.VIDEO_COMPLETED_CHK, 0);
+        if (Prefs.GetInt(PrefKeys.RWD_VIDEO_CALL) != 1) return;
+        Prefs.SetInt(PrefKeys.RWD_VIDEO_CALL, 0);
+        Prefs.SetInt(PrefKeys.TOTAL_SPIN, Prefs.GetInt(PrefKeys.TOTAL_SPIN) + 1);
+        Prefs.SetInt(PrefKeys.ENABLE_TIME, CooldownSeconds);
         // A grant during a running cooldown restarts the count but keeps the one chain, so it never runs double.
-        if (cooldown is { isDone: false }) return;
-        cooldown = StartCoroutine(Enable_Delay());
+        if (cooldown is { IsDone: false }) return;
+        cooldown = StartRoutine(Enable_Delay());
     }
 
     protected override void OnDestroy()
@@ -84,34 +84,34 @@ public class Sound_Manager : Behaviour
     {
         // Game time: the count stands still while the game is paused.
         yield return OneSecond;
-        int left = PlayerPrefs.GetInt(PrefKeys.ENABLE_TIME);
+        int left = Prefs.GetInt(PrefKeys.ENABLE_TIME);
         if (left <= 0)
         {
-            PlayerPrefs.SetInt(PrefKeys.ENABLE_TIME, 0);
+            Prefs.SetInt(PrefKeys.ENABLE_TIME, 0);
             yield break;
         }
-        PlayerPrefs.SetInt(PrefKeys.ENABLE_TIME, left - 1);
-        cooldown = StartCoroutine(Enable_Delay());
+        Prefs.SetInt(PrefKeys.ENABLE_TIME, left - 1);
+        cooldown = StartRoutine(Enable_Delay());
     }
 
     public void BG_Play()
     {
-        if (BG_Sound is not null) BG_Sound.volume = 0.7f;
-        if (Playarea_BG is not null) Playarea_BG.volume = 0f;
+        if (BG_Sound is not null) BG_Sound.Volume = 0.7f;
+        if (Playarea_BG is not null) Playarea_BG.Volume = 0f;
     }
 
     public void BG_Stop()
     {
-        if (BG_Sound is not null) BG_Sound.volume = 0f;
+        if (BG_Sound is not null) BG_Sound.Volume = 0f;
     }
 
     public void PlayareaBG_Sound()
     {
-        if (PlayerPrefs.GetInt(PrefKeys.MUSIC) == 0 && Playarea_BG is not null && Playarea_Clip.Length > 0)
+        if (Prefs.GetInt(PrefKeys.MUSIC) == 0 && Playarea_BG is not null && Playarea_Clip.Length > 0)
         {
-            Playarea_BG.clip = Playarea_Clip[GameRandom.Range(0, Playarea_Clip.Length)];
+            Playarea_BG.Clip = Playarea_Clip[GameRandom.Range(0, Playarea_Clip.Length)];
             Playarea_BG.Play();
-            Playarea_BG.volume = 0.3f;
+            Playarea_BG.Volume = 0.3f;
         }
         BG_Stop();
     }
@@ -128,7 +128,7 @@ public class Sound_Manager : Behaviour
 
     static void Effect(AudioSource? source)
     {
-        if (source is null || PlayerPrefs.GetInt(PrefKeys.SOUND) != 0) return;
+        if (source is null || Prefs.GetInt(PrefKeys.SOUND) != 0) return;
         source.Play();
     }
 }

@@ -19,7 +19,7 @@ public partial class HomeScreen
     public int BrowsedItem => ShowingKites ? Kite_INDEX : Reel_INDEX;
 
     /// <summary>True when item n of the catalogue on show is owned.</summary>
-    public bool IsOwned(int n) => PlayerPrefs.GetInt(OwnershipKey(n)) == 1;
+    public bool IsOwned(int n) => Prefs.GetInt(OwnershipKey(n)) == 1;
 
     /// <summary>Price of item n of the catalogue on show; 0 beyond the price list.</summary>
     public int PriceOf(int n)
@@ -36,9 +36,9 @@ public partial class HomeScreen
         int n = BrowsedItem, last = CatalogueLength;
         if (n < last) n++;
         SetBrowsed(n);
-        if (K_NXT is not null) K_NXT.interactable = n != last;
-        if (K_PREV is not null) K_PREV.interactable = true;
-        if (IsOwned(n)) PlayerPrefs.SetInt(SelectionKey, n);
+        if (K_NXT is not null) K_NXT.Interactable = n != last;
+        if (K_PREV is not null) K_PREV.Interactable = true;
+        if (IsOwned(n)) Prefs.SetInt(SelectionKey, n);
         Check_Buy_OR_NOT();
     }
 
@@ -48,32 +48,32 @@ public partial class HomeScreen
         int n = BrowsedItem;
         if (n > 1) n--;
         SetBrowsed(n);
-        if (K_NXT is not null) K_NXT.interactable = true;
-        if (K_PREV is not null) K_PREV.interactable = n != 1;
-        if (IsOwned(n)) PlayerPrefs.SetInt(SelectionKey, n);
+        if (K_NXT is not null) K_NXT.Interactable = true;
+        if (K_PREV is not null) K_PREV.Interactable = n != 1;
+        if (IsOwned(n)) Prefs.SetInt(SelectionKey, n);
         Check_Buy_OR_NOT();
     }
 
     public void Kite_Buy_Button()
     {
         BT_PlaySound();
-        if (PlayerPrefs.GetInt(PrefKeys.M_TOTAL_COINS) < PriceOf(BrowsedItem)) WatchVideo_Dialog?.SetActive(true);
+        if (Prefs.GetInt(PrefKeys.M_TOTAL_COINS) < PriceOf(BrowsedItem)) WatchVideo_Dialog?.SetActive(true);
         else Buy_Conf_Dialog?.SetActive(true);
     }
 
     public void Kite_Buy_YES()
     {
         int n = BrowsedItem, price = PriceOf(n);
-        if (PlayerPrefs.GetInt(PrefKeys.M_TOTAL_COINS) < price)
+        if (Prefs.GetInt(PrefKeys.M_TOTAL_COINS) < price)
         {
             Check_Buy_OR_NOT();
             return;
         }
         if (EngineObject.Exists(BUY_Particle)) BUY_Particle!.Play();
-        PlayerPrefs.SetInt(OwnershipKey(n), 1);
-        PlayerPrefs.SetInt(SelectionKey, n);
+        Prefs.SetInt(OwnershipKey(n), 1);
+        Prefs.SetInt(SelectionKey, n);
         BT_BuySound();
-        PlayerPrefs.SetInt(PrefKeys.M_TOTAL_COINS, PlayerPrefs.GetInt(PrefKeys.M_TOTAL_COINS) - price);
+        Prefs.SetInt(PrefKeys.M_TOTAL_COINS, Prefs.GetInt(PrefKeys.M_TOTAL_COINS) - price);
         Check_Buy_OR_NOT();
     }
 
@@ -82,8 +82,8 @@ public partial class HomeScreen
         int n = BrowsedItem;
         bool owned = IsOwned(n);
         Kite_Buy_Obj?.SetActive(!owned);
-        if (Main_NEXT_BT is not null) Main_NEXT_BT.interactable = owned;
-        if (Kite_Buy_Price_TXT is not null) Kite_Buy_Price_TXT.text = Decimal(PriceOf(n));
+        if (Main_NEXT_BT is not null) Main_NEXT_BT.Interactable = owned;
+        if (Kite_Buy_Price_TXT is not null) Kite_Buy_Price_TXT.Value = Decimal(PriceOf(n));
     }
 
     /// <summary>Frame step: the large picture and the title follow the catalogue on show.</summary>
@@ -91,13 +91,13 @@ public partial class HomeScreen
     {
         if (ShowingKites)
         {
-            if (Kite is not null && Kite_INDEX > 0 && Kite_INDEX <= All_Kite.Length) Kite.texture = All_Kite[Kite_INDEX - 1];
-            if (K_R_Title_TXT is not null) K_R_Title_TXT.text = KiteTitle;
+            if (Kite is not null && Kite_INDEX > 0 && Kite_INDEX <= All_Kite.Length) Kite.Texture = All_Kite[Kite_INDEX - 1];
+            if (K_R_Title_TXT is not null) K_R_Title_TXT.Value = KiteTitle;
         }
         else
         {
-            if (Kite is not null && Reel_INDEX > 0 && Reel_INDEX <= All_Reel.Length) Kite.texture = All_Reel[Reel_INDEX - 1];
-            if (K_R_Title_TXT is not null) K_R_Title_TXT.text = ReelTitle;
+            if (Kite is not null && Reel_INDEX > 0 && Reel_INDEX <= All_Reel.Length) Kite.Texture = All_Reel[Reel_INDEX - 1];
+            if (K_R_Title_TXT is not null) K_R_Title_TXT.Value = ReelTitle;
         }
     }
 

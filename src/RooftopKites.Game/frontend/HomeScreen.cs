@@ -15,36 +15,36 @@ namespace RooftopKites.Game.frontend;
 /// </summary>
 public partial class HomeScreen : Behaviour
 {
-    public GameObject? Quit_Dialog;
-    public GameObject? Info_Dialog;
-    public GameObject? Rate_Dialog;
-    public GameObject? HomeScree_Pannel;
-    public GameObject? WatchVideo_Dialog;
-    public GameObject? Buy_Conf_Dialog;
-    public GameObject? Setting_Dialog;
+    public SceneObject? Quit_Dialog;
+    public SceneObject? Info_Dialog;
+    public SceneObject? Rate_Dialog;
+    public SceneObject? HomeScree_Pannel;
+    public SceneObject? WatchVideo_Dialog;
+    public SceneObject? Buy_Conf_Dialog;
+    public SceneObject? Setting_Dialog;
     public Text? TotalCoin_TXT, TotalCoin_TXT2;
     public Text? Current_Level_TXT;
     public Text? Cur_Star_TXT;
-    public GameObject? DailyReward_Canvas;
-    public GameObject? Spin_Canvas;
+    public SceneObject? DailyReward_Canvas;
+    public SceneObject? Spin_Canvas;
     public AudioClip? ClickSound;
     int LVL_NO;
     int Kite_INDEX = 1, Reel_INDEX = 1;
-    public RawImage? Kite;
-    public RawImage? SM_Kite, SM_Reel;
-    public Texture2D[] All_Kite = Array.Empty<Texture2D>();
-    public Texture2D[] All_Reel = Array.Empty<Texture2D>();
-    public GameObject[] Select_Weather_Glow = Array.Empty<GameObject>();
+    public TexturePicture? Kite;
+    public TexturePicture? SM_Kite, SM_Reel;
+    public Texture[] All_Kite = Array.Empty<Texture>();
+    public Texture[] All_Reel = Array.Empty<Texture>();
+    public SceneObject[] Select_Weather_Glow = Array.Empty<SceneObject>();
     public Button? K_NXT, K_PREV;
     public Button? Main_NEXT_BT;
     public int[] Kite_Price_Value = Array.Empty<int>();
     public int[] Reel_Price_Value = Array.Empty<int>();
-    public GameObject? Kite_Buy_Obj;
+    public SceneObject? Kite_Buy_Obj;
     public Text? Kite_Buy_Price_TXT;
     public Text? K_R_Title_TXT;
-    public GameObject? Vibrate_ON, Vibrate_Off;
+    public SceneObject? Vibrate_ON, Vibrate_Off;
     public Slider? Volume_Slider;
-    public ParticleSystem? BUY_Particle;
+    public ParticleBurst? BUY_Particle;
     public AudioClip? Buy_Sound;
     public int K_R_Main_Button_Id = 1;
 
@@ -59,38 +59,38 @@ public partial class HomeScreen : Behaviour
     int shownCoins = int.MinValue;
     string shownCoinsText = "";
 
-    protected override void Start()
+    protected override void OnStart()
     {
-        Time.timeScale = 1f;
+        GameTime.Scale = 1f;
         SavedState.RunFirstRunInitialisation();
         Device.sleepTimeout = Device.NeverSleep;
 
-        LVL_NO = PlayerPrefs.GetInt(PrefKeys.M_LEVEL_NO);
-        if (Current_Level_TXT is not null) Current_Level_TXT.text = "LEVEL - " + Decimal(LVL_NO);
-        if (Cur_Star_TXT is not null) Cur_Star_TXT.text = Decimal(PlayerPrefs.GetInt(PrefKeys.M_TOTAL_STAR));
+        LVL_NO = Prefs.GetInt(PrefKeys.M_LEVEL_NO);
+        if (Current_Level_TXT is not null) Current_Level_TXT.Value = "LEVEL - " + Decimal(LVL_NO);
+        if (Cur_Star_TXT is not null) Cur_Star_TXT.Value = Decimal(Prefs.GetInt(PrefKeys.M_TOTAL_STAR));
 
         Check_Rate_Dialog();
 
-        Kite_INDEX = PlayerPrefs.GetInt(PrefKeys.SELECTED_KITE);
+        Kite_INDEX = Prefs.GetInt(PrefKeys.SELECTED_KITE);
         // A stored number outside the catalogue (damaged data) browses from the nearest real item.
         if (All_Kite.Length > 0) Kite_INDEX = Math.Clamp(Kite_INDEX, 1, All_Kite.Length);
         Check_Buy_OR_NOT();
 
-        float volume = PlayerPrefs.GetFloat(PrefKeys.Set_Volume_Value);
-        AudioListener.volume = volume * 0.5f;
+        float volume = Prefs.GetFloat(PrefKeys.Set_Volume_Value);
+        Listener.Volume = volume * 0.5f;
         // Without notifying: the slider only shows the stored value, nothing needs writing back.
-        Volume_Slider?.SetValueWithoutNotify(volume);
+        Volume_Slider?.SetValueQuietly(volume);
 
-        ShowVibration(PlayerPrefs.GetInt(PrefKeys.GAME_VIBRATION) != 0);
+        ShowVibration(Prefs.GetInt(PrefKeys.GAME_VIBRATION) != 0);
 
-        StartCoroutine(WaitFor_BannerShow());
+        StartRoutine(WaitFor_BannerShow());
     }
 
-    protected override void Update()
+    protected override void OnFrame()
     {
         BackKey();
 
-        int coins = PlayerPrefs.GetInt(PrefKeys.M_TOTAL_COINS);
+        int coins = Prefs.GetInt(PrefKeys.M_TOTAL_COINS);
         if (coins != shownCoins)
         {
             shownCoins = coins;
@@ -101,15 +101,15 @@ public partial class HomeScreen : Behaviour
 
         ShowBrowsedItem();
 
-        if (SM_Kite is not null) SM_Kite.texture = Pick(All_Kite, PlayerPrefs.GetInt(PrefKeys.SELECTED_KITE));
-        if (SM_Reel is not null) SM_Reel.texture = Pick(All_Reel, PlayerPrefs.GetInt(PrefKeys.SELECTED_REEL));
+        if (SM_Kite is not null) SM_Kite.Texture = Pick(All_Kite, Prefs.GetInt(PrefKeys.SELECTED_KITE));
+        if (SM_Reel is not null) SM_Reel.Texture = Pick(All_Reel, Prefs.GetInt(PrefKeys.SELECTED_REEL));
 
         HighlightWeather();
     }
 
     void BackKey()
     {
-        if (!Input.GetKeyDown(KeyCode.Escape)) return;
+        if (!Input.WasPressed(Key.Escape)) return;
         if (!Shown(Quit_Dialog) && !Shown(DailyReward_Canvas) && !Shown(Spin_Canvas) && !Shown(Info_Dialog)
             && !Shown(Rate_Dialog) && !Shown(WatchVideo_Dialog) && !Shown(Buy_Conf_Dialog) && !Shown(Setting_Dialog)
             && Shown(HomeScree_Pannel))
@@ -129,10 +129,10 @@ public partial class HomeScreen : Behaviour
     {
         var glows = Select_Weather_Glow;
         if (glows.Length == 0) return;
-        int w = PlayerPrefs.GetInt(PrefKeys.SelectedWeather);
+        int w = Prefs.GetInt(PrefKeys.SelectedWeather);
         // Weather 0 or beyond the buttons (damaged data) highlights the nearest real one.
         int chosen = Math.Clamp(w, 1, glows.Length) - 1;
-        if (EngineObject.Exists(glows[chosen]) && glows[chosen].activeSelf) return;
+        if (EngineObject.Exists(glows[chosen]) && glows[chosen].ActiveSelf) return;
 
         for (int i = 0; i < glows.Length; i++)
         {
@@ -145,12 +145,12 @@ public partial class HomeScreen : Behaviour
         SetButtonLook(glows[chosen], ChosenPivot, ChosenScale);
     }
 
-    static void SetButtonLook(GameObject glow, Vector2 pivot, Vector3 scale)
+    static void SetButtonLook(SceneObject glow, Vector2 pivot, Vector3 scale)
     {
-        var button = glow.transform.parent;
+        var button = glow.Transform.Parent;
         if (button is null) return;
-        if (button.gameObject.GetComponent<RectTransform>() is { } rt) rt.pivot = pivot;
-        button.localScale = scale;
+        if (button.Object.Get<UiRect>() is { } rt) rt.Pivot = pivot;
+        button.LocalScale = scale;
     }
 
     IEnumerator WaitFor_BannerShow()
@@ -159,13 +159,13 @@ public partial class HomeScreen : Behaviour
         if (EngineObject.Exists(AIO_Ads_Manager.instance)) AIO_Ads_Manager.instance!.AIO_Show_Banner();
     }
 
-    public void Tutorial_OK() => PlayerPrefs.SetInt(PrefKeys.FirstTime_Open, 100);
+    public void Tutorial_OK() => Prefs.SetInt(PrefKeys.FirstTime_Open, 100);
 
     public void Check_Rate_Dialog()
     {
-        if (PlayerPrefs.GetInt(PrefKeys.RateUS_Click) != 0 || PlayerPrefs.GetInt(PrefKeys.RateDialog_Open) != 1) return;
+        if (Prefs.GetInt(PrefKeys.RateUS_Click) != 0 || Prefs.GetInt(PrefKeys.RateDialog_Open) != 1) return;
         Rate_Dialog?.SetActive(true);
-        PlayerPrefs.SetInt(PrefKeys.RateDialog_Open, 0);
+        Prefs.SetInt(PrefKeys.RateDialog_Open, 0);
     }
 
     public void BT_PlaySound() => OneShotSound.Play(ClickSound);
@@ -174,39 +174,39 @@ public partial class HomeScreen : Behaviour
 
     public void Mode1()
     {
-        PlayerPrefs.SetInt(PrefKeys.SelectedMode, 1);
-        SceneManager.LoadScene(LoadingScene);
+        Prefs.SetInt(PrefKeys.SelectedMode, 1);
+        Scenes.Load(LoadingScene);
     }
 
     public void Mode2()
     {
-        PlayerPrefs.SetInt(PrefKeys.SelectedMode, 2);
-        SceneManager.LoadScene(LoadingScene);
+        Prefs.SetInt(PrefKeys.SelectedMode, 2);
+        Scenes.Load(LoadingScene);
     }
 
-    public void BT_PlayClick() => SceneManager.LoadScene(LoadingScene);
+    public void BT_PlayClick() => Scenes.Load(LoadingScene);
 
     public void BT_Quit() => Device.Quit();
 
-    public void Select_Weather(int Val) => PlayerPrefs.SetInt(PrefKeys.SelectedWeather, Val);
+    public void Select_Weather(int Val) => Prefs.SetInt(PrefKeys.SelectedWeather, Val);
 
     public void Sound_Volume()
     {
         if (Volume_Slider is null) return;
-        PlayerPrefs.SetFloat(PrefKeys.Set_Volume_Value, Volume_Slider.value);
-        AudioListener.volume = PlayerPrefs.GetFloat(PrefKeys.Set_Volume_Value) * 0.5f;
+        Prefs.SetFloat(PrefKeys.Set_Volume_Value, Volume_Slider.Value);
+        Listener.Volume = Prefs.GetFloat(PrefKeys.Set_Volume_Value) * 0.5f;
     }
 
     public void Vibration_On_OFF()
     {
-        if (PlayerPrefs.GetInt(PrefKeys.GAME_VIBRATION) == 1)
+        if (Prefs.GetInt(PrefKeys.GAME_VIBRATION) == 1)
         {
-            PlayerPrefs.SetInt(PrefKeys.GAME_VIBRATION, 0);
+            Prefs.SetInt(PrefKeys.GAME_VIBRATION, 0);
             ShowVibration(false);
         }
         else
         {
-            PlayerPrefs.SetInt(PrefKeys.GAME_VIBRATION, 1);
+            Prefs.SetInt(PrefKeys.GAME_VIBRATION, 1);
             ShowVibration(true);
             Device.Vibrate();
         }
@@ -218,15 +218,15 @@ public partial class HomeScreen : Behaviour
         Vibrate_Off?.SetActive(!on);
     }
 
-    static bool Shown(GameObject? go) => EngineObject.Exists(go) && go!.activeSelf;
+    static bool Shown(SceneObject? go) => EngineObject.Exists(go) && go!.ActiveSelf;
 
     static void SetText(Text? label, string text)
     {
-        if (label is not null && !ReferenceEquals(label.text, text)) label.text = text;
+        if (label is not null && !ReferenceEquals(label.Value, text)) label.Value = text;
     }
 
     /// <summary>Picture of item n (1-based); the nearest picture for a number outside the array.</summary>
-    static Texture2D? Pick(Texture2D[] pictures, int n) => pictures.Length == 0 ? null : pictures[Math.Clamp(n, 1, pictures.Length) - 1];
+    static Texture? Pick(Texture[] pictures, int n) => pictures.Length == 0 ? null : pictures[Math.Clamp(n, 1, pictures.Length) - 1];
 
     static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

@@ -16,32 +16,32 @@ public class Loading_Script : Behaviour
     public const string HomeScene = "M_Home";
     public const int Steps = 99;
 
-    AsyncOperation? async;
+    SceneLoad? async;
     public Image? Fill_Bar;
     float counter;
     /// <summary>Shown instead of a frozen bar when the match scene can't be built; holds a way back home.</summary>
-    public GameObject? LoadFailed_Panel;
+    public SceneObject? LoadFailed_Panel;
 
     static readonly WaitForSeconds StepWait = new(0.003f);
 
     /// <summary>Steps taken so far, 0 to 99.</summary>
     public float Counter => counter;
 
-    protected override void Start()
+    protected override void OnStart()
     {
-        Time.timeScale = 1f;
-        if (PlayerPrefs.GetInt(PrefKeys.MUSIC) == 0) Sound_Manager.Find()?.BG_Play();
-        PlayerPrefs.SetInt(PrefKeys.CHK_HOME, 0);
-        StartCoroutine(LoadNewScene());
-        async = SceneManager.LoadSceneAsync(MatchScene);
-        async.allowSceneActivation = false;
+        GameTime.Scale = 1f;
+        if (Prefs.GetInt(PrefKeys.MUSIC) == 0) Sound_Manager.Find()?.BG_Play();
+        Prefs.SetInt(PrefKeys.CHK_HOME, 0);
+        StartRoutine(LoadNewScene());
+        async = Scenes.LoadInBackground(MatchScene);
+        async.ActivationAllowed = false;
     }
 
-    protected override void Update() => ShowProgress();
+    protected override void OnFrame() => ShowProgress();
 
     void ShowProgress()
     {
-        if (Fill_Bar is not null) Fill_Bar.fillAmount = counter / 100f;
+        if (Fill_Bar is not null) Fill_Bar.FillAmount = counter / 100f;
     }
 
     /// <summary>The progress steps: one per frame at most, since a wait resumes no more than once a frame. One
@@ -57,10 +57,10 @@ public class Loading_Script : Behaviour
             if (counter >= Steps) break;
         }
         if (async is null) yield break;
-        async.allowSceneActivation = true;
-        if (async.failed) LoadFailed_Panel?.SetActive(true);
+        async.ActivationAllowed = true;
+        if (async.Failed) LoadFailed_Panel?.SetActive(true);
     }
 
     /// <summary>The way out offered when the match scene can't be loaded.</summary>
-    public void BT_Home() => SceneManager.LoadScene(HomeScene);
+    public void BT_Home() => Scenes.Load(HomeScene);
 }

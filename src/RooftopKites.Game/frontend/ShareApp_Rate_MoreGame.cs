@@ -42,7 +42,7 @@ public class ShareApp_Rate_MoreGame : Behaviour
     public void BT_RateUS()
     {
         Device.OpenURL(DetailsLink());
-        PlayerPrefs.SetInt(PrefKeys.RateUS_Click, 1);
+        Prefs.SetInt(PrefKeys.RateUS_Click, 1);
     }
 
     public void BT_MoreGame() => Device.OpenURL(PublisherLink());

@@ -7,8 +7,8 @@ namespace RooftopKites.Game.kite;
 /// <summary>A kite's string: a straight two-point line from the anchor to the kite, in the colour of a reel.</summary>
 public class Drow_Line : Behaviour
 {
-    public GameObject? Start_POS;
-    public GameObject? End_POS;
+    public SceneObject? Start_POS;
+    public SceneObject? End_POS;
     public LineRenderer? l;
     Color c1;
     Color c2;
@@ -16,10 +16,10 @@ public class Drow_Line : Behaviour
     public bool IS_Player;
     public int Reel_Id;
 
-    protected override void Start()
+    protected override void OnStart()
     {
-        l = GetComponent<LineRenderer>();
-        Reel_Id = PlayerPrefs.GetInt(PrefKeys.SELECTED_REEL);
+        l = Get<LineRenderer>();
+        Reel_Id = Prefs.GetInt(PrefKeys.SELECTED_REEL);
         int count = All_Reel_Color.Length;
         if (!IS_Player) Reel_Id = GameRandom.Range(1, count + 1);
         // Reel 0 means "no reel": the string keeps the clear colour. Any other stored number past either end of
@@ -31,19 +31,19 @@ public class Drow_Line : Behaviour
             c2 = c1;
         }
         if (l is null) return;
-        l.material = new Material(Shader.Find("Sprites/Default"));
-        l.startColor = c1;
-        l.endColor = c2;
+        l.Material = new Material(Shader.Find("Sprites/Default"));
+        l.StartColor = c1;
+        l.EndColor = c2;
     }
 
-    protected override void Update()
+    protected override void OnFrame()
     {
         if (l is null) return;
-        l.positionCount = 2;
-        if (Start_POS is not null) l.SetPosition(0, Start_POS.transform.position);
-        if (End_POS is not null) l.SetPosition(1, End_POS.transform.position);
-        l.startWidth = 0.025f;
-        l.endWidth = 0.075f;
+        l.PointCount = 2;
+        if (Start_POS is not null) l.SetPoint(0, Start_POS.Transform.Position);
+        if (End_POS is not null) l.SetPoint(1, End_POS.Transform.Position);
+        l.StartWidth = 0.025f;
+        l.EndWidth = 0.075f;
     }
 
     /// <summary>The colour both ends of the string were given.</summary>

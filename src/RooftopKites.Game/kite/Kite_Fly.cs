@@ -43,31 +43,31 @@ public partial class Kite_Fly : Behaviour
     /// <summary>Distance of the current frame, in world units.</summary>
     public float DistanceValue => Distance_Val;
 
-    protected override void Start()
+    protected override void OnStart()
     {
         ResetKiteFlags();
         Kite_RESET();
     }
 
-    protected override void Update()
+    protected override void OnFrame()
     {
-        var kite = transform;
-        float dt = Time.deltaTime;
+        var kite = Transform;
+        float dt = GameTime.Delta;
         var anchor = StartPOS;
-        float d = anchor is null ? 0f : Vector3.Distance(anchor.position, kite.position);
+        float d = anchor is null ? 0f : Vector3.Distance(anchor.Position, kite.Position);
         Distance_Val = d;
         float line = 20f * d;
-        if (Distance_TXT is not null) Distance_TXT.text = DistanceText(30f * d);
+        if (Distance_TXT is not null) Distance_TXT.Value = DistanceText(30f * d);
 
-        var box = anchor?.gameObject.GetComponent<BoxCollider>();
+        var box = anchor?.Object.Get<BoxCollider>();
         if (Cut_PlayerKite == 1)
         {
             if (PlayArea.IS_Comp_Fail) return;
             kite.Translate(0f, 0f, -Speed * dt);
-            if (box is not null) { box.size = Vector3.Zero; box.center = Vector3.Zero; }
-            if (Kite_LINE is not null) Kite_LINE.enabled = false;
-            var body = GetComponent<Rigidbody>();
-            if (body is not null) body.useGravity = true;
+            if (box is not null) { box.Size = Vector3.Zero; box.Center = Vector3.Zero; }
+            if (Kite_LINE is not null) Kite_LINE.Enabled = false;
+            var body = Get<PhysicsBody>();
+            if (body is not null) body.GravityOn = true;
             PlayArea.IS_Gameover = 1;
             return;
         }
@@ -91,26 +91,26 @@ public partial class Kite_Fly : Behaviour
 
         if (box is not null)
         {
-            box.size = new Vector3(0.1f, 0.1f, d);
-            box.center = new Vector3(0f, 0f, d * 0.5f);
+            box.Size = new Vector3(0.1f, 0.1f, d);
+            box.Center = new Vector3(0f, 0f, d * 0.5f);
         }
 
         if (Cam is not null)
         {
-            var face = Transform.ToEuler(Transform.LookRotation(Cam.position - kite.position, Vector3.UnitY));
-            kite.eulerAngles = new Vector3(face.X, face.Y, kite.eulerAngles.Z);
+            var face = Transform.ToEuler(Transform.LookRotation(Cam.Position - kite.Position, Vector3.UnitY));
+            kite.Euler = new Vector3(face.X, face.Y, kite.Euler.Z);
         }
 
         var stick = TouchControls.Current;
         if ((stick.GetAxis(moveHorzAxis) != 0f || stick.GetAxis(moveVertAxis) != 0f) && calm)
         {
-            var e = kite.eulerAngles;
-            float roll = Joystic_Rotation is null ? 0f : Joystic_Rotation.eulerAngles.Z;
-            kite.eulerAngles = new Vector3(e.X, e.Y, -roll);
+            var e = kite.Euler;
+            float roll = Joystic_Rotation is null ? 0f : Joystic_Rotation.Euler.Z;
+            kite.Euler = new Vector3(e.X, e.Y, -roll);
             kite.Translate(0f, Speed * dt, 0f);
         }
 
-        float v = KiteFly_Slider?.value ?? line;
+        float v = KiteFly_Slider?.Value ?? line;
         if (line < 1998f && v > line + 1f) { Kite_Forward = false; Kite_Backward = true; }
         else if (line > 125f && v < line - 1f) { Kite_Forward = true; Kite_Backward = false; }
         else { Kite_Forward = false; Kite_Backward = false; }
@@ -121,12 +121,12 @@ public partial class Kite_Fly : Behaviour
     public void BT_Dhil_Down() => Kite_Backward = true;
     public void BT_Dhil_UP() => Kite_Backward = false;
 
-    public void Restart() => SceneManager.LoadScene("Kite_Fly");
+    public void Restart() => Scenes.Load("Kite_Fly");
 
     public void Kite_RESET()
     {
-        transform.position = new Vector3(0f, 0f, 2f);
-        transform.eulerAngles = Vector3.Zero;
+        Transform.Position = new Vector3(0f, 0f, 2f);
+        Transform.Euler = Vector3.Zero;
     }
 
     /// <summary>The label text for a distance in metres: a whole number and a small unit.</summary>

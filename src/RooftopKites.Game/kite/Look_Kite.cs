@@ -8,8 +8,8 @@ public class Look_Kite : Behaviour
 {
     public Transform? Look_Obj;
 
-    protected override void Update()
+    protected override void OnFrame()
     {
-        if (EngineObject.Exists(Look_Obj)) transform.LookAt(Look_Obj!.position, Vector3.UnitY);
+        if (EngineObject.Exists(Look_Obj)) Transform.LookAt(Look_Obj!.Position, Vector3.UnitY);
     }
 }

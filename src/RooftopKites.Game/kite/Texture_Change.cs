@@ -11,20 +11,20 @@ public class Texture_Change : Behaviour
     public Material[] Kite_Mat = Array.Empty<Material>();
     public bool PlayerKite;
 
-    protected override void Start()
+    protected override void OnStart()
     {
         int n = Kite_Mat.Length;
         int r = GameRandom.Range(1, n);
-        int s = PlayerPrefs.GetInt(PrefKeys.SELECTED_KITE);
+        int s = Prefs.GetInt(PrefKeys.SELECTED_KITE);
         int k = ChooseSkin(r, s, n, PlayerKite);
 
-        var renderer = GetComponent<Renderer>();
+        var renderer = Get<Renderer>();
         if (renderer is null || n == 0) return;
-        var list = renderer.materials;
+        var list = renderer.Materials;
         mats = list.Length > 0 ? (Material[])list.Clone() : new Material[1];
         // Skin 0 shows skin 1; a stored number past the table shows the last skin.
         mats[0] = Kite_Mat[Math.Clamp(k, 1, n) - 1];
-        renderer.materials = mats;
+        renderer.Materials = mats;
     }
 
     /// <summary>

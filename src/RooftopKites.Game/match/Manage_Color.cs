@@ -19,9 +19,9 @@ public class Manage_Color : Behaviour
         new(1f, 1f, 1f, 1f),
     };
 
-    protected override void Start()
+    protected override void OnStart()
     {
         var colour = Palette[GameRandom.Range(0, Palette.Length)];
-        GetComponent<Renderer>()?.material?.SetColor("_Color", colour);
+        Get<Renderer>()?.Material?.SetColor("_Color", colour);
     }
 }

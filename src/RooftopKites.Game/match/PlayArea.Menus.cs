@@ -12,20 +12,20 @@ public partial class PlayArea
     public const string HomeScene = "M_Home";
 
     /// <summary>True while the pause panel holds the match.</summary>
-    public bool IsPaused => Pause_Can is not null && Pause_Can.activeSelf;
+    public bool IsPaused => Pause_Can is not null && Pause_Can.ActiveSelf;
 
     public void BT_Pause()
     {
-        AudioListener.volume = 0f;
-        Time.timeScale = 0f;
+        Listener.Volume = 0f;
+        GameTime.Scale = 0f;
         Pause_Can?.SetActive(true);
     }
 
     public void BT_Resume()
     {
-        Time.timeScale = 1f;
+        GameTime.Scale = 1f;
         Pause_Can?.SetActive(false);
-        AudioListener.volume = PlayerPrefs.GetFloat(PrefKeys.Set_Volume_Value) * 0.5f;
+        Listener.Volume = Prefs.GetFloat(PrefKeys.Set_Volume_Value) * 0.5f;
     }
 
     public void BT_Restart() => LeaveOrPrompt();
@@ -36,9 +36,9 @@ public partial class PlayArea
     /// instead, and the next press leaves.</summary>
     void LeaveOrPrompt()
     {
-        if (PlayerPrefs.GetInt(PrefKeys.RateUS_Click) != 0 || PlayerPrefs.GetInt(PrefKeys.RateDialog_Open) != 1)
+        if (Prefs.GetInt(PrefKeys.RateUS_Click) != 0 || Prefs.GetInt(PrefKeys.RateDialog_Open) != 1)
         {
-            SceneManager.LoadScene(LoadingScene);
+            Scenes.Load(LoadingScene);
             return;
         }
         Check_Rate_Dialog();
@@ -46,43 +46,43 @@ public partial class PlayArea
 
     public void Check_Rate_Dialog()
     {
-        if (PlayerPrefs.GetInt(PrefKeys.RateUS_Click) != 0 || PlayerPrefs.GetInt(PrefKeys.RateDialog_Open) != 1) return;
+        if (Prefs.GetInt(PrefKeys.RateUS_Click) != 0 || Prefs.GetInt(PrefKeys.RateDialog_Open) != 1) return;
         Rate_Dialog?.SetActive(true);
-        PlayerPrefs.SetInt(PrefKeys.RateDialog_Open, 0);
+        Prefs.SetInt(PrefKeys.RateDialog_Open, 0);
     }
 
     public void BT_HOME()
     {
-        SceneManager.LoadScene(HomeScene);
+        Scenes.Load(HomeScene);
         if (EngineObject.Exists(AIO_Ads_Manager.instance)) AIO_Ads_Manager.instance!.AIO_Show_INS();
     }
 
     public void WatchVideo_TO_STAR_Inc()
     {
         // The grant reads the type when the network reports the reward, so it is stored before asking.
-        PlayerPrefs.SetInt(PrefKeys.REWARD_ADS_TYPE, 2);
+        Prefs.SetInt(PrefKeys.REWARD_ADS_TYPE, 2);
         if (EngineObject.Exists(AIO_Ads_Manager.instance)) AIO_Ads_Manager.instance!.AIO_Show_RWD();
-        if (FreeStar_BT is not null) FreeStar_BT.interactable = false;
+        if (FreeStar_BT is not null) FreeStar_BT.Interactable = false;
     }
 
     public void Sound_Volume()
     {
         if (Volume_Slider is null) return;
-        PlayerPrefs.SetFloat(PrefKeys.Set_Volume_Value, Volume_Slider.value);
-        AudioListener.volume = PlayerPrefs.GetFloat(PrefKeys.Set_Volume_Value) * 0.5f;
+        Prefs.SetFloat(PrefKeys.Set_Volume_Value, Volume_Slider.Value);
+        Listener.Volume = Prefs.GetFloat(PrefKeys.Set_Volume_Value) * 0.5f;
     }
 
     public void Vibration_On_OFF()
     {
-        if (PlayerPrefs.GetInt(PrefKeys.GAME_VIBRATION) == 1)
+        if (Prefs.GetInt(PrefKeys.GAME_VIBRATION) == 1)
         {
-            PlayerPrefs.SetInt(PrefKeys.GAME_VIBRATION, 0);
+            Prefs.SetInt(PrefKeys.GAME_VIBRATION, 0);
             Vibrate_ON?.SetActive(false);
             Vibrate_Off?.SetActive(true);
         }
         else
         {
-            PlayerPrefs.SetInt(PrefKeys.GAME_VIBRATION, 1);
+            Prefs.SetInt(PrefKeys.GAME_VIBRATION, 1);
             Vibrate_ON?.SetActive(true);
             Vibrate_Off?.SetActive(false);
             Device.Vibrate();

@@ -8,7 +8,7 @@ using RooftopKites.Game.state;
 
 namespace RooftopKites.Game.match;
 
-/// <summary>The match controller. Its Start runs before every other Start of the gameplay scene, because it
+/// <summary>The match controller. Its OnStart runs before every other OnStart of the gameplay scene, because it
 /// clears the match flags that the others read.</summary>
 [ExecutionOrder(-1000)]
 public partial class PlayArea : Behaviour
@@ -22,8 +22,8 @@ public partial class PlayArea : Behaviour
     /// <summary>End latch: the match has been decided and its end sequence has started.</summary>
     public static bool IS_Comp_Fail;
 
-    public GameObject? GameOver_Can;
-    public GameObject? LevelUP_Can;
+    public SceneObject? GameOver_Can;
+    public SceneObject? LevelUP_Can;
     public Image? Target_FillBar;
     public Text? Current_Level_TXT;
     public Text? LVL_EarnCoin_TXT;
@@ -37,8 +37,8 @@ public partial class PlayArea : Behaviour
     int LVL_NO;
     /// <summary>Sky per weather: weather w uses entry w - 1.</summary>
     public Material[] All_Sky = Array.Empty<Material>();
-    public GameObject? Vibrate_ON;
-    public GameObject? Vibrate_Off;
+    public SceneObject? Vibrate_ON;
+    public SceneObject? Vibrate_Off;
     public Slider? Volume_Slider;
     public Text? Cur_Star_TXT;
     public Text? C_Cur_Star_TXT;
@@ -46,10 +46,10 @@ public partial class PlayArea : Behaviour
     public Text? F_Cur_Star_TXT;
     public Text? F_Result_S_TXT;
     /// <summary>Alternative dressings of the scene; exactly one is shown per match.</summary>
-    public GameObject[] DayNight_Obj = Array.Empty<GameObject>();
+    public SceneObject[] DayNight_Obj = Array.Empty<SceneObject>();
     public AudioClip? gogoSound;
-    public GameObject? Pause_Can;
-    public GameObject? Rate_Dialog;
+    public SceneObject? Pause_Can;
+    public SceneObject? Rate_Dialog;
     public Button? FreeStar_BT;
 
     static readonly WaitForSeconds TwoSeconds = new(2f), OneSecond = new(1f);
@@ -68,36 +68,36 @@ public partial class PlayArea : Behaviour
     /// <summary>The level as last read from the store.</summary>
     public int LevelNumber => LVL_NO;
 
-    protected override void Start()
+    protected override void OnStart()
     {
-        Time.timeScale = 1f;
+        GameTime.Scale = 1f;
 
-        int weather = PlayerPrefs.GetInt(PrefKeys.SelectedWeather);
+        int weather = Prefs.GetInt(PrefKeys.SelectedWeather);
         if (All_Sky.Length > 0)
         {
             // A stored weather past either end of the table takes the nearest one.
             weather = Math.Clamp(weather, 1, All_Sky.Length);
-            RenderSettings.skybox = All_Sky[weather - 1];
+            SceneLighting.Sky = All_Sky[weather - 1];
         }
-        RenderSettings.ambientLight = weather <= 1 ? new Color(1f, 1f, 1f, 1f) : new Color(0.5f, 0.5f, 0.5f, 1f);
+        SceneLighting.Ambient = weather <= 1 ? new Color(1f, 1f, 1f, 1f) : new Color(0.5f, 0.5f, 0.5f, 1f);
 
         if (Gameplay_Audio is not null && All_GameplayBG.Length > 0)
         {
-            Gameplay_Audio.clip = All_GameplayBG[GameRandom.Range(0, All_GameplayBG.Length)];
+            Gameplay_Audio.Clip = All_GameplayBG[GameRandom.Range(0, All_GameplayBG.Length)];
             Gameplay_Audio.Play();
         }
 
         ResetMatchFlags();
 
-        LVL_NO = PlayerPrefs.GetInt(PrefKeys.M_LEVEL_NO);
+        LVL_NO = Prefs.GetInt(PrefKeys.M_LEVEL_NO);
         if (Current_Level_TXT is not null)
-            Current_Level_TXT.text = "LEVEL - " + Math.Max(1, LVL_NO).ToString(CultureInfo.InvariantCulture);
+            Current_Level_TXT.Value = "LEVEL - " + Math.Max(1, LVL_NO).ToString(CultureInfo.InvariantCulture);
 
-        float volume = PlayerPrefs.GetFloat(PrefKeys.Set_Volume_Value);
-        AudioListener.volume = volume * 0.5f;
-        if (Volume_Slider is not null) Volume_Slider.value = volume;
+        float volume = Prefs.GetFloat(PrefKeys.Set_Volume_Value);
+        Listener.Volume = volume * 0.5f;
+        if (Volume_Slider is not null) Volume_Slider.Value = volume;
 
-        bool vibration = PlayerPrefs.GetInt(PrefKeys.GAME_VIBRATION) != 0;
+        bool vibration = Prefs.GetInt(PrefKeys.GAME_VIBRATION) != 0;
         Vibrate_ON?.SetActive(vibration);
         Vibrate_Off?.SetActive(!vibration);
 
@@ -109,39 +109,39 @@ public partial class PlayArea : Behaviour
         Gameplay_Go_sound();
     }
 
-    protected override void Update()
+    protected override void OnFrame()
     {
-        LVL_NO = PlayerPrefs.GetInt(PrefKeys.M_LEVEL_NO);
+        LVL_NO = Prefs.GetInt(PrefKeys.M_LEVEL_NO);
 
         int n = LVL_Kite_Target.Length;
         if (n > 0 && Target_FillBar is not null)
         {
             // Level L uses entry L - 1; every level from n on uses the last entry (and a level below 1 the first).
             int index = Math.Clamp(Math.Min(LVL_NO, n) - 1, 0, n - 1);
-            Target_FillBar.fillAmount = Math.Clamp(Cut_Kites / LVL_Kite_Target[index], 0f, 1f);
+            Target_FillBar.FillAmount = Math.Clamp(Cut_Kites / LVL_Kite_Target[index], 0f, 1f);
         }
 
         if (IS_Gameover == 1 && !IS_Comp_Fail)
         {
             IS_Comp_Fail = true;
-            StartCoroutine(Delay_GameOver());
+            StartRoutine(Delay_GameOver());
         }
         if (IS_LVLComplete == 1 && !IS_Comp_Fail)
         {
             IS_Comp_Fail = true;
-            StartCoroutine(Delay_LevelComplete());
+            StartRoutine(Delay_LevelComplete());
         }
-        if (Target_FillBar is not null && Target_FillBar.fillAmount >= 1f && !IS_Comp_Fail)
+        if (Target_FillBar is not null && Target_FillBar.FillAmount >= 1f && !IS_Comp_Fail)
         {
             IS_Comp_Fail = true;
-            StartCoroutine(Delay_LevelComplete());
+            StartRoutine(Delay_LevelComplete());
         }
 
-        int stars = PlayerPrefs.GetInt(PrefKeys.M_TOTAL_STAR);
+        int stars = Prefs.GetInt(PrefKeys.M_TOTAL_STAR);
         if (Cur_Star_TXT is not null && stars != shownStars)
         {
             shownStars = stars;
-            Cur_Star_TXT.text = stars.ToString(CultureInfo.InvariantCulture);
+            Cur_Star_TXT.Value = stars.ToString(CultureInfo.InvariantCulture);
         }
     }
 
@@ -149,26 +149,26 @@ public partial class PlayArea : Behaviour
 
     public void GameOver_Sound()
     {
-        if (OneShotSound.Play(Gameover_audio) && Gameplay_Audio is not null) Gameplay_Audio.volume = 0.05f;
+        if (OneShotSound.Play(Gameover_audio) && Gameplay_Audio is not null) Gameplay_Audio.Volume = 0.05f;
     }
 
     public void LVL_UP_Sound()
     {
         if (LevelUp_audio is null || All_WinMusic.Length == 0) return;
-        if (GameObject.Find(OneShotSound.ObjectName) is not null) return;
+        if (SceneObject.Find(OneShotSound.ObjectName) is not null) return;
         LevelUp_audio = All_WinMusic[GameRandom.Range(0, All_WinMusic.Length)];
-        if (OneShotSound.Play(LevelUp_audio) && Gameplay_Audio is not null) Gameplay_Audio.volume = 0.05f;
+        if (OneShotSound.Play(LevelUp_audio) && Gameplay_Audio is not null) Gameplay_Audio.Volume = 0.05f;
     }
 
     IEnumerator Delay_GameOver()
     {
         yield return TwoSeconds;
-        int stars = PlayerPrefs.GetInt(PrefKeys.M_TOTAL_STAR);
-        if (F_Cur_Star_TXT is not null) F_Cur_Star_TXT.text = stars.ToString(CultureInfo.InvariantCulture);
+        int stars = Prefs.GetInt(PrefKeys.M_TOTAL_STAR);
+        if (F_Cur_Star_TXT is not null) F_Cur_Star_TXT.Value = stars.ToString(CultureInfo.InvariantCulture);
         int lost = GameRandom.Range(1, 3);
-        if (PlayerPrefs.GetInt(PrefKeys.M_LEVEL_NO) < 3 || stars <= 4) lost = 0;
-        if (F_Result_S_TXT is not null) F_Result_S_TXT.text = "- " + lost.ToString(CultureInfo.InvariantCulture);
-        PlayerPrefs.SetInt(PrefKeys.M_TOTAL_STAR, PlayerPrefs.GetInt(PrefKeys.M_TOTAL_STAR) - lost);
+        if (Prefs.GetInt(PrefKeys.M_LEVEL_NO) < 3 || stars <= 4) lost = 0;
+        if (F_Result_S_TXT is not null) F_Result_S_TXT.Value = "- " + lost.ToString(CultureInfo.InvariantCulture);
+        Prefs.SetInt(PrefKeys.M_TOTAL_STAR, Prefs.GetInt(PrefKeys.M_TOTAL_STAR) - lost);
         GameOver_Can?.SetActive(true);
         GameOver_Sound();
         yield return OneSecond;
@@ -179,27 +179,27 @@ public partial class PlayArea : Behaviour
     {
         yield return TwoSeconds;
         int coins = GameRandom.Range(20, 30) * (int)Cut_Kites;
-        if (LVL_EarnCoin_TXT is not null) LVL_EarnCoin_TXT.text = "Earned Diamond : " + coins.ToString(CultureInfo.InvariantCulture);
-        PlayerPrefs.SetInt(PrefKeys.M_TOTAL_COINS, PlayerPrefs.GetInt(PrefKeys.M_TOTAL_COINS) + coins);
+        if (LVL_EarnCoin_TXT is not null) LVL_EarnCoin_TXT.Value = "Earned Diamond : " + coins.ToString(CultureInfo.InvariantCulture);
+        Prefs.SetInt(PrefKeys.M_TOTAL_COINS, Prefs.GetInt(PrefKeys.M_TOTAL_COINS) + coins);
 
-        if (C_Cur_Star_TXT is not null) C_Cur_Star_TXT.text = PlayerPrefs.GetInt(PrefKeys.M_TOTAL_STAR).ToString(CultureInfo.InvariantCulture);
+        if (C_Cur_Star_TXT is not null) C_Cur_Star_TXT.Value = Prefs.GetInt(PrefKeys.M_TOTAL_STAR).ToString(CultureInfo.InvariantCulture);
         int won = GameRandom.Range(1, 4);
-        int level = PlayerPrefs.GetInt(PrefKeys.M_LEVEL_NO);
+        int level = Prefs.GetInt(PrefKeys.M_LEVEL_NO);
         if (level < 3) won = 3;
         else if (level > 20) won = GameRandom.Range(2, 5);
-        if (C_Result_S_TXT is not null) C_Result_S_TXT.text = "+ " + won.ToString(CultureInfo.InvariantCulture);
-        PlayerPrefs.SetInt(PrefKeys.M_TOTAL_STAR, PlayerPrefs.GetInt(PrefKeys.M_TOTAL_STAR) + won);
+        if (C_Result_S_TXT is not null) C_Result_S_TXT.Value = "+ " + won.ToString(CultureInfo.InvariantCulture);
+        Prefs.SetInt(PrefKeys.M_TOTAL_STAR, Prefs.GetInt(PrefKeys.M_TOTAL_STAR) + won);
 
         LevelUP_Can?.SetActive(true);
         LVL_UP_Sound();
-        PlayerPrefs.SetInt(PrefKeys.M_LEVEL_NO, PlayerPrefs.GetInt(PrefKeys.M_LEVEL_NO) + 1);
+        Prefs.SetInt(PrefKeys.M_LEVEL_NO, Prefs.GetInt(PrefKeys.M_LEVEL_NO) + 1);
 
-        if (PlayerPrefs.GetInt(PrefKeys.CHK_RATEUS) > 1)
+        if (Prefs.GetInt(PrefKeys.CHK_RATEUS) > 1)
         {
-            PlayerPrefs.SetInt(PrefKeys.CHK_RATEUS, 0);
-            PlayerPrefs.SetInt(PrefKeys.RateDialog_Open, 1);
+            Prefs.SetInt(PrefKeys.CHK_RATEUS, 0);
+            Prefs.SetInt(PrefKeys.RateDialog_Open, 1);
         }
-        else PlayerPrefs.SetInt(PrefKeys.CHK_RATEUS, PlayerPrefs.GetInt(PrefKeys.CHK_RATEUS) + 1);
+        else Prefs.SetInt(PrefKeys.CHK_RATEUS, Prefs.GetInt(PrefKeys.CHK_RATEUS) + 1);
 
         yield return OneSecond;
         if (EngineObject.Exists(AIO_Ads_Manager.instance)) AIO_Ads_Manager.instance!.AIO_Show_INS();

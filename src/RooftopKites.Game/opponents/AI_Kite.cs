@@ -25,24 +25,24 @@ public class AI_Kite : Behaviour
     /// <summary>Seconds of the current phase of the flight routine.</summary>
     public int PhaseSeconds => RR;
 
-    protected override void Start() => StartCoroutine(Delay_AI_Flying());
+    protected override void OnStart() => StartRoutine(Delay_AI_Flying());
 
-    protected override void Update()
+    protected override void OnFrame()
     {
-        var kite = transform;
-        float dt = Time.deltaTime;
+        var kite = Transform;
+        float dt = GameTime.Delta;
         var anchor = StartPOS;
-        float d = anchor is null ? 0f : Vector3.Distance(anchor.position, kite.position);
+        float d = anchor is null ? 0f : Vector3.Distance(anchor.Position, kite.Position);
         Distance_Val = d;
         float line = 20f * d;
-        var box = anchor?.gameObject.GetComponent<BoxCollider>();
+        var box = anchor?.Object.Get<BoxCollider>();
 
         if (Cut_AIKite == 1)
         {
             kite.Translate(0f, 0f, -Speed * dt);
-            if (box is not null) { box.size = Vector3.Zero; box.center = Vector3.Zero; }
-            if (AI_LINE is not null) AI_LINE.enabled = false;
-            Destroy(kite.root.gameObject, 3f);
+            if (box is not null) { box.Size = Vector3.Zero; box.Center = Vector3.Zero; }
+            if (AI_LINE is not null) AI_LINE.Enabled = false;
+            Destroy(kite.Root.Object, 3f);
             return;
         }
 
@@ -65,22 +65,22 @@ public class AI_Kite : Behaviour
 
         if (box is not null)
         {
-            box.size = new Vector3(0.1f, 0.1f, d);
-            box.center = new Vector3(0f, 0f, d * 0.5f);
+            box.Size = new Vector3(0.1f, 0.1f, d);
+            box.Center = new Vector3(0f, 0f, d * 0.5f);
         }
 
         if (anchor is not null)
         {
-            var face = Transform.ToEuler(Transform.LookRotation(anchor.position - kite.position, Vector3.UnitY));
-            kite.eulerAngles = new Vector3(face.X, face.Y, kite.eulerAngles.Z);
+            var face = Transform.ToEuler(Transform.LookRotation(anchor.Position - kite.Position, Vector3.UnitY));
+            kite.Euler = new Vector3(face.X, face.Y, kite.Euler.Z);
         }
     }
 
     /// <summary>Rolls the kite to <paramref name="z"/> degrees; at 180 its upward moves take it down.</summary>
     public void Rotate_AI(float z)
     {
-        var e = transform.eulerAngles;
-        transform.eulerAngles = new Vector3(e.X, e.Y, z);
+        var e = Transform.Euler;
+        Transform.Euler = new Vector3(e.X, e.Y, z);
     }
 
     public void BT_Khech_Down() => Kite_Forward = true;

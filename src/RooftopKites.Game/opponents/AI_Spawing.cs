@@ -7,13 +7,13 @@ namespace RooftopKites.Game.opponents;
 /// <summary>Keeps one opponent alive at its place: creates it at match start and replaces it once it is gone.</summary>
 public class AI_Spawing : Behaviour
 {
-    public GameObject? kite_Template;
-    public GameObject? clone_TEMP;
+    public SceneObject? kite_Template;
+    public SceneObject? clone_TEMP;
 
-    protected override void Start()
+    protected override void OnStart()
     {
         Spawn();
-        StartCoroutine(Delay_AI_Respan());
+        StartRoutine(Delay_AI_Respan());
     }
 
     IEnumerator Delay_AI_Respan()
@@ -28,6 +28,6 @@ public class AI_Spawing : Behaviour
     void Spawn()
     {
         if (!EngineObject.Exists(kite_Template)) return;
-        clone_TEMP = Instantiate(kite_Template!, transform.position, transform.rotation);
+        clone_TEMP = Instantiate(kite_Template!, Transform.Position, Transform.Rotation);
     }
 }

@@ -27,12 +27,12 @@ public class Detect_Patch : Behaviour
 
     static readonly WaitForSeconds Beat = new(0.4f);
 
-    protected override void Start() => Patch_Tap_Val = 0f;
+    protected override void OnStart() => Patch_Tap_Val = 0f;
 
-    protected override void Update()
+    protected override void OnFrame()
     {
-        if (Patch_FillBar is not null) Patch_FillBar.fillAmount = Patch_Tap_Val * 0.25f;
-        if (Patch_BT is not null) Patch_BT.enabled = Kite_Fly.Kite_Patch == 1f;
+        if (Patch_FillBar is not null) Patch_FillBar.FillAmount = Patch_Tap_Val * 0.25f;
+        if (Patch_BT is not null) Patch_BT.Enabled = Kite_Fly.Kite_Patch == 1f;
     }
 
     public void Patch_Button()
@@ -44,7 +44,7 @@ public class Detect_Patch : Behaviour
     {
         // The cry is chosen only when it will be heard, so KaipoChe always holds the last cry played.
         if (KaipoChe is null || All_Cut_Sound.Length == 0) return;
-        if (GameObject.Find(OneShotSound.ObjectName) is not null) return;
+        if (SceneObject.Find(OneShotSound.ObjectName) is not null) return;
         KaipoChe = All_Cut_Sound[GameRandom.Range(0, All_Cut_Sound.Length)];
         OneShotSound.Play(KaipoChe);
     }
@@ -53,20 +53,20 @@ public class Detect_Patch : Behaviour
 
     public void Vibrate_Call()
     {
-        if (PlayerPrefs.GetInt(PrefKeys.GAME_VIBRATION) == 1) Device.Vibrate();
+        if (Prefs.GetInt(PrefKeys.GAME_VIBRATION) == 1) Device.Vibrate();
     }
 
-    protected override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEntry(Collider other)
     {
         if (PlayArea.IS_Comp_Fail) return;
-        if (!other.gameObject.CompareTag(OpponentStringTag)) return;
+        if (!other.Object.HasTag(OpponentStringTag)) return;
         Log.Info("Patch Enter");
         Kite_Fly.Kite_Patch = 1f;
         Patch_Tap_Val = 0f;
         Vibrate_Call();
-        var target = other.gameObject.GetComponent<Look_Kite>()?.Look_Obj;
-        AI_Script = target is null ? null : target.gameObject.GetComponent<AI_Kite>();
-        StartCoroutine(Delay_AI_PAtching());
+        var target = other.Object.Get<Look_Kite>()?.Look_Obj;
+        AI_Script = target is null ? null : target.Object.Get<AI_Kite>();
+        StartRoutine(Delay_AI_PAtching());
     }
 
     IEnumerator Delay_AI_PAtching()
@@ -84,7 +84,7 @@ public class Detect_Patch : Behaviour
             if (EngineObject.Exists(opponent))
             {
                 opponent!.Cut_AIKite = 1;
-                if (opponent.gameObject.GetComponent<Rigidbody>() is null) opponent.gameObject.AddComponent<Rigidbody>();
+                if (opponent.Object.Get<PhysicsBody>() is null) opponent.Object.Add<PhysicsBody>();
                 PlayArea.Cut_Kites += 1f;
                 Kaipoche_Sound();
             }

@@ -26,7 +26,7 @@ public interface IFBInterstitialAd
     event Action? InterstitialAdWillLogImpression;
     event Action? InterstitialAdDidClick;
     event Action? InterstitialAdDidClose;
-    void Register(GameObject owner);
+    void Register(SceneObject owner);
     void LoadAd();
     bool Show();
     void Dispose();
@@ -38,7 +38,7 @@ public interface IFBAdView
     event Action<string>? AdViewDidFailWithError;
     event Action? AdViewWillLogImpression;
     event Action? AdViewDidClick;
-    void Register(GameObject owner);
+    void Register(SceneObject owner);
     void LoadAd();
     bool Show(FBAdPosition position);
     void Dispose();
@@ -57,7 +57,7 @@ public interface IFBRewardedVideoAd
     event Action? RewardedVideoAdDidClose;
     event Action? RewardedVideoAdComplete;
     event Action? RewardedVideoAdActivityDestroyed;
-    void Register(GameObject owner);
+    void Register(SceneObject owner);
     void LoadAd();
     bool IsValid();
     bool Show();

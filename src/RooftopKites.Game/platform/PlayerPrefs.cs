@@ -1,7 +1,7 @@
 namespace RooftopKites.Game.platform;
 
 /// <summary>The game's view of the preference store, bound once by the host at boot.</summary>
-public static class PlayerPrefs
+public static class Prefs
 {
     static IPreferenceStore store = new MemoryPreferenceStore();
 

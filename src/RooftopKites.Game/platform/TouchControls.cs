@@ -20,8 +20,8 @@ public sealed class TouchControls : ITouchControls
         if (EngineObject.Exists(stick))
         {
             float v = name == "Horizontal" ? stick!.Horizontal : name == "Vertical" ? stick!.Vertical : 0f;
-            if (v != 0f || stick!.dragging) return v;
+            if (v != 0f || stick!.Dragging) return v;
         }
-        return Input.GetAxis(name);
+        return Input.Axis(name);
     }
 }

@@ -16,7 +16,7 @@ public sealed class DailyBonusCalendar : Behaviour
     public Text? DayText;
     public Text? StatusText;
     public Button? ClaimButton;
-    public GameObject? Panel;
+    public SceneObject? Panel;
 
     public Color Claimed = new(0.2f, 0.55f, 0.34f);
     public Color Today = new(1f, 0.6f, 0.12f);
@@ -27,10 +27,10 @@ public sealed class DailyBonusCalendar : Behaviour
     /// <summary>Today's card (1..7) or 0 when no claim is due.</summary>
     public int HighlightedDay { get; private set; }
 
-    protected override void Update()
+    protected override void OnFrame()
     {
-        int day = PlayerPrefs.GetInt(PrefKeys.INC_VALUE);
-        int tick = PlayerPrefs.GetInt(PrefKeys.TICK_VAL);
+        int day = Prefs.GetInt(PrefKeys.INC_VALUE);
+        int tick = Prefs.GetInt(PrefKeys.TICK_VAL);
         bool due = Exists(Bonus) && Bonus!.IsClaimDue;
         if (day != shownDay || tick != shownTick || (due ? 1 : 0) != shownDue)
         {
@@ -38,11 +38,11 @@ public sealed class DailyBonusCalendar : Behaviour
             Refresh(day, tick, due);
         }
 
-        if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.Space) || Input.GetKeyDown(KeyCode.JoystickButton0))
+        if (Input.WasPressed(Key.Return) || Input.WasPressed(Key.Space) || Input.WasPressed(Key.JoystickButton0))
         {
             if (Exists(ClaimButton)) ClaimButton!.Click();
         }
-        else if (Input.GetKeyDown(KeyCode.Backspace) || Input.GetKeyDown(KeyCode.JoystickButton1))
+        else if (Input.WasPressed(Key.Backspace) || Input.WasPressed(Key.JoystickButton1))
             BT_Close();
     }
 
@@ -60,12 +60,12 @@ public sealed class DailyBonusCalendar : Behaviour
         for (int d = 1; d <= Days && d <= Cards.Length; d++)
         {
             var state = d <= claimedUpTo ? Claimed : d == HighlightedDay ? Today : Later;
-            Cards[d - 1].color = state;
+            Cards[d - 1].Color = state;
             if (d - 1 < Marks.Length)
-                Marks[d - 1].text = d <= claimedUpTo ? "✓ DONE" : d == HighlightedDay ? "TODAY" : "1 SPIN";
+                Marks[d - 1].Value = d <= claimedUpTo ? "✓ DONE" : d == HighlightedDay ? "TODAY" : "1 SPIN";
         }
-        if (Exists(DayText)) DayText!.text = "DAY " + current.ToString(CultureInfo.InvariantCulture) + " OF 7";
+        if (Exists(DayText)) DayText!.Value = "DAY " + current.ToString(CultureInfo.InvariantCulture) + " OF 7";
         if (Exists(StatusText))
-            StatusText!.text = due ? "Your free spin is waiting — claim it!" : "Claimed for today. Come back tomorrow!";
+            StatusText!.Value = due ? "Your free spin is waiting — claim it!" : "Claimed for today. Come back tomorrow!";
     }
 }

@@ -25,7 +25,7 @@ public class FortuneWheelManager : Behaviour
     float _startAngle;
     float _currentLerpRotationTime;
     public Button? TurnButton;
-    public GameObject? Circle;
+    public SceneObject? Circle;
     public Text? CoinsDeltaText;
     public Text? CurrentCoinsText;
     public int TurnCost = 300;
@@ -34,8 +34,8 @@ public class FortuneWheelManager : Behaviour
     public Button? WatchVideo_BT;
     public Text? Total_SPIN_Text;
     public Text? TotalCoin_TXT;
-    public GameObject? Back_Enable;
-    public ParticleSystem? Coin_Particle;
+    public SceneObject? Back_Enable;
+    public ParticleBurst? Coin_Particle;
     public AudioSource? Spin_Audio;
     public AudioSource? Spin_Collect_audio;
 
@@ -65,54 +65,54 @@ public class FortuneWheelManager : Behaviour
     public float FinalAngle => _finalAngle;
     public float RestAngle => _startAngle;
 
-    protected override void Awake()
+    protected override void OnWake()
     {
-        PlayerPrefs.SetInt(PrefKeys.TOTAL_SPIN, 3);
+        Prefs.SetInt(PrefKeys.TOTAL_SPIN, 3);
         PreviousCoinsAmount = CurrentCoinsAmount;
-        if (Exists(CurrentCoinsText)) CurrentCoinsText!.text = CurrentCoinsAmount.ToString(CultureInfo.InvariantCulture);
+        if (Exists(CurrentCoinsText)) CurrentCoinsText!.Value = CurrentCoinsAmount.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>Starts a spin when a free spin is left. A running spin is guarded by the button's state only.</summary>
     public void TurnWheel()
     {
-        if (PlayerPrefs.GetInt(PrefKeys.TOTAL_SPIN) <= 0) return;
+        if (Prefs.GetInt(PrefKeys.TOTAL_SPIN) <= 0) return;
         _currentLerpRotationTime = 0f;
         _sectorsAngles = (float[])SectorAngleTable.Clone();
         float sector = _sectorsAngles[GameRandom.Range(0, _sectorsAngles.Length)];
         _isStarted = true;
         _finalAngle = -(sector + FullTurns);
         PreviousCoinsAmount = CurrentCoinsAmount;
-        PlayerPrefs.SetInt(PrefKeys.TOTAL_SPIN, PlayerPrefs.GetInt(PrefKeys.TOTAL_SPIN) - 1);
+        Prefs.SetInt(PrefKeys.TOTAL_SPIN, Prefs.GetInt(PrefKeys.TOTAL_SPIN) - 1);
         if (Exists(Spin_Audio)) Spin_Audio!.Play();
     }
 
     /// <summary>Marks that a video is wanted for a free spin; the sound manager grants it when the video completes.</summary>
     public void WatchVideo_FreeSpin()
     {
-        PlayerPrefs.SetInt(PrefKeys.RWD_VIDEO_CALL, 1);
+        Prefs.SetInt(PrefKeys.RWD_VIDEO_CALL, 1);
     }
 
-    protected override void Update()
+    protected override void OnFrame()
     {
-        int coins = PlayerPrefs.GetInt(PrefKeys.M_TOTAL_COINS);
-        int spins = PlayerPrefs.GetInt(PrefKeys.TOTAL_SPIN);
+        int coins = Prefs.GetInt(PrefKeys.M_TOTAL_COINS);
+        int spins = Prefs.GetInt(PrefKeys.TOTAL_SPIN);
         // Texts change rarely; rebuilding them only then keeps the frame free of garbage.
-        if (coins != shownCoins && Exists(TotalCoin_TXT)) { TotalCoin_TXT!.text = coins.ToString(CultureInfo.InvariantCulture); shownCoins = coins; }
-        if (spins != shownSpins && Exists(Total_SPIN_Text)) { Total_SPIN_Text!.text = "FREE SPIN - " + spins.ToString(CultureInfo.InvariantCulture); shownSpins = spins; }
+        if (coins != shownCoins && Exists(TotalCoin_TXT)) { TotalCoin_TXT!.Value = coins.ToString(CultureInfo.InvariantCulture); shownCoins = coins; }
+        if (spins != shownSpins && Exists(Total_SPIN_Text)) { Total_SPIN_Text!.Value = "FREE SPIN - " + spins.ToString(CultureInfo.InvariantCulture); shownSpins = spins; }
 
-        if (Exists(WatchVideo_BT)) WatchVideo_BT!.interactable = PlayerPrefs.GetInt(PrefKeys.ENABLE_TIME) <= 0;
+        if (Exists(WatchVideo_BT)) WatchVideo_BT!.Interactable = Prefs.GetInt(PrefKeys.ENABLE_TIME) <= 0;
 
         if (Exists(TurnButton))
         {
-            bool usable = !_isStarted && PlayerPrefs.GetInt(PrefKeys.TOTAL_SPIN) > 0;
-            TurnButton!.interactable = usable;
+            bool usable = !_isStarted && Prefs.GetInt(PrefKeys.TOTAL_SPIN) > 0;
+            TurnButton!.Interactable = usable;
             // Full white when usable, faded to half when not.
-            if (TurnButton.targetGraphic is { } g) g.color = new Color(1f, 1f, 1f, usable ? 1f : 0.5f);
+            if (TurnButton.TargetVisual is { } g) g.Color = new Color(1f, 1f, 1f, usable ? 1f : 0.5f);
         }
 
         if (!_isStarted) return;
 
-        _currentLerpRotationTime += Time.deltaTime;
+        _currentLerpRotationTime += GameTime.Delta;
         if (_currentLerpRotationTime > SpinSeconds)
         {
             _currentLerpRotationTime = SpinSeconds;
@@ -120,12 +120,12 @@ public class FortuneWheelManager : Behaviour
             // Truncated remainder: keeps the sign, so the rest angle is 0 (negative zero) or -36 … -324.
             _startAngle = _finalAngle % 360f;
             GiveAwardByAngle();
-            StartCoroutine(HideCoinsDelta());
+            StartRoutine(HideCoinsDelta());
         }
 
         float u = _currentLerpRotationTime / SpinSeconds;
         float e = Math.Clamp(u * u * u * (u * (6f * u - 15f) + 10f), 0f, 1f);
-        if (Exists(Circle)) Circle!.transform.eulerAngles = new System.Numerics.Vector3(0f, 0f, _startAngle + (_finalAngle - _startAngle) * e);
+        if (Exists(Circle)) Circle!.Transform.Euler = new System.Numerics.Vector3(0f, 0f, _startAngle + (_finalAngle - _startAngle) * e);
     }
 
     void GiveAwardByAngle() => RewardCoins(AwardFor((int)_startAngle));
@@ -135,10 +135,10 @@ public class FortuneWheelManager : Behaviour
         CurrentCoinsAmount = awardCoins;
         if (Exists(CoinsDeltaText))
         {
-            CoinsDeltaText!.text = "+" + awardCoins.ToString(CultureInfo.InvariantCulture);
-            CoinsDeltaText.gameObject.SetActive(true);
+            CoinsDeltaText!.Value = "+" + awardCoins.ToString(CultureInfo.InvariantCulture);
+            CoinsDeltaText.Object.SetActive(true);
         }
-        StartCoroutine(UpdateCoinsAmount());
+        StartRoutine(UpdateCoinsAmount());
     }
 
     IEnumerator UpdateCoinsAmount()
@@ -147,13 +147,13 @@ public class FortuneWheelManager : Behaviour
         while (elapsed < 0.5f)
         {
             float shown = MathF.Floor(PreviousCoinsAmount + (CurrentCoinsAmount - PreviousCoinsAmount) * Math.Min(1f, 2f * elapsed));
-            if (Exists(CurrentCoinsText)) CurrentCoinsText!.text = shown.ToString(CultureInfo.InvariantCulture);
-            elapsed += Time.deltaTime;
+            if (Exists(CurrentCoinsText)) CurrentCoinsText!.Value = shown.ToString(CultureInfo.InvariantCulture);
+            elapsed += GameTime.Delta;
             yield return WaitForEndOfFrame.Instance;
         }
         SoundManagerLink.BuyClick();
         PreviousCoinsAmount = CurrentCoinsAmount;
-        if (Exists(CurrentCoinsText)) CurrentCoinsText!.text = CurrentCoinsAmount.ToString(CultureInfo.InvariantCulture);
+        if (Exists(CurrentCoinsText)) CurrentCoinsText!.Value = CurrentCoinsAmount.ToString(CultureInfo.InvariantCulture);
     }
 
     IEnumerator HideCoinsDelta()
@@ -163,8 +163,8 @@ public class FortuneWheelManager : Behaviour
         if (Exists(Spin_Collect_audio)) Spin_Collect_audio!.Play();
         if (Exists(Coin_Particle)) Coin_Particle!.Play();
         yield return payoutDelay;
-        if (Exists(CoinsDeltaText)) CoinsDeltaText!.gameObject.SetActive(false);
-        PlayerPrefs.SetInt(PrefKeys.M_TOTAL_COINS, PlayerPrefs.GetInt(PrefKeys.M_TOTAL_COINS) + CurrentCoinsAmount);
+        if (Exists(CoinsDeltaText)) CoinsDeltaText!.Object.SetActive(false);
+        Prefs.SetInt(PrefKeys.M_TOTAL_COINS, Prefs.GetInt(PrefKeys.M_TOTAL_COINS) + CurrentCoinsAmount);
         pendingPayouts--;
         if (Exists(Back_Enable)) Back_Enable!.SetActive(true);
         yield return payoutTail;

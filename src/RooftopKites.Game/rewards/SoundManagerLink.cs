@@ -8,8 +8,8 @@ static class SoundManagerLink
 {
     public static void BuyClick()
     {
-        var go = GameObject.Find(Sound_Manager.ObjectName);
-        var sm = go?.GetComponent<Sound_Manager>();
+        var go = SceneObject.Find(Sound_Manager.ObjectName);
+        var sm = go?.Get<Sound_Manager>();
         if (EngineObject.Exists(sm)) sm!.BT_BUY_CLICK_Sound();
     }
 }

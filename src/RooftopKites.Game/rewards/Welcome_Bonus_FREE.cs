@@ -14,15 +14,15 @@ public class Welcome_Bonus_FREE : Behaviour
 {
     static readonly WaitForSeconds closeDelay = new(0.1f);
 
-    public GameObject? CLIMB_BT;
-    public ParticleSystem? Coin_Particle;
+    public SceneObject? CLIMB_BT;
+    public ParticleBurst? Coin_Particle;
     public Text? Reward_Value_TXT;
     string Current_Day = "";
     string Accept_Day = "";
     int Increse_Val = 1;
     int _xpRewardValue = 500;
-    public GameObject? DailyReward_Canvas;
-    public GameObject? Spin_Canvas;
+    public SceneObject? DailyReward_Canvas;
+    public SceneObject? Spin_Canvas;
     public AudioSource? Collect_audio;
     public AudioSource? SpinActive_audio;
 
@@ -34,14 +34,14 @@ public class Welcome_Bonus_FREE : Behaviour
     /// <summary>The reward value drawn at start (shown on the label).</summary>
     public int RewardValue => _xpRewardValue;
 
-    protected override void Start()
+    protected override void OnStart()
     {
         Current_Day = Device.WeekdayName;
-        Accept_Day = PlayerPrefs.GetString(PrefKeys.ACCEPT_DAY);
+        Accept_Day = Prefs.GetString(PrefKeys.ACCEPT_DAY);
         Log.Info("Current Day :" + Current_Day);
         Log.Info("Current Date :" + Device.ShortDate);
         SavedState.RunDailyBonusInitialisation();
-        Increse_Val = PlayerPrefs.GetInt(PrefKeys.INC_VALUE);
+        Increse_Val = Prefs.GetInt(PrefKeys.INC_VALUE);
 
         if (IsClaimDue)
         {
@@ -51,17 +51,17 @@ public class Welcome_Bonus_FREE : Behaviour
         else SetActive(Spin_Canvas, false);
 
         _xpRewardValue = GameRandom.Range(30, 80);
-        if (Exists(Reward_Value_TXT)) Reward_Value_TXT!.text = _xpRewardValue.ToString(CultureInfo.InvariantCulture);
+        if (Exists(Reward_Value_TXT)) Reward_Value_TXT!.Value = _xpRewardValue.ToString(CultureInfo.InvariantCulture);
     }
 
-    protected override void Update()
+    protected override void OnFrame()
     {
         Current_Day = Device.WeekdayName;
-        Accept_Day = PlayerPrefs.GetString(PrefKeys.ACCEPT_DAY);
-        Increse_Val = PlayerPrefs.GetInt(PrefKeys.INC_VALUE);
+        Accept_Day = Prefs.GetString(PrefKeys.ACCEPT_DAY);
+        Increse_Val = Prefs.GetInt(PrefKeys.INC_VALUE);
 
-        if (claimButton is null && Exists(CLIMB_BT)) claimButton = CLIMB_BT!.GetComponent<Button>();
-        if (Exists(claimButton)) claimButton!.interactable = IsClaimDue;
+        if (claimButton is null && Exists(CLIMB_BT)) claimButton = CLIMB_BT!.Get<Button>();
+        if (Exists(claimButton)) claimButton!.Interactable = IsClaimDue;
     }
 
     /// <summary>The claim. It does not check that one is due: the claim button's state is the guard.</summary>
@@ -70,12 +70,12 @@ public class Welcome_Bonus_FREE : Behaviour
         if (Exists(Collect_audio)) Collect_audio!.Play();
         if (Exists(Coin_Particle)) Coin_Particle!.Play();
 
-        PlayerPrefs.SetInt(PrefKeys.INC_VALUE, Increse_Val < 7 ? Increse_Val + 1 : 1);
-        PlayerPrefs.SetString(PrefKeys.ACCEPT_DAY, Device.WeekdayName);
-        PlayerPrefs.SetInt(PrefKeys.TICK_VAL, Increse_Val);
-        PlayerPrefs.SetInt(PrefKeys.TOTAL_SPIN, 1);
+        Prefs.SetInt(PrefKeys.INC_VALUE, Increse_Val < 7 ? Increse_Val + 1 : 1);
+        Prefs.SetString(PrefKeys.ACCEPT_DAY, Device.WeekdayName);
+        Prefs.SetInt(PrefKeys.TICK_VAL, Increse_Val);
+        Prefs.SetInt(PrefKeys.TOTAL_SPIN, 1);
 
-        StartCoroutine(WaitClose_Dialog());
+        StartRoutine(WaitClose_Dialog());
     }
 
     IEnumerator WaitClose_Dialog()
@@ -84,10 +84,10 @@ public class Welcome_Bonus_FREE : Behaviour
         SetActive(DailyReward_Canvas, false);
         SetActive(Spin_Canvas, true);
         if (Exists(SpinActive_audio)) SpinActive_audio!.Play();
-        if (Exists(Reward_Value_TXT)) Reward_Value_TXT!.text = "+" + _xpRewardValue.ToString(CultureInfo.InvariantCulture);
+        if (Exists(Reward_Value_TXT)) Reward_Value_TXT!.Value = "+" + _xpRewardValue.ToString(CultureInfo.InvariantCulture);
     }
 
-    static void SetActive(GameObject? go, bool value)
+    static void SetActive(SceneObject? go, bool value)
     {
         if (Exists(go)) go!.SetActive(value);
     }

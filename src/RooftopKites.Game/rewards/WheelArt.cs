@@ -18,7 +18,7 @@ public static class WheelArt
         new(0.30f, 0.40f, 0.90f), new(0.96f, 0.48f, 0.22f),
     };
 
-    static Texture2D? wheel, pointer, coin, miniWheel;
+    static Texture? wheel, pointer, coin, miniWheel;
 
     /// <summary>Coins painted on sector k: what the wheel pays when it rests at −k × 36°.</summary>
     public static int CoinsOnSector(int k) => FortuneWheelManager.AwardFor(-(((k % Sectors) + Sectors) % Sectors) * (int)SectorDegrees);
@@ -28,14 +28,14 @@ public static class WheelArt
 
     public static Color SectorColor(int k) => palette[((k % Sectors) + Sectors) % Sectors];
 
-    public static Texture2D Wheel => wheel ??= PaintWheel(512, true);
-    public static Texture2D MiniWheel => miniWheel ??= PaintWheel(128, false);
-    public static Texture2D Pointer => pointer ??= PaintPointer(72, 88);
-    public static Texture2D Coin => coin ??= PaintCoin(64);
+    public static Texture Wheel => wheel ??= PaintWheel(512, true);
+    public static Texture MiniWheel => miniWheel ??= PaintWheel(128, false);
+    public static Texture Pointer => pointer ??= PaintPointer(72, 88);
+    public static Texture Coin => coin ??= PaintCoin(64);
 
-    static Texture2D PaintWheel(int size, bool bulbs)
+    static Texture PaintWheel(int size, bool bulbs)
     {
-        var t = new Texture2D(size, size) { name = "FortuneWheel" };
+        var t = new Texture(size, size) { Name = "FortuneWheel" };
         float c = size / 2f, R = size / 2f - 1f;
         float rimIn = R * 0.9f;
         float sepHalf = MathF.Max(1f, size / 200f);
@@ -52,7 +52,7 @@ public static class WheelArt
             float dx = x + 0.5f - c, dy = y + 0.5f - c;
             float r = MathF.Sqrt(dx * dx + dy * dy);
             float edge = Math.Clamp(R - r + 0.5f, 0f, 1f);
-            if (edge <= 0f) { t.pixels[y * size + x] = 0; continue; }
+            if (edge <= 0f) { t.Pixels[y * size + x] = 0; continue; }
 
             // Counter-clockwise from the top on a y-down picture.
             float phi = MathF.Atan2(-dx, -dy) * 180f / MathF.PI;
@@ -80,25 +80,25 @@ public static class WheelArt
             {
                 col = palette[k];
                 // Lighter toward the hub, so the face looks a little domed.
-                col = Color.Lerp(col, Color.white, 0.18f * (1f - r / rimIn));
+                col = Color.Lerp(col, Color.White, 0.18f * (1f - r / rimIn));
                 // Thin white spokes on the sector borders.
                 float toBorder = MathF.Abs(((phi + SectorDegrees / 2f) % SectorDegrees) - SectorDegrees / 2f);
                 float off = MathF.Abs(SectorDegrees / 2f - toBorder) * MathF.PI / 180f * r;
-                col = Color.Lerp(col, Color.white, Math.Clamp(sepHalf - off + 0.5f, 0f, 1f) * 0.9f);
+                col = Color.Lerp(col, Color.White, Math.Clamp(sepHalf - off + 0.5f, 0f, 1f) * 0.9f);
             }
-            col.a = edge;
-            t.pixels[y * size + x] = Texture2D.Pack(col);
+            col.A = edge;
+            t.Pixels[y * size + x] = Texture.Pack(col);
         }
-        t.Apply();
+        t.MarkChanged();
         return t;
     }
 
     /// <summary>A downward arrow with a white border and a round head, pointing at the bottom edge.</summary>
-    static Texture2D PaintPointer(int w, int h)
+    static Texture PaintPointer(int w, int h)
     {
-        var t = new Texture2D(w, h) { name = "WheelPointer" };
+        var t = new Texture(w, h) { Name = "WheelPointer" };
         var red = new Color(0.86f, 0.12f, 0.18f);
-        var border = Color.white;
+        var border = Color.White;
         float cx = w / 2f, headR = w * 0.36f, headY = headR + 3f;
         for (int y = 0; y < h; y++)
         for (int x = 0; x < w; x++)
@@ -116,17 +116,17 @@ public static class WheelArt
             var col = Color.Lerp(border, red, inner);
             float hub = MathF.Sqrt((px - cx) * (px - cx) + (py - headY) * (py - headY));
             col = Color.Lerp(col, new Color(1f, 0.85f, 0.3f), Math.Clamp(headR * 0.35f - hub + 0.5f, 0f, 1f));
-            col.a = outer;
-            t.pixels[y * w + x] = Texture2D.Pack(col);
+            col.A = outer;
+            t.Pixels[y * w + x] = Texture.Pack(col);
         }
-        t.Apply();
+        t.MarkChanged();
         return t;
     }
 
     /// <summary>A gold coin with a rim and a star-like sparkle.</summary>
-    static Texture2D PaintCoin(int size)
+    static Texture PaintCoin(int size)
     {
-        var t = new Texture2D(size, size) { name = "Coin" };
+        var t = new Texture(size, size) { Name = "Coin" };
         float c = size / 2f, R = size / 2f - 1f;
         var gold = new Color(1f, 0.8f, 0.2f);
         var dark = new Color(0.78f, 0.5f, 0.08f);
@@ -142,10 +142,10 @@ public static class WheelArt
             // Four-point sparkle in the middle.
             float s = MathF.Abs(dx) * MathF.Abs(dy);
             if (r < R * 0.5f && s < R * 0.9f) col = Color.Lerp(col, light, Math.Clamp(1f - s / (R * 0.9f), 0f, 1f) * (1f - r / (R * 0.5f)));
-            col.a = edge;
-            t.pixels[y * size + x] = Texture2D.Pack(col);
+            col.A = edge;
+            t.Pixels[y * size + x] = Texture.Pack(col);
         }
-        t.Apply();
+        t.MarkChanged();
         return t;
     }
 }

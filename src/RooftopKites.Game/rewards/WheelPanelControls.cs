@@ -16,8 +16,8 @@ public sealed class WheelPanelControls : Behaviour
     public const int NoCoinsNoStars = 0;
 
     public FortuneWheelManager? Wheel;
-    public GameObject? Panel;
-    public GameObject? DailyPanel;
+    public SceneObject? Panel;
+    public SceneObject? DailyPanel;
     public Text? VideoLabel;
     public string VideoReadyText = "VIDEO  +1 SPIN";
 
@@ -38,35 +38,35 @@ public sealed class WheelPanelControls : Behaviour
     /// <summary>Asks for a rewarded video for a free spin; bound after the wheel's own request mark.</summary>
     public void BT_RequestFreeSpinVideo()
     {
-        PlayerPrefs.SetInt(PrefKeys.REWARD_ADS_TYPE, NoCoinsNoStars);
+        Prefs.SetInt(PrefKeys.REWARD_ADS_TYPE, NoCoinsNoStars);
         if (Exists(AIO_Ads_Manager.instance)) AIO_Ads_Manager.instance!.AIO_Show_RWD();
     }
 
-    protected override void Update()
+    protected override void OnFrame()
     {
         bool busy = Exists(Wheel) && Wheel!.IsBusy;
         // Leaving mid-spin or mid-payout would stop the payout; the wheel shows the control again once paid.
-        if (busy && Exists(Wheel!.Back_Enable) && Wheel.Back_Enable!.activeSelf) Wheel.Back_Enable.SetActive(false);
+        if (busy && Exists(Wheel!.Back_Enable) && Wheel.Back_Enable!.ActiveSelf) Wheel.Back_Enable.SetActive(false);
 
         if (Exists(VideoLabel))
         {
-            int wait = Math.Max(0, PlayerPrefs.GetInt(PrefKeys.ENABLE_TIME));
+            int wait = Math.Max(0, Prefs.GetInt(PrefKeys.ENABLE_TIME));
             if (wait != shownWait)
             {
                 shownWait = wait;
-                VideoLabel!.text = wait <= 0 ? VideoReadyText
+                VideoLabel!.Value = wait <= 0 ? VideoReadyText
                     : "NEXT VIDEO " + (wait / 60).ToString(CultureInfo.InvariantCulture) + ":" + (wait % 60).ToString("00", CultureInfo.InvariantCulture);
             }
         }
 
-        if (Exists(DailyPanel) && DailyPanel!.activeInHierarchy) return;
-        if (Input.GetKeyDown(KeyCode.Space) || Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.JoystickButton0))
+        if (Exists(DailyPanel) && DailyPanel!.ActiveInTree) return;
+        if (Input.WasPressed(Key.Space) || Input.WasPressed(Key.Return) || Input.WasPressed(Key.JoystickButton0))
         {
             if (Exists(Wheel) && Exists(Wheel!.TurnButton)) Wheel.TurnButton!.Click();
         }
-        else if (Input.GetKeyDown(KeyCode.Backspace) || Input.GetKeyDown(KeyCode.JoystickButton1))
+        else if (Input.WasPressed(Key.Backspace) || Input.WasPressed(Key.JoystickButton1))
         {
-            if (Exists(Wheel) && Exists(Wheel!.Back_Enable) && Wheel.Back_Enable!.activeInHierarchy) BT_Back();
+            if (Exists(Wheel) && Exists(Wheel!.Back_Enable) && Wheel.Back_Enable!.ActiveInTree) BT_Back();
         }
     }
 }

@@ -24,7 +24,7 @@ public static class Catalogue
     };
     static readonly string[] weatherNames = { "Clear Day", "Sunset", "Night" };
 
-    static readonly Texture2D?[] skins = new Texture2D?[KiteCount];
+    static readonly Texture?[] skins = new Texture?[KiteCount];
 
     static int ClampKite(int n) => Math.Clamp(n, 1, KiteCount);
     static int ClampReel(int n) => Math.Clamp(n, 1, ReelCount);
@@ -41,38 +41,38 @@ public static class Catalogue
     public static Color[] ReelColors => (Color[])reelColors.Clone();
 
     /// <summary>The skin of kite n: a paper diamond (transparent outside it), generated once.</summary>
-    public static Texture2D KiteSkin(int n)
+    public static Texture KiteSkin(int n)
     {
         int i = ClampKite(n) - 1;
         lock (skins) return skins[i] ??= PaintSkin(i);
     }
 
-    public static Texture2D[] AllKiteSkins()
+    public static Texture[] AllKiteSkins()
     {
-        var all = new Texture2D[KiteCount];
+        var all = new Texture[KiteCount];
         for (int i = 0; i < KiteCount; i++) all[i] = KiteSkin(i + 1);
         return all;
     }
 
     // ---- skin painting ----------------------------------------------------------------
 
-    static Texture2D PaintSkin(int index)
+    static Texture PaintSkin(int index)
     {
-        var t = new Texture2D(SkinSize, SkinSize) { name = "Kite_" + (index + 1) };
+        var t = new Texture(SkinSize, SkinSize) { Name = "Kite_" + (index + 1) };
         for (int y = 0; y < SkinSize; y++)
             for (int x = 0; x < SkinSize; x++)
             {
                 // u, v in [-1, 1]; the diamond is |u| + |v| <= 1.
                 float u = (x + 0.5f) / SkinSize * 2f - 1f, v = (y + 0.5f) / SkinSize * 2f - 1f;
                 float d = MathF.Abs(u) + MathF.Abs(v);
-                if (d > 1f) { t.SetPixel(x, y, Color.clear); continue; }
+                if (d > 1f) { t.SetPixel(x, y, Color.Clear); continue; }
                 var c = Pattern(index, u, v, d);
                 // Paper edge and the bamboo spars.
                 if (d > 0.94f) c = new Color(0.2f, 0.12f, 0.06f);
                 else if (MathF.Abs(u) < 0.018f || (MathF.Abs(v + 0.12f - 0.35f * u * u) < 0.018f)) c = new Color(0.45f, 0.3f, 0.15f);
                 t.SetPixel(x, y, c);
             }
-        t.Apply();
+        t.MarkChanged();
         return t;
     }
 

@@ -23,28 +23,28 @@ public static class HomeScene
         AdsBootstrap.EnsureCreated();
         HomeBackdrop.Build();
 
-        var homeGo = new GameObject("HomeScreen");
-        var home = homeGo.AddComponent<HomeScreen>();
+        var homeGo = new SceneObject("HomeScreen");
+        var home = homeGo.Add<HomeScreen>();
         home.ClickSound = Clips.Get("click");
         home.Buy_Sound = Clips.Get("buy");
         home.All_Kite = HomeArt.KitePictures();
         home.All_Reel = HomeArt.ReelPictures();
         home.Kite_Price_Value = Catalogue.KitePrices;
         home.Reel_Price_Value = Catalogue.ReelPrices;
-        var share = homeGo.AddComponent<ShareApp_Rate_MoreGame>();
+        var share = homeGo.Add<ShareApp_Rate_MoreGame>();
 
         var canvas = UiKit.Canvas("Canvas");
-        var ct = canvas.transform;
+        var ct = canvas.Transform;
 
         var panel = HomePanel.Build(ct, home, share, out var shopButton, out var wheelButton);
         var shop = ShopBuilder.Build(ct, home);
-        shopButton.onClick.AddListener(() =>
+        shopButton.OnClick.Add(() =>
         {
             home.BT_PlaySound();
             panel.SetActive(false);
             shop.SetActive(true);
         });
-        ShopBuilder.BackButton(shop).onClick.AddListener(() =>
+        ShopBuilder.BackButton(shop).OnClick.Add(() =>
         {
             home.BT_PlaySound();
             shop.SetActive(false);
@@ -59,9 +59,9 @@ public static class HomeScene
         home.Spin_Canvas = Child(ct, RewardPanelsBuilder.WheelPanelName) ?? (EngineObject.Exists(wheel) ? wheel : null);
         home.DailyReward_Canvas = Child(ct, RewardPanelsBuilder.DailyPanelName);
         var spin = home.Spin_Canvas;
-        if (spin is null) wheelButton.gameObject.SetActive(false);
+        if (spin is null) wheelButton.Object.SetActive(false);
         else
-            wheelButton.onClick.AddListener(() =>
+            wheelButton.OnClick.Add(() =>
             {
                 home.BT_PlaySound();
                 spin.SetActive(true);
@@ -70,14 +70,14 @@ public static class HomeScene
         Tutorial(ct, homeGo, home);
     }
 
-    static void Tutorial(Transform canvas, GameObject homeGo, HomeScreen home)
+    static void Tutorial(Transform canvas, SceneObject homeGo, HomeScreen home)
     {
-        var overlay = UiKit.Backdrop(canvas, TutorialName, new Color(0.04f, 0.06f, 0.14f, 1f)).gameObject;
-        var gate = homeGo.AddComponent<TutorialGate>();
+        var overlay = UiKit.Backdrop(canvas, TutorialName, new Color(0.04f, 0.06f, 0.14f, 1f)).Object;
+        var gate = homeGo.Add<TutorialGate>();
         gate.Home = home;
         gate.Overlay = overlay;
 
-        var o = overlay.transform;
+        var o = overlay.Transform;
         UiKit.Label(o, "Tutorial_Title", "HOW TO FLY", 54, HomeUi.Gold, UiKit.TopCenter, new Vector2(0, 70), new Vector2(900, 70), bold: true);
         UiKit.Label(o, "Tutorial_Sub", "Cut the other kites' strings before they cut yours!", 28, UiKit.Theme.White, UiKit.TopCenter,
                     new Vector2(0, 122), new Vector2(1000, 40));
@@ -92,7 +92,7 @@ public static class HomeScene
              "Cut the target number\nof kites to win coins\nand stars. Spend coins\non kites and reels.");
 
         var ok = UiKit.Button(o, "BT_Tutorial_OK", "GOT IT!", UiKit.Theme.Saffron, UiKit.BottomCenter, new Vector2(0, -100), new Vector2(320, 90), 40);
-        ok.onClick.AddListener(gate.Confirm);
+        ok.OnClick.Add(gate.Confirm);
         UiKit.Label(o, "Tutorial_Hint", "P pauses a match  ·  Esc is the back key  ·  F11 full screen", 22, new Color(1f, 1f, 1f, 0.6f),
                     UiKit.BottomCenter, new Vector2(0, -34), new Vector2(1000, 30));
         overlay.SetActive(false);
@@ -101,12 +101,12 @@ public static class HomeScene
     static void Step(Transform parent, string name, float x, string symbol, Color colour, string title, string text)
     {
         var card = UiKit.Panel(parent, name, UiKit.Theme.Card, UiKit.Center, new Vector2(x, 10), new Vector2(260, 330), 24f);
-        var icon = UiKit.Panel(card.transform, "Icon", colour, UiKit.TopCenter, new Vector2(0, 62), new Vector2(92, 92));
-        icon.ellipse = true; icon.raycastTarget = false;
-        UiKit.Label(icon.transform, "Symbol", symbol, 48, UiKit.Theme.White, UiKit.Center, Vector2.Zero, new Vector2(92, 92), bold: true);
-        UiKit.Label(card.transform, "Title", title, 28, HomeUi.Gold, UiKit.TopCenter, new Vector2(0, 140), new Vector2(250, 40), bold: true);
-        UiKit.Label(card.transform, "Text", text, 21, UiKit.Theme.White, UiKit.TopCenter, new Vector2(0, 236), new Vector2(250, 150));
+        var icon = UiKit.Panel(card.Transform, "Icon", colour, UiKit.TopCenter, new Vector2(0, 62), new Vector2(92, 92));
+        icon.Ellipse = true; icon.CatchesPointer = false;
+        UiKit.Label(icon.Transform, "Symbol", symbol, 48, UiKit.Theme.White, UiKit.Center, Vector2.Zero, new Vector2(92, 92), bold: true);
+        UiKit.Label(card.Transform, "Title", title, 28, HomeUi.Gold, UiKit.TopCenter, new Vector2(0, 140), new Vector2(250, 40), bold: true);
+        UiKit.Label(card.Transform, "Text", text, 21, UiKit.Theme.White, UiKit.TopCenter, new Vector2(0, 236), new Vector2(250, 150));
     }
 
-    static GameObject? Child(Transform parent, string name) => parent.Find(name)?.gameObject;
+    static SceneObject? Child(Transform parent, string name) => parent.FindChild(name)?.Object;
 }

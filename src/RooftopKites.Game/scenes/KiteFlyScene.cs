@@ -26,15 +26,15 @@ public static class KiteFlyScene
         // A run may start here (--scene); the ads exist once per run whichever scene comes first.
         ads.AdsBootstrap.EnsureCreated();
 
-        var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
-        var cam = camGo.AddComponent<Camera>();
-        cam.fieldOfView = 60f;
-        cam.farClipPlane = 600f;
-        camGo.transform.position = CameraPosition;
-        camGo.transform.eulerAngles = new Vector3(CameraPitch, 0f, 0f);
+        var camGo = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        var cam = camGo.Add<Camera>();
+        cam.FieldOfView = 60f;
+        cam.Far = 600f;
+        camGo.Transform.Position = CameraPosition;
+        camGo.Transform.Euler = new Vector3(CameraPitch, 0f, 0f);
 
-        var matchGo = new GameObject("PlayArea");
-        var match = matchGo.AddComponent<PlayArea>();
+        var matchGo = new SceneObject("PlayArea");
+        var match = matchGo.Add<PlayArea>();
         match.LVL_Kite_Target = (float[])LevelTargets.Clone();
         match.All_Sky = Skies.All();
         match.Gameover_audio = Clips.Get("gameover");
@@ -42,9 +42,9 @@ public static class KiteFlyScene
         match.All_WinMusic = new[] { Clips.Get("win_music"), Clips.Get("levelup") };
         match.All_GameplayBG = new[] { Clips.Get("bg_day"), Clips.Get("bg_sunset"), Clips.Get("bg_night") };
         match.gogoSound = Clips.Get("gogo");
-        var music = new GameObject("Gameplay_Music").AddComponent<AudioSource>();
-        music.loop = true;
-        music.volume = 1f;
+        var music = new SceneObject("Gameplay_Music").Add<AudioSource>();
+        music.Loop = true;
+        music.Volume = 1f;
         match.Gameplay_Audio = music;
 
         City.Build(out var crowdRoofs, out var flyerRoofs);
@@ -52,8 +52,8 @@ public static class KiteFlyScene
         var anchorAt = City.BuildFlyers(flyerRoofs);
         match.DayNight_Obj = Dressings.Build(crowdRoofs);
 
-        var kite = KiteRig.BuildPlayer(camGo.transform, anchorAt);
-        var patch = kite.StartPOS!.gameObject.GetComponent<Detect_Patch>()!;
+        var kite = KiteRig.BuildPlayer(camGo.Transform, anchorAt);
+        var patch = kite.StartPOS!.Object.Get<Detect_Patch>()!;
         patch.KaipoChe = Clips.Get("kaipoche");
         patch.All_Cut_Sound = new[] { Clips.Get("kaipoche") };
         patch.PlayerCut_Audio = Clips.Get("playercut");
@@ -61,6 +61,6 @@ public static class KiteFlyScene
         KiteRig.BuildSpawners(KiteRig.BuildOpponentTemplate());
 
         var canvas = Hud.Build(match, kite, patch);
-        MatchMenusBuilder.Build(match, canvas.transform);
+        MatchMenusBuilder.Build(match, canvas.Transform);
     }
 }

@@ -22,54 +22,54 @@ public static class LoadingScene
         "From level 3 on, a lost match can cost you a star or two.",
     };
 
-    static Texture2D? skyTexture;
+    static Texture? skyTexture;
 
     public static void Build()
     {
-        var cam = new GameObject("Main Camera") { tag = "MainCamera" };
-        var camera = cam.AddComponent<Camera>();
-        camera.backgroundColor = new Color(0.1f, 0.1f, 0.25f);
-        cam.transform.position = new Vector3(0, 3, -10);
+        var cam = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        var camera = cam.Add<Camera>();
+        camera.Background = new Color(0.1f, 0.1f, 0.25f);
+        cam.Transform.Position = new Vector3(0, 3, -10);
 
         SoundManagerPrefab.Create();
         // A run may start here (--scene); the ads exist once per run whichever scene comes first.
         ads.AdsBootstrap.EnsureCreated();
 
         var canvas = UiKit.Canvas("Canvas");
-        var root = canvas.transform;
-        var loader = canvas.AddComponent<Loading_Script>();
+        var root = canvas.Transform;
+        var loader = canvas.Add<Loading_Script>();
 
         var sky = UiKit.Picture(root, "Sky", SkyTexture(), UiKit.Center, Vector2.Zero, Vector2.One);
-        sky.rectTransform.Stretch();
+        sky.UiRect.Stretch();
 
         // A low evening sun with a soft halo behind the skyline.
         for (int i = 0; i < 3; i++)
         {
             float d = 150f + i * 70f;
             var glow = UiKit.Panel(root, "Sun_Glow" + i, new Color(1f, 0.8f, 0.45f, 0.16f - i * 0.04f), UiKit.TopLeft, new Vector2(980f, 470f), new Vector2(d, d));
-            glow.ellipse = true; glow.raycastTarget = false;
+            glow.Ellipse = true; glow.CatchesPointer = false;
         }
         var sun = UiKit.Panel(root, "Sun", new Color(1f, 0.86f, 0.55f), UiKit.TopLeft, new Vector2(980f, 470f), new Vector2(120f, 120f));
-        sun.ellipse = true; sun.raycastTarget = false;
+        sun.Ellipse = true; sun.CatchesPointer = false;
 
         BuildSkyline(root);
 
         var kite = BuildKite(root);
 
         var title = UiKit.Label(root, "Title", "ROOFTOP KITES", 76, UiKit.Theme.Paper, UiKit.TopCenter, new Vector2(0f, 84f), new Vector2(1000f, 100f), bold: true);
-        title.shadowColor = new Color(0.25f, 0.05f, 0.1f, 0.6f);
+        title.ShadowColor = new Color(0.25f, 0.05f, 0.1f, 0.6f);
         UiKit.Label(root, "Subtitle", "fly high  ·  cut clean  ·  kai po che!", 28, UiKit.Theme.Gold, UiKit.TopCenter, new Vector2(0f, 148f), new Vector2(900f, 44f));
 
         var tipCard = UiKit.Panel(root, "Tip_Card", new Color(0.08f, 0.06f, 0.16f, 0.72f), UiKit.BottomCenter, new Vector2(0f, -128f), new Vector2(940f, 64f), 20f);
-        tipCard.raycastTarget = false;
-        var tip = UiKit.Label(tipCard.transform, "Tip_TXT", Tips[0], 24, UiKit.Theme.Paper, UiKit.Center, Vector2.Zero, new Vector2(900f, 60f));
+        tipCard.CatchesPointer = false;
+        var tip = UiKit.Label(tipCard.Transform, "Tip_TXT", Tips[0], 24, UiKit.Theme.Paper, UiKit.Center, Vector2.Zero, new Vector2(900f, 60f));
 
         var fill = UiKit.Bar(root, "Loading_Bar", new Color(1f, 1f, 1f, 0.22f), UiKit.Theme.Saffron, UiKit.BottomCenter, new Vector2(0f, -58f), new Vector2(720f, 26f));
-        fill.gameObject.name = "Fill_Bar";
+        fill.Object.Name = "Fill_Bar";
         var percent = UiKit.Label(root, "Percent_TXT", "LOADING  0%", 22, UiKit.Theme.Paper, UiKit.BottomCenter, new Vector2(0f, -90f), new Vector2(400f, 32f), bold: true);
         loader.Fill_Bar = fill;
 
-        var look = canvas.AddComponent<LoadingLook>();
+        var look = canvas.Add<LoadingLook>();
         look.Bar = fill;
         look.Percent_TXT = percent;
         look.Tip_TXT = tip;
@@ -82,11 +82,11 @@ public static class LoadingScene
     }
 
     /// <summary>A vertical evening gradient: deep blue overhead, rose and amber at the horizon.</summary>
-    static Texture2D SkyTexture()
+    static Texture SkyTexture()
     {
         if (skyTexture is not null) return skyTexture;
         const int h = 128;
-        var t = new Texture2D(2, h) { name = "Loading_Sky" };
+        var t = new Texture(2, h) { Name = "Loading_Sky" };
         var top = new Color(0.09f, 0.12f, 0.32f);
         var mid = new Color(0.55f, 0.3f, 0.55f);
         var low = new Color(1f, 0.62f, 0.36f);
@@ -97,7 +97,7 @@ public static class LoadingScene
             t.SetPixel(0, y, c);
             t.SetPixel(1, y, c);
         }
-        t.Apply();
+        t.MarkChanged();
         return skyTexture = t;
     }
 
@@ -117,7 +117,7 @@ public static class LoadingScene
             var (w, h) = roofs[i];
             // A paler, taller back row first, then the nearer row over it.
             var back = UiKit.Panel(root, "Roof_Far" + i, far, UiKit.TopLeft, new Vector2(x + w * 0.4f, 720f - h - 60f), new Vector2(w * 0.8f, h + 60f), 4f);
-            Corner(back).raycastTarget = false;
+            Corner(back).CatchesPointer = false;
             x += w;
         }
         x = -10f;
@@ -125,21 +125,21 @@ public static class LoadingScene
         {
             var (w, h) = roofs[(i + 5) % roofs.Length];
             var roof = UiKit.Panel(root, "Roof" + i, near, UiKit.TopLeft, new Vector2(x, 720f - h), new Vector2(w - 6f, h), 3f);
-            Corner(roof).raycastTarget = false;
-            var parapet = UiKit.Panel(roof.transform, "Parapet", new Color(0.2f, 0.13f, 0.26f), UiKit.TopLeft, new Vector2(-4f, -6f), new Vector2(w + 2f, 10f), 2f);
-            Corner(parapet).raycastTarget = false;
+            Corner(roof).CatchesPointer = false;
+            var parapet = UiKit.Panel(roof.Transform, "Parapet", new Color(0.2f, 0.13f, 0.26f), UiKit.TopLeft, new Vector2(-4f, -6f), new Vector2(w + 2f, 10f), 2f);
+            Corner(parapet).CatchesPointer = false;
             if (i % 4 == 1)
             {
-                var tank = UiKit.Panel(roof.transform, "Tank", near, UiKit.TopLeft, new Vector2(w * 0.25f, -34f), new Vector2(30f, 30f), 6f);
-                Corner(tank).raycastTarget = false;
+                var tank = UiKit.Panel(roof.Transform, "Tank", near, UiKit.TopLeft, new Vector2(w * 0.25f, -34f), new Vector2(30f, 30f), 6f);
+                Corner(tank).CatchesPointer = false;
             }
             for (int wy = 0; wy < 3; wy++)
                 for (int wx = 0; wx < 2; wx++)
                 {
                     if ((i * 7 + wy * 3 + wx) % 3 == 0) continue;
-                    var lit = UiKit.Panel(roof.transform, "Window", new Color(1f, 0.82f, 0.45f, 0.85f), UiKit.TopLeft,
+                    var lit = UiKit.Panel(roof.Transform, "Window", new Color(1f, 0.82f, 0.45f, 0.85f), UiKit.TopLeft,
                                           new Vector2(14f + wx * (w - 46f) * 0.8f, 26f + wy * 38f), new Vector2(14f, 18f), 2f);
-                    Corner(lit).raycastTarget = false;
+                    Corner(lit).CatchesPointer = false;
                 }
             x += w;
         }
@@ -148,43 +148,43 @@ public static class LoadingScene
     /// <summary>Positions the widget by its top-left corner.</summary>
     static Image Corner(Image img)
     {
-        img.rectTransform.pivot = Vector2.Zero;
+        img.UiRect.Pivot = Vector2.Zero;
         return img;
     }
 
-    static (RectTransform kite, RectTransform[] tail, RectTransform line) BuildKite(Transform root)
+    static (UiRect kite, UiRect[] tail, UiRect line) BuildKite(Transform root)
     {
         // The string first, so the kite draws over its end.
         var line = UiKit.Panel(root, "Kite_String", new Color(0.96f, 0.94f, 0.9f, 0.85f), UiKit.TopLeft, new Vector2(250f, 640f), new Vector2(10f, 2f), 0f);
-        line.raycastTarget = false;
-        line.rectTransform.pivot = new Vector2(0f, 0.5f);
+        line.CatchesPointer = false;
+        line.UiRect.Pivot = new Vector2(0f, 0.5f);
 
         var kite = UiKit.Node(root, "Loading_Kite", UiKit.TopLeft, new Vector2(760f, 320f), new Vector2(170f, 170f));
-        kite.pivot = new Vector2(0.5f, 0.5f);
-        var tail = new RectTransform[5];
+        kite.Pivot = new Vector2(0.5f, 0.5f);
+        var tail = new UiRect[5];
         for (int i = 0; i < tail.Length; i++)
         {
-            var bow = UiKit.Panel(kite.transform, "Tail" + i, i % 2 == 0 ? UiKit.Theme.Rose : UiKit.Theme.Gold, UiKit.TopCenter,
+            var bow = UiKit.Panel(kite.Transform, "Tail" + i, i % 2 == 0 ? UiKit.Theme.Rose : UiKit.Theme.Gold, UiKit.TopCenter,
                                   new Vector2(0f, 176f + i * 26f), new Vector2(20f, 20f), 3f);
-            bow.raycastTarget = false;
-            bow.transform.localEulerAngles = new Vector3(0f, 0f, 45f);
-            tail[i] = bow.rectTransform;
+            bow.CatchesPointer = false;
+            bow.Transform.LocalEuler = new Vector3(0f, 0f, 45f);
+            tail[i] = bow.UiRect;
         }
-        var skin = UiKit.Picture(kite.transform, "Kite_Skin", Catalogue.KiteSkin(1), UiKit.Center, Vector2.Zero, new Vector2(170f, 170f));
-        skin.rectTransform.Stretch();
-        return (kite, tail, line.rectTransform);
+        var skin = UiKit.Picture(kite.Transform, "Kite_Skin", Catalogue.KiteSkin(1), UiKit.Center, Vector2.Zero, new Vector2(170f, 170f));
+        skin.UiRect.Stretch();
+        return (kite, tail, line.UiRect);
     }
 
-    static GameObject BuildFailedPanel(Transform root, Loading_Script loader)
+    static SceneObject BuildFailedPanel(Transform root, Loading_Script loader)
     {
         var panel = UiKit.Backdrop(root, "LoadFailed_Panel", new Color(0f, 0f, 0f, 0.6f));
-        var card = UiKit.Panel(panel.transform, "Card", UiKit.Theme.Card, UiKit.Center, Vector2.Zero, new Vector2(620f, 280f), 26f);
-        UiKit.Label(card.transform, "Message", "The match couldn't be opened.", 32, UiKit.Theme.Paper, UiKit.TopCenter, new Vector2(0f, 50f), new Vector2(580f, 60f), bold: true);
-        UiKit.Label(card.transform, "Detail", "Head home and try again.", 24, UiKit.Theme.Grey, UiKit.TopCenter, new Vector2(0f, 108f), new Vector2(580f, 40f));
-        var home = UiKit.Button(card.transform, "BT_Home_Loading", "HOME", UiKit.Theme.Saffron, UiKit.BottomCenter, new Vector2(0f, -40f), new Vector2(240f, 70f));
-        home.onClick.AddListener(loader.BT_Home);
-        panel.gameObject.SetActive(false);
-        return panel.gameObject;
+        var card = UiKit.Panel(panel.Transform, "Card", UiKit.Theme.Card, UiKit.Center, Vector2.Zero, new Vector2(620f, 280f), 26f);
+        UiKit.Label(card.Transform, "Message", "The match couldn't be opened.", 32, UiKit.Theme.Paper, UiKit.TopCenter, new Vector2(0f, 50f), new Vector2(580f, 60f), bold: true);
+        UiKit.Label(card.Transform, "Detail", "Head home and try again.", 24, UiKit.Theme.Grey, UiKit.TopCenter, new Vector2(0f, 108f), new Vector2(580f, 40f));
+        var home = UiKit.Button(card.Transform, "BT_Home_Loading", "HOME", UiKit.Theme.Saffron, UiKit.BottomCenter, new Vector2(0f, -40f), new Vector2(240f, 70f));
+        home.OnClick.Add(loader.BT_Home);
+        panel.Object.SetActive(false);
+        return panel.Object;
     }
 }
 
@@ -195,9 +195,9 @@ public sealed class LoadingLook : Behaviour
     public Image? Bar;
     public Text? Percent_TXT;
     public Text? Tip_TXT;
-    public RectTransform? Kite;
-    public RectTransform[] Tail = Array.Empty<RectTransform>();
-    public RectTransform? String;
+    public UiRect? Kite;
+    public UiRect[] Tail = Array.Empty<UiRect>();
+    public UiRect? String;
     /// <summary>Where the string meets the roof, in canvas units.</summary>
     public Vector2 StringFoot;
 
@@ -213,58 +213,58 @@ public sealed class LoadingLook : Behaviour
         return t;
     }
 
-    protected override void Start()
+    protected override void OnStart()
     {
         if (Kite is not null)
         {
-            home = Kite.anchoredPosition;
-            var skin = Kite.gameObject.GetComponentInChildren<RawImage>();
-            if (skin is not null) skin.texture = Catalogue.KiteSkin(Math.Max(1, PlayerPrefs.GetInt(PrefKeys.SELECTED_KITE)));
+            home = Kite.Offset;
+            var skin = Kite.Object.GetInTree<TexturePicture>();
+            if (skin is not null) skin.Texture = Catalogue.KiteSkin(Math.Max(1, Prefs.GetInt(PrefKeys.SELECTED_KITE)));
         }
         if (Tip_TXT is not null)
         {
             // Each visit shows the next tip, so a player sees them all in turn.
-            Tip_TXT.text = LoadingScene.Tips[visits % LoadingScene.Tips.Length];
+            Tip_TXT.Value = LoadingScene.Tips[visits % LoadingScene.Tips.Length];
             visits++;
         }
         Animate();
     }
 
-    protected override void Update() => Animate();
+    protected override void OnFrame() => Animate();
 
     void Animate()
     {
         // Real time, so the kite keeps moving even if a paused match left the clock stopped.
-        float t = Time.unscaledTime;
+        float t = GameTime.UnscaledNow;
         if (Kite is not null)
         {
             float sway = MathF.Sin(t * 1.7f) * 7f + MathF.Sin(t * 4.3f) * 2f;
-            Kite.anchoredPosition = home + new Vector2(MathF.Sin(t * 1.1f) * 26f, MathF.Sin(t * 1.9f) * 14f);
-            Kite.transform.localEulerAngles = new Vector3(0f, 0f, sway);
+            Kite.Offset = home + new Vector2(MathF.Sin(t * 1.1f) * 26f, MathF.Sin(t * 1.9f) * 14f);
+            Kite.Transform.LocalEuler = new Vector3(0f, 0f, sway);
             for (int i = 0; i < Tail.Length; i++)
             {
                 float lag = MathF.Sin(t * 2.6f - i * 0.7f) * (8f + i * 5f);
-                Tail[i].anchoredPosition = new Vector2(lag, 176f + i * 26f);
-                Tail[i].transform.localEulerAngles = new Vector3(0f, 0f, 45f + lag);
+                Tail[i].Offset = new Vector2(lag, 176f + i * 26f);
+                Tail[i].Transform.LocalEuler = new Vector3(0f, 0f, 45f + lag);
             }
             if (String is not null)
             {
                 // From the roof to the kite's bridle, a little below its centre.
-                var tip = Kite.anchoredPosition + new Vector2(0f, 30f);
+                var tip = Kite.Offset + new Vector2(0f, 30f);
                 var d = tip - StringFoot;
-                String.anchoredPosition = StringFoot;
-                String.sizeDelta = new Vector2(d.Length(), 2f);
+                String.Offset = StringFoot;
+                String.Size = new Vector2(d.Length(), 2f);
                 // Positive z turns a widget anticlockwise on screen, and canvas y points down.
-                String.transform.localEulerAngles = new Vector3(0f, 0f, -MathF.Atan2(d.Y, d.X) * (180f / MathF.PI));
+                String.Transform.LocalEuler = new Vector3(0f, 0f, -MathF.Atan2(d.Y, d.X) * (180f / MathF.PI));
             }
         }
         if (Bar is not null && Percent_TXT is not null)
         {
-            int p = Math.Clamp((int)MathF.Round(Bar.fillAmount * 100f), 0, 100);
+            int p = Math.Clamp((int)MathF.Round(Bar.FillAmount * 100f), 0, 100);
             if (p != shownPercent)
             {
                 shownPercent = p;
-                Percent_TXT.text = percentTexts[p];
+                Percent_TXT.Value = percentTexts[p];
             }
         }
     }

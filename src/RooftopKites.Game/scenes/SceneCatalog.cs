@@ -13,8 +13,8 @@ public static class SceneCatalog
 
     public static void RegisterAll()
     {
-        SceneManager.Register(Home, HomeScene.Build);
-        SceneManager.Register(Loading, LoadingScene.Build);
-        SceneManager.Register(KiteFly, KiteFlyScene.Build);
+        Scenes.Register(Home, HomeScene.Build);
+        Scenes.Register(Loading, LoadingScene.Build);
+        Scenes.Register(KiteFly, KiteFlyScene.Build);
     }
 }

@@ -9,8 +9,8 @@ public static class SoundManagerPrefab
 {
     public static Sound_Manager Create()
     {
-        var go = new GameObject(Sound_Manager.ObjectName);
-        var sm = go.AddComponent<Sound_Manager>();
+        var go = new SceneObject(Sound_Manager.ObjectName);
+        var sm = go.Add<Sound_Manager>();
 
         // The home music loops from the moment the manager wakes; the manager only turns it up and down.
         sm.BG_Sound = Source(go, "bg_home", loop: true, playOnAwake: true, volume: 0.7f);
@@ -28,13 +28,13 @@ public static class SoundManagerPrefab
         return sm;
     }
 
-    static AudioSource Source(GameObject go, string recipe, bool loop = false, bool playOnAwake = false, float volume = 1f)
+    static AudioSource Source(SceneObject go, string recipe, bool loop = false, bool playOnAwake = false, float volume = 1f)
     {
-        var s = go.AddComponent<AudioSource>();
-        s.clip = Clips.Get(recipe);
-        s.loop = loop;
-        s.playOnAwake = playOnAwake;
-        s.volume = volume;
+        var s = go.Add<AudioSource>();
+        s.Clip = Clips.Get(recipe);
+        s.Loop = loop;
+        s.PlayOnWake = playOnAwake;
+        s.Volume = volume;
         return s;
     }
 }

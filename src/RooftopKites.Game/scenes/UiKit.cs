@@ -18,7 +18,7 @@ public static class UiKit
         public static readonly Color Rose = new(0.9f, 0.25f, 0.35f);
         public static readonly Color Gold = new(1f, 0.8f, 0.2f);
         public static readonly Color Grey = new(0.55f, 0.57f, 0.62f);
-        public static readonly Color White = Color.white;
+        public static readonly Color White = Color.White;
     }
 
     public static readonly Vector2 Center = new(0.5f, 0.5f);
@@ -31,36 +31,36 @@ public static class UiKit
     public static readonly Vector2 MiddleLeft = new(0f, 0.5f);
     public static readonly Vector2 MiddleRight = new(1f, 0.5f);
 
-    public static GameObject Canvas(string name, int sortingOrder = 0)
+    public static SceneObject Canvas(string name, int sortingOrder = 0)
     {
-        var go = new GameObject(name);
-        go.AddComponent<RectTransform>();
-        go.AddComponent<Canvas>().sortingOrder = sortingOrder;
+        var go = new SceneObject(name);
+        go.Add<UiRect>();
+        go.Add<Canvas>().SortOrder = sortingOrder;
         return go;
     }
 
     /// <summary>An empty widget holder.</summary>
-    public static RectTransform Node(Transform parent, string name, Vector2 anchor, Vector2 pos, Vector2 size)
+    public static UiRect Node(Transform parent, string name, Vector2 anchor, Vector2 pos, Vector2 size)
     {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent, false);
-        return go.AddComponent<RectTransform>().Place(anchor, pos, size);
+        var go = new SceneObject(name);
+        go.Transform.SetParent(parent, false);
+        return go.Add<UiRect>().Place(anchor, pos, size);
     }
 
     /// <summary>A node that covers its parent.</summary>
-    public static RectTransform Fill(Transform parent, string name)
+    public static UiRect Fill(Transform parent, string name)
     {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent, false);
-        return go.AddComponent<RectTransform>().Stretch();
+        var go = new SceneObject(name);
+        go.Transform.SetParent(parent, false);
+        return go.Add<UiRect>().Stretch();
     }
 
     public static Image Panel(Transform parent, string name, Color color, Vector2 anchor, Vector2 pos, Vector2 size, float radius = 18f)
     {
         var rt = Node(parent, name, anchor, pos, size);
-        var img = rt.gameObject.AddComponent<Image>();
-        img.color = color;
-        img.cornerRadius = radius;
+        var img = rt.Object.Add<Image>();
+        img.Color = color;
+        img.CornerRadius = radius;
         return img;
     }
 
@@ -68,17 +68,17 @@ public static class UiKit
     public static Image Backdrop(Transform parent, string name, Color? color = null)
     {
         var rt = Fill(parent, name);
-        var img = rt.gameObject.AddComponent<Image>();
-        img.color = color ?? Theme.Dim;
+        var img = rt.Object.Add<Image>();
+        img.Color = color ?? Theme.Dim;
         return img;
     }
 
     public static Text Label(Transform parent, string name, string text, int size, Color color, Vector2 anchor, Vector2 pos, Vector2 box,
-                             TextAnchor align = TextAnchor.MiddleCenter, bool bold = false)
+                             TextAlign align = TextAlign.MiddleCenter, bool bold = false)
     {
         var rt = Node(parent, name, anchor, pos, box);
-        var t = rt.gameObject.AddComponent<Text>();
-        t.text = text; t.fontSize = size; t.color = color; t.alignment = align; t.bold = bold;
+        var t = rt.Object.Add<Text>();
+        t.Value = text; t.FontSize = size; t.Color = color; t.Alignment = align; t.Bold = bold;
         return t;
     }
 
@@ -87,12 +87,12 @@ public static class UiKit
                                 int fontSize = 30, Color? textColor = null, float radius = 22f)
     {
         var img = Panel(parent, name, color, anchor, pos, size, radius);
-        var b = img.gameObject.AddComponent<Button>();
-        b.targetGraphic = img;
+        var b = img.Object.Add<Button>();
+        b.TargetVisual = img;
         if (label.Length > 0)
         {
-            var t = Label(img.transform, "Label", label, fontSize, textColor ?? Theme.White, Center, Vector2.Zero, size, bold: true);
-            t.rectTransform.Stretch();
+            var t = Label(img.Transform, "Label", label, fontSize, textColor ?? Theme.White, Center, Vector2.Zero, size, bold: true);
+            t.UiRect.Stretch();
         }
         return b;
     }
@@ -101,7 +101,7 @@ public static class UiKit
     public static Button RoundButton(Transform parent, string name, string symbol, Color color, Vector2 anchor, Vector2 pos, float diameter, int fontSize = 34)
     {
         var b = Button(parent, name, symbol, color, anchor, pos, new Vector2(diameter, diameter), fontSize);
-        ((Image)b.targetGraphic!).ellipse = true;
+        ((Image)b.TargetVisual!).Ellipse = true;
         return b;
     }
 
@@ -109,15 +109,15 @@ public static class UiKit
     public static Image Bar(Transform parent, string name, Color back, Color front, Vector2 anchor, Vector2 pos, Vector2 size, FillMethod method = FillMethod.Horizontal)
     {
         var bg = Panel(parent, name, back, anchor, pos, size, size.Y * 0.5f);
-        bg.raycastTarget = false;
-        var fillRt = Fill(bg.transform, "Fill");
-        var fill = fillRt.gameObject.AddComponent<Image>();
-        fill.color = front;
-        fill.type = ImageType.Filled;
-        fill.fillMethod = method;
-        fill.fillAmount = 0f;
-        fill.cornerRadius = bg.cornerRadius;
-        fill.raycastTarget = false;
+        bg.CatchesPointer = false;
+        var fillRt = Fill(bg.Transform, "Fill");
+        var fill = fillRt.Object.Add<Image>();
+        fill.Color = front;
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = method;
+        fill.FillAmount = 0f;
+        fill.CornerRadius = bg.CornerRadius;
+        fill.CatchesPointer = false;
         return fill;
     }
 
@@ -126,43 +126,43 @@ public static class UiKit
     {
         bool vertical = direction is SliderDirection.BottomToTop or SliderDirection.TopToBottom;
         var track = Panel(parent, name, new Color(0f, 0f, 0f, 0.35f), anchor, pos, size, (vertical ? size.X : size.Y) * 0.5f);
-        var s = track.gameObject.AddComponent<Slider>();
-        s.direction = direction;
-        s.targetGraphic = track;
-        var fillRt = Fill(track.transform, "Fill");
-        var fill = fillRt.gameObject.AddComponent<Image>();
-        fill.color = fillColor ?? Theme.Saffron;
-        fill.cornerRadius = track.cornerRadius;
-        fill.raycastTarget = false;
+        var s = track.Object.Add<Slider>();
+        s.Direction = direction;
+        s.TargetVisual = track;
+        var fillRt = Fill(track.Transform, "Fill");
+        var fill = fillRt.Object.Add<Image>();
+        fill.Color = fillColor ?? Theme.Saffron;
+        fill.CornerRadius = track.CornerRadius;
+        fill.CatchesPointer = false;
         float knob = (vertical ? size.X : size.Y) * 1.7f;
-        var handle = Node(track.transform, "Handle", Center, Vector2.Zero, new Vector2(knob, knob));
-        var h = handle.gameObject.AddComponent<Image>();
-        h.color = Theme.White; h.ellipse = true; h.raycastTarget = false;
-        s.fillRect = fillRt; s.handleRect = handle;
-        s.minValue = min; s.maxValue = max;
-        s.SetValueWithoutNotify(value);
-        s.UpdateVisuals();
+        var handle = Node(track.Transform, "Handle", Center, Vector2.Zero, new Vector2(knob, knob));
+        var h = handle.Object.Add<Image>();
+        h.Color = Theme.White; h.Ellipse = true; h.CatchesPointer = false;
+        s.FillRect = fillRt; s.HandleRect = handle;
+        s.Min = min; s.Max = max;
+        s.SetValueQuietly(value);
+        s.RefreshParts();
         return s;
     }
 
     public static Joystick Joystick(Transform parent, string name, Vector2 anchor, Vector2 pos, float diameter)
     {
         var ring = Panel(parent, name, new Color(1f, 1f, 1f, 0.18f), anchor, pos, new Vector2(diameter, diameter));
-        ring.ellipse = true;
-        var j = ring.gameObject.AddComponent<Joystick>();
-        j.targetGraphic = ring;
-        var knob = Panel(ring.transform, "Handle", new Color(1f, 1f, 1f, 0.75f), Center, Vector2.Zero, new Vector2(diameter * 0.42f, diameter * 0.42f));
-        knob.ellipse = true; knob.raycastTarget = false;
-        j.handle = knob.rectTransform;
+        ring.Ellipse = true;
+        var j = ring.Object.Add<Joystick>();
+        j.TargetVisual = ring;
+        var knob = Panel(ring.Transform, "Handle", new Color(1f, 1f, 1f, 0.75f), Center, Vector2.Zero, new Vector2(diameter * 0.42f, diameter * 0.42f));
+        knob.Ellipse = true; knob.CatchesPointer = false;
+        j.Handle = knob.UiRect;
         return j;
     }
 
-    public static RawImage Picture(Transform parent, string name, Texture2D? texture, Vector2 anchor, Vector2 pos, Vector2 size)
+    public static TexturePicture Picture(Transform parent, string name, Texture? texture, Vector2 anchor, Vector2 pos, Vector2 size)
     {
         var rt = Node(parent, name, anchor, pos, size);
-        var r = rt.gameObject.AddComponent<RawImage>();
-        r.texture = texture;
-        r.raycastTarget = false;
+        var r = rt.Object.Add<TexturePicture>();
+        r.Texture = texture;
+        r.CatchesPointer = false;
         return r;
     }
 }

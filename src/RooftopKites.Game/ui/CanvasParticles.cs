@@ -17,25 +17,25 @@ public sealed class CanvasParticles : Behaviour
     public float pixelsPerUnit = 70f;
     public BurstStyle style;
 
-    ParticleSystem? system;
+    ParticleBurst? system;
     Image[] sprites = Array.Empty<Image>();
 
     /// <summary>Adds the system and its sprite pool to a canvas node.</summary>
-    public static ParticleSystem Create(Transform parent, string name, Vector2 anchor, Vector2 pos, Color[] palette,
+    public static ParticleBurst Create(Transform parent, string name, Vector2 anchor, Vector2 pos, Color[] palette,
                                         int count = 28, BurstStyle style = BurstStyle.Coins)
     {
         bool coins = style == BurstStyle.Coins;
         var rt = UiKit.Node(parent, name, anchor, pos, new Vector2(10, 10));
         // The world origin of the simulation sits far below the city, so the 3D pass has nothing of it to show.
-        rt.transform.localPosition = new Vector3(0f, -5000f, 0f);
-        var ps = rt.gameObject.AddComponent<ParticleSystem>();
-        ps.burstCount = count;
-        ps.startLifetime = coins ? 1.3f : 1.4f;
-        ps.startSpeed = coins ? 5.5f : 6f;
-        ps.startSize = coins ? 0.32f : 0.3f;
-        ps.gravityModifier = coins ? 1.1f : 1.2f;
-        ps.palette = palette;
-        var view = rt.gameObject.AddComponent<CanvasParticles>();
+        rt.Transform.LocalPosition = new Vector3(0f, -5000f, 0f);
+        var ps = rt.Object.Add<ParticleBurst>();
+        ps.Count = count;
+        ps.Lifetime = coins ? 1.3f : 1.4f;
+        ps.Speed = coins ? 5.5f : 6f;
+        ps.Size = coins ? 0.32f : 0.3f;
+        ps.GravityScale = coins ? 1.1f : 1.2f;
+        ps.Palette = palette;
+        var view = rt.Object.Add<CanvasParticles>();
         view.style = style;
         view.pixelsPerUnit = coins ? 70f : 80f;
         view.system = ps;
@@ -43,47 +43,47 @@ public sealed class CanvasParticles : Behaviour
         for (int i = 0; i < count; i++)
         {
             var img = coins
-                ? UiKit.Panel(rt.transform, "Bit", Color.white, UiKit.Center, Vector2.Zero, new Vector2(16, 16), 0f)
-                : UiKit.Panel(rt.transform, "Bit", Color.white, UiKit.Center, Vector2.Zero, new Vector2(14, 10), 2f);
-            img.ellipse = coins;
-            img.raycastTarget = false;
-            img.gameObject.SetActive(false);
+                ? UiKit.Panel(rt.Transform, "Bit", Color.White, UiKit.Center, Vector2.Zero, new Vector2(16, 16), 0f)
+                : UiKit.Panel(rt.Transform, "Bit", Color.White, UiKit.Center, Vector2.Zero, new Vector2(14, 10), 2f);
+            img.Ellipse = coins;
+            img.CatchesPointer = false;
+            img.Object.SetActive(false);
             view.sprites[i] = img;
         }
         return ps;
     }
 
-    protected override void LateUpdate()
+    protected override void OnLateFrame()
     {
         if (!Exists(system)) return;
-        var origin = transform.position;
+        var origin = Transform.Position;
         var bits = system!.Particles;
         for (int i = 0; i < sprites.Length; i++)
         {
             var img = sprites[i];
             if (i >= bits.Length)
             {
-                if (img.gameObject.activeSelf) img.gameObject.SetActive(false);
+                if (img.Object.ActiveSelf) img.Object.SetActive(false);
                 continue;
             }
             ref readonly var p = ref bits[i];
-            var d = p.position - origin;
-            var rt = img.rectTransform;
+            var d = p.Position - origin;
+            var rt = img.UiRect;
             // World y is up, canvas y is down.
-            rt.anchoredPosition = new Vector2(d.X, -d.Y) * pixelsPerUnit;
-            float s = p.size * pixelsPerUnit;
+            rt.Offset = new Vector2(d.X, -d.Y) * pixelsPerUnit;
+            float s = p.Size * pixelsPerUnit;
             if (style == BurstStyle.Coins)
             {
                 // A coin turning over: its height swings with the spin.
-                rt.sizeDelta = new Vector2(s, s * (0.55f + 0.45f * MathF.Abs(MathF.Cos(p.age * p.spin * MathF.PI / 180f))));
+                rt.Size = new Vector2(s, s * (0.55f + 0.45f * MathF.Abs(MathF.Cos(p.Age * p.Spin * MathF.PI / 180f))));
             }
             else
             {
-                rt.sizeDelta = new Vector2(s, s * 0.6f);
-                img.transform.localEulerAngles = new Vector3(0f, 0f, p.age * p.spin);
+                rt.Size = new Vector2(s, s * 0.6f);
+                img.Transform.LocalEuler = new Vector3(0f, 0f, p.Age * p.Spin);
             }
-            img.color = p.color.WithAlpha(Math.Clamp((p.life - p.age) / (p.life * 0.35f), 0f, 1f));
-            if (!img.gameObject.activeSelf) img.gameObject.SetActive(true);
+            img.Color = p.Color.WithAlpha(Math.Clamp((p.Life - p.Age) / (p.Life * 0.35f), 0f, 1f));
+            if (!img.Object.ActiveSelf) img.Object.SetActive(true);
         }
     }
 }

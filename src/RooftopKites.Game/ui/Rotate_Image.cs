@@ -8,9 +8,9 @@ public class Rotate_Image : Behaviour
     public bool Left;
     public bool Right = true;
 
-    protected override void Update()
+    protected override void OnFrame()
     {
-        if (Left) transform.Rotate(0f, 0f, 2f);
-        else if (Right) transform.Rotate(0f, 0f, -2f);
+        if (Left) Transform.Rotate(0f, 0f, 2f);
+        else if (Right) Transform.Rotate(0f, 0f, -2f);
     }
 }

@@ -16,33 +16,33 @@ public class Scale_Animation : Behaviour
     /// <summary>True while the element is in its growing phase.</summary>
     public bool IsGrowing => Scaling;
 
-    protected override void OnEnable() => StartCoroutine(Delay_Scale());
+    protected override void OnEnable() => StartRoutine(Delay_Scale());
 
-    protected override void Start()
+    protected override void OnStart()
     {
         Start_Stop = true;
         Scale_Ani_Start();
     }
 
-    protected override void Update()
+    protected override void OnFrame()
     {
         // Per frame rather than per second, so the pulse also breathes while the game is paused.
         float t = Scaling ? Grown : Rest;
-        var s = transform.localScale;
-        transform.localScale = s + (new Vector3(t) - s) * Ease;
+        var s = Transform.LocalScale;
+        Transform.LocalScale = s + (new Vector3(t) - s) * Ease;
     }
 
     public void Scale_Ani_Start()
     {
         if (!Start_Stop) return;
         Start_Stop = false;
-        StartCoroutine(Delay_Scale());
+        StartRoutine(Delay_Scale());
     }
 
     public void Scale_Ani_Stop()
     {
         Start_Stop = true;
-        StopAllCoroutines();
+        StopAllRoutines();
         Scaling = false;
     }
 

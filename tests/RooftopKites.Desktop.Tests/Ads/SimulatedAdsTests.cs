@@ -87,8 +87,8 @@ public sealed class SimulatedAdsTests : IDisposable
         prefs.SetInt(PrefKeys.M_LEVEL_NO, level);
         Log.Clear();
         GameBoot.Boot(prefs, device, seed: 7);
-        SceneManager.Register(Scene, () => { new GameObject("Marker"); AdsBootstrap.EnsureCreated(); });
-        SceneManager.LoadScene(Scene);
+        Scenes.Register(Scene, () => { new SceneObject("Marker"); AdsBootstrap.EnsureCreated(); });
+        Scenes.Load(Scene);
         SimulatedAds.Install(ads, offline, seed: 7, dataDir: dir.Path);
         Step(1);
     }
@@ -121,16 +121,16 @@ public sealed class SimulatedAdsTests : IDisposable
     {
         var names = new List<string>();
         var t = Overlay.Canvas;
-        for (int i = 0; i < t.childCount; i++)
+        for (int i = 0; i < t.ChildCount; i++)
         {
-            var go = t.GetChild(i).gameObject;
-            if (go.activeSelf && go.name.StartsWith("Banner_", StringComparison.Ordinal)) names.Add(go.name["Banner_".Length..]);
+            var go = t.Child(i).Object;
+            if (go.ActiveSelf && go.Name.StartsWith("Banner_", StringComparison.Ordinal)) names.Add(go.Name["Banner_".Length..]);
         }
         return names;
     }
 
-    static string NetworkLabel(GameObject ad) =>
-        ad.GetComponentsInChildren<Text>().First(t => t.gameObject.name == "Name").text;
+    static string NetworkLabel(SceneObject ad) =>
+        ad.GetAllInTree<Text>().First(t => t.Object.Name == "Name").Value;
 
     [Fact]
     public void A_banner_appears_as_a_bottom_strip_naming_its_network_above_every_other_canvas()
@@ -138,10 +138,10 @@ public sealed class SimulatedAdsTests : IDisposable
         Boot("networks=admob,fill=1,latency=0.1");
         AIO_Ads_Manager.instance!.AIO_Show_Banner();
         RunUntil(() => Strips().Count == 1, "the AdMob banner");
-        var strip = Overlay.Canvas.GetChild(0).gameObject;
+        var strip = Overlay.Canvas.Child(0).Object;
         Assert.Equal("AdMob", NetworkLabel(strip));
-        Assert.Equal(HouseAdOverlay.SortingOrder, Canvas.All[^1].sortingOrder);
-        RunUntil(() => AIO_Ads_Manager.instance!.Banner_Canvas_Obj!.activeSelf, "the banner backdrop");
+        Assert.Equal(HouseAdOverlay.SortingOrder, Canvas.All[^1].SortOrder);
+        RunUntil(() => AIO_Ads_Manager.instance!.Banner_Canvas_Obj!.ActiveSelf, "the banner backdrop");
 
         AIO_Ads_Manager.instance!.AIO_Hide_Banner();
         Assert.Empty(Strips());
@@ -171,7 +171,7 @@ public sealed class SimulatedAdsTests : IDisposable
         Assert.False(Showing.CloseOffered);
         Seconds(0.3f);
         Assert.True(Showing.CloseOffered);
-        Assert.True(Showing.gameObject.GetComponentsInChildren<Button>().Single().Click());
+        Assert.True(Showing.Object.GetAllInTree<Button>().Single().Click());
         Step(2);
         Assert.Null(Showing);
         Assert.Contains("Interstitial ad did close.", Log.Lines());
@@ -209,7 +209,7 @@ public sealed class SimulatedAdsTests : IDisposable
         Runtime.NotifyFocus(true);
         Assert.NotNull(Showing);
         Assert.Equal(FullScreenKind.AppOpen, Showing!.Kind);
-        Assert.Equal("AdMob", NetworkLabel(Showing.gameObject));
+        Assert.Equal("AdMob", NetworkLabel(Showing.Object));
         RunUntil(() => AD_GoogleAds_Manager.instance!.isShowingAd, "the presented event");
     }
 

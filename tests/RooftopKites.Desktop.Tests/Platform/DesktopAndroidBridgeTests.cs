@@ -17,7 +17,7 @@ public class DesktopAndroidBridgeTests
         Device.Bind(new DesktopDevice(offline: true, headless: true));
         try
         {
-            RooftopKites.Engine.GameObject.CreateTemplate("Share").AddComponent<ShareApp_Rate_MoreGame>().BT_shareText_URL();
+            RooftopKites.Engine.SceneObject.CreateTemplate("Share").Add<ShareApp_Rate_MoreGame>().BT_shareText_URL();
         }
         finally { AndroidBridge.Bind(null); }
         Assert.Equal(new[] { "Rooftop Kites\nhttps://play.google.com/store/apps/details?id=com.rooftopkites.game\n Free Download Now and Enjoy.." }, clipboard);

@@ -36,7 +36,7 @@ public class SoakTests
                 if ((f / 3000) % 2 == 0) driver.BeforeFrame(); else bot.BeforeFrame();
                 Runtime.Step(1f / 60f);
                 if (device.QuitRequested) { device = new RooftopKites.Desktop.Platform.DesktopDevice(offline: false, headless: true); GameBoot.Boot(prefs, device, seed, start); }
-                var now = SceneManager.GetActiveScene().name;
+                var now = Scenes.Current().Name;
                 if (now != scene)
                 {
                     scene = now;

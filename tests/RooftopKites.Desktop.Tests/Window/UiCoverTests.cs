@@ -31,33 +31,33 @@ public class UiCoverTests : IDisposable
     [MemberData(nameof(Cards))]
     public void Only_a_plain_opaque_full_window_image_hides_what_is_below(string card, bool covers)
     {
-        Screen.width = 1280; Screen.height = 720;
-        SceneManager.Register("Cover", () =>
+        Engine.Window.Width = 1280; Engine.Window.Height = 720;
+        Scenes.Register("Cover", () =>
         {
-            var canvas = new GameObject("Canvas");
-            canvas.AddComponent<RectTransform>();
-            canvas.AddComponent<Canvas>();
-            var below = new GameObject("Below");
-            below.transform.SetParent(canvas.transform, false);
-            below.AddComponent<RectTransform>().Place(Vector2.Zero, new Vector2(200, 200), new Vector2(100, 100));
-            below.AddComponent<Image>();
+            var canvas = new SceneObject("Canvas");
+            canvas.Add<UiRect>();
+            canvas.Add<Canvas>();
+            var below = new SceneObject("Below");
+            below.Transform.SetParent(canvas.Transform, false);
+            below.Add<UiRect>().Place(Vector2.Zero, new Vector2(200, 200), new Vector2(100, 100));
+            below.Add<Image>();
 
-            var go = new GameObject("Card");
-            go.transform.SetParent(canvas.transform, false);
-            var rt = go.AddComponent<RectTransform>().Stretch();
-            var img = go.AddComponent<Image>();
-            img.color = new Color(0.04f, 0.06f, 0.14f, card == "translucent" ? 0.9f : 1f);
+            var go = new SceneObject("Card");
+            go.Transform.SetParent(canvas.Transform, false);
+            var rt = go.Add<UiRect>().Stretch();
+            var img = go.Add<Image>();
+            img.Color = new Color(0.04f, 0.06f, 0.14f, card == "translucent" ? 0.9f : 1f);
             switch (card)
             {
-                case "rounded": img.cornerRadius = 12f; break;
+                case "rounded": img.CornerRadius = 12f; break;
                 case "inset": rt.Place(Vector2.Zero, new Vector2(640, 360), new Vector2(1200, 700)); break;
-                case "rotated": go.transform.localEulerAngles = new Vector3(0, 0, 5); break;
-                case "button": go.AddComponent<Button>(); break;
+                case "rotated": go.Transform.LocalEuler = new Vector3(0, 0, 5); break;
+                case "button": go.Add<Button>(); break;
                 case "inactive": go.SetActive(false); break;
-                case "half-filled": img.type = ImageType.Filled; img.fillAmount = 0.5f; break;
+                case "half-filled": img.Type = ImageType.Filled; img.FillAmount = 0.5f; break;
             }
         });
-        SceneManager.LoadScene("Cover");
+        Scenes.Load("Cover");
         Runtime.Step(1f / 60f);
 
         var ui = new UiRenderer(new TextureCache(), null!, null!);

@@ -39,12 +39,12 @@ public class WorldSpaceTests
     [Fact]
     public void The_horizon_is_mid_screen_for_a_level_camera_and_drops_when_it_looks_up()
     {
-        var go = new RooftopKites.Engine.GameObject("cam");
-        var cam = go.AddComponent<RooftopKites.Engine.Camera>();
+        var go = new RooftopKites.Engine.SceneObject("cam");
+        var cam = go.Add<RooftopKites.Engine.Camera>();
         float level = Sky.HorizonY(cam, W, H);
-        go.transform.rotation = EngineTransform.FromEuler(-20, 0, 0); // pitch up
+        go.Transform.Rotation = EngineTransform.FromEuler(-20, 0, 0); // pitch up
         float up = Sky.HorizonY(cam, W, H);
-        go.transform.rotation = EngineTransform.FromEuler(20, 0, 0); // pitch down
+        go.Transform.Rotation = EngineTransform.FromEuler(20, 0, 0); // pitch down
         float down = Sky.HorizonY(cam, W, H);
         RooftopKites.Engine.EngineObject.Destroy(go);
         Assert.Equal(H / 2f, level, 0.5f);

@@ -26,7 +26,7 @@ public class AdMobTests
     {
         using var ads = new AdsGame(Nets.AdMob, before: a => a.AdMob.OnWorker = true);
         var store = new ThreadNotingStore(ads.Prefs);
-        PlayerPrefs.Bind(store);
+        Prefs.Bind(store);
         ads.Settle();
         int main = Environment.CurrentManagedThreadId;
         Assert.True(Google.IS_Video_Loaded);
@@ -45,7 +45,7 @@ public class AdMobTests
 
         AdsGame.Dispatcher.AIO_Show_Banner();
         ads.StepSeconds(0.25f);
-        Assert.True(AdsGame.Dispatcher.Banner_Canvas_Obj!.activeSelf);
+        Assert.True(AdsGame.Dispatcher.Banner_Canvas_Obj!.ActiveSelf);
         Assert.Equal(new[] { main }, store.WriterThreads.ToArray());
         Assert.Empty(ads.Exceptions);
     }

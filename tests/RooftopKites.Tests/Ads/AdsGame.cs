@@ -59,8 +59,8 @@ public sealed class AdsGame : IDisposable
         prefs.SetInt(PrefKeys.M_LEVEL_NO, level);
         Game = new HeadlessGame(SceneA, prefs: prefs, register: () =>
         {
-            SceneManager.Register(SceneA, () => { new GameObject("Marker A"); AdsBootstrap.EnsureCreated(); });
-            SceneManager.Register(SceneB, () => new GameObject("Marker B"));
+            Scenes.Register(SceneA, () => { new SceneObject("Marker A"); AdsBootstrap.EnsureCreated(); });
+            Scenes.Register(SceneB, () => new SceneObject("Marker B"));
             extraScenes?.Invoke();
         });
         Game.Step();

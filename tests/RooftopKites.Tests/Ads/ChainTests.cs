@@ -77,7 +77,7 @@ public class ChainTests
         AdsGame.Dispatcher.AIO_Show_Banner();
         ads.StepSeconds(0.3f);
         Assert.Equal(new[] { expected }, ads.Shown.ToArray());
-        Assert.True(AdsGame.Dispatcher.Banner_Canvas_Obj!.activeSelf);
+        Assert.True(AdsGame.Dispatcher.Banner_Canvas_Obj!.ActiveSelf);
     }
 
     [Fact]
@@ -126,7 +126,7 @@ public class ChainTests
         d.AIO_Show_Banner();
         d.AIO_Show_INS();
         d.AIO_Show_RWD();
-        SceneManager.LoadScene(AdsGame.SceneB);
+        Scenes.Load(AdsGame.SceneB);
         ads.StepSeconds(11f);
         d.AIO_Hide_Banner();
         Runtime.NotifyFocus(false);
@@ -134,7 +134,7 @@ public class ChainTests
         Runtime.NotifyPause(true);
         Runtime.NotifyPause(false);
         if (nets.HasFlag(Nets.Chartboost)) ads.Chartboost.CloseRewarded();
-        SceneManager.LoadScene(AdsGame.SceneA);
+        Scenes.Load(AdsGame.SceneA);
         ads.StepSeconds(1f);
 
         Assert.Empty(ads.Exceptions);

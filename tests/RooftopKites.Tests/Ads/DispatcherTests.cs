@@ -28,13 +28,13 @@ public class DispatcherTests
         using var ads = new AdsGame(level: 3);
         ads.Settle();
         AdsGame.Dispatcher.AIO_Show_INS();
-        Time.timeScale = 0f;
-        SceneManager.LoadScene(AdsGame.SceneB);
+        GameTime.Scale = 0f;
+        Scenes.Load(AdsGame.SceneB);
         ads.StepSeconds(5f);
         Assert.Equal(AdsGame.SceneB, ads.Game.Scene);
         Assert.Empty(ads.Shown);
 
-        Time.timeScale = 1f;
+        GameTime.Scale = 1f;
         ads.StepSeconds(0.15f);
         Assert.Empty(ads.Shown);
         ads.StepSeconds(0.1f);
@@ -105,21 +105,21 @@ public class DispatcherTests
     [Fact]
     public void A_dispatcher_placed_in_a_later_scene_removes_itself_and_calls_keep_reaching_the_first()
     {
-        using var ads = new AdsGame(Nets.None, extraScenes: () => SceneManager.Register("T_AdsCopy", () =>
-            new GameObject("Copy").AddComponent<AIO_Ads_Manager>()));
+        using var ads = new AdsGame(Nets.None, extraScenes: () => Scenes.Register("T_AdsCopy", () =>
+            new SceneObject("Copy").Add<AIO_Ads_Manager>()));
         var first = AdsGame.Dispatcher;
-        SceneManager.LoadScene("T_AdsCopy");
+        Scenes.Load("T_AdsCopy");
         ads.Step(2);
         Assert.Same(first, AIO_Ads_Manager.instance);
         Assert.Null(ads.Game.Find("Copy"));
         Assert.NotNull(ads.Game.Find("AIO_Ads_Manager"));
 
         // The home scene comes back: still one of each.
-        SceneManager.LoadScene(AdsGame.SceneA);
+        Scenes.Load(AdsGame.SceneA);
         ads.Step(2);
         Assert.Same(first, AIO_Ads_Manager.instance);
         int dispatchers = 0;
-        SceneManager.ForEachLive(go => { if (go.GetComponent<AIO_Ads_Manager>() is not null) dispatchers++; });
+        Scenes.ForEachLive(go => { if (go.Get<AIO_Ads_Manager>() is not null) dispatchers++; });
         Assert.Equal(1, dispatchers);
     }
 
@@ -128,18 +128,18 @@ public class DispatcherTests
     {
         using var ads = new AdsGame(Nets.AdMob);
         var backdrop = AdsGame.Dispatcher.Banner_Canvas_Obj!;
-        Assert.False(backdrop.activeSelf);
+        Assert.False(backdrop.ActiveSelf);
         AdsGame.Dispatcher.AIO_Show_Banner();
         ads.StepSeconds(0.3f);
-        Assert.True(backdrop.activeSelf);
+        Assert.True(backdrop.ActiveSelf);
         Assert.True(ads.AdMob.Banners[^1].Visible);
 
         AdsGame.Dispatcher.AIO_Hide_Banner();
         Assert.False(ads.AdMob.Banners[^1].Visible);
-        Assert.True(backdrop.activeSelf);
+        Assert.True(backdrop.ActiveSelf);
         // It draws above the scene's own canvases.
-        var canvas = backdrop.GetComponent<Canvas>()!;
-        Assert.Equal(AdsBootstrap.BannerCanvasOrder, canvas.sortingOrder);
+        var canvas = backdrop.Get<Canvas>()!;
+        Assert.Equal(AdsBootstrap.BannerCanvasOrder, canvas.SortOrder);
         Assert.Same(canvas, Canvas.All[^1]);
     }
 
@@ -149,47 +149,47 @@ public class DispatcherTests
         using var ads = new AdsGame(Nets.None);
         AdsGame.Dispatcher.Show_Baanner_Canvas_Object();
         AdsGame.Dispatcher.AIO_Hide_Banner();
-        Assert.True(AdsGame.Dispatcher.Banner_Canvas_Obj!.activeSelf);
+        Assert.True(AdsGame.Dispatcher.Banner_Canvas_Obj!.ActiveSelf);
     }
 
     [Fact]
     public void Button_components_reach_the_dispatcher_and_the_reward_label_follows_the_count()
     {
-        using var ads = new AdsGame(Nets.None, extraScenes: () => SceneManager.Register("T_AdsButtons", () =>
+        using var ads = new AdsGame(Nets.None, extraScenes: () => Scenes.Register("T_AdsButtons", () =>
         {
-            var canvas = new GameObject("Canvas");
-            canvas.AddComponent<RectTransform>();
-            canvas.AddComponent<Canvas>();
-            var label = new GameObject("Reward");
-            label.transform.SetParent(canvas.transform, false);
-            label.AddComponent<RectTransform>();
-            var text = label.AddComponent<Text>();
-            text.text = "untouched";
-            new GameObject("WithLabel").AddComponent<AD_Function_Call>().RWD_TXT = text;
-            var empty = new GameObject("Unlabelled").AddComponent<AD_Function_Call>();
-            new GameObject("Caller").AddComponent<Call_ADS_Method>();
+            var canvas = new SceneObject("Canvas");
+            canvas.Add<UiRect>();
+            canvas.Add<Canvas>();
+            var label = new SceneObject("Reward");
+            label.Transform.SetParent(canvas.Transform, false);
+            label.Add<UiRect>();
+            var text = label.Add<Text>();
+            text.Value = "untouched";
+            new SceneObject("WithLabel").Add<AD_Function_Call>().RWD_TXT = text;
+            var empty = new SceneObject("Unlabelled").Add<AD_Function_Call>();
+            new SceneObject("Caller").Add<Call_ADS_Method>();
         }));
         ads.Prefs.SetInt(PrefKeys.REWARD_VALUE, 12);
-        SceneManager.LoadScene("T_AdsButtons");
+        Scenes.Load("T_AdsButtons");
         ads.Step(2);
-        Assert.Equal("REWARD = 12", ads.Game.Get<Text>("Reward").text);
+        Assert.Equal("REWARD = 12", ads.Game.Get<Text>("Reward").Value);
 
         ads.Game.Get<Call_ADS_Method>("Caller").ADS_Admob_Reward_Show();
         Assert.Equal(1, ads.Prefs.GetInt(PrefKeys.REWARD_ADS_TYPE));
         AdsGame.Dispatcher.AIO_RWD_VIDEO_SUCCESS();
         ads.Step();
-        Assert.Equal("REWARD = 13", ads.Game.Get<Text>("Reward").text);
+        Assert.Equal("REWARD = 13", ads.Game.Get<Text>("Reward").Value);
         Assert.Empty(ads.Exceptions);
     }
 
     [Fact]
     public void The_coin_video_button_stores_its_ask_even_without_a_dispatcher()
     {
-        using var ads = new AdsGame(Nets.None, extraScenes: () => SceneManager.Register("T_Bare", () => new GameObject("Caller").AddComponent<Call_ADS_Method>()));
-        EngineObject.Destroy(AdsGame.Dispatcher.gameObject);
+        using var ads = new AdsGame(Nets.None, extraScenes: () => Scenes.Register("T_Bare", () => new SceneObject("Caller").Add<Call_ADS_Method>()));
+        EngineObject.Destroy(AdsGame.Dispatcher.Object);
         ads.Step();
         ads.Prefs.SetInt(PrefKeys.REWARD_ADS_TYPE, 2);
-        SceneManager.LoadScene("T_Bare");
+        Scenes.Load("T_Bare");
         ads.Step(2);
         ads.Game.Get<Call_ADS_Method>("Caller").ADS_Admob_Reward_Show();
         Assert.Equal(1, ads.Prefs.GetInt(PrefKeys.REWARD_ADS_TYPE));

@@ -162,14 +162,14 @@ public sealed class FakeAudienceNetwork(ShownAds shown) : IAudienceNetworkClient
 
     public sealed class Inter(FakeAudienceNetwork net) : IFBInterstitialAd
     {
-        public GameObject? Owner;
+        public SceneObject? Owner;
         public bool Disposed;
         public event Action? InterstitialAdDidLoad;
         public event Action<string>? InterstitialAdDidFailWithError;
         public event Action? InterstitialAdWillLogImpression;
         public event Action? InterstitialAdDidClick;
         public event Action? InterstitialAdDidClose;
-        public void Register(GameObject owner) => Owner = owner;
+        public void Register(SceneObject owner) => Owner = owner;
         public void LoadAd()
         {
             if (net.InterstitialFill) InterstitialAdDidLoad?.Invoke();
@@ -188,7 +188,7 @@ public sealed class FakeAudienceNetwork(ShownAds shown) : IAudienceNetworkClient
         public event Action<string>? AdViewDidFailWithError;
         public event Action? AdViewWillLogImpression;
         public event Action? AdViewDidClick;
-        public void Register(GameObject owner) { }
+        public void Register(SceneObject owner) { }
         public void LoadAd()
         {
             if (net.BannerFill) AdViewDidLoad?.Invoke();
@@ -212,7 +212,7 @@ public sealed class FakeAudienceNetwork(ShownAds shown) : IAudienceNetworkClient
         public event Action? RewardedVideoAdDidClose;
         public event Action? RewardedVideoAdComplete;
         public event Action? RewardedVideoAdActivityDestroyed;
-        public void Register(GameObject owner) { }
+        public void Register(SceneObject owner) { }
         public void LoadAd()
         {
             if (net.RewardedFill) RewardedVideoAdDidLoad?.Invoke();

@@ -19,10 +19,10 @@ public class IronSourceTests
         ads.StepSeconds(0.2f);
         Assert.Equal(2, ads.IronSource.InterstitialLoads);
 
-        Time.timeScale = 0f;
+        GameTime.Scale = 0f;
         ads.StepSeconds(30f);
         Assert.Equal(2, ads.IronSource.InterstitialLoads);
-        Time.timeScale = 1f;
+        GameTime.Scale = 1f;
         ads.StepSeconds(10f);
         Assert.Equal(3, ads.IronSource.InterstitialLoads);
 
@@ -43,7 +43,7 @@ public class IronSourceTests
         ads.Device.Online = false;
         AD_IronSourceAds_Manager.instance!.Show_Banner_ADS();
         Assert.True(ads.IronSource.BannerVisible);
-        Assert.False(AdsGame.Dispatcher.Banner_Canvas_Obj!.activeSelf);
+        Assert.False(AdsGame.Dispatcher.Banner_Canvas_Obj!.ActiveSelf);
 
         ads.IronSource.RewardedAvailable = false;
         AD_IronSourceAds_Manager.instance!.ShowRewardedVideo();
@@ -92,7 +92,7 @@ public class ChartboostTests
     public void A_closed_rewarded_video_pays_the_grant_and_a_hundred_coins_of_its_own(bool dispatcher, int type, int coins, int videos)
     {
         using var ads = new AdsGame(Nets.Chartboost);
-        if (!dispatcher) { EngineObject.Destroy(AdsGame.Dispatcher.gameObject); ads.Step(); }
+        if (!dispatcher) { EngineObject.Destroy(AdsGame.Dispatcher.Object); ads.Step(); }
         ads.Prefs.SetInt(PrefKeys.REWARD_ADS_TYPE, type);
         int cacheRequests = ads.Chartboost.RewardedCacheRequests;
 
@@ -132,12 +132,12 @@ public class ChartboostTests
     {
         using var ads = new AdsGame(Nets.Chartboost);
         ads.Prefs.SetInt(PrefKeys.REWARD_ADS_TYPE, 1);
-        Cb.gameObject.SetActive(false);
+        Cb.Object.SetActive(false);
         Assert.False(ads.Chartboost.HasListeners);
         ads.Chartboost.CloseRewarded();
         Assert.Equal(0, ads.Coins);
 
-        Cb.gameObject.SetActive(true);
+        Cb.Object.SetActive(true);
         ads.Chartboost.CloseRewarded();
         Assert.Equal(800, ads.Coins);
     }
@@ -153,7 +153,7 @@ public class AudienceNetworkTests
         using var ads = new AdsGame(Nets.Audience);
         var first = ads.Audience.Videos.Single();
         Assert.Equal(new FBRewardData("USER_ID", "REWARD_ID"), first.Reward);
-        Assert.Same(Fb.gameObject, ads.Audience.Interstitials.Single().Owner);
+        Assert.Same(Fb.Object, ads.Audience.Interstitials.Single().Owner);
 
         Fb.ShowRewardedVideo();
         first.Close();
@@ -215,7 +215,7 @@ public class AudienceNetworkTests
     {
         using var ads = new AdsGame(Nets.Audience);
         var inter = ads.Audience.Interstitials.Single();
-        EngineObject.Destroy(Fb.gameObject);
+        EngineObject.Destroy(Fb.Object);
         ads.Step();
         Assert.True(inter.Disposed);
         Assert.Contains("InterstitialAdTest was destroyed!", ads.Game.Log);
@@ -261,7 +261,7 @@ public class QuarnTests
         try
         {
             using var ads = new AdsGame(Nets.QuarnPlacements, extraScenes: () =>
-                SceneManager.Register("T_QuarnCopy", () => new GameObject("Copy").AddComponent<QuarnAdsManager>()));
+                Scenes.Register("T_QuarnCopy", () => new SceneObject("Copy").Add<QuarnAdsManager>()));
             var first = QuarnAdsManager.instance!;
             first.bannerOnStart = true;
             ads.StepSeconds(2f);
@@ -272,7 +272,7 @@ public class QuarnTests
             Assert.True(ads.Placements.BannerVisible);
 
             ads.Device.sleepTimeout = 30;
-            SceneManager.LoadScene("T_QuarnCopy");
+            Scenes.Load("T_QuarnCopy");
             ads.Step(2);
             Assert.Equal(RooftopKites.Game.platform.Device.NeverSleep, ads.Device.sleepTimeout);
             Assert.Same(first, QuarnAdsManager.instance);

@@ -8,8 +8,8 @@ public sealed class Idle : Behaviour
 {
     static readonly WaitForSeconds tick = new(0.5f);
     public int n;
-    protected override void Start() => StartCoroutine(Loop());
-    protected override void Update() { n++; transform.Translate(0, 0, 0.01f); }
+    protected override void OnStart() => StartRoutine(Loop());
+    protected override void OnFrame() { n++; Transform.Translate(0, 0, 0.01f); }
     IEnumerator Loop() { while (true) yield return tick; }
 }
 
@@ -22,11 +22,11 @@ public class AllocationTests : EngineTest
         {
             for (int i = 0; i < 20; i++)
             {
-                var go = new GameObject("Box" + i);
-                go.AddComponent<Idle>();
-                go.AddComponent<BoxCollider>().isTrigger = i % 2 == 0;
-                go.transform.position = new Vector3(i * 3, 0, 0);
-                go.AddComponent<MeshRenderer>();
+                var go = new SceneObject("Box" + i);
+                go.Add<Idle>();
+                go.Add<BoxCollider>().IsTrigger = i % 2 == 0;
+                go.Transform.Position = new Vector3(i * 3, 0, 0);
+                go.Add<ShapeRenderer>();
             }
         });
         Step(120); // warm up: JIT, list growth

@@ -16,8 +16,8 @@ public abstract class EngineTest : IDisposable
 
     protected static void Boot(Action build, string name = "Test")
     {
-        SceneManager.Register(name, build);
-        SceneManager.LoadScene(name);
+        Scenes.Register(name, build);
+        Scenes.Load(name);
         Runtime.Step(Dt);
     }
 
@@ -39,10 +39,10 @@ public static class Trace
 /// <summary>Writes its lifecycle calls, tagged with its object's name, into the trace.</summary>
 public class Recorder : Behaviour
 {
-    protected override void Awake() => Trace.Add(name + ".Awake");
-    protected override void OnEnable() => Trace.Add(name + ".OnEnable");
-    protected override void Start() => Trace.Add(name + ".Start");
-    protected override void Update() => Trace.Add(name + ".Update");
-    protected override void OnDisable() => Trace.Add(name + ".OnDisable");
-    protected override void OnDestroy() => Trace.Add(name + ".OnDestroy");
+    protected override void OnWake() => Trace.Add(Name + ".Awake");
+    protected override void OnEnable() => Trace.Add(Name + ".OnEnable");
+    protected override void OnStart() => Trace.Add(Name + ".Start");
+    protected override void OnFrame() => Trace.Add(Name + ".Update");
+    protected override void OnDisable() => Trace.Add(Name + ".OnDisable");
+    protected override void OnDestroy() => Trace.Add(Name + ".OnDestroy");
 }

@@ -7,10 +7,10 @@ public sealed class First : Recorder { }
 
 public sealed class Spawner : Behaviour
 {
-    protected override void Start()
+    protected override void OnStart()
     {
         Trace.Add("Spawner.Start");
-        new GameObject("Spawned").AddComponent<Recorder>();
+        new SceneObject("Spawned").Add<Recorder>();
     }
 }
 
@@ -21,31 +21,31 @@ public class LifecycleTests : EngineTest
     {
         Boot(() =>
         {
-            new GameObject("A").AddComponent<Recorder>();
-            new GameObject("Controller").AddComponent<First>();
-            new GameObject("B").AddComponent<Recorder>();
+            new SceneObject("A").Add<Recorder>();
+            new SceneObject("Controller").Add<First>();
+            new SceneObject("B").Add<Recorder>();
         });
         var starts = Trace.Lines.Where(l => l.EndsWith(".Start")).ToList();
         Assert.Equal(new[] { "Controller.Start", "A.Start", "B.Start" }, starts);
         int lastStart = Trace.Lines.FindLastIndex(l => l.EndsWith(".Start"));
         int firstUpdate = Trace.Lines.FindIndex(l => l.EndsWith(".Update"));
         Assert.True(lastStart < firstUpdate, string.Join(", ", Trace.Lines));
-        // Awake and OnEnable of every object come before any Start.
+        // OnWake and OnEnable of every object come before any OnStart.
         Assert.True(Trace.Lines.FindLastIndex(l => l.EndsWith(".Awake")) < Trace.Lines.IndexOf("Controller.Start"));
     }
 
     [Fact]
     public void An_object_made_during_start_also_starts_before_the_frames_updates()
     {
-        Boot(() => new GameObject("S").AddComponent<Spawner>());
+        Boot(() => new SceneObject("S").Add<Spawner>());
         Assert.Equal(new[] { "Spawner.Start", "Spawned.Awake", "Spawned.OnEnable", "Spawned.Start", "Spawned.Update" }, Trace.Lines);
     }
 
     [Fact]
     public void Awake_waits_for_the_first_activation_and_disable_enable_follow_activity()
     {
-        GameObject? go = null;
-        Boot(() => { go = new GameObject("X"); go.SetActive(false); go.AddComponent<Recorder>(); });
+        SceneObject? go = null;
+        Boot(() => { go = new SceneObject("X"); go.SetActive(false); go.Add<Recorder>(); });
         Assert.Empty(Trace.Lines);
         go!.SetActive(true);
         Assert.Equal(new[] { "X.Awake", "X.OnEnable" }, Trace.Lines);
@@ -60,10 +60,10 @@ public class LifecycleTests : EngineTest
     public void A_disabled_component_wakes_but_neither_starts_nor_updates_until_enabled()
     {
         Recorder? r = null;
-        Boot(() => { r = new GameObject("D").AddComponent<Recorder>(); r.enabled = false; });
+        Boot(() => { r = new SceneObject("D").Add<Recorder>(); r.Enabled = false; });
         Step(2);
         Assert.Equal(new[] { "D.Awake" }, Trace.Lines);
-        r!.enabled = true;
+        r!.Enabled = true;
         Step();
         Assert.Equal(new[] { "D.Awake", "D.OnEnable", "D.Start", "D.Update" }, Trace.Lines);
     }
@@ -71,31 +71,31 @@ public class LifecycleTests : EngineTest
     [Fact]
     public void Destroy_takes_effect_at_the_end_of_the_frame_and_the_object_then_reads_as_missing()
     {
-        GameObject? go = null;
-        Boot(() => go = new GameObject("Gone"));
-        go!.AddComponent<Recorder>();
+        SceneObject? go = null;
+        Boot(() => go = new SceneObject("Gone"));
+        go!.Add<Recorder>();
         Step();
         EngineObject.Destroy(go);
         Assert.True(EngineObject.Exists(go)); // not inside the calling code
         Step();
         Assert.False(EngineObject.Exists(go));
-        Assert.False(EngineObject.Exists(go.GetComponent<Recorder>()));
-        Assert.Null(GameObject.Find("Gone"));
+        Assert.False(EngineObject.Exists(go.Get<Recorder>()));
+        Assert.Null(SceneObject.Find("Gone"));
         Assert.Equal(new[] { "Gone.OnDisable", "Gone.OnDestroy" }, Trace.Lines.Skip(Trace.Lines.Count - 2));
     }
 
     [Fact]
     public void Delayed_destroy_counts_game_time_and_waits_while_the_clock_is_stopped()
     {
-        GameObject? go = null;
-        Boot(() => go = new GameObject("Later"));
+        SceneObject? go = null;
+        Boot(() => go = new SceneObject("Later"));
         EngineObject.Destroy(go, 1f);
         Step(59);
         Assert.True(EngineObject.Exists(go));
-        Time.timeScale = 0f;
+        GameTime.Scale = 0f;
         Step(120);
         Assert.True(EngineObject.Exists(go));
-        Time.timeScale = 1f;
+        GameTime.Scale = 1f;
         Step(2);
         Assert.False(EngineObject.Exists(go));
     }

@@ -5,11 +5,11 @@ namespace RooftopKites.Tests.Engine;
 
 public sealed class Holder : Behaviour
 {
-    public GameObject? part;
+    public SceneObject? part;
     public Holder? peer;
     public Transform[] bones = Array.Empty<Transform>();
-    public List<GameObject> list = new();
-    public GameObject? outside;
+    public List<SceneObject> list = new();
+    public SceneObject? outside;
     public Material? shared;
     public int clicks;
     public void Hit() => clicks++;
@@ -20,46 +20,46 @@ public class ObjectTests : EngineTest
     [Fact]
     public void Instantiate_deep_copies_and_points_internal_references_into_the_copy()
     {
-        var outsider = new GameObject("Outside");
-        var template = GameObject.CreateTemplate("Kite");
-        var child = GameObject.CreateTemplate("Tail");
-        child.transform.SetParent(template.transform, false);
-        child.transform.localPosition = new Vector3(0, -1, 0);
-        var h = template.AddComponent<Holder>();
-        var hc = child.AddComponent<Holder>();
-        h.part = child; h.peer = hc; h.bones = new[] { child.transform, template.transform };
+        var outsider = new SceneObject("Outside");
+        var template = SceneObject.CreateTemplate("Kite");
+        var child = SceneObject.CreateTemplate("Tail");
+        child.Transform.SetParent(template.Transform, false);
+        child.Transform.LocalPosition = new Vector3(0, -1, 0);
+        var h = template.Add<Holder>();
+        var hc = child.Add<Holder>();
+        h.part = child; h.peer = hc; h.bones = new[] { child.Transform, template.Transform };
         h.list.Add(child); h.outside = outsider; h.shared = new Material(Shader.Find("Standard"));
-        var button = child.AddComponent<Button>();
-        button.onClick.AddListener(hc.Hit);
+        var button = child.Add<Button>();
+        button.OnClick.Add(hc.Hit);
 
         Boot(() => { });
         var copy = EngineObject.Instantiate(template, new Vector3(5, 6, 7), Quaternion.Identity);
-        var ch = copy.GetComponent<Holder>()!;
-        var copyChild = copy.transform.GetChild(0).gameObject;
+        var ch = copy.Get<Holder>()!;
+        var copyChild = copy.Transform.Child(0).Object;
 
         Assert.NotSame(template, copy);
         Assert.Same(copyChild, ch.part);
-        Assert.Same(copyChild.GetComponent<Holder>(), ch.peer);
-        Assert.Same(copyChild.transform, ch.bones[0]);
-        Assert.Same(copy.transform, ch.bones[1]);
+        Assert.Same(copyChild.Get<Holder>(), ch.peer);
+        Assert.Same(copyChild.Transform, ch.bones[0]);
+        Assert.Same(copy.Transform, ch.bones[1]);
         Assert.Same(copyChild, ch.list[0]);
         Assert.NotSame(h.list, ch.list);
         Assert.Same(outsider, ch.outside);      // outside references stay
         Assert.Same(h.shared, ch.shared);       // assets are shared
-        Assert.Equal(new Vector3(5, 5, 7), copyChild.transform.position);
-        copyChild.GetComponent<Button>()!.Click();
-        Assert.Equal(1, copyChild.GetComponent<Holder>()!.clicks);
+        Assert.Equal(new Vector3(5, 5, 7), copyChild.Transform.Position);
+        copyChild.Get<Button>()!.Click();
+        Assert.Equal(1, copyChild.Get<Holder>()!.clicks);
         Assert.Equal(0, hc.clicks);
-        Assert.True(template.isTemplate);       // the template stays out of the scene
-        Assert.Null(GameObject.Find("Kite"));
-        Assert.NotNull(GameObject.Find("Kite(Clone)"));
+        Assert.True(template.IsTemplate);       // the template stays out of the scene
+        Assert.Null(SceneObject.Find("Kite"));
+        Assert.NotNull(SceneObject.Find("Kite(Clone)"));
     }
 
     [Fact]
     public void A_copy_wakes_in_the_loaded_scene_while_its_template_never_does()
     {
-        var template = GameObject.CreateTemplate("T");
-        template.AddComponent<Recorder>();
+        var template = SceneObject.CreateTemplate("T");
+        template.Add<Recorder>();
         Boot(() => { });
         Step();
         Assert.Empty(Trace.Lines);
@@ -73,12 +73,12 @@ public class ObjectTests : EngineTest
     {
         Boot(() =>
         {
-            var a = new GameObject("Anchor") { tag = "AI_Kite_Dori" };
-            var hidden = new GameObject("Hidden");
+            var a = new SceneObject("Anchor") { Tag = "AI_Kite_Dori" };
+            var hidden = new SceneObject("Hidden");
             hidden.SetActive(false);
-            new GameObject("Anchor2") { tag = "AI_Kite_Dori" }.transform.SetParent(a.transform);
+            new SceneObject("Anchor2") { Tag = "AI_Kite_Dori" }.Transform.SetParent(a.Transform);
         });
-        Assert.Null(GameObject.Find("Hidden"));
-        Assert.Equal(2, GameObject.FindGameObjectsWithTag("AI_Kite_Dori").Length);
+        Assert.Null(SceneObject.Find("Hidden"));
+        Assert.Equal(2, SceneObject.FindAllByTag("AI_Kite_Dori").Length);
     }
 }

@@ -6,7 +6,7 @@ namespace RooftopKites.Tests.Engine;
 public sealed class Contact : Behaviour
 {
     public readonly List<string> hits = new();
-    protected internal override void OnTriggerEnter(Collider other) => hits.Add(other.name);
+    protected internal override void OnTriggerEntry(Collider other) => hits.Add(other.Name);
 }
 
 public class PhysicsTests : EngineTest
@@ -16,15 +16,15 @@ public class PhysicsTests : EngineTest
         Contact? a = null, b = null; Transform? bt = null;
         Boot(() =>
         {
-            var ga = new GameObject("String");
-            ga.AddComponent<BoxCollider>().size = new Vector3(0.1f, 0.1f, 10f);
-            ga.GetComponent<BoxCollider>()!.isTrigger = true;
-            a = ga.AddComponent<Contact>();
-            var gb = new GameObject("Other");
-            gb.AddComponent<BoxCollider>().size = new Vector3(0.1f, 0.1f, 10f);
-            b = gb.AddComponent<Contact>();
-            gb.transform.position = new Vector3(5, 0, 0);
-            bt = gb.transform;
+            var ga = new SceneObject("String");
+            ga.Add<BoxCollider>().Size = new Vector3(0.1f, 0.1f, 10f);
+            ga.Get<BoxCollider>()!.IsTrigger = true;
+            a = ga.Add<Contact>();
+            var gb = new SceneObject("Other");
+            gb.Add<BoxCollider>().Size = new Vector3(0.1f, 0.1f, 10f);
+            b = gb.Add<Contact>();
+            gb.Transform.Position = new Vector3(5, 0, 0);
+            bt = gb.Transform;
         });
         return (a!, b!, bt!);
     }
@@ -36,15 +36,15 @@ public class PhysicsTests : EngineTest
         Step(3);
         Assert.Empty(a.hits);
         // Cross the strings at right angles: oriented boxes, not axis-aligned bounds.
-        bt.position = Vector3.Zero;
-        bt.eulerAngles = new Vector3(0, 90, 0);
+        bt.Position = Vector3.Zero;
+        bt.Euler = new Vector3(0, 90, 0);
         Step(10);
         Assert.Equal(new[] { "Other" }, a.hits);
         Assert.Equal(new[] { "String" }, b.hits);
         // Apart and together again: a new entry.
-        bt.position = new Vector3(0, 5, 0);
+        bt.Position = new Vector3(0, 5, 0);
         Step();
-        bt.position = Vector3.Zero;
+        bt.Position = Vector3.Zero;
         Step();
         Assert.Equal(2, a.hits.Count);
     }
@@ -54,8 +54,8 @@ public class PhysicsTests : EngineTest
     {
         var (a, _, bt) = Pair();
         // A thin diagonal string beside the other: its bounding box overlaps, the string itself does not.
-        bt.position = new Vector3(2f, 0, 7.5f);
-        bt.eulerAngles = new Vector3(0, 45, 0);
+        bt.Position = new Vector3(2f, 0, 7.5f);
+        bt.Euler = new Vector3(0, 45, 0);
         Step(2);
         Assert.Empty(a.hits);
     }
@@ -63,19 +63,19 @@ public class PhysicsTests : EngineTest
     [Fact]
     public void Bodies_fall_only_with_gravity_on()
     {
-        Rigidbody? falling = null, floating = null;
+        PhysicsBody? falling = null, floating = null;
         Boot(() =>
         {
-            falling = new GameObject("F").AddComponent<Rigidbody>();
-            floating = new GameObject("N").AddComponent<Rigidbody>();
-            floating.useGravity = false;
+            falling = new SceneObject("F").Add<PhysicsBody>();
+            floating = new SceneObject("N").Add<PhysicsBody>();
+            floating.GravityOn = false;
         });
         Step(60);
-        Assert.True(falling!.transform.position.Y < -4f);
-        Assert.Equal(0f, floating!.transform.position.Y);
+        Assert.True(falling!.Transform.Position.Y < -4f);
+        Assert.Equal(0f, floating!.Transform.Position.Y);
         // Switched on at run time.
-        floating.useGravity = true;
+        floating.GravityOn = true;
         Step(30);
-        Assert.True(floating.transform.position.Y < -1f);
+        Assert.True(floating.Transform.Position.Y < -1f);
     }
 }

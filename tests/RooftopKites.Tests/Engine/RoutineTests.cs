@@ -10,52 +10,52 @@ public sealed class Runner : Behaviour
 
     public IEnumerator EveryFrame()
     {
-        while (true) { frames.Add(Time.frameCount); yield return null; }
+        while (true) { frames.Add(GameTime.Frame); yield return null; }
     }
 
     public IEnumerator Seconds(float s, string mark)
     {
         yield return new WaitForSeconds(s);
-        marks.Add(mark + "@" + Time.frameCount);
+        marks.Add(mark + "@" + GameTime.Frame);
     }
 
     public IEnumerator ZeroWaits()
     {
-        while (true) { frames.Add(Time.frameCount); yield return new WaitForSeconds(0f); }
+        while (true) { frames.Add(GameTime.Frame); yield return new WaitForSeconds(0f); }
     }
 
     public IEnumerator EndOfFrame()
     {
         marks.Add("before");
         yield return WaitForEndOfFrame.Instance;
-        marks.Add("eof@" + Time.frameCount);
+        marks.Add("eof@" + GameTime.Frame);
     }
 
     public IEnumerator Chain(int steps)
     {
         yield return new WaitForSeconds(1f);
-        marks.Add("step" + steps + "@" + Time.frameCount);
-        if (steps > 1) StartCoroutine(Chain(steps - 1));
+        marks.Add("step" + steps + "@" + GameTime.Frame);
+        if (steps > 1) StartRoutine(Chain(steps - 1));
     }
 
     public IEnumerator Nested()
     {
         marks.Add("outer");
         yield return Seconds(0.5f, "inner");
-        marks.Add("after@" + Time.frameCount);
+        marks.Add("after@" + GameTime.Frame);
     }
 }
 
 public class RoutineTests : EngineTest
 {
-    static Runner Make() { Runner? r = null; Boot(() => r = new GameObject("R").AddComponent<Runner>()); return r!; }
+    static Runner Make() { Runner? r = null; Boot(() => r = new SceneObject("R").Add<Runner>()); return r!; }
 
     [Fact]
     public void A_routine_runs_to_its_first_yield_at_once_then_resumes_once_per_frame()
     {
         var r = Make();
-        int f0 = Time.frameCount;
-        r.StartCoroutine(r.EveryFrame());
+        int f0 = GameTime.Frame;
+        r.StartRoutine(r.EveryFrame());
         Assert.Equal(new[] { f0 }, r.frames);
         Step(3);
         Assert.Equal(new[] { f0, f0 + 1, f0 + 2, f0 + 3 }, r.frames);
@@ -65,7 +65,7 @@ public class RoutineTests : EngineTest
     public void A_zero_second_wait_still_resumes_at_most_once_per_frame()
     {
         var r = Make();
-        r.StartCoroutine(r.ZeroWaits());
+        r.StartRoutine(r.ZeroWaits());
         Step(5);
         Assert.Equal(r.frames.Distinct().Count(), r.frames.Count);
         Assert.Equal(6, r.frames.Count);
@@ -75,12 +75,12 @@ public class RoutineTests : EngineTest
     public void Scaled_waits_stop_at_time_scale_zero_and_resume_after()
     {
         var r = Make();
-        r.StartCoroutine(r.Seconds(1f, "done"));
+        r.StartRoutine(r.Seconds(1f, "done"));
         Step(30);
-        Time.timeScale = 0f;
+        GameTime.Scale = 0f;
         Step(600);
         Assert.Empty(r.marks);
-        Time.timeScale = 1f;
+        GameTime.Scale = 1f;
         Step(29);
         Assert.Empty(r.marks);
         Step(2);
@@ -91,7 +91,7 @@ public class RoutineTests : EngineTest
     public void A_long_stall_resumes_a_wait_once_in_the_next_frame()
     {
         var r = Make();
-        r.StartCoroutine(r.Chain(3));
+        r.StartRoutine(r.Chain(3));
         Step(1, 10.5f);
         // One step per frame even when the stall covers every wait of the chain.
         Assert.Single(r.marks);
@@ -103,7 +103,7 @@ public class RoutineTests : EngineTest
     public void A_chain_of_one_second_waits_does_not_drift_at_60_frames_a_second()
     {
         var r = Make();
-        r.StartCoroutine(r.Chain(150));
+        r.StartRoutine(r.Chain(150));
         Step(150 * 60);
         Assert.Equal(150, r.marks.Count);
         int f0 = int.Parse(r.marks[0].Split('@')[1]);
@@ -114,8 +114,8 @@ public class RoutineTests : EngineTest
     public void End_of_frame_resumes_in_the_same_frame_after_updates()
     {
         var r = Make();
-        int f = Time.frameCount + 1;
-        Runtime.Step(Dt, () => r.StartCoroutine(r.EndOfFrame()));
+        int f = GameTime.Frame + 1;
+        Runtime.Step(Dt, () => r.StartRoutine(r.EndOfFrame()));
         Assert.Equal(new[] { "before", "eof@" + f }, r.marks);
     }
 
@@ -123,7 +123,7 @@ public class RoutineTests : EngineTest
     public void Nested_routines_run_inside_their_parent()
     {
         var r = Make();
-        r.StartCoroutine(r.Nested());
+        r.StartRoutine(r.Nested());
         Step(31);
         Assert.Equal("outer", r.marks[0]);
         Assert.StartsWith("inner@", r.marks[1]);
@@ -134,17 +134,17 @@ public class RoutineTests : EngineTest
     public void Routines_end_with_their_object_and_stop_on_deactivation()
     {
         var r = Make();
-        r.StartCoroutine(r.EveryFrame());
+        r.StartRoutine(r.EveryFrame());
         Step(2);
-        r.gameObject.SetActive(false);
+        r.Object.SetActive(false);
         int count = r.frames.Count;
         Step(3);
-        r.gameObject.SetActive(true);
+        r.Object.SetActive(true);
         Step(3);
         Assert.Equal(count, r.frames.Count);
 
-        r.StartCoroutine(r.EveryFrame());
-        EngineObject.Destroy(r.gameObject);
+        r.StartRoutine(r.EveryFrame());
+        EngineObject.Destroy(r.Object);
         Step(3);
         // The first step at once, one more in the frame whose end removes the object, then none.
         Assert.Equal(count + 2, r.frames.Count);
@@ -155,12 +155,12 @@ public class RoutineTests : EngineTest
     public void Stop_coroutine_ends_one_routine()
     {
         var r = Make();
-        var c = r.StartCoroutine(r.EveryFrame());
-        r.StartCoroutine(r.Seconds(0.1f, "other"));
-        r.StopCoroutine(c);
+        var c = r.StartRoutine(r.EveryFrame());
+        r.StartRoutine(r.Seconds(0.1f, "other"));
+        r.StopRoutine(c);
         Step(10);
         Assert.Single(r.frames);
         Assert.Single(r.marks);
-        Assert.True(c.isDone);
+        Assert.True(c.IsDone);
     }
 }

@@ -7,8 +7,8 @@ public sealed class Loader : Behaviour
     public string? sceneSeenAfterLoad;
     public void LoadNext()
     {
-        SceneManager.LoadScene("Two");
-        sceneSeenAfterLoad = SceneManager.GetActiveScene().name;
+        Scenes.Load("Two");
+        sceneSeenAfterLoad = Scenes.Current().Name;
     }
 }
 
@@ -18,35 +18,35 @@ public class SceneTests : EngineTest
     public void A_load_takes_effect_at_the_next_frame_start_not_inside_the_handler()
     {
         Loader? l = null;
-        SceneManager.Register("Two", () => new GameObject("InTwo"));
-        Boot(() => l = new GameObject("L").AddComponent<Loader>(), "One");
+        Scenes.Register("Two", () => new SceneObject("InTwo"));
+        Boot(() => l = new SceneObject("L").Add<Loader>(), "One");
         l!.LoadNext();
         Assert.Equal("One", l.sceneSeenAfterLoad);
-        Assert.NotNull(GameObject.Find("L"));
+        Assert.NotNull(SceneObject.Find("L"));
         Step();
-        Assert.Equal("Two", SceneManager.GetActiveScene().name);
-        Assert.Null(GameObject.Find("L"));
+        Assert.Equal("Two", Scenes.Current().Name);
+        Assert.Null(SceneObject.Find("L"));
         Assert.False(EngineObject.Exists(l));
-        Assert.NotNull(GameObject.Find("InTwo"));
+        Assert.NotNull(SceneObject.Find("InTwo"));
     }
 
     [Fact]
     public void Surviving_objects_outlive_loads_and_keep_updating()
     {
-        SceneManager.Register("Two", () => new GameObject("Other"));
+        Scenes.Register("Two", () => new SceneObject("Other"));
         Recorder? keep = null;
         Boot(() =>
         {
-            var go = new GameObject("Keep");
-            keep = go.AddComponent<Recorder>();
-            new GameObject("Child").transform.SetParent(go.transform);
+            var go = new SceneObject("Keep");
+            keep = go.Add<Recorder>();
+            new SceneObject("Child").Transform.SetParent(go.Transform);
         }, "One");
-        EngineObject.DontDestroyOnLoad(keep!.gameObject);
-        SceneManager.LoadScene("Two");
+        EngineObject.KeepAcrossLoads(keep!.Object);
+        Scenes.Load("Two");
         Step(2);
         Assert.True(EngineObject.Exists(keep));
-        Assert.NotNull(GameObject.Find("Keep"));
-        Assert.NotNull(GameObject.Find("Child"));
+        Assert.NotNull(SceneObject.Find("Keep"));
+        Assert.NotNull(SceneObject.Find("Child"));
         Assert.DoesNotContain("Keep.OnDestroy", Trace.Lines);
         Assert.Equal(3, Trace.Lines.Count(l => l == "Keep.Update"));
     }
@@ -54,45 +54,45 @@ public class SceneTests : EngineTest
     [Fact]
     public void An_object_kept_from_inside_a_builder_wakes_and_survives_the_next_load()
     {
-        SceneManager.Register("Two", () => { });
-        Boot(() => EngineObject.DontDestroyOnLoad(new GameObject("Kept").AddComponent<Recorder>()), "One");
+        Scenes.Register("Two", () => { });
+        Boot(() => EngineObject.KeepAcrossLoads(new SceneObject("Kept").Add<Recorder>()), "One");
         Assert.Equal(new[] { "Kept.Awake", "Kept.OnEnable", "Kept.Start", "Kept.Update" }, Trace.Lines);
-        SceneManager.LoadScene("Two");
+        Scenes.Load("Two");
         Step();
-        Assert.NotNull(GameObject.Find("Kept"));
+        Assert.NotNull(SceneObject.Find("Kept"));
     }
 
     [Fact]
     public void A_background_load_is_held_back_until_activation_is_allowed()
     {
-        SceneManager.Register("Big", () => new GameObject("BigThing").AddComponent<Recorder>());
-        Boot(() => new GameObject("Small"), "One");
-        var op = SceneManager.LoadSceneAsync("Big");
-        op.allowSceneActivation = false;
+        Scenes.Register("Big", () => new SceneObject("BigThing").Add<Recorder>());
+        Boot(() => new SceneObject("Small"), "One");
+        var op = Scenes.LoadInBackground("Big");
+        op.ActivationAllowed = false;
         Step(10);
-        Assert.Equal(0.9f, op.progress);
-        Assert.False(op.isDone);
-        Assert.Equal("One", SceneManager.GetActiveScene().name);
-        Assert.Null(GameObject.Find("BigThing"));
+        Assert.Equal(0.9f, op.Progress);
+        Assert.False(op.IsDone);
+        Assert.Equal("One", Scenes.Current().Name);
+        Assert.Null(SceneObject.Find("BigThing"));
         Assert.Empty(Trace.Lines); // built but not woken
-        op.allowSceneActivation = true;
+        op.ActivationAllowed = true;
         Step();
-        Assert.True(op.isDone);
-        Assert.Equal("Big", SceneManager.GetActiveScene().name);
+        Assert.True(op.IsDone);
+        Assert.Equal("Big", Scenes.Current().Name);
         Assert.Equal(new[] { "BigThing.Awake", "BigThing.OnEnable", "BigThing.Start", "BigThing.Update" }, Trace.Lines);
     }
 
     [Fact]
     public void An_unknown_scene_is_logged_and_the_current_scene_stays()
     {
-        Boot(() => new GameObject("Here"), "One");
-        SceneManager.LoadScene("Kite_Fly");
-        var op = SceneManager.LoadSceneAsync("Nowhere");
+        Boot(() => new SceneObject("Here"), "One");
+        Scenes.Load("Kite_Fly");
+        var op = Scenes.LoadInBackground("Nowhere");
         Step(3);
-        Assert.Equal("One", SceneManager.GetActiveScene().name);
-        Assert.NotNull(GameObject.Find("Here"));
-        Assert.True(op.failed);
-        Assert.False(op.isDone);
+        Assert.Equal("One", Scenes.Current().Name);
+        Assert.NotNull(SceneObject.Find("Here"));
+        Assert.True(op.Failed);
+        Assert.False(op.IsDone);
         Assert.Contains(Log.Lines(), l => l.Contains("'Kite_Fly'"));
     }
 }

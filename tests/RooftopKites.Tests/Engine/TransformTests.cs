@@ -47,61 +47,61 @@ public class TransformTests : EngineTest
     public void World_values_follow_the_parent_and_local_translation_uses_own_axes()
     {
         Boot(() => { });
-        var parent = new GameObject("P").transform;
-        parent.position = new Vector3(10, 0, 0);
-        parent.eulerAngles = new Vector3(0, 90, 0);
-        parent.localScale = new Vector3(2, 2, 2);
-        var child = new GameObject("C").transform;
+        var parent = new SceneObject("P").Transform;
+        parent.Position = new Vector3(10, 0, 0);
+        parent.Euler = new Vector3(0, 90, 0);
+        parent.LocalScale = new Vector3(2, 2, 2);
+        var child = new SceneObject("C").Transform;
         child.SetParent(parent, false);
-        child.localPosition = new Vector3(0, 0, 1);
-        Near(new Vector3(12, 0, 0), child.position);
-        Near(new Vector3(1, 0, 0), child.forward);
+        child.LocalPosition = new Vector3(0, 0, 1);
+        Near(new Vector3(12, 0, 0), child.Position);
+        Near(new Vector3(1, 0, 0), child.Forward);
 
         child.Translate(new Vector3(0, 0, 1)); // along its own forward = world +x, in world units
-        Near(new Vector3(13, 0, 0), child.position);
-        child.Translate(new Vector3(0, 1, 0), Space.World);
-        Near(new Vector3(13, 1, 0), child.position);
+        Near(new Vector3(13, 0, 0), child.Position);
+        child.Translate(new Vector3(0, 1, 0), Axes.World);
+        Near(new Vector3(13, 1, 0), child.Position);
 
-        child.position = new Vector3(0, 0, 0);
-        Near(new Vector3(0, 0, 0), child.position);
+        child.Position = new Vector3(0, 0, 0);
+        Near(new Vector3(0, 0, 0), child.Position);
         child.SetParent(null);
-        Near(new Vector3(0, 0, 0), child.position);
-        Near(new Vector3(1, 0, 0), child.forward);
+        Near(new Vector3(0, 0, 0), child.Position);
+        Near(new Vector3(1, 0, 0), child.Forward);
     }
 
     [Fact]
     public void Cached_world_values_follow_every_change_up_the_chain()
     {
         Boot(() => { });
-        var a = new GameObject("A").transform;
-        var b = new GameObject("B").transform;
-        var c = new GameObject("C").transform;
+        var a = new SceneObject("A").Transform;
+        var b = new SceneObject("B").Transform;
+        var c = new SceneObject("C").Transform;
         b.SetParent(a, false); c.SetParent(b, false);
-        c.localPosition = new Vector3(0, 0, 1);
-        Near(new Vector3(0, 0, 1), c.position);       // read: caches are now fresh
-        a.localPosition = new Vector3(5, 0, 0);
-        Near(new Vector3(5, 0, 1), c.position);
-        b.localEulerAngles = new Vector3(0, 90, 0);
-        Near(new Vector3(6, 0, 0), c.position);
-        a.localScale = new Vector3(2, 2, 2);
-        Near(new Vector3(7, 0, 0), c.position);
-        Near(new Vector3(1, 0, 0), c.forward);
+        c.LocalPosition = new Vector3(0, 0, 1);
+        Near(new Vector3(0, 0, 1), c.Position);       // read: caches are now fresh
+        a.LocalPosition = new Vector3(5, 0, 0);
+        Near(new Vector3(5, 0, 1), c.Position);
+        b.LocalEuler = new Vector3(0, 90, 0);
+        Near(new Vector3(6, 0, 0), c.Position);
+        a.LocalScale = new Vector3(2, 2, 2);
+        Near(new Vector3(7, 0, 0), c.Position);
+        Near(new Vector3(1, 0, 0), c.Forward);
         c.SetParent(null);                            // world values kept, cache rebuilt
-        Near(new Vector3(7, 0, 0), c.position);
-        a.localPosition = Vector3.Zero;
-        Near(new Vector3(7, 0, 0), c.position);
+        Near(new Vector3(7, 0, 0), c.Position);
+        a.LocalPosition = Vector3.Zero;
+        Near(new Vector3(7, 0, 0), c.Position);
     }
 
     [Fact]
     public void Look_at_points_forward_at_the_target_with_up_kept_upward()
     {
         Boot(() => { });
-        var t = new GameObject("Eye").transform;
-        t.position = new Vector3(1, 1, 1);
+        var t = new SceneObject("Eye").Transform;
+        t.Position = new Vector3(1, 1, 1);
         t.LookAt(new Vector3(1, 5, 5));
-        Near(Vector3.Normalize(new Vector3(0, 4, 4)), t.forward);
-        Assert.True(t.up.Y > 0);
-        Near(Vector3.UnitX, t.right);
+        Near(Vector3.Normalize(new Vector3(0, 4, 4)), t.Forward);
+        Assert.True(t.Up.Y > 0);
+        Near(Vector3.UnitX, t.Right);
         Near(new Vector3(0, 0, -1), Vector3.Transform(Vector3.UnitZ, Transform.LookRotation(new Vector3(0, 0, -3), Vector3.UnitY)));
     }
 }

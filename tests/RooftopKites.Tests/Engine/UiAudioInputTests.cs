@@ -10,24 +10,24 @@ public class UiAudioInputTests : EngineTest
         Button? b = null; Slider? s = null; Image? cover = null;
         Boot(() =>
         {
-            var canvas = new GameObject("Canvas");
-            canvas.AddComponent<RectTransform>();
-            canvas.AddComponent<Canvas>();
-            var bgo = new GameObject("Btn");
-            bgo.transform.SetParent(canvas.transform, false);
-            bgo.AddComponent<RectTransform>().Place(new Vector2(0, 0), new Vector2(100, 100), new Vector2(100, 60));
-            bgo.AddComponent<Image>();
-            b = bgo.AddComponent<Button>();
-            var sgo = new GameObject("Slide");
-            sgo.transform.SetParent(canvas.transform, false);
-            sgo.AddComponent<RectTransform>().Place(new Vector2(0, 0), new Vector2(400, 100), new Vector2(200, 40));
-            sgo.AddComponent<Image>();
-            s = sgo.AddComponent<Slider>();
-            s.minValue = 10; s.maxValue = 20;
-            var cgo = new GameObject("Cover");
-            cgo.transform.SetParent(canvas.transform, false);
-            cgo.AddComponent<RectTransform>().Stretch();
-            cover = cgo.AddComponent<Image>();
+            var canvas = new SceneObject("Canvas");
+            canvas.Add<UiRect>();
+            canvas.Add<Canvas>();
+            var bgo = new SceneObject("Btn");
+            bgo.Transform.SetParent(canvas.Transform, false);
+            bgo.Add<UiRect>().Place(new Vector2(0, 0), new Vector2(100, 100), new Vector2(100, 60));
+            bgo.Add<Image>();
+            b = bgo.Add<Button>();
+            var sgo = new SceneObject("Slide");
+            sgo.Transform.SetParent(canvas.Transform, false);
+            sgo.Add<UiRect>().Place(new Vector2(0, 0), new Vector2(400, 100), new Vector2(200, 40));
+            sgo.Add<Image>();
+            s = sgo.Add<Slider>();
+            s.Min = 10; s.Max = 20;
+            var cgo = new SceneObject("Cover");
+            cgo.Transform.SetParent(canvas.Transform, false);
+            cgo.Add<UiRect>().Stretch();
+            cover = cgo.Add<Image>();
             cgo.SetActive(false);
         });
         return (b!, s!, cover!);
@@ -40,20 +40,20 @@ public class UiAudioInputTests : EngineTest
     {
         var (b, _, cover) = Widgets();
         var log = new List<string>();
-        b.onDown.AddListener(() => log.Add("down"));
-        b.onUp.AddListener(() => log.Add("up"));
-        b.onClick.AddListener(() => log.Add("click"));
+        b.OnDown.Add(() => log.Add("down"));
+        b.OnUp.Add(() => log.Add("up"));
+        b.OnClick.Add(() => log.Add("click"));
         Tap(new Vector2(100, 100));
         Tap(new Vector2(300, 300)); // beside it
         Assert.Equal(new[] { "down", "up", "click" }, log);
 
-        b.interactable = false;
+        b.Interactable = false;
         Tap(new Vector2(100, 100));
         Assert.False(b.Click());
         Assert.Equal(3, log.Count);
 
-        b.interactable = true;
-        cover.gameObject.SetActive(true); // a panel on top blocks the pointer
+        b.Interactable = true;
+        cover.Object.SetActive(true); // a panel on top blocks the pointer
         Tap(new Vector2(100, 100));
         Assert.Equal(3, log.Count);
     }
@@ -63,8 +63,8 @@ public class UiAudioInputTests : EngineTest
     {
         var (b, _, _) = Widgets();
         int clicks = 0, ups = 0;
-        b.onClick.AddListener(() => clicks++);
-        b.onUp.AddListener(() => ups++);
+        b.OnClick.Add(() => clicks++);
+        b.OnUp.Add(() => ups++);
         Input.SetPointer(new Vector2(100, 100), true); Step();
         Input.SetPointer(new Vector2(600, 600), true); Step();
         Input.SetPointer(new Vector2(600, 600), false); Step();
@@ -76,61 +76,61 @@ public class UiAudioInputTests : EngineTest
     {
         var (_, s, _) = Widgets();
         var seen = new List<float>();
-        s.onValueChanged.AddListener(seen.Add);
-        s.value = 15; s.value = 15; s.value = 99; s.SetValueWithoutNotify(12);
+        s.OnValueChanged.Add(seen.Add);
+        s.Value = 15; s.Value = 15; s.Value = 99; s.SetValueQuietly(12);
         Assert.Equal(new[] { 15f, 20f }, seen);
-        Assert.Equal(12f, s.value);
+        Assert.Equal(12f, s.Value);
         // Dragging at the right end sets the maximum.
         Input.SetPointer(new Vector2(499, 100), true); Step();
         Input.SetPointer(new Vector2(499, 100), false); Step();
-        Assert.InRange(s.value, 19.8f, 20f);
+        Assert.InRange(s.Value, 19.8f, 20f);
     }
 
     [Fact]
     public void Widgets_scale_with_the_window()
     {
         var (b, _, _) = Widgets();
-        Screen.width = 2560; Screen.height = 1440;
+        Window.Width = 2560; Window.Height = 1440;
         try
         {
-            Assert.Equal(new Vector2(200, 200), UIInput.ScreenPointOf(b.GetComponent<RectTransform>()!));
+            Assert.Equal(new Vector2(200, 200), UiPointer.ScreenPointOf(b.Get<UiRect>()!));
         }
-        finally { Screen.width = 1280; Screen.height = 720; }
+        finally { Window.Width = 1280; Window.Height = 720; }
     }
 
     [Fact]
     public void A_source_plays_for_its_clips_length_in_game_time()
     {
         AudioSource? src = null;
-        Boot(() => src = new GameObject("S").AddComponent<AudioSource>());
-        src!.clip = AudioClip.Silent("beep", 0.5f);
+        Boot(() => src = new SceneObject("S").Add<AudioSource>());
+        src!.Clip = AudioClip.Silent("beep", 0.5f);
         src.Play();
         Step(29);
-        Assert.True(src.isPlaying);
+        Assert.True(src.IsPlaying);
         Step(2);
-        Assert.False(src.isPlaying);
-        src.loop = true;
+        Assert.False(src.IsPlaying);
+        src.Loop = true;
         src.Play();
         Step(120);
-        Assert.True(src.isPlaying);
+        Assert.True(src.IsPlaying);
     }
 
     [Fact]
     public void Keys_are_pressed_for_one_frame_and_held_until_released()
     {
         Boot(() => { });
-        Input.SetKey(KeyCode.Escape, true);
+        Input.SetKey(Key.Escape, true);
         Step();
-        Assert.True(Input.GetKeyDown(KeyCode.Escape));
+        Assert.True(Input.WasPressed(Key.Escape));
         Step();
-        Assert.False(Input.GetKeyDown(KeyCode.Escape));
-        Assert.True(Input.GetKey(KeyCode.Escape));
-        Input.SetKey(KeyCode.Escape, false);
+        Assert.False(Input.WasPressed(Key.Escape));
+        Assert.True(Input.IsHeld(Key.Escape));
+        Input.SetKey(Key.Escape, false);
         Input.SetAxis("Horizontal", 3f);
         Step();
-        Assert.True(Input.GetKeyUp(KeyCode.Escape));
-        Assert.Equal(1f, Input.GetAxis("Horizontal"));
-        Assert.Equal(0f, Input.GetAxis("Vertical"));
+        Assert.True(Input.WasReleased(Key.Escape));
+        Assert.Equal(1f, Input.Axis("Horizontal"));
+        Assert.Equal(0f, Input.Axis("Vertical"));
     }
 
     [Fact]
@@ -152,7 +152,7 @@ public class UiAudioInputTests : EngineTest
         var runs = new List<RichText.Run>();
         const string text = "LEVEL <size=60>12</size> done";
         RichText.Parse(text, 30, false, runs);
-        Assert.Equal(new[] { ("LEVEL ", 30), ("12", 60), (" done", 30) }, runs.Select(r => (text.Substring(r.start, r.length), r.size)));
+        Assert.Equal(new[] { ("LEVEL ", 30), ("12", 60), (" done", 30) }, runs.Select(r => (text.Substring(r.Start, r.Length), r.Size)));
         Assert.Equal("a <size=x>b", RichText.Strip("a <size=x>b"));
     }
 

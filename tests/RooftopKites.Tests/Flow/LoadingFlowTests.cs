@@ -16,9 +16,9 @@ public class LoadingFlowTests
         using var g = new HeadlessGame("M_Loading", prefs: prefs);
         g.Step(); // the loading screen's first frame: it starts, and asks for the match in the background
         var bar = g.Get<Image>("Fill_Bar");
-        Assert.Equal(0f, bar.fillAmount);
+        Assert.Equal(0f, bar.FillAmount);
         Assert.Equal(0, g.Prefs.GetInt("CHK_HOME"));
-        Assert.Equal(1f, Time.timeScale);
+        Assert.Equal(1f, GameTime.Scale);
 
         g.Step(2);
         // The match has been built in the background by now and is held back: none of it is live.
@@ -26,16 +26,16 @@ public class LoadingFlowTests
 
         g.Step(96);
         Assert.Equal("M_Loading", g.Scene);
-        Assert.Equal(0.98f, bar.fillAmount, 4);
+        Assert.Equal(0.98f, bar.FillAmount, 4);
 
         g.Step();
         Assert.Equal("M_Loading", g.Scene);
-        Assert.Equal(0.99f, bar.fillAmount, 4);
+        Assert.Equal(0.99f, bar.FillAmount, 4);
 
         g.Step();
         Assert.Equal("M_Kite_Fly", g.Scene);
         Assert.NotNull(g.Find("PlayArea"));
-        Assert.Equal(1f, Time.timeScale);
+        Assert.Equal(1f, GameTime.Scale);
     }
 
     [Theory]
@@ -48,14 +48,14 @@ public class LoadingFlowTests
         using var g = FlowFixtures.Match(prefs);
         var sm = Sound_Manager.Find()!;
         // The match plays its own music over a silenced home track.
-        Assert.Equal(0f, sm.BG_Sound!.volume);
-        Assert.True(sm.BG_Sound.isPlaying);
+        Assert.Equal(0f, sm.BG_Sound!.Volume);
+        Assert.True(sm.BG_Sound.IsPlaying);
 
         g.Click("BT_Pause");
         g.Click("BT_Restart_Pause");
         g.Step();
         Assert.Equal("M_Loading", g.Scene);
-        Assert.Equal(homeVolume, sm.BG_Sound.volume);
+        Assert.Equal(homeVolume, sm.BG_Sound.Volume);
         Assert.Same(sm, Sound_Manager.Find());
     }
 
@@ -77,15 +77,15 @@ public class LoadingFlowTests
         using var g = new HeadlessGame("M_Loading", prefs: FlowFixtures.Player());
         // A build with the loading screen and home only.
         Runtime.Reset();
-        SceneManager.Register("M_Loading", LoadingScene.Build);
-        SceneManager.Register("M_Home", () => new GameObject("Home_Marker"));
-        SceneManager.LoadScene("M_Loading");
+        Scenes.Register("M_Loading", LoadingScene.Build);
+        Scenes.Register("M_Home", () => new SceneObject("Home_Marker"));
+        Scenes.Load("M_Loading");
 
         g.Step(99);
         Assert.False(g.Shown("LoadFailed_Panel"));
         g.Step(3);
         Assert.Equal("M_Loading", g.Scene);
-        Assert.Equal(0.99f, g.Get<Image>("Fill_Bar").fillAmount, 4);
+        Assert.Equal(0.99f, g.Get<Image>("Fill_Bar").FillAmount, 4);
         Assert.True(g.Shown("LoadFailed_Panel"));
         Assert.Contains(g.Log, l => l.Contains("'M_Kite_Fly'", StringComparison.Ordinal));
 
@@ -97,7 +97,7 @@ public class LoadingFlowTests
     static Kite_Fly FindKite()
     {
         Kite_Fly? found = null;
-        SceneManager.ForEachLive(go => found ??= go.GetComponent<Kite_Fly>());
+        Scenes.ForEachLive(go => found ??= go.Get<Kite_Fly>());
         return found ?? throw new Xunit.Sdk.XunitException("no player kite in the match");
     }
 }

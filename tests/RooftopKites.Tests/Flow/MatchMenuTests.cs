@@ -11,27 +11,27 @@ public class MatchMenuTests
     {
         using var g = FlowFixtures.Match();
         var pa = g.Controller();
-        Assert.Equal(0.35f, AudioListener.volume, 4);
+        Assert.Equal(0.35f, Listener.Volume, 4);
         Assert.False(g.Shown("Pause_Can"));
 
         PlayArea.IS_LVLComplete = 1;
         g.Step();
         g.Click("BT_Pause");
         Assert.True(g.Shown("Pause_Can"));
-        Assert.Equal(0f, Time.timeScale);
-        Assert.Equal(0f, AudioListener.volume);
+        Assert.Equal(0f, GameTime.Scale);
+        Assert.Equal(0f, Listener.Volume);
 
-        float gameTime = Time.time;
+        float gameTime = GameTime.Now;
         g.StepSeconds(10f);
-        Assert.Equal(gameTime, Time.time);
+        Assert.Equal(gameTime, GameTime.Now);
         Assert.False(g.Shown("LevelComplete_Panel"));
 
         // The listener comes back from the stored setting, not from where the slider happens to sit.
-        pa.Volume_Slider!.SetValueWithoutNotify(0.2f);
+        pa.Volume_Slider!.SetValueQuietly(0.2f);
         g.Click("BT_Resume");
         Assert.False(g.Shown("Pause_Can"));
-        Assert.Equal(1f, Time.timeScale);
-        Assert.Equal(0.35f, AudioListener.volume, 4);
+        Assert.Equal(1f, GameTime.Scale);
+        Assert.Equal(0.35f, Listener.Volume, 4);
 
         g.StepSeconds(1.5f);
         Assert.False(g.Shown("LevelComplete_Panel"));
@@ -48,16 +48,16 @@ public class MatchMenuTests
         Assert.Equal("M_Kite_Fly", g.Scene); // the load takes effect at the next frame
         g.Step();
         Assert.Equal("M_Loading", g.Scene);
-        Assert.Equal(1f, Time.timeScale);
+        Assert.Equal(1f, GameTime.Scale);
         while (g.Scene == "M_Loading")
         {
-            Assert.Equal(0f, AudioListener.volume);
+            Assert.Equal(0f, Listener.Volume);
             g.Step();
         }
         Assert.Equal("M_Kite_Fly", g.Scene);
-        Assert.Equal(0.35f, AudioListener.volume, 4);
-        Assert.Equal(1f, Time.timeScale);
-        Assert.Equal("LEVEL - 4", g.Controller().Current_Level_TXT!.text);
+        Assert.Equal(0.35f, Listener.Volume, 4);
+        Assert.Equal(1f, GameTime.Scale);
+        Assert.Equal("LEVEL - 4", g.Controller().Current_Level_TXT!.Value);
     }
 
     [Theory]
@@ -92,7 +92,7 @@ public class MatchMenuTests
         using var g = FlowFixtures.Match();
         for (int win = 1; win <= 3; win++)
         {
-            Assert.Equal($"LEVEL - {win}", g.Controller().Current_Level_TXT!.text);
+            Assert.Equal($"LEVEL - {win}", g.Controller().Current_Level_TXT!.Value);
             g.Win();
             g.Click("BT_Next");
             g.Step();
@@ -112,7 +112,7 @@ public class MatchMenuTests
         Assert.False(g.Shown("Rate_Dialog"));
         g.Click("BT_Next");
         g.ThroughLoading();
-        Assert.Equal("LEVEL - 4", g.Controller().Current_Level_TXT!.text);
+        Assert.Equal("LEVEL - 4", g.Controller().Current_Level_TXT!.Value);
     }
 
     [Fact]
@@ -122,7 +122,7 @@ public class MatchMenuTests
         g.Lose();
         g.Click("BT_Restart_Fail");
         g.ThroughLoading();
-        Assert.Equal("LEVEL - 2", g.Controller().Current_Level_TXT!.text);
+        Assert.Equal("LEVEL - 2", g.Controller().Current_Level_TXT!.Value);
 
         g.Lose();
         g.Click("BT_Home_Fail");
@@ -138,7 +138,7 @@ public class MatchMenuTests
         g.Click("BT_Home_Pause");
         g.Step(2);
         Assert.Equal("M_Home", g.Scene);
-        Assert.Equal(1f, Time.timeScale);
+        Assert.Equal(1f, GameTime.Scale);
     }
 
     [Fact]
@@ -146,19 +146,19 @@ public class MatchMenuTests
     {
         using var g = FlowFixtures.Match(FlowFixtures.Player(vibration: 0));
         var pa = g.Controller();
-        Assert.False(pa.Vibrate_ON!.activeSelf);
-        Assert.True(pa.Vibrate_Off!.activeSelf);
+        Assert.False(pa.Vibrate_ON!.ActiveSelf);
+        Assert.True(pa.Vibrate_Off!.ActiveSelf);
         g.Click("BT_Pause");
 
         g.Click("BT_Vibration");
         Assert.Equal(1, g.Prefs.GetInt("GAME_VIBRATION"));
-        Assert.True(pa.Vibrate_ON.activeSelf);
-        Assert.False(pa.Vibrate_Off.activeSelf);
+        Assert.True(pa.Vibrate_ON.ActiveSelf);
+        Assert.False(pa.Vibrate_Off.ActiveSelf);
 
         g.Click("BT_Vibration");
         Assert.Equal(0, g.Prefs.GetInt("GAME_VIBRATION"));
-        Assert.False(pa.Vibrate_ON.activeSelf);
-        Assert.True(pa.Vibrate_Off.activeSelf);
+        Assert.False(pa.Vibrate_ON.ActiveSelf);
+        Assert.True(pa.Vibrate_Off.ActiveSelf);
         Assert.Equal(1, g.Device.Vibrations);
     }
 
@@ -171,7 +171,7 @@ public class MatchMenuTests
         g.Click("BT_Pause");
         g.Click("FreeStar_BT");
         Assert.Equal(2, g.Prefs.GetInt("REWARD_ADS_TYPE"));
-        Assert.False(g.Button("FreeStar_BT").interactable);
+        Assert.False(g.Button("FreeStar_BT").Interactable);
         Assert.False(g.Button("FreeStar_BT").Click());
     }
 
@@ -183,25 +183,25 @@ public class MatchMenuTests
     {
         using var g = FlowFixtures.Match();
         g.Click("BT_Pause");
-        g.Get<Slider>("Volume_Slider").value = value;
+        g.Get<Slider>("Volume_Slider").Value = value;
         Assert.Equal(value, g.Prefs.GetFloat("Set_Volume_Value"));
-        Assert.Equal(listener, AudioListener.volume, 4);
+        Assert.Equal(listener, Listener.Volume, 4);
     }
 
     [Fact]
     public void Keys_reach_the_same_buttons_a_player_taps()
     {
         using var g = FlowFixtures.Match();
-        g.KeyTap(KeyCode.P);
+        g.KeyTap(Key.P);
         Assert.True(g.Shown("Pause_Can"));
-        g.KeyTap(KeyCode.Escape);
+        g.KeyTap(Key.Escape);
         Assert.False(g.Shown("Pause_Can"));
-        Assert.Equal(1f, Time.timeScale);
+        Assert.Equal(1f, GameTime.Scale);
 
         g.Win();
-        g.KeyTap(KeyCode.P); // no pausing over a decided match by key
+        g.KeyTap(Key.P); // no pausing over a decided match by key
         Assert.False(g.Shown("Pause_Can"));
-        g.KeyTap(KeyCode.Return);
+        g.KeyTap(Key.Return);
         Assert.Equal("M_Loading", g.Scene);
     }
 }

@@ -10,7 +10,7 @@ namespace RooftopKites.Tests.Flow;
 public sealed class SoundLookup : Behaviour
 {
     public Sound_Manager? FoundAtStart;
-    protected override void Start() => FoundAtStart = Sound_Manager.Find();
+    protected override void OnStart() => FoundAtStart = Sound_Manager.Find();
 }
 
 public class SoundManagerTests
@@ -18,8 +18,8 @@ public class SoundManagerTests
     /// <summary>Two bare scenes that each carry a copy of the sound manager, as the game's scenes do.</summary>
     static void SoundScenes()
     {
-        SceneManager.Register("Sound_A", () => SoundManagerPrefab.Create());
-        SceneManager.Register("Sound_B", () => { SoundManagerPrefab.Create(); new GameObject("B_Marker").AddComponent<SoundLookup>(); });
+        Scenes.Register("Sound_A", () => SoundManagerPrefab.Create());
+        Scenes.Register("Sound_B", () => { SoundManagerPrefab.Create(); new SceneObject("B_Marker").Add<SoundLookup>(); });
     }
 
     static HeadlessGame Boot(MemoryPreferenceStore? prefs = null)
@@ -32,7 +32,7 @@ public class SoundManagerTests
     static int CountNamed(string name)
     {
         int n = 0;
-        SceneManager.ForEachLive(go => { if (go.name == name) n++; });
+        Scenes.ForEachLive(go => { if (go.Name == name) n++; });
         return n;
     }
 
@@ -42,24 +42,24 @@ public class SoundManagerTests
         using var g = Boot();
         var first = Sound_Manager.Find()!;
         Assert.Same(first, Sound_Manager.instance);
-        Assert.True(first.BG_Sound!.isPlaying);
-        Assert.Equal(0.7f, first.BG_Sound.volume);
+        Assert.True(first.BG_Sound!.IsPlaying);
+        Assert.Equal(0.7f, first.BG_Sound.Volume);
 
         g.Prefs.SetInt("RWD_VIDEO_CALL", 1);
         g.Prefs.SetInt("VIDEO_COMPLETED_CHK", 1);
         g.StepSeconds(10.5f);
         Assert.Equal(140, g.Prefs.GetInt("ENABLE_TIME"));
-        float musicTime = first.BG_Sound.time;
+        float musicTime = first.BG_Sound.PlayedSeconds;
         Assert.True(musicTime > 9f);
 
-        SceneManager.LoadScene("Sound_B");
+        Scenes.Load("Sound_B");
         g.Step();
         // Already in the frame of the load, callers find the survivor, never the copy.
         Assert.Same(first, g.Get<SoundLookup>("B_Marker").FoundAtStart);
         Assert.Equal(1, CountNamed("SOUND"));
         Assert.Same(first, Sound_Manager.instance);
-        Assert.True(first.BG_Sound.isPlaying);
-        Assert.True(first.BG_Sound.time > musicTime, "the music carried on instead of restarting");
+        Assert.True(first.BG_Sound.IsPlaying);
+        Assert.True(first.BG_Sound.PlayedSeconds > musicTime, "the music carried on instead of restarting");
         Assert.Equal(140, g.Prefs.GetInt("ENABLE_TIME"));
 
         g.StepSeconds(5f);
@@ -100,10 +100,10 @@ public class SoundManagerTests
         g.StepSeconds(60.5f);
         Assert.Equal(90, g.Prefs.GetInt("ENABLE_TIME"));
 
-        Time.timeScale = 0f;
+        GameTime.Scale = 0f;
         g.StepSeconds(60f);
         Assert.Equal(90, g.Prefs.GetInt("ENABLE_TIME"));
-        Time.timeScale = 1f;
+        GameTime.Scale = 1f;
 
         g.StepSeconds(89f);
         Assert.Equal(1, g.Prefs.GetInt("ENABLE_TIME"));
@@ -148,10 +148,10 @@ public class SoundManagerTests
         };
         foreach (var (play, source) in effects)
         {
-            Assert.NotNull(source.clip);
-            Assert.True(source.clip!.length > 0f);
+            Assert.NotNull(source.Clip);
+            Assert.True(source.Clip!.Length > 0f);
             play();
-            Assert.Equal(plays, source.isPlaying);
+            Assert.Equal(plays, source.IsPlaying);
         }
     }
 
@@ -164,13 +164,13 @@ public class SoundManagerTests
         g.Prefs.SetInt("MUSIC", music);
         var sm = Sound_Manager.Find()!;
         sm.PlayareaBG_Sound();
-        Assert.Equal(0f, sm.BG_Sound!.volume);
-        Assert.Equal(plays, sm.Playarea_BG!.isPlaying);
-        Assert.Equal(plays ? 0.3f : 0f, sm.Playarea_BG.volume);
-        if (plays) Assert.Contains(sm.Playarea_BG.clip, sm.Playarea_Clip);
+        Assert.Equal(0f, sm.BG_Sound!.Volume);
+        Assert.Equal(plays, sm.Playarea_BG!.IsPlaying);
+        Assert.Equal(plays ? 0.3f : 0f, sm.Playarea_BG.Volume);
+        if (plays) Assert.Contains(sm.Playarea_BG.Clip, sm.Playarea_Clip);
 
         sm.BG_Play();
-        Assert.Equal(0.7f, sm.BG_Sound.volume);
-        Assert.Equal(0f, sm.Playarea_BG.volume);
+        Assert.Equal(0.7f, sm.BG_Sound.Volume);
+        Assert.Equal(0f, sm.Playarea_BG.Volume);
     }
 }

@@ -11,12 +11,12 @@ public class BackKeyTests
     {
         using var g = HomeGame.Boot(HomeGame.Returning());
         g.Quiet();
-        g.KeyTap(KeyCode.Escape);
+        g.KeyTap(Key.Escape);
         Assert.True(g.Shown("Quit_Dialog"));
         Assert.NotNull(g.Find("Sound"));
 
         // With the prompt up the key is ignored: it neither closes nor reopens anything.
-        g.KeyTap(KeyCode.Escape);
+        g.KeyTap(Key.Escape);
         Assert.True(g.Shown("Quit_Dialog"));
     }
 
@@ -26,11 +26,11 @@ public class BackKeyTests
         using var g = HomeGame.Boot(HomeGame.Returning());
         g.Click("BT_Setting");
         g.Quiet();
-        g.KeyTap(KeyCode.Escape);
+        g.KeyTap(Key.Escape);
         Assert.False(g.Shown("Setting_Dialog"));
         Assert.False(g.Shown("Quit_Dialog"));
         Assert.NotNull(g.Find("Sound"));
-        g.KeyTap(KeyCode.Escape);
+        g.KeyTap(Key.Escape);
         Assert.True(g.Shown("Quit_Dialog"));
     }
 
@@ -52,14 +52,14 @@ public class BackKeyTests
         else if (open is "Tutorial_Panel")
         {
             g.Prefs.SetInt("FirstTime_Open", 0);
-            SceneManager.LoadScene("M_Home");
+            Scenes.Load("M_Home");
             g.Step(2);
         }
         else
             g.FindAny(open)!.SetActive(true);
         g.Step();
         Assert.True(g.Shown(open));
-        g.KeyTap(KeyCode.Escape);
+        g.KeyTap(Key.Escape);
         Assert.True(g.Shown(open));
         Assert.False(g.Shown("Quit_Dialog"));
     }
@@ -72,11 +72,11 @@ public class BackKeyTests
         foreach (var (key, value) in new[] { ("FirstTime_Set_LVL_INDIA_1", 100), ("FirstTime_Open", 100), ("M_LEVEL_NO", 3), ("FIRSTTIME_SET", 100), ("INC_VALUE", 2) })
             ads.Prefs.SetInt(key, value);
         ads.Prefs.SetString("ACCEPT_DAY", "Wednesday");
-        SceneManager.LoadScene("M_Home");
+        Scenes.Load("M_Home");
         ads.Step(2);
         ads.Shown.Clear();
 
-        ads.Game.KeyTap(KeyCode.Escape);
+        ads.Game.KeyTap(Key.Escape);
         ads.StepSeconds(0.5f);
         Assert.True(ads.Game.Shown("Quit_Dialog"));
         Assert.Equal(new[] { "Audience Network interstitial" }, ads.Shown.Where(s => s.Contains("interstitial")).ToArray());

@@ -41,7 +41,7 @@ static class HomeGame
 
     public static bool Shown(this HeadlessGame g, string name) => g.Find(name) is not null;
 
-    public static string Text(this HeadlessGame g, string name) => g.Get<Text>(name).text;
+    public static string Text(this HeadlessGame g, string name) => g.Get<Text>(name).Value;
 
     /// <summary>Lets a one-shot sound finish, so the next click can be heard.</summary>
     public static void Quiet(this HeadlessGame g) => g.RunUntil(() => g.Find("Sound") is null, "the one-shot sound to end", 600);

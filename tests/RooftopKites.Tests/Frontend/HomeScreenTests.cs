@@ -20,7 +20,7 @@ public class HomeScreenTests
     {
         using var g = new HeadlessGame("M_Home");
         var store = new RecordingStore();
-        PlayerPrefs.Bind(store); // nothing is built yet: every write of the first start lands here
+        Prefs.Bind(store); // nothing is built yet: every write of the first start lands here
         g.Step(2);
 
         var firstRun = store.Writes.Where(w => FirstRunKeys.Contains(w.key)).ToArray();
@@ -33,14 +33,14 @@ public class HomeScreenTests
         Assert.DoesNotContain(store.Writes, w => w.key == "M_TOTAL_STAR");
 
         var home = g.Home();
-        Assert.Equal("LEVEL - 1", home.Current_Level_TXT!.text);
-        Assert.Equal("0", home.Cur_Star_TXT!.text);
-        Assert.Equal("100", home.TotalCoin_TXT!.text);
-        Assert.Equal("100", home.TotalCoin_TXT2!.text);
-        Assert.True(home.Vibrate_ON!.activeSelf);
-        Assert.False(home.Vibrate_Off!.activeSelf);
-        Assert.Equal(0.7f, home.Volume_Slider!.value);
-        Assert.Equal(0.35f, AudioListener.volume, 4);
+        Assert.Equal("LEVEL - 1", home.Current_Level_TXT!.Value);
+        Assert.Equal("0", home.Cur_Star_TXT!.Value);
+        Assert.Equal("100", home.TotalCoin_TXT!.Value);
+        Assert.Equal("100", home.TotalCoin_TXT2!.Value);
+        Assert.True(home.Vibrate_ON!.ActiveSelf);
+        Assert.False(home.Vibrate_Off!.ActiveSelf);
+        Assert.Equal(0.7f, home.Volume_Slider!.Value);
+        Assert.Equal(0.35f, Listener.Volume, 4);
         Assert.Equal(Device.NeverSleep, g.Device.sleepTimeout);
         AssertOnlyHighlighted(home.Select_Weather_Glow, 1);
 
@@ -57,11 +57,11 @@ public class HomeScreenTests
         store.SetInt("SelectedWeather", 3);
         store.SetFloat("Set_Volume_Value", 0.2f);
         store.Writes.Clear();
-        SceneManager.LoadScene("M_Home");
+        Scenes.Load("M_Home");
         g.Step(2);
         Assert.DoesNotContain(store.Writes, w => FirstRunKeys.Contains(w.key));
         Assert.Equal("0", g.Text("Coin_TXT"));
-        Assert.Equal(0.1f, AudioListener.volume, 4);
+        Assert.Equal(0.1f, Listener.Volume, 4);
         Assert.False(g.Shown("Tutorial_Panel"));
     }
 
@@ -79,7 +79,7 @@ public class HomeScreenTests
         Assert.Equal(shown, g.Shown("Rate_Dialog"));
         Assert.Equal(shown ? 0 : asked, prefs.GetInt(PrefKeys.RateDialog_Open));
 
-        SceneManager.LoadScene("M_Home");
+        Scenes.Load("M_Home");
         g.Step(2);
         Assert.False(g.Shown("Rate_Dialog"));
     }
@@ -120,13 +120,13 @@ public class HomeScreenTests
         g.Click("BT_Setting");
         g.Click("BT_Vibration");
         Assert.Equal(0, g.Prefs.GetInt(PrefKeys.GAME_VIBRATION));
-        Assert.False(home.Vibrate_ON!.activeSelf);
-        Assert.True(home.Vibrate_Off!.activeSelf);
+        Assert.False(home.Vibrate_ON!.ActiveSelf);
+        Assert.True(home.Vibrate_Off!.ActiveSelf);
         Assert.Equal(0, g.Device.Vibrations);
 
         g.Click("BT_Vibration");
         Assert.Equal(1, g.Prefs.GetInt(PrefKeys.GAME_VIBRATION));
-        Assert.True(home.Vibrate_ON.activeSelf);
+        Assert.True(home.Vibrate_ON.ActiveSelf);
         Assert.Equal(1, g.Device.Vibrations);
     }
 
@@ -137,18 +137,18 @@ public class HomeScreenTests
         g.Click("BT_Setting");
         g.Step();
         var slider = g.Get<Slider>("Volume_Slider");
-        slider.value = 0.4f;
+        slider.Value = 0.4f;
         Assert.Equal(0.4f, g.Prefs.GetFloat(PrefKeys.Set_Volume_Value));
-        Assert.Equal(0.2f, AudioListener.volume, 4);
+        Assert.Equal(0.2f, Listener.Volume, 4);
 
         // Dragging the knob to the far right end is full volume.
-        var rt = g.Get<RectTransform>("Volume_Slider");
-        var centre = UIInput.ScreenPointOf(rt);
+        var rt = g.Get<UiRect>("Volume_Slider");
+        var centre = UiPointer.ScreenPointOf(rt);
         g.PointerDown(centre);
         g.PointerDown(centre + new Vector2(400, 0)); // held: a drag past the end
         g.PointerUp(centre + new Vector2(400, 0));
         Assert.Equal(1f, g.Prefs.GetFloat(PrefKeys.Set_Volume_Value));
-        Assert.Equal(0.5f, AudioListener.volume, 4);
+        Assert.Equal(0.5f, Listener.Volume, 4);
     }
 
     [Theory]
@@ -175,18 +175,18 @@ public class HomeScreenTests
         g.Click("BT_Info_Close");
         g.Step();
         Assert.Same(first, g.Find("Sound"));
-        Assert.Single(AudioSource.All, s => s.gameObject.name == "Sound");
+        Assert.Single(AudioSource.All, s => s.Object.Name == "Sound");
     }
 
     [Fact]
     public void Quit_asks_first_and_quits_only_on_yes()
     {
         using var g = HomeGame.Boot(HomeGame.Returning());
-        g.KeyTap(KeyCode.Escape);
+        g.KeyTap(Key.Escape);
         g.Click("BT_Quit_No");
         Assert.False(g.Shown("Quit_Dialog"));
         Assert.False(g.Device.QuitRequested);
-        g.KeyTap(KeyCode.Escape);
+        g.KeyTap(Key.Escape);
         g.Click("BT_Quit_Yes");
         Assert.True(g.Device.QuitRequested);
     }
@@ -201,15 +201,15 @@ public class HomeScreenTests
         Assert.Equal(0, (GC.GetAllocatedBytesForCurrentThread() - before) / 300);
     }
 
-    internal static void AssertOnlyHighlighted(GameObject[] glows, int weather)
+    internal static void AssertOnlyHighlighted(SceneObject[] glows, int weather)
     {
         for (int i = 0; i < glows.Length; i++)
         {
             bool chosen = i == weather - 1;
-            var button = glows[i].transform.parent!;
-            Assert.Equal(chosen, glows[i].activeSelf);
-            Assert.Equal(chosen ? new Vector3(1.1f) : Vector3.One, button.localScale);
-            Assert.Equal(chosen ? new Vector2(0.4f, 0.5f) : new Vector2(0.5f, 0.5f), button.gameObject.GetComponent<RectTransform>()!.pivot);
+            var button = glows[i].Transform.Parent!;
+            Assert.Equal(chosen, glows[i].ActiveSelf);
+            Assert.Equal(chosen ? new Vector3(1.1f) : Vector3.One, button.LocalScale);
+            Assert.Equal(chosen ? new Vector2(0.4f, 0.5f) : new Vector2(0.5f, 0.5f), button.Object.Get<UiRect>()!.Pivot);
         }
     }
 }

@@ -105,7 +105,7 @@ public sealed class ShareTests : IDisposable
         Assert.Equal(1, prefs.GetInt(PrefKeys.RateUS_Click));
 
         prefs.SetInt(PrefKeys.RateDialog_Open, 1);
-        RooftopKites.Engine.SceneManager.LoadScene("M_Home");
+        RooftopKites.Engine.Scenes.Load("M_Home");
         g.Step(2);
         Assert.False(g.Shown("Rate_Dialog"));
     }

@@ -18,7 +18,7 @@ public class ShopTests
     }
 
     static bool BuyGroupShown(HeadlessGame g) => g.Shown("Kite_Buy_Obj");
-    static bool PlayUsable(HeadlessGame g) => g.Button("BT_Shop_Play").interactable;
+    static bool PlayUsable(HeadlessGame g) => g.Button("BT_Shop_Play").Interactable;
 
     [Fact]
     public void Browsing_onto_an_owned_kite_selects_it_and_onto_one_not_owned_offers_it_for_sale()
@@ -34,14 +34,14 @@ public class ShopTests
         Assert.False(PlayUsable(g));
         Assert.Equal(Catalogue.KitePrice(2).ToString(), g.Text("Kite_Buy_Price_TXT"));
         Assert.Equal(Catalogue.KiteName(2), g.Text("Item_Name_TXT"));
-        Assert.Same(g.Home().All_Kite[1], g.Get<RawImage>("Kite_Picture").texture);
+        Assert.Same(g.Home().All_Kite[1], g.Get<TexturePicture>("Kite_Picture").Texture);
 
         g.Click("BT_Kite_Next"); // kite 3: owned, selected at once
         g.Step();
         Assert.Equal(3, g.Prefs.GetInt(PrefKeys.SELECTED_KITE));
         Assert.False(BuyGroupShown(g));
         Assert.True(PlayUsable(g));
-        Assert.Same(g.Home().All_Kite[2], g.Home().SM_Kite!.texture);
+        Assert.Same(g.Home().All_Kite[2], g.Home().SM_Kite!.Texture);
     }
 
     [Fact]
@@ -49,14 +49,14 @@ public class ShopTests
     {
         using var g = OpenShop();
         g.Click("BT_Kite_Prev");
-        Assert.False(g.Button("BT_Kite_Prev").interactable);
-        Assert.True(g.Button("BT_Kite_Next").interactable);
+        Assert.False(g.Button("BT_Kite_Prev").Interactable);
+        Assert.True(g.Button("BT_Kite_Next").Interactable);
         Assert.Equal(1, g.Home().BrowsedItem);
 
         for (int i = 0; i < Catalogue.KiteCount - 1; i++) g.Click("BT_Kite_Next");
         Assert.Equal(Catalogue.KiteCount, g.Home().BrowsedItem);
-        Assert.False(g.Button("BT_Kite_Next").interactable);
-        Assert.True(g.Button("BT_Kite_Prev").interactable);
+        Assert.False(g.Button("BT_Kite_Next").Interactable);
+        Assert.True(g.Button("BT_Kite_Prev").Interactable);
         Assert.False(g.Button("BT_Kite_Next").Click());
         g.Home().Kite_Next(); // a handler call at the end changes nothing
         Assert.Equal(Catalogue.KiteCount, g.Home().BrowsedItem);
@@ -92,8 +92,8 @@ public class ShopTests
         Assert.False(BuyGroupShown(g));
         Assert.True(PlayUsable(g));
         Assert.Equal("0", g.Text("Coin_TXT2"));
-        Assert.True(g.Get<ParticleSystem>("BUY_Particle").isPlaying);
-        Assert.Equal("buy", g.Get<AudioSource>("Sound").clip!.name);
+        Assert.True(g.Get<ParticleBurst>("BUY_Particle").IsPlaying);
+        Assert.Equal("buy", g.Get<AudioSource>("Sound").Clip!.Name);
     }
 
     [Fact]
@@ -134,7 +134,7 @@ public class ShopTests
         g.Click("BT_Tab_Reel");
         g.Step();
         Assert.Equal("REEL", g.Text("K_R_Title_TXT"));
-        Assert.Same(g.Home().All_Reel[0], g.Get<RawImage>("Kite_Picture").texture);
+        Assert.Same(g.Home().All_Reel[0], g.Get<TexturePicture>("Kite_Picture").Texture);
         Assert.Equal(Catalogue.KitePrice(2).ToString(), g.Text("Kite_Buy_Price_TXT"));
         Assert.True(BuyGroupShown(g));
 
@@ -152,7 +152,7 @@ public class ShopTests
         using var g = OpenShop(kite: 3, reel: 2, owned: new[] { "M_KITE_3_BUY", "M_REEL_2_BUY" });
         Assert.Equal(3, g.Home().BrowsedItem);
         Assert.Equal(Catalogue.KiteName(3), g.Text("Item_Name_TXT"));
-        Assert.Contains("IN USE", g.Get("Item_Status").transform.Find("Label")!.gameObject.GetComponent<Text>()!.text);
+        Assert.Contains("IN USE", g.Get("Item_Status").Transform.FindChild("Label")!.Object.Get<Text>()!.Value);
         g.Click("BT_Tab_Reel");
         Assert.Equal(1, g.Home().BrowsedItem);
         g.Click("BT_Kite_Next"); // onto reel 2, owned: selected again

@@ -26,10 +26,10 @@ public sealed class HeadlessGame : IDisposable
         GameBoot.Boot(Prefs, Device, seed);
         register?.Invoke();
         // Replaces the boot's pending load: nothing has been built yet.
-        SceneManager.LoadScene(scene);
+        Scenes.Load(scene);
     }
 
-    public string Scene => SceneManager.GetActiveScene().name;
+    public string Scene => Scenes.Current().Name;
     public string[] Log => RooftopKites.Engine.Log.Lines();
     public bool Logged(string line) => RooftopKites.Engine.Log.Contains(line);
 
@@ -53,18 +53,18 @@ public sealed class HeadlessGame : IDisposable
         throw new Xunit.Sdk.XunitException($"timed out after {maxFrames} frames waiting for: {what}");
     }
 
-    public GameObject? Find(string name) => GameObject.Find(name);
+    public SceneObject? Find(string name) => SceneObject.Find(name);
 
-    public GameObject Get(string name) => Find(name) ?? throw new Xunit.Sdk.XunitException($"no active object named '{name}'");
+    public SceneObject Get(string name) => Find(name) ?? throw new Xunit.Sdk.XunitException($"no active object named '{name}'");
 
     public T Get<T>(string name) where T : class
-        => Get(name).GetComponent<T>() ?? throw new Xunit.Sdk.XunitException($"'{name}' has no {typeof(T).Name}");
+        => Get(name).Get<T>() ?? throw new Xunit.Sdk.XunitException($"'{name}' has no {typeof(T).Name}");
 
     /// <summary>Finds an object by name anywhere in the loaded scene, inactive ones included.</summary>
-    public GameObject? FindAny(string name)
+    public SceneObject? FindAny(string name)
     {
-        GameObject? found = null;
-        SceneManager.ForEachLive(go => { if (found is null && go.name == name) found = go; });
+        SceneObject? found = null;
+        Scenes.ForEachLive(go => { if (found is null && go.Name == name) found = go; });
         return found;
     }
 
@@ -86,8 +86,8 @@ public sealed class HeadlessGame : IDisposable
     /// <summary>A tap through the real pointer path: down over the widget's centre for one frame, then up.</summary>
     public void ClickAt(string name)
     {
-        var rt = Get<RectTransform>(name);
-        var p = UIInput.ScreenPointOf(rt);
+        var rt = Get<UiRect>(name);
+        var p = UiPointer.ScreenPointOf(rt);
         Input.SetPointer(p, true);
         Step();
         Input.SetPointer(p, false);
@@ -99,7 +99,7 @@ public sealed class HeadlessGame : IDisposable
 
     public void SetAxis(string name, float value) => Input.SetAxis(name, value);
 
-    public void KeyTap(KeyCode key)
+    public void KeyTap(Key key)
     {
         Input.SetKey(key, true);
         Step();

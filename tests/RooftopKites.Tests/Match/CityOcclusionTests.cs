@@ -16,12 +16,12 @@ public class CityOcclusionTests
     public void Every_walls_lower_edge_is_hidden_behind_the_terrace(int seed)
     {
         using var g = StartMatch(seed: seed);
-        var eye = Camera.main!.transform.position;
+        var eye = Camera.Main!.Transform.Position;
         var terrace = new[] { "Parapet_Front", "Parapet_Left", "Parapet_Right", "Terrace_Floor", "Terrace_House" }
-            .Select(n => Box(g.Get(n).transform)).ToArray();
+            .Select(n => Box(g.Get(n).Transform)).ToArray();
 
         int walls = 0, shortened = 0;
-        foreach (var t in All<MeshRenderer>().Select(r => r.transform).Where(t => t.gameObject.name == "Walls"))
+        foreach (var t in All<ShapeRenderer>().Select(r => r.Transform).Where(t => t.Object.Name == "Walls"))
         {
             var (min, max) = Box(t);
             walls++;
@@ -36,7 +36,7 @@ public class CityOcclusionTests
                         points.Add(new Vector3(min.X + (max.X - min.X) * fx, y, min.Z + (max.Z - min.Z) * fz));
             foreach (var p in points)
                 Assert.True(terrace.Any(b => SegmentHits(eye, p, b.min, b.max)),
-                    $"{t.parent!.gameObject.name} at {p}: its shortened wall would show its lower edge");
+                    $"{t.Parent!.Object.Name} at {p}: its shortened wall would show its lower edge");
         }
         Assert.True(walls > 40, $"only {walls} houses");
         Assert.True(shortened > walls / 2, $"only {shortened} of {walls} walls were shortened");
@@ -45,7 +45,7 @@ public class CityOcclusionTests
     /// <summary>World-space bounds of a unit cube under the transform (the city's boxes are not rotated).</summary>
     static (Vector3 min, Vector3 max) Box(Transform t)
     {
-        var m = t.localToWorldMatrix;
+        var m = t.LocalToWorld;
         var a = Vector3.Transform(new Vector3(-0.5f), m);
         var b = Vector3.Transform(new Vector3(0.5f), m);
         return (Vector3.Min(a, b), Vector3.Max(a, b));

@@ -9,38 +9,38 @@ namespace RooftopKites.Tests.Match;
 
 public class EffectsAndDressingTests
 {
-    static HeadlessGame Fixture(Action build) => new("T_Fx", 1, Prefs(), () => SceneManager.Register("T_Fx", build));
+    static HeadlessGame Fixture(Action build) => new("T_Fx", 1, Prefs(), () => Scenes.Register("T_Fx", build));
 
-    static GameObject Widget(string name)
+    static SceneObject Widget(string name)
     {
-        var canvas = GameObject.Find("Canvas") ?? new GameObject("Canvas");
-        if (canvas.GetComponent<Canvas>() is null) { canvas.AddComponent<RectTransform>(); canvas.AddComponent<Canvas>(); }
-        var go = new GameObject(name);
-        go.transform.SetParent(canvas.transform, false);
-        go.AddComponent<RectTransform>();
+        var canvas = SceneObject.Find("Canvas") ?? new SceneObject("Canvas");
+        if (canvas.Get<Canvas>() is null) { canvas.Add<UiRect>(); canvas.Add<Canvas>(); }
+        var go = new SceneObject(name);
+        go.Transform.SetParent(canvas.Transform, false);
+        go.Add<UiRect>();
         return go;
     }
 
     [Fact]
     public void A_pulse_grows_to_about_1_14_in_its_first_phase_and_settles_back_after_a_stop()
     {
-        using var g = Fixture(() => Widget("Pulse").AddComponent<Scale_Animation>());
+        using var g = Fixture(() => Widget("Pulse").Add<Scale_Animation>());
         g.Step();
         var pulse = g.Get<Scale_Animation>("Pulse");
         g.StepSeconds(0.4f);
-        Assert.Equal(1.14f, pulse.transform.localScale.X, 1);
+        Assert.Equal(1.14f, pulse.Transform.LocalScale.X, 1);
         Assert.False(pulse.IsGrowing);
 
         pulse.Scale_Ani_Stop();
         g.StepSeconds(3f);
-        Assert.Equal(1f, pulse.transform.localScale.X, 3);
-        Assert.Equal(pulse.transform.localScale.X, pulse.transform.localScale.Y);
+        Assert.Equal(1f, pulse.Transform.LocalScale.X, 3);
+        Assert.Equal(pulse.Transform.LocalScale.X, pulse.Transform.LocalScale.Y);
     }
 
     [Fact]
     public void Starting_a_pulse_twice_runs_one_chain()
     {
-        using var g = Fixture(() => Widget("Pulse").AddComponent<Scale_Animation>());
+        using var g = Fixture(() => Widget("Pulse").Add<Scale_Animation>());
         g.Step();
         var pulse = g.Get<Scale_Animation>("Pulse");
         pulse.Scale_Ani_Stop();
@@ -55,18 +55,18 @@ public class EffectsAndDressingTests
     {
         using var g = Fixture(() =>
         {
-            Widget("Pulse").AddComponent<Scale_Animation>();
-            Widget("Spin").AddComponent<Rotate_Image>();
+            Widget("Pulse").Add<Scale_Animation>();
+            Widget("Spin").Add<Rotate_Image>();
         });
         g.Step(3);
-        Time.timeScale = 0f;
+        GameTime.Scale = 0f;
         var pulse = g.Get<Scale_Animation>("Pulse");
-        float s = pulse.transform.localScale.X;
-        float z = g.Get("Spin").transform.localEulerAngles.Z;
+        float s = pulse.Transform.LocalScale.X;
+        float z = g.Get("Spin").Transform.LocalEuler.Z;
         g.Step(60);
         Assert.True(pulse.IsGrowing);
-        Assert.True(pulse.transform.localScale.X > s + 0.1f);
-        Assert.NotEqual(z, g.Get("Spin").transform.localEulerAngles.Z);
+        Assert.True(pulse.Transform.LocalScale.X > s + 0.1f);
+        Assert.NotEqual(z, g.Get("Spin").Transform.LocalEuler.Z);
     }
 
     [Theory]
@@ -78,14 +78,14 @@ public class EffectsAndDressingTests
     {
         using var g = Fixture(() =>
         {
-            var r = Widget("Spin").AddComponent<Rotate_Image>();
+            var r = Widget("Spin").Add<Rotate_Image>();
             r.Left = left; r.Right = right;
         });
         g.Step();
-        var t = g.Get("Spin").transform;
-        float z0 = t.localEulerAngles.Z;
+        var t = g.Get("Spin").Transform;
+        float z0 = t.LocalEuler.Z;
         g.Step(10);
-        float turned = ((t.localEulerAngles.Z - z0) % 360f + 540f) % 360f - 180f;
+        float turned = ((t.LocalEuler.Z - z0) % 360f + 540f) % 360f - 180f;
         Assert.Equal(step * 10f, turned, 2);
     }
 
@@ -98,24 +98,24 @@ public class EffectsAndDressingTests
             var shared = new Material(Shader.Find("Standard"));
             for (int i = 0; i < n; i++)
             {
-                var go = new GameObject("Box");
-                go.AddComponent<MeshRenderer>().sharedMaterial = shared;
-                go.AddComponent<Manage_Color>();
+                var go = new SceneObject("Box");
+                go.Add<ShapeRenderer>().SharedMaterial = shared;
+                go.Add<Manage_Color>();
             }
         });
         g.Step();
         var counts = new Dictionary<Color, int>();
         var materials = new HashSet<Material>();
-        SceneManager.ForEachLive(go =>
+        Scenes.ForEachLive(go =>
         {
-            if (go.GetComponent<MeshRenderer>() is not { } r) return;
-            materials.Add(r.sharedMaterial!);
-            var c = r.sharedMaterial!.color;
+            if (go.Get<ShapeRenderer>() is not { } r) return;
+            materials.Add(r.SharedMaterial!);
+            var c = r.SharedMaterial!.Color;
             counts[c] = counts.GetValueOrDefault(c) + 1;
         });
         Assert.Equal(n, materials.Count);
         Assert.Equal(8, counts.Count);
-        Assert.InRange(counts[Color.white], 300, 500);       // expected 400
+        Assert.InRange(counts[Color.White], 300, 500);       // expected 400
         Assert.InRange(counts[new Color(1, 0, 0, 1)], 140, 260); // expected 200
     }
 
@@ -125,21 +125,21 @@ public class EffectsAndDressingTests
         var shownUp = new HashSet<int>();
         for (int seed = 1; seed <= 30; seed++)
         {
-            using var g = new HeadlessGame("T_Fx", seed, Prefs(), () => SceneManager.Register("T_Fx", () =>
+            using var g = new HeadlessGame("T_Fx", seed, Prefs(), () => Scenes.Register("T_Fx", () =>
             {
-                var clap = new GameObject[5];
-                var up = new GameObject[3];
-                for (int i = 0; i < 5; i++) { clap[i] = new GameObject("Clap_" + i); clap[i].SetActive(false); }
-                for (int i = 0; i < 3; i++) { up[i] = new GameObject("Up_" + i); up[i].SetActive(false); }
-                var anim = new GameObject("Crowd").AddComponent<Manage_Charcter_Anim>();
+                var clap = new SceneObject[5];
+                var up = new SceneObject[3];
+                for (int i = 0; i < 5; i++) { clap[i] = new SceneObject("Clap_" + i); clap[i].SetActive(false); }
+                for (int i = 0; i < 3; i++) { up[i] = new SceneObject("Up_" + i); up[i].SetActive(false); }
+                var anim = new SceneObject("Crowd").Add<Manage_Charcter_Anim>();
                 anim.Char_Clap = clap;
                 anim.Char_HandUp = up;
             }));
             g.Step();
             var anim = g.Get<Manage_Charcter_Anim>("Crowd");
-            Assert.Single(anim.Char_Clap, c => c.activeSelf);
-            Assert.Single(anim.Char_HandUp, c => c.activeSelf);
-            shownUp.Add(Array.FindIndex(anim.Char_HandUp, c => c.activeSelf));
+            Assert.Single(anim.Char_Clap, c => c.ActiveSelf);
+            Assert.Single(anim.Char_HandUp, c => c.ActiveSelf);
+            shownUp.Add(Array.FindIndex(anim.Char_HandUp, c => c.ActiveSelf));
         }
         Assert.Equal(3, shownUp.Count);
     }
@@ -155,7 +155,7 @@ public class EffectsAndDressingTests
         foreach (var name in new[] { "LevelComplete_Panel", "LevelFail_Panel", "BT_Next", "BT_Restart", "BT_Home", "BT_Restart_Fail", "BT_Home_Fail" })
             Assert.NotNull(g.FindAny(name));
         var slider = g.Get<Slider>("KiteFly_Slider");
-        Assert.InRange(slider.minValue, 126f, 400f);
-        Assert.InRange(slider.maxValue, slider.minValue, 1997f);
+        Assert.InRange(slider.Min, 126f, 400f);
+        Assert.InRange(slider.Max, slider.Min, 1997f);
     }
 }

@@ -37,7 +37,7 @@ public class FightRateTests
         g.Step(1, dt);
         var fly = g.Get<Kite_Fly>("Player_Kite");
         var slider = fly.KiteFly_Slider!;
-        if (line == 0f) line = slider.value;
+        if (line == 0f) line = slider.Value;
         var rng = new Random(11);
         Vector2 target = Vector2.Zero;
         float retarget = 0f, t = 0f;
@@ -46,8 +46,8 @@ public class FightRateTests
         while (t < Seconds)
         {
             PlayArea.Cut_Kites = 0f;
-            slider.value = line > 0f ? line : slider.minValue + (slider.maxValue - slider.minValue) * (1f - MathF.Abs(t / 40f % 2f - 1f));
-            var screen = Screen(fly.transform.position);
+            slider.Value = line > 0f ? line : slider.Min + (slider.Max - slider.Min) * (1f - MathF.Abs(t / 40f % 2f - 1f));
+            var screen = Screen(fly.Transform.Position);
             float h = 0f, v = 0f;
             if (steer)
             {
@@ -71,7 +71,7 @@ public class FightRateTests
             g.Step(1, dt);
             t += dt;
             frames++;
-            var s = Screen(fly.transform.position);
+            var s = Screen(fly.Transform.Position);
             if (s.Z > 0f && MathF.Abs(s.X) < 1f && MathF.Abs(s.Y) < 1f) onScreen++;
             Assert.True(Kite_Fly.Cut_PlayerKite == 0, $"{player}: the kite was cut after {patches} patches won by tapping");
         }
@@ -92,9 +92,9 @@ public class FightRateTests
     /// <summary>Where a point shows on screen: x and y in -1..1 when visible, z its depth.</summary>
     static Vector3 Screen(Vector3 world)
     {
-        var cam = Camera.main!;
-        var local = Vector3.Transform(world - cam.transform.position, Quaternion.Inverse(cam.transform.rotation));
-        float tan = MathF.Tan(cam.fieldOfView * 0.5f * MathF.PI / 180f);
+        var cam = Camera.Main!;
+        var local = Vector3.Transform(world - cam.Transform.Position, Quaternion.Inverse(cam.Transform.Rotation));
+        float tan = MathF.Tan(cam.FieldOfView * 0.5f * MathF.PI / 180f);
         return new Vector3(local.X / (local.Z * tan * 16f / 9f), local.Y / (local.Z * tan), local.Z);
     }
 }

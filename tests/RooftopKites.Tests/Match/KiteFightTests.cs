@@ -31,7 +31,7 @@ public class KiteFightTests
         Assert.Equal(playerWins ? 1 : 0, ai.Cut_AIKite);
         Assert.Equal(playerWins ? 1f : 0f, PlayArea.Cut_Kites);
         Assert.Equal(playerWins ? 0 : 1, Kite_Fly.Cut_PlayerKite);
-        Assert.Equal(playerWins, ai.GetComponent<Rigidbody>() is not null);
+        Assert.Equal(playerWins, ai.Get<PhysicsBody>() is not null);
         if (!playerWins) Assert.Equal(1, PlayArea.IS_Gameover);
     }
 
@@ -42,22 +42,22 @@ public class KiteFightTests
         var patch = g.Get<Detect_Patch>("Kite_Dori");
         var pulse = g.Get<Scale_Animation>("BT_Patch");
         g.StepSeconds(1f);
-        Assert.False(pulse.enabled);
+        Assert.False(pulse.Enabled);
 
         g.Click("BT_Patch"); // before the contact: not counted
         CrossStrings(g);
         RunUntilPatch(g);
         g.Step();
-        Assert.True(pulse.enabled);
-        Assert.Equal(0f, patch.Patch_FillBar!.fillAmount);
+        Assert.True(pulse.Enabled);
+        Assert.Equal(0f, patch.Patch_FillBar!.FillAmount);
         Tap(g, 2);
-        Assert.Equal(0.5f, patch.Patch_FillBar.fillAmount);
+        Assert.Equal(0.5f, patch.Patch_FillBar.FillAmount);
         Tap(g, 4);
-        Assert.Equal(1f, patch.Patch_FillBar.fillAmount);
+        Assert.Equal(1f, patch.Patch_FillBar.FillAmount);
 
         g.StepSeconds(1.7f);
-        Assert.False(pulse.enabled);
-        Assert.Equal(0f, patch.Patch_FillBar.fillAmount);
+        Assert.False(pulse.Enabled);
+        Assert.Equal(0f, patch.Patch_FillBar.FillAmount);
         g.Click("BT_Patch"); // after the resolution: not counted either
         Assert.Equal(0f, patch.Patch_Tap_Val);
     }
@@ -83,7 +83,7 @@ public class KiteFightTests
         using var g = StartMatch(Prefs(level: 5));
         g.StepSeconds(1f);
         var ai = CrossStrings(g);
-        ai.StartPOS!.gameObject.tag = "Untagged";
+        ai.StartPOS!.Object.Tag = "Untagged";
         g.Step(5);
         Assert.Equal(0f, Kite_Fly.Kite_Patch);
         Assert.False(g.Logged("Patch Enter"));
@@ -109,7 +109,7 @@ public class KiteFightTests
         patch.All_Cut_Sound = new[] { other };
         g.RunUntil(() => g.Find(OneShotSound.ObjectName) is null, "the start cue to end", 60 * 10);
 
-        var blocker = new GameObject(OneShotSound.ObjectName);
+        var blocker = new SceneObject(OneShotSound.ObjectName);
         patch.Kaipoche_Sound();
         Assert.NotSame(other, patch.KaipoChe);
 

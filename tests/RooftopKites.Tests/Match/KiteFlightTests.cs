@@ -13,19 +13,19 @@ public class KiteFlightTests
     static Kite_Fly Place(HeadlessGame g, float line)
     {
         var fly = g.Get<Kite_Fly>("Kite");
-        fly.transform.position = new Vector3(0f, 0f, line / 20f);
-        fly.transform.eulerAngles = new Vector3(0f, 180f, 0f);
-        fly.KiteFly_Slider!.SetValueWithoutNotify(line);
+        fly.Transform.Position = new Vector3(0f, 0f, line / 20f);
+        fly.Transform.Euler = new Vector3(0f, 180f, 0f);
+        fly.KiteFly_Slider!.SetValueQuietly(line);
         return fly;
     }
 
     /// <summary>The kite's move over one frame in its own axes (it faces the camera: local z is world -z).</summary>
     static Vector3 OneFrameLocal(HeadlessGame g, Kite_Fly fly)
     {
-        var before = fly.transform.position;
-        var rot = fly.transform.rotation;
+        var before = fly.Transform.Position;
+        var rot = fly.Transform.Rotation;
         g.Step();
-        var d = fly.transform.position - before;
+        var d = fly.Transform.Position - before;
         return Vector3.Transform(d, Quaternion.Inverse(rot)) / HeadlessGame.Dt;
     }
 
@@ -69,7 +69,7 @@ public class KiteFlightTests
         using var g = KiteGame();
         g.Step();
         var fly = Place(g, line);
-        fly.KiteFly_Slider!.SetValueWithoutNotify(slider);
+        fly.KiteFly_Slider!.SetValueQuietly(slider);
         fly.BT_Khech_Down();
         fly.BT_Dhil_Down();
 
@@ -89,9 +89,9 @@ public class KiteFlightTests
 
         var fly = g.Get<Kite_Fly>("Kite");
         var box = g.Get<BoxCollider>("Anchor");
-        Assert.Equal("300<size=20>mtr</size>", fly.Distance_TXT!.text);
-        Assert.Equal(new Vector3(0.1f, 0.1f, 10f), box.size);
-        Assert.Equal(new Vector3(0f, 0f, 5f), box.center);
+        Assert.Equal("300<size=20>mtr</size>", fly.Distance_TXT!.Value);
+        Assert.Equal(new Vector3(0.1f, 0.1f, 10f), box.Size);
+        Assert.Equal(new Vector3(0f, 0f, 5f), box.Center);
     }
 
     [Fact]
@@ -104,7 +104,7 @@ public class KiteFlightTests
 
         Assert.Equal(0f, Kite_Fly.Kite_Patch);
         Assert.Equal(0, Kite_Fly.Cut_PlayerKite);
-        var p = g.Get("Kite").transform.position;
+        var p = g.Get("Kite").Transform.Position;
         Assert.Equal(0f, p.X, 2);
         Assert.True(p.Z > 1.9f, $"kite starts at z = 2, found {p}");
     }
@@ -120,9 +120,9 @@ public class KiteFlightTests
 
         var fly = g.Get<Kite_Fly>("Kite");
         Assert.Equal(1, PlayArea.IS_Gameover);
-        Assert.False(fly.Kite_LINE!.enabled);
-        Assert.True(fly.GetComponent<Rigidbody>()!.useGravity);
-        Assert.Equal(Vector3.Zero, g.Get<BoxCollider>("Anchor").size);
+        Assert.False(fly.Kite_LINE!.Enabled);
+        Assert.True(fly.Get<PhysicsBody>()!.GravityOn);
+        Assert.Equal(Vector3.Zero, g.Get<BoxCollider>("Anchor").Size);
     }
 
     [Fact]
@@ -133,12 +133,12 @@ public class KiteFlightTests
         var fly = Place(g, 500f);
         PlayArea.IS_Comp_Fail = true;
         Kite_Fly.Cut_PlayerKite = 1;
-        var before = fly.transform.position;
+        var before = fly.Transform.Position;
         g.Step(30);
 
         Assert.Equal(0, PlayArea.IS_Gameover);
-        Assert.Equal(before, fly.transform.position);
-        Assert.True(fly.Kite_LINE!.enabled);
+        Assert.Equal(before, fly.Transform.Position);
+        Assert.True(fly.Kite_LINE!.Enabled);
     }
 
     [Fact]
@@ -147,18 +147,18 @@ public class KiteFlightTests
         using var g = KiteGame();
         g.Step();
         var fly = Place(g, 500f);
-        fly.Joystic_Rotation!.localEulerAngles = new Vector3(0f, 0f, 270f);
+        fly.Joystic_Rotation!.LocalEuler = new Vector3(0f, 0f, 270f);
         g.SetAxis("Horizontal", 1f);
         Kite_Fly.Kite_Patch = 1f;
-        var before = fly.transform.position;
+        var before = fly.Transform.Position;
         g.Step(10);
-        Assert.Equal(before.X, fly.transform.position.X, 3);
-        Assert.Equal(0f, fly.transform.eulerAngles.Z, 3);
+        Assert.Equal(before.X, fly.Transform.Position.X, 3);
+        Assert.Equal(0f, fly.Transform.Euler.Z, 3);
 
         Kite_Fly.Kite_Patch = 0f;
         g.Step(10);
-        Assert.Equal(90f, fly.transform.eulerAngles.Z, 1);
-        Assert.True(fly.transform.position.X > before.X + 0.5f, "rolled by the stick, the kite climbs to its right on screen");
+        Assert.Equal(90f, fly.Transform.Euler.Z, 1);
+        Assert.True(fly.Transform.Position.X > before.X + 0.5f, "rolled by the stick, the kite climbs to its right on screen");
     }
 
     [Fact]
@@ -166,13 +166,13 @@ public class KiteFlightTests
     {
         using var g = StartMatch();
         g.StepSeconds(6f);
-        var kite = g.Get("Player_Kite").transform;
-        float x = kite.position.X;
+        var kite = g.Get("Player_Kite").Transform;
+        float x = kite.Position.X;
         g.SetAxis("Horizontal", 1f);
         g.StepSeconds(1f);
-        Assert.True(kite.position.X > x + 2f, $"kite x went from {x} to {kite.position.X}");
+        Assert.True(kite.Position.X > x + 2f, $"kite x went from {x} to {kite.Position.X}");
         g.SetAxis("Horizontal", -1f);
         g.StepSeconds(2f);
-        Assert.True(kite.position.X < x, $"back left: {kite.position.X}");
+        Assert.True(kite.Position.X < x, $"back left: {kite.Position.X}");
     }
 }

@@ -32,37 +32,37 @@ internal static class MatchFixtures
     /// The player's kite alone: anchor at the origin, camera 10 units behind it on the z axis, a slider from 0 to
     /// 3000, a label and a string.
     /// </summary>
-    public static void RegisterKiteScene() => SceneManager.Register(KiteScene, () =>
+    public static void RegisterKiteScene() => Scenes.Register(KiteScene, () =>
     {
-        var cam = new GameObject("Cam");
-        cam.transform.position = new Vector3(0f, 0f, -10f);
-        var anchor = new GameObject("Anchor");
-        var box = anchor.AddComponent<BoxCollider>();
-        box.isTrigger = true;
-        var kite = new GameObject("Kite");
-        kite.AddComponent<Rigidbody>().useGravity = false;
-        anchor.AddComponent<Look_Kite>().Look_Obj = kite.transform;
-        var fly = kite.AddComponent<Kite_Fly>();
-        fly.Cam = cam.transform;
-        fly.StartPOS = anchor.transform;
-        var canvas = new GameObject("Canvas");
-        canvas.AddComponent<RectTransform>();
-        canvas.AddComponent<Canvas>();
-        var sliderGo = new GameObject("Slider");
-        sliderGo.transform.SetParent(canvas.transform, false);
-        sliderGo.AddComponent<RectTransform>();
-        var slider = sliderGo.AddComponent<Slider>();
-        slider.minValue = 0f; slider.maxValue = 3000f;
+        var cam = new SceneObject("Cam");
+        cam.Transform.Position = new Vector3(0f, 0f, -10f);
+        var anchor = new SceneObject("Anchor");
+        var box = anchor.Add<BoxCollider>();
+        box.IsTrigger = true;
+        var kite = new SceneObject("Kite");
+        kite.Add<PhysicsBody>().GravityOn = false;
+        anchor.Add<Look_Kite>().Look_Obj = kite.Transform;
+        var fly = kite.Add<Kite_Fly>();
+        fly.Cam = cam.Transform;
+        fly.StartPOS = anchor.Transform;
+        var canvas = new SceneObject("Canvas");
+        canvas.Add<UiRect>();
+        canvas.Add<Canvas>();
+        var sliderGo = new SceneObject("Slider");
+        sliderGo.Transform.SetParent(canvas.Transform, false);
+        sliderGo.Add<UiRect>();
+        var slider = sliderGo.Add<Slider>();
+        slider.Min = 0f; slider.Max = 3000f;
         fly.KiteFly_Slider = slider;
-        var labelGo = new GameObject("Label");
-        labelGo.transform.SetParent(canvas.transform, false);
-        fly.Distance_TXT = labelGo.AddComponent<Text>();
-        var dial = new GameObject("Dial");
-        dial.transform.SetParent(canvas.transform, false);
-        dial.AddComponent<RectTransform>();
-        fly.Joystic_Rotation = dial.transform;
-        var line = new GameObject("Line");
-        fly.Kite_LINE = line.AddComponent<LineRenderer>();
+        var labelGo = new SceneObject("Label");
+        labelGo.Transform.SetParent(canvas.Transform, false);
+        fly.Distance_TXT = labelGo.Add<Text>();
+        var dial = new SceneObject("Dial");
+        dial.Transform.SetParent(canvas.Transform, false);
+        dial.Add<UiRect>();
+        fly.Joystic_Rotation = dial.Transform;
+        var line = new SceneObject("Line");
+        fly.Kite_LINE = line.Add<LineRenderer>();
     });
 
     public static HeadlessGame KiteGame(MemoryPreferenceStore? prefs = null)
@@ -79,7 +79,7 @@ internal static class MatchFixtures
     public static List<T> All<T>() where T : Component
     {
         var list = new List<T>();
-        SceneManager.ForEachLive(go => { if (go.activeInHierarchy && go.GetComponent<T>() is { } c) list.Add(c); });
+        Scenes.ForEachLive(go => { if (go.ActiveInTree && go.Get<T>() is { } c) list.Add(c); });
         return list;
     }
 
@@ -90,12 +90,12 @@ internal static class MatchFixtures
     public static AI_Kite CrossStrings(HeadlessGame g, AI_Kite? opponent = null)
     {
         var player = g.Get<Kite_Fly>("Player_Kite");
-        player.KiteFly_Slider!.SetValueWithoutNotify(player.DistanceValue * 20f);
+        player.KiteFly_Slider!.SetValueQuietly(player.DistanceValue * 20f);
         var ai = opponent ?? All<AI_Kite>()[0];
-        var a = player.StartPOS!.position;
-        var mid = (a + player.transform.position) * 0.5f;
-        var b = ai.StartPOS!.position;
-        ai.transform.position = b + (mid - b) * 2f;
+        var a = player.StartPOS!.Position;
+        var mid = (a + player.Transform.Position) * 0.5f;
+        var b = ai.StartPOS!.Position;
+        ai.Transform.Position = b + (mid - b) * 2f;
         return ai;
     }
 

@@ -23,7 +23,7 @@ public class MatchFlowTests
         Assert.Equal(0f, PlayArea.Cut_Kites);
         Assert.Equal(0, PlayArea.IS_Gameover);
 
-        g.Get<BoxCollider>("Kite_Dori").enabled = false;
+        g.Get<BoxCollider>("Kite_Dori").Enabled = false;
         var spawner = All<AI_Spawing>()[0];
         var first = spawner.clone_TEMP;
         EngineObject.Destroy(first);
@@ -42,25 +42,25 @@ public class MatchFlowTests
         Tap(g, 4);
         g.StepSeconds(1.7f);
         Assert.True(PlayArea.IS_Comp_Fail, "level 1 needs one kite");
-        Assert.False(g.FindAny("LevelComplete_Panel")!.activeSelf);
+        Assert.False(g.FindAny("LevelComplete_Panel")!.ActiveSelf);
 
         g.StepSeconds(2.1f);
-        Assert.True(g.Get("LevelComplete_Panel").activeSelf);
+        Assert.True(g.Get("LevelComplete_Panel").ActiveSelf);
         int coins = prefs.GetInt(PrefKeys.M_TOTAL_COINS);
         Assert.InRange(coins, 20, 29);
-        Assert.Equal("Earned Diamond : " + coins, g.Get<Text>("Earn_Coin_Text").text);
+        Assert.Equal("Earned Diamond : " + coins, g.Get<Text>("Earn_Coin_Text").Value);
         Assert.Equal(5, prefs.GetInt(PrefKeys.M_TOTAL_STAR));
-        Assert.Equal("2", g.Get<Text>("Win_Star_Total_Text").text);
-        Assert.Equal("+ 3", g.Get<Text>("Win_Star_Result_Text").text);
+        Assert.Equal("2", g.Get<Text>("Win_Star_Total_Text").Value);
+        Assert.Equal("+ 3", g.Get<Text>("Win_Star_Result_Text").Value);
         Assert.Equal(2, prefs.GetInt(PrefKeys.M_LEVEL_NO));
         Assert.Equal(1, prefs.GetInt(PrefKeys.CHK_RATEUS));
 
         // The next match starts with the latch cleared, and its spawners replace a cut opponent.
-        SceneManager.LoadScene("M_Kite_Fly");
+        Scenes.Load("M_Kite_Fly");
         g.Step();
         Assert.False(PlayArea.IS_Comp_Fail);
-        Assert.Equal("LEVEL - 2", g.Get<Text>("Level_Text").text);
-        g.Get<BoxCollider>("Kite_Dori").enabled = false;
+        Assert.Equal("LEVEL - 2", g.Get<Text>("Level_Text").Value);
+        g.Get<BoxCollider>("Kite_Dori").Enabled = false;
         var spawner = All<AI_Spawing>()[1];
         var gone = spawner.clone_TEMP;
         EngineObject.Destroy(gone);
@@ -87,11 +87,11 @@ public class MatchFlowTests
         Assert.True(PlayArea.IS_Comp_Fail);
 
         g.StepSeconds(2.1f);
-        Assert.True(g.Get("LevelFail_Panel").activeSelf);
+        Assert.True(g.Get("LevelFail_Panel").ActiveSelf);
         int lost = stars - prefs.GetInt(PrefKeys.M_TOTAL_STAR);
         Assert.InRange(lost, minLost, maxLost);
-        Assert.Equal("- " + lost, g.Get<Text>("Fail_Star_Result_Text").text);
-        Assert.Equal(stars.ToString(), g.Get<Text>("Fail_Star_Total_Text").text);
+        Assert.Equal("- " + lost, g.Get<Text>("Fail_Star_Result_Text").Value);
+        Assert.Equal(stars.ToString(), g.Get<Text>("Fail_Star_Total_Text").Value);
         Assert.Equal(level, prefs.GetInt(PrefKeys.M_LEVEL_NO));
         Assert.Equal(0, prefs.GetInt(PrefKeys.M_TOTAL_COINS));
     }
@@ -141,8 +141,8 @@ public class MatchFlowTests
         PlayArea.Cut_Kites = 1f;
         PlayArea.IS_Gameover = 1;
         g.StepSeconds(2.5f);
-        Assert.True(g.Get("LevelFail_Panel").activeSelf);
-        Assert.False(g.FindAny("LevelComplete_Panel")!.activeSelf);
+        Assert.True(g.Get("LevelFail_Panel").ActiveSelf);
+        Assert.False(g.FindAny("LevelComplete_Panel")!.ActiveSelf);
         Assert.Equal(1, prefs.GetInt(PrefKeys.M_LEVEL_NO));
     }
 
@@ -158,7 +158,7 @@ public class MatchFlowTests
         match.LVL_Kite_Target = new[] { 3f, 4f, 5f };
         PlayArea.Cut_Kites = cut;
         g.Step();
-        Assert.Equal(fill, match.Target_FillBar!.fillAmount, 3);
+        Assert.Equal(fill, match.Target_FillBar!.FillAmount, 3);
         Assert.False(PlayArea.IS_Comp_Fail);
     }
 
@@ -172,7 +172,7 @@ public class MatchFlowTests
             g.Step();
             PlayArea.IS_LVLComplete = 1;
             g.StepSeconds(2.2f);
-            SceneManager.LoadScene("M_Kite_Fly");
+            Scenes.Load("M_Kite_Fly");
         }
         Assert.Equal(0, prefs.GetInt(PrefKeys.CHK_RATEUS));
         Assert.Equal(1, prefs.GetInt(PrefKeys.RateDialog_Open));
@@ -185,12 +185,12 @@ public class MatchFlowTests
         using var g = StartMatch(Prefs(level: 1));
         PlayArea.IS_LVLComplete = 1;
         g.StepSeconds(1f);
-        Time.timeScale = 0f;
+        GameTime.Scale = 0f;
         g.StepSeconds(5f);
-        Assert.False(g.FindAny("LevelComplete_Panel")!.activeSelf);
-        Time.timeScale = 1f;
+        Assert.False(g.FindAny("LevelComplete_Panel")!.ActiveSelf);
+        GameTime.Scale = 1f;
         g.StepSeconds(1.1f);
-        Assert.True(g.Get("LevelComplete_Panel").activeSelf);
+        Assert.True(g.Get("LevelComplete_Panel").ActiveSelf);
     }
 
     [Fact]
@@ -199,18 +199,18 @@ public class MatchFlowTests
         using var g = StartMatch(Prefs(level: 1));
         var match = g.Get<PlayArea>("PlayArea");
         g.RunUntil(() => g.Find(OneShotSound.ObjectName) is null, "the start cue to end", 60 * 10);
-        var cry = new GameObject(OneShotSound.ObjectName); // a long cry of the last cut kite
+        var cry = new SceneObject(OneShotSound.ObjectName); // a long cry of the last cut kite
         var winCue = match.LevelUp_audio;
         PlayArea.IS_LVLComplete = 1;
         g.StepSeconds(2.2f);
         Assert.Same(winCue, match.LevelUp_audio);
-        Assert.Equal(1f, match.Gameplay_Audio!.volume);
+        Assert.Equal(1f, match.Gameplay_Audio!.Volume);
 
         EngineObject.Destroy(cry);
         g.Step();
         match.LVL_UP_Sound();
         Assert.Contains(match.LevelUp_audio, match.All_WinMusic);
-        Assert.Equal(0.05f, match.Gameplay_Audio.volume);
+        Assert.Equal(0.05f, match.Gameplay_Audio.Volume);
     }
 
     [Theory]
@@ -224,9 +224,9 @@ public class MatchFlowTests
     {
         using var g = StartMatch(Prefs(weather: weather));
         var match = g.Get<PlayArea>("PlayArea");
-        Assert.Same(match.All_Sky[sky], RenderSettings.skybox);
-        Assert.Equal(white ? new Color(1, 1, 1, 1) : new Color(0.5f, 0.5f, 0.5f, 1), RenderSettings.ambientLight);
-        Assert.Single(match.DayNight_Obj, d => d.activeSelf);
-        Assert.True(match.Gameplay_Audio!.isPlaying);
+        Assert.Same(match.All_Sky[sky], SceneLighting.Sky);
+        Assert.Equal(white ? new Color(1, 1, 1, 1) : new Color(0.5f, 0.5f, 0.5f, 1), SceneLighting.Ambient);
+        Assert.Single(match.DayNight_Obj, d => d.ActiveSelf);
+        Assert.True(match.Gameplay_Audio!.IsPlaying);
     }
 }

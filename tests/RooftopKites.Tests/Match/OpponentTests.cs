@@ -12,7 +12,7 @@ public class OpponentTests
     static RooftopKites.Tests.Harness.HeadlessGame Quiet()
     {
         var g = StartMatch();
-        g.Get<BoxCollider>("Kite_Dori").enabled = false; // no fights here
+        g.Get<BoxCollider>("Kite_Dori").Enabled = false; // no fights here
         return g;
     }
 
@@ -34,23 +34,23 @@ public class OpponentTests
         using var g = Quiet();
         var spawner = All<AI_Spawing>()[0];
         var first = spawner.clone_TEMP!;
-        var ai = first.GetComponentInChildren<AI_Kite>()!;
+        var ai = first.GetInTree<AI_Kite>()!;
         ai.Cut_AIKite = 1;
-        ai.gameObject.AddComponent<Rigidbody>();
-        float y = ai.transform.position.Y;
+        ai.Object.Add<PhysicsBody>();
+        float y = ai.Transform.Position.Y;
 
         g.StepSeconds(2.9f);
         Assert.True(EngineObject.Exists(first));
-        Assert.False(ai.AI_LINE!.enabled);
-        Assert.Equal(Vector3.Zero, ai.StartPOS!.GetComponent<BoxCollider>()!.size);
-        Assert.True(ai.transform.position.Y < y - 5f, "it falls");
+        Assert.False(ai.AI_LINE!.Enabled);
+        Assert.Equal(Vector3.Zero, ai.StartPOS!.Get<BoxCollider>()!.Size);
+        Assert.True(ai.Transform.Position.Y < y - 5f, "it falls");
 
         g.StepSeconds(0.2f);
         Assert.False(EngineObject.Exists(first));
 
         g.RunUntil(() => EngineObject.Exists(spawner.clone_TEMP), "the replacement", 60 * 15);
         Assert.NotSame(first, spawner.clone_TEMP);
-        Assert.Equal(spawner.transform.position, spawner.clone_TEMP!.transform.position);
+        Assert.Equal(spawner.Transform.Position, spawner.clone_TEMP!.Transform.Position);
     }
 
     [Fact]
@@ -59,13 +59,13 @@ public class OpponentTests
         using var g = Quiet();
         g.StepSeconds(12f);
         var kites = All<AI_Kite>();
-        var before = kites.Select(k => k.transform.position).ToArray();
+        var before = kites.Select(k => k.Transform.Position).ToArray();
         Kite_Fly.Kite_Patch = 1f;
         g.StepSeconds(3f);
-        for (int i = 0; i < kites.Count; i++) Assert.Equal(before[i], kites[i].transform.position);
+        for (int i = 0; i < kites.Count; i++) Assert.Equal(before[i], kites[i].Transform.Position);
         Kite_Fly.Kite_Patch = 0f;
         g.StepSeconds(8f);
-        Assert.Contains(kites, k => k.transform.position != before[kites.IndexOf(k)]);
+        Assert.Contains(kites, k => k.Transform.Position != before[kites.IndexOf(k)]);
     }
 
     [Fact]
@@ -76,7 +76,7 @@ public class OpponentTests
         {
             using var g = new RooftopKites.Tests.Harness.HeadlessGame("M_Kite_Fly", seed, Prefs());
             g.Step();
-            g.Get<BoxCollider>("Kite_Dori").enabled = false;
+            g.Get<BoxCollider>("Kite_Dori").Enabled = false;
             foreach (var ai in All<AI_Kite>())
             {
                 holds.Add(ai.PhaseSeconds);
@@ -93,13 +93,13 @@ public class OpponentTests
     {
         using var g = Quiet();
         var ai = All<AI_Kite>()[0];
-        var root = ai.transform.root.gameObject;
+        var root = ai.Transform.Root.Object;
         ai.Cut_AIKite = 1;
         g.Step();
-        Time.timeScale = 0f;
+        GameTime.Scale = 0f;
         g.StepSeconds(20f);
         Assert.True(EngineObject.Exists(root), "the 3-second removal waits in game time");
-        Time.timeScale = 1f;
+        GameTime.Scale = 1f;
         g.StepSeconds(3.1f);
         Assert.False(EngineObject.Exists(root));
     }
@@ -108,11 +108,11 @@ public class OpponentTests
     public void A_match_decided_while_spawners_wait_lets_each_create_at_most_one_more_opponent()
     {
         using var g = Quiet();
-        foreach (var ai in All<AI_Kite>()) EngineObject.Destroy(ai.transform.root.gameObject);
+        foreach (var ai in All<AI_Kite>()) EngineObject.Destroy(ai.Transform.Root.Object);
         PlayArea.IS_Comp_Fail = true;
         g.StepSeconds(16f);
         Assert.Equal(3, All<AI_Kite>().Count);
-        foreach (var ai in All<AI_Kite>()) EngineObject.Destroy(ai.transform.root.gameObject);
+        foreach (var ai in All<AI_Kite>()) EngineObject.Destroy(ai.Transform.Root.Object);
         g.StepSeconds(30f);
         Assert.Empty(All<AI_Kite>());
     }

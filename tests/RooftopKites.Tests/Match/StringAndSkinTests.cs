@@ -17,8 +17,8 @@ public class StringAndSkinTests
     {
         using var g = StartMatch(Prefs(reel: stored));
         var line = g.Get<LineRenderer>("Kite_String");
-        Assert.Equal(Catalogue.ReelColor(shown), line.startColor);
-        Assert.Equal(line.startColor, line.endColor);
+        Assert.Equal(Catalogue.ReelColor(shown), line.StartColor);
+        Assert.Equal(line.StartColor, line.EndColor);
         Assert.Equal(shown, g.Get<Drow_Line>("Kite_String").Reel_Id);
     }
 
@@ -27,9 +27,9 @@ public class StringAndSkinTests
     {
         using var g = StartMatch(Prefs(reel: 0));
         var line = g.Get<LineRenderer>("Kite_String");
-        Assert.Equal(Color.clear, line.startColor);
-        Assert.Equal(Color.clear, line.endColor);
-        Assert.Equal("Sprites/Default", line.sharedMaterial!.shader.name);
+        Assert.Equal(Color.Clear, line.StartColor);
+        Assert.Equal(Color.Clear, line.EndColor);
+        Assert.Equal("Sprites/Default", line.SharedMaterial!.Shader.Name);
     }
 
     [Fact]
@@ -38,11 +38,11 @@ public class StringAndSkinTests
         using var g = StartMatch();
         g.Step(30);
         var line = g.Get<LineRenderer>("Kite_String");
-        Assert.Equal(2, line.positionCount);
-        Assert.Equal(g.Get("Kite_Dori").transform.position, line.GetPosition(0));
-        Assert.Equal(g.Get("Player_Kite").transform.position, line.GetPosition(1), new Vec3Near(0.2f));
-        Assert.Equal(0.025f, line.startWidth);
-        Assert.Equal(0.075f, line.endWidth);
+        Assert.Equal(2, line.PointCount);
+        Assert.Equal(g.Get("Kite_Dori").Transform.Position, line.GetPoint(0));
+        Assert.Equal(g.Get("Player_Kite").Transform.Position, line.GetPoint(1), new Vec3Near(0.2f));
+        Assert.Equal(0.025f, line.StartWidth);
+        Assert.Equal(0.075f, line.EndWidth);
     }
 
     [Theory]
@@ -61,25 +61,25 @@ public class StringAndSkinTests
     public void The_player_kite_wears_the_selected_skin(int stored, int shown)
     {
         using var g = StartMatch(Prefs(kite: stored));
-        var mat = g.Get<MeshRenderer>("Player_Kite").sharedMaterial!;
-        Assert.Same(Catalogue.KiteSkin(shown), mat.mainTexture);
+        var mat = g.Get<ShapeRenderer>("Player_Kite").SharedMaterial!;
+        Assert.Same(Catalogue.KiteSkin(shown), mat.Texture);
     }
 
     [Fact]
     public void Opponents_never_wear_the_player_skin_nor_the_last_one_and_may_share_the_reel()
     {
         using var g = StartMatch(Prefs(kite: 3, reel: 2));
-        g.Get<BoxCollider>("Kite_Dori").enabled = false; // no fights: the player would lose them
+        g.Get<BoxCollider>("Kite_Dori").Enabled = false; // no fights: the player would lose them
         var skins = new HashSet<int>();
         var reels = new HashSet<int>();
         for (int round = 0; round < 40; round++)
         {
             foreach (var ai in All<AI_Kite>())
             {
-                var tex = ai.GetComponent<MeshRenderer>()!.sharedMaterial!.mainTexture!;
+                var tex = ai.Get<ShapeRenderer>()!.SharedMaterial!.Texture!;
                 skins.Add(Array.IndexOf(Catalogue.AllKiteSkins(), tex) + 1);
-                reels.Add(ai.transform.root.GetComponentInChildren<Drow_Line>()!.Reel_Id);
-                EngineObject.Destroy(ai.transform.root.gameObject);
+                reels.Add(ai.Transform.Root.GetInTree<Drow_Line>()!.Reel_Id);
+                EngineObject.Destroy(ai.Transform.Root.Object);
             }
             g.StepSeconds(15f);
         }

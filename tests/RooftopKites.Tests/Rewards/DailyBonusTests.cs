@@ -22,13 +22,13 @@ public class DailyBonusTests
         // Both panels start hidden, so the wheel wakes after the claim and refills to three spins.
         Assert.True(g.WheelShown());
         Assert.Equal(3, g.Prefs.GetInt("TOTAL_SPIN"));
-        var value = g.FindAny("TXT_RewardValue")!.GetComponent<Text>()!;
-        Assert.InRange(int.Parse(value.text), 30, 79);
+        var value = g.FindAny("TXT_RewardValue")!.Get<Text>()!;
+        Assert.InRange(int.Parse(value.Value), 30, 79);
 
         g.StepSeconds(0.12f);
         Assert.False(g.DailyShown());
         Assert.True(g.WheelShown());
-        Assert.Matches("^\\+([3-7][0-9])$", g.FindAny("TXT_RewardValue")!.GetComponent<Text>()!.text);
+        Assert.Matches("^\\+([3-7][0-9])$", g.FindAny("TXT_RewardValue")!.Get<Text>()!.Value);
     }
 
     public static TheoryData<string, int, string, DateTime, bool> Cases => new()
@@ -72,19 +72,19 @@ public class DailyBonusTests
         Assert.False(g.WheelShown());
         g.FindAny("DailyReward_Panel")!.SetActive(true);
         g.Step();
-        Assert.False(g.Button("BT_Claim").interactable);
-        Assert.Equal("DAY 4 OF 7", g.Get<Text>("TXT_BonusDay").text);
+        Assert.False(g.Button("BT_Claim").Interactable);
+        Assert.Equal("DAY 4 OF 7", g.Get<Text>("TXT_BonusDay").Value);
 
         g.Device.Now = Wednesday.AddDays(1).Date.AddMinutes(1);
         g.Step();
-        Assert.True(g.Button("BT_Claim").interactable);
+        Assert.True(g.Button("BT_Claim").Interactable);
 
         g.Click("BT_Claim");
         Assert.Equal(5, g.Prefs.GetInt("INC_VALUE"));
         Assert.Equal(4, g.Prefs.GetInt("TICK_VAL"));
         Assert.Equal(1, g.Prefs.GetInt("TOTAL_SPIN"));
         g.Step();
-        Assert.False(g.Button("BT_Claim").interactable);
+        Assert.False(g.Button("BT_Claim").Interactable);
 
         g.StepSeconds(0.12f);
         Assert.False(g.DailyShown());

@@ -33,7 +33,7 @@ public class FortuneWheelTests
 
         // The disc shown at that angle carries the same amount under the pointer.
         using var g = OpenWheel();
-        g.Get("Wheel_Circle").transform.eulerAngles = new System.Numerics.Vector3(0, 0, final);
+        g.Get("Wheel_Circle").Transform.Euler = new System.Numerics.Vector3(0, 0, final);
         Assert.Equal(coins, g.AmountUnderPointer());
     }
 
@@ -50,22 +50,22 @@ public class FortuneWheelTests
         using var g = OpenWheel();
         var wheel = g.Wheel();
         Assert.Equal(3, g.Prefs.GetInt("TOTAL_SPIN"));
-        Assert.Equal("FREE SPIN - 3", g.Get<Text>("TXT_FreeSpin").text);
+        Assert.Equal("FREE SPIN - 3", g.Get<Text>("TXT_FreeSpin").Value);
 
         for (int left = 2; left >= 0; left--)
         {
             g.Click("BT_Spin");
             Assert.Equal(left, g.Prefs.GetInt("TOTAL_SPIN"));
             g.Step();
-            Assert.False(g.Button("BT_Spin").interactable);
+            Assert.False(g.Button("BT_Spin").Interactable);
             g.RunUntil(() => !wheel.IsBusy, "the payout");
         }
 
         g.Step();
         var spin = g.Button("BT_Spin");
-        Assert.False(spin.interactable);
-        Assert.Equal(0.5f, spin.targetGraphic!.color.a);
-        Assert.Equal("FREE SPIN - 0", g.Get<Text>("TXT_FreeSpin").text);
+        Assert.False(spin.Interactable);
+        Assert.Equal(0.5f, spin.TargetVisual!.Color.A);
+        Assert.Equal("FREE SPIN - 0", g.Get<Text>("TXT_FreeSpin").Value);
         wheel.TurnWheel();
         Assert.False(wheel.IsSpinning);
         Assert.Equal(0, g.Prefs.GetInt("TOTAL_SPIN"));
@@ -79,7 +79,7 @@ public class FortuneWheelTests
     {
         using var g = OpenWheel(coins: 500, seed: seed);
         var wheel = g.Wheel();
-        var disc = g.Get("Wheel_Circle").transform;
+        var disc = g.Get("Wheel_Circle").Transform;
         g.Click("BT_Spin");
         Assert.True(wheel.IsSpinning);
         g.Step();
@@ -90,27 +90,27 @@ public class FortuneWheelTests
         float u = 301 * HeadlessGame.Dt / 10f;
         float eased = u * u * u * (u * (6 * u - 15) + 10);
         Assert.InRange(eased, 0.5f, 0.51f);
-        Assert.InRange(Delta(disc.eulerAngles.Z, wheel.FinalAngle * eased), -0.5f, 0.5f);
+        Assert.InRange(Delta(disc.Euler.Z, wheel.FinalAngle * eased), -0.5f, 0.5f);
 
         int frames = g.RunUntil(() => !wheel.IsSpinning, "the wheel to stop");
         float spun = (301 + frames) * HeadlessGame.Dt;
         Assert.InRange(spun, 10f, 10f + 2 * HeadlessGame.Dt);
-        Assert.Equal(0f, Delta(disc.eulerAngles.Z, wheel.FinalAngle), 2);
+        Assert.Equal(0f, Delta(disc.Euler.Z, wheel.FinalAngle), 2);
 
         int paid = FortuneWheelManager.AwardFor((int)wheel.RestAngle);
         Assert.Equal(paid, g.AmountUnderPointer());
-        Assert.Equal("+" + paid, g.Get<Text>("TXT_WinCoins").text);
+        Assert.Equal("+" + paid, g.Get<Text>("TXT_WinCoins").Value);
 
         // The counter runs up to the win in half a second; the purse gets it 1.5 s after the stop.
         g.StepSeconds(0.6f);
-        Assert.Equal(paid.ToString(), g.Get<Text>("TXT_LastWin").text);
+        Assert.Equal(paid.ToString(), g.Get<Text>("TXT_LastWin").Value);
         Assert.Equal(500, g.Prefs.GetInt("M_TOTAL_COINS"));
         g.StepSeconds(0.95f);
         Assert.Equal(500 + paid, g.Prefs.GetInt("M_TOTAL_COINS"));
         Assert.Null(g.Find("TXT_WinCoins"));
         g.Step();
         Assert.NotNull(g.Find("BT_WheelBack"));
-        Assert.Equal((500 + paid).ToString(), g.Get<Text>("TXT_WheelCoins").text);
+        Assert.Equal((500 + paid).ToString(), g.Get<Text>("TXT_WheelCoins").Value);
     }
 
     [Fact]
@@ -118,18 +118,18 @@ public class FortuneWheelTests
     {
         using var g = OpenWheel(seed: 4);
         var wheel = g.Wheel();
-        var disc = g.Get("Wheel_Circle").transform;
+        var disc = g.Get("Wheel_Circle").Transform;
         g.Click("BT_Spin");
         g.Step(1, 10.5f);
         Assert.False(wheel.IsSpinning);
-        Assert.Equal(0f, Delta(disc.eulerAngles.Z, wheel.FinalAngle), 3);
+        Assert.Equal(0f, Delta(disc.Euler.Z, wheel.FinalAngle), 3);
         float rest = wheel.RestAngle;
 
         g.StepSeconds(2f);
         g.Click("BT_Spin");
         g.Step(1, 1e-4f);
         // No jump: the new spin begins where the last one rested.
-        Assert.Equal(0f, Delta(disc.eulerAngles.Z, rest), 1);
+        Assert.Equal(0f, Delta(disc.Euler.Z, rest), 1);
     }
 
     [Fact]
@@ -153,11 +153,11 @@ public class FortuneWheelTests
     public void Space_spins_and_backspace_leaves()
     {
         using var g = OpenWheel();
-        g.KeyTap(KeyCode.Space);
+        g.KeyTap(Key.Space);
         Assert.True(g.Wheel().IsSpinning);
         g.Step(1, 10.5f);
         g.StepSeconds(2f);
-        g.KeyTap(KeyCode.Backspace);
+        g.KeyTap(Key.Backspace);
         Assert.False(g.WheelShown());
     }
 

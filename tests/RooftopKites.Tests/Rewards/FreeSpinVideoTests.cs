@@ -30,18 +30,18 @@ public class FreeSpinVideoTests
         Assert.Equal(stars, g.Prefs.GetInt("M_TOTAL_STAR"));
         Assert.Equal(4, g.Prefs.GetInt("TOTAL_SPIN"));
         Assert.Equal(0, g.Prefs.GetInt("RWD_VIDEO_CALL"));
-        Assert.Equal("FREE SPIN - 4", g.Get<Text>("TXT_FreeSpin").text);
-        Assert.False(g.Button("BT_SpinVideo").interactable);
+        Assert.Equal("FREE SPIN - 4", g.Get<Text>("TXT_FreeSpin").Value);
+        Assert.False(g.Button("BT_SpinVideo").Interactable);
         Assert.Equal("NEXT VIDEO 2:30", VideoLabel(g));
 
         g.StepSeconds(149.5f);
-        Assert.False(g.Button("BT_SpinVideo").interactable);
+        Assert.False(g.Button("BT_SpinVideo").Interactable);
         // Chained one-second waits on 60 Hz frames overrun by up to a frame each.
-        g.RunUntil(() => g.Button("BT_SpinVideo").interactable, "the video button back", maxFrames: 60 * 4);
+        g.RunUntil(() => g.Button("BT_SpinVideo").Interactable, "the video button back", maxFrames: 60 * 4);
         Assert.Equal(0, g.Prefs.GetInt("ENABLE_TIME"));
     }
 
-    static string VideoLabel(Harness.HeadlessGame g) => g.Get("BT_SpinVideo").transform.Find("Label")!.gameObject.GetComponent<Text>()!.text;
+    static string VideoLabel(Harness.HeadlessGame g) => g.Get("BT_SpinVideo").Transform.FindChild("Label")!.Object.Get<Text>()!.Value;
 
     [Fact]
     public void A_video_that_never_completes_gives_nothing()

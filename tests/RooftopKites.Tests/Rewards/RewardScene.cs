@@ -15,12 +15,12 @@ static class RewardScene
 
     public static HeadlessGame Boot(MemoryPreferenceStore? prefs = null, DateTime? now = null, int seed = 1, bool soundManager = true)
     {
-        var g = new HeadlessGame(Name, seed, prefs, () => SceneManager.Register(Name, () =>
+        var g = new HeadlessGame(Name, seed, prefs, () => Scenes.Register(Name, () =>
         {
             if (soundManager) SoundManagerPrefab.Create();
             AdsBootstrap.EnsureCreated();
             var canvas = UiKit.Canvas("Canvas");
-            RewardPanelsBuilder.Build(canvas.transform);
+            RewardPanelsBuilder.Build(canvas.Transform);
         }));
         if (now is { } n) g.Device.Now = n;
         g.Step();
@@ -51,22 +51,22 @@ static class RewardScene
     /// <summary>The amount painted on the sector that sits under the pointer right now, as a player sees it.</summary>
     public static int AmountUnderPointer(this HeadlessGame g)
     {
-        var pointer = g.Get<RectTransform>("Wheel_Pointer").CanvasCenter();
-        var hub = g.Get<RectTransform>("Wheel_Circle").CanvasCenter();
+        var pointer = g.Get<UiRect>("Wheel_Pointer").CanvasCenter();
+        var hub = g.Get<UiRect>("Wheel_Circle").CanvasCenter();
         var up = Vector2.Normalize(pointer - hub);
         Text? best = null;
         float bestDot = float.NegativeInfinity;
-        var disc = g.Get("Wheel_Circle").transform;
-        for (int i = 0; i < disc.childCount; i++)
+        var disc = g.Get("Wheel_Circle").Transform;
+        for (int i = 0; i < disc.ChildCount; i++)
         {
-            var t = disc.GetChild(i).gameObject.GetComponent<Text>();
+            var t = disc.Child(i).Object.Get<Text>();
             if (t is null) continue;
-            float dot = Vector2.Dot(Vector2.Normalize(t.rectTransform.CanvasCenter() - hub), up);
+            float dot = Vector2.Dot(Vector2.Normalize(t.UiRect.CanvasCenter() - hub), up);
             if (dot > bestDot) { bestDot = dot; best = t; }
         }
         Assert.NotNull(best);
         // The label must sit squarely under the pointer, not half a sector off.
         Assert.True(bestDot > MathF.Cos(6f * MathF.PI / 180f), $"nearest label is {MathF.Acos(bestDot) * 180f / MathF.PI:0.#}° off the pointer");
-        return int.Parse(best!.text);
+        return int.Parse(best!.Value);
     }
 }

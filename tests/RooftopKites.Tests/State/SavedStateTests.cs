@@ -22,7 +22,7 @@ public class SavedStateTests
     public void First_run_writes_the_ten_values_in_order_once()
     {
         var store = new RecordingStore();
-        PlayerPrefs.Bind(store);
+        Prefs.Bind(store);
         Assert.True(SavedState.RunFirstRunInitialisation());
         Assert.Equal(new (string, object)[]
         {
@@ -43,7 +43,7 @@ public class SavedStateTests
     public void The_daily_bonus_counter_is_set_up_once()
     {
         var store = new RecordingStore();
-        PlayerPrefs.Bind(store);
+        Prefs.Bind(store);
         Assert.True(SavedState.RunDailyBonusInitialisation());
         Assert.Equal(new (string, object)[] { ("INC_VALUE", 1), ("FIRSTTIME_SET", 100) }, store.Writes);
         store.SetInt("INC_VALUE", 5);

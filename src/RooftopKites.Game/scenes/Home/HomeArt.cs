@@ -13,7 +13,7 @@ public static class HomeArt
     public const int WeatherPictureWidth = 168, WeatherPictureHeight = 104;
 
     static readonly object gate = new();
-    static Texture2D[]? kitePictures, reelPictures, weatherPictures;
+    static Texture[]? kitePictures, reelPictures, weatherPictures;
 
     /// <summary>The colours of a weather's sky, for the preview and the home backdrop.</summary>
     public readonly record struct SkyLook(Color Top, Color Horizon, Color Ground, Color Sun, float SunSize, float SunHeight, bool Stars, Color Ambient, Color Skyline);
@@ -28,13 +28,13 @@ public static class HomeArt
                          new Color(0.95f, 0.95f, 0.85f), 26f, 0.42f, true, new Color(0.5f, 0.55f, 0.75f), new Color(0.1f, 0.12f, 0.24f)),
     };
 
-    public static Texture2D[] KitePictures()
+    public static Texture[] KitePictures()
     {
         lock (gate)
         {
             if (kitePictures is null)
             {
-                var all = new Texture2D[Catalogue.KiteCount];
+                var all = new Texture[Catalogue.KiteCount];
                 for (int i = 0; i < all.Length; i++) all[i] = PaintKitePicture(i + 1);
                 kitePictures = all;
             }
@@ -42,13 +42,13 @@ public static class HomeArt
         }
     }
 
-    public static Texture2D[] ReelPictures()
+    public static Texture[] ReelPictures()
     {
         lock (gate)
         {
             if (reelPictures is null)
             {
-                var all = new Texture2D[Catalogue.ReelCount];
+                var all = new Texture[Catalogue.ReelCount];
                 for (int i = 0; i < all.Length; i++) all[i] = PaintReel(Catalogue.ReelColor(i + 1), "Reel_" + (i + 1));
                 reelPictures = all;
             }
@@ -56,13 +56,13 @@ public static class HomeArt
         }
     }
 
-    public static Texture2D[] WeatherPictures()
+    public static Texture[] WeatherPictures()
     {
         lock (gate)
         {
             if (weatherPictures is null)
             {
-                var all = new Texture2D[Catalogue.WeatherCount];
+                var all = new Texture[Catalogue.WeatherCount];
                 for (int i = 0; i < all.Length; i++) all[i] = PaintWeather(i + 1);
                 weatherPictures = all;
             }
@@ -73,18 +73,18 @@ public static class HomeArt
     // ---- kites ----------------------------------------------------------------------
 
     /// <summary>The kite's match skin, scaled into the top square, with a bowed paper tail below the lower tip.</summary>
-    static Texture2D PaintKitePicture(int n)
+    static Texture PaintKitePicture(int n)
     {
         var skin = Catalogue.KiteSkin(n);
-        var t = new Texture2D(KitePictureWidth, KitePictureHeight) { name = "KitePicture_" + n };
+        var t = new Texture(KitePictureWidth, KitePictureHeight) { Name = "KitePicture_" + n };
         int side = KitePictureWidth;
         for (int y = 0; y < side; y++)
             for (int x = 0; x < side; x++)
-                t.SetPixel(x, y, skin.GetPixel(x * skin.width / side, y * skin.height / side));
+                t.SetPixel(x, y, skin.GetPixel(x * skin.Width / side, y * skin.Height / side));
 
         // The tail takes the colour of the kite's paper a little above the lower tip.
-        var tail = skin.GetPixel(skin.width / 2 + skin.width / 8, skin.height * 3 / 4);
-        if (tail.a < 0.5f) tail = new Color(0.9f, 0.2f, 0.2f);
+        var tail = skin.GetPixel(skin.Width / 2 + skin.Width / 8, skin.Height * 3 / 4);
+        if (tail.A < 0.5f) tail = new Color(0.9f, 0.2f, 0.2f);
         var knot = new Color(0.25f, 0.15f, 0.08f);
         int cx = side / 2;
         for (int y = side - 6; y < KitePictureHeight; y++)
@@ -104,7 +104,7 @@ public static class HomeArt
                     if (MathF.Abs(dy) <= 1 + MathF.Abs(dx) * 0.4f && MathF.Abs(dx) >= 1)
                         t.SetPixel(bx + dx, by + dy, MathF.Abs(dx) > 8 ? tail * 0.8f : tail);
         }
-        t.Apply();
+        t.MarkChanged();
         return t;
     }
 
@@ -114,15 +114,15 @@ public static class HomeArt
     /// A charkhi seen from the side: two wooden rims on a drum wound with the string, a handle each side, and the
     /// loose end rising to the kite. Same size as a kite picture, as both show in the one shop picture.
     /// </summary>
-    public static Texture2D PaintReel(Color thread, string name)
+    public static Texture PaintReel(Color thread, string name)
     {
         int s = KitePictureWidth, top = (KitePictureHeight - s) / 2 + 8;
-        var t = new Texture2D(KitePictureWidth, KitePictureHeight) { name = name };
+        var t = new Texture(KitePictureWidth, KitePictureHeight) { Name = name };
         var wood = new Color(0.62f, 0.38f, 0.18f);
         var woodDark = new Color(0.4f, 0.23f, 0.1f);
         // The string's own shade may be near black or near white: the highlights keep either readable.
-        float lum = 0.3f * thread.r + 0.59f * thread.g + 0.11f * thread.b;
-        var shine = lum < 0.25f ? new Color(0.45f, 0.45f, 0.5f) : Color.white;
+        float lum = 0.3f * thread.R + 0.59f * thread.G + 0.11f * thread.B;
+        var shine = lum < 0.25f ? new Color(0.45f, 0.45f, 0.5f) : Color.White;
         var shadow = lum > 0.8f ? new Color(0.62f, 0.64f, 0.7f) : thread * 0.55f;
         LooseEnd(t, thread, shadow, top + s / 2 - 30);
 
@@ -151,17 +151,17 @@ public static class HomeArt
                 }
                 t.SetPixel(x, y + top, c);
             }
-        t.Apply();
+        t.MarkChanged();
         return t;
     }
 
     /// <summary>The loose end of the string, from the drum up and out of the picture.</summary>
-    static void LooseEnd(Texture2D t, Color thread, Color shadow, int fromY)
+    static void LooseEnd(Texture t, Color thread, Color shadow, int fromY)
     {
         for (int y = 0; y <= fromY; y++)
         {
             float k = y / (float)Math.Max(1, fromY);
-            int x = (int)MathF.Round(t.width * (0.62f + 0.3f * (1f - k) * (1f - k)));
+            int x = (int)MathF.Round(t.Width * (0.62f + 0.3f * (1f - k) * (1f - k)));
             t.SetPixel(x, y, thread);
             t.SetPixel(x + 1, y, shadow);
         }
@@ -171,11 +171,11 @@ public static class HomeArt
 
     // ---- weather ----------------------------------------------------------------------
 
-    static Texture2D PaintWeather(int weather)
+    static Texture PaintWeather(int weather)
     {
         var look = Sky(weather);
         int w = WeatherPictureWidth, h = WeatherPictureHeight;
-        var t = new Texture2D(w, h) { name = "Weather_" + weather };
+        var t = new Texture(w, h) { Name = "Weather_" + weather };
         int horizon = (int)(h * 0.72f);
         float sunX = w * 0.7f, sunY = horizon - look.SunHeight * horizon * 0.9f, sunR = look.SunSize * 0.4f;
         for (int y = 0; y < h; y++)
@@ -207,7 +207,7 @@ public static class HomeArt
                 }
             col += bw;
         }
-        t.Apply();
+        t.MarkChanged();
         return t;
     }
 

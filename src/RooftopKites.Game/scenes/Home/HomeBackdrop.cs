@@ -19,24 +19,24 @@ public static class HomeBackdrop
 
     public static HomeSky Build()
     {
-        var cam = new GameObject("Main Camera") { tag = "MainCamera" };
-        var camera = cam.AddComponent<Camera>();
-        camera.fieldOfView = 55f;
-        camera.farClipPlane = 400f;
-        cam.transform.position = new Vector3(0f, 2.6f, -9f);
-        cam.transform.LookAt(new Vector3(0f, 6.5f, 20f));
+        var cam = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        var camera = cam.Add<Camera>();
+        camera.FieldOfView = 55f;
+        camera.Far = 400f;
+        cam.Transform.Position = new Vector3(0f, 2.6f, -9f);
+        cam.Transform.LookAt(new Vector3(0f, 6.5f, 20f));
 
-        var world = new GameObject("Home_World");
-        var sky = world.AddComponent<HomeSky>();
+        var world = new SceneObject("Home_World");
+        var sky = world.Add<HomeSky>();
 
-        Terrace(world.transform);
-        City(world.transform);
+        Terrace(world.Transform);
+        City(world.Transform);
 
-        sky.PlayerKite = Kite(world.transform, "Home_PlayerKite", new Vector3(-1.2f, 0.9f, 0.6f), new Vector3(2.6f, 8.4f, 15f), 2.4f, 0.1f);
+        sky.PlayerKite = Kite(world.Transform, "Home_PlayerKite", new Vector3(-1.2f, 0.9f, 0.6f), new Vector3(2.6f, 8.4f, 15f), 2.4f, 0.1f);
         sky.Others = new[]
         {
-            Kite(world.transform, "Home_Kite_A", new Vector3(-14f, 3f, 30f), new Vector3(-8.5f, 12.5f, 36f), 3.2f, 1.7f),
-            Kite(world.transform, "Home_Kite_B", new Vector3(16f, 2f, 36f), new Vector3(11f, 10f, 40f), 3.2f, 3.1f),
+            Kite(world.Transform, "Home_Kite_A", new Vector3(-14f, 3f, 30f), new Vector3(-8.5f, 12.5f, 36f), 3.2f, 1.7f),
+            Kite(world.Transform, "Home_Kite_B", new Vector3(16f, 2f, 36f), new Vector3(11f, 10f, 40f), 3.2f, 3.1f),
         };
         sky.Others[0].SetLook(Catalogue.KiteSkin(3), Catalogue.ReelColor(2));
         sky.Others[1].SetLook(Catalogue.KiteSkin(5), Catalogue.ReelColor(3));
@@ -54,25 +54,25 @@ public static class HomeBackdrop
         Box(world, "Terrace_Side_R", new Vector3(10.8f, 0.45f, -2f), new Vector3(0.35f, 0.9f, 14f), wall);
 
         // The water tank on its stand, left of the view.
-        var tank = new GameObject("Terrace_Tank");
-        tank.transform.SetParent(world, false);
-        tank.transform.localPosition = new Vector3(-8.6f, 2f, 4f);
-        tank.transform.localScale = new Vector3(1.6f, 0.7f, 1.6f);
-        tank.AddComponent<MeshRenderer>().mesh = PrimitiveType.Cylinder;
-        tank.GetComponent<MeshRenderer>()!.sharedMaterial = Lit(new Color(0.22f, 0.24f, 0.28f));
+        var tank = new SceneObject("Terrace_Tank");
+        tank.Transform.SetParent(world, false);
+        tank.Transform.LocalPosition = new Vector3(-8.6f, 2f, 4f);
+        tank.Transform.LocalScale = new Vector3(1.6f, 0.7f, 1.6f);
+        tank.Add<ShapeRenderer>().Shape = ShapeKind.Cylinder;
+        tank.Get<ShapeRenderer>()!.SharedMaterial = Lit(new Color(0.22f, 0.24f, 0.28f));
         Box(world, "Terrace_Tank_Stand", new Vector3(-8.6f, 0.65f, 4f), new Vector3(1.8f, 1.3f, 1.8f), new Color(0.6f, 0.58f, 0.56f));
 
         // A clothesline with a few bright clothes, right of the view.
         Box(world, "Terrace_Pole_L", new Vector3(4f, 1.1f, 3.6f), new Vector3(0.08f, 2.2f, 0.08f), new Color(0.35f, 0.3f, 0.28f));
         Box(world, "Terrace_Pole_R", new Vector3(9.5f, 1.1f, 3.6f), new Vector3(0.08f, 2.2f, 0.08f), new Color(0.35f, 0.3f, 0.28f));
-        var line = new GameObject("Terrace_Clothesline");
-        line.transform.SetParent(world, false);
-        var lr = line.AddComponent<LineRenderer>();
-        lr.positionCount = 2;
-        lr.SetPosition(0, new Vector3(4f, 2.1f, 3.6f));
-        lr.SetPosition(1, new Vector3(9.5f, 2.1f, 3.6f));
-        lr.startWidth = lr.endWidth = 0.025f;
-        lr.startColor = lr.endColor = new Color(0.9f, 0.9f, 0.9f);
+        var line = new SceneObject("Terrace_Clothesline");
+        line.Transform.SetParent(world, false);
+        var lr = line.Add<LineRenderer>();
+        lr.PointCount = 2;
+        lr.SetPoint(0, new Vector3(4f, 2.1f, 3.6f));
+        lr.SetPoint(1, new Vector3(9.5f, 2.1f, 3.6f));
+        lr.StartWidth = lr.EndWidth = 0.025f;
+        lr.StartColor = lr.EndColor = new Color(0.9f, 0.9f, 0.9f);
         var clothes = new[] { new Color(0.9f, 0.2f, 0.3f), new Color(1f, 0.75f, 0.1f), new Color(0.2f, 0.5f, 0.9f), new Color(0.3f, 0.75f, 0.4f) };
         for (int i = 0; i < clothes.Length; i++)
             Box(world, "Terrace_Cloth_" + i, new Vector3(4.8f + i * 1.25f, 1.7f, 3.6f), new Vector3(0.8f, 0.75f + (i % 2) * 0.2f, 0.03f), clothes[i]);
@@ -108,27 +108,27 @@ public static class HomeBackdrop
 
     static HomeKite Kite(Transform world, string name, Vector3 anchor, Vector3 rest, float size, float phase)
     {
-        var go = new GameObject(name);
-        go.transform.SetParent(world, false);
-        go.transform.localPosition = rest;
-        go.transform.localScale = new Vector3(size, size, size);
-        var mr = go.AddComponent<MeshRenderer>();
-        mr.mesh = PrimitiveType.Diamond;
-        mr.sharedMaterial = new Material(Shader.Find("Unlit/Transparent"));
+        var go = new SceneObject(name);
+        go.Transform.SetParent(world, false);
+        go.Transform.LocalPosition = rest;
+        go.Transform.LocalScale = new Vector3(size, size, size);
+        var mr = go.Add<ShapeRenderer>();
+        mr.Shape = ShapeKind.Diamond;
+        mr.SharedMaterial = new Material(Shader.Find("Unlit/Transparent"));
 
-        var str = new GameObject(name + "_String");
-        str.transform.SetParent(world, false);
-        var line = str.AddComponent<LineRenderer>();
-        line.positionCount = HomeKite.StringPoints;
-        line.startWidth = 0.04f; line.endWidth = 0.02f;
+        var str = new SceneObject(name + "_String");
+        str.Transform.SetParent(world, false);
+        var line = str.Add<LineRenderer>();
+        line.PointCount = HomeKite.StringPoints;
+        line.StartWidth = 0.04f; line.EndWidth = 0.02f;
 
-        var tail = new GameObject(name + "_Tail");
-        tail.transform.SetParent(world, false);
-        var tailLine = tail.AddComponent<LineRenderer>();
-        tailLine.positionCount = HomeKite.TailPoints;
-        tailLine.startWidth = 0.16f * size / 2f; tailLine.endWidth = 0.04f;
+        var tail = new SceneObject(name + "_Tail");
+        tail.Transform.SetParent(world, false);
+        var tailLine = tail.Add<LineRenderer>();
+        tailLine.PointCount = HomeKite.TailPoints;
+        tailLine.StartWidth = 0.16f * size / 2f; tailLine.EndWidth = 0.04f;
 
-        var kite = go.AddComponent<HomeKite>();
+        var kite = go.Add<HomeKite>();
         kite.Anchor = anchor;
         kite.Rest = rest;
         kite.Phase = phase;
@@ -139,17 +139,17 @@ public static class HomeBackdrop
         return kite;
     }
 
-    static GameObject Box(Transform parent, string name, Vector3 position, Vector3 scale, Color colour)
+    static SceneObject Box(Transform parent, string name, Vector3 position, Vector3 scale, Color colour)
     {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent, false);
-        go.transform.localPosition = position;
-        go.transform.localScale = scale;
-        go.AddComponent<MeshRenderer>().sharedMaterial = Lit(colour);
+        var go = new SceneObject(name);
+        go.Transform.SetParent(parent, false);
+        go.Transform.LocalPosition = position;
+        go.Transform.LocalScale = scale;
+        go.Add<ShapeRenderer>().SharedMaterial = Lit(colour);
         return go;
     }
 
-    static Material Lit(Color c) => new(Shader.Find("Standard")) { color = c };
+    static Material Lit(Color c) => new(Shader.Find("Standard")) { Color = c };
 }
 
 /// <summary>One kite of the backdrop: bobs and sways about its rest point on a sagging string.</summary>
@@ -159,49 +159,49 @@ public sealed class HomeKite : Behaviour
 
     public Vector3 Anchor, Rest;
     public float Phase, Size = 2f;
-    public MeshRenderer? Body;
+    public ShapeRenderer? Body;
     public LineRenderer? String, Tail;
 
-    public void SetLook(Texture2D skin, Color reel)
+    public void SetLook(Texture skin, Color reel)
     {
-        if (Body?.sharedMaterial is { } m) m.mainTexture = skin;
-        if (String is not null) String.startColor = String.endColor = reel;
+        if (Body?.SharedMaterial is { } m) m.Texture = skin;
+        if (String is not null) String.StartColor = String.EndColor = reel;
         if (Tail is not null)
         {
-            var c = skin.GetPixel(skin.width / 2 + skin.width / 8, skin.height * 3 / 4);
-            if (c.a < 0.5f) c = new Color(0.9f, 0.2f, 0.2f);
-            Tail.startColor = c;
-            Tail.endColor = c.WithAlpha(0.8f);
+            var c = skin.GetPixel(skin.Width / 2 + skin.Width / 8, skin.Height * 3 / 4);
+            if (c.A < 0.5f) c = new Color(0.9f, 0.2f, 0.2f);
+            Tail.StartColor = c;
+            Tail.EndColor = c.WithAlpha(0.8f);
         }
     }
 
-    protected override void Update()
+    protected override void OnFrame()
     {
-        float t = Time.time + Phase;
+        float t = GameTime.Now + Phase;
         var p = Rest + new Vector3(MathF.Sin(t * 0.7f) * 0.9f + MathF.Sin(t * 1.9f) * 0.25f, MathF.Sin(t * 1.1f) * 0.45f, 0f);
-        transform.localPosition = p;
+        Transform.LocalPosition = p;
         // The kite leans into its sideways motion and nods with the gusts.
-        transform.localEulerAngles = new Vector3(-12f + MathF.Sin(t * 1.3f) * 4f, 0f, MathF.Cos(t * 0.7f) * 14f);
+        Transform.LocalEuler = new Vector3(-12f + MathF.Sin(t * 1.3f) * 4f, 0f, MathF.Cos(t * 0.7f) * 14f);
 
         if (String is not null)
         {
-            var tip = transform.TransformPoint(new Vector3(0f, -0.18f, 0f));
+            var tip = Transform.ToWorldPoint(new Vector3(0f, -0.18f, 0f));
             float sag = Vector3.Distance(Anchor, tip) * 0.06f;
             for (int i = 0; i < StringPoints; i++)
             {
                 float k = i / (float)(StringPoints - 1);
                 var q = Vector3.Lerp(Anchor, tip, k);
                 q.Y -= sag * 4f * k * (1f - k);
-                String.SetPosition(i, q);
+                String.SetPoint(i, q);
             }
         }
         if (Tail is not null)
         {
-            var start = transform.TransformPoint(new Vector3(0f, -0.5f, 0f));
+            var start = Transform.ToWorldPoint(new Vector3(0f, -0.5f, 0f));
             for (int i = 0; i < TailPoints; i++)
             {
                 float k = i / (float)(TailPoints - 1);
-                Tail.SetPosition(i, start + new Vector3(MathF.Sin(t * 3f - k * 5f) * 0.35f * k, -k * Size * 1.1f, 0.1f * k));
+                Tail.SetPoint(i, start + new Vector3(MathF.Sin(t * 3f - k * 5f) * 0.35f * k, -k * Size * 1.1f, 0.1f * k));
             }
         }
     }
@@ -219,11 +219,11 @@ public sealed class HomeSky : Behaviour
     int weather = -1, kite = -1, reel = -1;
     readonly Material sky = new(Shader.Find("Skybox/Gradient"));
 
-    protected override void Update()
+    protected override void OnFrame()
     {
-        int w = PlayerPrefs.GetInt(PrefKeys.SelectedWeather);
+        int w = Prefs.GetInt(PrefKeys.SelectedWeather);
         if (w != weather) ApplyWeather(weather = w);
-        int k = PlayerPrefs.GetInt(PrefKeys.SELECTED_KITE), r = PlayerPrefs.GetInt(PrefKeys.SELECTED_REEL);
+        int k = Prefs.GetInt(PrefKeys.SELECTED_KITE), r = Prefs.GetInt(PrefKeys.SELECTED_REEL);
         if ((k != kite || r != reel) && PlayerKite is not null)
         {
             kite = k; reel = r;
@@ -241,9 +241,9 @@ public sealed class HomeSky : Behaviour
         sky.SetFloat("_SunSize", look.SunSize);
         sky.SetFloat("_SunHeight", look.SunHeight);
         sky.SetFloat("_Stars", look.Stars ? 1f : 0f);
-        RenderSettings.skybox = sky;
-        RenderSettings.ambientLight = look.Ambient;
-        RenderSettings.fogColor = look.Horizon;
-        RenderSettings.fogDensity = 0.006f;
+        SceneLighting.Sky = sky;
+        SceneLighting.Ambient = look.Ambient;
+        SceneLighting.FogColor = look.Horizon;
+        SceneLighting.FogDensity = 0.006f;
     }
 }

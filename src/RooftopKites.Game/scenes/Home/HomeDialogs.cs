@@ -19,54 +19,54 @@ static class HomeDialogs
     {
         var dialog = HomeUi.Dialog(canvas, "Setting_Dialog", "SETTINGS", new Vector2(760, 560), out var card);
         home.Setting_Dialog = dialog;
-        HomeUi.CloseButton(card, "BT_Setting_Close").onClick.AddListener(() => { home.BT_PlaySound(); dialog.SetActive(false); });
+        HomeUi.CloseButton(card, "BT_Setting_Close").OnClick.Add(() => { home.BT_PlaySound(); dialog.SetActive(false); });
 
         // Volume.
-        UiKit.Label(card, "Volume_Label", "♪  VOLUME", 28, UiKit.Theme.White, UiKit.TopLeft, new Vector2(150, 140), new Vector2(240, 44), TextAnchor.MiddleLeft, bold: true);
+        UiKit.Label(card, "Volume_Label", "♪  VOLUME", 28, UiKit.Theme.White, UiKit.TopLeft, new Vector2(150, 140), new Vector2(240, 44), TextAlign.MiddleLeft, bold: true);
         var slider = UiKit.Slider(card, "Volume_Slider", UiKit.TopLeft, new Vector2(500, 140), new Vector2(400, 22), 0f, 1f, 0.7f);
-        slider.onValueChanged.AddListener(_ => home.Sound_Volume());
+        slider.OnValueChanged.Add(_ => home.Sound_Volume());
         home.Volume_Slider = slider;
 
         // Vibration: one switch with two faces.
-        UiKit.Label(card, "Vibration_Label", "≋  VIBRATION", 28, UiKit.Theme.White, UiKit.TopLeft, new Vector2(150, 222), new Vector2(240, 44), TextAnchor.MiddleLeft, bold: true);
+        UiKit.Label(card, "Vibration_Label", "≋  VIBRATION", 28, UiKit.Theme.White, UiKit.TopLeft, new Vector2(150, 222), new Vector2(240, 44), TextAlign.MiddleLeft, bold: true);
         var toggle = UiKit.Button(card, "BT_Vibration", "", new Color(0f, 0f, 0f, 0.3f), UiKit.TopLeft, new Vector2(390, 222), new Vector2(180, 60), radius: 30f);
-        toggle.onClick.AddListener(() => { home.BT_PlaySound(); home.Vibration_On_OFF(); });
-        var on = UiKit.Panel(toggle.transform, "Vibrate_ON", UiKit.Theme.Leaf, UiKit.Center, Vector2.Zero, new Vector2(180, 60), 30f);
-        var onKnob = UiKit.Panel(on.transform, "Knob", UiKit.Theme.White, UiKit.MiddleRight, new Vector2(-30, 0), new Vector2(48, 48));
-        onKnob.ellipse = true;
-        UiKit.Label(on.transform, "Label", "ON", 26, UiKit.Theme.White, UiKit.MiddleLeft, new Vector2(56, 0), new Vector2(90, 50), bold: true);
-        var off = UiKit.Panel(toggle.transform, "Vibrate_Off", UiKit.Theme.Grey, UiKit.Center, Vector2.Zero, new Vector2(180, 60), 30f);
-        var offKnob = UiKit.Panel(off.transform, "Knob", UiKit.Theme.White, UiKit.MiddleLeft, new Vector2(30, 0), new Vector2(48, 48));
-        offKnob.ellipse = true;
-        UiKit.Label(off.transform, "Label", "OFF", 26, UiKit.Theme.White, UiKit.MiddleRight, new Vector2(-60, 0), new Vector2(90, 50), bold: true);
-        off.gameObject.SetActive(false);
-        home.Vibrate_ON = on.gameObject;
-        home.Vibrate_Off = off.gameObject;
+        toggle.OnClick.Add(() => { home.BT_PlaySound(); home.Vibration_On_OFF(); });
+        var on = UiKit.Panel(toggle.Transform, "Vibrate_ON", UiKit.Theme.Leaf, UiKit.Center, Vector2.Zero, new Vector2(180, 60), 30f);
+        var onKnob = UiKit.Panel(on.Transform, "Knob", UiKit.Theme.White, UiKit.MiddleRight, new Vector2(-30, 0), new Vector2(48, 48));
+        onKnob.Ellipse = true;
+        UiKit.Label(on.Transform, "Label", "ON", 26, UiKit.Theme.White, UiKit.MiddleLeft, new Vector2(56, 0), new Vector2(90, 50), bold: true);
+        var off = UiKit.Panel(toggle.Transform, "Vibrate_Off", UiKit.Theme.Grey, UiKit.Center, Vector2.Zero, new Vector2(180, 60), 30f);
+        var offKnob = UiKit.Panel(off.Transform, "Knob", UiKit.Theme.White, UiKit.MiddleLeft, new Vector2(30, 0), new Vector2(48, 48));
+        offKnob.Ellipse = true;
+        UiKit.Label(off.Transform, "Label", "OFF", 26, UiKit.Theme.White, UiKit.MiddleRight, new Vector2(-60, 0), new Vector2(90, 50), bold: true);
+        off.Object.SetActive(false);
+        home.Vibrate_ON = on.Object;
+        home.Vibrate_Off = off.Object;
 
         // Weather: a picture button each; the highlight is a child of its button.
-        UiKit.Label(card, "Weather_Label", "☀  WEATHER", 28, UiKit.Theme.White, UiKit.TopLeft, new Vector2(150, 300), new Vector2(240, 44), TextAnchor.MiddleLeft, bold: true);
+        UiKit.Label(card, "Weather_Label", "☀  WEATHER", 28, UiKit.Theme.White, UiKit.TopLeft, new Vector2(150, 300), new Vector2(240, 44), TextAlign.MiddleLeft, bold: true);
         var pictures = HomeArt.WeatherPictures();
-        var glows = new GameObject[Catalogue.WeatherCount];
+        var glows = new SceneObject[Catalogue.WeatherCount];
         for (int w = 1; w <= Catalogue.WeatherCount; w++)
         {
             int value = w;
             var b = UiKit.Button(card, "BT_Weather_" + w, "", new Color(0f, 0f, 0f, 0.35f), UiKit.TopCenter,
                                  new Vector2((w - 2) * 232, 420), new Vector2(190, 146), radius: 18f);
-            b.onClick.AddListener(() => { home.BT_PlaySound(); home.Select_Weather(value); });
-            UiKit.Picture(b.transform, "Picture", pictures[w - 1], UiKit.TopCenter, new Vector2(0, 58), new Vector2(176, 104));
-            UiKit.Label(b.transform, "Name", Catalogue.WeatherName(w), 22, UiKit.Theme.White, UiKit.BottomCenter, new Vector2(0, -20), new Vector2(190, 30), bold: true);
-            var glow = UiKit.Panel(b.transform, "Weather_Glow_" + w, new Color(0f, 0f, 0f, 0f), UiKit.Center, Vector2.Zero, new Vector2(190, 146), 18f);
-            glow.raycastTarget = false;
+            b.OnClick.Add(() => { home.BT_PlaySound(); home.Select_Weather(value); });
+            UiKit.Picture(b.Transform, "Picture", pictures[w - 1], UiKit.TopCenter, new Vector2(0, 58), new Vector2(176, 104));
+            UiKit.Label(b.Transform, "Name", Catalogue.WeatherName(w), 22, UiKit.Theme.White, UiKit.BottomCenter, new Vector2(0, -20), new Vector2(190, 30), bold: true);
+            var glow = UiKit.Panel(b.Transform, "Weather_Glow_" + w, new Color(0f, 0f, 0f, 0f), UiKit.Center, Vector2.Zero, new Vector2(190, 146), 18f);
+            glow.CatchesPointer = false;
             // A gold frame (four edges) and a tick badge mark the chosen sky.
-            Edge(glow.transform, UiKit.TopCenter, new Vector2(0, 2), new Vector2(194, 6));
-            Edge(glow.transform, UiKit.BottomCenter, new Vector2(0, -2), new Vector2(194, 6));
-            Edge(glow.transform, UiKit.MiddleLeft, new Vector2(2, 0), new Vector2(6, 150));
-            Edge(glow.transform, UiKit.MiddleRight, new Vector2(-2, 0), new Vector2(6, 150));
-            var tick = UiKit.Panel(glow.transform, "Tick", HomeUi.Gold, UiKit.TopRight, new Vector2(-8, 8), new Vector2(42, 42));
-            tick.ellipse = true; tick.raycastTarget = false;
-            UiKit.Label(tick.transform, "Mark", "✓", 28, UiKit.Theme.Ink, UiKit.Center, Vector2.Zero, new Vector2(42, 42), bold: true);
-            glow.gameObject.SetActive(false);
-            glows[w - 1] = glow.gameObject;
+            Edge(glow.Transform, UiKit.TopCenter, new Vector2(0, 2), new Vector2(194, 6));
+            Edge(glow.Transform, UiKit.BottomCenter, new Vector2(0, -2), new Vector2(194, 6));
+            Edge(glow.Transform, UiKit.MiddleLeft, new Vector2(2, 0), new Vector2(6, 150));
+            Edge(glow.Transform, UiKit.MiddleRight, new Vector2(-2, 0), new Vector2(6, 150));
+            var tick = UiKit.Panel(glow.Transform, "Tick", HomeUi.Gold, UiKit.TopRight, new Vector2(-8, 8), new Vector2(42, 42));
+            tick.Ellipse = true; tick.CatchesPointer = false;
+            UiKit.Label(tick.Transform, "Mark", "✓", 28, UiKit.Theme.Ink, UiKit.Center, Vector2.Zero, new Vector2(42, 42), bold: true);
+            glow.Object.SetActive(false);
+            glows[w - 1] = glow.Object;
         }
         home.Select_Weather_Glow = glows;
         dialog.SetActive(false);
@@ -75,7 +75,7 @@ static class HomeDialogs
     static void Edge(Transform parent, Vector2 anchor, Vector2 pos, Vector2 size)
     {
         var e = UiKit.Panel(parent, "Edge", HomeUi.Gold, anchor, pos, size, 3f);
-        e.raycastTarget = false;
+        e.CatchesPointer = false;
     }
 
     static void Quit(Transform canvas, HomeScreen home)
@@ -84,9 +84,9 @@ static class HomeDialogs
         home.Quit_Dialog = dialog;
         HomeUi.Body(card, "Quit_Text", "The sky is still full of kites to cut.\nDo you really want to quit?", new Vector2(0, -10), new Vector2(600, 100));
         var no = UiKit.Button(card, "BT_Quit_No", "KEEP FLYING", UiKit.Theme.Leaf, UiKit.BottomCenter, new Vector2(-130, -70), new Vector2(230, 76), 26);
-        no.onClick.AddListener(() => { home.BT_PlaySound(); dialog.SetActive(false); });
+        no.OnClick.Add(() => { home.BT_PlaySound(); dialog.SetActive(false); });
         var yes = UiKit.Button(card, "BT_Quit_Yes", "QUIT", UiKit.Theme.Rose, UiKit.BottomCenter, new Vector2(130, -70), new Vector2(230, 76), 28);
-        yes.onClick.AddListener(() => { home.BT_PlaySound(); home.BT_Quit(); });
+        yes.OnClick.Add(() => { home.BT_PlaySound(); home.BT_Quit(); });
         dialog.SetActive(false);
     }
 
@@ -94,7 +94,7 @@ static class HomeDialogs
     {
         var dialog = HomeUi.Dialog(canvas, "Info_Dialog", "ABOUT", new Vector2(760, 480), out var card);
         home.Info_Dialog = dialog;
-        HomeUi.CloseButton(card, "BT_Info_Close").onClick.AddListener(() => { home.BT_PlaySound(); dialog.SetActive(false); });
+        HomeUi.CloseButton(card, "BT_Info_Close").OnClick.Add(() => { home.BT_PlaySound(); dialog.SetActive(false); });
         HomeUi.Body(card, "Info_Text",
             "<b>Rooftop Kites</b> — the festival of kites on your screen.\n\n" +
             "Steer with the stick, pull in with KHECH, let out with DHIL.\n" +
@@ -112,9 +112,9 @@ static class HomeDialogs
         UiKit.Label(card, "Rate_Stars", "★★★★★", 64, HomeUi.Gold, UiKit.Center, new Vector2(0, -40), new Vector2(500, 80), bold: true);
         HomeUi.Body(card, "Rate_Text", "Give us five stars and help more\nkite fliers find the rooftops!", new Vector2(0, 40), new Vector2(600, 80), 25);
         var later = UiKit.Button(card, "BT_Rate_Later", "LATER", UiKit.Theme.Grey, UiKit.BottomCenter, new Vector2(-130, -62), new Vector2(230, 72), 26);
-        later.onClick.AddListener(() => { home.BT_PlaySound(); dialog.SetActive(false); });
+        later.OnClick.Add(() => { home.BT_PlaySound(); dialog.SetActive(false); });
         var now = UiKit.Button(card, "BT_Rate_Now", "RATE NOW", UiKit.Theme.Saffron, UiKit.BottomCenter, new Vector2(130, -62), new Vector2(230, 72), 26);
-        now.onClick.AddListener(() => { home.BT_PlaySound(); share.BT_RateUS(); dialog.SetActive(false); });
+        now.OnClick.Add(() => { home.BT_PlaySound(); share.BT_RateUS(); dialog.SetActive(false); });
         dialog.SetActive(false);
     }
 }

@@ -35,29 +35,29 @@ public sealed class ShopCaption : Behaviour
         return keys;
     }
 
-    protected override void Update()
+    protected override void OnFrame()
     {
         if (!Exists(Home)) return;
         bool kites = Home!.ShowingKites;
         int n = Home.BrowsedItem;
         var keys = kites ? kiteKeys : reelKeys;
-        int selected = PlayerPrefs.GetInt(kites ? PrefKeys.SELECTED_KITE : PrefKeys.SELECTED_REEL);
-        bool owned = n >= 1 && n <= keys.Length && PlayerPrefs.GetInt(keys[n - 1]) == 1;
+        int selected = Prefs.GetInt(kites ? PrefKeys.SELECTED_KITE : PrefKeys.SELECTED_REEL);
+        bool owned = n >= 1 && n <= keys.Length && Prefs.GetInt(keys[n - 1]) == 1;
         int state = !owned ? 0 : selected == n ? 2 : 1;
         if (kites == shownKites && n == shownItem && state == shownState) return;
 
         shownKites = kites; shownItem = n; shownState = state;
         int count = kites ? Catalogue.KiteCount : Catalogue.ReelCount;
-        if (NameLabel is not null) NameLabel.text = kites ? Catalogue.KiteName(n) : Catalogue.ReelName(n);
-        if (PageLabel is not null) PageLabel.text = n.ToString(CultureInfo.InvariantCulture) + " / " + count.ToString(CultureInfo.InvariantCulture);
+        if (NameLabel is not null) NameLabel.Value = kites ? Catalogue.KiteName(n) : Catalogue.ReelName(n);
+        if (PageLabel is not null) PageLabel.Value = n.ToString(CultureInfo.InvariantCulture) + " / " + count.ToString(CultureInfo.InvariantCulture);
         if (StatusBadge is not null)
         {
-            StatusBadge.gameObject.SetActive(state != 0);
-            StatusBadge.color = state == 2 ? InUse : Owned;
+            StatusBadge.Object.SetActive(state != 0);
+            StatusBadge.Color = state == 2 ? InUse : Owned;
         }
-        if (StatusLabel is not null) StatusLabel.text = state == 2 ? "✓ IN USE" : "OWNED";
-        if (KiteTab is not null) KiteTab.color = kites ? TabOn : TabOff;
-        if (ReelTab is not null) ReelTab.color = kites ? TabOff : TabOn;
+        if (StatusLabel is not null) StatusLabel.Value = state == 2 ? "✓ IN USE" : "OWNED";
+        if (KiteTab is not null) KiteTab.Color = kites ? TabOn : TabOff;
+        if (ReelTab is not null) ReelTab.Color = kites ? TabOff : TabOn;
     }
 }
 
@@ -66,7 +66,7 @@ public sealed class ShopPrompt : Behaviour
 {
     public HomeScreen? Home;
     public Text? Question;
-    public RawImage? Picture;
+    public TexturePicture? Picture;
     public bool Shortfall;
 
     protected override void OnEnable()
@@ -77,16 +77,16 @@ public sealed class ShopPrompt : Behaviour
         string what = Home.ShowingKites ? "kite" : "reel";
         if (Shortfall)
         {
-            int missing = Math.Max(0, price - PlayerPrefs.GetInt(PrefKeys.M_TOTAL_COINS));
-            Question.text = "You need <color=#FFCC33><b>" + missing.ToString(CultureInfo.InvariantCulture) + "</b></color> more coins for the " +
+            int missing = Math.Max(0, price - Prefs.GetInt(PrefKeys.M_TOTAL_COINS));
+            Question.Value = "You need <color=#FFCC33><b>" + missing.ToString(CultureInfo.InvariantCulture) + "</b></color> more coins for the " +
                             name + " " + what + ".\nWatch a short video and get <color=#FFCC33><b>700</b></color> coins!";
         }
         else
-            Question.text = "Buy the <b>" + name + "</b> " + what + " for <color=#FFCC33><b>" + price.ToString(CultureInfo.InvariantCulture) + "</b></color> coins?";
+            Question.Value = "Buy the <b>" + name + "</b> " + what + " for <color=#FFCC33><b>" + price.ToString(CultureInfo.InvariantCulture) + "</b></color> coins?";
         if (Picture is not null)
         {
             var pictures = Home.ShowingKites ? Home.All_Kite : Home.All_Reel;
-            Picture.texture = n >= 1 && n <= pictures.Length ? pictures[n - 1] : null;
+            Picture.Texture = n >= 1 && n <= pictures.Length ? pictures[n - 1] : null;
         }
     }
 }
@@ -98,11 +98,11 @@ public sealed class ShopPrompt : Behaviour
 public sealed class TutorialGate : Behaviour
 {
     public HomeScreen? Home;
-    public GameObject? Overlay;
+    public SceneObject? Overlay;
 
-    public bool Due => PlayerPrefs.GetInt(PrefKeys.FirstTime_Open) != 100;
+    public bool Due => Prefs.GetInt(PrefKeys.FirstTime_Open) != 100;
 
-    protected override void Start()
+    protected override void OnStart()
     {
         bool due = Due;
         Overlay?.SetActive(due);

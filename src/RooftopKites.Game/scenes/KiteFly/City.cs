@@ -67,7 +67,7 @@ internal static class City
     static void BuildTerrace()
     {
         var root = Props.Node("Player_Roof", null, Vector3.Zero);
-        var t = root.transform;
+        var t = root.Transform;
         var floor = Props.Lit(new Color(0.8f, 0.74f, 0.66f), Textures.Tiles());
         var wall = Props.Lit(new Color(0.95f, 0.86f, 0.7f));
         Props.Box("Terrace_Floor", t, new Vector3(0f, TerraceTop - 0.25f, -9f), new Vector3(13f, 0.5f, 13f), floor);
@@ -82,9 +82,9 @@ internal static class City
         // The black water tank on its stand.
         var stand = Props.Lit(new Color(0.35f, 0.35f, 0.38f));
         Props.Box("Tank_Stand", t, new Vector3(-4.9f, TerraceTop + 0.4f, -10.5f), new Vector3(1.4f, 0.8f, 1.4f), stand);
-        Props.Shape(PrimitiveType.Cylinder, "Water_Tank", t, new Vector3(-4.9f, TerraceTop + 1.45f, -10.5f), new Vector3(1.3f, 0.65f, 1.3f),
+        Props.Shape(ShapeKind.Cylinder, "Water_Tank", t, new Vector3(-4.9f, TerraceTop + 1.45f, -10.5f), new Vector3(1.3f, 0.65f, 1.3f),
             Props.Lit(new Color(0.12f, 0.12f, 0.13f)));
-        Props.Shape(PrimitiveType.Cylinder, "Tank_Lid", t, new Vector3(-4.9f, TerraceTop + 2.15f, -10.5f), new Vector3(0.5f, 0.06f, 0.5f),
+        Props.Shape(ShapeKind.Cylinder, "Tank_Lid", t, new Vector3(-4.9f, TerraceTop + 2.15f, -10.5f), new Vector3(0.5f, 0.06f, 0.5f),
             Props.Lit(new Color(0.2f, 0.2f, 0.22f)));
         // Stair hut at the back corner and a few pots along the front.
         Props.Box("Stair_Hut", t, new Vector3(4.6f, TerraceTop + 1.2f, -12.5f), new Vector3(2.6f, 2.4f, 2.6f), wall);
@@ -94,7 +94,7 @@ internal static class City
         {
             float x = 2.2f + i * 1.3f;
             Props.Box("Pot_" + (i + 1), t, new Vector3(x, TerraceTop + 0.2f, -3.2f), new Vector3(0.45f, 0.4f, 0.45f), pot);
-            Props.Shape(PrimitiveType.Sphere, "Plant_" + (i + 1), t, new Vector3(x, TerraceTop + 0.6f, -3.2f), new Vector3(0.6f, 0.55f, 0.6f), leaf);
+            Props.Shape(ShapeKind.Sphere, "Plant_" + (i + 1), t, new Vector3(x, TerraceTop + 0.6f, -3.2f), new Vector3(0.6f, 0.55f, 0.6f), leaf);
         }
         taken.Add((new Vector2(-7f, -16f), new Vector2(7f, -2f)));
     }
@@ -109,7 +109,7 @@ internal static class City
         taken.Add((min, max));
 
         var root = Props.Node(name, null, new Vector3(center.X, top, center.Y));
-        var t = root.transform;
+        var t = root.Transform;
         var wallColor = walls[GameRandom.Range(0, walls.Length)];
         float bottom = HiddenBelow(min, max, top);
         float height = top - bottom;
@@ -121,20 +121,20 @@ internal static class City
 
         // The roof with its parapet in one slab that overhangs the walls; one in three is painted brightly.
         var slab = Props.Box("Roof", t, new Vector3(0f, 0.3f, 0f), new Vector3(size.X + 0.3f, 0.6f, size.Y + 0.3f), Props.Lit(Shade(concrete, GameRandom.Range(0.85f, 1.1f))));
-        if (GameRandom.Range(0, 3) == 0) slab.gameObject.AddComponent<Manage_Color>();
+        if (GameRandom.Range(0, 3) == 0) slab.Object.Add<Manage_Color>();
         if (!detailed) return roof;
 
         float sx = size.X * 0.5f - 1.4f, sz = size.Y * 0.5f - 1.3f;
         if (GameRandom.Range(0, 2) == 0)
         {
             var hut = Props.Box("Stair_Hut", t, new Vector3(GameRandom.Range(0, 2) == 0 ? -sx : sx, 1.3f, sz), new Vector3(2f, 2.2f, 2f), Props.Lit(wallColor));
-            hut.gameObject.AddComponent<Manage_Color>();
+            hut.Object.Add<Manage_Color>();
         }
         else
         {
-            var tank = Props.Shape(PrimitiveType.Cylinder, "Water_Tank", t, new Vector3(GameRandom.Range(0, 2) == 0 ? -sx : sx, 1.25f, -sz + 0.4f),
+            var tank = Props.Shape(ShapeKind.Cylinder, "Water_Tank", t, new Vector3(GameRandom.Range(0, 2) == 0 ? -sx : sx, 1.25f, -sz + 0.4f),
                 new Vector3(1.3f, 0.65f, 1.3f), Props.Lit(new Color(0.13f, 0.13f, 0.14f)));
-            tank.gameObject.AddComponent<Manage_Color>();
+            tank.Object.Add<Manage_Color>();
         }
         return roof;
     }
@@ -173,7 +173,7 @@ internal static class City
         return eye.Y + (edge - eye.Y) * d / exit;
     }
 
-    static Color Shade(Color c, float k) => new(Math.Clamp(c.r * k, 0f, 1f), Math.Clamp(c.g * k, 0f, 1f), Math.Clamp(c.b * k, 0f, 1f), c.a);
+    static Color Shade(Color c, float k) => new(Math.Clamp(c.R * k, 0f, 1f), Math.Clamp(c.G * k, 0f, 1f), Math.Clamp(c.B * k, 0f, 1f), c.A);
 
     /// <summary>The crowds on their roofs, facing the player's terrace.</summary>
     public static void BuildCrowds(Roof[] roofs)
@@ -200,7 +200,7 @@ internal static class City
             Figures.Person("Opponent_Flyer_" + (i + 1), null, new Vector3(feet.X, at.Y - 1.45f, feet.Z), yaw, CrowdPose.Fly);
         }
         // The string leaves the player's hands just in front of the chest.
-        return player.transform.position + new Vector3(-0.05f, 1.45f, 0.6f);
+        return player.Transform.Position + new Vector3(-0.05f, 1.45f, 0.6f);
     }
 
     static Vector3 Forward(float yaw) => new(MathF.Sin(yaw * MathF.PI / 180f), 0f, MathF.Cos(yaw * MathF.PI / 180f));

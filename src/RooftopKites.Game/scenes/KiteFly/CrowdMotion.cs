@@ -15,13 +15,13 @@ public sealed class CrowdMotion : Behaviour
     public float Speed = 1f;
     float phase;
 
-    protected override void Start() => phase = GameRandom.Range(0f, 6.28f);
+    protected override void OnStart() => phase = GameRandom.Range(0f, 6.28f);
 
-    protected override void Update()
+    protected override void OnFrame()
     {
         // Background figures move at half rate, alternating, which the eye does not miss and halves their cost.
-        if (Pose != CrowdPose.Fly && ((Time.frameCount + GetInstanceID()) & 1) == 0) return;
-        float t = Time.time * Speed * 6f + phase;
+        if (Pose != CrowdPose.Fly && ((GameTime.Frame + ObjectId()) & 1) == 0) return;
+        float t = GameTime.Now * Speed * 6f + phase;
         float s = MathF.Sin(t);
         switch (Pose)
         {
@@ -46,13 +46,13 @@ public sealed class CrowdMotion : Behaviour
         }
         if (Body is not null && Pose != CrowdPose.Stand)
         {
-            var p = Body.localPosition;
-            Body.localPosition = new Vector3(p.X, 0.02f * MathF.Abs(s), p.Z);
+            var p = Body.LocalPosition;
+            Body.LocalPosition = new Vector3(p.X, 0.02f * MathF.Abs(s), p.Z);
         }
     }
 
     static void Set(Transform? arm, float x, float y, float z)
     {
-        if (arm is not null) arm.localEulerAngles = new Vector3(x, y, z);
+        if (arm is not null) arm.LocalEuler = new Vector3(x, y, z);
     }
 }

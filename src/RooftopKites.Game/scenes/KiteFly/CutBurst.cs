@@ -9,10 +9,10 @@ public sealed class CutBurst : Behaviour
 {
     /// <summary>The opponent to watch; unset on the player's kite, which watches the player's cut flag.</summary>
     public AI_Kite? Opponent;
-    public ParticleSystem? Burst;
+    public ParticleBurst? Burst;
     bool done;
 
-    protected override void Update()
+    protected override void OnFrame()
     {
         if (done) return;
         bool cut = Opponent is not null ? Opponent.Cut_AIKite == 1 : Kite_Fly.Cut_PlayerKite == 1;

@@ -16,24 +16,24 @@ internal static class Dressings
         new(1f, 0.5f, 0.15f), new(0.85f, 0.35f, 0.85f), new(1f, 1f, 1f),
     };
 
-    public static GameObject[] Build(City.Roof[] roofs)
+    public static SceneObject[] Build(City.Roof[] roofs)
     {
         var day = Props.Node("Dressing_Day", null, Vector3.Zero);
         var night = Props.Node("Dressing_Night", null, Vector3.Zero);
 
         // On the player's own terrace, along the left parapet.
-        WashingLine(day.transform, new Vector3(-5.6f, City.TerraceTop + 1.7f, -11.5f), new Vector3(-5.6f, City.TerraceTop + 1.7f, -4.4f), 5);
-        LightString(night.transform, new Vector3(-6.2f, City.TerraceTop + 2.2f, -11.5f), new Vector3(-6.2f, City.TerraceTop + 1.4f, -2.8f), 9);
-        LightString(night.transform, new Vector3(6.2f, City.TerraceTop + 2.2f, -11.5f), new Vector3(6.2f, City.TerraceTop + 1.4f, -2.8f), 9);
+        WashingLine(day.Transform, new Vector3(-5.6f, City.TerraceTop + 1.7f, -11.5f), new Vector3(-5.6f, City.TerraceTop + 1.7f, -4.4f), 5);
+        LightString(night.Transform, new Vector3(-6.2f, City.TerraceTop + 2.2f, -11.5f), new Vector3(-6.2f, City.TerraceTop + 1.4f, -2.8f), 9);
+        LightString(night.Transform, new Vector3(6.2f, City.TerraceTop + 2.2f, -11.5f), new Vector3(6.2f, City.TerraceTop + 1.4f, -2.8f), 9);
 
         foreach (var r in roofs)
         {
             var a = r.Top + new Vector3(-r.Size.X * 0.4f, 1.5f, r.Size.Y * 0.3f);
             var b = r.Top + new Vector3(r.Size.X * 0.4f, 1.5f, r.Size.Y * 0.3f);
-            WashingLine(day.transform, a, b, 4);
-            Pennants(day.transform, r.Top + new Vector3(r.Size.X * 0.42f, 0f, -r.Size.Y * 0.4f));
-            LightString(night.transform, a + new Vector3(0f, 0.5f, 0f), b + new Vector3(0f, 0.5f, 0f), 7);
-            Lantern(night.transform, r.Top + new Vector3(-r.Size.X * 0.42f, 2.2f, -r.Size.Y * 0.42f));
+            WashingLine(day.Transform, a, b, 4);
+            Pennants(day.Transform, r.Top + new Vector3(r.Size.X * 0.42f, 0f, -r.Size.Y * 0.4f));
+            LightString(night.Transform, a + new Vector3(0f, 0.5f, 0f), b + new Vector3(0f, 0.5f, 0f), 7);
+            Lantern(night.Transform, r.Top + new Vector3(-r.Size.X * 0.42f, 2.2f, -r.Size.Y * 0.42f));
         }
         return new[] { day, night };
     }
@@ -42,20 +42,20 @@ internal static class Dressings
     {
         var root = Props.Node("Washing_Line", parent, Vector3.Zero);
         var pole = Props.Lit(new Color(0.4f, 0.4f, 0.42f));
-        Props.Box("Pole_A", root.transform, a - new Vector3(0f, a.Y - Floor(a), 0f) * 0.5f, new Vector3(0.08f, a.Y - Floor(a), 0.08f), pole);
-        Props.Box("Pole_B", root.transform, b - new Vector3(0f, b.Y - Floor(b), 0f) * 0.5f, new Vector3(0.08f, b.Y - Floor(b), 0.08f), pole);
-        var wire = Props.Line("Wire", root.transform, new Color(0.2f, 0.2f, 0.2f), new Color(0.2f, 0.2f, 0.2f), 0.02f, 0.02f);
-        wire.SetPosition(0, a); wire.SetPosition(1, b);
+        Props.Box("Pole_A", root.Transform, a - new Vector3(0f, a.Y - Floor(a), 0f) * 0.5f, new Vector3(0.08f, a.Y - Floor(a), 0.08f), pole);
+        Props.Box("Pole_B", root.Transform, b - new Vector3(0f, b.Y - Floor(b), 0f) * 0.5f, new Vector3(0.08f, b.Y - Floor(b), 0.08f), pole);
+        var wire = Props.Line("Wire", root.Transform, new Color(0.2f, 0.2f, 0.2f), new Color(0.2f, 0.2f, 0.2f), 0.02f, 0.02f);
+        wire.SetPoint(0, a); wire.SetPoint(1, b);
         var dir = b - a;
         float yaw = MathF.Atan2(dir.X, dir.Z) * 180f / MathF.PI + 90f;
         for (int i = 0; i < clothes; i++)
         {
             var at = a + dir * ((i + 0.7f) / (clothes + 0.4f));
             float w = GameRandom.Range(0.45f, 0.8f), h = GameRandom.Range(0.5f, 0.9f);
-            var hang = Props.Node("Hanger", root.transform, at, new Vector3(0f, yaw, 0f));
-            var cloth = Props.Box("Cloth", hang.transform, new Vector3(0f, -h * 0.5f, 0f), new Vector3(w, h, 0.03f), Props.Lit(bright[GameRandom.Range(0, bright.Length)]));
-            cloth.gameObject.AddComponent<Manage_Color>();
-            var wave = hang.AddComponent<FlagWave>();
+            var hang = Props.Node("Hanger", root.Transform, at, new Vector3(0f, yaw, 0f));
+            var cloth = Props.Box("Cloth", hang.Transform, new Vector3(0f, -h * 0.5f, 0f), new Vector3(w, h, 0.03f), Props.Lit(bright[GameRandom.Range(0, bright.Length)]));
+            cloth.Object.Add<Manage_Color>();
+            var wave = hang.Add<FlagWave>();
             wave.Amplitude = 6f;
         }
     }
@@ -66,25 +66,25 @@ internal static class Dressings
     static void Pennants(Transform parent, Vector3 foot)
     {
         var root = Props.Node("Flag", parent, foot);
-        Props.Box("Flag_Pole", root.transform, new Vector3(0f, 1.6f, 0f), new Vector3(0.08f, 3.2f, 0.08f), Props.Lit(new Color(0.85f, 0.85f, 0.85f)));
-        var hinge = Props.Node("Flag_Hinge", root.transform, new Vector3(0f, 2.85f, 0f), new Vector3(0f, 90f, 0f));
-        var cloth = Props.Box("Flag_Cloth", hinge.transform, new Vector3(0f, 0f, 0.55f), new Vector3(0.03f, 0.6f, 1.1f), Props.Lit(bright[GameRandom.Range(0, bright.Length)]));
-        cloth.gameObject.AddComponent<Manage_Color>();
-        hinge.AddComponent<FlagWave>().Amplitude = 14f;
+        Props.Box("Flag_Pole", root.Transform, new Vector3(0f, 1.6f, 0f), new Vector3(0.08f, 3.2f, 0.08f), Props.Lit(new Color(0.85f, 0.85f, 0.85f)));
+        var hinge = Props.Node("Flag_Hinge", root.Transform, new Vector3(0f, 2.85f, 0f), new Vector3(0f, 90f, 0f));
+        var cloth = Props.Box("Flag_Cloth", hinge.Transform, new Vector3(0f, 0f, 0.55f), new Vector3(0.03f, 0.6f, 1.1f), Props.Lit(bright[GameRandom.Range(0, bright.Length)]));
+        cloth.Object.Add<Manage_Color>();
+        hinge.Add<FlagWave>().Amplitude = 14f;
     }
 
     static void LightString(Transform parent, Vector3 a, Vector3 b, int bulbs)
     {
         var root = Props.Node("Light_String", parent, Vector3.Zero);
-        var wire = Props.Line("Wire", root.transform, new Color(0.15f, 0.15f, 0.15f), new Color(0.15f, 0.15f, 0.15f), 0.02f, 0.02f);
-        wire.positionCount = bulbs + 2;
+        var wire = Props.Line("Wire", root.Transform, new Color(0.15f, 0.15f, 0.15f), new Color(0.15f, 0.15f, 0.15f), 0.02f, 0.02f);
+        wire.PointCount = bulbs + 2;
         for (int i = 0; i <= bulbs + 1; i++)
         {
             float k = i / (float)(bulbs + 1);
             var p = Vector3.Lerp(a, b, k) - new Vector3(0f, MathF.Sin(k * MathF.PI) * 0.35f, 0f);
-            wire.SetPosition(i, p);
+            wire.SetPoint(i, p);
             if (i == 0 || i == bulbs + 1) continue;
-            Props.Shape(PrimitiveType.Sphere, "Bulb", root.transform, p - new Vector3(0f, 0.08f, 0f), new Vector3(0.16f),
+            Props.Shape(ShapeKind.Sphere, "Bulb", root.Transform, p - new Vector3(0f, 0.08f, 0f), new Vector3(0.16f),
                 Props.Unlit(bright[i % bright.Length]));
         }
     }
@@ -92,8 +92,8 @@ internal static class Dressings
     static void Lantern(Transform parent, Vector3 at)
     {
         var root = Props.Node("Lantern", parent, at);
-        Props.Shape(PrimitiveType.Sphere, "Lantern_Glow", root.transform, Vector3.Zero, new Vector3(0.5f, 0.65f, 0.5f), Props.Unlit(new Color(1f, 0.62f, 0.2f)));
-        Props.Box("Lantern_Cap", root.transform, new Vector3(0f, 0.36f, 0f), new Vector3(0.22f, 0.08f, 0.22f), Props.Lit(new Color(0.5f, 0.15f, 0.1f)));
-        root.AddComponent<FlagWave>().Amplitude = 5f;
+        Props.Shape(ShapeKind.Sphere, "Lantern_Glow", root.Transform, Vector3.Zero, new Vector3(0.5f, 0.65f, 0.5f), Props.Unlit(new Color(1f, 0.62f, 0.2f)));
+        Props.Box("Lantern_Cap", root.Transform, new Vector3(0f, 0.36f, 0f), new Vector3(0.22f, 0.08f, 0.22f), Props.Lit(new Color(0.5f, 0.15f, 0.1f)));
+        root.Add<FlagWave>().Amplitude = 5f;
     }
 }

@@ -18,39 +18,39 @@ internal static class Figures
     static T Pick<T>(T[] a) => a[GameRandom.Range(0, a.Length)];
 
     /// <summary>A person standing at <paramref name="feet"/>, facing along <paramref name="yaw"/> degrees.</summary>
-    public static GameObject Person(string name, Transform? parent, Vector3 feet, float yaw, CrowdPose pose, float height = 1f)
+    public static SceneObject Person(string name, Transform? parent, Vector3 feet, float yaw, CrowdPose pose, float height = 1f)
     {
         var root = Props.Node(name, parent, feet, new Vector3(0f, yaw, 0f));
-        root.transform.localScale = new Vector3(height);
-        var body = Props.Node("Body", root.transform, Vector3.Zero);
+        root.Transform.LocalScale = new Vector3(height);
+        var body = Props.Node("Body", root.Transform, Vector3.Zero);
         var skin = Props.Lit(Pick(skins));
-        Props.Box("Legs", body.transform, new Vector3(0f, 0.42f, 0f), new Vector3(0.36f, 0.84f, 0.24f), Props.Lit(Pick(trousers)));
-        Props.Box("Torso", body.transform, new Vector3(0f, 1.13f, 0f), new Vector3(0.48f, 0.62f, 0.28f), Props.Lit(Pick(shirts)));
-        Props.Shape(PrimitiveType.Sphere, "Head", body.transform, new Vector3(0f, 1.6f, 0f), new Vector3(0.3f, 0.32f, 0.3f), skin);
-        var left = Arm("Arm_L", body.transform, new Vector3(-0.31f, 1.4f, 0f), skin);
-        var right = Arm("Arm_R", body.transform, new Vector3(0.31f, 1.4f, 0f), skin);
-        var motion = root.AddComponent<CrowdMotion>();
+        Props.Box("Legs", body.Transform, new Vector3(0f, 0.42f, 0f), new Vector3(0.36f, 0.84f, 0.24f), Props.Lit(Pick(trousers)));
+        Props.Box("Torso", body.Transform, new Vector3(0f, 1.13f, 0f), new Vector3(0.48f, 0.62f, 0.28f), Props.Lit(Pick(shirts)));
+        Props.Shape(ShapeKind.Sphere, "Head", body.Transform, new Vector3(0f, 1.6f, 0f), new Vector3(0.3f, 0.32f, 0.3f), skin);
+        var left = Arm("Arm_L", body.Transform, new Vector3(-0.31f, 1.4f, 0f), skin);
+        var right = Arm("Arm_R", body.Transform, new Vector3(0.31f, 1.4f, 0f), skin);
+        var motion = root.Add<CrowdMotion>();
         motion.Pose = pose;
         motion.LeftArm = left;
         motion.RightArm = right;
-        motion.Body = body.transform;
+        motion.Body = body.Transform;
         motion.Speed = GameRandom.Range(0.8f, 1.25f);
-        root.AddComponent<Move_Anim>();
+        root.Add<Move_Anim>();
         return root;
     }
 
     static Transform Arm(string name, Transform body, Vector3 shoulder, Material skin)
     {
         var pivot = Props.Node(name, body, shoulder);
-        Props.Box("Sleeve", pivot.transform, new Vector3(0f, -0.3f, 0f), new Vector3(0.13f, 0.62f, 0.13f), skin);
-        return pivot.transform;
+        Props.Box("Sleeve", pivot.Transform, new Vector3(0f, -0.3f, 0f), new Vector3(0.13f, 0.62f, 0.13f), skin);
+        return pivot.Transform;
     }
 
     /// <summary>
     /// A crowd on one roof: a few people always standing there, and hidden clappers and hand-raisers of whom
     /// <see cref="Manage_Charcter_Anim"/> shows one of each at start.
     /// </summary>
-    public static GameObject Crowd(string name, Vector3 center, float yaw, float spread, int standing, int clappers, int raisers)
+    public static SceneObject Crowd(string name, Vector3 center, float yaw, float spread, int standing, int clappers, int raisers)
     {
         var root = Props.Node(name, null, center, new Vector3(0f, yaw, 0f));
         int slot = 0, slots = standing + clappers + raisers;
@@ -60,20 +60,20 @@ internal static class Figures
             slot++;
             return new Vector3(x + GameRandom.Range(-0.15f, 0.15f), 0f, GameRandom.Range(-0.5f, 0.5f));
         }
-        var clap = new GameObject[clappers];
-        var up = new GameObject[raisers];
-        for (int i = 0; i < standing; i++) Person("Spectator_" + (i + 1), root.transform, Spot(), GameRandom.Range(-25f, 25f), CrowdPose.Stand, GameRandom.Range(1.05f, 1.2f));
+        var clap = new SceneObject[clappers];
+        var up = new SceneObject[raisers];
+        for (int i = 0; i < standing; i++) Person("Spectator_" + (i + 1), root.Transform, Spot(), GameRandom.Range(-25f, 25f), CrowdPose.Stand, GameRandom.Range(1.05f, 1.2f));
         for (int i = 0; i < clappers; i++)
         {
-            clap[i] = Person("Clapper_" + (i + 1), root.transform, Spot(), GameRandom.Range(-20f, 20f), CrowdPose.Clap, GameRandom.Range(1.05f, 1.2f));
+            clap[i] = Person("Clapper_" + (i + 1), root.Transform, Spot(), GameRandom.Range(-20f, 20f), CrowdPose.Clap, GameRandom.Range(1.05f, 1.2f));
             clap[i].SetActive(false);
         }
         for (int i = 0; i < raisers; i++)
         {
-            up[i] = Person("HandUp_" + (i + 1), root.transform, Spot(), GameRandom.Range(-20f, 20f), CrowdPose.HandUp, GameRandom.Range(1.05f, 1.2f));
+            up[i] = Person("HandUp_" + (i + 1), root.Transform, Spot(), GameRandom.Range(-20f, 20f), CrowdPose.HandUp, GameRandom.Range(1.05f, 1.2f));
             up[i].SetActive(false);
         }
-        var anim = root.AddComponent<Manage_Charcter_Anim>();
+        var anim = root.Add<Manage_Charcter_Anim>();
         anim.Char_Clap = clap;
         anim.Char_HandUp = up;
         return root;

@@ -11,17 +11,17 @@ public sealed class FlagWave : Behaviour
     Vector3 rest;
     float phase;
 
-    protected override void Start()
+    protected override void OnStart()
     {
-        rest = transform.localEulerAngles;
+        rest = Transform.LocalEuler;
         phase = GameRandom.Range(0f, 6.28f);
     }
 
-    protected override void Update()
+    protected override void OnFrame()
     {
         // Flags flutter at half rate, alternating, like the crowd.
-        if (((Time.frameCount + GetInstanceID()) & 1) == 0) return;
-        float a = MathF.Sin(Time.time * Speed + phase) * Amplitude;
-        transform.localEulerAngles = new Vector3(rest.X + a * 0.3f, rest.Y + a, rest.Z);
+        if (((GameTime.Frame + ObjectId()) & 1) == 0) return;
+        float a = MathF.Sin(GameTime.Now * Speed + phase) * Amplitude;
+        Transform.LocalEuler = new Vector3(rest.X + a * 0.3f, rest.Y + a, rest.Z);
     }
 }

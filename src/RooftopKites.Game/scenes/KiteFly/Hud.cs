@@ -15,26 +15,26 @@ internal static class Hud
 
     static readonly Color pill = new(0.08f, 0.1f, 0.18f, 0.55f);
 
-    public static GameObject Build(PlayArea match, Kite_Fly kite, Detect_Patch patch)
+    public static SceneObject Build(PlayArea match, Kite_Fly kite, Detect_Patch patch)
     {
         var canvas = Canvas("HUD_Canvas", 0);
-        var c = canvas.transform;
+        var c = canvas.Transform;
 
         // Top left: level and target.
-        Panel(c, "Level_Pill", pill, TopLeft, new Vector2(160, 62), new Vector2(280, 100), 20).raycastTarget = false;
+        Panel(c, "Level_Pill", pill, TopLeft, new Vector2(160, 62), new Vector2(280, 100), 20).CatchesPointer = false;
         match.Current_Level_TXT = Label(c, "Level_Text", "LEVEL - 1", 30, Theme.White, TopLeft, new Vector2(160, 38), new Vector2(260, 40), bold: true);
         match.Target_FillBar = Bar(c, "Target_Bar", new Color(1f, 1f, 1f, 0.25f), Theme.Saffron, TopLeft, new Vector2(135, 84), new Vector2(190, 20));
         var count = Label(c, "Target_Text", "0 / 1", 22, Theme.White, TopLeft, new Vector2(262, 84), new Vector2(60, 28), bold: true);
-        var tc = canvas.AddComponent<TargetCount>();
+        var tc = canvas.Add<TargetCount>();
         tc.Match = match; tc.Label = count;
 
         // Star total next to it.
-        Panel(c, "Star_Pill", pill, TopLeft, new Vector2(390, 44), new Vector2(140, 60), 30).raycastTarget = false;
+        Panel(c, "Star_Pill", pill, TopLeft, new Vector2(390, 44), new Vector2(140, 60), 30).CatchesPointer = false;
         Picture(c, "Star_Icon", Textures.Star(), TopLeft, new Vector2(350, 44), new Vector2(44, 44));
-        match.Cur_Star_TXT = Label(c, "Star_Text", "0", 30, Theme.Gold, TopLeft, new Vector2(410, 44), new Vector2(80, 44), TextAnchor.MiddleLeft, true);
+        match.Cur_Star_TXT = Label(c, "Star_Text", "0", 30, Theme.Gold, TopLeft, new Vector2(410, 44), new Vector2(80, 44), TextAlign.MiddleLeft, true);
 
         // Line length at the top centre.
-        Panel(c, "Distance_Pill", pill, TopCenter, new Vector2(0, 44), new Vector2(220, 60), 30).raycastTarget = false;
+        Panel(c, "Distance_Pill", pill, TopCenter, new Vector2(0, 44), new Vector2(220, 60), 30).CatchesPointer = false;
         kite.Distance_TXT = Label(c, "Distance_Text", "0<size=20>mtr</size>", 36, Theme.White, TopCenter, new Vector2(0, 44), new Vector2(210, 50), bold: true);
 
         // Pause placeholder, top right; the menus bind it.
@@ -50,33 +50,33 @@ internal static class Hud
 
         // Bottom left: the stick, with a ring that turns toward the stick's direction.
         var stick = Joystick(c, "Joystick", BottomLeft, new Vector2(250, -150), 210);
-        var turn = Fill(stick.transform, "Joystick_Dir");
-        var arrow = Panel(turn.transform, "Joystick_Arrow", new Color(1f, 0.8f, 0.2f, 0.9f), TopCenter, new Vector2(0, 10), new Vector2(26, 26), 13);
-        arrow.raycastTarget = false;
-        var pointer = turn.gameObject.AddComponent<StickPointer>();
+        var turn = Fill(stick.Transform, "Joystick_Dir");
+        var arrow = Panel(turn.Transform, "Joystick_Arrow", new Color(1f, 0.8f, 0.2f, 0.9f), TopCenter, new Vector2(0, 10), new Vector2(26, 26), 13);
+        arrow.CatchesPointer = false;
+        var pointer = turn.Object.Add<StickPointer>();
         pointer.Stick = stick;
-        kite.Joystic_Rotation = turn.transform;
+        kite.Joystic_Rotation = turn.Transform;
         platform.TouchControls.Stick = stick;
 
         // Bottom right: Khech above Dhil, the patch button beside them.
         var khech = Button(c, "BT_Khech", "KHECH", Theme.Leaf, BottomRight, new Vector2(-130, -250), new Vector2(200, 88), 30);
         var dhil = Button(c, "BT_Dhil", "DHIL", Theme.Sky, BottomRight, new Vector2(-130, -140), new Vector2(200, 88), 30);
-        khech.onDown.AddListener(kite.BT_Khech_Down);
-        khech.onUp.AddListener(kite.BT_Khech_UP);
-        dhil.onDown.AddListener(kite.BT_Dhil_Down);
-        dhil.onUp.AddListener(kite.BT_Dhil_UP);
+        khech.OnDown.Add(kite.BT_Khech_Down);
+        khech.OnUp.Add(kite.BT_Khech_UP);
+        dhil.OnDown.Add(kite.BT_Dhil_Down);
+        dhil.OnUp.Add(kite.BT_Dhil_UP);
 
         var patchButton = RoundButton(c, "BT_Patch", "PATCH", Theme.Rose, BottomRight, new Vector2(-360, -175), 150, 30);
-        patchButton.onDown.AddListener(patch.Patch_Button);
+        patchButton.OnDown.Add(patch.Patch_Button);
         patch.Patch_FillBar = Bar(c, "Patch_Bar", new Color(0f, 0f, 0f, 0.4f), Theme.Gold, BottomRight, new Vector2(-360, -72), new Vector2(170, 22));
-        patch.Patch_BT = patchButton.gameObject.AddComponent<Scale_Animation>();
+        patch.Patch_BT = patchButton.Object.Add<Scale_Animation>();
 
         var hint = Label(c, "Patch_Hint", "PECH! TAP PATCH FAST!", 44, Theme.Gold, Center, new Vector2(0, -150), new Vector2(760, 70), bold: true);
-        hint.shadowColor = new Color(0f, 0f, 0f, 0.7f);
-        hint.gameObject.SetActive(false);
-        canvas.AddComponent<PatchHint>().Hint = hint.gameObject;
+        hint.ShadowColor = new Color(0f, 0f, 0f, 0.7f);
+        hint.Object.SetActive(false);
+        canvas.Add<PatchHint>().Hint = hint.Object;
 
-        var controls = canvas.AddComponent<LineControls>();
+        var controls = canvas.Add<LineControls>();
         controls.Line = slider; controls.Khech = khech; controls.Dhil = dhil; controls.Kite = kite;
 
         BuildLevelComplete(c, match);
@@ -87,37 +87,37 @@ internal static class Hud
     static void BuildLevelComplete(Transform c, PlayArea match)
     {
         var panel = Backdrop(c, "LevelComplete_Panel", new Color(0f, 0f, 0f, 0.5f));
-        var p = panel.transform;
-        var card = Panel(p, "LevelComplete_Card", Theme.Card, Center, Vector2.Zero, new Vector2(620, 470), 28).transform;
+        var p = panel.Transform;
+        var card = Panel(p, "LevelComplete_Card", Theme.Card, Center, Vector2.Zero, new Vector2(620, 470), 28).Transform;
         Panel(card, "LevelComplete_Ribbon", Theme.Leaf, TopCenter, new Vector2(0, 0), new Vector2(520, 84), 24);
         Label(card, "LevelComplete_Title", "LEVEL COMPLETE!", 44, Theme.White, TopCenter, new Vector2(0, 0), new Vector2(520, 84), bold: true);
         Label(card, "LevelComplete_Sub", "Kai po che! The sky is yours.", 26, new Color(1f, 1f, 1f, 0.8f), TopCenter, new Vector2(0, 90), new Vector2(560, 40));
         Picture(card, "Coin_Icon", Textures.Coin(), TopCenter, new Vector2(-170, 160), new Vector2(48, 48));
         match.LVL_EarnCoin_TXT = Label(card, "Earn_Coin_Text", "Earned Diamond : 0", 32, Theme.Gold, TopCenter, new Vector2(30, 160), new Vector2(380, 50), bold: true);
         Picture(card, "Star_Icon_Win", Textures.Star(), TopCenter, new Vector2(-110, 232), new Vector2(52, 52));
-        match.C_Cur_Star_TXT = Label(card, "Win_Star_Total_Text", "0", 36, Theme.White, TopCenter, new Vector2(-30, 232), new Vector2(100, 50), TextAnchor.MiddleCenter, true);
-        match.C_Result_S_TXT = Label(card, "Win_Star_Result_Text", "+ 0", 36, Theme.Leaf, TopCenter, new Vector2(80, 232), new Vector2(120, 50), TextAnchor.MiddleCenter, true);
+        match.C_Cur_Star_TXT = Label(card, "Win_Star_Total_Text", "0", 36, Theme.White, TopCenter, new Vector2(-30, 232), new Vector2(100, 50), TextAlign.MiddleCenter, true);
+        match.C_Result_S_TXT = Label(card, "Win_Star_Result_Text", "+ 0", 36, Theme.Leaf, TopCenter, new Vector2(80, 232), new Vector2(120, 50), TextAlign.MiddleCenter, true);
         Button(card, "BT_Home", "HOME", Theme.Grey, BottomCenter, new Vector2(-200, -70), new Vector2(170, 80), 28);
         Button(card, "BT_Restart", "REPLAY", Theme.Sky, BottomCenter, new Vector2(0, -70), new Vector2(170, 80), 28);
         Button(card, "BT_Next", "NEXT", Theme.Saffron, BottomCenter, new Vector2(200, -70), new Vector2(170, 80), 30);
-        panel.gameObject.SetActive(false);
-        match.LevelUP_Can = panel.gameObject;
+        panel.Object.SetActive(false);
+        match.LevelUP_Can = panel.Object;
     }
 
     static void BuildLevelFail(Transform c, PlayArea match)
     {
         var panel = Backdrop(c, "LevelFail_Panel", new Color(0f, 0f, 0f, 0.5f));
-        var p = panel.transform;
-        var card = Panel(p, "LevelFail_Card", Theme.Card, Center, Vector2.Zero, new Vector2(580, 430), 28).transform;
+        var p = panel.Transform;
+        var card = Panel(p, "LevelFail_Card", Theme.Card, Center, Vector2.Zero, new Vector2(580, 430), 28).Transform;
         Panel(card, "LevelFail_Ribbon", Theme.Rose, TopCenter, new Vector2(0, 0), new Vector2(480, 84), 24);
         Label(card, "LevelFail_Title", "KITE CUT!", 46, Theme.White, TopCenter, new Vector2(0, 0), new Vector2(480, 84), bold: true);
         Label(card, "LevelFail_Sub", "Level failed. Fly again and win the patch.", 26, new Color(1f, 1f, 1f, 0.8f), TopCenter, new Vector2(0, 100), new Vector2(540, 40));
         Picture(card, "Star_Icon_Fail", Textures.Star(), TopCenter, new Vector2(-110, 190), new Vector2(52, 52));
-        match.F_Cur_Star_TXT = Label(card, "Fail_Star_Total_Text", "0", 36, Theme.White, TopCenter, new Vector2(-30, 190), new Vector2(100, 50), TextAnchor.MiddleCenter, true);
-        match.F_Result_S_TXT = Label(card, "Fail_Star_Result_Text", "- 0", 36, Theme.Rose, TopCenter, new Vector2(80, 190), new Vector2(120, 50), TextAnchor.MiddleCenter, true);
+        match.F_Cur_Star_TXT = Label(card, "Fail_Star_Total_Text", "0", 36, Theme.White, TopCenter, new Vector2(-30, 190), new Vector2(100, 50), TextAlign.MiddleCenter, true);
+        match.F_Result_S_TXT = Label(card, "Fail_Star_Result_Text", "- 0", 36, Theme.Rose, TopCenter, new Vector2(80, 190), new Vector2(120, 50), TextAlign.MiddleCenter, true);
         Button(card, "BT_Home_Fail", "HOME", Theme.Grey, BottomCenter, new Vector2(-110, -70), new Vector2(190, 80), 28);
         Button(card, "BT_Restart_Fail", "RETRY", Theme.Saffron, BottomCenter, new Vector2(110, -70), new Vector2(190, 80), 30);
-        panel.gameObject.SetActive(false);
-        match.GameOver_Can = panel.gameObject;
+        panel.Object.SetActive(false);
+        match.GameOver_Can = panel.Object;
     }
 }

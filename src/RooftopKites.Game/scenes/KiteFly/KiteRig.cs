@@ -48,26 +48,26 @@ internal static class KiteRig
         var all = Catalogue.AllKiteSkins();
         skins = new Material[all.Length];
         for (int i = 0; i < all.Length; i++)
-            skins[i] = new Material(Shader.Find("Unlit/Transparent")) { name = "Kite_" + (i + 1), color = Color.white, mainTexture = all[i] };
+            skins[i] = new Material(Shader.Find("Unlit/Transparent")) { Name = "Kite_" + (i + 1), Color = Color.White, Texture = all[i] };
         return skins;
     }
 
     public static Kite_Fly BuildPlayer(Transform camera, Vector3 anchorAt)
     {
         var anchor = Props.Node("Kite_Dori", null, anchorAt);
-        var box = anchor.AddComponent<BoxCollider>();
-        box.isTrigger = true;
-        box.size = new Vector3(0.1f, 0.1f, 0.1f);
-        var look = anchor.AddComponent<Look_Kite>();
-        var patch = anchor.AddComponent<Detect_Patch>();
+        var box = anchor.Add<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(0.1f, 0.1f, 0.1f);
+        var look = anchor.Add<Look_Kite>();
+        var patch = anchor.Add<Detect_Patch>();
 
         var kite = Kite("Player_Kite", null, new Vector3(0f, 0f, 2f), true);
-        look.Look_Obj = kite.transform;
-        var body = kite.AddComponent<Rigidbody>();
-        body.useGravity = false;
-        var fly = kite.AddComponent<Kite_Fly>();
+        look.Look_Obj = kite.Transform;
+        var body = kite.Add<PhysicsBody>();
+        body.GravityOn = false;
+        var fly = kite.Add<Kite_Fly>();
         fly.Cam = camera;
-        fly.StartPOS = anchor.transform;
+        fly.StartPOS = anchor.Transform;
 
         var line = String("Kite_String", null, anchor, kite, true);
         fly.Kite_LINE = line;
@@ -76,61 +76,61 @@ internal static class KiteRig
     }
 
     /// <summary>The opponent: root at the anchor, the kite ahead and above it, and the string between.</summary>
-    public static GameObject BuildOpponentTemplate()
+    public static SceneObject BuildOpponentTemplate()
     {
-        var root = GameObject.CreateTemplate("AI_Kite_Set");
-        var anchor = Props.Node("AI_Dori", root.transform, Vector3.Zero);
-        anchor.tag = Detect_Patch.OpponentStringTag;
-        var box = anchor.AddComponent<BoxCollider>();
-        box.isTrigger = true;
-        box.size = new Vector3(0.1f, 0.1f, 0.1f);
-        var look = anchor.AddComponent<Look_Kite>();
+        var root = SceneObject.CreateTemplate("AI_Kite_Set");
+        var anchor = Props.Node("AI_Dori", root.Transform, Vector3.Zero);
+        anchor.Tag = Detect_Patch.OpponentStringTag;
+        var box = anchor.Add<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(0.1f, 0.1f, 0.1f);
+        var look = anchor.Add<Look_Kite>();
 
-        var kite = Kite("AI_Kite", root.transform, OpponentKiteOffset, false);
-        look.Look_Obj = kite.transform;
-        var ai = kite.AddComponent<AI_Kite>();
-        ai.StartPOS = anchor.transform;
-        ai.AI_LINE = String("AI_String", root.transform, anchor, kite, false);
+        var kite = Kite("AI_Kite", root.Transform, OpponentKiteOffset, false);
+        look.Look_Obj = kite.Transform;
+        var ai = kite.Add<AI_Kite>();
+        ai.StartPOS = anchor.Transform;
+        ai.AI_LINE = String("AI_String", root.Transform, anchor, kite, false);
         AddBurst(kite, ai);
         return root;
     }
 
-    public static void BuildSpawners(GameObject template)
+    public static void BuildSpawners(SceneObject template)
     {
         for (int i = 0; i < Spawners.Length; i++)
         {
             var at = Spawners[i].at;
             var (yaw, climb) = Heading(i);
             var s = Props.Node("AI_Spawner_" + (i + 1), null, at, new Vector3(-climb, yaw, 0f));
-            s.AddComponent<AI_Spawing>().kite_Template = template;
+            s.Add<AI_Spawing>().kite_Template = template;
         }
     }
 
-    static GameObject Kite(string name, Transform? parent, Vector3 localPos, bool player)
+    static SceneObject Kite(string name, Transform? parent, Vector3 localPos, bool player)
     {
         var skinsNow = SkinMaterials();
-        var r = Props.Shape(PrimitiveType.Diamond, name, parent, localPos, KiteScale, skinsNow[0]);
-        var kite = r.gameObject;
-        var tc = kite.AddComponent<Texture_Change>();
+        var r = Props.Shape(ShapeKind.Diamond, name, parent, localPos, KiteScale, skinsNow[0]);
+        var kite = r.Object;
+        var tc = kite.Add<Texture_Change>();
         tc.Kite_Mat = skinsNow;
         tc.PlayerKite = player;
 
-        var tail = Props.Line("Tail", kite.transform, new Color(1f, 0.85f, 0.2f), new Color(0.95f, 0.25f, 0.3f), 0.22f, 0.08f);
-        var kt = tail.gameObject.AddComponent<KiteTail>();
-        kt.Kite = kite.transform;
+        var tail = Props.Line("Tail", kite.Transform, new Color(1f, 0.85f, 0.2f), new Color(0.95f, 0.25f, 0.3f), 0.22f, 0.08f);
+        var kt = tail.Object.Add<KiteTail>();
+        kt.Kite = kite.Transform;
         kt.Tie = new Vector3(0f, -0.5f, 0f);
         kt.SegmentLength = 0.42f;
         kt.Segments = 11;
         return kite;
     }
 
-    static LineRenderer String(string name, Transform? parent, GameObject anchor, GameObject kite, bool player)
+    static LineRenderer String(string name, Transform? parent, SceneObject anchor, SceneObject kite, bool player)
     {
         var go = Props.Node(name, parent, Vector3.Zero);
-        var l = go.AddComponent<LineRenderer>();
-        l.positionCount = 2;
-        l.startWidth = 0.025f; l.endWidth = 0.075f;
-        var d = go.AddComponent<Drow_Line>();
+        var l = go.Add<LineRenderer>();
+        l.PointCount = 2;
+        l.StartWidth = 0.025f; l.EndWidth = 0.075f;
+        var d = go.Add<Drow_Line>();
         d.Start_POS = anchor;
         d.End_POS = kite;
         d.IS_Player = player;
@@ -138,21 +138,21 @@ internal static class KiteRig
         return l;
     }
 
-    static void AddBurst(GameObject kite, AI_Kite? opponent)
+    static void AddBurst(SceneObject kite, AI_Kite? opponent)
     {
-        var go = Props.Node("Cut_Burst", kite.transform, Vector3.Zero);
-        var ps = go.AddComponent<ParticleSystem>();
-        ps.burstCount = 48;
-        ps.startSpeed = 3.5f;
-        ps.startSize = 0.22f;
-        ps.startLifetime = 2.2f;
-        ps.gravityModifier = 0.25f;
-        ps.palette = new[]
+        var go = Props.Node("Cut_Burst", kite.Transform, Vector3.Zero);
+        var ps = go.Add<ParticleBurst>();
+        ps.Count = 48;
+        ps.Speed = 3.5f;
+        ps.Size = 0.22f;
+        ps.Lifetime = 2.2f;
+        ps.GravityScale = 0.25f;
+        ps.Palette = new[]
         {
             new Color(1f, 0.85f, 0.2f), new Color(0.95f, 0.25f, 0.3f), new Color(0.2f, 0.6f, 0.95f),
             new Color(0.3f, 0.8f, 0.4f), new Color(1f, 1f, 1f), new Color(1f, 0.5f, 0.1f),
         };
-        var cb = kite.AddComponent<CutBurst>();
+        var cb = kite.Add<CutBurst>();
         cb.Opponent = opponent;
         cb.Burst = ps;
     }

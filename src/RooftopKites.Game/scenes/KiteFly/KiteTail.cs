@@ -17,21 +17,21 @@ public sealed class KiteTail : Behaviour
     LineRenderer? line;
     float phase;
 
-    protected override void Start()
+    protected override void OnStart()
     {
-        line = GetComponent<LineRenderer>();
+        line = Get<LineRenderer>();
         points = new Vector3[Math.Max(2, Segments)];
         phase = GameRandom.Range(0f, 6.28f);
-        var tie = Kite is null ? transform.position : Kite.TransformPoint(Tie);
+        var tie = Kite is null ? Transform.Position : Kite.ToWorldPoint(Tie);
         for (int i = 0; i < points.Length; i++) points[i] = tie - new Vector3(0f, i * SegmentLength, 0f);
-        if (line is not null) line.positionCount = points.Length;
+        if (line is not null) line.PointCount = points.Length;
     }
 
-    protected override void LateUpdate()
+    protected override void OnLateFrame()
     {
         if (line is null || Kite is null) return;
-        points[0] = Kite.TransformPoint(Tie);
-        float t = Time.time * 2.2f + phase;
+        points[0] = Kite.ToWorldPoint(Tie);
+        float t = GameTime.Now * 2.2f + phase;
         for (int i = 1; i < points.Length; i++)
         {
             // Each knot hangs below the one above it and is dragged along, with a little flutter.
@@ -40,6 +40,6 @@ public sealed class KiteTail : Behaviour
             if (dir.LengthSquared() < 1e-8f) dir = -Vector3.UnitY;
             points[i] = points[i - 1] + Vector3.Normalize(dir) * SegmentLength;
         }
-        for (int i = 0; i < points.Length; i++) line.SetPosition(i, points[i]);
+        for (int i = 0; i < points.Length; i++) line.SetPoint(i, points[i]);
     }
 }

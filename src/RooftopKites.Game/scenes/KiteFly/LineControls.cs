@@ -24,23 +24,23 @@ public sealed class LineControls : Behaviour
     /// <summary>Line units the kite covers per second when pulled or let out (20 × its speed of 5).</summary>
     const float KiteLineRate = 100f;
 
-    protected override void Update()
+    protected override void OnFrame()
     {
-        if (Time.timeScale == 0f) return;
+        if (GameTime.Scale == 0f) return;
         if (Line is null) return;
-        float change = ((Held(Dhil) ? 1f : 0f) - (Held(Khech) ? 1f : 0f)) * ReelRate * Time.deltaTime;
-        if (change != 0f) Line.value += change;
+        float change = ((Held(Dhil) ? 1f : 0f) - (Held(Khech) ? 1f : 0f)) * ReelRate * GameTime.Delta;
+        if (change != 0f) Line.Value += change;
         Settle();
     }
 
     void Settle()
     {
         if (Kite is null || !EngineObject.Exists(Kite.StartPOS)) return;
-        float line = 20f * Vector3.Distance(Kite.StartPOS!.position, Kite.transform.position);
-        float gap = MathF.Abs(Line!.value - line);
-        if (gap > 1f && gap <= KiteLineRate * Time.deltaTime && line >= Line.minValue && line <= Line.maxValue)
-            Line.SetValueWithoutNotify(line);
+        float line = 20f * Vector3.Distance(Kite.StartPOS!.Position, Kite.Transform.Position);
+        float gap = MathF.Abs(Line!.Value - line);
+        if (gap > 1f && gap <= KiteLineRate * GameTime.Delta && line >= Line.Min && line <= Line.Max)
+            Line.SetValueQuietly(line);
     }
 
-    static bool Held(Button? b) => b is not null && b.state == SelectionState.Pressed;
+    static bool Held(Button? b) => b is not null && b.State == ControlState.Pressed;
 }

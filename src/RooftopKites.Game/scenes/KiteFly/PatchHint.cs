@@ -6,11 +6,11 @@ namespace RooftopKites.Game.scenes.KiteFly;
 /// <summary>Shows the "tap!" call-out and the patch bar only while a patch runs.</summary>
 public sealed class PatchHint : Behaviour
 {
-    public GameObject? Hint;
+    public SceneObject? Hint;
 
-    protected override void Update()
+    protected override void OnFrame()
     {
         bool patch = Kite_Fly.Kite_Patch == 1f;
-        if (Hint is not null && Hint.activeSelf != patch) Hint.SetActive(patch);
+        if (Hint is not null && Hint.ActiveSelf != patch) Hint.SetActive(patch);
     }
 }

@@ -6,41 +6,41 @@ namespace RooftopKites.Game.scenes.KiteFly;
 /// <summary>Small makers of primitives and materials for the match scene's builders.</summary>
 internal static class Props
 {
-    public static Material Lit(Color c, Texture2D? texture = null)
-        => new(Shader.Find("Standard")) { color = c, mainTexture = texture };
+    public static Material Lit(Color c, Texture? texture = null)
+        => new(Shader.Find("Standard")) { Color = c, Texture = texture };
 
-    public static Material Unlit(Color c, Texture2D? texture = null)
-        => new(Shader.Find("Unlit/Color")) { color = c, mainTexture = texture };
+    public static Material Unlit(Color c, Texture? texture = null)
+        => new(Shader.Find("Unlit/Color")) { Color = c, Texture = texture };
 
-    public static GameObject Node(string name, Transform? parent, Vector3 localPos, Vector3? euler = null)
+    public static SceneObject Node(string name, Transform? parent, Vector3 localPos, Vector3? euler = null)
     {
-        var go = new GameObject(name);
-        if (parent is not null) go.transform.SetParent(parent, false);
-        go.transform.localPosition = localPos;
-        if (euler is { } e) go.transform.localEulerAngles = e;
+        var go = new SceneObject(name);
+        if (parent is not null) go.Transform.SetParent(parent, false);
+        go.Transform.LocalPosition = localPos;
+        if (euler is { } e) go.Transform.LocalEuler = e;
         return go;
     }
 
-    public static MeshRenderer Shape(PrimitiveType mesh, string name, Transform? parent, Vector3 localPos, Vector3 scale, Material material, Vector3? euler = null)
+    public static ShapeRenderer Shape(ShapeKind mesh, string name, Transform? parent, Vector3 localPos, Vector3 scale, Material material, Vector3? euler = null)
     {
         var go = Node(name, parent, localPos, euler);
-        go.transform.localScale = scale;
-        var r = go.AddComponent<MeshRenderer>();
-        r.mesh = mesh;
-        r.sharedMaterial = material;
+        go.Transform.LocalScale = scale;
+        var r = go.Add<ShapeRenderer>();
+        r.Shape = mesh;
+        r.SharedMaterial = material;
         return r;
     }
 
-    public static MeshRenderer Box(string name, Transform? parent, Vector3 localPos, Vector3 scale, Material material, Vector3? euler = null)
-        => Shape(PrimitiveType.Cube, name, parent, localPos, scale, material, euler);
+    public static ShapeRenderer Box(string name, Transform? parent, Vector3 localPos, Vector3 scale, Material material, Vector3? euler = null)
+        => Shape(ShapeKind.Cube, name, parent, localPos, scale, material, euler);
 
     public static LineRenderer Line(string name, Transform? parent, Color start, Color end, float startWidth, float endWidth)
     {
         var go = Node(name, parent, Vector3.Zero);
-        var l = go.AddComponent<LineRenderer>();
-        l.sharedMaterial = new Material(Shader.Find("Sprites/Default"));
-        l.startColor = start; l.endColor = end;
-        l.startWidth = startWidth; l.endWidth = endWidth;
+        var l = go.Add<LineRenderer>();
+        l.SharedMaterial = new Material(Shader.Find("Sprites/Default"));
+        l.StartColor = start; l.EndColor = end;
+        l.StartWidth = startWidth; l.EndWidth = endWidth;
         return l;
     }
 }

@@ -14,15 +14,15 @@ public sealed class StickPointer : Behaviour
     public string HorizontalAxis = "Horizontal";
     public string VerticalAxis = "Vertical";
 
-    protected override void Update()
+    protected override void OnFrame()
     {
-        if (Stick is not null && !Stick.dragging) Stick.SetAxes(Input.GetAxis(HorizontalAxis), Input.GetAxis(VerticalAxis));
+        if (Stick is not null && !Stick.Dragging) Stick.SetAxes(Input.Axis(HorizontalAxis), Input.Axis(VerticalAxis));
         var controls = TouchControls.Current;
         float h = controls.GetAxis(HorizontalAxis), v = controls.GetAxis(VerticalAxis);
         if (h == 0f && v == 0f) return;
         // Positive z turns a widget counter-clockwise; the ring's arrow points up at 0.
         float z = MathF.Atan2(-h, v) * (180f / MathF.PI);
-        var e = transform.localEulerAngles;
-        transform.localEulerAngles = new Vector3(e.X, e.Y, z);
+        var e = Transform.LocalEuler;
+        Transform.LocalEuler = new Vector3(e.X, e.Y, z);
     }
 }

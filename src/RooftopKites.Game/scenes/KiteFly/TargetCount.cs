@@ -11,9 +11,9 @@ public sealed class TargetCount : Behaviour
     public Text? Label;
     int shownCut = -1, shownTarget = -1, level;
 
-    protected override void Start() => level = Match?.LevelNumber ?? 1;
+    protected override void OnStart() => level = Match?.LevelNumber ?? 1;
 
-    protected override void Update()
+    protected override void OnFrame()
     {
         if (Match is null || Label is null || Match.LVL_Kite_Target.Length == 0) return;
         var targets = Match.LVL_Kite_Target;
@@ -21,6 +21,6 @@ public sealed class TargetCount : Behaviour
         int cut = Math.Min((int)PlayArea.Cut_Kites, target);
         if (cut == shownCut && target == shownTarget) return;
         shownCut = cut; shownTarget = target;
-        Label.text = cut.ToString(CultureInfo.InvariantCulture) + " / " + target.ToString(CultureInfo.InvariantCulture);
+        Label.Value = cut.ToString(CultureInfo.InvariantCulture) + " / " + target.ToString(CultureInfo.InvariantCulture);
     }
 }
