@@ -92,7 +92,7 @@ public sealed class HouseAdOverlay
               TextAlign.MiddleLeft).CatchesPointer = false;
         var kite = Picture(strip.Transform, "Kite", Catalogue.KiteSkin(1 + hub.Pick(8)), MiddleRight, new Vector2(-48, 0), new Vector2(36, 36));
         kite.Transform.LocalEuler = new Vector3(0, 0, 45);
-        strip.Object.SetActive(false);
+        strip.Object.Active = false;
         return new BannerStrip(strip.Object);
     }
 
@@ -146,9 +146,9 @@ public sealed class HouseAdOverlay
 public sealed class BannerStrip(SceneObject strip)
 {
     public SceneObject Object => strip;
-    public bool Visible => EngineObject.Exists(strip) && strip.ActiveSelf;
-    public void Show() { if (EngineObject.Exists(strip)) strip.SetActive(true); }
-    public void Hide() { if (EngineObject.Exists(strip)) strip.SetActive(false); }
+    public bool Visible => EngineObject.Exists(strip) && strip.Active;
+    public void Show() { if (EngineObject.Exists(strip)) strip.Active = true; }
+    public void Hide() { if (EngineObject.Exists(strip)) strip.Active = false; }
     public void Remove() => EngineObject.Destroy(strip);
 }
 
@@ -181,13 +181,13 @@ public sealed class FullScreenAd : Behaviour
         this.onCompleted = onCompleted;
         this.onClosed = onClosed;
         close.OnClick.Add(Close);
-        close.Object.SetActive(kind == FullScreenKind.Rewarded);
+        close.Object.Active = kind == FullScreenKind.Rewarded;
         Refresh();
     }
 
     public bool IsClosed => closed;
 
-    public bool CloseOffered => close is not null && EngineObject.Exists(close) && close.Object.ActiveSelf;
+    public bool CloseOffered => close is not null && EngineObject.Exists(close) && close.Object.Active;
 
     protected override void OnFrame()
     {
@@ -212,7 +212,7 @@ public sealed class FullScreenAd : Behaviour
         else
         {
             float delay = Kind == FullScreenKind.AppOpen ? HouseAdOverlay.AppOpenCloseDelay : HouseAdOverlay.InterstitialCloseDelay;
-            if (Elapsed >= delay && close is not null && !close.Object.ActiveSelf) close.Object.SetActive(true);
+            if (Elapsed >= delay && close is not null && !close.Object.Active) close.Object.Active = true;
             SetStatus(Elapsed >= delay ? 0 : 1, Elapsed >= delay ? "" : "Ad");
         }
     }

@@ -35,7 +35,7 @@ public static class SavedStateAudit
         if (home is null) return null;
         int lit = 0;
         foreach (var glow in home.Select_Weather_Glow)
-            if (RooftopKites.Engine.EngineObject.Exists(glow) && glow.ActiveSelf) lit++;
+            if (RooftopKites.Engine.EngineObject.Exists(glow) && glow.Active) lit++;
         return lit == 1 || home.Select_Weather_Glow.Length == 0 ? null : $"{lit} weathers highlighted";
     }
 }

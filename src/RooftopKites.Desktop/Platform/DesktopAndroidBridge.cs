@@ -11,7 +11,7 @@ namespace RooftopKites.Desktop.Platform;
 public sealed class DesktopAndroidBridge : IAndroidBridge
 {
     public const string IntentClass = "android.content.Intent";
-    public const string PlayerClass = "com.unity3d.player.UnityPlayer";
+    public const string ActivityClass = "com.rooftopkites.game.GameActivity";
     public const string ActionSend = "android.intent.action.SEND";
     public const string ActionChooser = "android.intent.action.CHOOSER";
     public const string ExtraSubject = "android.intent.extra.SUBJECT";
@@ -42,7 +42,7 @@ public sealed class DesktopAndroidBridge : IAndroidBridge
         (IntentClass, "EXTRA_TEXT") => ExtraText,
         (IntentClass, "EXTRA_INTENT") => ExtraIntent,
         (IntentClass, "EXTRA_TITLE") => ExtraTitle,
-        (PlayerClass, "currentActivity") => activity,
+        (ActivityClass, "currentActivity") => activity,
         _ => null,
     };
 

@@ -4,7 +4,7 @@ using RooftopKites.Engine;
 namespace RooftopKites.Desktop.Rendering;
 
 /// <summary>
-/// The engine's primitives as triangle lists in engine (left-handed) object space, sized like Unity's: unit cube,
+/// The engine's primitives as triangle lists in engine (left-handed) object space: unit cube,
 /// sphere of diameter 1, cylinder of height 2 and radius 0.5 about its centre, 10×10 plane facing up, unit quad
 /// and kite diamond in the XY plane (width and height 1, to be scaled by the object). UV (0,0) is the texture's
 /// top-left, as the engine stores pixels.

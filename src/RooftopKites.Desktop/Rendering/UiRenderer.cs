@@ -56,7 +56,7 @@ public sealed class UiRenderer
 
     void Scan(SceneObject go, int width, int height)
     {
-        if (!go.ActiveSelf) return;
+        if (!go.Active) return;
         if (go.Get<Visual>() is EngineImage { Enabled: true } img && Covers(go, img, width, height)) cover = img;
         var t = go.Transform;
         for (int i = 0; i < t.ChildCount; i++) Scan(t.Child(i).Object, width, height);
@@ -101,7 +101,7 @@ public sealed class UiRenderer
 
     void Walk(SceneObject go)
     {
-        if (!go.ActiveSelf) return;
+        if (!go.Active) return;
         if (go.Get<Control>() is { TargetVisual: { } target } sel && sel.Enabled) tintOf[target] = sel;
         if (go.Get<Visual>() is { Enabled: true } g)
         {

@@ -55,7 +55,7 @@ public abstract class Behaviour : Component
         var c = new Routine(this, routine);
         if (!Exists(this) || !Object.ActiveInTree)
         {
-            Log.Info($"Coroutine couldn't be started because the game object '{Name}' is inactive!");
+            Log.Info($"Routine not started: '{Name}' is inactive");
             c.done = true;
             return c;
         }

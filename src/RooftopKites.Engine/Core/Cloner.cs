@@ -33,7 +33,7 @@ public static class Cloner
 
         var map = new Map();
         var copyRoot = CopyTree(srcRoot, map);
-        copyRoot.Name = srcRoot.Name + "(Clone)";
+        copyRoot.Name = srcRoot.Name + " (copy)";
         foreach (var (src, dst) in map.pairs)
             if (dst is Component c) RemapFields(c, map);
         foreach (var dst in map.pairs.Values)
@@ -71,7 +71,7 @@ public static class Cloner
     {
         var dst = SceneObject.CreateIn(src.Name, null);
         dst.Tag = src.Tag;
-        if (!src.ActiveSelf) dst.SetActive(false);
+        if (!src.Active) dst.Active = false;
         var st = src.Transform; var dt = dst.Transform;
         dt.LocalPosition = st.LocalPosition; dt.LocalRotation = st.LocalRotation; dt.LocalScale = st.LocalScale;
         map.pairs[src] = dst;

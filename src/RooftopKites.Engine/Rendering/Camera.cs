@@ -1,6 +1,6 @@
 namespace RooftopKites.Engine;
 
-/// <summary>The view the desktop draws from; the first enabled camera tagged "MainCamera" is the main one.</summary>
+/// <summary>The view the desktop draws from; the first enabled camera tagged "MainView" is the main one.</summary>
 public sealed class Camera : Behaviour
 {
     public float FieldOfView = 60f;
@@ -25,7 +25,7 @@ public sealed class Camera : Behaviour
             {
                 var c = all[i];
                 if (c.destroyed || !c.Enabled || !c.Object.ActiveInTree) continue;
-                if (c.Object.Tag == "MainCamera") return c;
+                if (c.Object.Tag == "MainView") return c;
                 any ??= c;
             }
             return any;

@@ -7,7 +7,7 @@ public sealed class Shader
     Shader(string name) { this.Name = name; }
 
     public string Name { get; }
-    public bool Unlit => Name.StartsWith("Sprites/", StringComparison.Ordinal) || Name.StartsWith("Unlit/", StringComparison.Ordinal) || Name.StartsWith("Skybox/", StringComparison.Ordinal);
+    public bool Unlit => Name.StartsWith("Sprites/", StringComparison.Ordinal) || Name.StartsWith("Flat/", StringComparison.Ordinal) || Name.StartsWith("Sky/", StringComparison.Ordinal);
 
     public static Shader Find(string name)
     {

@@ -40,8 +40,8 @@ public class AD_GoogleAds_Manager : Behaviour
     IAdMobAppOpenAd? handlersOn;
 
     static readonly AdMobRequest request = new(new[] { RequestKeyword });
-    static readonly WaitForSeconds preloadWait = new(0.5f);
-    static readonly WaitForSeconds openAdWait = new(1f);
+    static readonly Wait preloadWait = Wait.Seconds(0.5f);
+    static readonly Wait openAdWait = Wait.Seconds(1f);
 
     /// <summary>The ad shown at the moment, for tests and tools.</summary>
     public IAdMobBanner? Banner => bannerView;

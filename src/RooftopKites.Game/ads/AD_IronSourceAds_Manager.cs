@@ -19,7 +19,7 @@ public class AD_IronSourceAds_Manager : Behaviour
 
     public IIronSourceClient? client;
 
-    static readonly WaitForSeconds loaderWait = new(LoaderSeconds);
+    static readonly Wait loaderWait = Wait.Seconds(LoaderSeconds);
 
     protected override void OnWake()
     {

@@ -20,7 +20,7 @@ public class AIO_Ads_Manager : Behaviour
     /// <summary>Backdrop behind a banner; only ever switched on.</summary>
     public SceneObject? Banner_Canvas_Obj;
 
-    static readonly WaitForSeconds requestWait = new(RequestDelay);
+    static readonly Wait requestWait = Wait.Seconds(RequestDelay);
 
     protected override void OnWake() => AdsSingleton.Claim(this, ref instance);
 
@@ -62,7 +62,7 @@ public class AIO_Ads_Manager : Behaviour
 
     public void Show_Baanner_Canvas_Object()
     {
-        if (Exists(Banner_Canvas_Obj)) Banner_Canvas_Obj!.SetActive(true);
+        if (Exists(Banner_Canvas_Obj)) Banner_Canvas_Obj!.Active = true;
     }
 
     IEnumerator WaitFor_BannerShow()

@@ -103,7 +103,7 @@ public static class AdsBootstrap
         ert.AnchorMin = new Vector2(0f, 0f);
         ert.AnchorMax = new Vector2(1f, 0f);
         ert.Pivot = new Vector2(0.5f, 0f);
-        template.SetActive(false);
+        template.Active = false;
         var backdrop = EngineObject.Instantiate(template, parent);
         backdrop.Name = BannerCanvasName;
         return backdrop;

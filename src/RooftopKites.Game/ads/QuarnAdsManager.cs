@@ -22,7 +22,7 @@ public class QuarnAdsManager : Behaviour, IQuarnPlacementListener
 
     public IQuarnPlacementClient? client;
 
-    static readonly WaitForSeconds bannerPoll = new(0.5f);
+    static readonly Wait bannerPoll = Wait.Seconds(0.5f);
 
     protected override void OnWake() => client ??= AdNetworks.QuarnPlacements;
 

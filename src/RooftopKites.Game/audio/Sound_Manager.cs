@@ -29,7 +29,7 @@ public class Sound_Manager : Behaviour
     public AudioSource? Horn_S;
     public AudioSource? POINT_Collect_S;
 
-    static readonly WaitForSeconds OneSecond = new(1f);
+    static readonly Wait OneSecond = Wait.Seconds(1f);
     bool duplicate;
     Routine? cooldown;
 
@@ -50,7 +50,7 @@ public class Sound_Manager : Behaviour
         // a lookup of "SOUND" in this very frame finds the survivor, not the copy.
         duplicate = true;
         foreach (var source in GetAllInTree<AudioSource>(true)) source.Stop();
-        Object.SetActive(false);
+        Object.Active = false;
         Destroy(Object);
     }
 

@@ -57,8 +57,8 @@ public partial class HomeScreen
     public void Kite_Buy_Button()
     {
         BT_PlaySound();
-        if (Prefs.GetInt(PrefKeys.M_TOTAL_COINS) < PriceOf(BrowsedItem)) WatchVideo_Dialog?.SetActive(true);
-        else Buy_Conf_Dialog?.SetActive(true);
+        if (Prefs.GetInt(PrefKeys.M_TOTAL_COINS) < PriceOf(BrowsedItem)) WatchVideo_Dialog?.Active = true;
+        else Buy_Conf_Dialog?.Active = true;
     }
 
     public void Kite_Buy_YES()
@@ -81,7 +81,7 @@ public partial class HomeScreen
     {
         int n = BrowsedItem;
         bool owned = IsOwned(n);
-        Kite_Buy_Obj?.SetActive(!owned);
+        Kite_Buy_Obj?.Active = !owned;
         if (Main_NEXT_BT is not null) Main_NEXT_BT.Interactable = owned;
         if (Kite_Buy_Price_TXT is not null) Kite_Buy_Price_TXT.Value = Decimal(PriceOf(n));
     }

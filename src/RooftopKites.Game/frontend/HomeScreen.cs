@@ -51,7 +51,7 @@ public partial class HomeScreen : Behaviour
     public const string LoadingScene = "M_Loading";
     const float BannerDelaySeconds = 1f;
 
-    static readonly WaitForSeconds bannerDelay = new(BannerDelaySeconds);
+    static readonly Wait bannerDelay = Wait.Seconds(BannerDelaySeconds);
     static readonly Vector2 RestPivot = new(0.5f, 0.5f), ChosenPivot = new(0.4f, 0.5f);
     static readonly Vector3 RestScale = Vector3.One, ChosenScale = new(1.1f, 1.1f, 1.1f);
 
@@ -114,13 +114,13 @@ public partial class HomeScreen : Behaviour
             && !Shown(Rate_Dialog) && !Shown(WatchVideo_Dialog) && !Shown(Buy_Conf_Dialog) && !Shown(Setting_Dialog)
             && Shown(HomeScree_Pannel))
         {
-            Quit_Dialog?.SetActive(true);
+            Quit_Dialog?.Active = true;
             BT_PlaySound();
             if (EngineObject.Exists(AIO_Ads_Manager.instance)) AIO_Ads_Manager.instance!.AIO_Show_INS();
         }
         else if (Shown(Setting_Dialog))
         {
-            Setting_Dialog!.SetActive(false);
+            Setting_Dialog!.Active = false;
             BT_PlaySound();
         }
     }
@@ -132,16 +132,16 @@ public partial class HomeScreen : Behaviour
         int w = Prefs.GetInt(PrefKeys.SelectedWeather);
         // Weather 0 or beyond the buttons (damaged data) highlights the nearest real one.
         int chosen = Math.Clamp(w, 1, glows.Length) - 1;
-        if (EngineObject.Exists(glows[chosen]) && glows[chosen].ActiveSelf) return;
+        if (EngineObject.Exists(glows[chosen]) && glows[chosen].Active) return;
 
         for (int i = 0; i < glows.Length; i++)
         {
             if (!EngineObject.Exists(glows[i])) continue;
-            glows[i].SetActive(false);
+            glows[i].Active = false;
             SetButtonLook(glows[i], RestPivot, RestScale);
         }
         if (!EngineObject.Exists(glows[chosen])) return;
-        glows[chosen].SetActive(true);
+        glows[chosen].Active = true;
         SetButtonLook(glows[chosen], ChosenPivot, ChosenScale);
     }
 
@@ -164,7 +164,7 @@ public partial class HomeScreen : Behaviour
     public void Check_Rate_Dialog()
     {
         if (Prefs.GetInt(PrefKeys.RateUS_Click) != 0 || Prefs.GetInt(PrefKeys.RateDialog_Open) != 1) return;
-        Rate_Dialog?.SetActive(true);
+        Rate_Dialog?.Active = true;
         Prefs.SetInt(PrefKeys.RateDialog_Open, 0);
     }
 
@@ -214,11 +214,11 @@ public partial class HomeScreen : Behaviour
 
     void ShowVibration(bool on)
     {
-        Vibrate_ON?.SetActive(on);
-        Vibrate_Off?.SetActive(!on);
+        Vibrate_ON?.Active = on;
+        Vibrate_Off?.Active = !on;
     }
 
-    static bool Shown(SceneObject? go) => EngineObject.Exists(go) && go!.ActiveSelf;
+    static bool Shown(SceneObject? go) => EngineObject.Exists(go) && go!.Active;
 
     static void SetText(Text? label, string text)
     {

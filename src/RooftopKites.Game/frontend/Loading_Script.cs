@@ -22,7 +22,7 @@ public class Loading_Script : Behaviour
     /// <summary>Shown instead of a frozen bar when the match scene can't be built; holds a way back home.</summary>
     public SceneObject? LoadFailed_Panel;
 
-    static readonly WaitForSeconds StepWait = new(0.003f);
+    static readonly Wait StepWait = Wait.Seconds(0.003f);
 
     /// <summary>Steps taken so far, 0 to 99.</summary>
     public float Counter => counter;
@@ -58,7 +58,7 @@ public class Loading_Script : Behaviour
         }
         if (async is null) yield break;
         async.ActivationAllowed = true;
-        if (async.Failed) LoadFailed_Panel?.SetActive(true);
+        if (async.Failed) LoadFailed_Panel?.Active = true;
     }
 
     /// <summary>The way out offered when the match scene can't be loaded.</summary>

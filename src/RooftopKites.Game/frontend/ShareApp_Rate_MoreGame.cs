@@ -10,7 +10,7 @@ namespace RooftopKites.Game.frontend;
 public class ShareApp_Rate_MoreGame : Behaviour
 {
     public const string IntentClass = "android.content.Intent";
-    public const string PlayerClass = "com.unity3d.player.UnityPlayer";
+    public const string ActivityClass = "com.rooftopkites.game.GameActivity";
     public const string ShareTail = "\n Free Download Now and Enjoy..";
 
     string subject = "";
@@ -35,7 +35,7 @@ public class ShareApp_Rate_MoreGame : Behaviour
         intent.Call("setType", "text/plain");
         intent.Call("putExtra", bridge.GetStatic(IntentClass, "EXTRA_SUBJECT") ?? "", subject);
         intent.Call("putExtra", bridge.GetStatic(IntentClass, "EXTRA_TEXT") ?? "", body);
-        var activity = bridge.GetStatic(PlayerClass, "currentActivity") as IAndroidObject ?? bridge.CurrentActivity;
+        var activity = bridge.GetStatic(ActivityClass, "currentActivity") as IAndroidObject ?? bridge.CurrentActivity;
         activity?.Call("startActivity", intent);
     }
 

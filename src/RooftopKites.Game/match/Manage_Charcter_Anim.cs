@@ -10,7 +10,7 @@ public class Manage_Charcter_Anim : Behaviour
 
     protected override void OnStart()
     {
-        if (Char_Clap.Length > 0) Char_Clap[GameRandom.Range(0, Char_Clap.Length)]?.SetActive(true);
-        if (Char_HandUp.Length > 0) Char_HandUp[GameRandom.Range(0, Char_HandUp.Length)]?.SetActive(true);
+        if (Char_Clap.Length > 0) Char_Clap[GameRandom.Range(0, Char_Clap.Length)]?.Active = true;
+        if (Char_HandUp.Length > 0) Char_HandUp[GameRandom.Range(0, Char_HandUp.Length)]?.Active = true;
     }
 }

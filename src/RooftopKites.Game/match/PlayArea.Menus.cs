@@ -12,19 +12,19 @@ public partial class PlayArea
     public const string HomeScene = "M_Home";
 
     /// <summary>True while the pause panel holds the match.</summary>
-    public bool IsPaused => Pause_Can is not null && Pause_Can.ActiveSelf;
+    public bool IsPaused => Pause_Can is not null && Pause_Can.Active;
 
     public void BT_Pause()
     {
         Listener.Volume = 0f;
         GameTime.Scale = 0f;
-        Pause_Can?.SetActive(true);
+        Pause_Can?.Active = true;
     }
 
     public void BT_Resume()
     {
         GameTime.Scale = 1f;
-        Pause_Can?.SetActive(false);
+        Pause_Can?.Active = false;
         Listener.Volume = Prefs.GetFloat(PrefKeys.Set_Volume_Value) * 0.5f;
     }
 
@@ -47,7 +47,7 @@ public partial class PlayArea
     public void Check_Rate_Dialog()
     {
         if (Prefs.GetInt(PrefKeys.RateUS_Click) != 0 || Prefs.GetInt(PrefKeys.RateDialog_Open) != 1) return;
-        Rate_Dialog?.SetActive(true);
+        Rate_Dialog?.Active = true;
         Prefs.SetInt(PrefKeys.RateDialog_Open, 0);
     }
 
@@ -77,14 +77,14 @@ public partial class PlayArea
         if (Prefs.GetInt(PrefKeys.GAME_VIBRATION) == 1)
         {
             Prefs.SetInt(PrefKeys.GAME_VIBRATION, 0);
-            Vibrate_ON?.SetActive(false);
-            Vibrate_Off?.SetActive(true);
+            Vibrate_ON?.Active = false;
+            Vibrate_Off?.Active = true;
         }
         else
         {
             Prefs.SetInt(PrefKeys.GAME_VIBRATION, 1);
-            Vibrate_ON?.SetActive(true);
-            Vibrate_Off?.SetActive(false);
+            Vibrate_ON?.Active = true;
+            Vibrate_Off?.Active = false;
             Device.Vibrate();
         }
     }

@@ -52,7 +52,7 @@ public partial class PlayArea : Behaviour
     public SceneObject? Rate_Dialog;
     public Button? FreeStar_BT;
 
-    static readonly WaitForSeconds TwoSeconds = new(2f), OneSecond = new(1f);
+    static readonly Wait TwoSeconds = Wait.Seconds(2f), OneSecond = Wait.Seconds(1f);
     // The star label is refreshed every frame; its text only changes with the total.
     int shownStars = int.MinValue;
 
@@ -98,11 +98,11 @@ public partial class PlayArea : Behaviour
         if (Volume_Slider is not null) Volume_Slider.Value = volume;
 
         bool vibration = Prefs.GetInt(PrefKeys.GAME_VIBRATION) != 0;
-        Vibrate_ON?.SetActive(vibration);
-        Vibrate_Off?.SetActive(!vibration);
+        Vibrate_ON?.Active = vibration;
+        Vibrate_Off?.Active = !vibration;
 
-        for (int i = 0; i < DayNight_Obj.Length; i++) DayNight_Obj[i]?.SetActive(false);
-        if (DayNight_Obj.Length > 0) DayNight_Obj[GameRandom.Range(0, DayNight_Obj.Length)]?.SetActive(true);
+        for (int i = 0; i < DayNight_Obj.Length; i++) DayNight_Obj[i]?.Active = false;
+        if (DayNight_Obj.Length > 0) DayNight_Obj[GameRandom.Range(0, DayNight_Obj.Length)]?.Active = true;
 
         if (EngineObject.Exists(AIO_Ads_Manager.instance)) AIO_Ads_Manager.instance!.AIO_Show_Banner();
 
@@ -169,7 +169,7 @@ public partial class PlayArea : Behaviour
         if (Prefs.GetInt(PrefKeys.M_LEVEL_NO) < 3 || stars <= 4) lost = 0;
         if (F_Result_S_TXT is not null) F_Result_S_TXT.Value = "- " + lost.ToString(CultureInfo.InvariantCulture);
         Prefs.SetInt(PrefKeys.M_TOTAL_STAR, Prefs.GetInt(PrefKeys.M_TOTAL_STAR) - lost);
-        GameOver_Can?.SetActive(true);
+        GameOver_Can?.Active = true;
         GameOver_Sound();
         yield return OneSecond;
         if (EngineObject.Exists(AIO_Ads_Manager.instance)) AIO_Ads_Manager.instance!.AIO_Show_INS();
@@ -190,7 +190,7 @@ public partial class PlayArea : Behaviour
         if (C_Result_S_TXT is not null) C_Result_S_TXT.Value = "+ " + won.ToString(CultureInfo.InvariantCulture);
         Prefs.SetInt(PrefKeys.M_TOTAL_STAR, Prefs.GetInt(PrefKeys.M_TOTAL_STAR) + won);
 
-        LevelUP_Can?.SetActive(true);
+        LevelUP_Can?.Active = true;
         LVL_UP_Sound();
         Prefs.SetInt(PrefKeys.M_LEVEL_NO, Prefs.GetInt(PrefKeys.M_LEVEL_NO) + 1);
 

@@ -114,7 +114,7 @@ public class AI_Kite : Behaviour
         }
     }
 
-    WaitForSeconds Wait(int minInclusive, int maxExclusive)
+    Wait Wait(int minInclusive, int maxExclusive)
     {
         RR = GameRandom.Range(minInclusive, maxExclusive);
         return Seconds.Of(RR);

@@ -25,7 +25,7 @@ public class Detect_Patch : Behaviour
     public AudioClip? PlayerCut_Audio;
     public AudioClip[] All_Cut_Sound = Array.Empty<AudioClip>();
 
-    static readonly WaitForSeconds Beat = new(0.4f);
+    static readonly Wait Beat = Wait.Seconds(0.4f);
 
     protected override void OnStart() => Patch_Tap_Val = 0f;
 

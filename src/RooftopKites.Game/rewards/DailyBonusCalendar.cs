@@ -48,7 +48,7 @@ public sealed class DailyBonusCalendar : Behaviour
 
     public void BT_Close()
     {
-        if (Exists(Panel)) Panel!.SetActive(false);
+        if (Exists(Panel)) Panel!.Active = false;
     }
 
     void Refresh(int day, int tick, bool due)

@@ -16,8 +16,8 @@ public class FortuneWheelManager : Behaviour
     const float FullTurns = 7200f;
 
     static readonly float[] SectorAngleTable = { 36, 72, 108, 144, 180, 216, 252, 288, 324, 360 };
-    static readonly WaitForSeconds payoutDelay = new(1.5f);
-    static readonly WaitForSeconds payoutTail = new(0.2f);
+    static readonly Wait payoutDelay = Wait.Seconds(1.5f);
+    static readonly Wait payoutTail = Wait.Seconds(0.2f);
 
     bool _isStarted;
     float[] _sectorsAngles = Array.Empty<float>();
@@ -136,7 +136,7 @@ public class FortuneWheelManager : Behaviour
         if (Exists(CoinsDeltaText))
         {
             CoinsDeltaText!.Value = "+" + awardCoins.ToString(CultureInfo.InvariantCulture);
-            CoinsDeltaText.Object.SetActive(true);
+            CoinsDeltaText.Object.Active = true;
         }
         StartRoutine(UpdateCoinsAmount());
     }
@@ -149,7 +149,7 @@ public class FortuneWheelManager : Behaviour
             float shown = MathF.Floor(PreviousCoinsAmount + (CurrentCoinsAmount - PreviousCoinsAmount) * Math.Min(1f, 2f * elapsed));
             if (Exists(CurrentCoinsText)) CurrentCoinsText!.Value = shown.ToString(CultureInfo.InvariantCulture);
             elapsed += GameTime.Delta;
-            yield return WaitForEndOfFrame.Instance;
+            yield return Wait.EndOfFrame;
         }
         SoundManagerLink.BuyClick();
         PreviousCoinsAmount = CurrentCoinsAmount;
@@ -163,10 +163,10 @@ public class FortuneWheelManager : Behaviour
         if (Exists(Spin_Collect_audio)) Spin_Collect_audio!.Play();
         if (Exists(Coin_Particle)) Coin_Particle!.Play();
         yield return payoutDelay;
-        if (Exists(CoinsDeltaText)) CoinsDeltaText!.Object.SetActive(false);
+        if (Exists(CoinsDeltaText)) CoinsDeltaText!.Object.Active = false;
         Prefs.SetInt(PrefKeys.M_TOTAL_COINS, Prefs.GetInt(PrefKeys.M_TOTAL_COINS) + CurrentCoinsAmount);
         pendingPayouts--;
-        if (Exists(Back_Enable)) Back_Enable!.SetActive(true);
+        if (Exists(Back_Enable)) Back_Enable!.Active = true;
         yield return payoutTail;
     }
 

@@ -12,7 +12,7 @@ namespace RooftopKites.Game.rewards;
 /// </summary>
 public class Welcome_Bonus_FREE : Behaviour
 {
-    static readonly WaitForSeconds closeDelay = new(0.1f);
+    static readonly Wait closeDelay = Wait.Seconds(0.1f);
 
     public SceneObject? CLIMB_BT;
     public ParticleBurst? Coin_Particle;
@@ -89,6 +89,6 @@ public class Welcome_Bonus_FREE : Behaviour
 
     static void SetActive(SceneObject? go, bool value)
     {
-        if (Exists(go)) go!.SetActive(value);
+        if (Exists(go)) go!.Active = value;
     }
 }

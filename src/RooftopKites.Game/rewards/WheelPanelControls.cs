@@ -27,12 +27,12 @@ public sealed class WheelPanelControls : Behaviour
     public void BT_Back()
     {
         if (Exists(Wheel) && Wheel!.IsBusy) return;
-        if (Exists(Panel)) Panel!.SetActive(false);
+        if (Exists(Panel)) Panel!.Active = false;
     }
 
     public void BT_OpenDailyBonus()
     {
-        if (Exists(DailyPanel)) DailyPanel!.SetActive(true);
+        if (Exists(DailyPanel)) DailyPanel!.Active = true;
     }
 
     /// <summary>Asks for a rewarded video for a free spin; bound after the wheel's own request mark.</summary>
@@ -46,7 +46,7 @@ public sealed class WheelPanelControls : Behaviour
     {
         bool busy = Exists(Wheel) && Wheel!.IsBusy;
         // Leaving mid-spin or mid-payout would stop the payout; the wheel shows the control again once paid.
-        if (busy && Exists(Wheel!.Back_Enable) && Wheel.Back_Enable!.ActiveSelf) Wheel.Back_Enable.SetActive(false);
+        if (busy && Exists(Wheel!.Back_Enable) && Wheel.Back_Enable!.Active) Wheel.Back_Enable.Active = false;
 
         if (Exists(VideoLabel))
         {

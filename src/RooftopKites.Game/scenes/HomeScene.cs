@@ -19,7 +19,7 @@ public static class HomeScene
 
     public static void Build()
     {
-        SoundManagerPrefab.Create();
+        SoundManagerObject.Create();
         AdsBootstrap.EnsureCreated();
         HomeBackdrop.Build();
 
@@ -41,14 +41,14 @@ public static class HomeScene
         shopButton.OnClick.Add(() =>
         {
             home.BT_PlaySound();
-            panel.SetActive(false);
-            shop.SetActive(true);
+            panel.Active = false;
+            shop.Active = true;
         });
         ShopBuilder.BackButton(shop).OnClick.Add(() =>
         {
             home.BT_PlaySound();
-            shop.SetActive(false);
-            panel.SetActive(true);
+            shop.Active = false;
+            panel.Active = true;
         });
 
         HomeDialogs.Build(ct, home, share);
@@ -59,12 +59,12 @@ public static class HomeScene
         home.Spin_Canvas = Child(ct, RewardPanelsBuilder.WheelPanelName) ?? (EngineObject.Exists(wheel) ? wheel : null);
         home.DailyReward_Canvas = Child(ct, RewardPanelsBuilder.DailyPanelName);
         var spin = home.Spin_Canvas;
-        if (spin is null) wheelButton.Object.SetActive(false);
+        if (spin is null) wheelButton.Object.Active = false;
         else
             wheelButton.OnClick.Add(() =>
             {
                 home.BT_PlaySound();
-                spin.SetActive(true);
+                spin.Active = true;
             });
 
         Tutorial(ct, homeGo, home);
@@ -95,7 +95,7 @@ public static class HomeScene
         ok.OnClick.Add(gate.Confirm);
         UiKit.Label(o, "Tutorial_Hint", "P pauses a match  ·  Esc is the back key  ·  F11 full screen", 22, new Color(1f, 1f, 1f, 0.6f),
                     UiKit.BottomCenter, new Vector2(0, -34), new Vector2(1000, 30));
-        overlay.SetActive(false);
+        overlay.Active = false;
     }
 
     static void Step(Transform parent, string name, float x, string symbol, Color colour, string title, string text)

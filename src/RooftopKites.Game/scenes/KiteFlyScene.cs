@@ -22,11 +22,11 @@ public static class KiteFlyScene
     public static void Build()
     {
         Textures.ForgetWindows();
-        SoundManagerPrefab.Create();
+        SoundManagerObject.Create();
         // A run may start here (--scene); the ads exist once per run whichever scene comes first.
         ads.AdsBootstrap.EnsureCreated();
 
-        var camGo = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        var camGo = new SceneObject("Camera") { Tag = "MainView" };
         var cam = camGo.Add<Camera>();
         cam.FieldOfView = 60f;
         cam.Far = 600f;

@@ -26,12 +26,12 @@ public static class LoadingScene
 
     public static void Build()
     {
-        var cam = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        var cam = new SceneObject("Camera") { Tag = "MainView" };
         var camera = cam.Add<Camera>();
         camera.Background = new Color(0.1f, 0.1f, 0.25f);
         cam.Transform.Position = new Vector3(0, 3, -10);
 
-        SoundManagerPrefab.Create();
+        SoundManagerObject.Create();
         // A run may start here (--scene); the ads exist once per run whichever scene comes first.
         ads.AdsBootstrap.EnsureCreated();
 
@@ -183,7 +183,7 @@ public static class LoadingScene
         UiKit.Label(card.Transform, "Detail", "Head home and try again.", 24, UiKit.Theme.Grey, UiKit.TopCenter, new Vector2(0f, 108f), new Vector2(580f, 40f));
         var home = UiKit.Button(card.Transform, "BT_Home_Loading", "HOME", UiKit.Theme.Saffron, UiKit.BottomCenter, new Vector2(0f, -40f), new Vector2(240f, 70f));
         home.OnClick.Add(loader.BT_Home);
-        panel.Object.SetActive(false);
+        panel.Object.Active = false;
         return panel.Object;
     }
 }

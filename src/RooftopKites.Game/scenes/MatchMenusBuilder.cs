@@ -107,7 +107,7 @@ public static class MatchMenusBuilder
         MenuButton(c, "BT_Restart_Pause", "⟳  RESTART", UiKit.Theme.Sky, new Vector2(-118f, 490f), new Vector2(222f, 70f), playArea.BT_Restart);
         MenuButton(c, "BT_Home_Pause", "HOME", UiKit.Theme.Rose, new Vector2(118f, 490f), new Vector2(222f, 70f), playArea.BT_HOME);
 
-        panel.Object.SetActive(false);
+        panel.Object.Active = false;
         playArea.Pause_Can = panel.Object;
     }
 
@@ -135,14 +135,14 @@ public static class MatchMenusBuilder
         UiKit.Label(c, "Rate_Stars", "★ ★ ★ ★ ★", 54, UiKit.Theme.Gold, UiKit.TopCenter, new Vector2(0f, 140f), new Vector2(400f, 70f));
         UiKit.Label(c, "Rate_Text", "A few stars from you help other kite fliers find the game.", 22, UiKit.Theme.Grey,
                     UiKit.TopCenter, new Vector2(0f, 208f), new Vector2(560f, 40f));
-        var hide = new Action(() => dialog.Object.SetActive(false));
+        var hide = new Action(() => dialog.Object.Active = false);
         MenuButton(c, "BT_RateUS", "RATE NOW", UiKit.Theme.Saffron, new Vector2(-130f, 310f), new Vector2(240f, 70f), () =>
         {
             share.BT_RateUS();
             hide();
         });
         MenuButton(c, "BT_Later", "LATER", UiKit.Theme.Grey, new Vector2(130f, 310f), new Vector2(240f, 70f), hide);
-        dialog.Object.SetActive(false);
+        dialog.Object.Active = false;
         playArea.Rate_Dialog = dialog.Object;
     }
 }
@@ -181,7 +181,7 @@ public sealed class MatchMenuKeys : Behaviour
         if (pa is null) return;
         bool ok = Input.WasPressed(Key.Return) || Input.WasPressed(Key.JoystickButton0);
 
-        if (pa.Rate_Dialog is { ActiveSelf: true })
+        if (pa.Rate_Dialog is { Active: true })
         {
             if (Input.WasPressed(Key.Escape) || ok) Later?.Click();
             return;

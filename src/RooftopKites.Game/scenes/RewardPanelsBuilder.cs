@@ -41,8 +41,8 @@ public static class RewardPanelsBuilder
         bonus.DailyReward_Canvas = dailyPanel;
         bonus.Spin_Canvas = wheelPanel;
 
-        wheelPanel.SetActive(false);
-        dailyPanel.SetActive(false);
+        wheelPanel.Active = false;
+        dailyPanel.Active = false;
         return wheelPanel;
     }
 
@@ -122,7 +122,7 @@ public static class RewardPanelsBuilder
         wheel.CurrentCoinsText = UiKit.Label(col, "TXT_LastWin", "0", 30, UiKit.Theme.White, UiKit.Center, new Vector2(60, 128), new Vector2(140, 40), TextAlign.MiddleLeft, bold: true);
 
         var win = UiKit.Label(col, "TXT_WinCoins", "+0", 72, UiKit.Theme.Gold, UiKit.Center, new Vector2(0, 210), new Vector2(400, 96), bold: true);
-        win.Object.SetActive(false);
+        win.Object.Active = false;
         wheel.CoinsDeltaText = win;
         return panel;
     }

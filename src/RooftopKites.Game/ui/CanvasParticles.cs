@@ -47,7 +47,7 @@ public sealed class CanvasParticles : Behaviour
                 : UiKit.Panel(rt.Transform, "Bit", Color.White, UiKit.Center, Vector2.Zero, new Vector2(14, 10), 2f);
             img.Ellipse = coins;
             img.CatchesPointer = false;
-            img.Object.SetActive(false);
+            img.Object.Active = false;
             view.sprites[i] = img;
         }
         return ps;
@@ -63,7 +63,7 @@ public sealed class CanvasParticles : Behaviour
             var img = sprites[i];
             if (i >= bits.Length)
             {
-                if (img.Object.ActiveSelf) img.Object.SetActive(false);
+                if (img.Object.Active) img.Object.Active = false;
                 continue;
             }
             ref readonly var p = ref bits[i];
@@ -83,7 +83,7 @@ public sealed class CanvasParticles : Behaviour
                 img.Transform.LocalEuler = new Vector3(0f, 0f, p.Age * p.Spin);
             }
             img.Color = p.Color.WithAlpha(Math.Clamp((p.Life - p.Age) / (p.Life * 0.35f), 0f, 1f));
-            if (!img.Object.ActiveSelf) img.Object.SetActive(true);
+            if (!img.Object.Active) img.Object.Active = true;
         }
     }
 }

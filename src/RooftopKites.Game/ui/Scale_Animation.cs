@@ -11,7 +11,7 @@ public class Scale_Animation : Behaviour
     bool Scaling;
 
     const float Grown = 1.2f, Rest = 1f, Ease = 0.05f;
-    static readonly WaitForSeconds Phase = new(0.4f);
+    static readonly Wait Phase = Wait.Seconds(0.4f);
 
     /// <summary>True while the element is in its growing phase.</summary>
     public bool IsGrowing => Scaling;

@@ -124,7 +124,7 @@ public sealed class SimulatedAdsTests : IDisposable
         for (int i = 0; i < t.ChildCount; i++)
         {
             var go = t.Child(i).Object;
-            if (go.ActiveSelf && go.Name.StartsWith("Banner_", StringComparison.Ordinal)) names.Add(go.Name["Banner_".Length..]);
+            if (go.Active && go.Name.StartsWith("Banner_", StringComparison.Ordinal)) names.Add(go.Name["Banner_".Length..]);
         }
         return names;
     }
@@ -141,7 +141,7 @@ public sealed class SimulatedAdsTests : IDisposable
         var strip = Overlay.Canvas.Child(0).Object;
         Assert.Equal("AdMob", NetworkLabel(strip));
         Assert.Equal(HouseAdOverlay.SortingOrder, Canvas.All[^1].SortOrder);
-        RunUntil(() => AIO_Ads_Manager.instance!.Banner_Canvas_Obj!.ActiveSelf, "the banner backdrop");
+        RunUntil(() => AIO_Ads_Manager.instance!.Banner_Canvas_Obj!.Active, "the banner backdrop");
 
         AIO_Ads_Manager.instance!.AIO_Hide_Banner();
         Assert.Empty(Strips());

@@ -38,7 +38,7 @@ public class DesktopAndroidBridgeTests
         Assert.Equal("android.intent.action.SEND", intent.CallString("getAction"));
         Assert.Equal("text/plain", intent.CallString("getType"));
 
-        var activity = (IAndroidObject)bridge.GetStatic("com.unity3d.player.UnityPlayer", "currentActivity")!;
+        var activity = (IAndroidObject)bridge.GetStatic("com.rooftopkites.game.GameActivity", "currentActivity")!;
         Assert.Same(activity, bridge.CurrentActivity);
         activity.Call("startActivity", intent);
         Assert.Equal(new[] { expected }, clipboard);

@@ -91,7 +91,7 @@ public class ControlsTests : IDisposable
     [Fact]
     public void Axes_and_pointer_reach_the_engine_and_missing_buttons_are_skipped()
     {
-        SceneObject.Find(Controls.KhechButton)!.SetActive(false);
+        SceneObject.Find(Controls.KhechButton)!.Active = false;
         Key(Engine.Key.W, true);
         state.Horizontal = -1f; state.Vertical = 0.5f;
         state.Pointer = new Vector2(100, 200); state.PointerHeld = true;

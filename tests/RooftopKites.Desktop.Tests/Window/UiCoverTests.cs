@@ -53,7 +53,7 @@ public class UiCoverTests : IDisposable
                 case "inset": rt.Place(Vector2.Zero, new Vector2(640, 360), new Vector2(1200, 700)); break;
                 case "rotated": go.Transform.LocalEuler = new Vector3(0, 0, 5); break;
                 case "button": go.Add<Button>(); break;
-                case "inactive": go.SetActive(false); break;
+                case "inactive": go.Active = false; break;
                 case "half-filled": img.Type = ImageType.Filled; img.FillAmount = 0.5f; break;
             }
         });

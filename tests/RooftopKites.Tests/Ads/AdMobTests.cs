@@ -45,7 +45,7 @@ public class AdMobTests
 
         AdsGame.Dispatcher.AIO_Show_Banner();
         ads.StepSeconds(0.25f);
-        Assert.True(AdsGame.Dispatcher.Banner_Canvas_Obj!.ActiveSelf);
+        Assert.True(AdsGame.Dispatcher.Banner_Canvas_Obj!.Active);
         Assert.Equal(new[] { main }, store.WriterThreads.ToArray());
         Assert.Empty(ads.Exceptions);
     }

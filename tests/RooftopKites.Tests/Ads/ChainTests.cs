@@ -77,7 +77,7 @@ public class ChainTests
         AdsGame.Dispatcher.AIO_Show_Banner();
         ads.StepSeconds(0.3f);
         Assert.Equal(new[] { expected }, ads.Shown.ToArray());
-        Assert.True(AdsGame.Dispatcher.Banner_Canvas_Obj!.ActiveSelf);
+        Assert.True(AdsGame.Dispatcher.Banner_Canvas_Obj!.Active);
     }
 
     [Fact]

@@ -128,15 +128,15 @@ public class DispatcherTests
     {
         using var ads = new AdsGame(Nets.AdMob);
         var backdrop = AdsGame.Dispatcher.Banner_Canvas_Obj!;
-        Assert.False(backdrop.ActiveSelf);
+        Assert.False(backdrop.Active);
         AdsGame.Dispatcher.AIO_Show_Banner();
         ads.StepSeconds(0.3f);
-        Assert.True(backdrop.ActiveSelf);
+        Assert.True(backdrop.Active);
         Assert.True(ads.AdMob.Banners[^1].Visible);
 
         AdsGame.Dispatcher.AIO_Hide_Banner();
         Assert.False(ads.AdMob.Banners[^1].Visible);
-        Assert.True(backdrop.ActiveSelf);
+        Assert.True(backdrop.Active);
         // It draws above the scene's own canvases.
         var canvas = backdrop.Get<Canvas>()!;
         Assert.Equal(AdsBootstrap.BannerCanvasOrder, canvas.SortOrder);
@@ -149,7 +149,7 @@ public class DispatcherTests
         using var ads = new AdsGame(Nets.None);
         AdsGame.Dispatcher.Show_Baanner_Canvas_Object();
         AdsGame.Dispatcher.AIO_Hide_Banner();
-        Assert.True(AdsGame.Dispatcher.Banner_Canvas_Obj!.ActiveSelf);
+        Assert.True(AdsGame.Dispatcher.Banner_Canvas_Obj!.Active);
     }
 
     [Fact]

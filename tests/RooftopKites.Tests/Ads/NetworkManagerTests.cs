@@ -43,7 +43,7 @@ public class IronSourceTests
         ads.Device.Online = false;
         AD_IronSourceAds_Manager.instance!.Show_Banner_ADS();
         Assert.True(ads.IronSource.BannerVisible);
-        Assert.False(AdsGame.Dispatcher.Banner_Canvas_Obj!.ActiveSelf);
+        Assert.False(AdsGame.Dispatcher.Banner_Canvas_Obj!.Active);
 
         ads.IronSource.RewardedAvailable = false;
         AD_IronSourceAds_Manager.instance!.ShowRewardedVideo();
@@ -132,12 +132,12 @@ public class ChartboostTests
     {
         using var ads = new AdsGame(Nets.Chartboost);
         ads.Prefs.SetInt(PrefKeys.REWARD_ADS_TYPE, 1);
-        Cb.Object.SetActive(false);
+        Cb.Object.Active = false;
         Assert.False(ads.Chartboost.HasListeners);
         ads.Chartboost.CloseRewarded();
         Assert.Equal(0, ads.Coins);
 
-        Cb.Object.SetActive(true);
+        Cb.Object.Active = true;
         ads.Chartboost.CloseRewarded();
         Assert.Equal(800, ads.Coins);
     }

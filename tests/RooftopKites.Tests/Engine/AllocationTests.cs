@@ -6,7 +6,7 @@ namespace RooftopKites.Tests.Engine;
 
 public sealed class Idle : Behaviour
 {
-    static readonly WaitForSeconds tick = new(0.5f);
+    static readonly Wait tick = Wait.Seconds(0.5f);
     public int n;
     protected override void OnStart() => StartRoutine(Loop());
     protected override void OnFrame() { n++; Transform.Translate(0, 0, 0.01f); }

@@ -39,10 +39,10 @@ public static class Trace
 /// <summary>Writes its lifecycle calls, tagged with its object's name, into the trace.</summary>
 public class Recorder : Behaviour
 {
-    protected override void OnWake() => Trace.Add(Name + ".Awake");
+    protected override void OnWake() => Trace.Add(Name + ".OnWake");
     protected override void OnEnable() => Trace.Add(Name + ".OnEnable");
-    protected override void OnStart() => Trace.Add(Name + ".Start");
-    protected override void OnFrame() => Trace.Add(Name + ".Update");
+    protected override void OnStart() => Trace.Add(Name + ".OnStart");
+    protected override void OnFrame() => Trace.Add(Name + ".OnFrame");
     protected override void OnDisable() => Trace.Add(Name + ".OnDisable");
     protected override void OnDestroy() => Trace.Add(Name + ".OnDestroy");
 }

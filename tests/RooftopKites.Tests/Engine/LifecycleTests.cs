@@ -9,7 +9,7 @@ public sealed class Spawner : Behaviour
 {
     protected override void OnStart()
     {
-        Trace.Add("Spawner.Start");
+        Trace.Add("Spawner.OnStart");
         new SceneObject("Spawned").Add<Recorder>();
     }
 }
@@ -25,35 +25,35 @@ public class LifecycleTests : EngineTest
             new SceneObject("Controller").Add<First>();
             new SceneObject("B").Add<Recorder>();
         });
-        var starts = Trace.Lines.Where(l => l.EndsWith(".Start")).ToList();
-        Assert.Equal(new[] { "Controller.Start", "A.Start", "B.Start" }, starts);
-        int lastStart = Trace.Lines.FindLastIndex(l => l.EndsWith(".Start"));
-        int firstUpdate = Trace.Lines.FindIndex(l => l.EndsWith(".Update"));
+        var starts = Trace.Lines.Where(l => l.EndsWith(".OnStart")).ToList();
+        Assert.Equal(new[] { "Controller.OnStart", "A.OnStart", "B.OnStart" }, starts);
+        int lastStart = Trace.Lines.FindLastIndex(l => l.EndsWith(".OnStart"));
+        int firstUpdate = Trace.Lines.FindIndex(l => l.EndsWith(".OnFrame"));
         Assert.True(lastStart < firstUpdate, string.Join(", ", Trace.Lines));
         // OnWake and OnEnable of every object come before any OnStart.
-        Assert.True(Trace.Lines.FindLastIndex(l => l.EndsWith(".Awake")) < Trace.Lines.IndexOf("Controller.Start"));
+        Assert.True(Trace.Lines.FindLastIndex(l => l.EndsWith(".OnWake")) < Trace.Lines.IndexOf("Controller.OnStart"));
     }
 
     [Fact]
     public void An_object_made_during_start_also_starts_before_the_frames_updates()
     {
         Boot(() => new SceneObject("S").Add<Spawner>());
-        Assert.Equal(new[] { "Spawner.Start", "Spawned.Awake", "Spawned.OnEnable", "Spawned.Start", "Spawned.Update" }, Trace.Lines);
+        Assert.Equal(new[] { "Spawner.OnStart", "Spawned.OnWake", "Spawned.OnEnable", "Spawned.OnStart", "Spawned.OnFrame" }, Trace.Lines);
     }
 
     [Fact]
     public void Awake_waits_for_the_first_activation_and_disable_enable_follow_activity()
     {
         SceneObject? go = null;
-        Boot(() => { go = new SceneObject("X"); go.SetActive(false); go.Add<Recorder>(); });
+        Boot(() => { go = new SceneObject("X"); go.Active = false; go.Add<Recorder>(); });
         Assert.Empty(Trace.Lines);
-        go!.SetActive(true);
-        Assert.Equal(new[] { "X.Awake", "X.OnEnable" }, Trace.Lines);
+        go!.Active = true;
+        Assert.Equal(new[] { "X.OnWake", "X.OnEnable" }, Trace.Lines);
         Step();
-        go.SetActive(false);
-        go.SetActive(true);
+        go.Active = false;
+        go.Active = true;
         Step();
-        Assert.Equal(new[] { "X.Awake", "X.OnEnable", "X.Start", "X.Update", "X.OnDisable", "X.OnEnable", "X.Update" }, Trace.Lines);
+        Assert.Equal(new[] { "X.OnWake", "X.OnEnable", "X.OnStart", "X.OnFrame", "X.OnDisable", "X.OnEnable", "X.OnFrame" }, Trace.Lines);
     }
 
     [Fact]
@@ -62,10 +62,10 @@ public class LifecycleTests : EngineTest
         Recorder? r = null;
         Boot(() => { r = new SceneObject("D").Add<Recorder>(); r.Enabled = false; });
         Step(2);
-        Assert.Equal(new[] { "D.Awake" }, Trace.Lines);
+        Assert.Equal(new[] { "D.OnWake" }, Trace.Lines);
         r!.Enabled = true;
         Step();
-        Assert.Equal(new[] { "D.Awake", "D.OnEnable", "D.Start", "D.Update" }, Trace.Lines);
+        Assert.Equal(new[] { "D.OnWake", "D.OnEnable", "D.OnStart", "D.OnFrame" }, Trace.Lines);
     }
 
     [Fact]

@@ -28,7 +28,7 @@ public class ObjectTests : EngineTest
         var h = template.Add<Holder>();
         var hc = child.Add<Holder>();
         h.part = child; h.peer = hc; h.bones = new[] { child.Transform, template.Transform };
-        h.list.Add(child); h.outside = outsider; h.shared = new Material(Shader.Find("Standard"));
+        h.list.Add(child); h.outside = outsider; h.shared = new Material(Shader.Find("Lit"));
         var button = child.Add<Button>();
         button.OnClick.Add(hc.Hit);
 
@@ -52,7 +52,7 @@ public class ObjectTests : EngineTest
         Assert.Equal(0, hc.clicks);
         Assert.True(template.IsTemplate);       // the template stays out of the scene
         Assert.Null(SceneObject.Find("Kite"));
-        Assert.NotNull(SceneObject.Find("Kite(Clone)"));
+        Assert.NotNull(SceneObject.Find("Kite (copy)"));
     }
 
     [Fact]
@@ -65,7 +65,7 @@ public class ObjectTests : EngineTest
         Assert.Empty(Trace.Lines);
         EngineObject.Instantiate(template);
         Step();
-        Assert.Equal(new[] { "T(Clone).Awake", "T(Clone).OnEnable", "T(Clone).Start", "T(Clone).Update" }, Trace.Lines);
+        Assert.Equal(new[] { "T (copy).OnWake", "T (copy).OnEnable", "T (copy).OnStart", "T (copy).OnFrame" }, Trace.Lines);
     }
 
     [Fact]
@@ -75,7 +75,7 @@ public class ObjectTests : EngineTest
         {
             var a = new SceneObject("Anchor") { Tag = "AI_Kite_Dori" };
             var hidden = new SceneObject("Hidden");
-            hidden.SetActive(false);
+            hidden.Active = false;
             new SceneObject("Anchor2") { Tag = "AI_Kite_Dori" }.Transform.SetParent(a.Transform);
         });
         Assert.Null(SceneObject.Find("Hidden"));

@@ -15,25 +15,25 @@ public sealed class Runner : Behaviour
 
     public IEnumerator Seconds(float s, string mark)
     {
-        yield return new WaitForSeconds(s);
+        yield return Wait.Seconds(s);
         marks.Add(mark + "@" + GameTime.Frame);
     }
 
     public IEnumerator ZeroWaits()
     {
-        while (true) { frames.Add(GameTime.Frame); yield return new WaitForSeconds(0f); }
+        while (true) { frames.Add(GameTime.Frame); yield return Wait.Seconds(0f); }
     }
 
     public IEnumerator EndOfFrame()
     {
         marks.Add("before");
-        yield return WaitForEndOfFrame.Instance;
+        yield return Wait.EndOfFrame;
         marks.Add("eof@" + GameTime.Frame);
     }
 
     public IEnumerator Chain(int steps)
     {
-        yield return new WaitForSeconds(1f);
+        yield return Wait.Seconds(1f);
         marks.Add("step" + steps + "@" + GameTime.Frame);
         if (steps > 1) StartRoutine(Chain(steps - 1));
     }
@@ -136,10 +136,10 @@ public class RoutineTests : EngineTest
         var r = Make();
         r.StartRoutine(r.EveryFrame());
         Step(2);
-        r.Object.SetActive(false);
+        r.Object.Active = false;
         int count = r.frames.Count;
         Step(3);
-        r.Object.SetActive(true);
+        r.Object.Active = true;
         Step(3);
         Assert.Equal(count, r.frames.Count);
 
@@ -152,7 +152,7 @@ public class RoutineTests : EngineTest
     }
 
     [Fact]
-    public void Stop_coroutine_ends_one_routine()
+    public void Stop_routine_ends_one_routine()
     {
         var r = Make();
         var c = r.StartRoutine(r.EveryFrame());

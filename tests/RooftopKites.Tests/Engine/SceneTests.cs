@@ -48,7 +48,7 @@ public class SceneTests : EngineTest
         Assert.NotNull(SceneObject.Find("Keep"));
         Assert.NotNull(SceneObject.Find("Child"));
         Assert.DoesNotContain("Keep.OnDestroy", Trace.Lines);
-        Assert.Equal(3, Trace.Lines.Count(l => l == "Keep.Update"));
+        Assert.Equal(3, Trace.Lines.Count(l => l == "Keep.OnFrame"));
     }
 
     [Fact]
@@ -56,7 +56,7 @@ public class SceneTests : EngineTest
     {
         Scenes.Register("Two", () => { });
         Boot(() => EngineObject.KeepAcrossLoads(new SceneObject("Kept").Add<Recorder>()), "One");
-        Assert.Equal(new[] { "Kept.Awake", "Kept.OnEnable", "Kept.Start", "Kept.Update" }, Trace.Lines);
+        Assert.Equal(new[] { "Kept.OnWake", "Kept.OnEnable", "Kept.OnStart", "Kept.OnFrame" }, Trace.Lines);
         Scenes.Load("Two");
         Step();
         Assert.NotNull(SceneObject.Find("Kept"));
@@ -79,7 +79,7 @@ public class SceneTests : EngineTest
         Step();
         Assert.True(op.IsDone);
         Assert.Equal("Big", Scenes.Current().Name);
-        Assert.Equal(new[] { "BigThing.Awake", "BigThing.OnEnable", "BigThing.Start", "BigThing.Update" }, Trace.Lines);
+        Assert.Equal(new[] { "BigThing.OnWake", "BigThing.OnEnable", "BigThing.OnStart", "BigThing.OnFrame" }, Trace.Lines);
     }
 
     [Fact]

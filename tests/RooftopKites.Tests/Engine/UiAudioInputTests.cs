@@ -28,7 +28,7 @@ public class UiAudioInputTests : EngineTest
             cgo.Transform.SetParent(canvas.Transform, false);
             cgo.Add<UiRect>().Stretch();
             cover = cgo.Add<Image>();
-            cgo.SetActive(false);
+            cgo.Active = false;
         });
         return (b!, s!, cover!);
     }
@@ -53,7 +53,7 @@ public class UiAudioInputTests : EngineTest
         Assert.Equal(3, log.Count);
 
         b.Interactable = true;
-        cover.Object.SetActive(true); // a panel on top blocks the pointer
+        cover.Object.Active = true; // a panel on top blocks the pointer
         Tap(new Vector2(100, 100));
         Assert.Equal(3, log.Count);
     }

@@ -146,19 +146,19 @@ public class MatchMenuTests
     {
         using var g = FlowFixtures.Match(FlowFixtures.Player(vibration: 0));
         var pa = g.Controller();
-        Assert.False(pa.Vibrate_ON!.ActiveSelf);
-        Assert.True(pa.Vibrate_Off!.ActiveSelf);
+        Assert.False(pa.Vibrate_ON!.Active);
+        Assert.True(pa.Vibrate_Off!.Active);
         g.Click("BT_Pause");
 
         g.Click("BT_Vibration");
         Assert.Equal(1, g.Prefs.GetInt("GAME_VIBRATION"));
-        Assert.True(pa.Vibrate_ON.ActiveSelf);
-        Assert.False(pa.Vibrate_Off.ActiveSelf);
+        Assert.True(pa.Vibrate_ON.Active);
+        Assert.False(pa.Vibrate_Off.Active);
 
         g.Click("BT_Vibration");
         Assert.Equal(0, g.Prefs.GetInt("GAME_VIBRATION"));
-        Assert.False(pa.Vibrate_ON.ActiveSelf);
-        Assert.True(pa.Vibrate_Off.ActiveSelf);
+        Assert.False(pa.Vibrate_ON.Active);
+        Assert.True(pa.Vibrate_Off.Active);
         Assert.Equal(1, g.Device.Vibrations);
     }
 

@@ -18,8 +18,8 @@ public class SoundManagerTests
     /// <summary>Two bare scenes that each carry a copy of the sound manager, as the game's scenes do.</summary>
     static void SoundScenes()
     {
-        Scenes.Register("Sound_A", () => SoundManagerPrefab.Create());
-        Scenes.Register("Sound_B", () => { SoundManagerPrefab.Create(); new SceneObject("B_Marker").Add<SoundLookup>(); });
+        Scenes.Register("Sound_A", () => SoundManagerObject.Create());
+        Scenes.Register("Sound_B", () => { SoundManagerObject.Create(); new SceneObject("B_Marker").Add<SoundLookup>(); });
     }
 
     static HeadlessGame Boot(MemoryPreferenceStore? prefs = null)

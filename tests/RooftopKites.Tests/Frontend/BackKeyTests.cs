@@ -56,7 +56,7 @@ public class BackKeyTests
             g.Step(2);
         }
         else
-            g.FindAny(open)!.SetActive(true);
+            g.FindAny(open)!.Active = true;
         g.Step();
         Assert.True(g.Shown(open));
         g.KeyTap(Key.Escape);

@@ -37,8 +37,8 @@ public class HomeScreenTests
         Assert.Equal("0", home.Cur_Star_TXT!.Value);
         Assert.Equal("100", home.TotalCoin_TXT!.Value);
         Assert.Equal("100", home.TotalCoin_TXT2!.Value);
-        Assert.True(home.Vibrate_ON!.ActiveSelf);
-        Assert.False(home.Vibrate_Off!.ActiveSelf);
+        Assert.True(home.Vibrate_ON!.Active);
+        Assert.False(home.Vibrate_Off!.Active);
         Assert.Equal(0.7f, home.Volume_Slider!.Value);
         Assert.Equal(0.35f, Listener.Volume, 4);
         Assert.Equal(Device.NeverSleep, g.Device.sleepTimeout);
@@ -120,13 +120,13 @@ public class HomeScreenTests
         g.Click("BT_Setting");
         g.Click("BT_Vibration");
         Assert.Equal(0, g.Prefs.GetInt(PrefKeys.GAME_VIBRATION));
-        Assert.False(home.Vibrate_ON!.ActiveSelf);
-        Assert.True(home.Vibrate_Off!.ActiveSelf);
+        Assert.False(home.Vibrate_ON!.Active);
+        Assert.True(home.Vibrate_Off!.Active);
         Assert.Equal(0, g.Device.Vibrations);
 
         g.Click("BT_Vibration");
         Assert.Equal(1, g.Prefs.GetInt(PrefKeys.GAME_VIBRATION));
-        Assert.True(home.Vibrate_ON.ActiveSelf);
+        Assert.True(home.Vibrate_ON.Active);
         Assert.Equal(1, g.Device.Vibrations);
     }
 
@@ -207,7 +207,7 @@ public class HomeScreenTests
         {
             bool chosen = i == weather - 1;
             var button = glows[i].Transform.Parent!;
-            Assert.Equal(chosen, glows[i].ActiveSelf);
+            Assert.Equal(chosen, glows[i].Active);
             Assert.Equal(chosen ? new Vector3(1.1f) : Vector3.One, button.LocalScale);
             Assert.Equal(chosen ? new Vector2(0.4f, 0.5f) : new Vector2(0.5f, 0.5f), button.Object.Get<UiRect>()!.Pivot);
         }

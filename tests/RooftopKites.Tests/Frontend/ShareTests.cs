@@ -20,7 +20,7 @@ sealed class RecordingBridge : IAndroidBridge
     public object? GetStatic(string className, string field) => (className, field) switch
     {
         ("android.content.Intent", _) => field,
-        ("com.unity3d.player.UnityPlayer", "currentActivity") => new Obj(this, "activity"),
+        ("com.rooftopkites.game.GameActivity", "currentActivity") => new Obj(this, "activity"),
         _ => null,
     };
 

@@ -95,7 +95,7 @@ public class EffectsAndDressingTests
         const int n = 1800;
         using var g = Fixture(() =>
         {
-            var shared = new Material(Shader.Find("Standard"));
+            var shared = new Material(Shader.Find("Lit"));
             for (int i = 0; i < n; i++)
             {
                 var go = new SceneObject("Box");
@@ -129,17 +129,17 @@ public class EffectsAndDressingTests
             {
                 var clap = new SceneObject[5];
                 var up = new SceneObject[3];
-                for (int i = 0; i < 5; i++) { clap[i] = new SceneObject("Clap_" + i); clap[i].SetActive(false); }
-                for (int i = 0; i < 3; i++) { up[i] = new SceneObject("Up_" + i); up[i].SetActive(false); }
+                for (int i = 0; i < 5; i++) { clap[i] = new SceneObject("Clap_" + i); clap[i].Active = false; }
+                for (int i = 0; i < 3; i++) { up[i] = new SceneObject("Up_" + i); up[i].Active = false; }
                 var anim = new SceneObject("Crowd").Add<Manage_Charcter_Anim>();
                 anim.Char_Clap = clap;
                 anim.Char_HandUp = up;
             }));
             g.Step();
             var anim = g.Get<Manage_Charcter_Anim>("Crowd");
-            Assert.Single(anim.Char_Clap, c => c.ActiveSelf);
-            Assert.Single(anim.Char_HandUp, c => c.ActiveSelf);
-            shownUp.Add(Array.FindIndex(anim.Char_HandUp, c => c.ActiveSelf));
+            Assert.Single(anim.Char_Clap, c => c.Active);
+            Assert.Single(anim.Char_HandUp, c => c.Active);
+            shownUp.Add(Array.FindIndex(anim.Char_HandUp, c => c.Active));
         }
         Assert.Equal(3, shownUp.Count);
     }

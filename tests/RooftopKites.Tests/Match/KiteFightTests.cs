@@ -83,7 +83,7 @@ public class KiteFightTests
         using var g = StartMatch(Prefs(level: 5));
         g.StepSeconds(1f);
         var ai = CrossStrings(g);
-        ai.StartPOS!.Object.Tag = "Untagged";
+        ai.StartPOS!.Object.Tag = "";
         g.Step(5);
         Assert.Equal(0f, Kite_Fly.Kite_Patch);
         Assert.False(g.Logged("Patch Enter"));

@@ -42,10 +42,10 @@ public class MatchFlowTests
         Tap(g, 4);
         g.StepSeconds(1.7f);
         Assert.True(PlayArea.IS_Comp_Fail, "level 1 needs one kite");
-        Assert.False(g.FindAny("LevelComplete_Panel")!.ActiveSelf);
+        Assert.False(g.FindAny("LevelComplete_Panel")!.Active);
 
         g.StepSeconds(2.1f);
-        Assert.True(g.Get("LevelComplete_Panel").ActiveSelf);
+        Assert.True(g.Get("LevelComplete_Panel").Active);
         int coins = prefs.GetInt(PrefKeys.M_TOTAL_COINS);
         Assert.InRange(coins, 20, 29);
         Assert.Equal("Earned Diamond : " + coins, g.Get<Text>("Earn_Coin_Text").Value);
@@ -87,7 +87,7 @@ public class MatchFlowTests
         Assert.True(PlayArea.IS_Comp_Fail);
 
         g.StepSeconds(2.1f);
-        Assert.True(g.Get("LevelFail_Panel").ActiveSelf);
+        Assert.True(g.Get("LevelFail_Panel").Active);
         int lost = stars - prefs.GetInt(PrefKeys.M_TOTAL_STAR);
         Assert.InRange(lost, minLost, maxLost);
         Assert.Equal("- " + lost, g.Get<Text>("Fail_Star_Result_Text").Value);
@@ -141,8 +141,8 @@ public class MatchFlowTests
         PlayArea.Cut_Kites = 1f;
         PlayArea.IS_Gameover = 1;
         g.StepSeconds(2.5f);
-        Assert.True(g.Get("LevelFail_Panel").ActiveSelf);
-        Assert.False(g.FindAny("LevelComplete_Panel")!.ActiveSelf);
+        Assert.True(g.Get("LevelFail_Panel").Active);
+        Assert.False(g.FindAny("LevelComplete_Panel")!.Active);
         Assert.Equal(1, prefs.GetInt(PrefKeys.M_LEVEL_NO));
     }
 
@@ -187,10 +187,10 @@ public class MatchFlowTests
         g.StepSeconds(1f);
         GameTime.Scale = 0f;
         g.StepSeconds(5f);
-        Assert.False(g.FindAny("LevelComplete_Panel")!.ActiveSelf);
+        Assert.False(g.FindAny("LevelComplete_Panel")!.Active);
         GameTime.Scale = 1f;
         g.StepSeconds(1.1f);
-        Assert.True(g.Get("LevelComplete_Panel").ActiveSelf);
+        Assert.True(g.Get("LevelComplete_Panel").Active);
     }
 
     [Fact]
@@ -226,7 +226,7 @@ public class MatchFlowTests
         var match = g.Get<PlayArea>("PlayArea");
         Assert.Same(match.All_Sky[sky], SceneLighting.Sky);
         Assert.Equal(white ? new Color(1, 1, 1, 1) : new Color(0.5f, 0.5f, 0.5f, 1), SceneLighting.Ambient);
-        Assert.Single(match.DayNight_Obj, d => d.ActiveSelf);
+        Assert.Single(match.DayNight_Obj, d => d.Active);
         Assert.True(match.Gameplay_Audio!.IsPlaying);
     }
 }

@@ -70,7 +70,7 @@ public class DailyBonusTests
     {
         using var g = RewardScene.Boot(RewardScene.Prefs(4, "Wednesday"), Wednesday.AddHours(13.9));
         Assert.False(g.WheelShown());
-        g.FindAny("DailyReward_Panel")!.SetActive(true);
+        g.FindAny("DailyReward_Panel")!.Active = true;
         g.Step();
         Assert.False(g.Button("BT_Claim").Interactable);
         Assert.Equal("DAY 4 OF 7", g.Get<Text>("TXT_BonusDay").Value);

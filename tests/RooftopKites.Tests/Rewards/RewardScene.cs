@@ -17,7 +17,7 @@ static class RewardScene
     {
         var g = new HeadlessGame(Name, seed, prefs, () => Scenes.Register(Name, () =>
         {
-            if (soundManager) SoundManagerPrefab.Create();
+            if (soundManager) SoundManagerObject.Create();
             AdsBootstrap.EnsureCreated();
             var canvas = UiKit.Canvas("Canvas");
             RewardPanelsBuilder.Build(canvas.Transform);
@@ -44,7 +44,7 @@ static class RewardScene
     /// <summary>Shows the wheel the way the home screen's wheel button does.</summary>
     public static void OpenWheel(this HeadlessGame g)
     {
-        g.FindAny(RewardPanelsBuilder.WheelPanelName)!.SetActive(true);
+        g.FindAny(RewardPanelsBuilder.WheelPanelName)!.Active = true;
         g.Step();
     }
 

@@ -220,7 +220,7 @@ internal struct Svf
         return band;
     }
 
-    /// <summary>Band-pass with unity gain at the centre, independent of Q.</summary>
+    /// <summary>Band-pass with a gain of 1 at the centre, independent of Q.</summary>
     public float BandNorm(float x)
     {
         Tick(x, out float band, out _);

@@ -19,7 +19,7 @@ public static class HomeBackdrop
 
     public static HomeSky Build()
     {
-        var cam = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        var cam = new SceneObject("Camera") { Tag = "MainView" };
         var camera = cam.Add<Camera>();
         camera.FieldOfView = 55f;
         camera.Far = 400f;
@@ -114,7 +114,7 @@ public static class HomeBackdrop
         go.Transform.LocalScale = new Vector3(size, size, size);
         var mr = go.Add<ShapeRenderer>();
         mr.Shape = ShapeKind.Diamond;
-        mr.SharedMaterial = new Material(Shader.Find("Unlit/Transparent"));
+        mr.SharedMaterial = new Material(Shader.Find("Flat/Cutout"));
 
         var str = new SceneObject(name + "_String");
         str.Transform.SetParent(world, false);
@@ -149,7 +149,7 @@ public static class HomeBackdrop
         return go;
     }
 
-    static Material Lit(Color c) => new(Shader.Find("Standard")) { Color = c };
+    static Material Lit(Color c) => new(Shader.Find("Lit")) { Color = c };
 }
 
 /// <summary>One kite of the backdrop: bobs and sways about its rest point on a sagging string.</summary>
@@ -217,7 +217,7 @@ public sealed class HomeSky : Behaviour
     public HomeKite[] Others = Array.Empty<HomeKite>();
 
     int weather = -1, kite = -1, reel = -1;
-    readonly Material sky = new(Shader.Find("Skybox/Gradient"));
+    readonly Material sky = new(Shader.Find("Sky/Gradient"));
 
     protected override void OnFrame()
     {

@@ -19,7 +19,7 @@ static class HomeDialogs
     {
         var dialog = HomeUi.Dialog(canvas, "Setting_Dialog", "SETTINGS", new Vector2(760, 560), out var card);
         home.Setting_Dialog = dialog;
-        HomeUi.CloseButton(card, "BT_Setting_Close").OnClick.Add(() => { home.BT_PlaySound(); dialog.SetActive(false); });
+        HomeUi.CloseButton(card, "BT_Setting_Close").OnClick.Add(() => { home.BT_PlaySound(); dialog.Active = false; });
 
         // Volume.
         UiKit.Label(card, "Volume_Label", "♪  VOLUME", 28, UiKit.Theme.White, UiKit.TopLeft, new Vector2(150, 140), new Vector2(240, 44), TextAlign.MiddleLeft, bold: true);
@@ -39,7 +39,7 @@ static class HomeDialogs
         var offKnob = UiKit.Panel(off.Transform, "Knob", UiKit.Theme.White, UiKit.MiddleLeft, new Vector2(30, 0), new Vector2(48, 48));
         offKnob.Ellipse = true;
         UiKit.Label(off.Transform, "Label", "OFF", 26, UiKit.Theme.White, UiKit.MiddleRight, new Vector2(-60, 0), new Vector2(90, 50), bold: true);
-        off.Object.SetActive(false);
+        off.Object.Active = false;
         home.Vibrate_ON = on.Object;
         home.Vibrate_Off = off.Object;
 
@@ -65,11 +65,11 @@ static class HomeDialogs
             var tick = UiKit.Panel(glow.Transform, "Tick", HomeUi.Gold, UiKit.TopRight, new Vector2(-8, 8), new Vector2(42, 42));
             tick.Ellipse = true; tick.CatchesPointer = false;
             UiKit.Label(tick.Transform, "Mark", "✓", 28, UiKit.Theme.Ink, UiKit.Center, Vector2.Zero, new Vector2(42, 42), bold: true);
-            glow.Object.SetActive(false);
+            glow.Object.Active = false;
             glows[w - 1] = glow.Object;
         }
         home.Select_Weather_Glow = glows;
-        dialog.SetActive(false);
+        dialog.Active = false;
     }
 
     static void Edge(Transform parent, Vector2 anchor, Vector2 pos, Vector2 size)
@@ -84,17 +84,17 @@ static class HomeDialogs
         home.Quit_Dialog = dialog;
         HomeUi.Body(card, "Quit_Text", "The sky is still full of kites to cut.\nDo you really want to quit?", new Vector2(0, -10), new Vector2(600, 100));
         var no = UiKit.Button(card, "BT_Quit_No", "KEEP FLYING", UiKit.Theme.Leaf, UiKit.BottomCenter, new Vector2(-130, -70), new Vector2(230, 76), 26);
-        no.OnClick.Add(() => { home.BT_PlaySound(); dialog.SetActive(false); });
+        no.OnClick.Add(() => { home.BT_PlaySound(); dialog.Active = false; });
         var yes = UiKit.Button(card, "BT_Quit_Yes", "QUIT", UiKit.Theme.Rose, UiKit.BottomCenter, new Vector2(130, -70), new Vector2(230, 76), 28);
         yes.OnClick.Add(() => { home.BT_PlaySound(); home.BT_Quit(); });
-        dialog.SetActive(false);
+        dialog.Active = false;
     }
 
     static void Info(Transform canvas, HomeScreen home)
     {
         var dialog = HomeUi.Dialog(canvas, "Info_Dialog", "ABOUT", new Vector2(760, 480), out var card);
         home.Info_Dialog = dialog;
-        HomeUi.CloseButton(card, "BT_Info_Close").OnClick.Add(() => { home.BT_PlaySound(); dialog.SetActive(false); });
+        HomeUi.CloseButton(card, "BT_Info_Close").OnClick.Add(() => { home.BT_PlaySound(); dialog.Active = false; });
         HomeUi.Body(card, "Info_Text",
             "<b>Rooftop Kites</b> — the festival of kites on your screen.\n\n" +
             "Steer with the stick, pull in with KHECH, let out with DHIL.\n" +
@@ -102,7 +102,7 @@ static class HomeDialogs
             "Win levels for coins and stars; buy kites and reels in the shop.\n\n" +
             "<color=#FFCC33>Keys:</color> W/S line  ·  A/D steer  ·  Space patch  ·  P pause  ·  Esc back",
             new Vector2(0, 30), new Vector2(720, 320), 23);
-        dialog.SetActive(false);
+        dialog.Active = false;
     }
 
     static void Rate(Transform canvas, HomeScreen home, ShareApp_Rate_MoreGame share)
@@ -112,9 +112,9 @@ static class HomeDialogs
         UiKit.Label(card, "Rate_Stars", "★★★★★", 64, HomeUi.Gold, UiKit.Center, new Vector2(0, -40), new Vector2(500, 80), bold: true);
         HomeUi.Body(card, "Rate_Text", "Give us five stars and help more\nkite fliers find the rooftops!", new Vector2(0, 40), new Vector2(600, 80), 25);
         var later = UiKit.Button(card, "BT_Rate_Later", "LATER", UiKit.Theme.Grey, UiKit.BottomCenter, new Vector2(-130, -62), new Vector2(230, 72), 26);
-        later.OnClick.Add(() => { home.BT_PlaySound(); dialog.SetActive(false); });
+        later.OnClick.Add(() => { home.BT_PlaySound(); dialog.Active = false; });
         var now = UiKit.Button(card, "BT_Rate_Now", "RATE NOW", UiKit.Theme.Saffron, UiKit.BottomCenter, new Vector2(130, -62), new Vector2(230, 72), 26);
-        now.OnClick.Add(() => { home.BT_PlaySound(); share.BT_RateUS(); dialog.SetActive(false); });
-        dialog.SetActive(false);
+        now.OnClick.Add(() => { home.BT_PlaySound(); share.BT_RateUS(); dialog.Active = false; });
+        dialog.Active = false;
     }
 }

@@ -28,9 +28,9 @@ static class HomePanel
         home.TotalCoin_TXT = HomeUi.Counter(p, "Coin_Counter", "Coin_TXT", UiKit.TopLeft, new Vector2(570, 50), 200, coin: true);
 
         var settings = UiKit.RoundButton(p, "BT_Setting", "⚙", new Color(0.3f, 0.34f, 0.5f), UiKit.TopRight, new Vector2(-56, 50), 68, 40);
-        settings.OnClick.Add(() => { home.BT_PlaySound(); home.Setting_Dialog?.SetActive(true); });
+        settings.OnClick.Add(() => { home.BT_PlaySound(); home.Setting_Dialog?.Active = true; });
         var info = UiKit.RoundButton(p, "BT_Info", "i", new Color(0.3f, 0.34f, 0.5f), UiKit.TopRight, new Vector2(-136, 50), 68, 38);
-        info.OnClick.Add(() => { home.BT_PlaySound(); home.Info_Dialog?.SetActive(true); });
+        info.OnClick.Add(() => { home.BT_PlaySound(); home.Info_Dialog?.Active = true; });
 
         // Title.
         var title = UiKit.Label(p, "Title", "ROOFTOP KITES", 92, HomeUi.Gold, UiKit.TopCenter, new Vector2(0, 178), new Vector2(1000, 110), bold: true);

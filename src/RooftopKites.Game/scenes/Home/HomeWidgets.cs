@@ -52,7 +52,7 @@ public sealed class ShopCaption : Behaviour
         if (PageLabel is not null) PageLabel.Value = n.ToString(CultureInfo.InvariantCulture) + " / " + count.ToString(CultureInfo.InvariantCulture);
         if (StatusBadge is not null)
         {
-            StatusBadge.Object.SetActive(state != 0);
+            StatusBadge.Object.Active = state != 0;
             StatusBadge.Color = state == 2 ? InUse : Owned;
         }
         if (StatusLabel is not null) StatusLabel.Value = state == 2 ? "✓ IN USE" : "OWNED";
@@ -105,8 +105,8 @@ public sealed class TutorialGate : Behaviour
     protected override void OnStart()
     {
         bool due = Due;
-        Overlay?.SetActive(due);
-        if (due && Exists(Home)) Home!.HomeScree_Pannel?.SetActive(false);
+        Overlay?.Active = due;
+        if (due && Exists(Home)) Home!.HomeScree_Pannel?.Active = false;
     }
 
     /// <summary>The overlay's OK button.</summary>
@@ -115,7 +115,7 @@ public sealed class TutorialGate : Behaviour
         if (!Exists(Home)) return;
         Home!.BT_PlaySound();
         Home.Tutorial_OK();
-        Overlay?.SetActive(false);
-        Home.HomeScree_Pannel?.SetActive(true);
+        Overlay?.Active = false;
+        Home.HomeScree_Pannel?.Active = true;
     }
 }

@@ -80,7 +80,7 @@ static class ShopBuilder
         UiKit.Label(s, "Shop_Hint", "Browse onto a kite or reel you own to use it.", 22, new Color(1f, 1f, 1f, 0.7f), UiKit.BottomLeft,
                     new Vector2(250, -122), new Vector2(420, 60));
         home.BUY_Particle = CanvasParticles.Create(s, "BUY_Particle", UiKit.Center, new Vector2(0, -20), burstPalette, 36, BurstStyle.Paper);
-        shop.SetActive(false);
+        shop.Active = false;
         return shop;
     }
 
@@ -96,10 +96,10 @@ static class ShopBuilder
         prompt.Picture = UiKit.Picture(card, "Buy_Picture", null, UiKit.Center, new Vector2(0, -36), new Vector2(100, 138));
         prompt.Question = HomeUi.Body(card, "Buy_Text", "", new Vector2(0, 66), new Vector2(600, 60), 26);
         var no = UiKit.Button(card, "BT_Buy_No", "NO", UiKit.Theme.Grey, UiKit.BottomCenter, new Vector2(-130, -58), new Vector2(220, 72), 30);
-        no.OnClick.Add(() => { home.BT_PlaySound(); confirm.SetActive(false); });
+        no.OnClick.Add(() => { home.BT_PlaySound(); confirm.Active = false; });
         var yes = UiKit.Button(card, "BT_Buy_Yes", "YES, BUY", UiKit.Theme.Leaf, UiKit.BottomCenter, new Vector2(130, -58), new Vector2(220, 72), 28);
-        yes.OnClick.Add(() => { home.Kite_Buy_YES(); confirm.SetActive(false); });
-        confirm.SetActive(false);
+        yes.OnClick.Add(() => { home.Kite_Buy_YES(); confirm.Active = false; });
+        confirm.Active = false;
 
         // Too few coins: offer a rewarded video.
         var video = HomeUi.Dialog(canvas, "WatchVideo_Dialog", "NOT ENOUGH COINS", new Vector2(680, 420), out var vcard);
@@ -107,7 +107,7 @@ static class ShopBuilder
         var offer = video.Add<ShopPrompt>();
         offer.Home = home;
         offer.Shortfall = true;
-        HomeUi.CloseButton(vcard, "BT_WatchVideo_Close").OnClick.Add(() => { home.BT_PlaySound(); video.SetActive(false); });
+        HomeUi.CloseButton(vcard, "BT_WatchVideo_Close").OnClick.Add(() => { home.BT_PlaySound(); video.Active = false; });
         HomeUi.Coin(vcard, "Video_Coin", UiKit.Center, new Vector2(0, -56), 96);
         offer.Question = HomeUi.Body(vcard, "Video_Text", "", new Vector2(0, 40), new Vector2(640, 80), 25);
         var watch = UiKit.Button(vcard, "BT_WatchVideo", "▶  WATCH VIDEO  +" + VideoCoins, UiKit.Theme.Saffron, UiKit.BottomCenter,
@@ -116,9 +116,9 @@ static class ShopBuilder
         {
             home.BT_PlaySound();
             WatchCoinVideo();
-            video.SetActive(false);
+            video.Active = false;
         });
-        video.SetActive(false);
+        video.Active = false;
     }
 
     /// <summary>Asks for a rewarded video that pays 700 coins when it is completed.</summary>

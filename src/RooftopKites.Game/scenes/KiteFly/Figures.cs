@@ -66,12 +66,12 @@ internal static class Figures
         for (int i = 0; i < clappers; i++)
         {
             clap[i] = Person("Clapper_" + (i + 1), root.Transform, Spot(), GameRandom.Range(-20f, 20f), CrowdPose.Clap, GameRandom.Range(1.05f, 1.2f));
-            clap[i].SetActive(false);
+            clap[i].Active = false;
         }
         for (int i = 0; i < raisers; i++)
         {
             up[i] = Person("HandUp_" + (i + 1), root.Transform, Spot(), GameRandom.Range(-20f, 20f), CrowdPose.HandUp, GameRandom.Range(1.05f, 1.2f));
-            up[i].SetActive(false);
+            up[i].Active = false;
         }
         var anim = root.Add<Manage_Charcter_Anim>();
         anim.Char_Clap = clap;

@@ -73,7 +73,7 @@ internal static class Hud
 
         var hint = Label(c, "Patch_Hint", "PECH! TAP PATCH FAST!", 44, Theme.Gold, Center, new Vector2(0, -150), new Vector2(760, 70), bold: true);
         hint.ShadowColor = new Color(0f, 0f, 0f, 0.7f);
-        hint.Object.SetActive(false);
+        hint.Object.Active = false;
         canvas.Add<PatchHint>().Hint = hint.Object;
 
         var controls = canvas.Add<LineControls>();
@@ -100,7 +100,7 @@ internal static class Hud
         Button(card, "BT_Home", "HOME", Theme.Grey, BottomCenter, new Vector2(-200, -70), new Vector2(170, 80), 28);
         Button(card, "BT_Restart", "REPLAY", Theme.Sky, BottomCenter, new Vector2(0, -70), new Vector2(170, 80), 28);
         Button(card, "BT_Next", "NEXT", Theme.Saffron, BottomCenter, new Vector2(200, -70), new Vector2(170, 80), 30);
-        panel.Object.SetActive(false);
+        panel.Object.Active = false;
         match.LevelUP_Can = panel.Object;
     }
 
@@ -117,7 +117,7 @@ internal static class Hud
         match.F_Result_S_TXT = Label(card, "Fail_Star_Result_Text", "- 0", 36, Theme.Rose, TopCenter, new Vector2(80, 190), new Vector2(120, 50), TextAlign.MiddleCenter, true);
         Button(card, "BT_Home_Fail", "HOME", Theme.Grey, BottomCenter, new Vector2(-110, -70), new Vector2(190, 80), 28);
         Button(card, "BT_Restart_Fail", "RETRY", Theme.Saffron, BottomCenter, new Vector2(110, -70), new Vector2(190, 80), 30);
-        panel.Object.SetActive(false);
+        panel.Object.Active = false;
         match.GameOver_Can = panel.Object;
     }
 }

@@ -48,7 +48,7 @@ internal static class KiteRig
         var all = Catalogue.AllKiteSkins();
         skins = new Material[all.Length];
         for (int i = 0; i < all.Length; i++)
-            skins[i] = new Material(Shader.Find("Unlit/Transparent")) { Name = "Kite_" + (i + 1), Color = Color.White, Texture = all[i] };
+            skins[i] = new Material(Shader.Find("Flat/Cutout")) { Name = "Kite_" + (i + 1), Color = Color.White, Texture = all[i] };
         return skins;
     }
 

@@ -11,6 +11,6 @@ public sealed class PatchHint : Behaviour
     protected override void OnFrame()
     {
         bool patch = Kite_Fly.Kite_Patch == 1f;
-        if (Hint is not null && Hint.ActiveSelf != patch) Hint.SetActive(patch);
+        if (Hint is not null && Hint.Active != patch) Hint.Active = patch;
     }
 }

@@ -7,10 +7,10 @@ namespace RooftopKites.Game.scenes.KiteFly;
 internal static class Props
 {
     public static Material Lit(Color c, Texture? texture = null)
-        => new(Shader.Find("Standard")) { Color = c, Texture = texture };
+        => new(Shader.Find("Lit")) { Color = c, Texture = texture };
 
     public static Material Unlit(Color c, Texture? texture = null)
-        => new(Shader.Find("Unlit/Color")) { Color = c, Texture = texture };
+        => new(Shader.Find("Flat/Colour")) { Color = c, Texture = texture };
 
     public static SceneObject Node(string name, Transform? parent, Vector3 localPos, Vector3? euler = null)
     {

@@ -17,7 +17,7 @@ internal static class Skies
 
     static Material Sky(string name, Color top, Color horizon, Color ground, Color sun, float sunSize, float sunHeight, float stars)
     {
-        var m = new Material(Shader.Find("Skybox/Procedural")) { Name = name };
+        var m = new Material(Shader.Find("Sky/Sun")) { Name = name };
         m.SetColor("_SkyTop", top);
         m.SetColor("_SkyHorizon", horizon);
         m.SetColor("_Ground", ground);

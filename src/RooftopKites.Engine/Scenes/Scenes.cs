@@ -5,7 +5,7 @@ public static class Scenes
 {
     static readonly Dictionary<string, Action> builders = new();
     static Scene active = new("") { IsLoaded = true };
-    static readonly Scene surviving = new("DontDestroyOnLoad") { IsLoaded = true };
+    static readonly Scene surviving = new("KeptAcrossLoads") { IsLoaded = true };
     static Scene? building;
     static string? pendingImmediate;
     static SceneLoad? pendingAsync;
@@ -27,7 +27,7 @@ public static class Scenes
     {
         if (!builders.ContainsKey(name))
         {
-            Log.Info($"Scene '{name}' couldn't be loaded because it has not been added to the build settings");
+            Log.Info($"Scene '{name}' is not registered; the current scene stays");
             return;
         }
         pendingImmediate = name;
@@ -39,7 +39,7 @@ public static class Scenes
         var op = new SceneLoad(name);
         if (!builders.ContainsKey(name))
         {
-            Log.Info($"Scene '{name}' couldn't be loaded because it has not been added to the build settings");
+            Log.Info($"Scene '{name}' is not registered; the current scene stays");
             op.Failed = true;
             return op;
         }
@@ -148,7 +148,7 @@ public static class Scenes
 
     static SceneObject? FindRec(SceneObject go, string name)
     {
-        if (go.destroyed || !go.ActiveSelf) return null;
+        if (go.destroyed || !go.Active) return null;
         if (go.Name == name) return go;
         var ch = go.Transform.children;
         for (int i = 0; i < ch.Count; i++)
@@ -175,7 +175,7 @@ public static class Scenes
 
     static void CollectTag(SceneObject go, string tag, List<SceneObject> list)
     {
-        if (go.destroyed || !go.ActiveSelf) return;
+        if (go.destroyed || !go.Active) return;
         if (go.Tag == tag) list.Add(go);
         foreach (var c in go.Transform.children) CollectTag(c.Object, tag, list);
     }

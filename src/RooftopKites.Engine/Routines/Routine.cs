@@ -2,32 +2,30 @@ using System.Collections;
 
 namespace RooftopKites.Engine;
 
-/// <summary>Something a routine can yield to wait on. `yield return null` waits for the next frame.</summary>
-public abstract class Wait { }
-
-/// <summary>Resumes after the given seconds of scaled game time; never while the time scale is 0.
-/// Instances are immutable, so a routine may cache and reuse one.</summary>
-public sealed class WaitForSeconds(float seconds) : Wait
+/// <summary>
+/// What a routine can yield to wait on; `yield return null` waits for the next frame. Waits are immutable, so a
+/// routine may make one once and yield it again and again.
+/// </summary>
+public abstract class Wait
 {
-    public float seconds { get; } = seconds;
-}
+    private protected Wait() { }
 
-/// <summary>Resumes after the given seconds of real (unscaled) time.</summary>
-public sealed class WaitForSecondsRealtime(float seconds) : Wait
-{
-    public float seconds { get; } = seconds;
-}
+    /// <summary>Resumes after the given seconds of scaled game time; never while the time scale is 0.</summary>
+    public static Wait Seconds(float seconds) => new ScaledSeconds(seconds);
 
-/// <summary>Resumes at the end of the current frame, after rendering.</summary>
-public sealed class WaitForEndOfFrame : Wait
-{
-    public static readonly WaitForEndOfFrame Instance = new();
-}
+    /// <summary>Resumes after the given seconds of real (unscaled) time.</summary>
+    public static Wait RealSeconds(float seconds) => new UnscaledSeconds(seconds);
 
-/// <summary>Resumes in the first frame in which the condition holds.</summary>
-public sealed class WaitUntil(Func<bool> condition) : Wait
-{
-    public Func<bool> condition { get; } = condition;
+    /// <summary>Resumes at the end of the current frame, after drawing.</summary>
+    public static Wait EndOfFrame { get; } = new FrameEnd();
+
+    /// <summary>Resumes in the first frame in which the condition holds.</summary>
+    public static Wait Until(Func<bool> condition) => new Condition(condition);
+
+    internal sealed class ScaledSeconds(float seconds) : Wait { public readonly float Length = seconds; }
+    internal sealed class UnscaledSeconds(float seconds) : Wait { public readonly float Length = seconds; }
+    internal sealed class FrameEnd : Wait { }
+    internal sealed class Condition(Func<bool> test) : Wait { public readonly Func<bool> Test = test; }
 }
 
 /// <summary>A running timed routine, owned by one behaviour and stopped with its object.</summary>
@@ -55,15 +53,15 @@ public sealed class Routine
         if (done) return false;
         switch (waitingOn)
         {
-            case WaitForEndOfFrame: return endOfFramePhase && endOfFramePass != pass;
+            case Wait.FrameEnd: return endOfFramePhase && endOfFramePass != pass;
             case null: return !endOfFramePhase && lastStepFrame != GameTime.Frame;
             default:
                 if (endOfFramePhase || lastStepFrame == GameTime.Frame) return false;
                 return waitingOn switch
                 {
-                    WaitForSeconds => GameTime.nowExact + 1e-7 >= resumeAt,
-                    WaitForSecondsRealtime => GameTime.unscaledNowExact + 1e-7 >= resumeAt,
-                    WaitUntil w => w.condition(),
+                    Wait.ScaledSeconds => GameTime.nowExact + 1e-7 >= resumeAt,
+                    Wait.UnscaledSeconds => GameTime.unscaledNowExact + 1e-7 >= resumeAt,
+                    Wait.Condition w => w.Test(),
                     Routine other => other.done,
                     _ => true,
                 };
@@ -94,9 +92,9 @@ public sealed class Routine
             var current = top.Current;
             if (current is IEnumerator nested) { stack.Push(nested); continue; }
             waitingOn = current;
-            if (current is WaitForSeconds w) resumeAt = GameTime.nowExact + w.seconds;
-            else if (current is WaitForSecondsRealtime wr) resumeAt = GameTime.unscaledNowExact + wr.seconds;
-            else if (current is WaitForEndOfFrame) endOfFramePass = Runtime.EndOfFramePass;
+            if (current is Wait.ScaledSeconds w) resumeAt = GameTime.nowExact + w.Length;
+            else if (current is Wait.UnscaledSeconds wr) resumeAt = GameTime.unscaledNowExact + wr.Length;
+            else if (current is Wait.FrameEnd) endOfFramePass = Runtime.EndOfFramePass;
             return;
         }
     }

@@ -81,7 +81,7 @@ public static class UiPointer
 
     static void Walk(SceneObject go, Vector2 p)
     {
-        if (go.destroyed || !go.ActiveSelf) return;
+        if (go.destroyed || !go.Active) return;
         var g = go.Get<Visual>();
         if (g is not null && g.Enabled && g.CatchesPointer && g.Color.A > 0.001f || (g is not null && g.Enabled && g.CatchesPointer && go.Get<Control>() is not null))
         {

@@ -5,7 +5,7 @@ namespace RooftopKites.Game.scenes;
 
 /// <summary>Creates the scene object "SOUND" with the sound manager and its sources.
 /// Every scene that needs the sound manager calls this in its builder; the first copy lives on.</summary>
-public static class SoundManagerPrefab
+public static class SoundManagerObject
 {
     public static Sound_Manager Create()
     {
@@ -13,7 +13,7 @@ public static class SoundManagerPrefab
         var sm = go.Add<Sound_Manager>();
 
         // The home music loops from the moment the manager wakes; the manager only turns it up and down.
-        sm.BG_Sound = Source(go, "bg_home", loop: true, playOnAwake: true, volume: 0.7f);
+        sm.BG_Sound = Source(go, "bg_home", loop: true, playOnWake: true, volume: 0.7f);
         sm.BT_Sound = Source(go, "click");
         sm.BT_Sound_2 = Source(go, "click2");
         sm.BT_Buy_Sound = Source(go, "buy");
@@ -28,12 +28,12 @@ public static class SoundManagerPrefab
         return sm;
     }
 
-    static AudioSource Source(SceneObject go, string recipe, bool loop = false, bool playOnAwake = false, float volume = 1f)
+    static AudioSource Source(SceneObject go, string recipe, bool loop = false, bool playOnWake = false, float volume = 1f)
     {
         var s = go.Add<AudioSource>();
         s.Clip = Clips.Get(recipe);
         s.Loop = loop;
-        s.PlayOnWake = playOnAwake;
+        s.PlayOnWake = playOnWake;
         s.Volume = volume;
         return s;
     }

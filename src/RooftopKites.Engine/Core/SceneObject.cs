@@ -9,16 +9,26 @@ public sealed class SceneObject : EngineObject
     /// <summary>Whether this object's behaviours have had their live-scene activation run.</summary>
     internal bool liveActive;
 
-    public string Tag { get; set; } = "Untagged";
+    public string Tag { get; set; } = "";
     public Transform Transform { get; }
-    public bool ActiveSelf => activeSelfField;
+    /// <summary>The object's own active flag; it takes part in the game only while it and all its parents are active.</summary>
+    public bool Active
+    {
+        get => activeSelfField;
+        set
+        {
+            if (activeSelfField == value || destroyed) return;
+            activeSelfField = value;
+            if (scene is { IsLoaded: true }) Runtime.RefreshActivation(this);
+        }
+    }
     public bool ActiveInTree => activeSelfField && (Transform.Parent is null || Transform.Parent.Object.ActiveInTree);
     /// <summary>A template is kept out of every scene: it never wakes, updates or draws; it is only copied.</summary>
     public bool IsTemplate => scene is null && !destroyed;
     public Scene? Scene => scene;
 
     /// <summary>Creates an object in the scene being built, or in the loaded scene.</summary>
-    public SceneObject(string name = "GameObject") : this(name, Scenes.ConstructionTarget) { }
+    public SceneObject(string name = "Object") : this(name, Scenes.ConstructionTarget) { }
 
     SceneObject(string name, Scene? target)
     {
@@ -100,13 +110,6 @@ public sealed class SceneObject : EngineObject
         if (!includeInactive && !go.ActiveInTree) return;
         foreach (var c in go.components) if (c is T t && !c.destroyed) list.Add(t);
         foreach (var child in go.Transform.children) Collect(child.Object, list, includeInactive);
-    }
-
-    public void SetActive(bool value)
-    {
-        if (activeSelfField == value || destroyed) return;
-        activeSelfField = value;
-        if (scene is { IsLoaded: true }) Runtime.RefreshActivation(this);
     }
 
     public bool HasTag(string t) => Tag == t;
