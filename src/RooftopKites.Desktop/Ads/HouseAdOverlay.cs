@@ -15,7 +15,7 @@ public enum FullScreenKind { Interstitial, Rewarded, AppOpen }
 public sealed class HouseAdOverlay
 {
     public const string ObjectName = "House_Ads";
-    public const int SortingOrder = 30000;
+    public const int SortOrder = 30000;
     public const float BannerHeight = 56f;
     public const float InterstitialCloseDelay = 2f;
     public const float AppOpenCloseDelay = 1f;
@@ -50,7 +50,7 @@ public sealed class HouseAdOverlay
         // A template first, so the canvas has its sorting order before it joins the draw list.
         var template = SceneObject.CreateTemplate(ObjectName);
         template.Add<UiRect>();
-        template.Add<Canvas>().SortOrder = SortingOrder;
+        template.Add<Canvas>().SortOrder = SortOrder;
         var root = EngineObject.Instantiate(template);
         root.Name = ObjectName;
         root.Add<AdsDriver>().Hub = hub;

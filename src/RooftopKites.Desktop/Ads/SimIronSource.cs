@@ -33,7 +33,7 @@ public sealed class SimIronSource(AdHub hub) : IIronSourceClient
         LoadRewarded();
     }
 
-    public void OnApplicationPause(bool paused) { }
+    public void SetPaused(bool paused) { }
 
     void LoadRewarded()
     {

@@ -4,7 +4,7 @@ namespace RooftopKites.Engine;
 
 /// <summary>
 /// Base of every behaviour. Lifecycle: OnWake at the object's first activation, OnEnable, OnStart before the first
-/// OnFrame (all Starts of a freshly loaded scene run before its first frame), OnFrame each frame, OnDisable, OnDestroy.
+/// OnFrame (every OnStart of a freshly loaded scene run before its first frame), OnFrame each frame, OnDisable, OnDestroy.
 /// </summary>
 public abstract class Behaviour : Component
 {

@@ -6,11 +6,11 @@ namespace RooftopKites.Engine;
 
 /// <summary>
 /// Instantiate: a deep copy of an object and its children with their components and field values, in which every
-/// reference into the original hierarchy points at the matching part of the copy.
+/// reference into the original tree points at the matching part of the copy.
 /// </summary>
 public static class Cloner
 {
-    /// <summary>Original → copy for everything inside the copied hierarchy.</summary>
+    /// <summary>Original → copy for everything inside the copied tree.</summary>
     public sealed class Map
     {
         internal readonly Dictionary<EngineObject, EngineObject> pairs = new(ReferenceEqualityComparer.Instance);

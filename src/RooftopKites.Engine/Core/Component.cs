@@ -1,6 +1,6 @@
 namespace RooftopKites.Engine;
 
-/// <summary>A piece of data or behaviour attached to one game object.</summary>
+/// <summary>A piece of data or behaviour attached to one scene object.</summary>
 public abstract class Component : EngineObject
 {
     SceneObject? owner;

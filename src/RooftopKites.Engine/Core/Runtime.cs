@@ -204,7 +204,7 @@ public static class Runtime
 
     static void RunStarts()
     {
-        // Components created during a OnStart also start before this frame's Updates.
+        // Components created during an OnStart also start before this frame's OnFrame calls.
         while (pendingStart.Count > 0)
         {
             int n = pendingStart.Count;

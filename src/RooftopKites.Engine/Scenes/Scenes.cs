@@ -10,7 +10,7 @@ public static class Scenes
     static string? pendingImmediate;
     static SceneLoad? pendingAsync;
 
-    /// <summary>Raised after a scene has been swapped in and its objects woken (before their Starts).</summary>
+    /// <summary>Raised after a scene has been swapped in and its objects woken (before their OnStart).</summary>
     public static event Action<Scene>? SceneLoaded;
 
     public static void Register(string name, Action builder) => builders[name] = builder;

@@ -9,7 +9,7 @@ public static class UiPointer
     static Control? hoverTarget;
     static Visual? topHit;
 
-    /// <summary>True when the pointer is over a raycast-target widget this frame.</summary>
+    /// <summary>True when the pointer is over a widget that catches the pointer this frame.</summary>
     public static bool OverUi { get; private set; }
     public static Control? Hovered => hoverTarget;
 

@@ -1,6 +1,6 @@
 namespace RooftopKites.Engine;
 
-/// <summary>A visible widget. Graphics that are raycast targets catch the pointer, so a panel blocks what is behind it.</summary>
+/// <summary>A visible widget. Visuals that catch the pointer block it, so a panel blocks what is behind it.</summary>
 public abstract class Visual : Behaviour
 {
     public Color Color = Color.White;

@@ -47,7 +47,7 @@ public class AD_IronSourceAds_Manager : Behaviour
         client.RewardedVideoAdClickedEvent -= RewardedVideoAdClickedEvent;
     }
 
-    protected override void OnPauseChanged(bool paused) => client?.OnApplicationPause(paused);
+    protected override void OnPauseChanged(bool paused) => client?.SetPaused(paused);
 
     IEnumerator Load_INS_ADS_Every_10sec()
     {

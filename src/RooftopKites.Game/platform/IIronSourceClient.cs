@@ -9,7 +9,7 @@ public interface IIronSourceClient
     /// <summary>Checks the library's integration and writes the result to the log.</summary>
     void ValidateIntegration();
     void Init(string appKey);
-    void OnApplicationPause(bool paused);
+    void SetPaused(bool paused);
 
     void LoadInterstitial();
     bool IsInterstitialReady();

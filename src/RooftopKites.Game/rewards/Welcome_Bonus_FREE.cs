@@ -46,9 +46,9 @@ public class Welcome_Bonus_FREE : Behaviour
         if (IsClaimDue)
         {
             BT_RewardAccept();
-            SetActive(Spin_Canvas, true);
+            Show(Spin_Canvas, true);
         }
-        else SetActive(Spin_Canvas, false);
+        else Show(Spin_Canvas, false);
 
         _xpRewardValue = GameRandom.Range(30, 80);
         if (Exists(Reward_Value_TXT)) Reward_Value_TXT!.Value = _xpRewardValue.ToString(CultureInfo.InvariantCulture);
@@ -81,13 +81,13 @@ public class Welcome_Bonus_FREE : Behaviour
     IEnumerator WaitClose_Dialog()
     {
         yield return closeDelay;
-        SetActive(DailyReward_Canvas, false);
-        SetActive(Spin_Canvas, true);
+        Show(DailyReward_Canvas, false);
+        Show(Spin_Canvas, true);
         if (Exists(SpinActive_audio)) SpinActive_audio!.Play();
         if (Exists(Reward_Value_TXT)) Reward_Value_TXT!.Value = "+" + _xpRewardValue.ToString(CultureInfo.InvariantCulture);
     }
 
-    static void SetActive(SceneObject? go, bool value)
+    static void Show(SceneObject? go, bool value)
     {
         if (Exists(go)) go!.Active = value;
     }

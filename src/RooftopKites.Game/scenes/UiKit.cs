@@ -31,11 +31,11 @@ public static class UiKit
     public static readonly Vector2 MiddleLeft = new(0f, 0.5f);
     public static readonly Vector2 MiddleRight = new(1f, 0.5f);
 
-    public static SceneObject Canvas(string name, int sortingOrder = 0)
+    public static SceneObject Canvas(string name, int sortOrder = 0)
     {
         var go = new SceneObject(name);
         go.Add<UiRect>();
-        go.Add<Canvas>().SortOrder = sortingOrder;
+        go.Add<Canvas>().SortOrder = sortOrder;
         return go;
     }
 

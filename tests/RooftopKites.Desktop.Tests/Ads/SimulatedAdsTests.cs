@@ -140,7 +140,7 @@ public sealed class SimulatedAdsTests : IDisposable
         RunUntil(() => Strips().Count == 1, "the AdMob banner");
         var strip = Overlay.Canvas.Child(0).Object;
         Assert.Equal("AdMob", NetworkLabel(strip));
-        Assert.Equal(HouseAdOverlay.SortingOrder, Canvas.All[^1].SortOrder);
+        Assert.Equal(HouseAdOverlay.SortOrder, Canvas.All[^1].SortOrder);
         RunUntil(() => AIO_Ads_Manager.instance!.Banner_Canvas_Obj!.Active, "the banner backdrop");
 
         AIO_Ads_Manager.instance!.AIO_Hide_Banner();

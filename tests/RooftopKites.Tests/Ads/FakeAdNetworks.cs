@@ -246,7 +246,7 @@ public sealed class FakeIronSource(ShownAds shown) : IIronSourceClient
 
     public void ValidateIntegration() { }
     public void Init(string appKey) => InitKey = appKey;
-    public void OnApplicationPause(bool paused) => Pauses.Add(paused);
+    public void SetPaused(bool paused) => Pauses.Add(paused);
     public void LoadInterstitial() { InterstitialLoads++; if (InterstitialFill) InterstitialReady = true; }
     public bool IsInterstitialReady() => InterstitialReady;
     public void ShowInterstitial() { InterstitialReady = false; shown.Add("ironSource interstitial"); }

@@ -42,7 +42,7 @@ public class LifecycleTests : EngineTest
     }
 
     [Fact]
-    public void Awake_waits_for_the_first_activation_and_disable_enable_follow_activity()
+    public void OnWake_waits_for_the_first_activation_and_disable_enable_follow_activity()
     {
         SceneObject? go = null;
         Boot(() => { go = new SceneObject("X"); go.Active = false; go.Add<Recorder>(); });
