@@ -23,7 +23,7 @@ public sealed class DesktopDevice : IDeviceServices
         this.headless = headless;
         this.startProcess = startProcess ?? StartHandler;
         string? host = Environment.GetEnvironmentVariable(StoreHostVariable);
-        storeHost = string.IsNullOrWhiteSpace(host) ? "play.google.com" : host.Trim();
+        StoreHost = string.IsNullOrWhiteSpace(host) ? "play.google.com" : host.Trim();
     }
 
     public bool QuitRequested { get; private set; }
@@ -53,12 +53,12 @@ public sealed class DesktopDevice : IDeviceServices
         if (cam is not null) cam.Shake = ShakeStrength * (shakeLeft / ShakeSeconds);
     }
 
-    public int sleepTimeout { get; set; } = Device.NeverSleep;
+    public int SleepTimeout { get; set; } = Device.NeverSleep;
     public bool IsNetworkReachable => !offline;
-    public string productName => "Rooftop Kites";
-    public string identifier => "com.rooftopkites.game";
-    public string companyName => "Rooftop Kites Studio";
-    public string storeHost { get; }
+    public string ProductName => "Rooftop Kites";
+    public string Identifier => "com.rooftopkites.game";
+    public string CompanyName => "Rooftop Kites Studio";
+    public string StoreHost { get; }
     public DateTime LocalNow => DateTime.Now;
 
     /// <summary>True for an absolute http or https URL: nothing else reaches the system's handler.</summary>
@@ -72,28 +72,28 @@ public sealed class DesktopDevice : IDeviceServices
         return true;
     }
 
-    public void OpenURL(string url)
+    public void OpenUrl(string url)
     {
         if (!IsOpenableUrl(url, out var uri))
         {
-            Log.Info("OpenURL refused (not an http or https URL): " + url);
+            Log.Info("Open URL refused (not an http or https URL): " + url);
             return;
         }
         string text = uri!.AbsoluteUri;
         if (headless)
         {
-            Log.Info("OpenURL " + text);
+            Log.Info("Open URL " + text);
             return;
         }
         try
         {
             var p = startProcess(text);
-            Log.Info("OpenURL " + text);
+            Log.Info("Open URL " + text);
             p?.Dispose();
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or PlatformNotSupportedException)
         {
-            Log.Info("OpenURL failed for " + text + ": " + e.Message);
+            Log.Info("Open URL failed for " + text + ": " + e.Message);
         }
     }
 

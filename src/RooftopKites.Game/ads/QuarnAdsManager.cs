@@ -29,7 +29,7 @@ public class QuarnAdsManager : Behaviour, IQuarnPlacementListener
     /// <summary>Unlike the other ad components this one takes the instance on start, and a later copy only idles.</summary>
     protected override void OnStart()
     {
-        Device.sleepTimeout = Device.NeverSleep;
+        Device.SleepTimeout = Device.NeverSleep;
         if (Exists(instance)) return;
         instance = this;
         KeepAcrossLoads(Object);

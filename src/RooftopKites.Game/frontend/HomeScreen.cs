@@ -63,7 +63,7 @@ public partial class HomeScreen : Behaviour
     {
         GameTime.Scale = 1f;
         SavedState.RunFirstRunInitialisation();
-        Device.sleepTimeout = Device.NeverSleep;
+        Device.SleepTimeout = Device.NeverSleep;
 
         LVL_NO = Prefs.GetInt(PrefKeys.M_LEVEL_NO);
         if (Current_Level_TXT is not null) Current_Level_TXT.Value = "LEVEL - " + Decimal(LVL_NO);

@@ -17,14 +17,14 @@ public class ShareApp_Rate_MoreGame : Behaviour
     string body = "";
 
     /// <summary>The game's details page. The identifier goes in as it is, without URL encoding.</summary>
-    public static string DetailsLink() => "https://" + Device.storeHost + "/store/apps/details?id=" + Device.identifier;
+    public static string DetailsLink() => "https://" + Device.StoreHost + "/store/apps/details?id=" + Device.Identifier;
 
     /// <summary>The publisher's page. The company name goes in as it is, without URL encoding.</summary>
-    public static string PublisherLink() => "https://" + Device.storeHost + "/store/apps/developer?id=" + Device.companyName;
+    public static string PublisherLink() => "https://" + Device.StoreHost + "/store/apps/developer?id=" + Device.CompanyName;
 
     public void BT_shareText_URL()
     {
-        subject = Device.productName ?? "";
+        subject = Device.ProductName ?? "";
         body = DetailsLink() + ShareTail;
 
         var bridge = AndroidBridge.Current;
@@ -41,9 +41,9 @@ public class ShareApp_Rate_MoreGame : Behaviour
 
     public void BT_RateUS()
     {
-        Device.OpenURL(DetailsLink());
+        Device.OpenUrl(DetailsLink());
         Prefs.SetInt(PrefKeys.RateUS_Click, 1);
     }
 
-    public void BT_MoreGame() => Device.OpenURL(PublisherLink());
+    public void BT_MoreGame() => Device.OpenUrl(PublisherLink());
 }

@@ -13,13 +13,13 @@ public static class Device
     public static void Bind(IDeviceServices d) => services = d;
 
     public static void Vibrate() => services.Vibrate();
-    public static int sleepTimeout { get => services.sleepTimeout; set => services.sleepTimeout = value; }
+    public static int SleepTimeout { get => services.SleepTimeout; set => services.SleepTimeout = value; }
     public static bool IsNetworkReachable => services.IsNetworkReachable;
-    public static string productName => services.productName;
-    public static string identifier => services.identifier;
-    public static string companyName => services.companyName;
-    public static string storeHost => services.storeHost;
-    public static void OpenURL(string url) => services.OpenURL(url);
+    public static string ProductName => services.ProductName;
+    public static string Identifier => services.Identifier;
+    public static string CompanyName => services.CompanyName;
+    public static string StoreHost => services.StoreHost;
+    public static void OpenUrl(string url) => services.OpenUrl(url);
     public static void Quit() => services.Quit();
     public static void ShowToast(string text) => services.ShowToast(text);
 
@@ -41,13 +41,13 @@ public static class Device
     sealed class NullDevice : IDeviceServices
     {
         public void Vibrate() { }
-        public int sleepTimeout { get; set; }
+        public int SleepTimeout { get; set; }
         public bool IsNetworkReachable => false;
-        public string productName => "Rooftop Kites";
-        public string identifier => "com.rooftopkites.game";
-        public string companyName => "Rooftop Kites Studio";
-        public string storeHost => "play.google.com";
-        public void OpenURL(string url) { }
+        public string ProductName => "Rooftop Kites";
+        public string Identifier => "com.rooftopkites.game";
+        public string CompanyName => "Rooftop Kites Studio";
+        public string StoreHost => "play.google.com";
+        public void OpenUrl(string url) { }
         public void Quit() { }
         public DateTime LocalNow => new(2026, 1, 1);
         public void ShowToast(string text) { }

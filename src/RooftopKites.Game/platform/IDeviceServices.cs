@@ -5,15 +5,15 @@ public interface IDeviceServices
 {
     void Vibrate();
     /// <summary>Seconds before the screen dims; <see cref="Device.NeverSleep"/> keeps it on.</summary>
-    int sleepTimeout { get; set; }
+    int SleepTimeout { get; set; }
     bool IsNetworkReachable { get; }
-    string productName { get; }
-    string identifier { get; }
-    string companyName { get; }
+    string ProductName { get; }
+    string Identifier { get; }
+    string CompanyName { get; }
     /// <summary>Host of the store links, "play.google.com" unless configured.</summary>
-    string storeHost { get; }
+    string StoreHost { get; }
     /// <summary>Opens the URL with the system's handler, passed as one argument and never through a shell.</summary>
-    void OpenURL(string url);
+    void OpenUrl(string url);
     void Quit();
     /// <summary>The local clock.</summary>
     DateTime LocalNow { get; }

@@ -65,13 +65,13 @@ public sealed class SimulatedAdsTests : IDisposable
     {
         public bool Online = true;
         public void Vibrate() { }
-        public int sleepTimeout { get; set; }
+        public int SleepTimeout { get; set; }
         public bool IsNetworkReachable => Online;
-        public string productName => "Rooftop Kites";
-        public string identifier => "com.rooftopkites.game";
-        public string companyName => "Rooftop Kites Studio";
-        public string storeHost => "play.google.com";
-        public void OpenURL(string url) { }
+        public string ProductName => "Rooftop Kites";
+        public string Identifier => "com.rooftopkites.game";
+        public string CompanyName => "Rooftop Kites Studio";
+        public string StoreHost => "play.google.com";
+        public void OpenUrl(string url) { }
         public void Quit() { }
         public DateTime LocalNow { get; set; } = new(2026, 12, 23, 10, 0, 0);
         public void ShowToast(string text) { }

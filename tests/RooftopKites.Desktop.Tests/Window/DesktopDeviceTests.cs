@@ -18,7 +18,7 @@ public class DesktopDeviceTests
     {
         var started = new List<string>();
         var device = new DesktopDevice(offline: false, headless: false, startProcess: u => { started.Add(u); return null; });
-        device.OpenURL(url);
+        device.OpenUrl(url);
         Assert.Equal(opened ? 1 : 0, started.Count);
     }
 
@@ -27,7 +27,7 @@ public class DesktopDeviceTests
     {
         string? got = null;
         var device = new DesktopDevice(false, false, u => { got = u; return null; });
-        device.OpenURL("https://example.com/?q=a;b&c=$(id)|x");
+        device.OpenUrl("https://example.com/?q=a;b&c=$(id)|x");
         // Normalised (the bar is escaped) but never split or interpreted.
         Assert.Equal("https://example.com/?q=a;b&c=$(id)%7Cx", got);
     }
@@ -38,10 +38,10 @@ public class DesktopDeviceTests
         var device = new DesktopDevice(offline: true, headless: true, startProcess: _ => throw new InvalidOperationException("headless must not start processes"));
         Assert.False(device.IsNetworkReachable);
         Assert.True(new DesktopDevice(false, true).IsNetworkReachable);
-        Assert.Equal("Rooftop Kites", device.productName);
-        Assert.Equal("com.rooftopkites.game", device.identifier);
-        Assert.Equal("Rooftop Kites Studio", device.companyName);
-        device.OpenURL("https://example.com");
+        Assert.Equal("Rooftop Kites", device.ProductName);
+        Assert.Equal("com.rooftopkites.game", device.Identifier);
+        Assert.Equal("Rooftop Kites Studio", device.CompanyName);
+        device.OpenUrl("https://example.com");
         Assert.False(device.QuitRequested);
         device.Quit();
         Assert.True(device.QuitRequested);
@@ -51,6 +51,6 @@ public class DesktopDeviceTests
     public void A_missing_url_handler_is_logged_not_thrown()
     {
         var device = new DesktopDevice(false, false, _ => throw new System.ComponentModel.Win32Exception(2, "No such file"));
-        device.OpenURL("https://example.com");
+        device.OpenUrl("https://example.com");
     }
 }

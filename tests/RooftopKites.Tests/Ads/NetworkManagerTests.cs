@@ -271,10 +271,10 @@ public class QuarnTests
             Assert.Equal(QuarnBannerPosition.BOTTOM_CENTER, ads.Placements.BannerPosition);
             Assert.True(ads.Placements.BannerVisible);
 
-            ads.Device.sleepTimeout = 30;
+            ads.Device.SleepTimeout = 30;
             Scenes.Load("T_QuarnCopy");
             ads.Step(2);
-            Assert.Equal(RooftopKites.Game.platform.Device.NeverSleep, ads.Device.sleepTimeout);
+            Assert.Equal(RooftopKites.Game.platform.Device.NeverSleep, ads.Device.SleepTimeout);
             Assert.Same(first, QuarnAdsManager.instance);
             Assert.Single(ads.Placements.Listeners);
             Assert.Equal(1, ads.Placements.Initializations);

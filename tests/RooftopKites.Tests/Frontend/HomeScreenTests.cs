@@ -41,7 +41,7 @@ public class HomeScreenTests
         Assert.False(home.Vibrate_Off!.Active);
         Assert.Equal(0.7f, home.Volume_Slider!.Value);
         Assert.Equal(0.35f, Listener.Volume, 4);
-        Assert.Equal(Device.NeverSleep, g.Device.sleepTimeout);
+        Assert.Equal(Device.NeverSleep, g.Device.SleepTimeout);
         AssertOnlyHighlighted(home.Select_Weather_Glow, 1);
 
         // The tutorial covers the home panel until it is confirmed.

@@ -50,13 +50,13 @@ sealed class RecordingBridge : IAndroidBridge
 sealed class NamedDevice(FakeDevice inner, string product) : IDeviceServices
 {
     public void Vibrate() => inner.Vibrate();
-    public int sleepTimeout { get => inner.sleepTimeout; set => inner.sleepTimeout = value; }
+    public int SleepTimeout { get => inner.SleepTimeout; set => inner.SleepTimeout = value; }
     public bool IsNetworkReachable => inner.IsNetworkReachable;
-    public string productName => product;
-    public string identifier => inner.identifier;
-    public string companyName => inner.companyName;
-    public string storeHost => inner.storeHost;
-    public void OpenURL(string url) => inner.OpenURL(url);
+    public string ProductName => product;
+    public string Identifier => inner.Identifier;
+    public string CompanyName => inner.CompanyName;
+    public string StoreHost => inner.StoreHost;
+    public void OpenUrl(string url) => inner.OpenUrl(url);
     public void Quit() => inner.Quit();
     public DateTime LocalNow => inner.LocalNow;
     public void ShowToast(string text) => inner.ShowToast(text);

@@ -15,13 +15,13 @@ public sealed class FakeDevice : IDeviceServices
     public string StoreHostName = "play.google.com";
 
     public void Vibrate() => Vibrations++;
-    public int sleepTimeout { get; set; }
+    public int SleepTimeout { get; set; }
     public bool IsNetworkReachable => Online;
-    public string productName => "Rooftop Kites";
-    public string identifier => "com.rooftopkites.game";
-    public string companyName => Company;
-    public string storeHost => StoreHostName;
-    public void OpenURL(string url) => OpenedUrls.Add(url);
+    public string ProductName => "Rooftop Kites";
+    public string Identifier => "com.rooftopkites.game";
+    public string CompanyName => Company;
+    public string StoreHost => StoreHostName;
+    public void OpenUrl(string url) => OpenedUrls.Add(url);
     public void Quit() => QuitRequested = true;
     public DateTime LocalNow => Now;
     public void ShowToast(string text) => Toasts.Add(text);
