@@ -33,12 +33,12 @@ static class FrameBench
             prefs.SetString("ACCEPT_DAY", "Wednesday");
             prefs.SetInt("INC_VALUE", 2);
             prefs.SetInt("FIRSTTIME_SET", 100);
-            GameBoot.Boot(prefs, new RooftopKites.Desktop.Platform.DesktopDevice(offline: false, headless: true), seed: 7, startScene: scene);
+            using var host = new GameHost(prefs, new RooftopKites.Desktop.Platform.DesktopDevice(offline: false, headless: true), seed: 7, startScene: scene);
 
             // The loading screen hands over to the match after 99 frames; measure it within that window.
             int warm = scene == "M_Loading" ? 5 : 600;
             int measured = scene == "M_Loading" ? 80 : frames;
-            for (int i = 0; i < warm; i++) Runtime.Step(Dt);
+            host.Run(warm);
 
             // In a match the bot plays (taps every patch, presses next), or the player's kite is cut within seconds
             // and the figures would be those of a lost match. Its own work is outside the timed step.
@@ -51,7 +51,7 @@ static class FrameBench
                 bot?.BeforeFrame();
                 long a0 = GC.GetAllocatedBytesForCurrentThread();
                 long t0 = Stopwatch.GetTimestamp();
-                Runtime.Step(Dt);
+                host.Step(Dt);
                 double us = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - a0;
                 // Only frames of the scene under test, in play: a scene swap is a load, not a steady frame.
@@ -67,7 +67,6 @@ static class FrameBench
             put($"frame.{scene}.frames_measured", counted);
             if (scene == "M_Kite_Fly")
                 put("frame.M_Kite_Fly.opponents", SceneObject.FindAllByTag("AI_Kite_Dori").Length);
-            Runtime.Reset();
         }
     }
 }

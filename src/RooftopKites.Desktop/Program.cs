@@ -71,12 +71,12 @@ namespace RooftopKites.Desktop
                     text => { if (window is not null) window.CopyToClipboard(text); else Log.Info("Clipboard: " + text); },
                     device.ShowToast);
 
-                GameBoot.Boot(store, device, seed, options.Scene);
+                using var host = new GameHost(store, device, seed, options.Scene);
                 AndroidBridge.Bind(bridge);
                 SimulatedAds.Install(options.Ads, options.Offline, seed, dataDir);
                 var bot = options.Autoplay ? new AutoplayBot(seed) : null;
 
-                var stats = window is null ? HeadlessHost.Run(options, device, bot) : window.Run(bot);
+                var stats = window is null ? HeadlessHost.Run(options, host, device, bot) : window.Run(host, bot);
                 if (options.Stats) Console.WriteLine(stats.Summary());
                 Log.Info($"Rooftop Kites exiting after {stats.Count} frames{PeakMemory()}");
                 return 0;
@@ -107,19 +107,23 @@ namespace RooftopKites.Desktop
     {
         public const float Step = 1f / 60f;
 
-        public static FrameStats Run(Options options, DesktopDevice device, AutoplayBot? bot)
+        public static FrameStats Run(Options options, GameHost host, DesktopDevice device, AutoplayBot? bot)
         {
             var stats = new FrameStats();
-            long limit = options.Frames ?? long.MaxValue;
             var clock = Stopwatch.StartNew();
-            for (long frame = 0; frame < limit && !device.QuitRequested; frame++)
-            {
-                long t0 = clock.ElapsedTicks;
-                bot?.BeforeFrame();
-                device.TickShake(Step);
-                Runtime.Step(Step);
-                stats.Add((clock.ElapsedTicks - t0) * 1000.0 / Stopwatch.Frequency);
-            }
+            long t0 = 0;
+            host.Run(options.Frames ?? long.MaxValue,
+                beforeFrame: () =>
+                {
+                    t0 = clock.ElapsedTicks;
+                    bot?.BeforeFrame();
+                    device.TickShake(Step);
+                },
+                afterFrame: () =>
+                {
+                    stats.Add((clock.ElapsedTicks - t0) * 1000.0 / Stopwatch.Frequency);
+                    return true;
+                });
             return stats;
         }
     }

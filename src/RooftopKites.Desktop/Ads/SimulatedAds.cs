@@ -14,13 +14,14 @@ public static class SimulatedAds
     /// <summary>Optional file of ad settings ("name = value" lines) in the data directory.</summary>
     public const string SettingsFile = "ads.conf";
 
-    static SimAdMob? admob;
+    static readonly WorldLocal<SimAdMob?> admobSlot = new();
+    static readonly WorldLocal<AdHub?> hubSlot = new();
 
-    /// <summary>The simulated AdMob of the last install, if it has one.</summary>
-    public static SimAdMob? AdMob => admob;
+    /// <summary>The simulated AdMob installed in the current world, if it has one.</summary>
+    public static SimAdMob? AdMob => admobSlot.Value;
 
-    /// <summary>The hub of the last install, for tests and tools.</summary>
-    public static AdHub? Hub { get; private set; }
+    /// <summary>The hub installed in the current world, for tests and tools.</summary>
+    public static AdHub? Hub => hubSlot.Value;
 
     /// <param name="option">the value of --ads, e.g. "fill=0.8,latency=1.0", or null</param>
     /// <param name="dataDir">where <see cref="SettingsFile"/> is looked for; the default data directory when null</param>
@@ -30,12 +31,19 @@ public static class SimulatedAds
         var options = AdsOptions.Parse(option, offline);
         var settings = LoadSettings(dataDir ?? DataDirectory.Resolve(null));
 
-        admob?.Dispose();
-        admob = null;
+        admobSlot.Value?.Dispose();
+        admobSlot.Value = null;
         var hub = new AdHub(options, seed);
-        Hub = hub;
+        hubSlot.Value = hub;
+        SimAdMob? admob = null;
         AdsBootstrap.Settings = settings;
-        if (options.Has("admob")) admob = new SimAdMob(hub);
+        if (options.Has("admob"))
+        {
+            admob = new SimAdMob(hub);
+            admobSlot.Value = admob;
+            // Its worker thread must not outlive the world it serves.
+            World.Current.Disposed += admob.Dispose;
+        }
         AdNetworks.Bind(
             admob,
             options.Has("fan") ? new SimAudienceNetwork(hub) : null,

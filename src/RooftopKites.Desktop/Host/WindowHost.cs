@@ -7,6 +7,7 @@ using RooftopKites.Desktop.InputMapping;
 using RooftopKites.Desktop.Platform;
 using RooftopKites.Desktop.Rendering;
 using RooftopKites.Engine;
+using RooftopKites.Game;
 
 namespace RooftopKites.Desktop.Host;
 
@@ -85,7 +86,7 @@ public sealed class WindowHost : IDisposable
         if (open) Raylib.SetClipboardText(text);
     }
 
-    public FrameStats Run(AutoplayBot? bot)
+    public FrameStats Run(GameHost host, AutoplayBot? bot)
     {
         var stats = new FrameStats();
         long limit = options.Frames ?? long.MaxValue;
@@ -109,7 +110,7 @@ public sealed class WindowHost : IDisposable
             frame++;
             if (frame == limit && options.Screenshot is not null) pendingScreenshot = options.Screenshot;
             fonts!.BeginFrame();
-            Runtime.Step(dt, render);
+            host.Step(dt, render);
 
             double work = clock.Elapsed.TotalSeconds - start;
             stats.Add(work * 1000.0);

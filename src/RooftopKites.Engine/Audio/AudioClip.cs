@@ -32,7 +32,14 @@ public sealed class AudioClip
 /// <summary>The global listener: <see cref="Volume"/> scales every sound.</summary>
 public static class Listener
 {
-    static float vol = 1f;
-    public static float Volume { get => vol; set => vol = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f); }
-    public static bool Paused;
+    internal sealed class State
+    {
+        internal float volume = 1f;
+        internal bool paused;
+    }
+
+    static State S => World.Current.listener;
+
+    public static float Volume { get => S.volume; set => S.volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f); }
+    public static bool Paused { get => S.paused; set => S.paused = value; }
 }

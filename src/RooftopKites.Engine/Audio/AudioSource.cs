@@ -6,10 +6,16 @@ namespace RooftopKites.Engine;
 /// </summary>
 public sealed class AudioSource : Component
 {
+    internal sealed class State
+    {
+        internal readonly List<AudioSource> all = new(32);
+        internal readonly List<OneShot> oneShots = new(8);
+    }
+
+    static State S => World.Current.sources;
+
     public struct OneShot { public AudioSource Source; public AudioClip Clip; public float Volume; }
 
-    static readonly List<AudioSource> all = new(32);
-    static readonly List<OneShot> oneShots = new(8);
 
     public bool Enabled = true;
     public AudioClip? Clip;
@@ -25,9 +31,9 @@ public sealed class AudioSource : Component
     public float PlayedSeconds { get; set; }
     public bool IsPlaying => playing && Clip is not null;
 
-    public static IReadOnlyList<AudioSource> All => all;
+    public static IReadOnlyList<AudioSource> All => S.all;
     /// <summary>One-shots started this frame; the desktop plays them during its render step.</summary>
-    public static IReadOnlyList<OneShot> PendingOneShots => oneShots;
+    public static IReadOnlyList<OneShot> PendingOneShots => S.oneShots;
 
     public void Play()
     {
@@ -43,24 +49,24 @@ public sealed class AudioSource : Component
     public void PlayOnce(AudioClip? c, float volumeScale = 1f)
     {
         if (c is null || destroyed) return;
-        oneShots.Add(new OneShot { Source = this, Clip = c, Volume = volumeScale });
+        S.oneShots.Add(new OneShot { Source = this, Clip = c, Volume = volumeScale });
     }
 
     internal override void OnLive()
     {
-        if (!all.Contains(this)) all.Add(this);
+        if (!S.all.Contains(this)) S.all.Add(this);
         if (PlayOnWake && Enabled && Object.ActiveInTree) Play();
     }
 
-    internal override void OnDead() { playing = false; all.Remove(this); }
+    internal override void OnDead() { playing = false; S.all.Remove(this); }
 
     protected internal override void OnCloned(Cloner.Map map) { playing = false; PlayedSeconds = 0f; }
 
     internal static void TickAll(float dt)
     {
-        for (int i = 0; i < all.Count; i++)
+        for (int i = 0; i < S.all.Count; i++)
         {
-            var s = all[i];
+            var s = S.all[i];
             if (!s.playing || s.Clip is null) continue;
             s.PlayedSeconds += dt * Math.Max(0f, s.Pitch);
             if (s.PlayedSeconds < s.Clip.Length) continue;
@@ -69,6 +75,5 @@ public sealed class AudioSource : Component
         }
     }
 
-    internal static void ClearOneShots() => oneShots.Clear();
-    internal static void ResetAll() { all.Clear(); oneShots.Clear(); }
+    internal static void ClearOneShots() => S.oneShots.Clear();
 }

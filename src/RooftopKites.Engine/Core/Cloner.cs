@@ -80,7 +80,7 @@ public static class Cloner
         {
             if (c is Transform || c.destroyed) continue;
             var copy = c.CloneShallow();
-            copy.id = Interlocked.Increment(ref nextCloneId) | unchecked((int)0x40000000);
+            copy.id = World.Current.NextObjectId();
             copy.destroyed = false;
             copy.destroyAt = double.NaN;
             if (copy is Behaviour mb) mb.ResetForClone();
@@ -95,8 +95,6 @@ public static class Cloner
         }
         return dst;
     }
-
-    static int nextCloneId;
 
     static FieldInfo[] FieldsOf(Type t)
     {

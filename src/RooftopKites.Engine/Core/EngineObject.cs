@@ -3,8 +3,7 @@ namespace RooftopKites.Engine;
 /// <summary>Base of everything that lives in a scene. A destroyed object stays reachable but reads as missing.</summary>
 public abstract class EngineObject
 {
-    static int nextId;
-    internal int id = Interlocked.Increment(ref nextId);
+    internal int id = World.Current.NextObjectId();
 
     internal bool destroyed;
     /// <summary>Scaled time at which a delayed Destroy takes effect; NaN when none is pending.</summary>

@@ -1,16 +1,22 @@
 namespace RooftopKites.Engine;
 
-/// <summary>The one seedable random source of the game (xorshift128+; identical sequences per seed).</summary>
+/// <summary>The one seedable random source of the current world (xorshift128+; identical sequences per seed).</summary>
 public static class GameRandom
 {
-    static ulong s0 = 0x9E3779B97F4A7C15UL, s1 = 0xBF58476D1CE4E5B9UL;
+    internal sealed class State
+    {
+        internal ulong s0 = 0x9E3779B97F4A7C15UL, s1 = 0xBF58476D1CE4E5B9UL;
+    }
+
+    static State S => World.Current.random;
 
     public static void Seed(int seed)
     {
+        var s = S;
         ulong z = (ulong)(uint)seed + 0x9E3779B97F4A7C15UL;
-        s0 = SplitMix(ref z);
-        s1 = SplitMix(ref z);
-        if (s0 == 0 && s1 == 0) s1 = 1;
+        s.s0 = SplitMix(ref z);
+        s.s1 = SplitMix(ref z);
+        if (s.s0 == 0 && s.s1 == 0) s.s1 = 1;
     }
 
     static ulong SplitMix(ref ulong z)
@@ -24,11 +30,12 @@ public static class GameRandom
 
     static ulong Next()
     {
-        ulong x = s0, y = s1;
-        s0 = y;
+        var s = S;
+        ulong x = s.s0, y = s.s1;
+        s.s0 = y;
         x ^= x << 23;
-        s1 = x ^ y ^ (x >> 17) ^ (y >> 26);
-        return s1 + y;
+        s.s1 = x ^ y ^ (x >> 17) ^ (y >> 26);
+        return s.s1 + y;
     }
 
     /// <summary>Uniform integer in [minInclusive, maxExclusive); returns minInclusive when the range is empty.</summary>

@@ -1,37 +1,41 @@
 namespace RooftopKites.Engine;
 
-/// <summary>Game clock. The host decides the frame time; scaled values stop at time scale 0.</summary>
+/// <summary>Game clock of the current world. The host decides the frame time; scaled values stop at time scale 0.</summary>
 public static class GameTime
 {
-    public static float Delta { get; private set; }
-    public static float UnscaledDelta { get; private set; }
-    /// <summary>Scaled seconds since the runtime started.</summary>
-    public static float Now { get; private set; }
-    public static float UnscaledNow { get; private set; }
-    public static float Scale { get; set; } = 1f;
-    public static int Frame { get; private set; }
+    internal sealed class State
+    {
+        internal float delta, unscaledDelta, now, unscaledNow, scale = 1f;
+        internal int frame;
+        // Accumulated in double so that chains of one-second waits do not drift by a frame through rounding.
+        internal double nowExact, unscaledNowExact;
+    }
 
-    // Accumulated in double so that chains of one-second waits do not drift by a frame through rounding.
-    internal static double nowExact, unscaledNowExact;
+    static State S => World.Current.time;
+
+    /// <summary>Scaled seconds of this frame.</summary>
+    public static float Delta => S.delta;
+    public static float UnscaledDelta => S.unscaledDelta;
+    /// <summary>Scaled seconds since the world started.</summary>
+    public static float Now => S.now;
+    public static float UnscaledNow => S.unscaledNow;
+    public static float Scale { get => S.scale; set => S.scale = value; }
+    public static int Frame => S.frame;
+
+    internal static double nowExact => S.nowExact;
+    internal static double unscaledNowExact => S.unscaledNowExact;
 
     internal static void Advance(float dt)
     {
+        var s = S;
         if (dt < 0f || float.IsNaN(dt)) dt = 0f;
-        float scale = Scale < 0f || float.IsNaN(Scale) ? 0f : Scale;
-        UnscaledDelta = dt;
-        Delta = dt * scale;
-        nowExact += Delta;
-        unscaledNowExact += dt;
-        Now = (float)nowExact;
-        UnscaledNow = (float)unscaledNowExact;
-        Frame++;
-    }
-
-    internal static void Reset()
-    {
-        Delta = UnscaledDelta = Now = UnscaledNow = 0f;
-        nowExact = unscaledNowExact = 0d;
-        Scale = 1f;
-        Frame = 0;
+        float scale = s.scale < 0f || float.IsNaN(s.scale) ? 0f : s.scale;
+        s.unscaledDelta = dt;
+        s.delta = dt * scale;
+        s.nowExact += s.delta;
+        s.unscaledNowExact += dt;
+        s.now = (float)s.nowExact;
+        s.unscaledNow = (float)s.unscaledNowExact;
+        s.frame++;
     }
 }

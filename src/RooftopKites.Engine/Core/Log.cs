@@ -1,40 +1,72 @@
 namespace RooftopKites.Engine;
 
-/// <summary>The one debug log. Lines go to every sink and a bounded in-memory tail that tests read.</summary>
+/// <summary>
+/// The one debug log. Lines go to the host's sinks and to the current world's bounded tail, which tests read.
+/// Exceptions caught on the frame loop are also kept by the world, so a test host can fail on them.
+/// </summary>
 public static class Log
 {
-    const int TailCapacity = 1024;
-    static readonly Queue<string> tail = new();
-    static readonly object gate = new();
+    internal const int TailCapacity = 1024;
+    const int KeptExceptions = 64;
 
-    /// <summary>Receives every line; the desktop adds a wall-clock timestamp and writes console and file.</summary>
+    internal sealed class State
+    {
+        internal readonly Queue<string> tail = new();
+        internal readonly List<Exception> exceptions = new();
+        internal int exceptionCount;
+        internal readonly object gate = new();
+    }
+
+    static State S => World.Current.log;
+
+    /// <summary>Receives every line; the desktop adds a wall-clock timestamp and writes console and file. The
+    /// process's outputs, so they outlive worlds.</summary>
     public static event Action<string>? Sink;
 
     public static void Info(string line)
     {
-        lock (gate)
+        var s = S;
+        lock (s.gate)
         {
-            if (tail.Count == TailCapacity) tail.Dequeue();
-            tail.Enqueue(line);
+            if (s.tail.Count == TailCapacity) s.tail.Dequeue();
+            s.tail.Enqueue(line);
         }
         Sink?.Invoke(line);
     }
 
-    public static void Exception(Exception e) => Info("Exception: " + e);
+    /// <summary>A component or handler failed: logged with its stack trace, and counted by the world.</summary>
+    public static void Exception(Exception e)
+    {
+        var s = S;
+        lock (s.gate)
+        {
+            s.exceptionCount++;
+            if (s.exceptions.Count < KeptExceptions) s.exceptions.Add(e);
+        }
+        Info("Exception: " + e);
+    }
 
     /// <summary>The most recent lines, oldest first.</summary>
     public static string[] Lines()
     {
-        lock (gate) return tail.ToArray();
+        var s = S;
+        lock (s.gate) return s.tail.ToArray();
     }
 
     public static bool Contains(string line)
     {
-        lock (gate) return tail.Contains(line);
+        var s = S;
+        lock (s.gate) return s.tail.Contains(line);
     }
 
     public static void Clear()
     {
-        lock (gate) tail.Clear();
+        var s = S;
+        lock (s.gate) s.tail.Clear();
     }
+
+    /// <summary>How many exceptions the current world has logged, and the first few of them.</summary>
+    public static int ExceptionCount { get { var s = S; lock (s.gate) return s.exceptionCount; } }
+
+    public static Exception[] Exceptions() { var s = S; lock (s.gate) return s.exceptions.ToArray(); }
 }

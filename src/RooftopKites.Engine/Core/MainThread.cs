@@ -2,15 +2,15 @@ using System.Collections.Concurrent;
 
 namespace RooftopKites.Engine;
 
-/// <summary>Hands work from other threads to the frame loop; drained at the start of each frame.</summary>
+/// <summary>Hands work from other threads to the frame loop of the current world; drained at the start of each frame.</summary>
 public static class MainThread
 {
-    static readonly ConcurrentQueue<Action> queue = new();
-
-    public static void Post(Action action) => queue.Enqueue(action);
+    /// <summary>Posts to the world current at the call; a worker that outlives its world posts into nothing.</summary>
+    public static void Post(Action action) => World.Current.mainQueue.Enqueue(action);
 
     internal static void Drain()
     {
+        var queue = World.Current.mainQueue;
         // Only what was queued before the drain began runs this frame, so a handler that posts again cannot spin.
         int n = queue.Count;
         for (int i = 0; i < n && queue.TryDequeue(out var a); i++)
@@ -18,6 +18,4 @@ public static class MainThread
             try { a(); } catch (Exception e) { Log.Exception(e); }
         }
     }
-
-    internal static void Clear() { while (queue.TryDequeue(out _)) { } }
 }

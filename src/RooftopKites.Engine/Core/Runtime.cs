@@ -9,25 +9,33 @@ namespace RooftopKites.Engine;
 /// </summary>
 public static class Runtime
 {
-    static readonly List<Behaviour> behaviours = new(256);
-    static readonly List<Behaviour> pendingStart = new(64);
-    static Behaviour[] updateBuffer = new Behaviour[256];
-    static Behaviour[] startBuffer = new Behaviour[64];
-    static readonly List<Routine> routines = new(128);
-    static readonly List<EngineObject> pendingDestroy = new(32);
-    static readonly Dictionary<Type, int> orderCache = new();
-    static bool inFrame;
+    /// <summary>The frame loop's part of a world: live behaviours, starts to run, routines and pending destroys.</summary>
+    internal sealed class State
+    {
+        internal readonly List<Behaviour> behaviours = new(256);
+        internal readonly List<Behaviour> pendingStart = new(64);
+        internal Behaviour[] updateBuffer = new Behaviour[256];
+        internal Behaviour[] startBuffer = new Behaviour[64];
+        internal readonly List<Routine> routines = new(128);
+        internal readonly List<EngineObject> pendingDestroy = new(32);
+        internal bool inFrame;
+        internal int endOfFramePass;
+    }
 
-    internal static int EndOfFramePass { get; private set; }
+    static State S => World.Current.runtime;
+    // Execution order is a property of a class, not of a world.
+    static readonly Dictionary<Type, int> orderCache = new();
+
+    internal static int EndOfFramePass => S.endOfFramePass;
 
     /// <summary>Raised on the frame loop when the host reports a change of focus or pause.</summary>
-    public static int LiveBehaviourCount => behaviours.Count;
-    public static int RoutineCount => routines.Count;
+    public static int LiveBehaviourCount => S.behaviours.Count;
+    public static int RoutineCount => S.routines.Count;
 
     /// <summary>Advances the world by one frame of <paramref name="dt"/> real seconds.</summary>
     public static void Step(float dt, Action? render = null)
     {
-        inFrame = true;
+        S.inFrame = true;
         try
         {
             GameTime.Advance(dt);
@@ -46,44 +54,22 @@ public static class Runtime
                 try { render(); } catch (Exception e) { Log.Exception(e); }
             }
             AudioSource.ClearOneShots();
-            EndOfFramePass++;
+            S.endOfFramePass++;
             RunRoutines(true);
             RunDestroys();
             Compact();
         }
-        finally { inFrame = false; }
+        finally { S.inFrame = false; }
     }
 
-    public static bool InFrame => inFrame;
-
-    /// <summary>Forgets every object, routine and scene; for tests and a fresh boot.</summary>
-    public static void Reset(bool clearBuilders = true)
-    {
-        Scenes.Reset(clearBuilders);
-        behaviours.Clear();
-        pendingStart.Clear();
-        routines.Clear();
-        pendingDestroy.Clear();
-        Physics.Reset();
-        AudioSource.ResetAll();
-        ParticleBurst.ResetAll();
-        UiPointer.Reset();
-        Canvas.ResetAll();
-        Camera.ResetAll();
-        SceneLighting.Sky = null;
-        Input.Reset();
-        MainThread.Clear();
-        GameTime.Reset();
-        Listener.Volume = 1f;
-        Listener.Paused = false;
-    }
+    public static bool InFrame => S.inFrame;
 
     public static void NotifyFocus(bool hasFocus)
     {
         var n = CopyLive();
         for (int i = 0; i < n; i++)
         {
-            var m = updateBuffer[i];
+            var m = S.updateBuffer[i];
             if (Exists(m) && m.woken) Guard(m, hasFocus, static (x, f) => x.OnFocusChanged(f));
         }
     }
@@ -93,7 +79,7 @@ public static class Runtime
         var n = CopyLive();
         for (int i = 0; i < n; i++)
         {
-            var m = updateBuffer[i];
+            var m = S.updateBuffer[i];
             if (Exists(m) && m.woken) Guard(m, paused, static (x, p) => x.OnPauseChanged(p));
         }
     }
@@ -132,9 +118,9 @@ public static class Runtime
         mb.registered = true;
         mb.order = OrderOf(mb.GetType());
         // Keep the list sorted by execution order, then by arrival.
-        int i = behaviours.Count;
-        while (i > 0 && behaviours[i - 1].order > mb.order) i--;
-        behaviours.Insert(i, mb);
+        int i = S.behaviours.Count;
+        while (i > 0 && S.behaviours[i - 1].order > mb.order) i--;
+        S.behaviours.Insert(i, mb);
     }
 
     /// <summary>Runs wake/enable or disable for everything under <paramref name="go"/> whose activity changed.</summary>
@@ -199,23 +185,24 @@ public static class Runtime
     {
         if (mb.started || mb.startQueued) return;
         mb.startQueued = true;
-        pendingStart.Add(mb);
+        S.pendingStart.Add(mb);
     }
 
     static void RunStarts()
     {
+        var s = S;
         // Components created during an OnStart also start before this frame's OnFrame calls.
-        while (pendingStart.Count > 0)
+        while (s.pendingStart.Count > 0)
         {
-            int n = pendingStart.Count;
-            if (startBuffer.Length < n) startBuffer = new Behaviour[n * 2];
-            pendingStart.CopyTo(startBuffer);
-            pendingStart.Clear();
-            SortByOrder(startBuffer, n);
+            int n = s.pendingStart.Count;
+            if (s.startBuffer.Length < n) s.startBuffer = new Behaviour[n * 2];
+            s.pendingStart.CopyTo(s.startBuffer);
+            s.pendingStart.Clear();
+            SortByOrder(s.startBuffer, n);
             for (int i = 0; i < n; i++)
             {
-                var mb = startBuffer[i];
-                startBuffer[i] = null!;
+                var mb = s.startBuffer[i];
+                s.startBuffer[i] = null!;
                 mb.startQueued = false;
                 if (mb.started || mb.destroyed || !mb.ActiveAndEnabled) continue;
                 mb.started = true;
@@ -238,25 +225,27 @@ public static class Runtime
 
     static int CopyLive()
     {
-        int n = behaviours.Count;
-        if (updateBuffer.Length < n) updateBuffer = new Behaviour[n * 2];
-        behaviours.CopyTo(updateBuffer);
+        var s = S;
+        int n = s.behaviours.Count;
+        if (s.updateBuffer.Length < n) s.updateBuffer = new Behaviour[n * 2];
+        s.behaviours.CopyTo(s.updateBuffer);
         return n;
     }
 
     static void RunUpdates()
     {
+        var s = S;
         int n = CopyLive();
         for (int i = 0; i < n; i++)
         {
-            var mb = updateBuffer[i];
+            var mb = s.updateBuffer[i];
             if (mb.started && !mb.destroyed && mb.Enabled && mb.Object.liveActive) mb.CallOnFrame();
         }
         for (int i = 0; i < n; i++)
         {
-            var mb = updateBuffer[i];
+            var mb = s.updateBuffer[i];
             if (mb.started && !mb.destroyed && mb.Enabled && mb.Object.liveActive) mb.CallOnLateFrame();
-            updateBuffer[i] = null!;
+            s.updateBuffer[i] = null!;
         }
     }
 
@@ -272,18 +261,19 @@ public static class Runtime
         catch (Exception e) { Log.Exception(e); }
     }
 
-    // ---- routines ---------------------------------------------------------------------
+    // ---- routines -----------------------------------------------------------------------
 
-    internal static void AddRoutine(Routine c) => routines.Add(c);
+    internal static void AddRoutine(Routine c) => S.routines.Add(c);
 
     static void RunRoutines(bool endOfFrame)
     {
+        var s = S;
         int pass = EndOfFramePass;
         // Routines started during this pass wait for the next one.
-        int n = routines.Count;
+        int n = s.routines.Count;
         for (int i = 0; i < n; i++)
         {
-            var c = routines[i];
+            var c = s.routines[i];
             if (c.done) continue;
             var owner = c.Owner;
             if (owner.destroyed || !owner.Object.liveActive) { owner.StopRoutine(c); continue; }
@@ -296,20 +286,21 @@ public static class Runtime
     internal static void ScheduleDestroy(EngineObject obj, float delay)
     {
         double at = GameTime.nowExact + Math.Max(0f, delay);
-        if (double.IsNaN(obj.destroyAt)) pendingDestroy.Add(obj);
+        if (double.IsNaN(obj.destroyAt)) S.pendingDestroy.Add(obj);
         else if (at >= obj.destroyAt) return;
         obj.destroyAt = at;
     }
 
     static void RunDestroys()
     {
-        for (int i = 0; i < pendingDestroy.Count; i++)
+        var s = S;
+        for (int i = 0; i < s.pendingDestroy.Count; i++)
         {
-            var o = pendingDestroy[i];
-            if (o.destroyed) { pendingDestroy.RemoveAt(i--); continue; }
+            var o = s.pendingDestroy[i];
+            if (o.destroyed) { s.pendingDestroy.RemoveAt(i--); continue; }
             if (GameTime.nowExact + 1e-7 >= o.destroyAt)
             {
-                pendingDestroy.RemoveAt(i--);
+                s.pendingDestroy.RemoveAt(i--);
                 if (o is SceneObject go) DestroyNow(go);
                 else if (o is Component c) DestroyNow(c);
             }
@@ -356,7 +347,7 @@ public static class Runtime
 
     static void Compact()
     {
-        behaviours.RemoveAll(static b => b.destroyed);
-        routines.RemoveAll(static c => c.done);
+        S.behaviours.RemoveAll(static b => b.destroyed);
+        S.routines.RemoveAll(static c => c.done);
     }
 }

@@ -18,69 +18,78 @@ public enum Key
 /// </summary>
 public static class Input
 {
-    const int N = (int)Key.Count;
-    static readonly bool[] raw = new bool[N], now = new bool[N], before = new bool[N];
-    static readonly Dictionary<string, float> rawAxes = new(), axes = new();
-    static readonly List<string> axisNames = new();
-    static bool rawPointer, pointerNow, pointerBefore;
-    static Vector2 rawPointerPos;
-    static float rawScroll;
+    internal sealed class State
+    {
+        const int N = (int)Key.Count;
+        internal readonly bool[] raw = new bool[N], now = new bool[N], before = new bool[N];
+        internal readonly Dictionary<string, float> rawAxes = new(), axes = new();
+        internal readonly List<string> axisNames = new();
+        internal bool rawPointer, pointerNow, pointerBefore;
+        internal Vector2 rawPointerPos;
+        internal float rawScroll;
+        internal Vector2 pointerPosition;
+        internal float scroll;
+    }
 
-    public static Vector2 PointerPosition { get; private set; }
-    public static float Scroll { get; private set; }
+    static State S => World.Current.input;
+
+    public static Vector2 PointerPosition => S.pointerPosition;
+    public static float Scroll => S.scroll;
+    const int N = (int)Key.Count;
+
 
     // ---- host side --------------------------------------------------------------------
 
-    public static void SetKey(Key key, bool held) => raw[(int)key] = held;
+    public static void SetKey(Key key, bool held) => S.raw[(int)key] = held;
 
     public static void SetAxis(string name, float value)
     {
-        if (!rawAxes.ContainsKey(name)) axisNames.Add(name);
-        rawAxes[name] = Math.Clamp(value, -1f, 1f);
+        if (!S.rawAxes.ContainsKey(name)) S.axisNames.Add(name);
+        S.rawAxes[name] = Math.Clamp(value, -1f, 1f);
     }
 
-    public static void SetPointer(Vector2 position, bool held) { rawPointerPos = position; rawPointer = held; }
-    public static void AddScroll(float delta) => rawScroll += delta;
+    public static void SetPointer(Vector2 position, bool held) { S.rawPointerPos = position; S.rawPointer = held; }
+    public static void AddScroll(float delta) => S.rawScroll += delta;
 
     internal static void Snapshot()
     {
-        Array.Copy(now, before, N);
-        Array.Copy(raw, now, N);
-        for (int i = 0; i < axisNames.Count; i++) axes[axisNames[i]] = rawAxes[axisNames[i]];
-        pointerBefore = pointerNow;
-        pointerNow = rawPointer;
-        PointerPosition = rawPointerPos;
-        Scroll = rawScroll;
-        rawScroll = 0f;
+        Array.Copy(S.now, S.before, N);
+        Array.Copy(S.raw, S.now, N);
+        for (int i = 0; i < S.axisNames.Count; i++) S.axes[S.axisNames[i]] = S.rawAxes[S.axisNames[i]];
+        S.pointerBefore = S.pointerNow;
+        S.pointerNow = S.rawPointer;
+        S.pointerPosition = S.rawPointerPos;
+        S.scroll = S.rawScroll;
+        S.rawScroll = 0f;
     }
 
-    internal static void Reset()
-    {
-        Array.Clear(raw); Array.Clear(now); Array.Clear(before);
-        rawAxes.Clear(); axes.Clear(); axisNames.Clear();
-        rawPointer = pointerNow = pointerBefore = false;
-        rawPointerPos = default; PointerPosition = default;
-        rawScroll = 0f; Scroll = 0f;
-    }
 
     // ---- game side --------------------------------------------------------------------
 
-    public static bool IsHeld(Key key) => now[(int)key];
-    public static bool WasPressed(Key key) => now[(int)key] && !before[(int)key];
-    public static bool WasReleased(Key key) => !now[(int)key] && before[(int)key];
+    public static bool IsHeld(Key key) => S.now[(int)key];
+    public static bool WasPressed(Key key) => S.now[(int)key] && !S.before[(int)key];
+    public static bool WasReleased(Key key) => !S.now[(int)key] && S.before[(int)key];
 
     /// <summary>A named axis in [-1, 1]; 0 for an axis the host never set.</summary>
-    public static float Axis(string name) => axes.TryGetValue(name, out var v) ? v : 0f;
+    public static float Axis(string name) => S.axes.TryGetValue(name, out var v) ? v : 0f;
 
-    public static bool PointerHeld(int button) => button == 0 && pointerNow;
-    public static bool PointerPressed(int button) => button == 0 && pointerNow && !pointerBefore;
-    public static bool PointerReleased(int button) => button == 0 && !pointerNow && pointerBefore;
+    public static bool PointerHeld(int button) => button == 0 && S.pointerNow;
+    public static bool PointerPressed(int button) => button == 0 && S.pointerNow && !S.pointerBefore;
+    public static bool PointerReleased(int button) => button == 0 && !S.pointerNow && S.pointerBefore;
 }
 
 /// <summary>The window's size in pixels, written by the host.</summary>
 public static class Window
 {
-    public static int Width { get; set; } = 1280;
-    public static int Height { get; set; } = 720;
-    public static bool Fullscreen { get; set; }
+    internal sealed class State
+    {
+        internal int width = 1280, height = 720;
+        internal bool fullscreen;
+    }
+
+    static State S => World.Current.window;
+
+    public static int Width { get => S.width; set => S.width = value; }
+    public static int Height { get => S.height; set => S.height = value; }
+    public static bool Fullscreen { get => S.fullscreen; set => S.fullscreen = value; }
 }

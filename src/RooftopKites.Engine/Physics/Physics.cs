@@ -5,63 +5,66 @@ namespace RooftopKites.Engine;
 /// <summary>Integrates bodies and raises trigger entries once per pair, when two boxes start to overlap.</summary>
 public static class Physics
 {
-    public static Vector3 Gravity = new(0f, -9.81f, 0f);
-
-    static readonly List<BoxCollider> boxes = new(64);
-    static readonly List<PhysicsBody> bodies = new(32);
-    static HashSet<long> touching = new();
-    static HashSet<long> touchingNext = new();
-    static readonly List<(BoxCollider, BoxCollider)> entered = new(8);
-
-    internal static void Register(Collider c) { if (c is BoxCollider b && !boxes.Contains(b)) boxes.Add(b); }
-    internal static void Unregister(Collider c) { if (c is BoxCollider b) boxes.Remove(b); }
-    internal static void Register(PhysicsBody r) { if (!bodies.Contains(r)) bodies.Add(r); }
-    internal static void Unregister(PhysicsBody r) => bodies.Remove(r);
-
-    internal static void Reset()
+    internal sealed class State
     {
-        boxes.Clear(); bodies.Clear(); touching.Clear(); touchingNext.Clear(); entered.Clear();
-        Gravity = new(0f, -9.81f, 0f);
+        internal Vector3 gravity = new(0f, -9.81f, 0f);
+        internal readonly List<BoxCollider> boxes = new(64);
+        internal readonly List<PhysicsBody> bodies = new(32);
+        internal HashSet<long> touching = new();
+        internal HashSet<long> touchingNext = new();
+        internal readonly List<(BoxCollider, BoxCollider)> entered = new(8);
     }
+
+    static State S => World.Current.physics;
+
+    public static Vector3 Gravity { get => S.gravity; set => S.gravity = value; }
+
+
+
+    internal static void Register(Collider c) { if (c is BoxCollider b && !S.boxes.Contains(b)) S.boxes.Add(b); }
+    internal static void Unregister(Collider c) { if (c is BoxCollider b) S.boxes.Remove(b); }
+    internal static void Register(PhysicsBody r) { if (!S.bodies.Contains(r)) S.bodies.Add(r); }
+    internal static void Unregister(PhysicsBody r) => S.bodies.Remove(r);
+
 
     internal static void Step(float dt)
     {
-        for (int i = 0; i < bodies.Count; i++)
+        for (int i = 0; i < S.bodies.Count; i++)
         {
-            var b = bodies[i];
+            var b = S.bodies[i];
             if (b.destroyed || b.Kinematic || !b.Object.liveActive) continue;
             if (b.GravityOn) b.Velocity += Gravity * dt;
             if (b.Drag > 0f) b.Velocity *= MathF.Max(0f, 1f - b.Drag * dt);
             b.Transform.Position += b.Velocity * dt;
         }
 
-        touchingNext.Clear();
-        int n = boxes.Count;
+        S.touchingNext.Clear();
+        int n = S.boxes.Count;
         for (int i = 0; i < n; i++)
         {
-            var a = boxes[i];
+            var a = S.boxes[i];
             if (!Live(a)) continue;
             a.GetWorldBox(out var ca, out var ax, out var ay, out var az, out var ha);
             for (int j = i + 1; j < n; j++)
             {
-                var b = boxes[j];
+                var b = S.boxes[j];
                 if (!Live(b) || !(a.IsTrigger || b.IsTrigger) || a.Object == b.Object) continue;
                 b.GetWorldBox(out var cb, out var bx, out var by, out var bz, out var hb);
                 if (!Overlap(ca, ax, ay, az, ha, cb, bx, by, bz, hb)) continue;
                 long key = Key(a, b);
-                touchingNext.Add(key);
-                if (!touching.Contains(key)) entered.Add((a, b));
+                S.touchingNext.Add(key);
+                if (!S.touching.Contains(key)) S.entered.Add((a, b));
             }
         }
-        (touching, touchingNext) = (touchingNext, touching);
+        (S.touching, S.touchingNext) = (S.touchingNext, S.touching);
 
-        for (int k = 0; k < entered.Count; k++)
+        for (int k = 0; k < S.entered.Count; k++)
         {
-            var (a, b) = entered[k];
+            var (a, b) = S.entered[k];
             Raise(a, b);
             Raise(b, a);
         }
-        entered.Clear();
+        S.entered.Clear();
     }
 
     static bool Live(BoxCollider c) => !c.destroyed && c.Enabled && c.Object.liveActive;
@@ -82,7 +85,7 @@ public static class Physics
                 Runtime.Guard(mb, other, static (m, o) => m.OnTriggerEntry(o));
     }
 
-    /// <summary>Separating-axis test of two oriented boxes.</summary>
+    /// <summary>Separating-axis test of two oriented S.boxes.</summary>
     public static bool Overlap(Vector3 ca, Vector3 ax, Vector3 ay, Vector3 az, Vector3 ha,
                                Vector3 cb, Vector3 bx, Vector3 by, Vector3 bz, Vector3 hb)
     {

@@ -3,6 +3,13 @@ namespace RooftopKites.Engine;
 /// <summary>The view the desktop draws from; the first enabled camera tagged "MainView" is the main one.</summary>
 public sealed class Camera : Behaviour
 {
+    internal sealed class State
+    {
+        internal readonly List<Camera> all = new(4);
+    }
+
+    static State S => World.Current.cameras;
+
     public float FieldOfView = 60f;
     public float Near = 0.3f;
     public float Far = 1000f;
@@ -11,19 +18,17 @@ public sealed class Camera : Behaviour
     /// <summary>A short shake offset the device applies for vibration; the renderer adds it to the view.</summary>
     public float Shake;
 
-    static readonly List<Camera> all = new(4);
-    internal override void OnLive() { if (!all.Contains(this)) all.Add(this); }
-    internal override void OnDead() => all.Remove(this);
-    internal static void ResetAll() => all.Clear();
+    internal override void OnLive() { if (!S.all.Contains(this)) S.all.Add(this); }
+    internal override void OnDead() => S.all.Remove(this);
 
     public static Camera? Main
     {
         get
         {
             Camera? any = null;
-            for (int i = 0; i < all.Count; i++)
+            for (int i = 0; i < S.all.Count; i++)
             {
-                var c = all[i];
+                var c = S.all[i];
                 if (c.destroyed || !c.Enabled || !c.Object.ActiveInTree) continue;
                 if (c.Object.Tag == "MainView") return c;
                 any ??= c;
@@ -36,8 +41,18 @@ public sealed class Camera : Behaviour
 /// <summary>Scene-wide drawing settings: sky and ambient light.</summary>
 public static class SceneLighting
 {
-    public static Material? Sky;
-    public static Color Ambient = new(0.8f, 0.8f, 0.8f);
-    public static Color FogColor = new(0.7f, 0.8f, 0.9f);
-    public static float FogDensity;
+    internal sealed class State
+    {
+        internal Material? sky;
+        internal Color ambient = new(0.8f, 0.8f, 0.8f);
+        internal Color fogColor = new(0.7f, 0.8f, 0.9f);
+        internal float fogDensity;
+    }
+
+    static State S => World.Current.lighting;
+
+    public static Material? Sky { get => S.sky; set => S.sky = value; }
+    public static Color Ambient { get => S.ambient; set => S.ambient = value; }
+    public static Color FogColor { get => S.fogColor; set => S.fogColor = value; }
+    public static float FogDensity { get => S.fogDensity; set => S.fogDensity = value; }
 }

@@ -5,6 +5,13 @@ namespace RooftopKites.Engine;
 /// <summary>A burst of coloured paper bits, simulated here so tests can see it and the desktop only draws.</summary>
 public sealed class ParticleBurst : Component
 {
+    internal sealed class State
+    {
+        internal readonly List<ParticleBurst> all = new(8);
+    }
+
+    static State S => World.Current.bursts;
+
     public struct Particle
     {
         public Vector3 Position, Velocity;
@@ -12,7 +19,6 @@ public sealed class ParticleBurst : Component
         public Color Color;
     }
 
-    static readonly List<ParticleBurst> all = new(8);
 
     Particle[] particles = new Particle[64];
     int alive;
@@ -76,20 +82,19 @@ public sealed class ParticleBurst : Component
 
     internal override void OnLive()
     {
-        if (!all.Contains(this)) all.Add(this);
+        if (!S.all.Contains(this)) S.all.Add(this);
         seed = (uint)(ObjectId() * 2654435761u) | 1u;
         if (PlayOnWake) Play();
     }
 
-    internal override void OnDead() => all.Remove(this);
+    internal override void OnDead() => S.all.Remove(this);
 
     protected internal override void OnCloned(Cloner.Map map) { particles = new Particle[particles.Length]; alive = 0; }
 
     internal static void TickAll(float dt)
     {
-        for (int i = 0; i < all.Count; i++)
-            if (all[i].alive > 0) all[i].Tick(dt);
+        for (int i = 0; i < S.all.Count; i++)
+            if (S.all[i].alive > 0) S.all[i].Tick(dt);
     }
 
-    internal static void ResetAll() => all.Clear();
 }

@@ -3,69 +3,84 @@ namespace RooftopKites.Engine;
 /// <summary>Scenes by name. Loads take effect at the start of the next frame, never inside the calling handler.</summary>
 public static class Scenes
 {
-    static readonly Dictionary<string, Action> builders = new();
-    static Scene active = new("") { IsLoaded = true };
-    static readonly Scene surviving = new("KeptAcrossLoads") { IsLoaded = true };
-    static Scene? building;
-    static string? pendingImmediate;
-    static SceneLoad? pendingAsync;
+    internal sealed class State
+    {
+        internal readonly Dictionary<string, Action> builders = new();
+        internal Scene active = new("") { IsLoaded = true };
+        internal readonly Scene surviving = new("KeptAcrossLoads") { IsLoaded = true };
+        internal Scene? building;
+        internal string? pendingImmediate;
+        internal SceneLoad? pendingAsync;
+        internal Action<Scene>? sceneLoaded;
+    }
+
+    static State S => World.Current.scenes;
 
     /// <summary>Raised after a scene has been swapped in and its objects woken (before their OnStart).</summary>
-    public static event Action<Scene>? SceneLoaded;
+    public static event Action<Scene>? SceneLoaded { add => S.sceneLoaded += value; remove => S.sceneLoaded -= value; }
 
-    public static void Register(string name, Action builder) => builders[name] = builder;
-    public static bool IsRegistered(string name) => builders.ContainsKey(name);
-    public static IEnumerable<string> RegisteredNames => builders.Keys;
+    public static void Register(string name, Action builder) => S.builders[name] = builder;
+    /// <summary>Forgets a builder, as a build without that scene would.</summary>
+    public static void Unregister(string name) => S.builders.Remove(name);
+    public static bool IsRegistered(string name) => S.builders.ContainsKey(name);
+    public static IEnumerable<string> RegisteredNames => S.builders.Keys;
 
-    public static Scene Current() => active;
-    internal static Scene Surviving => surviving;
+    public static Scene Current() => S.active;
+    internal static Scene Surviving => S.surviving;
 
     /// <summary>Where `new SceneObject` puts its object: the scene being built, else the loaded scene.</summary>
-    internal static Scene ConstructionTarget => building ?? active;
+    internal static Scene ConstructionTarget => S.building ?? S.active;
 
     public static void Load(string name)
     {
-        if (!builders.ContainsKey(name))
+        if (!S.builders.ContainsKey(name))
         {
             Log.Info($"Scene '{name}' is not registered; the current scene stays");
             return;
         }
-        pendingImmediate = name;
-        pendingAsync = null;
+        S.pendingImmediate = name;
+        S.pendingAsync = null;
     }
 
     public static SceneLoad LoadInBackground(string name)
     {
         var op = new SceneLoad(name);
-        if (!builders.ContainsKey(name))
+        if (!S.builders.ContainsKey(name))
         {
             Log.Info($"Scene '{name}' is not registered; the current scene stays");
             op.Failed = true;
             return op;
         }
-        pendingAsync = op;
+        S.pendingAsync = op;
         return op;
     }
 
     /// <summary>Frame start: performs a requested load, or builds / activates a background one.</summary>
     internal static void ProcessPending()
     {
-        if (pendingImmediate is { } name)
+        if (S.pendingImmediate is { } name)
         {
-            pendingImmediate = null;
-            Swap(Build(name));
+            S.pendingImmediate = null;
+            if (Build(name) is { } built) Swap(built);
             return;
         }
-        if (pendingAsync is { } op)
+        if (S.pendingAsync is { } op)
         {
             if (op.staged is null)
             {
                 op.staged = Build(op.SceneName);
+                if (op.staged is null)
+                {
+                    // The builder failed: the current scene stays and the load never completes.
+                    S.pendingAsync = null;
+                    op.Failed = true;
+                    return;
+                }
                 op.Progress = 0.9f;
             }
             if (op.ActivationAllowed)
             {
-                pendingAsync = null;
+                S.pendingAsync = null;
                 Swap(op.staged);
                 op.Progress = 1f;
                 op.IsDone = true;
@@ -73,39 +88,46 @@ public static class Scenes
         }
     }
 
-    static Scene Build(string name)
+    /// <summary>Builds a scene held back from the game; null when its builder threw, so a half-built scene is
+    /// never swapped in.</summary>
+    static Scene? Build(string name)
     {
         var scene = new Scene(name);
-        var previous = building;
-        building = scene;
-        try { builders[name](); }
-        catch (Exception e) { Log.Exception(e); }
-        finally { building = previous; }
+        var previous = S.building;
+        S.building = scene;
+        try { S.builders[name](); }
+        catch (Exception e)
+        {
+            Log.Info($"Scene '{name}' failed to build; the current scene stays");
+            Log.Exception(e);
+            return null;
+        }
+        finally { S.building = previous; }
         return scene;
     }
 
     static void Swap(Scene next)
     {
-        var old = active;
+        var old = S.active;
         for (int i = old.roots.Count - 1; i >= 0; i--)
             if (i < old.roots.Count) Runtime.DestroyNow(old.roots[i]);
         old.roots.Clear();
         old.IsLoaded = false;
-        active = next;
+        S.active = next;
         next.IsLoaded = true;
         var snapshot = next.roots.ToArray();
         foreach (var root in snapshot) Runtime.GoLive(root);
         foreach (var root in snapshot) Runtime.RefreshActivation(root);
-        SceneLoaded?.Invoke(next);
+        S.sceneLoaded?.Invoke(next);
     }
 
     internal static void MoveToSurviving(SceneObject root)
     {
-        if (root.scene == surviving || root.scene is null) return;
+        if (root.scene == S.surviving || root.scene is null) return;
         bool wasLive = root.scene.IsLoaded;
         root.scene.RemoveRoot(root);
-        surviving.AddRoot(root);
-        SetSceneRecursive(root, surviving);
+        S.surviving.AddRoot(root);
+        SetSceneRecursive(root, S.surviving);
         // Kept from inside a scene builder: it joins the running game now rather than at the swap.
         if (!wasLive)
         {
@@ -133,7 +155,7 @@ public static class Scenes
 
     internal static SceneObject? FindActive(string name)
     {
-        return FindIn(active.roots, name) ?? FindIn(surviving.roots, name);
+        return FindIn(S.active.roots, name) ?? FindIn(S.surviving.roots, name);
     }
 
     static SceneObject? FindIn(List<SceneObject> roots, string name)
@@ -168,8 +190,8 @@ public static class Scenes
     internal static SceneObject[] FindAllActiveWithTag(string tag)
     {
         var list = new List<SceneObject>();
-        foreach (var r in active.roots) CollectTag(r, tag, list);
-        foreach (var r in surviving.roots) CollectTag(r, tag, list);
+        foreach (var r in S.active.roots) CollectTag(r, tag, list);
+        foreach (var r in S.surviving.roots) CollectTag(r, tag, list);
         return list.ToArray();
     }
 
@@ -180,11 +202,11 @@ public static class Scenes
         foreach (var c in go.Transform.children) CollectTag(c.Object, tag, list);
     }
 
-    /// <summary>Calls <paramref name="visit"/> for every live object (loaded scene, then surviving), parents first.</summary>
+    /// <summary>Calls <paramref name="visit"/> for every live object (loaded scene, then the kept ones), parents first.</summary>
     public static void ForEachLive(Action<SceneObject> visit)
     {
-        for (int i = 0; i < active.roots.Count; i++) Walk(active.roots[i], visit);
-        for (int i = 0; i < surviving.roots.Count; i++) Walk(surviving.roots[i], visit);
+        for (int i = 0; i < S.active.roots.Count; i++) Walk(S.active.roots[i], visit);
+        for (int i = 0; i < S.surviving.roots.Count; i++) Walk(S.surviving.roots[i], visit);
     }
 
     static void Walk(SceneObject go, Action<SceneObject> visit)
@@ -195,17 +217,12 @@ public static class Scenes
         for (int i = 0; i < ch.Count; i++) Walk(ch[i].Object, visit);
     }
 
-    internal static void Reset(bool clearBuilders)
+    /// <summary>Destroys every object of the world, loaded and kept alike, so their OnDestroy run.</summary>
+    internal static void DestroyAll()
     {
-        if (clearBuilders) builders.Clear();
-        foreach (var r in active.roots.ToArray()) Runtime.DestroyNow(r);
-        foreach (var r in surviving.roots.ToArray()) Runtime.DestroyNow(r);
-        active.roots.Clear();
-        surviving.roots.Clear();
-        active = new Scene("") { IsLoaded = true };
-        building = null;
-        pendingImmediate = null;
-        pendingAsync = null;
-        SceneLoaded = null;
+        foreach (var r in S.active.roots.ToArray()) Runtime.DestroyNow(r);
+        foreach (var r in S.surviving.roots.ToArray()) Runtime.DestroyNow(r);
+        S.pendingImmediate = null;
+        S.pendingAsync = null;
     }
 }

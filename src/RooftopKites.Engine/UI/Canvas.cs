@@ -8,8 +8,14 @@ namespace RooftopKites.Engine;
 /// </summary>
 public sealed class Canvas : Component
 {
+    internal sealed class State
+    {
+        internal readonly List<Canvas> all = new(4);
+    }
+
+    static State S => World.Current.canvases;
+
     public static readonly Vector2 ReferenceResolution = new(1280f, 720f);
-    static readonly List<Canvas> all = new(4);
 
     public int SortOrder;
 
@@ -20,16 +26,15 @@ public sealed class Canvas : Component
     public static Vector2 CanvasToScreen(Vector2 canvas) => canvas * ScaleFactor;
 
     /// <summary>Live canvases, lowest sorting order first (drawn first, hit last).</summary>
-    public static IReadOnlyList<Canvas> All => all;
+    public static IReadOnlyList<Canvas> All => S.all;
 
     internal override void OnLive()
     {
-        if (all.Contains(this)) return;
-        int i = all.Count;
-        while (i > 0 && all[i - 1].SortOrder > SortOrder) i--;
-        all.Insert(i, this);
+        if (S.all.Contains(this)) return;
+        int i = S.all.Count;
+        while (i > 0 && S.all[i - 1].SortOrder > SortOrder) i--;
+        S.all.Insert(i, this);
     }
 
-    internal override void OnDead() => all.Remove(this);
-    internal static void ResetAll() => all.Clear();
+    internal override void OnDead() => S.all.Remove(this);
 }

@@ -5,54 +5,56 @@ namespace RooftopKites.Engine;
 /// <summary>Routes the pointer to the topmost widget under it: press, drag, release and click.</summary>
 public static class UiPointer
 {
-    static Control? pressedTarget;
-    static Control? hoverTarget;
-    static Visual? topHit;
-
-    /// <summary>True when the pointer is over a widget that catches the pointer this frame.</summary>
-    public static bool OverUi { get; private set; }
-    public static Control? Hovered => hoverTarget;
-
-    static Vector2 lastPointer = new(float.NaN, float.NaN);
-    static bool lastHeld;
-    static int lastScreenW, lastScreenH;
-
-    internal static void Reset()
+    internal sealed class State
     {
-        pressedTarget = hoverTarget = null; topHit = null; OverUi = false;
-        lastPointer = new(float.NaN, float.NaN); lastHeld = false;
+        internal Control? pressedTarget;
+        internal Control? hoverTarget;
+        internal Visual? topHit;
+        internal bool overUi;
+        internal Vector2 lastPointer = new(float.NaN, float.NaN);
+        internal bool lastHeld;
+        internal int lastScreenW, lastScreenH;
     }
+
+    static State S => World.Current.pointer;
+
+    /// <summary>True when the pointer is over a widget that catches it this frame.</summary>
+    public static bool OverUi => S.overUi;
+    public static Control? Hovered => S.hoverTarget;
+
+
+
 
     internal static void Process()
     {
         var canvasPoint = Canvas.ScreenToCanvas(Input.PointerPosition);
         bool held = Input.PointerHeld(0);
         // A still pointer with nothing pressed changes nothing but hover, which can wait for the next move.
-        if (canvasPoint == lastPointer && held == lastHeld && pressedTarget is null
-            && Window.Width == lastScreenW && Window.Height == lastScreenH)
+        if (canvasPoint == S.lastPointer && held == S.lastHeld && S.pressedTarget is null
+            && Window.Width == S.lastScreenW && Window.Height == S.lastScreenH)
             return;
-        lastPointer = canvasPoint; lastHeld = held; lastScreenW = Window.Width; lastScreenH = Window.Height;
+        S.lastPointer = canvasPoint; S.lastHeld = held; S.lastScreenW = Window.Width; S.lastScreenH = Window.Height;
 
         var over = HitTest(canvasPoint, out var graphic);
-        OverUi = graphic is not null;
+        S.overUi = graphic is not null;
 
-        if (hoverTarget is not null && hoverTarget != over) hoverTarget.hovered = false;
-        hoverTarget = over;
+        if (S.hoverTarget is not null && S.hoverTarget != over) S.hoverTarget.hovered = false;
+        S.hoverTarget = over;
         if (over is not null) over.hovered = true;
 
         if (Input.PointerPressed(0) && over is not null && over.IsUsable)
         {
-            pressedTarget = over;
+            S.pressedTarget = over;
             over.PointerDown(canvasPoint);
         }
-        else if (Input.PointerHeld(0) && pressedTarget is not null)
+        else if (Input.PointerHeld(0) && S.pressedTarget is not null)
         {
-            if (pressedTarget.IsUsable) pressedTarget.PointerDrag(canvasPoint);
+            if (S.pressedTarget.IsUsable) S.pressedTarget.PointerDrag(canvasPoint);
         }
-        if (!Input.PointerHeld(0) && pressedTarget is not null)
+        if (!Input.PointerHeld(0) && S.pressedTarget is not null)
         {
-            var t = pressedTarget;
-            pressedTarget = null;
+            var t = S.pressedTarget;
+            S.pressedTarget = null;
             t.PointerUp(canvasPoint, t == over);
         }
     }
@@ -61,7 +63,7 @@ public static class UiPointer
     /// plain graphic is on top.</summary>
     public static Control? HitTest(Vector2 canvasPoint, out Visual? topGraphic)
     {
-        topHit = null;
+        S.topHit = null;
         var canvases = Canvas.All;
         for (int i = 0; i < canvases.Count; i++)
         {
@@ -69,9 +71,9 @@ public static class UiPointer
             if (c.destroyed || !c.Object.ActiveInTree) continue;
             Walk(c.Object, canvasPoint);
         }
-        topGraphic = topHit;
-        if (topHit is null) return null;
-        for (var t = topHit.Transform; t is not null; t = t.Parent)
+        topGraphic = S.topHit;
+        if (S.topHit is null) return null;
+        for (var t = S.topHit.Transform; t is not null; t = t.Parent)
         {
             var s = t.Object.Get<Control>();
             if (s is not null && s.Enabled) return s.Interactable ? s : null;
@@ -86,7 +88,7 @@ public static class UiPointer
         if (g is not null && g.Enabled && g.CatchesPointer && g.Color.A > 0.001f || (g is not null && g.Enabled && g.CatchesPointer && go.Get<Control>() is not null))
         {
             var rt = go.Get<UiRect>();
-            if (rt is not null && rt.ContainsCanvasPoint(p)) topHit = g;
+            if (rt is not null && rt.ContainsCanvasPoint(p)) S.topHit = g;
         }
         var ch = go.Transform.children;
         for (int i = 0; i < ch.Count; i++) Walk(ch[i].Object, p);

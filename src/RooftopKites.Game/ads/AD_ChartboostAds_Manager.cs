@@ -13,7 +13,8 @@ public class AD_ChartboostAds_Manager : Behaviour
     public const int HistoryLength = 20;
     public const int CoinsOnRewardedClose = 100;
 
-    public static AD_ChartboostAds_Manager? instance;
+    static readonly WorldLocal<AD_ChartboostAds_Manager?> live = new();
+    public static AD_ChartboostAds_Manager? instance { get => live.Value; set => live.Value = value; }
 
     /// <summary>Recent event lines, newest first, each ending in a line break.</summary>
     public List<string>? delegateHistory;
@@ -30,7 +31,7 @@ public class AD_ChartboostAds_Manager : Behaviour
     protected override void OnWake()
     {
         client ??= AdNetworks.Chartboost;
-        AdsSingleton.Claim(this, ref instance);
+        AdsSingleton.Claim(this, live);
     }
 
     protected override void OnEnable()

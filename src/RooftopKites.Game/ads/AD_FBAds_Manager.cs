@@ -18,7 +18,8 @@ public class AD_FBAds_Manager : Behaviour
     public string Rewardvideoid = "";
     public bool isLoaded;
     public bool didClose;
-    public static AD_FBAds_Manager? instance;
+    static readonly WorldLocal<AD_FBAds_Manager?> live = new();
+    public static AD_FBAds_Manager? instance { get => live.Value; set => live.Value = value; }
 
     public IAudienceNetworkClient? client;
 
@@ -43,7 +44,7 @@ public class AD_FBAds_Manager : Behaviour
     protected override void OnWake()
     {
         client ??= AdNetworks.AudienceNetwork;
-        AdsSingleton.Claim(this, ref instance);
+        AdsSingleton.Claim(this, live);
     }
 
     protected override void OnStart()

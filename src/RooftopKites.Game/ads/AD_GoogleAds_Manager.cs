@@ -23,7 +23,8 @@ public class AD_GoogleAds_Manager : Behaviour
     IAdMobRewarded? rewardedAd;
     public bool IS_Banner_Loaded;
     public bool IS_Video_Loaded;
-    public static AD_GoogleAds_Manager? instance;
+    static readonly WorldLocal<AD_GoogleAds_Manager?> live = new();
+    public static AD_GoogleAds_Manager? instance { get => live.Value; set => live.Value = value; }
     /// <summary>Game time at the last loss of focus; at the next app-open show, the time away.</summary>
     public float currentTime;
     /// <summary>Set when one of this manager's full-screen ads closed; the next return to the game shows no app-open ad.</summary>
@@ -51,7 +52,7 @@ public class AD_GoogleAds_Manager : Behaviour
     protected override void OnWake()
     {
         client ??= AdNetworks.AdMob;
-        AdsSingleton.Claim(this, ref instance);
+        AdsSingleton.Claim(this, live);
     }
 
     protected override void OnStart()

@@ -15,7 +15,8 @@ public class AD_IronSourceAds_Manager : Behaviour
 
     /// <summary>The key the network is started with: a secret, never logged.</summary>
     public string appKey = "";
-    public static AD_IronSourceAds_Manager? instance;
+    static readonly WorldLocal<AD_IronSourceAds_Manager?> live = new();
+    public static AD_IronSourceAds_Manager? instance { get => live.Value; set => live.Value = value; }
 
     public IIronSourceClient? client;
 
@@ -24,7 +25,7 @@ public class AD_IronSourceAds_Manager : Behaviour
     protected override void OnWake()
     {
         client ??= AdNetworks.IronSource;
-        AdsSingleton.Claim(this, ref instance);
+        AdsSingleton.Claim(this, live);
     }
 
     protected override void OnStart()

@@ -14,14 +14,15 @@ public class AD_QuarnAds_Manager : Behaviour, IQuarnInitializationListener, IQua
     public string QuarnAds_gameId = "";
     public string _adUnitId = "Android_Interstitial";
     public string _adUnitId_Reward = "Android_Rewarded";
-    public static AD_QuarnAds_Manager? instance;
+    static readonly WorldLocal<AD_QuarnAds_Manager?> live = new();
+    public static AD_QuarnAds_Manager? instance { get => live.Value; set => live.Value = value; }
 
     public IQuarnAdsClient? client;
 
     protected override void OnWake()
     {
         client ??= AdNetworks.QuarnAds;
-        AdsSingleton.Claim(this, ref instance);
+        AdsSingleton.Claim(this, live);
     }
 
     protected override void OnStart()

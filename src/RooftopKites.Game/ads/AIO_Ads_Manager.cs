@@ -15,14 +15,15 @@ public class AIO_Ads_Manager : Behaviour
     public const int InterstitialFromLevel = 3;
     const float RequestDelay = 0.2f;
 
-    public static AIO_Ads_Manager? instance;
+    static readonly WorldLocal<AIO_Ads_Manager?> live = new();
+    public static AIO_Ads_Manager? instance { get => live.Value; set => live.Value = value; }
 
     /// <summary>Backdrop behind a banner; only ever switched on.</summary>
     public SceneObject? Banner_Canvas_Obj;
 
     static readonly Wait requestWait = Wait.Seconds(RequestDelay);
 
-    protected override void OnWake() => AdsSingleton.Claim(this, ref instance);
+    protected override void OnWake() => AdsSingleton.Claim(this, live);
 
     public void AIO_Show_Banner() => StartRoutine(WaitFor_BannerShow());
 

@@ -18,9 +18,11 @@ public static class AdsBootstrap
     public const float BannerHeight = 64f;
 
     /// <summary>The identifiers and keys the managers are given; the host may replace them before the first scene.</summary>
-    public static AdSettings Settings { get; set; } = new();
+    static readonly WorldLocal<AdSettings> settings = new(() => new AdSettings());
+    public static AdSettings Settings { get => settings.Value; set => settings.Value = value; }
 
-    static SceneObject? dispatcherObject;
+    static readonly WorldLocal<SceneObject?> dispatcher = new();
+    static SceneObject? dispatcherObject { get => dispatcher.Value; set => dispatcher.Value = value; }
 
     public static void EnsureCreated()
     {

@@ -2,19 +2,19 @@ using RooftopKites.Engine;
 
 namespace RooftopKites.Game.ads;
 
-/// <summary>The ad components' shared rule: the first one woken in a run lives on; later copies remove themselves.</summary>
+/// <summary>The ad components' shared rule: the first one woken in a world lives on; later copies remove themselves.</summary>
 static class AdsSingleton
 {
     /// <returns>false for a copy, whose object is then on its way out.</returns>
-    public static bool Claim<T>(T component, ref T? instance) where T : Behaviour
+    public static bool Claim<T>(T component, WorldLocal<T?> instance) where T : Behaviour
     {
         EngineObject.KeepAcrossLoads(component.Object);
-        if (EngineObject.Exists(instance) && !ReferenceEquals(instance, component))
+        if (EngineObject.Exists(instance.Value) && !ReferenceEquals(instance.Value, component))
         {
             EngineObject.Destroy(component.Object);
             return false;
         }
-        instance = component;
+        instance.Value = component;
         return true;
     }
 

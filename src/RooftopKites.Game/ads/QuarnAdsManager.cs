@@ -14,10 +14,13 @@ public class QuarnAdsManager : Behaviour, IQuarnPlacementListener
 
     public string gameId = "1234567";
     public bool testMode = true;
-    public static string RewardedPlacementId = "video";
+    static readonly WorldLocal<string> rewardedPlacementIdSlot = new(() => "video");
+    public static string RewardedPlacementId { get => rewardedPlacementIdSlot.Value; set => rewardedPlacementIdSlot.Value = value; }
     public string bannerPlacementId = "banner";
-    public static QuarnAdsManager? instance;
-    public static event OnVideoSuccessReward? onVideoSuccessReward;
+    static readonly WorldLocal<QuarnAdsManager?> live = new();
+    public static QuarnAdsManager? instance { get => live.Value; set => live.Value = value; }
+    static readonly WorldLocal<OnVideoSuccessReward?> rewardListeners = new();
+    public static event OnVideoSuccessReward? onVideoSuccessReward { add => rewardListeners.Value += value; remove => rewardListeners.Value -= value; }
     public bool bannerOnStart;
 
     public IQuarnPlacementClient? client;
@@ -81,6 +84,6 @@ public class QuarnAdsManager : Behaviour, IQuarnPlacementListener
     {
         if (!Exists(this)) return;
         if (result == QuarnShowResult.Failed) Log.Info("The ad did not finish due to an error.");
-        else if (result == QuarnShowResult.Finished) onVideoSuccessReward?.Invoke();
+        else if (result == QuarnShowResult.Finished) rewardListeners.Value?.Invoke();
     }
 }

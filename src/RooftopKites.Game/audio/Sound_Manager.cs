@@ -23,7 +23,8 @@ public class Sound_Manager : Behaviour
     public AudioSource? LVL_Complete;
     public AudioSource? GAME_OVER;
     public AudioSource? Clock;
-    public static Sound_Manager? instance;
+    static readonly WorldLocal<Sound_Manager?> live = new();
+    public static Sound_Manager? instance { get => live.Value; set => live.Value = value; }
     public AudioSource? Playarea_BG;
     public AudioClip[] Playarea_Clip = Array.Empty<AudioClip>();
     public AudioSource? Horn_S;

@@ -18,9 +18,11 @@ public partial class Kite_Fly : Behaviour
     /// <summary>The string's anchor at the player's end; it faces the kite and carries the string's box.</summary>
     public Transform? StartPOS;
     /// <summary>1 while a string fight (patch) is in progress.</summary>
-    public static float Kite_Patch;
+    static readonly WorldLocal<float> kite_PatchSlot = new();
+    public static float Kite_Patch { get => kite_PatchSlot.Value; set => kite_PatchSlot.Value = value; }
     /// <summary>1 once the player's kite has been cut.</summary>
-    public static int Cut_PlayerKite;
+    static readonly WorldLocal<int> cut_PlayerKiteSlot = new();
+    public static int Cut_PlayerKite { get => cut_PlayerKiteSlot.Value; set => cut_PlayerKiteSlot.Value = value; }
     float Speed = 5f;
     public string moveHorzAxis = "Horizontal";
     public string moveVertAxis = "Vertical";

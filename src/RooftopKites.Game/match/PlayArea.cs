@@ -14,13 +14,17 @@ namespace RooftopKites.Game.match;
 public partial class PlayArea : Behaviour
 {
     /// <summary>Opponents cut in the current match (a whole count held in a float).</summary>
-    public static float Cut_Kites;
+    static readonly WorldLocal<float> cut_KitesSlot = new();
+    public static float Cut_Kites { get => cut_KitesSlot.Value; set => cut_KitesSlot.Value = value; }
     /// <summary>1 = the player's kite has been cut and is falling.</summary>
-    public static int IS_Gameover;
+    static readonly WorldLocal<int> iS_GameoverSlot = new();
+    public static int IS_Gameover { get => iS_GameoverSlot.Value; set => iS_GameoverSlot.Value = value; }
     /// <summary>1 = the level is won by a means other than the target bar.</summary>
-    public static int IS_LVLComplete;
+    static readonly WorldLocal<int> iS_LVLCompleteSlot = new();
+    public static int IS_LVLComplete { get => iS_LVLCompleteSlot.Value; set => iS_LVLCompleteSlot.Value = value; }
     /// <summary>End latch: the match has been decided and its end sequence has started.</summary>
-    public static bool IS_Comp_Fail;
+    static readonly WorldLocal<bool> iS_Comp_FailSlot = new();
+    public static bool IS_Comp_Fail { get => iS_Comp_FailSlot.Value; set => iS_Comp_FailSlot.Value = value; }
 
     public SceneObject? GameOver_Can;
     public SceneObject? LevelUP_Can;

@@ -1,16 +1,18 @@
+using RooftopKites.Engine;
 using System.Globalization;
 
 namespace RooftopKites.Game.platform;
 
-/// <summary>The device services bound by the host; a quiet stand-in until then.</summary>
+/// <summary>The device services the host bound to the current world; a quiet stand-in until then.</summary>
 public static class Device
 {
     public const int NeverSleep = -1;
 
-    static IDeviceServices services = new NullDevice();
+    static readonly WorldLocal<IDeviceServices> bound = new(() => new NullDevice());
+    static IDeviceServices services => bound.Value;
 
     public static IDeviceServices Services => services;
-    public static void Bind(IDeviceServices d) => services = d;
+    public static void Bind(IDeviceServices d) => bound.Value = d;
 
     public static void Vibrate() => services.Vibrate();
     public static int SleepTimeout { get => services.SleepTimeout; set => services.SleepTimeout = value; }
@@ -49,6 +51,7 @@ public static class Device
         public string StoreHost => "play.google.com";
         public void OpenUrl(string url) { }
         public void Quit() { }
+        public bool QuitRequested => false;
         public DateTime LocalNow => new(2026, 1, 1);
         public void ShowToast(string text) { }
     }

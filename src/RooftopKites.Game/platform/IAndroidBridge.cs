@@ -1,3 +1,5 @@
+using RooftopKites.Engine;
+
 namespace RooftopKites.Game.platform;
 
 /// <summary>An object of the Android runtime reached through the engine's bridge.</summary>
@@ -22,6 +24,7 @@ public interface IAndroidBridge
 /// <summary>The bridge bound by the host; none until then.</summary>
 public static class AndroidBridge
 {
-    public static IAndroidBridge? Current { get; private set; }
-    public static void Bind(IAndroidBridge? b) => Current = b;
+    static readonly WorldLocal<IAndroidBridge?> bound = new();
+    public static IAndroidBridge? Current => bound.Value;
+    public static void Bind(IAndroidBridge? b) => bound.Value = b;
 }

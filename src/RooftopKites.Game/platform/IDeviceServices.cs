@@ -15,6 +15,8 @@ public interface IDeviceServices
     /// <summary>Opens the URL with the system's handler, passed as one argument and never through a shell.</summary>
     void OpenUrl(string url);
     void Quit();
+    /// <summary>True once the game asked to quit; the host ends the run.</summary>
+    bool QuitRequested { get; }
     /// <summary>The local clock.</summary>
     DateTime LocalNow { get; }
     /// <summary>A short message shown briefly over the game ("Link copied").</summary>

@@ -1,12 +1,15 @@
+using RooftopKites.Engine;
+
 namespace RooftopKites.Game.platform;
 
-/// <summary>The game's view of the preference store, bound once by the host at boot.</summary>
+/// <summary>The game's view of the preference store, bound by the host to each world at boot.</summary>
 public static class Prefs
 {
-    static IPreferenceStore store = new MemoryPreferenceStore();
+    static readonly WorldLocal<IPreferenceStore> bound = new(() => new MemoryPreferenceStore());
+    static IPreferenceStore store => bound.Value;
 
     public static IPreferenceStore Store => store;
-    public static void Bind(IPreferenceStore s) => store = s;
+    public static void Bind(IPreferenceStore s) => bound.Value = s;
 
     public static int GetInt(string key) => store.GetInt(key);
     public static float GetFloat(string key) => store.GetFloat(key);

@@ -8,11 +8,13 @@ namespace RooftopKites.Game.platform;
 /// </summary>
 public sealed class TouchControls : ITouchControls
 {
-    public static ITouchControls Current { get; private set; } = new TouchControls();
-    public static void Bind(ITouchControls t) => Current = t;
+    static readonly WorldLocal<ITouchControls> bound = new(() => new TouchControls());
+    static readonly WorldLocal<Joystick?> stick = new();
+    public static ITouchControls Current => bound.Value;
+    public static void Bind(ITouchControls t) => bound.Value = t;
 
     /// <summary>The stick of the loaded scene, set by the scene that shows one.</summary>
-    public static Joystick? Stick { get; set; }
+    public static Joystick? Stick { get => stick.Value; set => stick.Value = value; }
 
     public float GetAxis(string name)
     {

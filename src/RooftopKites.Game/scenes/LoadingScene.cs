@@ -202,7 +202,8 @@ public sealed class LoadingLook : Behaviour
     public Vector2 StringFoot;
 
     static readonly string[] percentTexts = BuildPercentTexts();
-    static int visits;
+    // Counts the loading screens of this world, so each shows the next tip.
+    static readonly WorldLocal<int> visits = new();
     Vector2 home;
     int shownPercent = -1;
 
@@ -224,8 +225,8 @@ public sealed class LoadingLook : Behaviour
         if (Tip_TXT is not null)
         {
             // Each visit shows the next tip, so a player sees them all in turn.
-            Tip_TXT.Value = LoadingScene.Tips[visits % LoadingScene.Tips.Length];
-            visits++;
+            Tip_TXT.Value = LoadingScene.Tips[visits.Value % LoadingScene.Tips.Length];
+            visits.Value++;
         }
         Animate();
     }

@@ -73,6 +73,7 @@ public sealed class SimulatedAdsTests : IDisposable
         public string StoreHost => "play.google.com";
         public void OpenUrl(string url) { }
         public void Quit() { }
+        public bool QuitRequested => false;
         public DateTime LocalNow { get; set; } = new(2026, 12, 23, 10, 0, 0);
         public void ShowToast(string text) { }
     }
@@ -80,15 +81,14 @@ public sealed class SimulatedAdsTests : IDisposable
     readonly TempDir dir = new();
     readonly MemoryPreferenceStore prefs = new();
     readonly Device device = new();
+    GameHost? host;
 
     void Boot(string ads, bool offline = false, int level = 3)
     {
         device.Online = !offline;
         prefs.SetInt(PrefKeys.M_LEVEL_NO, level);
-        Log.Clear();
-        GameBoot.Boot(prefs, device, seed: 7);
-        Scenes.Register(Scene, () => { new SceneObject("Marker"); AdsBootstrap.EnsureCreated(); });
-        Scenes.Load(Scene);
+        host = new GameHost(prefs, device, seed: 7, Scene,
+            register: () => Scenes.Register(Scene, () => { new SceneObject("Marker"); AdsBootstrap.EnsureCreated(); }));
         SimulatedAds.Install(ads, offline, seed: 7, dataDir: dir.Path);
         Step(1);
     }
@@ -248,9 +248,7 @@ public sealed class SimulatedAdsTests : IDisposable
 
     public void Dispose()
     {
-        Runtime.Reset();
-        AdNetworks.Clear();
-        AdsBootstrap.Settings = new AdSettings();
+        host?.Dispose();
         dir.Dispose();
     }
 }

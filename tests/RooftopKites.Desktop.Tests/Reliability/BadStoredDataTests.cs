@@ -58,19 +58,14 @@ public class BadStoredDataTests
                 }
             }
             using var store = new SqlitePreferenceStore(dir.Path, _ => { });
-            GameBoot.Boot(store, new RooftopKites.Desktop.Platform.DesktopDevice(offline: false, headless: true), 5, scene);
+            using var host = new GameHost(store, new RooftopKites.Desktop.Platform.DesktopDevice(offline: false, headless: true), 5, scene);
             var bot = new Autoplay.AutoplayBot(5);
-            for (int f = 0; f < 1200; f++)
-            {
-                bot.BeforeFrame();
-                Runtime.Step(1f / 60f);
-            }
+            host.Run(1200, bot.BeforeFrame);
             Assert.True(errors.Count == 0, errors.FirstOrDefault());
         }
         finally
         {
             Log.Sink -= OnLine;
-            Runtime.Reset();
         }
     }
 }

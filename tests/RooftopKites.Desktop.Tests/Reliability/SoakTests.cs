@@ -25,17 +25,18 @@ public class SoakTests
         {
             var prefs = new MemoryPreferenceStore();
             var device = new RooftopKites.Desktop.Platform.DesktopDevice(offline: false, headless: true);
-            GameBoot.Boot(prefs, device, seed, start);
+            using var host = new GameHost(prefs, device, seed, start);
             var driver = new RandomInputDriver(seed);
             var bot = new AutoplayBot(seed);
             var scenes = new HashSet<string>();
             string scene = "";
-            for (int f = 0; f < 30_000; f++)
+            host.Run(30_000, beforeFrame: () =>
             {
                 // Mostly random, with stretches of the bot so the monkey also reaches matches and their ends.
-                if ((f / 3000) % 2 == 0) driver.BeforeFrame(); else bot.BeforeFrame();
-                Runtime.Step(1f / 60f);
-                if (device.QuitRequested) { device = new RooftopKites.Desktop.Platform.DesktopDevice(offline: false, headless: true); GameBoot.Boot(prefs, device, seed, start); }
+                if ((host.Frames / 3000) % 2 == 0) driver.BeforeFrame(); else bot.BeforeFrame();
+            }, afterFrame: () =>
+            {
+                long f = host.Frames - 1;
                 var now = Scenes.Current().Name;
                 if (now != scene)
                 {
@@ -46,14 +47,14 @@ public class SoakTests
                 Assert.True(errors.Count == 0, errors.FirstOrDefault());
                 // The home screen rewrites its weather highlight every frame; check it a frame after arriving.
                 if (now == "M_Home" && f % 97 == 0) Assert.Null(SavedStateAudit.CheckHome());
-            }
+                return true;
+            }, onQuit: h => h.Restart(new RooftopKites.Desktop.Platform.DesktopDevice(offline: false, headless: true), seed, start));
             Assert.Null(SavedStateAudit.Check(prefs));
             Assert.Contains("M_Kite_Fly", scenes);
         }
         finally
         {
             Log.Sink -= OnLine;
-            Runtime.Reset();
         }
     }
 }

@@ -14,7 +14,7 @@ public class ControlsTests : IDisposable
 
     public ControlsTests()
     {
-        Runtime.Reset();
+        World.Create();
         Scenes.Register("Controls", () =>
         {
             foreach (var name in new[] { Controls.KhechButton, Controls.DhilButton, Controls.PatchButton, Controls.PauseButton })
@@ -36,7 +36,7 @@ public class ControlsTests : IDisposable
         Runtime.Step(1f / 60f);
     }
 
-    public void Dispose() => Runtime.Reset();
+    public void Dispose() => World.Current.Dispose();
 
     void Frame()
     {

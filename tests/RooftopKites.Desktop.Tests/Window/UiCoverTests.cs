@@ -11,9 +11,9 @@ namespace RooftopKites.Desktop.Tests.Window;
 [Collection(EngineState.Name)]
 public class UiCoverTests : IDisposable
 {
-    public UiCoverTests() => Runtime.Reset();
+    public UiCoverTests() => World.Create();
 
-    public void Dispose() => Runtime.Reset();
+    public void Dispose() => World.Current.Dispose();
 
     public static TheoryData<string, bool> Cards => new()
     {

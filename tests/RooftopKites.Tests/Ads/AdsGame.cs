@@ -41,24 +41,25 @@ public sealed class AdsGame : IDisposable
         Placements = new FakeQuarnPlacements(Shown);
         Chartboost = new FakeChartboost(Shown);
         before?.Invoke(this);
-        AdNetworks.Bind(
-            nets.HasFlag(Nets.AdMob) ? AdMob : null,
-            nets.HasFlag(Nets.Audience) ? Audience : null,
-            nets.HasFlag(Nets.IronSource) ? IronSource : null,
-            nets.HasFlag(Nets.Quarn) ? Quarn : null,
-            nets.HasFlag(Nets.QuarnPlacements) ? Placements : null,
-            nets.HasFlag(Nets.Chartboost) ? Chartboost : null);
-        AdsBootstrap.Settings = new AdSettings
-        {
-            AudienceNetworkBannerId = "FAN_BANNER",
-            AudienceNetworkInterstitialId = "FAN_INTER",
-            AudienceNetworkRewardedId = "FAN_RWD",
-            IronSourceAppKey = "iron-key-0123456789",
-        };
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt(PrefKeys.M_LEVEL_NO, level);
         Game = new HeadlessGame(SceneA, prefs: prefs, register: () =>
         {
+            // The networks belong to the game's world, made by the harness.
+            AdNetworks.Bind(
+                nets.HasFlag(Nets.AdMob) ? AdMob : null,
+                nets.HasFlag(Nets.Audience) ? Audience : null,
+                nets.HasFlag(Nets.IronSource) ? IronSource : null,
+                nets.HasFlag(Nets.Quarn) ? Quarn : null,
+                nets.HasFlag(Nets.QuarnPlacements) ? Placements : null,
+                nets.HasFlag(Nets.Chartboost) ? Chartboost : null);
+            AdsBootstrap.Settings = new AdSettings
+            {
+                AudienceNetworkBannerId = "FAN_BANNER",
+                AudienceNetworkInterstitialId = "FAN_INTER",
+                AudienceNetworkRewardedId = "FAN_RWD",
+                IronSourceAppKey = "iron-key-0123456789",
+            };
             Scenes.Register(SceneA, () => { new SceneObject("Marker A"); AdsBootstrap.EnsureCreated(); });
             Scenes.Register(SceneB, () => new SceneObject("Marker B"));
             extraScenes?.Invoke();

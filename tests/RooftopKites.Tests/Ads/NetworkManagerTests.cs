@@ -257,11 +257,13 @@ public class QuarnTests
     {
         int rewards = 0;
         QuarnAdsManager.OnVideoSuccessReward count = () => rewards++;
-        QuarnAdsManager.onVideoSuccessReward += count;
         try
         {
             using var ads = new AdsGame(Nets.QuarnPlacements, extraScenes: () =>
-                Scenes.Register("T_QuarnCopy", () => new SceneObject("Copy").Add<QuarnAdsManager>()));
+            {
+                QuarnAdsManager.onVideoSuccessReward += count;
+                Scenes.Register("T_QuarnCopy", () => new SceneObject("Copy").Add<QuarnAdsManager>());
+            });
             var first = QuarnAdsManager.instance!;
             first.bannerOnStart = true;
             ads.StepSeconds(2f);

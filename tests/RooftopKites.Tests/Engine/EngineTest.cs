@@ -1,32 +1,45 @@
 using RooftopKites.Engine;
+using RooftopKites.Tests.Harness;
 
 namespace RooftopKites.Tests.Engine;
 
-/// <summary>A clean engine per test; <see cref="Boot"/> loads a scene from a builder and runs its first frame.</summary>
+/// <summary>A fresh world per test; <see cref="Boot"/> loads a scene from a builder and runs its first frame. A test
+/// fails on any exception a component logs unless it calls <see cref="ExpectException{T}"/>.</summary>
 public abstract class EngineTest : IDisposable
 {
     protected const float Dt = 1f / 60f;
+    protected readonly World World;
+    readonly ExceptionWatch exceptions = new();
 
     protected EngineTest()
     {
-        Runtime.Reset();
-        Log.Clear();
+        World = World.Create();
         Trace.Lines.Clear();
     }
 
-    protected static void Boot(Action build, string name = "Test")
+    protected void ExpectException<T>(string messagePart = "") where T : Exception => exceptions.Expect<T>(messagePart);
+
+    protected void Boot(Action build, string name = "Test")
     {
         Scenes.Register(name, build);
         Scenes.Load(name);
-        Runtime.Step(Dt);
+        Step();
     }
 
-    protected static void Step(int frames = 1, float dt = Dt)
+    protected void Step(int frames = 1, float dt = Dt)
     {
-        for (int i = 0; i < frames; i++) Runtime.Step(dt);
+        for (int i = 0; i < frames; i++)
+        {
+            World.Step(dt);
+            exceptions.Check();
+        }
     }
 
-    public void Dispose() => Runtime.Reset();
+    public void Dispose()
+    {
+        try { exceptions.CheckAllExpectedSeen(); }
+        finally { World.Dispose(); }
+    }
 }
 
 /// <summary>What ran, in order.</summary>

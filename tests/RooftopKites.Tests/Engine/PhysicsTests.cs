@@ -11,7 +11,7 @@ public sealed class Contact : Behaviour
 
 public class PhysicsTests : EngineTest
 {
-    static (Contact, Contact, Transform) Pair()
+    (Contact, Contact, Transform) Pair()
     {
         Contact? a = null, b = null; Transform? bt = null;
         Boot(() =>

@@ -48,7 +48,7 @@ public sealed class Runner : Behaviour
 
 public class RoutineTests : EngineTest
 {
-    static Runner Make() { Runner? r = null; Boot(() => r = new SceneObject("R").Add<Runner>()); return r!; }
+    Runner Make() { Runner? r = null; Boot(() => r = new SceneObject("R").Add<Runner>()); return r!; }
 
     [Fact]
     public void A_routine_runs_to_its_first_yield_at_once_then_resumes_once_per_frame()
@@ -115,7 +115,7 @@ public class RoutineTests : EngineTest
     {
         var r = Make();
         int f = GameTime.Frame + 1;
-        Runtime.Step(Dt, () => r.StartRoutine(r.EndOfFrame()));
+        World.Step(Dt, () => r.StartRoutine(r.EndOfFrame()));
         Assert.Equal(new[] { "before", "eof@" + f }, r.marks);
     }
 

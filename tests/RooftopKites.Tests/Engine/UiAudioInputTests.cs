@@ -5,7 +5,7 @@ namespace RooftopKites.Tests.Engine;
 
 public class UiAudioInputTests : EngineTest
 {
-    static (Button, Slider, Image) Widgets()
+    (Button, Slider, Image) Widgets()
     {
         Button? b = null; Slider? s = null; Image? cover = null;
         Boot(() =>
@@ -33,7 +33,7 @@ public class UiAudioInputTests : EngineTest
         return (b!, s!, cover!);
     }
 
-    static void Tap(Vector2 p) { Input.SetPointer(p, true); Runtime.Step(Dt); Input.SetPointer(p, false); Runtime.Step(Dt); }
+    void Tap(Vector2 p) { Input.SetPointer(p, true); Step(); Input.SetPointer(p, false); Step(); }
 
     [Fact]
     public void A_pointer_tap_clicks_an_interactable_button_and_nothing_else()

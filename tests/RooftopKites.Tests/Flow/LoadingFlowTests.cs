@@ -74,12 +74,12 @@ public class LoadingFlowTests
     [Fact]
     public void A_match_scene_missing_from_the_build_leaves_the_full_bar_with_a_way_home()
     {
-        using var g = new HeadlessGame("M_Loading", prefs: FlowFixtures.Player());
         // A build with the loading screen and home only.
-        Runtime.Reset();
-        Scenes.Register("M_Loading", LoadingScene.Build);
-        Scenes.Register("M_Home", () => new SceneObject("Home_Marker"));
-        Scenes.Load("M_Loading");
+        using var g = new HeadlessGame("M_Loading", prefs: FlowFixtures.Player(), register: () =>
+        {
+            Scenes.Unregister("M_Kite_Fly");
+            Scenes.Register("M_Home", () => new SceneObject("Home_Marker"));
+        });
 
         g.Step(99);
         Assert.False(g.Shown("LoadFailed_Panel"));

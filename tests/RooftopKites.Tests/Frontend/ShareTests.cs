@@ -58,6 +58,7 @@ sealed class NamedDevice(FakeDevice inner, string product) : IDeviceServices
     public string StoreHost => inner.StoreHost;
     public void OpenUrl(string url) => inner.OpenUrl(url);
     public void Quit() => inner.Quit();
+    public bool QuitRequested => inner.QuitRequested;
     public DateTime LocalNow => inner.LocalNow;
     public void ShowToast(string text) => inner.ShowToast(text);
 }
@@ -66,13 +67,20 @@ public sealed class ShareTests : IDisposable
 {
     readonly RecordingBridge bridge = new();
 
-    public ShareTests() => AndroidBridge.Bind(bridge);
-    public void Dispose() => AndroidBridge.Bind(null);
+    /// <summary>The home screen with the recording bridge bound to its world.</summary>
+    HeadlessGame Boot()
+    {
+        var g = HomeGame.Boot(HomeGame.Returning());
+        AndroidBridge.Bind(bridge);
+        return g;
+    }
+
+    public void Dispose() { }
 
     [Fact]
     public void Share_sends_a_plain_text_intent_with_the_name_and_the_store_link_straight_to_the_activity()
     {
-        using var g = HomeGame.Boot(HomeGame.Returning());
+        using var g = Boot();
         g.Click("BT_Share");
         Assert.Equal(new[]
         {
@@ -88,7 +96,7 @@ public sealed class ShareTests : IDisposable
     [Fact]
     public void An_empty_product_name_still_sends_an_empty_subject()
     {
-        using var g = HomeGame.Boot(HomeGame.Returning());
+        using var g = Boot();
         Device.Bind(new NamedDevice(g.Device, ""));
         g.Click("BT_Share");
         Assert.Equal("", bridge.Extras["EXTRA_SUBJECT"]);
@@ -128,7 +136,7 @@ public sealed class ShareTests : IDisposable
     [InlineData("Patang Games", "store.example.org")]
     public void More_games_appends_the_company_name_verbatim_to_the_publisher_page(string company, string host)
     {
-        using var g = HomeGame.Boot(HomeGame.Returning());
+        using var g = Boot();
         g.Device.Company = company;
         g.Device.StoreHostName = host;
         g.Click("BT_MoreGames");
@@ -139,7 +147,6 @@ public sealed class ShareTests : IDisposable
     [Fact]
     public void Without_a_bridge_sharing_does_nothing_and_breaks_nothing()
     {
-        AndroidBridge.Bind(null);
         using var g = HomeGame.Boot(HomeGame.Returning());
         g.Click("BT_Share");
         g.Step();

@@ -8,7 +8,7 @@ public sealed class FakeDevice : IDeviceServices
     public int Vibrations;
     public readonly List<string> OpenedUrls = new();
     public readonly List<string> Toasts = new();
-    public bool QuitRequested;
+    public bool QuitRequested { get; set; }
     public DateTime Now = new(2026, 12, 23, 10, 0, 0); // a Wednesday
     public bool Online = true;
     public string Company = "Rooftop Kites Studio";

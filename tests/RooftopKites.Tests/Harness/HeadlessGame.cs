@@ -15,6 +15,10 @@ public sealed class HeadlessGame : IDisposable
 
     public MemoryPreferenceStore Prefs { get; }
     public FakeDevice Device { get; } = new();
+    /// <summary>The game's own host: the same world and fixed-step loop as the desktop's headless run.</summary>
+    public GameHost Host { get; }
+
+    readonly ExceptionWatch exceptions = new();
 
     /// <param name="scene">the start scene (a game scene, or one that <paramref name="register"/> adds)</param>
     /// <param name="prefs">a store pre-filled by the test</param>
@@ -22,20 +26,25 @@ public sealed class HeadlessGame : IDisposable
     public HeadlessGame(string scene = "M_Home", int seed = 1, MemoryPreferenceStore? prefs = null, Action? register = null)
     {
         Prefs = prefs ?? new MemoryPreferenceStore();
-        RooftopKites.Engine.Log.Clear();
-        GameBoot.Boot(Prefs, Device, seed);
-        register?.Invoke();
-        // Replaces the boot's pending load: nothing has been built yet.
-        Scenes.Load(scene);
+        Host = new GameHost(Prefs, Device, seed, scene, register);
     }
 
     public string Scene => Scenes.Current().Name;
     public string[] Log => RooftopKites.Engine.Log.Lines();
     public bool Logged(string line) => RooftopKites.Engine.Log.Contains(line);
 
+    /// <summary>The test expects the game to log an exception of this kind; see <see cref="ExceptionWatch"/>.</summary>
+    public void ExpectException<T>(string messagePart = "") where T : Exception => exceptions.Expect<T>(messagePart);
+
+    public void CheckExceptions() => exceptions.Check();
+
     public void Step(int frames = 1, float dt = Dt)
     {
-        for (int i = 0; i < frames; i++) Runtime.Step(dt);
+        for (int i = 0; i < frames; i++)
+        {
+            Host.Step(dt);
+            CheckExceptions();
+        }
     }
 
     /// <summary>Steps whole frames until <paramref name="seconds"/> of real time have passed.</summary>
@@ -47,7 +56,7 @@ public sealed class HeadlessGame : IDisposable
         for (int i = 0; i < maxFrames; i++)
         {
             if (condition()) return i;
-            Runtime.Step(dt);
+            Step(1, dt);
         }
         if (condition()) return maxFrames;
         throw new Xunit.Sdk.XunitException($"timed out after {maxFrames} frames waiting for: {what}");
@@ -74,14 +83,20 @@ public sealed class HeadlessGame : IDisposable
     public void Click(string name)
     {
         if (!Button(name).Click()) throw new Xunit.Sdk.XunitException($"button '{name}' is not interactable");
+        CheckExceptions();
     }
 
     public void Press(string name)
     {
         if (!Button(name).Press()) throw new Xunit.Sdk.XunitException($"button '{name}' is not interactable");
+        CheckExceptions();
     }
 
-    public void Release(string name) => Button(name).Release();
+    public void Release(string name)
+    {
+        Button(name).Release();
+        CheckExceptions();
+    }
 
     /// <summary>A tap through the real pointer path: down over the widget's centre for one frame, then up.</summary>
     public void ClickAt(string name)
@@ -107,5 +122,12 @@ public sealed class HeadlessGame : IDisposable
         Step();
     }
 
-    public void Dispose() => Runtime.Reset();
+    public void Dispose()
+    {
+        try
+        {
+            exceptions.CheckAllExpectedSeen();
+        }
+        finally { Host.Dispose(); }
+    }
 }
