@@ -1,6 +1,13 @@
 using System.Collections;
 using System.Numerics;
 using RooftopKites.Engine;
+using RooftopKites.Game.kite;
+using RooftopKites.Game.match;
+using RooftopKites.Game.opponents;
+using RooftopKites.Game.platform;
+using RooftopKites.Game.state;
+using RooftopKites.Tests.Harness;
+using RooftopKites.Tests.Match;
 
 namespace RooftopKites.Tests.Engine;
 
@@ -32,7 +39,71 @@ public class AllocationTests : EngineTest
         Step(120); // warm up: JIT, list growth
         long before = GC.GetAllocatedBytesForCurrentThread();
         Step(600);
-        long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 600;
-        Assert.Equal(0, perFrame);
+        // The whole window's bytes, not a per-frame average: a few bytes every few frames is a leak as well.
+        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    /// <summary>
+    /// The real game, for a returning player, in each scene's steady state. The windows hold no event: the home
+    /// screen is past its banner request, the loading screen stops short of its hand-over to the match, and the
+    /// match (seed 1, no input) is in play before any opponent's string reaches the player's. No ad network is
+    /// installed, so no ad shows.
+    /// </summary>
+    [Theory]
+    [InlineData("M_Home", 300, 600, 0)]
+    [InlineData("M_Loading", 5, 90, 0)]
+    [InlineData("M_Kite_Fly", 600, 600, 3)]
+    public void A_steady_window_of_each_game_scene_allocates_nothing(string scene, int warmFrames, int frames, int opponents)
+    {
+        using var g = new HeadlessGame(scene, seed: 1, prefs: ReturningPlayer());
+        // Warm-up: JIT, list growth, cached label texts, the scene's one-off start-up work.
+        g.Step(warmFrames);
+        var flying = MatchFixtures.All<AI_Kite>();
+        Assert.Equal(opponents, flying.Count);
+
+        long bytes = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            // Only the frame itself is counted, not the checks between frames.
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            g.Step();
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+
+            if (EventIn(scene) is { } what) Assert.Fail($"{what} in frame {i + 1} of {frames}: the window is not steady");
+        }
+        // The same opponents still aloft: none was cut, removed or spawned.
+        Assert.Equal(flying, MatchFixtures.All<AI_Kite>());
+        Assert.Equal(0L, bytes);
+    }
+
+    /// <summary>What happened in the last frame that a steady window must not hold, or null.</summary>
+    static string? EventIn(string scene) =>
+        Scenes.Current().Name != scene ? "a scene swap"
+        : Kite_Fly.Kite_Patch != 0f ? "a patch"
+        : Kite_Fly.Cut_PlayerKite != 0 ? "the player's kite cut"
+        : PlayArea.Cut_Kites != 0f ? "an opponent cut"
+        : PlayArea.IS_Comp_Fail ? "the match decided"
+        : GameTime.Scale != 1f ? "a pause"
+        : null;
+
+    /// <summary>A player past the first run: level 4, kite and reel 1 owned and chosen, today's gift taken.</summary>
+    static MemoryPreferenceStore ReturningPlayer()
+    {
+        var p = new MemoryPreferenceStore();
+        p.SetInt(PrefKeys.FirstTime_Set_LVL_INDIA_1, 100);
+        p.SetInt(PrefKeys.FirstTime_Open, 100);
+        p.SetInt(PrefKeys.M_LEVEL_NO, 4);
+        p.SetInt(PrefKeys.SELECTED_KITE, 1);
+        p.SetInt(PrefKeys.SELECTED_REEL, 1);
+        p.SetInt(PrefKeys.SelectedWeather, 1);
+        p.SetInt(PrefKeys.KiteOwned(1), 1);
+        p.SetInt(PrefKeys.ReelOwned(1), 1);
+        p.SetFloat(PrefKeys.Set_Volume_Value, 0.7f);
+        p.SetInt(PrefKeys.M_TOTAL_COINS, 500);
+        p.SetInt(PrefKeys.FIRSTTIME_SET, 100);
+        p.SetInt(PrefKeys.INC_VALUE, 2);
+        // The fake device's clock reads a Wednesday.
+        p.SetString(PrefKeys.ACCEPT_DAY, "Wednesday");
+        return p;
     }
 }
