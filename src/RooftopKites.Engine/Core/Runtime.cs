@@ -13,6 +13,9 @@ public static class Runtime
     internal sealed class State
     {
         internal readonly List<Behaviour> behaviours = new(256);
+        // Only behaviours with a frame hook of their own are called each frame; widgets and the like are not.
+        internal readonly List<Behaviour> framed = new(128);
+        internal bool behaviourDestroyed;
         internal readonly List<Behaviour> pendingStart = new(64);
         internal Behaviour[] updateBuffer = new Behaviour[256];
         internal Behaviour[] startBuffer = new Behaviour[64];
@@ -25,6 +28,7 @@ public static class Runtime
     static State S => World.Current.runtime;
     // Execution order is a property of a class, not of a world.
     static readonly Dictionary<Type, int> orderCache = new();
+    static readonly Dictionary<Type, bool> framedCache = new();
 
     internal static int EndOfFramePass => S.endOfFramePass;
 
@@ -88,6 +92,25 @@ public static class Runtime
 
     // ---- lifecycle --------------------------------------------------------------------
 
+    static void InsertByOrder(List<Behaviour> list, Behaviour mb)
+    {
+        int i = list.Count;
+        while (i > 0 && list[i - 1].order > mb.order) i--;
+        list.Insert(i, mb);
+    }
+
+    static bool HasFrameHook(Type t)
+    {
+        if (!framedCache.TryGetValue(t, out bool has))
+        {
+            const BindingFlags Flags = BindingFlags.Instance | BindingFlags.NonPublic;
+            has = t.GetMethod("OnFrame", Flags, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour)
+                  || t.GetMethod("OnLateFrame", Flags, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour);
+            framedCache[t] = has;
+        }
+        return has;
+    }
+
     internal static int OrderOf(Type t)
     {
         if (!orderCache.TryGetValue(t, out int o))
@@ -118,9 +141,8 @@ public static class Runtime
         mb.registered = true;
         mb.order = OrderOf(mb.GetType());
         // Keep the list sorted by execution order, then by arrival.
-        int i = S.behaviours.Count;
-        while (i > 0 && S.behaviours[i - 1].order > mb.order) i--;
-        S.behaviours.Insert(i, mb);
+        InsertByOrder(S.behaviours, mb);
+        if (HasFrameHook(mb.GetType())) InsertByOrder(S.framed, mb);
     }
 
     /// <summary>Runs wake/enable or disable for everything under <paramref name="go"/> whose activity changed.</summary>
@@ -235,7 +257,9 @@ public static class Runtime
     static void RunUpdates()
     {
         var s = S;
-        int n = CopyLive();
+        int n = s.framed.Count;
+        if (s.updateBuffer.Length < n) s.updateBuffer = new Behaviour[n * 2];
+        s.framed.CopyTo(s.updateBuffer);
         for (int i = 0; i < n; i++)
         {
             var mb = s.updateBuffer[i];
@@ -340,6 +364,7 @@ public static class Runtime
         {
             mb.StopAllRoutines();
             if (mb.woken) mb.CallOnDestroy();
+            S.behaviourDestroyed = true;
         }
         c.destroyed = true;
         c.OnDead();
@@ -347,7 +372,14 @@ public static class Runtime
 
     static void Compact()
     {
-        S.behaviours.RemoveAll(static b => b.destroyed);
-        S.routines.RemoveAll(static c => c.done);
+        var s = S;
+        // A scene holds hundreds of widgets; sweep the lists only in frames that destroyed a behaviour.
+        if (s.behaviourDestroyed)
+        {
+            s.behaviourDestroyed = false;
+            s.behaviours.RemoveAll(static b => b.destroyed);
+            s.framed.RemoveAll(static b => b.destroyed);
+        }
+        s.routines.RemoveAll(static c => c.done);
     }
 }
