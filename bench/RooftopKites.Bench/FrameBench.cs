@@ -1,3 +1,4 @@
+using RooftopKites.TestSupport;
 using System.Diagnostics;
 using RooftopKites.Engine;
 using RooftopKites.Game;
@@ -18,21 +19,8 @@ static class FrameBench
         int frames = quick ? 2_000 : 20_000;
         foreach (var scene in new[] { "M_Home", "M_Loading", "M_Kite_Fly" })
         {
-            var prefs = new MemoryPreferenceStore();
             // A player past the first run, so the home screen shows no tutorial and the match is a normal level.
-            prefs.SetInt("FirstTime_Set_LVL_INDIA_1", 100);
-            prefs.SetInt("FirstTime_Open", 100);
-            prefs.SetInt("M_LEVEL_NO", 4);
-            prefs.SetInt("SELECTED_KITE", 1);
-            prefs.SetInt("SELECTED_REEL", 1);
-            prefs.SetInt("SelectedWeather", 1);
-            prefs.SetInt("M_KITE_1_BUY", 1);
-            prefs.SetInt("M_REEL_1_BUY", 1);
-            prefs.SetFloat("Set_Volume_Value", 0.7f);
-            prefs.SetInt("M_TOTAL_COINS", 500);
-            prefs.SetString("ACCEPT_DAY", "Wednesday");
-            prefs.SetInt("INC_VALUE", 2);
-            prefs.SetInt("FIRSTTIME_SET", 100);
+            MemoryPreferenceStore prefs = SavedGame.Returning(level: 4, coins: 500).Settings(vibration: 0);
             using var host = new GameHost(prefs, new RooftopKites.Desktop.Platform.DesktopDevice(offline: false, headless: true), seed: 7, startScene: scene);
 
             // The loading screen hands over to the match after 99 frames; measure it within that window.

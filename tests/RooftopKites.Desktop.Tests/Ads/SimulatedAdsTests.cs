@@ -61,26 +61,9 @@ public sealed class SimulatedAdsTests : IDisposable
     const float Dt = 1f / 60f;
     const string Scene = "T_SimAds";
 
-    sealed class Device : IDeviceServices
-    {
-        public bool Online = true;
-        public void Vibrate() { }
-        public int SleepTimeout { get; set; }
-        public bool IsNetworkReachable => Online;
-        public string ProductName => "Rooftop Kites";
-        public string Identifier => "com.rooftopkites.game";
-        public string CompanyName => "Rooftop Kites Studio";
-        public string StoreHost => "play.google.com";
-        public void OpenUrl(string url) { }
-        public void Quit() { }
-        public bool QuitRequested => false;
-        public DateTime LocalNow { get; set; } = new(2026, 12, 23, 10, 0, 0);
-        public void ShowToast(string text) { }
-    }
-
     readonly TempDir dir = new();
     readonly MemoryPreferenceStore prefs = new();
-    readonly Device device = new();
+    readonly FakeDevice device = new();
     GameHost? host;
 
     void Boot(string ads, bool offline = false, int level = 3)

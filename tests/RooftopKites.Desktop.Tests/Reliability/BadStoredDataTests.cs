@@ -47,10 +47,7 @@ public class BadStoredDataTests
             // Through the real store, so the odd value is what a file on disk would hand back.
             using (var seed = new SqlitePreferenceStore(dir.Path, _ => { }))
             {
-                seed.SetInt("FirstTime_Set_LVL_INDIA_1", 100);
-                seed.SetInt("FirstTime_Open", 100);
-                seed.SetInt("M_KITE_1_BUY", 1);
-                seed.SetInt("M_REEL_1_BUY", 1);
+                SavedGame.New().PastFirstRun().WriteTo(seed);
                 switch (value)
                 {
                     case int i: seed.SetInt(key, i); break;

@@ -87,23 +87,5 @@ public class AllocationTests : EngineTest
         : null;
 
     /// <summary>A player past the first run: level 4, kite and reel 1 owned and chosen, today's gift taken.</summary>
-    static MemoryPreferenceStore ReturningPlayer()
-    {
-        var p = new MemoryPreferenceStore();
-        p.SetInt(PrefKeys.FirstTime_Set_LVL_INDIA_1, 100);
-        p.SetInt(PrefKeys.FirstTime_Open, 100);
-        p.SetInt(PrefKeys.M_LEVEL_NO, 4);
-        p.SetInt(PrefKeys.SELECTED_KITE, 1);
-        p.SetInt(PrefKeys.SELECTED_REEL, 1);
-        p.SetInt(PrefKeys.SelectedWeather, 1);
-        p.SetInt(PrefKeys.KiteOwned(1), 1);
-        p.SetInt(PrefKeys.ReelOwned(1), 1);
-        p.SetFloat(PrefKeys.Set_Volume_Value, 0.7f);
-        p.SetInt(PrefKeys.M_TOTAL_COINS, 500);
-        p.SetInt(PrefKeys.FIRSTTIME_SET, 100);
-        p.SetInt(PrefKeys.INC_VALUE, 2);
-        // The fake device's clock reads a Wednesday.
-        p.SetString(PrefKeys.ACCEPT_DAY, "Wednesday");
-        return p;
-    }
+    static MemoryPreferenceStore ReturningPlayer() => SavedGame.Returning(level: 4, coins: 500).Settings(vibration: 0);
 }

@@ -9,21 +9,7 @@ static class FlowFixtures
 {
     /// <summary>A player past the first run, at the given level.</summary>
     public static MemoryPreferenceStore Player(int level = 1, int vibration = 1)
-    {
-        var p = new MemoryPreferenceStore();
-        p.SetInt("FirstTime_Set_LVL_INDIA_1", 100);
-        p.SetInt("FirstTime_Open", 100);
-        p.SetInt("M_LEVEL_NO", level);
-        p.SetInt("SELECTED_KITE", 1);
-        p.SetInt("SELECTED_REEL", 1);
-        p.SetInt("SelectedWeather", 1);
-        p.SetFloat("Set_Volume_Value", 0.7f);
-        p.SetInt("GAME_VIBRATION", vibration);
-        p.SetInt("M_KITE_1_BUY", 1);
-        p.SetInt("M_REEL_1_BUY", 1);
-        p.SetInt("M_TOTAL_COINS", 100);
-        return p;
-    }
+        => SavedGame.New().PastFirstRun().Level(level).Coins(100).Chosen().Settings(vibration: vibration);
 
     /// <summary>Boots straight into a running match.</summary>
     public static HeadlessGame Match(MemoryPreferenceStore? prefs = null)

@@ -11,24 +11,7 @@ static class HomeGame
 {
     /// <summary>A player past the first run and the tutorial, with today's bonus already claimed (no panel opens).</summary>
     public static MemoryPreferenceStore Returning(int coins = 100, int level = 1, int kite = 1, int reel = 1, int weather = 1)
-    {
-        var p = new MemoryPreferenceStore();
-        p.SetInt(PrefKeys.FirstTime_Set_LVL_INDIA_1, 100);
-        p.SetInt(PrefKeys.FirstTime_Open, 100);
-        p.SetInt(PrefKeys.M_LEVEL_NO, level);
-        p.SetInt(PrefKeys.M_TOTAL_COINS, coins);
-        p.SetInt(PrefKeys.SELECTED_KITE, kite);
-        p.SetInt(PrefKeys.SELECTED_REEL, reel);
-        p.SetInt(PrefKeys.KiteOwned(1), 1);
-        p.SetInt(PrefKeys.ReelOwned(1), 1);
-        p.SetInt(PrefKeys.SelectedWeather, weather);
-        p.SetFloat(PrefKeys.Set_Volume_Value, 0.7f);
-        p.SetInt(PrefKeys.GAME_VIBRATION, 1);
-        p.SetInt(PrefKeys.FIRSTTIME_SET, 100);
-        p.SetInt(PrefKeys.INC_VALUE, 2);
-        p.SetString(PrefKeys.ACCEPT_DAY, "Wednesday"); // the fake device's today
-        return p;
-    }
+        => SavedGame.New().PastFirstRun().Level(level).Coins(coins).Chosen(kite, reel, weather).Settings().GiftTaken();
 
     public static HeadlessGame Boot(MemoryPreferenceStore? prefs = null)
     {

@@ -46,23 +46,6 @@ sealed class RecordingBridge : IAndroidBridge
     }
 }
 
-/// <summary>The fake device with its product name replaced.</summary>
-sealed class NamedDevice(FakeDevice inner, string product) : IDeviceServices
-{
-    public void Vibrate() => inner.Vibrate();
-    public int SleepTimeout { get => inner.SleepTimeout; set => inner.SleepTimeout = value; }
-    public bool IsNetworkReachable => inner.IsNetworkReachable;
-    public string ProductName => product;
-    public string Identifier => inner.Identifier;
-    public string CompanyName => inner.CompanyName;
-    public string StoreHost => inner.StoreHost;
-    public void OpenUrl(string url) => inner.OpenUrl(url);
-    public void Quit() => inner.Quit();
-    public bool QuitRequested => inner.QuitRequested;
-    public DateTime LocalNow => inner.LocalNow;
-    public void ShowToast(string text) => inner.ShowToast(text);
-}
-
 public sealed class ShareTests : IDisposable
 {
     readonly RecordingBridge bridge = new();
@@ -97,7 +80,7 @@ public sealed class ShareTests : IDisposable
     public void An_empty_product_name_still_sends_an_empty_subject()
     {
         using var g = Boot();
-        Device.Bind(new NamedDevice(g.Device, ""));
+        g.Device.Product = "";
         g.Click("BT_Share");
         Assert.Equal("", bridge.Extras["EXTRA_SUBJECT"]);
         Assert.StartsWith("https://play.google.com/store/apps/details?id=", bridge.Extras["EXTRA_TEXT"]);

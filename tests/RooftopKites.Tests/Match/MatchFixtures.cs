@@ -16,17 +16,7 @@ internal static class MatchFixtures
 
     /// <summary>A store as the home screen leaves it after the first run, at the given level and stars.</summary>
     public static MemoryPreferenceStore Prefs(int level = 1, int stars = 0, int vibration = 1, int reel = 1, int kite = 1, int weather = 1)
-    {
-        var p = new MemoryPreferenceStore();
-        p.SetInt(PrefKeys.M_LEVEL_NO, level);
-        p.SetInt(PrefKeys.M_TOTAL_STAR, stars);
-        p.SetInt(PrefKeys.GAME_VIBRATION, vibration);
-        p.SetInt(PrefKeys.SELECTED_REEL, reel);
-        p.SetInt(PrefKeys.SELECTED_KITE, kite);
-        p.SetInt(PrefKeys.SelectedWeather, weather);
-        p.SetFloat(PrefKeys.Set_Volume_Value, 0.7f);
-        return p;
-    }
+        => SavedGame.New().Level(level).Stars(stars).Chosen(kite, reel, weather).Settings(vibration: vibration);
 
     /// <summary>
     /// The player's kite alone: anchor at the origin, camera 10 units behind it on the z axis, a slider from 0 to

@@ -1,0 +1,70 @@
+using RooftopKites.Desktop.Autoplay;
+using RooftopKites.Desktop.Platform;
+using RooftopKites.Engine;
+using RooftopKites.Game;
+using RooftopKites.Game.platform;
+using RooftopKites.Game.scenes;
+using RooftopKites.Game.state;
+
+namespace RooftopKites.TestSupport;
+
+/// <summary>How a soak ended: the first problem (null when sound) and what it went through.</summary>
+public sealed record SoakResult(string? Problem, long Frames, IReadOnlyDictionary<string, int> SceneEntries,
+                                long HeapAfterFirstMatch, long HeapAtEnd, int Level)
+{
+    public string ScenesText => string.Join(", ", SceneEntries.Select(kv => kv.Key + "×" + kv.Value));
+}
+
+/// <summary>
+/// A seeded player across every scene on the desktop's headless device: random input, the autoplay bot, or
+/// stretches of each. Stops at the first exception or unsound saved state; a quit starts the game again on the
+/// same saved state. The one soak of the desktop tests and the bench.
+/// </summary>
+public static class SoakRunner
+{
+    public enum Player { Random, Autoplay, Mixed }
+
+    public static SoakResult Run(long frames, int seed, Player player, string start = SceneCatalog.Home,
+                                 MemoryPreferenceStore? prefs = null, Action<string>? progress = null)
+    {
+        prefs ??= new MemoryPreferenceStore();
+        using var host = new GameHost(prefs, new DesktopDevice(offline: false, headless: true), seed, start);
+        var driver = new RandomInputDriver(seed);
+        var bot = new AutoplayBot(seed);
+        var entries = new Dictionary<string, int>();
+        string scene = "";
+        string? problem = null;
+        long heapAfterFirstMatch = 0;
+        long ran = host.Run(frames,
+            beforeFrame: () =>
+            {
+                // Mixed: mostly random, with stretches of the bot so the monkey also reaches matches and their ends.
+                bool useBot = player == Player.Autoplay || (player == Player.Mixed && (host.Frames / 3000) % 2 == 1);
+                if (useBot) bot.BeforeFrame(); else driver.BeforeFrame();
+            },
+            afterFrame: () =>
+            {
+                long f = host.Frames - 1;
+                var now = Scenes.Current().Name;
+                if (now != scene)
+                {
+                    // Right after a quit the game boots again and no scene is loaded yet for a frame.
+                    string label = now.Length == 0 ? "(quit and restart)" : now;
+                    entries[label] = entries.GetValueOrDefault(label) + 1;
+                    if (heapAfterFirstMatch == 0 && scene == SceneCatalog.KiteFly) heapAfterFirstMatch = GC.GetTotalMemory(true);
+                    scene = now;
+                    if (SavedStateAudit.Check(prefs) is { } p) problem = $"frame {f}: {p}";
+                }
+                // The home screen rewrites its weather highlight every frame; check it a frame after arriving.
+                if (problem is null && now == SceneCatalog.Home && f % 97 == 0 && SavedStateAudit.CheckHome() is { } h) problem = $"frame {f}: {h}";
+                if (problem is null && Log.ExceptionCount > 0) problem = $"frame {f}: {Log.Exceptions()[0]}";
+                if (progress is not null && f % 100_000 == 0 && f > 0) progress($"{f} frames, scenes {string.Join(", ", entries.Select(kv => kv.Key + "×" + kv.Value))}");
+                return problem is null;
+            },
+            // The player quit: start the game again on the same saved state.
+            onQuit: h => h.Restart(new DesktopDevice(offline: false, headless: true), seed + (int)(h.Frames % 1000), start));
+        if (problem is null && SavedStateAudit.Check(prefs) is { } last) problem = "at the end: " + last;
+        long heapEnd = GC.GetTotalMemory(true);
+        return new SoakResult(problem, ran, entries, heapAfterFirstMatch, heapEnd, prefs.GetInt(PrefKeys.M_LEVEL_NO));
+    }
+}
