@@ -32,7 +32,7 @@ public static class Runtime
 
     internal static int EndOfFramePass => S.endOfFramePass;
 
-    /// <summary>Raised on the frame loop when the host reports a change of focus or pause.</summary>
+    /// <summary>Behaviours live in the current world, and routines still running; for tests and soaks.</summary>
     public static int LiveBehaviourCount => S.behaviours.Count;
     public static int RoutineCount => S.routines.Count;
 

@@ -58,7 +58,7 @@ public static class PrefKeys
         FirstTime_Set_LVL_INDIA_1, FirstTime_Open, SelectedMode, CHK_HOME,
     };
 
-    /// <summary>The one string key; every other key holds an int, but for the float volume.</summary>
+    /// <summary>True for the one float key, the volume; the rest hold ints, but for the day-of-claim string.</summary>
     public static bool IsFloat(string key) => key == Set_Volume_Value;
     public static bool IsString(string key) => key == ACCEPT_DAY;
 
