@@ -3,9 +3,9 @@ using System.Reflection;
 namespace RooftopKites.Engine;
 
 /// <summary>
-/// The frame loop. One fixed order per frame: pending scene load and main-thread queue → input snapshot →
-/// wake/start → UI events and OnFrame → routines → physics and triggers → audio → render → end-of-frame routines →
-/// destroys.
+/// The frame loop of the current world. One fixed order per frame: clock → pending scene load and main-thread queue →
+/// input snapshot → wake/start → UI events → OnFrame and OnLateFrame → routines → physics and triggers → audio and
+/// particle ticks → render → end-of-frame routines → destroys.
 /// </summary>
 public static class Runtime
 {
