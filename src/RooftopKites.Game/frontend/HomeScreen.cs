@@ -190,33 +190,11 @@ public partial class HomeScreen : Behaviour
 
     public void Select_Weather(int Val) => Prefs.SetInt(PrefKeys.SelectedWeather, Val);
 
-    public void Sound_Volume()
-    {
-        if (Volume_Slider is null) return;
-        Prefs.SetFloat(PrefKeys.Set_Volume_Value, Volume_Slider.Value);
-        Listener.Volume = Prefs.GetFloat(PrefKeys.Set_Volume_Value) * 0.5f;
-    }
+    public void Sound_Volume() => PlayerSettings.SetVolume(Volume_Slider);
 
-    public void Vibration_On_OFF()
-    {
-        if (Prefs.GetInt(PrefKeys.GAME_VIBRATION) == 1)
-        {
-            Prefs.SetInt(PrefKeys.GAME_VIBRATION, 0);
-            ShowVibration(false);
-        }
-        else
-        {
-            Prefs.SetInt(PrefKeys.GAME_VIBRATION, 1);
-            ShowVibration(true);
-            Device.Vibrate();
-        }
-    }
+    public void Vibration_On_OFF() => PlayerSettings.ToggleVibration(Vibrate_ON, Vibrate_Off);
 
-    void ShowVibration(bool on)
-    {
-        Vibrate_ON?.Active = on;
-        Vibrate_Off?.Active = !on;
-    }
+    void ShowVibration(bool on) => PlayerSettings.ShowVibration(Vibrate_ON, Vibrate_Off, on);
 
     static bool Shown(SceneObject? go) => EngineObject.Exists(go) && go!.Active;
 

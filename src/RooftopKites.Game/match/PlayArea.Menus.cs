@@ -65,27 +65,7 @@ public partial class PlayArea
         if (FreeStar_BT is not null) FreeStar_BT.Interactable = false;
     }
 
-    public void Sound_Volume()
-    {
-        if (Volume_Slider is null) return;
-        Prefs.SetFloat(PrefKeys.Set_Volume_Value, Volume_Slider.Value);
-        Listener.Volume = Prefs.GetFloat(PrefKeys.Set_Volume_Value) * 0.5f;
-    }
+    public void Sound_Volume() => PlayerSettings.SetVolume(Volume_Slider);
 
-    public void Vibration_On_OFF()
-    {
-        if (Prefs.GetInt(PrefKeys.GAME_VIBRATION) == 1)
-        {
-            Prefs.SetInt(PrefKeys.GAME_VIBRATION, 0);
-            Vibrate_ON?.Active = false;
-            Vibrate_Off?.Active = true;
-        }
-        else
-        {
-            Prefs.SetInt(PrefKeys.GAME_VIBRATION, 1);
-            Vibrate_ON?.Active = true;
-            Vibrate_Off?.Active = false;
-            Device.Vibrate();
-        }
-    }
+    public void Vibration_On_OFF() => PlayerSettings.ToggleVibration(Vibrate_ON, Vibrate_Off);
 }
