@@ -26,10 +26,10 @@ public static class Cloner
         SceneObject srcRoot = original switch
         {
             SceneObject g => g,
-            Component c => c.Object,
+            Component c => c.OwnerOrNull ?? throw new ArgumentException("the component is not attached to an object"),
             _ => throw new ArgumentException("only objects and components can be instantiated"),
         };
-        if (!EngineObject.Exists(srcRoot)) throw new ArgumentException("the original was destroyed");
+        if (!EngineObject.Exists(srcRoot) || !EngineObject.Exists(original)) throw new ArgumentException("the original was destroyed");
 
         var map = new Map();
         var copyRoot = CopyTree(srcRoot, map);

@@ -5,6 +5,9 @@ public abstract class Component : EngineObject
 {
     SceneObject? owner;
 
+    /// <summary>The owning object, or null for a component never attached.</summary>
+    internal SceneObject? OwnerOrNull => owner;
+
     public SceneObject Object => owner ?? throw new InvalidOperationException("component is not attached");
     public Transform Transform => Object.Transform;
     public string Tag { get => Object.Tag; set => Object.Tag = value; }

@@ -33,7 +33,7 @@ public abstract class EngineObject
 
     public static void KeepAcrossLoads(EngineObject obj)
     {
-        var go = obj as SceneObject ?? (obj as Component)?.Object;
+        var go = obj as SceneObject ?? (obj as Component)?.OwnerOrNull;
         if (go is null || !Exists(go)) return;
         Scenes.MoveToSurviving(go.Transform.Root.Object);
     }

@@ -70,22 +70,15 @@ public static class Runtime
 
     public static void NotifyFocus(bool hasFocus)
     {
-        var n = CopyLive();
-        for (int i = 0; i < n; i++)
-        {
-            var m = S.updateBuffer[i];
+        // A copy of its own: a host may notify from inside a frame, while the frame's buffer is being walked.
+        foreach (var m in S.behaviours.ToArray())
             if (Exists(m) && m.woken) Guard(m, hasFocus, static (x, f) => x.OnFocusChanged(f));
-        }
     }
 
     public static void NotifyPause(bool paused)
     {
-        var n = CopyLive();
-        for (int i = 0; i < n; i++)
-        {
-            var m = S.updateBuffer[i];
+        foreach (var m in S.behaviours.ToArray())
             if (Exists(m) && m.woken) Guard(m, paused, static (x, p) => x.OnPauseChanged(p));
-        }
     }
 
     static bool Exists(EngineObject o) => EngineObject.Exists(o);
@@ -243,15 +236,6 @@ public static class Runtime
             while (j >= 0 && a[j].order > x.order) { a[j + 1] = a[j]; j--; }
             a[j + 1] = x;
         }
-    }
-
-    static int CopyLive()
-    {
-        var s = S;
-        int n = s.behaviours.Count;
-        if (s.updateBuffer.Length < n) s.updateBuffer = new Behaviour[n * 2];
-        s.behaviours.CopyTo(s.updateBuffer);
-        return n;
     }
 
     static void RunUpdates()

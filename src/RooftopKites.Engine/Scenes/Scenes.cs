@@ -39,6 +39,13 @@ public static class Scenes
             return;
         }
         S.pendingImmediate = name;
+        Supersede();
+    }
+
+    /// <summary>A background load replaced by another load will never happen: it says so rather than wait forever.</summary>
+    static void Supersede()
+    {
+        if (S.pendingAsync is { } old) old.Failed = true;
         S.pendingAsync = null;
     }
 
@@ -51,6 +58,7 @@ public static class Scenes
             op.Failed = true;
             return op;
         }
+        Supersede();
         S.pendingAsync = op;
         return op;
     }

@@ -105,3 +105,42 @@ public class FailureTests : EngineTest
         Assert.Throws<XunitException>(() => g.Step(2));
     }
 }
+
+public class SupersededLoadTests : EngineTest
+{
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_background_load_replaced_by_another_load_reports_failed_instead_of_waiting_forever(bool thenImmediate)
+    {
+        Boot(() => new SceneObject("Start"));
+        Scenes.Register("A", () => new SceneObject("A_Marker"));
+        Scenes.Register("B", () => new SceneObject("B_Marker"));
+        var first = Scenes.LoadInBackground("A");
+        first.ActivationAllowed = false;
+        Step();
+        if (thenImmediate) Scenes.Load("B");
+        else Scenes.LoadInBackground("B");
+        Step(2);
+        Assert.True(first.Failed);
+        Assert.False(first.IsDone);
+        Assert.Equal("B", Scenes.Current().Name);
+    }
+}
+
+public class MissingOriginalTests : EngineTest
+{
+    [Fact]
+    public void A_destroyed_component_or_a_loose_one_cannot_be_copied_and_a_loose_one_is_not_kept()
+    {
+        Counter? c = null;
+        Boot(() => c = new SceneObject("Holder").Add<Counter>());
+        EngineObject.Destroy(c);
+        Step();
+        Assert.Throws<ArgumentException>(() => EngineObject.Instantiate(c!));
+
+        var loose = new Counter();
+        Assert.Throws<ArgumentException>(() => EngineObject.Instantiate(loose));
+        EngineObject.KeepAcrossLoads(loose); // nothing to keep, and no exception
+    }
+}
