@@ -66,7 +66,7 @@ public partial class Kite_Fly : Behaviour
         {
             if (PlayArea.IS_Comp_Fail) return;
             kite.Translate(0f, 0f, -Speed * dt);
-            if (box is not null) { box.Size = Vector3.Zero; box.Center = Vector3.Zero; }
+            KiteString.Collapse(box);
             if (Kite_LINE is not null) Kite_LINE.Enabled = false;
             var body = Get<PhysicsBody>();
             if (body is not null) body.GravityOn = true;
@@ -91,17 +91,9 @@ public partial class Kite_Fly : Behaviour
             if (calm) kite.Translate(0f, 0.3f * dt, 0f);
         }
 
-        if (box is not null)
-        {
-            box.Size = new Vector3(0.1f, 0.1f, d);
-            box.Center = new Vector3(0f, 0f, d * 0.5f);
-        }
+        KiteString.Stretch(box, d);
 
-        if (Cam is not null)
-        {
-            var face = Transform.ToEuler(Transform.LookRotation(Cam.Position - kite.Position, Vector3.UnitY));
-            kite.Euler = new Vector3(face.X, face.Y, kite.Euler.Z);
-        }
+        if (Cam is not null) KiteString.Face(kite, Cam.Position);
 
         var stick = TouchControls.Current;
         if ((stick.GetAxis(moveHorzAxis) != 0f || stick.GetAxis(moveVertAxis) != 0f) && calm)

@@ -40,7 +40,7 @@ public class AI_Kite : Behaviour
         if (Cut_AIKite == 1)
         {
             kite.Translate(0f, 0f, -Speed * dt);
-            if (box is not null) { box.Size = Vector3.Zero; box.Center = Vector3.Zero; }
+            KiteString.Collapse(box);
             if (AI_LINE is not null) AI_LINE.Enabled = false;
             Destroy(kite.Root.Object, 3f);
             return;
@@ -63,17 +63,9 @@ public class AI_Kite : Behaviour
             kite.Translate(0f, 0.3f * dt, 0f);
         }
 
-        if (box is not null)
-        {
-            box.Size = new Vector3(0.1f, 0.1f, d);
-            box.Center = new Vector3(0f, 0f, d * 0.5f);
-        }
+        KiteString.Stretch(box, d);
 
-        if (anchor is not null)
-        {
-            var face = Transform.ToEuler(Transform.LookRotation(anchor.Position - kite.Position, Vector3.UnitY));
-            kite.Euler = new Vector3(face.X, face.Y, kite.Euler.Z);
-        }
+        if (anchor is not null) KiteString.Face(kite, anchor.Position);
     }
 
     /// <summary>Rolls the kite to <paramref name="z"/> degrees; at 180 its upward moves take it down.</summary>

@@ -1,0 +1,31 @@
+using System.Numerics;
+using RooftopKites.Engine;
+
+namespace RooftopKites.Game.kite;
+
+/// <summary>What the player's kite and every opponent do alike each frame: stretch the string's box, and turn the kite.</summary>
+public static class KiteString
+{
+    /// <summary>A thin box from the anchor along its forward axis, <paramref name="length"/> long.</summary>
+    public static void Stretch(BoxCollider? box, float length)
+    {
+        if (box is null) return;
+        box.Size = new Vector3(0.1f, 0.1f, length);
+        box.Center = new Vector3(0f, 0f, length * 0.5f);
+    }
+
+    /// <summary>A cut string touches nothing: its box shrinks to a point.</summary>
+    public static void Collapse(BoxCollider? box)
+    {
+        if (box is null) return;
+        box.Size = Vector3.Zero;
+        box.Center = Vector3.Zero;
+    }
+
+    /// <summary>Turns the kite to face <paramref name="target"/>, keeping its own roll.</summary>
+    public static void Face(Transform kite, Vector3 target)
+    {
+        var face = Transform.ToEuler(Transform.LookRotation(target - kite.Position, Vector3.UnitY));
+        kite.Euler = new Vector3(face.X, face.Y, kite.Euler.Z);
+    }
+}
