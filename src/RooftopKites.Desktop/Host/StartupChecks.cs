@@ -25,6 +25,7 @@ public static class StartupChecks
                     owner = DataDirectoryLock.TryAcquire(dataDir, out string? problem, out bool inUse)
                         ?? throw new StartupFailure(inUse ? ExitCodes.DataDirInUse : ExitCodes.NoDataDir, problem!);
                     log = new PlayerLog(dataDir);
+                    if (owner.Note is { } note) log.Write(note);
                     return game(dataDir, log);
                 },
                 () => log?.FilePath,

@@ -9,15 +9,19 @@ public sealed class DataDirectoryLock : IDisposable
 {
     public const string FileName = "rooftop-kites.lock";
 
-    readonly FileStream stream;
+    readonly FileStream? stream;
 
-    DataDirectoryLock(FileStream stream, string path)
+    DataDirectoryLock(FileStream? stream, string path, string? note)
     {
         this.stream = stream;
         FilePath = path;
+        Note = note;
     }
 
     public string FilePath { get; }
+
+    /// <summary>Why this copy runs without the lock (a folder it cannot write, so it cannot write the store either); null when held.</summary>
+    public string? Note { get; }
 
     /// <summary>Takes the lock, or returns null and says why (another copy holds it, or the folder is out of reach).</summary>
     /// <param name="heldByAnother">true when the reason is a running copy</param>
@@ -43,20 +47,25 @@ public sealed class DataDirectoryLock : IDisposable
             // second opener is refused while the first lives.
             stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
         }
-        catch (IOException)
+        catch (IOException e) when (IsSharingViolation(e))
         {
             heldByAnother = true;
             problem = $"another copy of Rooftop Kites is using {dataDir}; close it, or start this one with --data-dir DIR";
             return null;
         }
-        catch (UnauthorizedAccessException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            problem = $"cannot lock the data directory {dataDir} ({e.Message})";
-            return null;
+            // A read-only medium: the store will be read-only too, so no two copies can both write.
+            return new DataDirectoryLock(null, path, $"the data directory cannot be locked ({e.Message}); running without the lock");
         }
 
-        return new DataDirectoryLock(stream, path);
+        return new DataDirectoryLock(stream, path, null);
     }
 
-    public void Dispose() => stream.Dispose();
+    // A held lock: EWOULDBLOCK from flock on Unix (11 on Linux, 35 on macOS), a sharing or lock violation on Windows.
+    static bool IsSharingViolation(IOException e) => OperatingSystem.IsWindows()
+        ? (e.HResult & 0xFFFF) is 32 or 33
+        : e.HResult == (OperatingSystem.IsLinux() ? 11 : 35);
+
+    public void Dispose() => stream?.Dispose();
 }

@@ -62,6 +62,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     private readonly Func<DateTime> _utcNow;
     private SqliteConnection? _connection;
     private sqlite3_stmt? _upsert;
+    private long _retryAt;
     private int _unreadableRows;
     private bool _delayReported;
     private bool _disposed;
@@ -91,6 +92,22 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 
     /// <summary>The file was read but cannot be written: the player's values are shown, nothing is saved.</summary>
     public bool IsReadOnly { get; private set; }
+
+    /// <summary>
+    /// How long a busy store rests before the next write tries it again: a frame that writes ten keys pays for one
+    /// short wait, not ten.
+    /// </summary>
+    public int RetryIntervalMs
+    {
+        get => _retryIntervalMs;
+        set
+        {
+            _retryIntervalMs = value;
+            _retryAt = 0; // applies from the next write
+        }
+    }
+
+    private int _retryIntervalMs = 1000;
 
     /// <summary>Values written while the store was busy and not yet on disk.</summary>
     public int PendingWrites => _pending.Count;
@@ -164,7 +181,10 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         if (_pending.Count > 0)
         {
             _pending[key] = entry;
-            Flush();
+            if (Environment.TickCount64 >= _retryAt && !Flush())
+            {
+                _retryAt = Environment.TickCount64 + RetryIntervalMs;
+            }
             return;
         }
 
@@ -172,6 +192,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         if (IsBusy(rc))
         {
             _pending[key] = entry;
+            _retryAt = Environment.TickCount64 + RetryIntervalMs;
             ReportDelay();
         }
         else if (rc != raw.SQLITE_DONE)
