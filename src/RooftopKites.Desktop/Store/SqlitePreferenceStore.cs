@@ -394,6 +394,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     {
         int ignored = 0;
         bool loaded = false;
+        bool frozenCopy = false;
         if (File.Exists(FilePath))
         {
             // Look read-only first: a damaged file must be moved aside exactly as it was found, and a
@@ -414,10 +415,27 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
                 _entries.Clear();
                 return new OpenFailure(true, ex.Message);
             }
-            catch (SqliteException)
+            catch (SqliteException ex)
             {
                 // E.g. a hot journal that only a writer may roll back: the writable open below decides.
                 _entries.Clear();
+                // A WAL store in a folder we cannot write: SQLite cannot make its -shm beside it. Read the file
+                // as it stands, so a read-only run still shows the player's progress (the open below decides
+                // whether this copy is used at all).
+                if ((ex.SqliteErrorCode & 0xFF) is 3 or 8 or 14)
+                {
+                    try
+                    {
+                        using var frozen = Connect(SqliteOpenMode.ReadOnly, immutable: true);
+                        ignored = CheckAndLoad(frozen);
+                        frozenCopy = true;
+                    }
+                    catch (Exception e) when (e is SqliteException or InvalidDataException)
+                    {
+                        _entries.Clear();
+                        ignored = 0;
+                    }
+                }
             }
         }
 
@@ -425,10 +443,16 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         try
         {
             _connection = Connect(SqliteOpenMode.ReadWriteCreate);
-            if (loaded && raw.sqlite3_db_readonly(_connection.Handle, "main") == 1)
+            if ((loaded || frozenCopy) && raw.sqlite3_db_readonly(_connection.Handle, "main") == 1)
             {
                 ReadOnlyForTheRun("the file or its folder is read-only");
                 return null;
+            }
+            if (frozenCopy)
+            {
+                // Writable after all: the live file, its -wal included, is the one to read.
+                _entries.Clear();
+                ignored = 0;
             }
             journal = Convert.ToString(Scalar(_connection, "PRAGMA journal_mode=WAL"), CultureInfo.InvariantCulture) ?? "";
             Execute(_connection, "PRAGMA synchronous=FULL");
@@ -439,7 +463,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             }
             PrepareUpsert();
         }
-        catch (SqliteException ex) when (loaded && IsUnavailable(ex.SqliteErrorCode))
+        catch (SqliteException ex) when ((loaded || frozenCopy) && IsUnavailable(ex.SqliteErrorCode))
         {
             // Read, but not writable (read-only medium, full disk): show the player's progress, save nothing.
             ReadOnlyForTheRun(ex.Message);
@@ -474,11 +498,12 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
              "will be saved this run.");
     }
 
-    private SqliteConnection Connect(SqliteOpenMode mode)
+    /// <param name="immutable">read the main file as it stands, without locks, -wal or -shm</param>
+    private SqliteConnection Connect(SqliteOpenMode mode, bool immutable = false)
     {
         var builder = new SqliteConnectionStringBuilder
         {
-            DataSource = FilePath,
+            DataSource = immutable ? new Uri(FilePath).AbsoluteUri + "?immutable=1" : FilePath,
             Mode = mode,
             // A pooled connection would keep the -wal file open after Dispose.
             Pooling = false,
