@@ -11,14 +11,23 @@ namespace RooftopKites.Desktop.Host;
 public static class DisplayCheck
 {
     /// <summary>Null when a window can be opened; else one line that says what is missing.</summary>
-    public static string? Problem() => OperatingSystem.IsLinux() ? LinuxProblem(Environment.GetEnvironmentVariable) : null;
+    /// <param name="keepAlive">
+    /// the probe's display connection, to be disposed once the window is open: an X server with no client left
+    /// resets itself (a bare virtual screen does), and the window's own connection would then be refused
+    /// </param>
+    public static string? Problem(out IDisposable? keepAlive)
+    {
+        keepAlive = null;
+        return OperatingSystem.IsLinux() ? LinuxProblem(Environment.GetEnvironmentVariable, out keepAlive) : null;
+    }
 
     /// <summary>What the player can do instead, appended to every display problem.</summary>
     public const string Advice =
         "run with --headless, or under a virtual screen (put xvfb-run -a -s \"-screen 0 1280x720x24\" before the command)";
 
-    internal static string? LinuxProblem(Func<string, string?> env)
+    internal static string? LinuxProblem(Func<string, string?> env, out IDisposable? keepAlive)
     {
+        keepAlive = null;
         string? display = env("DISPLAY");
         if (string.IsNullOrEmpty(display))
         {
@@ -32,7 +41,7 @@ public static class DisplayCheck
         {
             if (!NativeLibrary.TryLoad("libX11.so.6", out x11)) return "no display: libX11.so.6 is not installed";
             if (!NativeLibrary.TryLoad("libGL.so.1", out gl)) return "no OpenGL: libGL.so.1 is not installed";
-            return Probe(x11, gl, display);
+            return Probe(x11, gl, display, out keepAlive);
         }
         catch (EntryPointNotFoundException e)
         {
@@ -41,8 +50,9 @@ public static class DisplayCheck
         // The libraries stay loaded: the window loads the very same ones a moment later.
     }
 
-    static unsafe string? Probe(IntPtr x11, IntPtr gl, string display)
+    static unsafe string? Probe(IntPtr x11, IntPtr gl, string display, out IDisposable? keepAlive)
     {
+        keepAlive = null;
         var open = (delegate* unmanaged<byte*, IntPtr>)Export(x11, "XOpenDisplay");
         var close = (delegate* unmanaged<IntPtr, int>)Export(x11, "XCloseDisplay");
         var defaultScreen = (delegate* unmanaged<IntPtr, int>)Export(x11, "XDefaultScreen");
@@ -95,12 +105,25 @@ public static class DisplayCheck
             if (context == IntPtr.Zero) return "no usable OpenGL: the driver refused an OpenGL 3.3 core context";
             destroyContext(dpy, context);
             sync(dpy, 0);
+            keepAlive = new Connection(dpy, (IntPtr)close);
             return null;
         }
         finally
         {
             setHandler(previous);
-            close(dpy);
+            if (keepAlive is null) close(dpy);
+        }
+    }
+
+    sealed unsafe class Connection(IntPtr display, IntPtr close) : IDisposable
+    {
+        IntPtr display = display;
+
+        public void Dispose()
+        {
+            if (display == IntPtr.Zero) return;
+            ((delegate* unmanaged<IntPtr, int>)close)(display);
+            display = IntPtr.Zero;
         }
     }
 

@@ -55,11 +55,12 @@ public sealed class WindowHost : IDisposable
     public void Open()
     {
         // The window library does not survive a missing display or GL: it must never be asked to try.
-        if (DisplayCheck.Problem() is { } missing)
+        if (DisplayCheck.Problem(out var probe) is { } missing)
             throw new StartupFailure(ExitCodes.NoDisplay, missing + "; " + DisplayCheck.Advice);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(Width, Height, "Rooftop Kites");
+        probe?.Dispose();
         if (!Raylib.IsWindowReady())
             throw new StartupFailure(ExitCodes.NoDisplay, "the window could not be opened; " + DisplayCheck.Advice);
         open = true;
