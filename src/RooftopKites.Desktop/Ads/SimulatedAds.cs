@@ -69,7 +69,10 @@ public static class SimulatedAds
         string? text = null;
         try
         {
-            if (dataDir is not null && File.Exists(path)) text = File.ReadAllText(path);
+            var kind = dataDir is null ? null : FileKind.Of(path);
+            // A pipe in its place would hang the start: only a regular file is read.
+            if (kind == FileKind.Type.Regular) text = File.ReadAllText(path);
+            else if (kind is { } other) Log.Info($"Ad settings file {path} is {FileKind.Describe(other)}, not a regular file; using defaults");
         }
         catch (IOException e) { Log.Info($"Ad settings file {path} could not be read ({e.Message}); using defaults"); }
         catch (UnauthorizedAccessException e) { Log.Info($"Ad settings file {path} could not be read ({e.Message}); using defaults"); }
