@@ -125,7 +125,7 @@ public class StartupTests(ITestOutputHelper output)
         var r = DesktopProcess.Run(["--headless", "--frames", "120", "--data-dir", data], Timeout);
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.StdOut}\n{r.StdErr}");
         Assert.Contains("can be read but not written", r.StdOut);
-        Assert.Contains("Toast: Progress cannot be saved", r.StdOut);
+        Assert.Contains("Toast: Progress will not be saved", r.StdOut);
         Assert.DoesNotContain("could not save", r.StdOut);
         Assert.Equal(before, File.ReadAllBytes(Path.Combine(data, "prefs.db")));
     }
