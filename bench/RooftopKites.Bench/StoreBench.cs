@@ -41,6 +41,25 @@ static class StoreBench
             }
             put("store.write_median_us", Stats.Round(Stats.Percentile(lat, 50)));
             put("store.write_p99_us", Stats.Round(Stats.Percentile(lat, 99)));
+
+            // Another program holds the write lock: what one frame's write costs while the value waits in memory.
+            store.RetryIntervalMs = 0; // every write tries the lock, the worst case for the frame
+            var locked = new List<double>(50);
+            using (var other = new Microsoft.Data.Sqlite.SqliteConnection(
+                       $"Data Source={Path.Combine(dir, SqlitePreferenceStore.FileName)};Pooling=False"))
+            {
+                other.Open();
+                using var hold = other.BeginTransaction(deferred: false);
+                for (int i = 0; i < 50; i++)
+                {
+                    long w0 = Stopwatch.GetTimestamp();
+                    store.SetInt("M_TOTAL_COINS", i);
+                    locked.Add(Stopwatch.GetElapsedTime(w0).TotalMilliseconds);
+                }
+                hold.Rollback();
+            }
+            put("store.locked_write_median_ms", Stats.Round(Stats.Percentile(locked, 50)));
+            put("store.locked_write_max_ms", Stats.Round(locked.Max()));
         }
         finally
         {

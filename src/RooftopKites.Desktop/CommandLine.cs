@@ -24,7 +24,7 @@ public sealed class Options
 /// <summary>Parses the command line. Every mistake is reported as one line, so scripts can show it as is.</summary>
 public static class CommandLine
 {
-    public const int UsageExitCode = 2;
+    public const int UsageExitCode = Host.ExitCodes.Usage;
 
     public const string Usage =
         "usage: RooftopKites.Desktop [options]\n" +
@@ -60,9 +60,7 @@ public static class CommandLine
 
             switch (name)
             {
-                case "--help" or "-h":
-                    o.Help = true;
-                    continue;
+                case "--help" or "-h": o.Help = true; break;
                 case "--headless": o.Headless = true; break;
                 case "--autoplay": o.Autoplay = true; break;
                 case "--stats": o.Stats = true; break;
@@ -72,7 +70,12 @@ public static class CommandLine
                     string? value = inline;
                     if (value is null)
                     {
-                        if (i + 1 >= args.Count) { error = $"{name} needs a value"; return null; }
+                        // "--data-dir --offline" is a forgotten value, not a folder named "--offline".
+                        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                        {
+                            error = $"{name} needs a value";
+                            return null;
+                        }
                         value = args[++i];
                     }
                     if (!Apply(o, name, value, out error)) return null;
@@ -134,7 +137,7 @@ public static class CommandLine
                 o.Screenshot = value;
                 return true;
             default: // --ads
-                if (Ads.SimulatedAds.Validate(value) is { } why) { error = "--ads: " + why; return false; }
+                if (Ads.SimulatedAds.Validate(value) is { } why) { error = why; return false; }
                 o.Ads = value;
                 return true;
         }

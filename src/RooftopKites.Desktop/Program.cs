@@ -10,17 +10,6 @@ using RooftopKites.Game;
 using RooftopKites.Game.audio;
 using RooftopKites.Game.platform;
 
-// The store's kill test runs this binary as a bare writer: nothing else may start first.
-if (args.Length >= 1 && args[0] == StoreKillChild.Option)
-{
-    if (args.Length != 2)
-    {
-        Console.Error.WriteLine("error: " + StoreKillChild.Option + " needs a directory");
-        return CommandLine.UsageExitCode;
-    }
-    return StoreKillChild.Run(args[1]);
-}
-
 var options = CommandLine.Parse(args, out var error);
 if (options is null)
 {
@@ -40,10 +29,10 @@ namespace RooftopKites.Desktop
     /// <summary>Opens the data directory, log and store, boots the game and runs it in a window or headless.</summary>
     public static class Launcher
     {
-        public static int Run(Options options)
+        public static int Run(Options options) => StartupChecks.Run(options.DataDir, (dataDir, _) => RunGame(options, dataDir));
+
+        static int RunGame(Options options, string dataDir)
         {
-            string dataDir = DataDirectory.Resolve(options.DataDir);
-            using var log = new PlayerLog(dataDir);
             AppDomain.CurrentDomain.UnhandledException += (_, e) =>
                 Log.Info("Unhandled exception: " + e.ExceptionObject);
             TaskScheduler.UnobservedTaskException += (_, e) => { Log.Info("Unobserved task exception: " + e.Exception); e.SetObserved(); };
@@ -67,6 +56,7 @@ namespace RooftopKites.Desktop
             {
                 window?.Open();
                 using var store = storeTask.GetAwaiter().GetResult();
+                if (store.IsReadOnly) device.ShowToast("Progress will not be saved: the save file cannot be written");
                 var bridge = new DesktopAndroidBridge(
                     text => { if (window is not null) window.CopyToClipboard(text); else Log.Info("Clipboard: " + text); },
                     device.ShowToast);
@@ -79,7 +69,9 @@ namespace RooftopKites.Desktop
                 var stats = window is null ? HeadlessHost.Run(options, host, device, bot) : window.Run(host, bot);
                 if (options.Stats) Console.WriteLine(stats.Summary());
                 Log.Info($"Rooftop Kites exiting after {stats.Count} frames{PeakMemory()}");
-                return 0;
+                if (window?.ScreenshotProblem is { } shot)
+                    throw new StartupFailure(ExitCodes.ScreenshotFailed, "the screenshot was not written: " + shot);
+                return ExitCodes.Ok;
             }
             finally
             {

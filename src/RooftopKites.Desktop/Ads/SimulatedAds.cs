@@ -25,7 +25,7 @@ public static class SimulatedAds
 
     /// <param name="option">the value of --ads, e.g. "fill=0.8,latency=1.0", or null</param>
     /// <param name="dataDir">where <see cref="SettingsFile"/> is looked for; the default data directory when null</param>
-    /// <exception cref="ArgumentException">a bad --ads value or settings file, with a one-line message</exception>
+    /// <exception cref="ArgumentException">a bad --ads value, with a one-line message (the command line checks it first)</exception>
     public static void Install(string? option, bool offline, int seed, string? dataDir = null)
     {
         var options = AdsOptions.Parse(option, offline);
@@ -63,17 +63,19 @@ public static class SimulatedAds
         catch (ArgumentException e) { return e.Message; }
     }
 
-    static AdSettings LoadSettings(string dataDir)
+    static AdSettings LoadSettings(string? dataDir)
     {
-        string path = Path.Combine(dataDir, SettingsFile);
+        string path = dataDir is null ? SettingsFile : Path.Combine(dataDir, SettingsFile);
         string? text = null;
         try
         {
-            if (File.Exists(path)) text = File.ReadAllText(path);
+            var kind = dataDir is null ? null : FileKind.Of(path);
+            // A pipe in its place would hang the start: only a regular file is read.
+            if (kind == FileKind.Type.Regular) text = File.ReadAllText(path);
+            else if (kind is { } other) Log.Info($"Ad settings file {path} is {FileKind.Describe(other)}, not a regular file; using defaults");
         }
         catch (IOException e) { Log.Info($"Ad settings file {path} could not be read ({e.Message}); using defaults"); }
         catch (UnauthorizedAccessException e) { Log.Info($"Ad settings file {path} could not be read ({e.Message}); using defaults"); }
-        try { return AdSettings.Load(text, Environment.GetEnvironmentVariable); }
-        catch (ArgumentException e) { throw new ArgumentException($"{path}: {e.Message}"); }
+        return AdSettings.Load(text, Environment.GetEnvironmentVariable, line => Log.Info("Ad settings: " + line), path);
     }
 }

@@ -40,6 +40,9 @@ public sealed class WindowHost : IDisposable
     bool paused;
     bool firstFrameLogged;
     string? pendingScreenshot;
+
+    /// <summary>Why the screenshot asked for on the command line was not written; null when it was (or none was asked).</summary>
+    public string? ScreenshotProblem { get; private set; }
     readonly RenderProfile? profile = Environment.GetEnvironmentVariable("ROOFTOP_KITES_PROFILE") == "1" ? new RenderProfile() : null;
 
     public WindowHost(Options options, string dataDir, DesktopDevice device)
@@ -51,10 +54,15 @@ public sealed class WindowHost : IDisposable
 
     public void Open()
     {
+        // The window library does not survive a missing display or GL: it must never be asked to try.
+        if (DisplayCheck.Problem(out var probe) is { } missing)
+            throw new StartupFailure(ExitCodes.NoDisplay, missing + "; " + DisplayCheck.Advice);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(Width, Height, "Rooftop Kites");
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("could not open a window (is there a display?)");
+        probe?.Dispose();
+        if (!Raylib.IsWindowReady())
+            throw new StartupFailure(ExitCodes.NoDisplay, "the window could not be opened; " + DisplayCheck.Advice);
         open = true;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(640, 360);
@@ -204,7 +212,8 @@ public sealed class WindowHost : IDisposable
             if (pendingScreenshot is { } path)
             {
                 pendingScreenshot = null;
-                SaveScreenshot(path);
+                string? problem = SaveScreenshot(path);
+                if (path == options.Screenshot) ScreenshotProblem = problem;
             }
         }
         finally
@@ -216,8 +225,8 @@ public sealed class WindowHost : IDisposable
         }
     }
 
-    /// <summary>Reads the frame before it is presented (the back buffer is undefined after the swap).</summary>
-    static void SaveScreenshot(string path)
+    /// <summary>Reads the frame before it is presented (the back buffer is undefined after the swap); null, or why not.</summary>
+    static string? SaveScreenshot(string path)
     {
         try
         {
@@ -229,10 +238,12 @@ public sealed class WindowHost : IDisposable
             bool ok = Raylib.ExportImage(img, full);
             Raylib.UnloadImage(img);
             Log.Info(ok ? "Screenshot saved: " + full : "Screenshot could not be written: " + full);
+            return ok ? null : full;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Log.Info("Screenshot could not be written: " + e.Message);
+            return e.Message;
         }
     }
 

@@ -1,6 +1,8 @@
 using System.Globalization;
+using System.Text;
 using Microsoft.Data.Sqlite;
 using RooftopKites.Game.platform;
+using SQLitePCL;
 
 namespace RooftopKites.Desktop.Store;
 
@@ -8,6 +10,9 @@ namespace RooftopKites.Desktop.Store;
 /// The preference store on disk: <c>prefs.db</c> (SQLite, WAL, synchronous=FULL) mirrored in memory.
 /// Reads come from the mirror; each write updates the mirror, then commits one UPSERT before returning.
 /// A file that cannot be read as a store is renamed aside, never deleted, and the game starts afresh.
+/// The frame never waits on another program: a store that is busy keeps the value in memory and saves it on a
+/// later write or at exit. A file that can be read but not written is used read-only for the run. A path that is
+/// not a regular file is never opened. Rows that cannot be read are copied aside before the first write.
 /// Main thread only, like every other caller of the store.
 /// </summary>
 public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
@@ -25,6 +30,12 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     private const string UpsertSql =
         "INSERT INTO prefs(key, kind, value) VALUES ($key, $kind, $value) " +
         "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value";
+
+    /// <summary>How long one write may wait for another program's lock on the frame thread.</summary>
+    public const int FrameBusyTimeoutMs = 4;
+
+    /// <summary>How long the last try at exit may wait for the lock.</summary>
+    public const int ExitBusyTimeoutMs = 2000;
 
     // The -wal goes first: a new database must never pick up the old one's log.
     private static readonly string[] SidecarsFirst = ["-wal", "-shm", ""];
@@ -45,13 +56,15 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     }
 
     private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
+    // Values that a busy store has not taken yet, newest per key; saved in one transaction once it is free.
+    private readonly Dictionary<string, Entry> _pending = new(StringComparer.Ordinal);
     private readonly Action<string> _log;
     private readonly Func<DateTime> _utcNow;
     private SqliteConnection? _connection;
-    private SqliteCommand? _upsert;
-    private SqliteParameter? _keyParam;
-    private SqliteParameter? _kindParam;
-    private SqliteParameter? _valueParam;
+    private sqlite3_stmt? _upsert;
+    private long _retryAt;
+    private int _unreadableRows;
+    private bool _delayReported;
     private bool _disposed;
 
     /// <summary>Opens (or creates) <c>prefs.db</c> in <paramref name="dataDirectory"/>.</summary>
@@ -74,8 +87,33 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 
     public string FilePath { get; }
 
-    /// <summary>False when the file could not be opened at all; the store then keeps values for this run only.</summary>
+    /// <summary>False when nothing is saved: the file could not be opened, or only for reading.</summary>
     public bool IsPersistent => _connection is not null;
+
+    /// <summary>The file was read but cannot be written: the player's values are shown, nothing is saved.</summary>
+    public bool IsReadOnly { get; private set; }
+
+    /// <summary>
+    /// How long a busy store rests before the next write tries it again: a frame that writes ten keys pays for one
+    /// short wait, not ten.
+    /// </summary>
+    public int RetryIntervalMs
+    {
+        get => _retryIntervalMs;
+        set
+        {
+            _retryIntervalMs = value;
+            _retryAt = 0; // applies from the next write
+        }
+    }
+
+    private int _retryIntervalMs = 1000;
+
+    /// <summary>Values written while the store was busy and not yet on disk.</summary>
+    public int PendingWrites => _pending.Count;
+
+    /// <summary>Where the unreadable rows were copied before the first write over them; null when there was no need.</summary>
+    public string? UnreadableRowsCopy { get; private set; }
 
     public int GetInt(string key) =>
         _entries.TryGetValue(key, out var e) && e.Kind == Kind.Int ? e.Int : 0;
@@ -89,24 +127,20 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     public void SetInt(string key, int value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        _entries[key] = new Entry(value);
-        Write(key, KindInt, value);
+        Write(key, new Entry(value));
     }
 
     public void SetFloat(string key, float value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        _entries[key] = new Entry(value);
-        // float -> double is exact, so the REAL read back narrows to the same bits.
-        Write(key, KindFloat, (double)value);
+        Write(key, new Entry(value));
     }
 
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(key);
         ArgumentNullException.ThrowIfNull(value);
-        _entries[key] = new Entry(value);
-        Write(key, KindString, value);
+        Write(key, new Entry(value));
     }
 
     public void Dispose()
@@ -116,34 +150,181 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             return;
         }
         _disposed = true;
+        if (_pending.Count > 0 && _connection is not null)
+        {
+            // Exit is no frame: wait longer for the other program before giving the values up.
+            raw.sqlite3_busy_timeout(_connection.Handle, ExitBusyTimeoutMs);
+            if (!Flush())
+            {
+                _log($"Preferences: {_pending.Count} value(s) could not be saved before exit: {FilePath} stayed " +
+                     $"locked by another program ({string.Join(", ", _pending.Keys.Take(8).Select(k => LogKey(k)))}).");
+            }
+        }
         CloseConnection();
     }
 
-    private void Write(string key, string kind, object value)
+    private void Write(string key, Entry entry)
     {
+        _entries[key] = entry;
         if (_upsert is null)
         {
             if (_disposed)
             {
-                _log($"Preferences: \"{key}\" was set after the store closed; kept for this run only.");
+                _log($"Preferences: {LogKey(key)} was set after the store closed; kept for this run only.");
+            }
+            return;
+        }
+        if (_unreadableRows > 0 && UnreadableRowsCopy is null && !KeepUnreadableRows())
+        {
+            return;
+        }
+        if (_pending.Count > 0)
+        {
+            _pending[key] = entry;
+            if (Environment.TickCount64 >= _retryAt && !Flush())
+            {
+                _retryAt = Environment.TickCount64 + RetryIntervalMs;
             }
             return;
         }
 
-        _keyParam!.Value = key;
-        _kindParam!.Value = kind;
-        _valueParam!.Value = value;
+        int rc = Upsert(key, entry);
+        if (IsBusy(rc))
+        {
+            _pending[key] = entry;
+            _retryAt = Environment.TickCount64 + RetryIntervalMs;
+            ReportDelay();
+        }
+        else if (rc != raw.SQLITE_DONE)
+        {
+            // E.g. NaN: SQLite stores it as NULL, which the table refuses. Retrying would not help.
+            _log($"Preferences: could not save {LogKey(key)} ({Error(rc)}); kept for this run only.");
+        }
+    }
+
+    /// <summary>One UPSERT in autocommit mode: its own transaction, on disk (WAL, synchronous=FULL) when it returns.</summary>
+    private int Upsert(string key, Entry entry)
+    {
+        var stmt = _upsert!;
+        raw.sqlite3_reset(stmt);
+        raw.sqlite3_clear_bindings(stmt);
+        // Spans carry their length, so a string with a NUL in it is stored whole.
+        raw.sqlite3_bind_text(stmt, 1, Encoding.UTF8.GetBytes(key));
+        switch (entry.Kind)
+        {
+            case Kind.Int:
+                raw.sqlite3_bind_text(stmt, 2, KindIntUtf8);
+                raw.sqlite3_bind_int64(stmt, 3, entry.Int);
+                break;
+            case Kind.Float:
+                raw.sqlite3_bind_text(stmt, 2, KindFloatUtf8);
+                // float -> double is exact, so the REAL read back narrows to the same bits.
+                raw.sqlite3_bind_double(stmt, 3, entry.Float);
+                break;
+            default:
+                raw.sqlite3_bind_text(stmt, 2, KindStringUtf8);
+                raw.sqlite3_bind_text(stmt, 3, Encoding.UTF8.GetBytes(entry.String!));
+                break;
+        }
+        int rc = raw.sqlite3_step(stmt);
+        raw.sqlite3_reset(stmt);
+        return rc;
+    }
+
+    private static readonly byte[] KindIntUtf8 = Encoding.UTF8.GetBytes(KindInt);
+    private static readonly byte[] KindFloatUtf8 = Encoding.UTF8.GetBytes(KindFloat);
+    private static readonly byte[] KindStringUtf8 = Encoding.UTF8.GetBytes(KindString);
+
+    /// <summary>Saves every pending value in one transaction; false while the store is still busy.</summary>
+    private bool Flush()
+    {
+        var db = _connection!.Handle;
+        int rc = raw.sqlite3_exec(db, "BEGIN IMMEDIATE");
+        if (rc != raw.SQLITE_OK)
+        {
+            ReportDelay();
+            return false;
+        }
+        var refused = new List<string>();
+        foreach (var (key, entry) in _pending)
+        {
+            rc = Upsert(key, entry);
+            if (IsBusy(rc))
+            {
+                raw.sqlite3_exec(db, "ROLLBACK");
+                return false;
+            }
+            if (rc != raw.SQLITE_DONE)
+            {
+                refused.Add(key);
+                _log($"Preferences: could not save {LogKey(key)} ({Error(rc)}); kept for this run only.");
+            }
+        }
+        rc = raw.sqlite3_exec(db, "COMMIT");
+        if (rc != raw.SQLITE_OK)
+        {
+            raw.sqlite3_exec(db, "ROLLBACK");
+            return false;
+        }
+        int saved = _pending.Count - refused.Count;
+        _pending.Clear();
+        if (_delayReported)
+        {
+            _delayReported = false;
+            _log($"Preferences: {FilePath} is free again; {saved} delayed value(s) saved.");
+        }
+        return true;
+    }
+
+    private void ReportDelay()
+    {
+        if (_delayReported)
+        {
+            return;
+        }
+        _delayReported = true;
+        _log($"Preferences: saves are delayed: another program holds the lock on {FilePath}; " +
+             "values are kept and saved as soon as it is free.");
+    }
+
+    private static bool IsBusy(int rc) => (rc & 0xFF) is raw.SQLITE_BUSY or raw.SQLITE_LOCKED;
+
+    private string Error(int rc) =>
+        _connection is null ? rc.ToString(CultureInfo.InvariantCulture) : raw.sqlite3_errmsg(_connection.Handle).utf8_to_string();
+
+    private static string LogKey(string key) => "\"" + RooftopKites.Engine.LogText.Escape(key, 60) + "\"";
+
+    /// <summary>
+    /// Copies the whole store (its -wal included) before the first write, so rows this build cannot read are
+    /// kept as they were. If no copy can be made, the run goes read-only rather than risk them.
+    /// </summary>
+    private bool KeepUnreadableRows()
+    {
+        string target = AsideName("unreadable");
         try
         {
-            // A single statement in autocommit mode is its own transaction; with WAL and synchronous=FULL
-            // it is on disk when ExecuteNonQuery returns.
-            _upsert.ExecuteNonQuery();
+            using var vacuum = _connection!.CreateCommand();
+            vacuum.CommandText = "VACUUM INTO $path";
+            vacuum.Parameters.AddWithValue("$path", target);
+            vacuum.ExecuteNonQuery();
         }
-        catch (Exception ex) when (ex is SqliteException or InvalidOperationException)
+        catch (SqliteException ex)
         {
-            // InvalidOperationException: SQLite refuses NaN as a REAL.
-            _log($"Preferences: could not save \"{key}\" ({ex.Message}); kept for this run only.");
+            _log($"Preferences: {_unreadableRows} stored value(s) in {FilePath} cannot be read and no copy could " +
+                 $"be kept ({ex.Message}); nothing will be saved this run, so they stay as they are.");
+            GoReadOnly();
+            return false;
         }
+        UnreadableRowsCopy = target;
+        _log($"Preferences: {_unreadableRows} stored value(s) in {FilePath} cannot be read; kept a copy of the " +
+             $"store at {target} before saving over it.");
+        return true;
+    }
+
+    private void GoReadOnly()
+    {
+        IsReadOnly = true;
+        CloseConnection();
     }
 
     private void OpenOrRecover()
@@ -156,6 +337,17 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         {
             _log($"Preferences: cannot create {DataDirectory} ({ex.Message}); settings will not be saved this run.");
             return;
+        }
+
+        foreach (string suffix in SidecarsFirst)
+        {
+            // A link, pipe or device in the store's place could lead the writes anywhere, or hang the open.
+            if (FileKind.Of(FilePath + suffix) is { } kind && kind != FileKind.Type.Regular)
+            {
+                _log($"Preferences: {FilePath + suffix} is {FileKind.Describe(kind)}, not a regular file; it is " +
+                     "left alone and settings will not be saved this run.");
+                return;
+            }
         }
 
         if (TryOpen() is not { } failure)
@@ -202,6 +394,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     {
         int ignored = 0;
         bool loaded = false;
+        bool frozenCopy = false;
         if (File.Exists(FilePath))
         {
             // Look read-only first: a damaged file must be moved aside exactly as it was found, and a
@@ -222,10 +415,27 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
                 _entries.Clear();
                 return new OpenFailure(true, ex.Message);
             }
-            catch (SqliteException)
+            catch (SqliteException ex)
             {
                 // E.g. a hot journal that only a writer may roll back: the writable open below decides.
                 _entries.Clear();
+                // A WAL store in a folder we cannot write: SQLite cannot make its -shm beside it. Read the file
+                // as it stands, so a read-only run still shows the player's progress (the open below decides
+                // whether this copy is used at all).
+                if ((ex.SqliteErrorCode & 0xFF) is 3 or 8 or 14)
+                {
+                    try
+                    {
+                        using var frozen = Connect(SqliteOpenMode.ReadOnly, immutable: true);
+                        ignored = CheckAndLoad(frozen);
+                        frozenCopy = true;
+                    }
+                    catch (Exception e) when (e is SqliteException or InvalidDataException)
+                    {
+                        _entries.Clear();
+                        ignored = 0;
+                    }
+                }
             }
         }
 
@@ -233,6 +443,17 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         try
         {
             _connection = Connect(SqliteOpenMode.ReadWriteCreate);
+            if ((loaded || frozenCopy) && raw.sqlite3_db_readonly(_connection.Handle, "main") == 1)
+            {
+                ReadOnlyForTheRun("the file or its folder is read-only");
+                return null;
+            }
+            if (frozenCopy)
+            {
+                // Writable after all: the live file, its -wal included, is the one to read.
+                _entries.Clear();
+                ignored = 0;
+            }
             journal = Convert.ToString(Scalar(_connection, "PRAGMA journal_mode=WAL"), CultureInfo.InvariantCulture) ?? "";
             Execute(_connection, "PRAGMA synchronous=FULL");
             Execute(_connection, CreateTableSql);
@@ -242,6 +463,12 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             }
             PrepareUpsert();
         }
+        catch (SqliteException ex) when ((loaded || frozenCopy) && IsUnavailable(ex.SqliteErrorCode))
+        {
+            // Read, but not writable (read-only medium, full disk): show the player's progress, save nothing.
+            ReadOnlyForTheRun(ex.Message);
+            return null;
+        }
         catch (Exception ex) when (ex is SqliteException or InvalidDataException)
         {
             CloseConnection();
@@ -249,6 +476,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             bool damage = ex is InvalidDataException || !IsUnavailable(((SqliteException)ex).SqliteErrorCode);
             return new OpenFailure(damage, ex.Message);
         }
+        // From here on a locked store costs the frame a few milliseconds, never the driver's 30 s.
+        raw.sqlite3_busy_timeout(_connection.Handle, FrameBusyTimeoutMs);
 
         if (!string.Equals(journal, "wal", StringComparison.OrdinalIgnoreCase))
         {
@@ -256,19 +485,30 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         }
         if (ignored > 0)
         {
+            _unreadableRows = ignored;
             _log($"Preferences: ignored {ignored} stored value(s) of an unknown kind or type in {FilePath}.");
         }
         return null;
     }
 
-    private SqliteConnection Connect(SqliteOpenMode mode)
+    private void ReadOnlyForTheRun(string reason)
+    {
+        GoReadOnly();
+        _log($"Preferences: {FilePath} can be read but not written ({reason}); progress is shown but nothing " +
+             "will be saved this run.");
+    }
+
+    /// <param name="immutable">read the main file as it stands, without locks, -wal or -shm</param>
+    private SqliteConnection Connect(SqliteOpenMode mode, bool immutable = false)
     {
         var builder = new SqliteConnectionStringBuilder
         {
-            DataSource = FilePath,
+            DataSource = immutable ? new Uri(FilePath).AbsoluteUri + "?immutable=1" : FilePath,
             Mode = mode,
             // A pooled connection would keep the -wal file open after Dispose.
             Pooling = false,
+            // Opening runs beside the window's start, not on the frame; still, never the driver's 30 s.
+            DefaultTimeout = 2,
         };
         var connection = new SqliteConnection(builder.ToString());
         try
@@ -352,17 +592,14 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 
     private void PrepareUpsert()
     {
-        _upsert = _connection!.CreateCommand();
-        _upsert.CommandText = UpsertSql;
-        _keyParam = _upsert.Parameters.Add("$key", SqliteType.Text);
-        _kindParam = _upsert.Parameters.Add("$kind", SqliteType.Text);
-        // No declared type: the value is bound as INTEGER, REAL or TEXT from the CLR type.
-        _valueParam = new SqliteParameter { ParameterName = "$value" };
-        _upsert.Parameters.Add(_valueParam);
-        _keyParam.Value = "";
-        _kindParam.Value = KindInt;
-        _valueParam.Value = 0;
-        _upsert.Prepare();
+        // Stepped directly: the driver's own retry loop sleeps in steps of 150 ms for up to its timeout.
+        int rc = raw.sqlite3_prepare_v2(_connection!.Handle, UpsertSql, out var stmt);
+        if (rc != raw.SQLITE_OK)
+        {
+            stmt?.Dispose();
+            throw new SqliteException("prepare: " + raw.sqlite3_errmsg(_connection.Handle).utf8_to_string(), rc);
+        }
+        _upsert = stmt;
     }
 
     private static object? Scalar(SqliteConnection connection, string sql)
@@ -383,7 +620,6 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     {
         _upsert?.Dispose();
         _upsert = null;
-        _keyParam = _kindParam = _valueParam = null;
         if (_connection is null)
         {
             return;
@@ -401,16 +637,26 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         _connection = null;
     }
 
-    /// <summary>Renames prefs.db and its -wal and -shm to prefs.db.corrupt-&lt;UTC time&gt; (+ suffix).</summary>
-    private string MoveAside()
+    /// <summary>A free name beside the store: prefs.db.&lt;why&gt;-&lt;UTC time&gt;, with -1, -2 … if taken.</summary>
+    private string AsideName(string why)
     {
         string stamp = _utcNow().ToUniversalTime().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        string baseName = FilePath + ".corrupt-" + stamp;
+        string baseName = FilePath + "." + why + "-" + stamp;
         string target = baseName;
         for (int n = 1; Taken(target); n++)
         {
             target = baseName + "-" + n.ToString(CultureInfo.InvariantCulture);
         }
+        return target;
+
+        static bool Taken(string name) =>
+            File.Exists(name) || File.Exists(name + "-wal") || File.Exists(name + "-shm");
+    }
+
+    /// <summary>Renames prefs.db and its -wal and -shm to prefs.db.corrupt-&lt;UTC time&gt; (+ suffix).</summary>
+    private string MoveAside()
+    {
+        string target = AsideName("corrupt");
 
         foreach (string suffix in SidecarsFirst)
         {
@@ -421,8 +667,5 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             }
         }
         return target;
-
-        static bool Taken(string name) =>
-            File.Exists(name) || File.Exists(name + "-wal") || File.Exists(name + "-shm");
     }
 }

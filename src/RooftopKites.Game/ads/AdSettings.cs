@@ -1,4 +1,5 @@
 using System.Globalization;
+using RooftopKites.Engine;
 
 namespace RooftopKites.Game.ads;
 
@@ -65,16 +66,20 @@ public sealed class AdSettings
             e.Set(this, value.Trim());
             return;
         }
-        throw new ArgumentException($"unknown ad setting '{name}'");
+        throw new ArgumentException($"unknown ad setting '{LogText.Escape(name, 60)}'");
     }
 
     /// <summary>
     /// Reads "name = value" lines (blank lines and lines starting with # are skipped), then the environment,
-    /// which wins.
+    /// which wins. A bad line or value never stops the game: <paramref name="report"/> gets one line naming where it
+    /// came from, and the setting keeps its value from before.
     /// </summary>
-    public static AdSettings Load(string? fileText, Func<string, string?> environment)
+    /// <param name="fileName">how the file is named in reports</param>
+    public static AdSettings Load(string? fileText, Func<string, string?> environment, Action<string>? report = null,
+        string fileName = "ad settings")
     {
         var s = new AdSettings();
+        report ??= _ => { };
         if (fileText is not null)
         {
             int lineNo = 0;
@@ -83,17 +88,35 @@ public sealed class AdSettings
                 lineNo++;
                 var line = raw.Trim();
                 if (line.Length == 0 || line.StartsWith('#')) continue;
+                string where = fileName + " line " + lineNo.ToString(CultureInfo.InvariantCulture);
                 int eq = line.IndexOf('=');
-                if (eq <= 0) throw new ArgumentException($"ad settings line {lineNo.ToString(CultureInfo.InvariantCulture)}: expected name = value");
-                s.Set(line[..eq].Trim(), line[(eq + 1)..]);
+                if (eq <= 0)
+                {
+                    report($"{where}: expected name = value, not '{LogText.Escape(line, 60)}'; line ignored");
+                    continue;
+                }
+                TrySet(s, line[..eq].Trim(), line[(eq + 1)..], where, report);
             }
         }
         foreach (var e in entries)
         {
-            var v = environment(VariableFor(e.Name));
-            if (v is not null) e.Set(s, v.Trim());
+            string variable = VariableFor(e.Name);
+            var v = environment(variable);
+            if (v is not null) TrySet(s, e.Name, v, variable, report);
         }
         return s;
+    }
+
+    static void TrySet(AdSettings s, string name, string value, string where, Action<string> report)
+    {
+        try
+        {
+            s.Set(name, value);
+        }
+        catch (ArgumentException e)
+        {
+            report($"{where}: {LogText.Escape(e.Message)}; using the default");
+        }
     }
 
     /// <summary>One line for the log; secrets show only their first characters and length.</summary>
@@ -103,10 +126,13 @@ public sealed class AdSettings
         foreach (var e in entries)
         {
             var v = e.Get(this);
-            parts.Add(e.Name + "=" + (e.Secret ? Redact(v) : v));
+            parts.Add(e.Name + "=" + (e.Secret ? Redact(v) : LogText.Escape(v, MaxShown)));
         }
         return string.Join(", ", parts);
     }
+
+    /// <summary>Longest value shown whole in the log; identifiers are far shorter.</summary>
+    const int MaxShown = 80;
 
     public static string Redact(string secret)
     {
@@ -121,6 +147,6 @@ public sealed class AdSettings
     {
         "true" or "1" or "yes" or "on" => true,
         "false" or "0" or "no" or "off" => false,
-        _ => throw new ArgumentException($"ad setting {name} must be true or false, not '{v.Trim()}'"),
+        _ => throw new ArgumentException($"ad setting {name} must be true or false, not '{LogText.Escape(v.Trim(), 60)}'"),
     };
 }

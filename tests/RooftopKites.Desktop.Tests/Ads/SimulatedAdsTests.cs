@@ -224,9 +224,23 @@ public sealed class SimulatedAdsTests : IDisposable
         Assert.DoesNotContain(Log.Lines(), l => l.Contains("5ecret5ecret5ecret", StringComparison.Ordinal));
         Assert.Contains(Log.Lines(), l => l.Contains("ironsource.appkey=5ecr…(18 chars)", StringComparison.Ordinal));
 
-        File.WriteAllText(dir.File(SimulatedAds.SettingsFile), "admob.banner\n");
-        var e = Assert.Throws<ArgumentException>(() => SimulatedAds.Install(null, false, 1, dir.Path));
-        Assert.Contains("line 1", e.Message);
+    }
+
+    [Fact]
+    public void A_bad_settings_line_is_logged_with_its_file_and_line_and_the_game_boots_on_the_defaults()
+    {
+        File.WriteAllText(dir.File(SimulatedAds.SettingsFile),
+            "admob.banner\nquarn.testmode = maybe\nadmob.rewarded = ca-app-pub-1111/3333\nnosuch.thing = 1\n");
+        Boot("networks=admob+quarn,latency=0.1");
+        string path = dir.File(SimulatedAds.SettingsFile);
+        string[] lines = Log.Lines();
+        Assert.Contains(lines, l => l.Contains(path + " line 1: expected name = value", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.Contains(path + " line 2: ad setting quarn.testmode must be true or false", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.Contains(path + " line 4: unknown ad setting 'nosuch.thing'", StringComparison.Ordinal));
+        // The good line still counts; the bad ones leave their defaults.
+        Assert.Equal("ca-app-pub-1111/3333", AD_GoogleAds_Manager.instance!.adUnitId_RWD_Video);
+        Assert.Equal("ca-app-pub-3940256099942544/6300978111", AD_GoogleAds_Manager.instance!.adUnitId_Banner);
+        Assert.True(AdsBootstrap.Settings.QuarnTestMode);
     }
 
     public void Dispose()

@@ -36,6 +36,9 @@ public class CommandLineTests
     [InlineData("--headless takes no value", "--headless=yes")]
     [InlineData("--screenshot needs a window", "--headless", "--screenshot", "a.png")]
     [InlineData("--ads:", "--ads", "fill=lots")]
+    [InlineData("--help takes no value", "--help=yes")]
+    [InlineData("--data-dir needs a value", "--data-dir", "--offline")]
+    [InlineData("--screenshot needs a value", "--screenshot", "--headless")]
     public void Rejects_bad_arguments_with_one_line(string expectedStart, params string[] args)
     {
         var o = Desktop.CommandLine.Parse(args, out var error);
@@ -43,6 +46,8 @@ public class CommandLineTests
         Assert.NotNull(error);
         Assert.StartsWith(expectedStart, error);
         Assert.DoesNotContain('\n', error);
+        // One prefix, however deep the message was made.
+        Assert.False(error!.IndexOf(args[0] + ":", 1, StringComparison.Ordinal) > 0, error);
     }
 
     [Theory]
@@ -70,6 +75,7 @@ public class CommandLineTests
         Assert.Matches(new Regex(@"^frames=600 median_ms=\d+\.\d{3} p99_ms=\d+\.\d{3}( [a-z_]+=\d+)*$", RegexOptions.Multiline), r.StdOut);
         Assert.DoesNotContain("Exception", r.StdOut);
         Assert.True(File.Exists(dir.File("prefs.db")), "the store lives in the data directory");
+        Assert.Equal("", r.StdErr);
         string log = File.ReadAllText(dir.File("player.log"));
         Assert.Matches(@"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3} Rooftop Kites starting: scene M_Home, seed 3", log);
     }

@@ -13,7 +13,9 @@ internal static class DesktopProcess
         Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } p && File.Exists(p) ? p : "dotnet";
 
     /// <summary>Runs <c>dotnet RooftopKites.Desktop.dll args</c>, or the same under <paramref name="wrapper"/> (e.g. xvfb-run).</summary>
-    public static Result Run(IEnumerable<string> args, TimeSpan timeout, IDictionary<string, string>? env = null, IEnumerable<string>? wrapper = null)
+    /// <param name="unset">environment variables the game must not see</param>
+    public static Result Run(IEnumerable<string> args, TimeSpan timeout, IDictionary<string, string>? env = null,
+        IEnumerable<string>? wrapper = null, IEnumerable<string>? unset = null)
     {
         var prefix = wrapper?.ToList() ?? new List<string>();
         var psi = new ProcessStartInfo(prefix.Count > 0 ? prefix[0] : DotnetHost)
@@ -29,6 +31,8 @@ internal static class DesktopProcess
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (env is not null)
             foreach (var kv in env) psi.Environment[kv.Key] = kv.Value;
+        if (unset is not null)
+            foreach (var name in unset) psi.Environment.Remove(name);
 
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();

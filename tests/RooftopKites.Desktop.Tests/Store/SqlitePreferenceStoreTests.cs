@@ -224,8 +224,16 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
             store.SetInt("text_as_int", 9);
         }
 
-        Assert.Contains("ignored 7", Assert.Single(_log));
+        Assert.Contains("ignored 7", _log[0]);
         Assert.Empty(Directory.GetFiles(_dir.Path, "*.corrupt-*"));
+        // The write over an unreadable row went ahead only after the whole store was copied aside.
+        string copy = Assert.Single(Directory.GetFiles(_dir.Path, "prefs.db.unreadable-*"));
+        Assert.Contains(copy, _log[1]);
+        using (var kept = Raw(copy))
+        {
+            Assert.Equal("abc", Scalar(kept, "SELECT value FROM prefs WHERE key = 'text_as_int'"));
+            Assert.Equal(10L, Scalar(kept, "SELECT count(*) FROM prefs"));
+        }
         using var again = Open();
         Assert.Equal(9, again.GetInt("text_as_int"));
     }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Microsoft.Data.Sqlite;
 using RooftopKites.Desktop.Store;
+using RooftopKites.StoreKillChild;
 using Xunit.Abstractions;
 
 namespace RooftopKites.Desktop.Tests.Store;
@@ -44,7 +45,7 @@ public sealed class StoreKillTests(ITestOutputHelper output) : IDisposable
             var log = new List<string>();
             using (var store = new SqlitePreferenceStore(_dir.Path, log.Add))
             {
-                int stored = store.GetInt(StoreKillChild.CounterKey);
+                int stored = store.GetInt(StoreKillChild.StoreKillChild.CounterKey);
                 // Every reported write is durable; at most the one in flight at the kill may also have landed.
                 Assert.True(stored >= reported && stored <= reported + 1,
                     $"round {round}: child reported {reported}, store holds {stored}");
@@ -82,8 +83,7 @@ public sealed class StoreKillTests(ITestOutputHelper output) : IDisposable
             {
                 string err;
                 lock (stderr) err = stderr.ToString();
-                Assert.Fail($"The child never reported a write. RooftopKites.Desktop must dispatch " +
-                            $"'{StoreKillChild.Option} DIR' to StoreKillChild.Run before anything else. " +
+                Assert.Fail($"The child never reported a write. " +
                             $"Exit: {(child.HasExited ? child.ExitCode.ToString() : "still running")}. stderr: {err}");
             }
             Thread.Sleep(delayMs);
@@ -113,7 +113,7 @@ public sealed class StoreKillTests(ITestOutputHelper output) : IDisposable
 
     private static ProcessStartInfo ChildStartInfo(string dataDir)
     {
-        string dll = typeof(StoreKillChild).Assembly.Location;
+        string dll = typeof(StoreKillChild.StoreKillChild).Assembly.Location;
         var info = new ProcessStartInfo(DotnetHost())
         {
             UseShellExecute = false,
@@ -123,7 +123,6 @@ public sealed class StoreKillTests(ITestOutputHelper output) : IDisposable
         };
         info.ArgumentList.Add("exec");
         info.ArgumentList.Add(dll);
-        info.ArgumentList.Add(StoreKillChild.Option);
         info.ArgumentList.Add(dataDir);
         return info;
     }

@@ -81,6 +81,21 @@ public class WindowTests(ITestOutputHelper output)
         finally { Raylib.UnloadImage(img); }
     }
 
+    [Fact]
+    public void A_screenshot_that_cannot_be_written_fails_the_run_with_one_line()
+    {
+        if (!CanRun(out var wrapper)) return;
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File("not-a-folder"), "");
+        string shot = Path.Combine(dir.File("not-a-folder"), "last.png");
+        var r = DesktopProcess.Run(
+            ["--frames", "5", "--offline", "--screenshot", shot, "--data-dir", dir.File("data")],
+            TimeSpan.FromSeconds(120), SilentSoftwareGl(dir), wrapper);
+        Assert.True(r.ExitCode == RooftopKites.Desktop.Host.ExitCodes.ScreenshotFailed, $"exit {r.ExitCode}\n{r.StdOut}\n{r.StdErr}");
+        Assert.Contains("error: the screenshot was not written", r.StdErr);
+        Assert.DoesNotContain("   at ", r.StdOut + r.StdErr);
+    }
+
     static double Share(Image img, double top, double bottom, Func<Color, bool> test)
     {
         int hits = 0, all = 0;

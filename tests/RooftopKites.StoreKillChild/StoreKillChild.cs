@@ -1,4 +1,6 @@
-namespace RooftopKites.Desktop.Store;
+using RooftopKites.Desktop.Store;
+
+namespace RooftopKites.StoreKillChild;
 
 /// <summary>
 /// Child process for the kill test: writes an ever-growing counter and reports each write only after it
@@ -6,12 +8,16 @@ namespace RooftopKites.Desktop.Store;
 /// </summary>
 public static class StoreKillChild
 {
-    public const string Option = "--store-kill-child";
     public const string CounterKey = "KILL_COUNTER";
 
-    public static int Run(string dataDir)
+    public static int Main(string[] args)
     {
-        using var store = new SqlitePreferenceStore(dataDir, line => Console.Error.WriteLine(line));
+        if (args.Length != 1)
+        {
+            Console.Error.WriteLine("usage: RooftopKites.StoreKillChild DATA_DIR");
+            return 2;
+        }
+        using var store = new SqlitePreferenceStore(args[0], line => Console.Error.WriteLine(line));
 
         // The parent holds our stdin; when it goes away without killing us, we stop too.
         bool parentGone = false;
