@@ -20,6 +20,9 @@ public static class Runtime
         internal readonly List<EngineObject> pendingDestroy = new(32);
         internal bool inFrame;
         internal int endOfFramePass;
+        /// <summary>Grows whenever an object goes live, changes activity or is destroyed: what is on screen may
+        /// have changed.</summary>
+        internal int activationVersion;
     }
 
     static State S => World.Current.runtime;
@@ -27,6 +30,8 @@ public static class Runtime
     static readonly Dictionary<Type, int> orderCache = new();
 
     internal static int EndOfFramePass => S.endOfFramePass;
+    internal static int ActivationVersion => S.activationVersion;
+    internal static void ActivationChanged() => S.activationVersion++;
 
     /// <summary>Raised on the frame loop when the host reports a change of focus or pause.</summary>
     public static int LiveBehaviourCount => S.behaviours.Count;
@@ -42,8 +47,10 @@ public static class Runtime
             Scenes.ProcessPending();
             MainThread.Drain();
             Input.Snapshot();
+            ActiveDevice.Update();
             RunStarts();
             UiPointer.Process();
+            UiFocus.Process();
             RunUpdates();
             RunRoutines(false);
             Physics.Step(GameTime.Delta);
@@ -102,6 +109,7 @@ public static class Runtime
     internal static void GoLive(SceneObject go)
     {
         if (go.destroyed) return;
+        S.activationVersion++;
         for (int i = 0; i < go.components.Count; i++)
         {
             var c = go.components[i];
@@ -130,6 +138,7 @@ public static class Runtime
         bool want = go.scene is { IsLoaded: true } && go.ActiveInTree;
         if (want != go.liveActive)
         {
+            S.activationVersion++;
             go.liveActive = want;
             var comps = go.components;
             for (int i = 0; i < comps.Count && !go.destroyed; i++)
@@ -310,6 +319,7 @@ public static class Runtime
     internal static void DestroyNow(SceneObject go)
     {
         if (go.destroyed) return;
+        S.activationVersion++;
         // Children first, as their parents may still be read by their OnDestroy.
         var ch = go.Transform.children;
         for (int i = ch.Count - 1; i >= 0; i--) if (i < ch.Count) DestroyNow(ch[i].Object);

@@ -92,6 +92,7 @@ public static class HomeScene
              "Cut the target number\nof kites to win coins\nand stars. Spend coins\non kites and reels.");
 
         var ok = UiKit.Button(o, "BT_Tutorial_OK", "GOT IT!", UiKit.Theme.Saffron, UiKit.BottomCenter, new Vector2(0, -100), new Vector2(320, 90), 40);
+        ok.MainAction = true;
         ok.OnClick.Add(gate.Confirm);
         UiKit.Label(o, "Tutorial_Hint", "P pauses a match  ·  Esc is the back key  ·  F11 full screen", 22, new Color(1f, 1f, 1f, 0.6f),
                     UiKit.BottomCenter, new Vector2(0, -34), new Vector2(1000, 30));
