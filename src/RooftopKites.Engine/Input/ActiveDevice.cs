@@ -12,7 +12,8 @@ public static class ActiveDevice
     {
         internal InputDevice current = InputDevice.Keyboard;
         internal bool padMoved;
-        internal System.Numerics.Vector2 lastPointer = new(float.NaN, float.NaN);
+        internal System.Numerics.Vector2 lastPointer;
+        internal bool pointerPlaced;
     }
 
     static State S => World.Current.device;
@@ -39,10 +40,7 @@ public static class ActiveDevice
             if (IsPadKey(k)) pad = true;
             else keyboard = true;
         }
-        var p = Input.PointerPosition;
-        bool moved = !float.IsNaN(s.lastPointer.X) && p != s.lastPointer;
-        s.lastPointer = p;
-        if (moved || Input.PointerPressed(0)) keyboard = true;
+        if (UiFocus.PointerMoved(ref s.lastPointer, ref s.pointerPlaced) || Input.PointerPressed(0)) keyboard = true;
         // The host maps the pad's B to Escape as well: a pad key in the same frame wins.
         if (pad) s.current = InputDevice.Gamepad;
         else if (keyboard) s.current = InputDevice.Keyboard;

@@ -23,7 +23,8 @@ public static class UiFocus
         internal int seenVersion = -1;
         internal readonly List<Control> candidates = new(32);
         internal readonly List<Control> history = new(HistoryDepth);
-        internal Vector2 lastPointer = new(float.NaN, float.NaN);
+        internal Vector2 lastPointer;
+        internal bool pointerPlaced;
         internal Vector2 heldDirection;
         internal float heldFor, nextRepeat;
     }
@@ -91,12 +92,22 @@ public static class UiFocus
 
     static void TrackPointer(State s)
     {
-        var p = Input.PointerPosition;
-        bool moved = !float.IsNaN(s.lastPointer.X) && p != s.lastPointer;
-        s.lastPointer = p;
-        if (!moved && !Input.PointerPressed(0)) return;
+        if (!PointerMoved(ref s.lastPointer, ref s.pointerPlaced) && !Input.PointerPressed(0)) return;
         s.ringVisible = false;
         if (s.current is not null) s.current.focused = false;
+    }
+
+    /// <summary>
+    /// True when the pointer moved since the last call. The first change is the window learning where the pointer
+    /// is (it reads (0, 0) until then), not the player moving it.
+    /// </summary>
+    internal static bool PointerMoved(ref Vector2 last, ref bool placed)
+    {
+        var p = Input.PointerPosition;
+        if (p == last) return false;
+        last = p;
+        if (!placed) { placed = true; return false; }
+        return true;
     }
 
     /// <summary>This frame's direction, y down as on the canvas: a fresh press, or a held one repeating.</summary>
@@ -230,7 +241,7 @@ public static class UiFocus
                 side = MathF.Max(0f, MathF.Max(b.X - (a.X + a.Width), a.X - (b.X + b.Width)));
                 offCentre = MathF.Abs(bc.X - ac.X);
             }
-            float score = MathF.Max(0f, gap) + side * 3f + offCentre * 0.3f;
+            float score = MathF.Max(0f, gap) + side * 5f + offCentre * 0.5f;
             if (score < bestScore) { bestScore = score; best = c; }
         }
         if (best is not null) SetCurrent(best);
