@@ -1,6 +1,7 @@
 using System.Numerics;
 using RooftopKites.Engine;
 using RooftopKites.Game.frontend;
+using RooftopKites.Game.ui;
 
 namespace RooftopKites.Game.scenes.Home;
 
@@ -99,13 +100,15 @@ static class HomeDialogs
         var close = HomeUi.CloseButton(card, "BT_Info_Close");
         close.MainAction = true;
         close.OnClick.Add(() => { home.BT_PlaySound(); dialog.Active = false; });
-        HomeUi.Body(card, "Info_Text",
+        const string about =
             "<b>Rooftop Kites</b> — the festival of kites on your screen.\n\n" +
             "Steer with the stick, pull in with KHECH, let out with DHIL.\n" +
             "When two strings cross, tap PATCH fast to cut the rival.\n" +
-            "Win levels for coins and stars; buy kites and reels in the shop.\n\n" +
-            "<color=#FFCC33>Keys:</color> W/S line  ·  A/D steer  ·  Space patch  ·  P pause  ·  Esc back",
-            new Vector2(0, 30), new Vector2(720, 320), 23);
+            "Win levels for coins and stars; buy kites and reels in the shop.\n\n";
+        var text = HomeUi.Body(card, "Info_Text", "", new Vector2(0, 30), new Vector2(720, 320), 23);
+        DevicePrompt.On(text,
+            about + "<color=#FFCC33>Keys:</color> W/S line  ·  A/D steer  ·  Space patch  ·  P pause  ·  Esc back",
+            about + "<color=#FFCC33>Gamepad:</color> triggers line  ·  stick steer  ·  A patch  ·  Start pause  ·  B back");
         dialog.Active = false;
     }
 
