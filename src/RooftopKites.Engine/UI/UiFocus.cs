@@ -21,12 +21,17 @@ public static class UiFocus
         internal Control? current;
         internal bool ringVisible = true;
         internal int seenVersion = -1;
-        internal readonly List<Control> candidates = new(32);
+        internal List<Control> candidates = new(32), covered = new(32);
+        // What the last look before this one found: on top, and usable but under something.
+        internal List<Control> lastCandidates = new(32), lastCovered = new(32);
         internal readonly List<Control> history = new(HistoryDepth);
         internal Vector2 lastPointer;
         internal bool pointerPlaced;
         internal Vector2 heldDirection;
         internal float heldFor, nextRepeat;
+        /// <summary>Frames left in which a default focus may still move to a main action that a panel's own
+        /// first frame makes usable.</summary>
+        internal int settling;
     }
 
     static State S => World.Current.focus;
@@ -73,6 +78,11 @@ public static class UiFocus
         // Nothing focusable on screen (a running match): look again only when what is on screen changes.
         else if (any || s.seenVersion != Runtime.ActivationVersion || (s.current is not null && !Valid(s.current)))
             Refresh(s, force: false);
+        else if (s.settling > 0 && --s.settling >= 0 && s.current is { MainAction: false })
+        {
+            Collect();
+            if (DefaultFocus() is { MainAction: true } main) SetCurrent(main);
+        }
 
         if (back && PressBack()) return;
         var c = s.current;
@@ -158,26 +168,40 @@ public static class UiFocus
         s.seenVersion = Runtime.ActivationVersion;
         var c = s.current;
         if (!force && Valid(c) && OnTop(c!)) return;
+        (s.lastCandidates, s.candidates) = (s.candidates, s.lastCandidates);
+        (s.lastCovered, s.covered) = (s.covered, s.lastCovered);
         Collect();
         if (c is not null && s.candidates.Contains(c)) return;
 
-        if (c is not null && EngineObject.Exists(c))
+        // A panel closed: the widget that had the focus before it opened is back on screen.
+        for (int i = s.history.Count - 1; i >= 0; i--)
+        {
+            var h = s.history[i];
+            if (!EngineObject.Exists(h)) { s.history.RemoveAt(i); continue; }
+            if (!s.candidates.Contains(h)) continue;
+            // Everything opened after it has closed with it.
+            s.history.RemoveRange(i, s.history.Count - i);
+            SetCurrent(h);
+            return;
+        }
+        // A panel opened over (or in place of) the focused widget: remember it for when the panel closes. Widgets
+        // that were on screen or under a panel a moment ago mean the focused one just went away (a panel closed,
+        // the widget was switched off), and there is nothing to come back to.
+        if (c is not null && EngineObject.Exists(c) && !SharesAny(s.candidates, s.lastCandidates) && !SharesAny(s.candidates, s.lastCovered))
         {
             if (s.history.Count == HistoryDepth) s.history.RemoveAt(0);
             s.history.Remove(c);
             s.history.Add(c);
         }
-        for (int i = s.history.Count - 1; i >= 0; i--)
-        {
-            var h = s.history[i];
-            if (!EngineObject.Exists(h)) { s.history.RemoveAt(i); continue; }
-            if (ReferenceEquals(h, c) || !s.candidates.Contains(h)) continue;
-            // Everything opened after it has closed: drop those entries with it.
-            s.history.RemoveRange(i, s.history.Count - i);
-            SetCurrent(h);
-            return;
-        }
         SetCurrent(DefaultFocus());
+        s.settling = 3;
+    }
+
+    static bool SharesAny(List<Control> a, List<Control> b)
+    {
+        for (int i = 0; i < a.Count; i++)
+            if (b.Contains(a[i])) return true;
+        return false;
     }
 
     /// <summary>The topmost main action; else the first widget in reading order.</summary>
@@ -244,7 +268,7 @@ public static class UiFocus
             float score = MathF.Max(0f, gap) + side * 5f + offCentre * 0.5f;
             if (score < bestScore) { bestScore = score; best = c; }
         }
-        if (best is not null) SetCurrent(best);
+        if (best is not null) { SetCurrent(best); s.settling = 0; }
     }
 
     /// <summary>Every usable, focusable widget that a click at its centre would reach.</summary>
@@ -252,6 +276,7 @@ public static class UiFocus
     {
         var list = S.candidates;
         list.Clear();
+        S.covered.Clear();
         var canvases = Canvas.All;
         for (int i = 0; i < canvases.Count; i++)
         {
@@ -260,7 +285,11 @@ public static class UiFocus
             Walk(c.Object);
         }
         for (int i = list.Count - 1; i >= 0; i--)
-            if (!OnTop(list[i])) list.RemoveAt(i);
+            if (!OnTop(list[i]))
+            {
+                S.covered.Add(list[i]);
+                list.RemoveAt(i);
+            }
     }
 
     static void Walk(SceneObject go)
