@@ -40,7 +40,7 @@ public struct GamepadSnapshot
 
 /// <summary>
 /// The gamepad's share of a <see cref="ControlState"/>: A taps the patch (and presses the focused widget), B is the
-/// back key, Start pauses, the triggers are Khech and Dhil, the left stick steers; the d-pad, and the stick pushed
+/// back key, Start pauses and resumes, the triggers are Khech and Dhil, the left stick steers; the d-pad, and the stick pushed
 /// well over, move the menus' focus.
 /// </summary>
 public static class GamepadMapping
@@ -52,7 +52,7 @@ public static class GamepadMapping
 
     /// <summary>
     /// Completes a state whose held keys are filled in: adds the pad, then derives the match's controls from both
-    /// (W/Up or right trigger = Khech, S/Down or left trigger = Dhil, Space or A = patch, P or Start = pause, A/D and
+    /// (W/Up or right trigger = Khech, S/Down or left trigger = Dhil, Space or A = patch, Start = P, A/D and
     /// Left/Right plus the stick = steering).
     /// </summary>
     public static void Combine(ref ControlState state, in GamepadSnapshot pad)
@@ -62,7 +62,10 @@ public static class GamepadMapping
         state.Khech = keys[(int)Key.W] || keys[(int)Key.UpArrow] || padKhech;
         state.Dhil = keys[(int)Key.S] || keys[(int)Key.DownArrow] || padDhil;
         state.Patch = keys[(int)Key.Space] || pad.A;
-        state.Pause = keys[(int)Key.P] || padPause;
+        // P pauses and resumes through the match's own keys; tapping the pause button as well made one press pause
+        // and resume in the same frame. Start is the pad's P.
+        keys[(int)Key.P] |= padPause;
+        state.Pause = false;
         float kx = (keys[(int)Key.D] || keys[(int)Key.RightArrow] ? 1f : 0f)
                  - (keys[(int)Key.A] || keys[(int)Key.LeftArrow] ? 1f : 0f);
         state.Horizontal = Math.Clamp(kx + padX, -1f, 1f);
@@ -92,7 +95,8 @@ public static class GamepadMapping
         khech = pad.RightTrigger > TriggerPressed;
         dhil = pad.LeftTrigger > TriggerPressed;
         pause = pad.Start;
-        return x != 0f || y != 0f || khech || dhil;
+        // Start arrives as P, a keyboard key: say it was the pad.
+        return x != 0f || y != 0f || khech || dhil || pause;
     }
 
     static float DeadZone(float v) => MathF.Abs(v) < StickDeadZone ? 0f : (v - MathF.CopySign(StickDeadZone, v)) / (1f - StickDeadZone);

@@ -5,7 +5,7 @@ using RooftopKites.Tests.Harness;
 
 namespace RooftopKites.Desktop.Tests.Playing;
 
-public enum Nav { Up, Down, Left, Right, Ok, Back, Patch }
+public enum Nav { Up, Down, Left, Right, Ok, Back, Patch, Pause }
 
 /// <summary>
 /// A player's hands on the keyboard alone, or on the gamepad alone, reaching the game the way the window's do:
@@ -62,13 +62,14 @@ internal sealed class Hands(HeadlessGame game, bool gamepad)
                 case Nav.Right: pad.Right = down; break;
                 case Nav.Ok or Nav.Patch: pad.A = down; break;
                 case Nav.Back: pad.B = down; break;
+                case Nav.Pause: pad.Start = down; break;
             }
             return;
         }
         var key = n switch
         {
             Nav.Up => Key.UpArrow, Nav.Down => Key.DownArrow, Nav.Left => Key.LeftArrow, Nav.Right => Key.RightArrow,
-            Nav.Ok => Key.Return, Nav.Back => Key.Escape, _ => Key.Space,
+            Nav.Ok => Key.Return, Nav.Back => Key.Escape, Nav.Pause => Key.P, _ => Key.Space,
         };
         if (down) held.Add(key); else held.Remove(key);
     }

@@ -98,6 +98,34 @@ public class KeyboardAndPadFlowTests
         Assert.Equal(2, g.Prefs.GetInt(PrefKeys.M_LEVEL_NO));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_pause_menu_opens_on_resume_moves_to_its_settings_and_closes_with_back(bool gamepad)
+    {
+        using var g = MatchFixtures.StartMatch(MatchFixtures.Prefs());
+        var hands = new Hands(g, gamepad);
+        var match = g.Get<PlayArea>("PlayArea");
+        hands.Seconds(0.5f);
+        Assert.Null(hands.Focused);
+
+        hands.Tap(Nav.Pause);
+        Assert.True(match.IsPaused);
+        Assert.Equal("BT_Resume", hands.Focused);
+        // Up to the volume slider; right turns it up and stores it.
+        hands.FocusOn("Volume_Slider");
+        float volume = g.Prefs.GetFloat(PrefKeys.Set_Volume_Value);
+        hands.Tap(Nav.Right);
+        Assert.Equal(MathF.Min(1f, volume + 0.05f), g.Prefs.GetFloat(PrefKeys.Set_Volume_Value), 3);
+        hands.Press("BT_Vibration");
+        Assert.Equal(0, g.Prefs.GetInt(PrefKeys.GAME_VIBRATION));
+
+        hands.Tap(Nav.Back);
+        Assert.False(match.IsPaused);
+        Assert.Null(hands.Focused);
+        Assert.Equal(1f, GameTime.Scale);
+    }
+
     static void LeaveWheel(Hands hands)
     {
         var g = hands.Game;
