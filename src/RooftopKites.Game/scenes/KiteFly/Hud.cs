@@ -66,8 +66,8 @@ internal static class Hud
         var khech = Button(c, "BT_Khech", "KHECH", Theme.Leaf, BottomRight, new Vector2(-130, -250), new Vector2(200, 88), 30);
         var dhil = Button(c, "BT_Dhil", "DHIL", Theme.Sky, BottomRight, new Vector2(-130, -140), new Vector2(200, 88), 30);
         khech.Focusable = dhil.Focusable = false;
-        KeyChip(khech.Transform, "Khech_Key", TopLeft, new Vector2(26, 14), "W", "RT");
-        KeyChip(dhil.Transform, "Dhil_Key", TopLeft, new Vector2(26, 14), "S", "LT");
+        KeyChip(khech.Transform, "Khech_Key", TopLeft, new Vector2(44, 20), "W", "RT");
+        KeyChip(dhil.Transform, "Dhil_Key", TopLeft, new Vector2(44, 20), "S", "LT");
         khech.OnDown.Add(kite.BT_Khech_Down);
         khech.OnUp.Add(kite.BT_Khech_UP);
         dhil.OnDown.Add(kite.BT_Dhil_Down);
