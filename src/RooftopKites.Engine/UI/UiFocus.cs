@@ -78,10 +78,14 @@ public static class UiFocus
         // Nothing focusable on screen (a running match): look again only when what is on screen changes.
         else if (any || s.seenVersion != Runtime.ActivationVersion || (s.current is not null && !Valid(s.current)))
             Refresh(s, force: false);
-        else if (s.settling > 0 && --s.settling >= 0 && s.current is { MainAction: false })
+        else if (s.settling > 0)
         {
-            Collect();
-            if (DefaultFocus() is { MainAction: true } main) SetCurrent(main);
+            s.settling--;
+            if (s.current is { MainAction: false })
+            {
+                Collect();
+                if (DefaultFocus() is { MainAction: true } main) SetCurrent(main);
+            }
         }
 
         if (back && PressBack()) return;
