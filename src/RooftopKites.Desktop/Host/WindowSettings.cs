@@ -81,7 +81,7 @@ public sealed record WindowSettings(int Width, int Height, int? X, int? Y, bool 
 
     public string Format()
     {
-        var sb = new StringBuilder("# Rooftop Kites window, written by the game on exit\n");
+        var sb = new StringBuilder("# Rooftop Kites window, written by the game\n");
         sb.Append(CultureInfo.InvariantCulture, $"width={Width}\nheight={Height}\n");
         if (X is int x && Y is int y) sb.Append(CultureInfo.InvariantCulture, $"x={x}\ny={y}\n");
         sb.Append(CultureInfo.InvariantCulture, $"fullscreen={(Fullscreen ? 1 : 0)}\n");
