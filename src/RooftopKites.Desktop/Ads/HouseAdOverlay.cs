@@ -155,8 +155,10 @@ public sealed class BannerStrip(SceneObject strip)
 /// <summary>
 /// A full-screen house ad. Interstitials and app-open ads offer their close button after a moment; a rewarded
 /// video counts down five seconds and may be closed at any time, but only a finished countdown earns the reward.
-/// Counted in real time, so a paused match does not hold the ad.
+/// Counted in real time, so a paused match does not hold the ad. Esc and gamepad B close it once the close is
+/// offered; while it is up, the keys the game's screens answer to stop here (it runs before them).
 /// </summary>
+[ExecutionOrder(-10000)]
 public sealed class FullScreenAd : Behaviour
 {
     public string Network = "";
@@ -181,6 +183,7 @@ public sealed class FullScreenAd : Behaviour
         this.onCompleted = onCompleted;
         this.onClosed = onClosed;
         close.OnClick.Add(Close);
+        close.MainAction = close.BackAction = true;
         close.Object.Active = kind == FullScreenKind.Rewarded;
         Refresh();
     }
@@ -189,10 +192,13 @@ public sealed class FullScreenAd : Behaviour
 
     public bool CloseOffered => close is not null && EngineObject.Exists(close) && close.Object.Active;
 
+    static readonly Key[] swallowed = { Key.Escape, Key.Return, Key.Space, Key.JoystickButton0, Key.JoystickButton1, Key.Backspace, Key.P, Key.R, Key.H, Key.N };
+
     protected override void OnFrame()
     {
         Elapsed += GameTime.UnscaledDelta;
         Refresh();
+        foreach (var k in swallowed) Input.Consume(k);
     }
 
     void Refresh()

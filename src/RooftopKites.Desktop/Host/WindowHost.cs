@@ -14,7 +14,7 @@ namespace RooftopKites.Desktop.Host;
 /// <summary>
 /// The game in a raylib window: real frame time (clamped to 0.1 s), the engine's frame with this host's drawing
 /// as its render step, its own frame pacing (so --stats measures work, not waiting), F11 fullscreen and F12
-/// screenshots into the data directory.
+/// screenshots into the data directory. Size, position and fullscreen come back from the last run.
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
@@ -43,6 +43,10 @@ public sealed class WindowHost : IDisposable
 
     /// <summary>Why the screenshot asked for on the command line was not written; null when it was (or none was asked).</summary>
     public string? ScreenshotProblem { get; private set; }
+    /// <summary>The window's place when not fullscreen: what is saved, and what fullscreen returns to.</summary>
+    WindowSettings windowed = new(Width, Height, null, null, false);
+    // Ours, not the world's: the game's world is made after the window opens, and made again on a restart.
+    bool fullscreen;
     readonly RenderProfile? profile = Environment.GetEnvironmentVariable("ROOFTOP_KITES_PROFILE") == "1" ? new RenderProfile() : null;
 
     public WindowHost(Options options, string dataDir, DesktopDevice device)
@@ -59,16 +63,18 @@ public sealed class WindowHost : IDisposable
             throw new StartupFailure(ExitCodes.NoDisplay, missing + "; " + DisplayCheck.Advice);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(Width, Height, "Rooftop Kites");
+        var saved = WindowSettings.Load(dataDir, Log.Info);
+        Raylib.InitWindow(saved?.Width ?? Width, saved?.Height ?? Height, "Rooftop Kites");
         probe?.Dispose();
         if (!Raylib.IsWindowReady())
             throw new StartupFailure(ExitCodes.NoDisplay, "the window could not be opened; " + DisplayCheck.Advice);
         open = true;
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(640, 360);
+        Raylib.SetWindowMinSize(WindowSettings.MinWidth, WindowSettings.MinHeight);
         // Pacing is ours: raylib's own wait would be counted as frame time.
         Raylib.SetTargetFPS(0);
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"Window open {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after start"));
+        if (saved is not null) Restore(saved);
 
         textures = new TextureCache();
         fonts = new Fonts(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
@@ -180,15 +186,62 @@ public sealed class WindowHost : IDisposable
             pendingScreenshot = Path.Combine(dataDir, "screenshot-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png");
     }
 
-    static void ToggleFullscreen()
+    void ToggleFullscreen()
     {
+        if (!fullscreen) windowed = CurrentWindowed();
         // Borderless on the current monitor: no mode switch, and alt-tab keeps working.
         Raylib.ToggleBorderlessWindowed();
-        Window.Fullscreen = !Window.Fullscreen;
+        fullscreen = !fullscreen;
+        Window.Fullscreen = fullscreen;
+        SaveSettings();
     }
 
-    static void UpdateScreenSize()
+    /// <summary>Puts the window back where the last run left it, fitted to the display it is on now.</summary>
+    void Restore(WindowSettings saved)
     {
+        int monitor = MonitorHolding(saved);
+        var at = Raylib.GetMonitorPosition(monitor);
+        var s = saved.ClampTo((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        if (s.Width != Raylib.GetScreenWidth() || s.Height != Raylib.GetScreenHeight()) Raylib.SetWindowSize(s.Width, s.Height);
+        // Some displays (Wayland) do not let a window place itself; the call is then ignored.
+        if (s.X is int x && s.Y is int y) Raylib.SetWindowPosition(x, y);
+        windowed = s with { Fullscreen = false };
+        if (s.Fullscreen) ToggleFullscreen();
+        Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"Window restored: {s.Width} x {s.Height}{(s.X is int px && s.Y is int py ? $" at {px}, {py}" : "")}{(s.Fullscreen ? ", fullscreen" : "")}"));
+    }
+
+    /// <summary>The display under the saved window's centre, else the one the window opened on.</summary>
+    static int MonitorHolding(WindowSettings s)
+    {
+        if (s.X is int x && s.Y is int y)
+        {
+            int cx = x + s.Width / 2, cy = y + s.Height / 2;
+            for (int m = 0; m < Raylib.GetMonitorCount(); m++)
+            {
+                var p = Raylib.GetMonitorPosition(m);
+                if (cx >= p.X && cy >= p.Y && cx < p.X + Raylib.GetMonitorWidth(m) && cy < p.Y + Raylib.GetMonitorHeight(m)) return m;
+            }
+        }
+        return Raylib.GetCurrentMonitor();
+    }
+
+    static WindowSettings CurrentWindowed()
+    {
+        var p = Raylib.GetWindowPosition();
+        return new WindowSettings(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), (int)p.X, (int)p.Y, false);
+    }
+
+    void SaveSettings()
+    {
+        // Minimised, the window has no place of its own to remember: keep the last one.
+        var s = (fullscreen || Raylib.IsWindowMinimized() ? windowed : CurrentWindowed()) with { Fullscreen = fullscreen };
+        s.Save(dataDir, Log.Info);
+    }
+
+    void UpdateScreenSize()
+    {
+        Window.Fullscreen = fullscreen;
         Window.Width = Math.Max(1, Raylib.GetScreenWidth());
         Window.Height = Math.Max(1, Raylib.GetScreenHeight());
     }
@@ -251,6 +304,7 @@ public sealed class WindowHost : IDisposable
     {
         if (!open) return;
         open = false;
+        SaveSettings();
         audio?.Dispose();
         scene?.Dispose();
         flat?.Dispose();

@@ -14,6 +14,8 @@ public struct ControlState
     public float Wheel;
     public Vector2 Pointer;
     public bool PointerHeld;
+    /// <summary>The gamepad's stick or triggers moved (its buttons arrive as keys).</summary>
+    public bool GamepadMoved;
 
     public static ControlState Create() => new() { Keys = new bool[(int)Key.Count] };
 }
@@ -39,6 +41,7 @@ public sealed class Controls
     public void Apply(in ControlState c)
     {
         for (int i = 1; i < (int)Key.Count; i++) EngineInput.SetKey((Key)i, c.Keys[i]);
+        if (c.GamepadMoved) ActiveDevice.NoteGamepad();
 
         Hold(KhechButton, c.Khech, ref khechBefore, ref khechHeld);
         Hold(DhilButton, c.Dhil, ref dhilBefore, ref dhilHeld);

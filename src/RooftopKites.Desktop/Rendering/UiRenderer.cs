@@ -14,7 +14,7 @@ namespace RooftopKites.Desktop.Rendering;
 /// Widgets are placed with their canvas matrix, so scaled and rotated ones (the fortune wheel) draw as they are
 /// hit-tested. Edges get a one-pixel feather instead of multisampling, which would double the frame cost.
 /// </summary>
-public sealed class UiRenderer
+public sealed partial class UiRenderer
 {
     const int RL_TRIANGLES = SceneRenderer.RL_TRIANGLES;
     const int RL_QUADS = SceneRenderer.RL_QUADS;
@@ -94,6 +94,7 @@ public sealed class UiRenderer
             if (!EngineObject.Exists(c) || !c.Object.ActiveInTree) continue;
             Walk(c.Object);
         }
+        DrawFocusRing();
         Raylib.EndShaderMode();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();

@@ -23,6 +23,9 @@ public static class Runtime
         internal readonly List<EngineObject> pendingDestroy = new(32);
         internal bool inFrame;
         internal int endOfFramePass;
+        /// <summary>Grows whenever an object goes live, changes activity or is destroyed: what is on screen may
+        /// have changed.</summary>
+        internal int activationVersion;
     }
 
     static State S => World.Current.runtime;
@@ -31,6 +34,8 @@ public static class Runtime
     static readonly Dictionary<Type, bool> framedCache = new();
 
     internal static int EndOfFramePass => S.endOfFramePass;
+    internal static int ActivationVersion => S.activationVersion;
+    internal static void ActivationChanged() => S.activationVersion++;
 
     /// <summary>Behaviours live in the current world, and routines still running; for tests and soaks.</summary>
     public static int LiveBehaviourCount => S.behaviours.Count;
@@ -46,8 +51,10 @@ public static class Runtime
             Scenes.ProcessPending();
             MainThread.Drain();
             Input.Snapshot();
+            ActiveDevice.Update();
             RunStarts();
             UiPointer.Process();
+            UiFocus.Process();
             RunUpdates();
             RunRoutines(false);
             Physics.Step(GameTime.Delta);
@@ -118,6 +125,7 @@ public static class Runtime
     internal static void GoLive(SceneObject go)
     {
         if (go.destroyed) return;
+        S.activationVersion++;
         for (int i = 0; i < go.components.Count; i++)
         {
             var c = go.components[i];
@@ -145,6 +153,7 @@ public static class Runtime
         bool want = go.scene is { IsLoaded: true } && go.ActiveInTree;
         if (want != go.liveActive)
         {
+            S.activationVersion++;
             go.liveActive = want;
             var comps = go.components;
             for (int i = 0; i < comps.Count && !go.destroyed; i++)
@@ -318,6 +327,7 @@ public static class Runtime
     internal static void DestroyNow(SceneObject go)
     {
         if (go.destroyed) return;
+        S.activationVersion++;
         // Children first, as their parents may still be read by their OnDestroy.
         var ch = go.Transform.children;
         for (int i = ch.Count - 1; i >= 0; i--) if (i < ch.Count) DestroyNow(ch[i].Object);

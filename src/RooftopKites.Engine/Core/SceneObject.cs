@@ -40,6 +40,7 @@ public sealed class SceneObject : EngineObject
         target?.AddRoot(this);
         // Made straight into a loaded scene: it is live and active from the start.
         liveActive = target is { IsLoaded: true };
+        if (liveActive) Runtime.ActivationChanged();
     }
 
     /// <summary>An object outside every scene, to be copied with Instantiate.</summary>

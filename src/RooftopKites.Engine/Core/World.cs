@@ -21,6 +21,8 @@ public sealed class World : IDisposable
     internal readonly GameRandom.State random = new();
     internal readonly Physics.State physics = new();
     internal readonly Input.State input = new();
+    internal readonly ActiveDevice.State device = new();
+    internal readonly UiFocus.State focus = new();
     internal readonly Window.State window = new();
     internal readonly UiPointer.State pointer = new();
     internal readonly Canvas.State canvases = new();

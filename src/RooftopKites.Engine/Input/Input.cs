@@ -9,6 +9,8 @@ public enum Key
     UpArrow, DownArrow, LeftArrow, RightArrow,
     F11, F12,
     JoystickButton0, JoystickButton1, JoystickButton2, JoystickButton3,
+    /// <summary>The gamepad's directional pad (the host also maps a pushed left stick here).</summary>
+    PadUp, PadDown, PadLeft, PadRight,
     Count,
 }
 
@@ -69,6 +71,9 @@ public static class Input
     public static bool IsHeld(Key key) => S.now[(int)key];
     public static bool WasPressed(Key key) => S.now[(int)key] && !S.before[(int)key];
     public static bool WasReleased(Key key) => !S.now[(int)key] && S.before[(int)key];
+
+    /// <summary>Marks this frame's press of <paramref name="key"/> as handled: later readers see no press.</summary>
+    public static void Consume(Key key) => S.before[(int)key] = S.now[(int)key];
 
     /// <summary>A named axis in [-1, 1]; 0 for an axis the host never set.</summary>
     public static float Axis(string name) => S.axes.TryGetValue(name, out var v) ? v : 0f;

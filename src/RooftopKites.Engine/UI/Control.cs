@@ -9,11 +9,17 @@ public abstract class Control : Behaviour
 {
     public bool Interactable = true;
     public Visual? TargetVisual;
-    internal bool hovered, pressed;
+    /// <summary>Keys and the gamepad can move the focus here (the match's hold buttons and stick opt out).</summary>
+    public bool Focusable = true;
+    /// <summary>Its panel's main action: a panel that opens takes the focus here.</summary>
+    public bool MainAction;
+    /// <summary>Esc and gamepad B press it while it is on top, as a close button.</summary>
+    public bool BackAction;
+    internal bool hovered, pressed, focused;
 
     public ControlState State => !Interactable ? ControlState.Disabled
         : pressed ? ControlState.Pressed
-        : hovered ? ControlState.Highlighted
+        : hovered || focused ? ControlState.Highlighted
         : ControlState.Normal;
 
     public bool IsUsable => Interactable && Enabled && Exists(this) && Object.ActiveInTree;
@@ -95,6 +101,13 @@ public sealed class Slider : Control
 
     public void SetValueQuietly(float v) => Set(v, false);
 
+    /// <summary>One key step: a whole unit, or a twentieth of the range; +1 toward <see cref="Max"/>.</summary>
+    public void Step(int direction)
+    {
+        float step = WholeNumbers ? 1f : (Max - Min) / 20f;
+        Value = valueField + Math.Sign(direction) * step;
+    }
+
     void Set(float v, bool notify)
     {
         if (float.IsNaN(v)) v = Min;
@@ -151,6 +164,9 @@ public sealed class Slider : Control
 public sealed class Joystick : Control
 {
     public UiRect? Handle;
+
+    public Joystick() => Focusable = false;
+
     /// <summary>How far the handle travels, as a fraction of the stick's radius.</summary>
     public float HandleRange = 0.6f;
     public float Horizontal { get; private set; }

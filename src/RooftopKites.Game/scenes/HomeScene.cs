@@ -4,6 +4,7 @@ using RooftopKites.Game.ads;
 using RooftopKites.Game.audio;
 using RooftopKites.Game.frontend;
 using RooftopKites.Game.scenes.Home;
+using RooftopKites.Game.ui;
 
 namespace RooftopKites.Game.scenes;
 
@@ -82,30 +83,37 @@ public static class HomeScene
         UiKit.Label(o, "Tutorial_Sub", "Cut the other kites' strings before they cut yours!", 28, UiKit.Theme.White, UiKit.TopCenter,
                     new Vector2(0, 122), new Vector2(1000, 40));
 
+        // The cards name the keys, or the pad's buttons once the player picks up a gamepad.
         Step(o, "Tutorial_Steer", -420, "✥", UiKit.Theme.Sky, "STEER",
-             "Drag the stick\n(or A / D, arrow keys,\ngamepad left stick)\nto move your kite.");
+             "Drag the stick\n(or A / D and the\nleft / right arrows)\nto move your kite.",
+             "Push the left stick\nand your kite\nglides that way.");
         Step(o, "Tutorial_Line", -140, "↕", UiKit.Theme.Leaf, "KHECH & DHIL",
-             "Hold KHECH (W / Up)\nto pull the string in,\nDHIL (S / Down) to let\nit out. Wheel = line.");
+             "Hold KHECH (W / Up)\nto pull the string in,\nDHIL (S / Down) to let\nit out. Wheel = line.",
+             "Hold KHECH (right\ntrigger) to pull the\nstring in, DHIL (left\ntrigger) to let it out.");
         Step(o, "Tutorial_Patch", 140, "✂", UiKit.Theme.Rose, "PATCH!",
-             "When strings cross,\ntap PATCH fast (Space,\ngamepad A): 4 taps in\n1.6 s cut the rival.");
+             "When strings cross,\ntap PATCH fast (Space):\n4 taps in 1.6 s\ncut the rival.",
+             "When strings cross,\ntap PATCH fast (A):\n4 taps in 1.6 s\ncut the rival.");
         Step(o, "Tutorial_Win", 420, "★", UiKit.Theme.Saffron, "WIN LEVELS",
              "Cut the target number\nof kites to win coins\nand stars. Spend coins\non kites and reels.");
 
         var ok = UiKit.Button(o, "BT_Tutorial_OK", "GOT IT!", UiKit.Theme.Saffron, UiKit.BottomCenter, new Vector2(0, -100), new Vector2(320, 90), 40);
+        ok.MainAction = true;
         ok.OnClick.Add(gate.Confirm);
-        UiKit.Label(o, "Tutorial_Hint", "P pauses a match  ·  Esc is the back key  ·  F11 full screen", 22, new Color(1f, 1f, 1f, 0.6f),
-                    UiKit.BottomCenter, new Vector2(0, -34), new Vector2(1000, 30));
+        var hint = UiKit.Label(o, "Tutorial_Hint", "", 22, new Color(1f, 1f, 1f, 0.6f), UiKit.BottomCenter, new Vector2(0, -34), new Vector2(1000, 30));
+        DevicePrompt.On(hint, "Arrows and Enter work every menu  ·  P pauses a match  ·  Esc is the back key  ·  F11 full screen",
+                        "D-pad and A work every menu  ·  Start pauses a match  ·  B is the back key");
         overlay.Active = false;
     }
 
-    static void Step(Transform parent, string name, float x, string symbol, Color colour, string title, string text)
+    static void Step(Transform parent, string name, float x, string symbol, Color colour, string title, string text, string? padText = null)
     {
         var card = UiKit.Panel(parent, name, UiKit.Theme.Card, UiKit.Center, new Vector2(x, 10), new Vector2(260, 330), 24f);
         var icon = UiKit.Panel(card.Transform, "Icon", colour, UiKit.TopCenter, new Vector2(0, 62), new Vector2(92, 92));
         icon.Ellipse = true; icon.CatchesPointer = false;
         UiKit.Label(icon.Transform, "Symbol", symbol, 48, UiKit.Theme.White, UiKit.Center, Vector2.Zero, new Vector2(92, 92), bold: true);
         UiKit.Label(card.Transform, "Title", title, 28, HomeUi.Gold, UiKit.TopCenter, new Vector2(0, 140), new Vector2(250, 40), bold: true);
-        UiKit.Label(card.Transform, "Text", text, 21, UiKit.Theme.White, UiKit.TopCenter, new Vector2(0, 236), new Vector2(250, 150));
+        var label = UiKit.Label(card.Transform, "Text", text, 21, UiKit.Theme.White, UiKit.TopCenter, new Vector2(0, 236), new Vector2(250, 150));
+        if (padText is not null) DevicePrompt.On(label, text, padText);
     }
 
     static SceneObject? Child(Transform parent, string name) => parent.FindChild(name)?.Object;

@@ -182,6 +182,7 @@ public static class LoadingScene
         UiKit.Label(card.Transform, "Message", "The match couldn't be opened.", 32, UiKit.Theme.Paper, UiKit.TopCenter, new Vector2(0f, 50f), new Vector2(580f, 60f), bold: true);
         UiKit.Label(card.Transform, "Detail", "Head home and try again.", 24, UiKit.Theme.Grey, UiKit.TopCenter, new Vector2(0f, 108f), new Vector2(580f, 40f));
         var home = UiKit.Button(card.Transform, "BT_Home_Loading", "HOME", UiKit.Theme.Saffron, UiKit.BottomCenter, new Vector2(0f, -40f), new Vector2(240f, 70f));
+        home.MainAction = true;
         home.OnClick.Add(loader.BT_Home);
         panel.Object.Active = false;
         return panel.Object;

@@ -103,7 +103,7 @@ public static class MatchMenusBuilder
         if (star.GetInTree<Text>() is { } starText) starText.Color = UiKit.Theme.Ink;
         playArea.FreeStar_BT = star;
 
-        MenuButton(c, "BT_Resume", "▶  RESUME", UiKit.Theme.Leaf, new Vector2(0f, 385f), new Vector2(460f, 74f), playArea.BT_Resume);
+        MenuButton(c, "BT_Resume", "▶  RESUME", UiKit.Theme.Leaf, new Vector2(0f, 385f), new Vector2(460f, 74f), playArea.BT_Resume).MainAction = true;
         MenuButton(c, "BT_Restart_Pause", "⟳  RESTART", UiKit.Theme.Sky, new Vector2(-118f, 490f), new Vector2(222f, 70f), playArea.BT_Restart);
         MenuButton(c, "BT_Home_Pause", "HOME", UiKit.Theme.Rose, new Vector2(118f, 490f), new Vector2(222f, 70f), playArea.BT_HOME);
 
@@ -141,7 +141,7 @@ public static class MatchMenusBuilder
             share.BT_RateUS();
             hide();
         });
-        MenuButton(c, "BT_Later", "LATER", UiKit.Theme.Grey, new Vector2(130f, 310f), new Vector2(240f, 70f), hide);
+        MenuButton(c, "BT_Later", "LATER", UiKit.Theme.Grey, new Vector2(130f, 310f), new Vector2(240f, 70f), hide).MainAction = true;
         dialog.Object.Active = false;
         playArea.Rate_Dialog = dialog.Object;
     }

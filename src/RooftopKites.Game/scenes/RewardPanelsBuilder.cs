@@ -102,6 +102,7 @@ public static class RewardPanelsBuilder
         wheel.Total_SPIN_Text = UiKit.Label(col, "TXT_FreeSpin", "FREE SPIN - 0", 38, UiKit.Theme.White, UiKit.Center, new Vector2(0, -220), new Vector2(420, 56), bold: true);
 
         var spin = UiKit.Button(col, "BT_Spin", "SPIN", UiKit.Theme.White, UiKit.Center, new Vector2(0, -130), new Vector2(300, 96), 48, UiKit.Theme.Rose, 30f);
+        spin.MainAction = true;
         spin.OnClick.Add(wheel.TurnWheel);
         wheel.TurnButton = spin;
 
@@ -166,6 +167,7 @@ public static class RewardPanelsBuilder
         calendar.StatusText = UiKit.Label(card, "TXT_BonusStatus", "", 24, UiKit.Theme.Paper, UiKit.Center, new Vector2(0, 170), new Vector2(800, 36));
 
         var claim = UiKit.Button(card, "BT_Claim", "CLAIM", UiKit.Theme.Saffron, UiKit.BottomCenter, new Vector2(0, -56), new Vector2(280, 76), 36);
+        claim.MainAction = true;
         claim.OnClick.Add(bonus.BT_RewardAccept);
         bonus.CLIMB_BT = claim.Object;
         calendar.ClaimButton = claim;

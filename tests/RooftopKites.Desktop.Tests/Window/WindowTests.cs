@@ -96,6 +96,60 @@ public class WindowTests(ITestOutputHelper output)
         Assert.DoesNotContain("   at ", r.StdOut + r.StdErr);
     }
 
+    [Fact]
+    public void The_window_comes_back_at_the_size_place_and_fullscreen_of_the_last_run()
+    {
+        if (!CanRun(out var wrapper)) return;
+        using var dir = new TempDir();
+        string data = dir.File("data"), cfg = Path.Combine(data, "window.cfg"), shot = dir.File("shot.png");
+        var env = SilentSoftwareGl(dir);
+        string Run()
+        {
+            File.Delete(shot);
+            var r = DesktopProcess.Run(new[] { "--frames", "20", "--seed", "1", "--offline", "--screenshot", shot, "--data-dir", data },
+                                       TimeSpan.FromSeconds(120), env, wrapper);
+            Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.StdOut}\n{r.StdErr}");
+            return r.StdOut;
+        }
+        (int, int) ShotSize()
+        {
+            var img = Raylib.LoadImage(shot);
+            try { return (img.Width, img.Height); }
+            finally { Raylib.UnloadImage(img); }
+        }
+
+        // A first run leaves its window in the file.
+        Run();
+        Assert.Contains("width=1280", File.ReadAllText(cfg));
+        Assert.Contains("fullscreen=0", File.ReadAllText(cfg));
+
+        // The player left it smaller and elsewhere: the next run opens just so, and keeps it.
+        File.WriteAllText(cfg, "width=960\nheight=540\nx=40\ny=30\nfullscreen=0\n");
+        Assert.Contains("Window restored: 960 x 540 at 40, 30", Run());
+        Assert.Equal((960, 540), ShotSize());
+        Assert.Equal("width=960 height=540 x=40 y=30 fullscreen=0", Saved(cfg));
+
+        // Fullscreen comes back filling the display, and the windowed size is kept for when it is left.
+        File.WriteAllText(cfg, "width=960\nheight=540\nx=40\ny=30\nfullscreen=1\n");
+        Run();
+        Assert.Equal((1280, 720), ShotSize());
+        Assert.Equal("width=960 height=540 x=40 y=30 fullscreen=1", Saved(cfg));
+
+        // Larger than the display: fitted to it.
+        File.WriteAllText(cfg, "width=4000\nheight=3000\nfullscreen=0\n");
+        Assert.Contains("Window restored: 1280 x 720", Run());
+        Assert.Equal((1280, 720), ShotSize());
+
+        // Damaged: one line, the defaults, and a sound file again afterwards.
+        File.WriteAllText(cfg, "width=12\u0000\u0001garbage\nheight=\n");
+        string log = Run();
+        Assert.Single(log.Split('\n'), l => l.Contains("Window settings ignored"));
+        Assert.Equal((1280, 720), ShotSize());
+        Assert.Contains("width=1280", File.ReadAllText(cfg));
+    }
+
+    static string Saved(string cfg) => string.Join(' ', File.ReadAllLines(cfg).Where(l => !l.StartsWith('#')));
+
     static double Share(Image img, double top, double bottom, Func<Color, bool> test)
     {
         int hits = 0, all = 0;

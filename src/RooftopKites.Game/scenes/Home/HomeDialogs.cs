@@ -1,6 +1,7 @@
 using System.Numerics;
 using RooftopKites.Engine;
 using RooftopKites.Game.frontend;
+using RooftopKites.Game.ui;
 
 namespace RooftopKites.Game.scenes.Home;
 
@@ -26,6 +27,7 @@ static class HomeDialogs
         var slider = UiKit.Slider(card, "Volume_Slider", UiKit.TopLeft, new Vector2(500, 140), new Vector2(400, 22), 0f, 1f, 0.7f);
         slider.OnValueChanged.Add(_ => home.Sound_Volume());
         home.Volume_Slider = slider;
+        slider.MainAction = true;
 
         // Vibration: one switch with two faces.
         UiKit.Label(card, "Vibration_Label", "≋  VIBRATION", 28, UiKit.Theme.White, UiKit.TopLeft, new Vector2(150, 222), new Vector2(240, 44), TextAlign.MiddleLeft, bold: true);
@@ -84,6 +86,7 @@ static class HomeDialogs
         home.Quit_Dialog = dialog;
         HomeUi.Body(card, "Quit_Text", "The sky is still full of kites to cut.\nDo you really want to quit?", new Vector2(0, -10), new Vector2(600, 100));
         var no = UiKit.Button(card, "BT_Quit_No", "KEEP FLYING", UiKit.Theme.Leaf, UiKit.BottomCenter, new Vector2(-130, -70), new Vector2(230, 76), 26);
+        no.MainAction = true;
         no.OnClick.Add(() => { home.BT_PlaySound(); dialog.Active = false; });
         var yes = UiKit.Button(card, "BT_Quit_Yes", "QUIT", UiKit.Theme.Rose, UiKit.BottomCenter, new Vector2(130, -70), new Vector2(230, 76), 28);
         yes.OnClick.Add(() => { home.BT_PlaySound(); home.BT_Quit(); });
@@ -94,14 +97,18 @@ static class HomeDialogs
     {
         var dialog = HomeUi.Dialog(canvas, "Info_Dialog", "ABOUT", new Vector2(760, 480), out var card);
         home.Info_Dialog = dialog;
-        HomeUi.CloseButton(card, "BT_Info_Close").OnClick.Add(() => { home.BT_PlaySound(); dialog.Active = false; });
-        HomeUi.Body(card, "Info_Text",
+        var close = HomeUi.CloseButton(card, "BT_Info_Close");
+        close.MainAction = true;
+        close.OnClick.Add(() => { home.BT_PlaySound(); dialog.Active = false; });
+        const string about =
             "<b>Rooftop Kites</b> — the festival of kites on your screen.\n\n" +
             "Steer with the stick, pull in with KHECH, let out with DHIL.\n" +
             "When two strings cross, tap PATCH fast to cut the rival.\n" +
-            "Win levels for coins and stars; buy kites and reels in the shop.\n\n" +
-            "<color=#FFCC33>Keys:</color> W/S line  ·  A/D steer  ·  Space patch  ·  P pause  ·  Esc back",
-            new Vector2(0, 30), new Vector2(720, 320), 23);
+            "Win levels for coins and stars; buy kites and reels in the shop.\n\n";
+        var text = HomeUi.Body(card, "Info_Text", "", new Vector2(0, 30), new Vector2(720, 320), 23);
+        DevicePrompt.On(text,
+            about + "<color=#FFCC33>Keys:</color> W/S line  ·  A/D steer  ·  Space patch  ·  P pause  ·  Esc back",
+            about + "<color=#FFCC33>Gamepad:</color> triggers line  ·  stick steer  ·  A patch  ·  Start pause  ·  B back");
         dialog.Active = false;
     }
 
@@ -112,6 +119,7 @@ static class HomeDialogs
         UiKit.Label(card, "Rate_Stars", "★★★★★", 64, HomeUi.Gold, UiKit.Center, new Vector2(0, -40), new Vector2(500, 80), bold: true);
         HomeUi.Body(card, "Rate_Text", "Give us five stars and help more\nkite fliers find the rooftops!", new Vector2(0, 40), new Vector2(600, 80), 25);
         var later = UiKit.Button(card, "BT_Rate_Later", "LATER", UiKit.Theme.Grey, UiKit.BottomCenter, new Vector2(-130, -62), new Vector2(230, 72), 26);
+        later.MainAction = true;
         later.OnClick.Add(() => { home.BT_PlaySound(); dialog.Active = false; });
         var now = UiKit.Button(card, "BT_Rate_Now", "RATE NOW", UiKit.Theme.Saffron, UiKit.BottomCenter, new Vector2(130, -62), new Vector2(230, 72), 26);
         now.OnClick.Add(() => { home.BT_PlaySound(); share.BT_RateUS(); dialog.Active = false; });

@@ -41,6 +41,7 @@ static class HomePanel
 
         // The two modes.
         var mode1 = ModeButton(p, "BT_Mode1", "CLASSIC", "Fly & cut kites", UiKit.Theme.Saffron, new Vector2(-175, -140));
+        mode1.MainAction = true;
         mode1.OnClick.Add(() => { home.BT_PlaySound(); home.Mode1(); });
         var mode2 = ModeButton(p, "BT_Mode2", "BATTLE", "Rooftop kite fights", UiKit.Theme.Rose, new Vector2(175, -140));
         mode2.OnClick.Add(() => { home.BT_PlaySound(); home.Mode2(); });

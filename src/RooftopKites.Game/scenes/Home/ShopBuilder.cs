@@ -60,6 +60,7 @@ static class ShopBuilder
         prev.OnClick.Add(home.Kite_Prev);
         var next = UiKit.RoundButton(s, "BT_Kite_Next", "▶", UiKit.Theme.Sky, UiKit.Center, new Vector2(350, 4), 96, 42);
         next.OnClick.Add(home.Kite_Next);
+        next.MainAction = true;
         home.K_PREV = prev;
         home.K_NXT = next;
 
@@ -98,6 +99,7 @@ static class ShopBuilder
         var no = UiKit.Button(card, "BT_Buy_No", "NO", UiKit.Theme.Grey, UiKit.BottomCenter, new Vector2(-130, -58), new Vector2(220, 72), 30);
         no.OnClick.Add(() => { home.BT_PlaySound(); confirm.Active = false; });
         var yes = UiKit.Button(card, "BT_Buy_Yes", "YES, BUY", UiKit.Theme.Leaf, UiKit.BottomCenter, new Vector2(130, -58), new Vector2(220, 72), 28);
+        yes.MainAction = true;
         yes.OnClick.Add(() => { home.Kite_Buy_YES(); confirm.Active = false; });
         confirm.Active = false;
 
@@ -112,6 +114,7 @@ static class ShopBuilder
         offer.Question = HomeUi.Body(vcard, "Video_Text", "", new Vector2(0, 40), new Vector2(640, 80), 25);
         var watch = UiKit.Button(vcard, "BT_WatchVideo", "▶  WATCH VIDEO  +" + VideoCoins, UiKit.Theme.Saffron, UiKit.BottomCenter,
                                  new Vector2(0, -60), new Vector2(420, 80), 30);
+        watch.MainAction = true;
         watch.OnClick.Add(() =>
         {
             home.BT_PlaySound();

@@ -38,13 +38,17 @@ internal static class Hud
         kite.Distance_TXT = Label(c, "Distance_Text", "0<size=20>mtr</size>", 36, Theme.White, TopCenter, new Vector2(0, 44), new Vector2(210, 50), bold: true);
 
         // Pause placeholder, top right; the menus bind it.
-        RoundButton(c, "BT_Pause", "II", new Color(0.1f, 0.12f, 0.2f, 0.7f), TopRight, new Vector2(-58, 56), 76, 32);
+        // The HUD's own controls are played with their keys and pad buttons, never through the focus.
+        var pause = RoundButton(c, "BT_Pause", "II", new Color(0.1f, 0.12f, 0.2f, 0.7f), TopRight, new Vector2(-58, 56), 76, 32);
+        pause.Focusable = false;
+        KeyChip(c, "Pause_Key", TopRight, new Vector2(-58, 112), "P", "START");
 
         // Left edge: the line-length slider, longer line at the top.
         Label(c, "Line_Caption", "LINE", 22, Theme.White, MiddleLeft, new Vector2(62, 215), new Vector2(90, 30), bold: true);
         var slider = Slider(c, "KiteFly_Slider", MiddleLeft, new Vector2(62, -20), new Vector2(36, 400), LineMin, LineMax, LineStart,
             SliderDirection.BottomToTop, Theme.Sky);
         kite.KiteFly_Slider = slider;
+        slider.Focusable = false;
         Label(c, "Line_Max", "+", 30, Theme.White, MiddleLeft, new Vector2(110, -205), new Vector2(40, 40), bold: true);
         Label(c, "Line_Min", "-", 34, Theme.White, MiddleLeft, new Vector2(110, 165), new Vector2(40, 40), bold: true);
 
@@ -61,17 +65,23 @@ internal static class Hud
         // Bottom right: Khech above Dhil, the patch button beside them.
         var khech = Button(c, "BT_Khech", "KHECH", Theme.Leaf, BottomRight, new Vector2(-130, -250), new Vector2(200, 88), 30);
         var dhil = Button(c, "BT_Dhil", "DHIL", Theme.Sky, BottomRight, new Vector2(-130, -140), new Vector2(200, 88), 30);
+        khech.Focusable = dhil.Focusable = false;
+        KeyChip(khech.Transform, "Khech_Key", TopLeft, new Vector2(44, 20), "W", "RT");
+        KeyChip(dhil.Transform, "Dhil_Key", TopLeft, new Vector2(44, 20), "S", "LT");
         khech.OnDown.Add(kite.BT_Khech_Down);
         khech.OnUp.Add(kite.BT_Khech_UP);
         dhil.OnDown.Add(kite.BT_Dhil_Down);
         dhil.OnUp.Add(kite.BT_Dhil_UP);
 
         var patchButton = RoundButton(c, "BT_Patch", "PATCH", Theme.Rose, BottomRight, new Vector2(-360, -175), 150, 30);
+        patchButton.Focusable = false;
+        KeyChip(patchButton.Transform, "Patch_Key", TopCenter, new Vector2(0, 22), "SPACE", "A");
         patchButton.OnDown.Add(patch.Patch_Button);
         patch.Patch_FillBar = Bar(c, "Patch_Bar", new Color(0f, 0f, 0f, 0.4f), Theme.Gold, BottomRight, new Vector2(-360, -72), new Vector2(170, 22));
         patch.Patch_BT = patchButton.Object.Add<Scale_Animation>();
 
         var hint = Label(c, "Patch_Hint", "PECH! TAP PATCH FAST!", 44, Theme.Gold, Center, new Vector2(0, -150), new Vector2(760, 70), bold: true);
+        DevicePrompt.On(hint, "PECH! TAP PATCH FAST! (SPACE)", "PECH! TAP PATCH FAST! (A)");
         hint.ShadowColor = new Color(0f, 0f, 0f, 0.7f);
         hint.Object.Active = false;
         canvas.Add<PatchHint>().Hint = hint.Object;
@@ -82,6 +92,16 @@ internal static class Hud
         BuildLevelComplete(c, match);
         BuildLevelFail(c, match);
         return canvas;
+    }
+
+    /// <summary>A small dark chip that names the key (or pad button) of the control it sits on.</summary>
+    static void KeyChip(Transform parent, string name, Vector2 anchor, Vector2 pos, string key, string padButton)
+    {
+        var chip = Panel(parent, name, new Color(0f, 0f, 0f, 0.45f), anchor, pos, new Vector2(64, 24), 12);
+        chip.CatchesPointer = false;
+        var text = Label(chip.Transform, "Text", key, 16, new Color(1f, 1f, 1f, 0.9f), Center, Vector2.Zero, new Vector2(64, 24), bold: true);
+        text.CatchesPointer = false;
+        DevicePrompt.On(text, key, padButton);
     }
 
     static void BuildLevelComplete(Transform c, PlayArea match)
@@ -99,7 +119,7 @@ internal static class Hud
         match.C_Result_S_TXT = Label(card, "Win_Star_Result_Text", "+ 0", 36, Theme.Leaf, TopCenter, new Vector2(80, 232), new Vector2(120, 50), TextAlign.MiddleCenter, true);
         Button(card, "BT_Home", "HOME", Theme.Grey, BottomCenter, new Vector2(-200, -70), new Vector2(170, 80), 28);
         Button(card, "BT_Restart", "REPLAY", Theme.Sky, BottomCenter, new Vector2(0, -70), new Vector2(170, 80), 28);
-        Button(card, "BT_Next", "NEXT", Theme.Saffron, BottomCenter, new Vector2(200, -70), new Vector2(170, 80), 30);
+        Button(card, "BT_Next", "NEXT", Theme.Saffron, BottomCenter, new Vector2(200, -70), new Vector2(170, 80), 30).MainAction = true;
         panel.Object.Active = false;
         match.LevelUP_Can = panel.Object;
     }
@@ -116,7 +136,7 @@ internal static class Hud
         match.F_Cur_Star_TXT = Label(card, "Fail_Star_Total_Text", "0", 36, Theme.White, TopCenter, new Vector2(-30, 190), new Vector2(100, 50), TextAlign.MiddleCenter, true);
         match.F_Result_S_TXT = Label(card, "Fail_Star_Result_Text", "- 0", 36, Theme.Rose, TopCenter, new Vector2(80, 190), new Vector2(120, 50), TextAlign.MiddleCenter, true);
         Button(card, "BT_Home_Fail", "HOME", Theme.Grey, BottomCenter, new Vector2(-110, -70), new Vector2(190, 80), 28);
-        Button(card, "BT_Restart_Fail", "RETRY", Theme.Saffron, BottomCenter, new Vector2(110, -70), new Vector2(190, 80), 30);
+        Button(card, "BT_Restart_Fail", "RETRY", Theme.Saffron, BottomCenter, new Vector2(110, -70), new Vector2(190, 80), 30).MainAction = true;
         panel.Object.Active = false;
         match.GameOver_Can = panel.Object;
     }
