@@ -4,8 +4,8 @@ namespace RooftopKites.Engine;
 public sealed class AudioClip
 {
     /// <summary>
-    /// A clip of mono samples in -1..1, <paramref name="frequency"/> a second (at least 1); its length follows. The array
-    /// is kept, not copied.
+    /// A clip of mono samples in -1..1 at <paramref name="frequency"/> samples a second (at least 1); its length follows
+    /// from them. The array is kept, not copied.
     /// </summary>
     public AudioClip(string name, float[] samples, int frequency)
     {

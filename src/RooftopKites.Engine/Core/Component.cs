@@ -11,7 +11,7 @@ public abstract class Component : EngineObject
     public Transform Transform => Object.Transform;
     /// <summary>The object's tag.</summary>
     public string Tag { get => Object.Tag; set => Object.Tag = value; }
-    /// <summary>The object's name; empty, and not settable, before the component is attached.</summary>
+    /// <summary>The object's name; before the component is attached it reads empty and setting it does nothing.</summary>
     public override string Name { get => owner?.Name ?? ""; set { if (owner is not null) owner.Name = value; } }
 
     internal void Attach(SceneObject go) => owner = go;

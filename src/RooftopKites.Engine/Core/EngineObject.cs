@@ -50,7 +50,7 @@ public abstract class EngineObject
 
     /// <summary>
     /// Moves the object's whole tree, from its root, among the objects that survive scene loads. Called while a
-    /// scene is built, the tree joins the running game at once. Null, destroyed or unattached: nothing happens.
+    /// scene is built, the tree joins the running game at once. Null or destroyed: nothing happens.
     /// </summary>
     public static void KeepAcrossLoads(EngineObject obj)
     {

@@ -1,6 +1,7 @@
 namespace RooftopKites.Engine;
 
-/// <summary>A visible widget. Visuals that catch the pointer block it, so a panel blocks what is behind it.</summary>
+/// <summary>A visible widget. Visuals that catch the pointer block it, so a panel blocks what is behind it. A disabled
+/// visual is neither drawn nor hit.</summary>
 public abstract class Visual : Behaviour
 {
     /// <summary>Multiplies what is drawn. An alpha of 0 draws nothing and lets the pointer through, unless the object has a control.</summary>
@@ -20,6 +21,7 @@ public enum ImageType
     /// <summary>Drawn up to <see cref="Image.FillAmount"/>, by <see cref="Image.FillMethod"/> from <see cref="Image.FillOrigin"/>.</summary>
     Filled,
 }
+
 /// <summary>How a filled image grows.</summary>
 public enum FillMethod
 {
