@@ -3,6 +3,10 @@ namespace RooftopKites.Engine;
 /// <summary>A named sound. Samples are mono floats; a clip made without samples is silent but keeps its length.</summary>
 public sealed class AudioClip
 {
+    /// <summary>
+    /// A clip of mono samples in -1..1 at <paramref name="frequency"/> samples a second (at least 1); its length follows
+    /// from them. The array is kept, not copied.
+    /// </summary>
     public AudioClip(string name, float[] samples, int frequency)
     {
         this.Name = name;
@@ -22,10 +26,13 @@ public sealed class AudioClip
     /// <summary>A silent clip of a given length, for tests and placeholders.</summary>
     public static AudioClip Silent(string name, float lengthSeconds) => new(name, Math.Max(0f, lengthSeconds));
 
+    /// <summary>For logs and tests.</summary>
     public string Name { get; }
+    /// <summary>Mono samples in -1..1; empty for a silent clip.</summary>
     public float[] Samples { get; }
+    /// <summary>Samples per second.</summary>
     public int SampleRate { get; }
-    /// <summary>Seconds.</summary>
+    /// <summary>Seconds; a source plays it this long in game time (at pitch 1).</summary>
     public float Length { get; }
 }
 
@@ -40,6 +47,8 @@ public static class Listener
 
     static State S => World.Current.listener;
 
+    /// <summary>Scales every sound, 0..1: a value outside is clamped, NaN becomes 0.</summary>
     public static float Volume { get => S.volume; set => S.volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f); }
+    /// <summary>Silences every sound on the desktop while true; play state goes on in game time.</summary>
     public static bool Paused { get => S.paused; set => S.paused = value; }
 }

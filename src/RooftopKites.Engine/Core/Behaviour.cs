@@ -10,6 +10,10 @@ public abstract class Behaviour : Component
 {
     bool enabledField = true;
 
+    /// <summary>
+    /// A disabled behaviour gets no OnStart, OnFrame or OnLateFrame; turning it off runs OnDisable and on runs OnEnable,
+    /// once its object is active in a loaded scene. Its routines, trigger entries and focus and pause notices go on.
+    /// </summary>
     public bool Enabled
     {
         get => enabledField;
@@ -21,6 +25,7 @@ public abstract class Behaviour : Component
         }
     }
 
+    /// <summary>Enabled, not destroyed, and its object active with every parent.</summary>
     public bool ActiveAndEnabled => enabledField && Exists(this) && Object.ActiveInTree;
 
     internal bool woken, enableCalled, started, startQueued;
@@ -28,15 +33,31 @@ public abstract class Behaviour : Component
     internal int order;
     internal bool registered;
 
+    /// <summary>
+    /// Once, when the object is first active in a loaded scene (at creation or at its first activation), even while
+    /// the behaviour is disabled.
+    /// </summary>
     protected virtual void OnWake() { }
+    /// <summary>Each time the behaviour becomes enabled on an active object in a loaded scene; the first time right after OnWake.</summary>
     protected virtual void OnEnable() { }
+    /// <summary>Once, before the behaviour's first OnFrame, at the start of a frame; a disabled behaviour starts when first enabled.</summary>
     protected virtual void OnStart() { }
+    /// <summary>Every frame while enabled and active, after the UI events, in execution order.</summary>
     protected virtual void OnFrame() { }
+    /// <summary>Every frame after every behaviour's OnFrame, before the frame's routines resume.</summary>
     protected virtual void OnLateFrame() { }
+    /// <summary>When the behaviour is disabled or its object deactivated, and before OnDestroy while enabled.</summary>
     protected virtual void OnDisable() { }
+    /// <summary>When the behaviour or its object is destroyed, if it had woken; its routines are already stopped.</summary>
     protected virtual void OnDestroy() { }
+    /// <summary>
+    /// Once when a box of this object starts to overlap another box, at least one of them a trigger; after the frame's
+    /// routines, on every woken behaviour of both objects. <paramref name="other"/> is the other object's box.
+    /// </summary>
     protected internal virtual void OnTriggerEntry(Collider other) { }
+    /// <summary>The window gained (<paramref name="hasFocus"/> true) or lost focus; reaches every woken behaviour.</summary>
     protected internal virtual void OnFocusChanged(bool hasFocus) { }
+    /// <summary>The host paused the game (<paramref name="paused"/> true: window unfocused or minimised) or resumed it.</summary>
     protected internal virtual void OnPauseChanged(bool paused) { }
 
     internal void CallOnWake() => Runtime.Guard(this, static m => m.OnWake());
@@ -49,7 +70,8 @@ public abstract class Behaviour : Component
 
     internal void EnabledChanged() => Runtime.EnabledChanged(this);
 
-    /// <summary>Runs the routine up to its first yield now, then resumes it from the frame loop.</summary>
+    /// <summary>Runs the routine up to its first yield now, then resumes it from the frame loop. On an inactive or
+    /// destroyed object nothing runs: the routine comes back already done and a line is logged.</summary>
     public Routine StartRoutine(IEnumerator routine)
     {
         var c = new Routine(this, routine);
@@ -65,6 +87,7 @@ public abstract class Behaviour : Component
         return c;
     }
 
+    /// <summary>Stops a routine of this behaviour where it waits; it never resumes. Null is ignored.</summary>
     public void StopRoutine(Routine? routine)
     {
         if (routine is null) return;
@@ -72,6 +95,7 @@ public abstract class Behaviour : Component
         routines.Remove(routine);
     }
 
+    /// <summary>Stops every routine of this behaviour; deactivating or destroying its object does this too.</summary>
     public void StopAllRoutines()
     {
         for (int i = 0; i < routines.Count; i++) routines[i].done = true;

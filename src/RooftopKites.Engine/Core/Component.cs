@@ -8,18 +8,28 @@ public abstract class Component : EngineObject
     /// <summary>The owning object, or null for a component never attached.</summary>
     internal SceneObject? OwnerOrNull => owner;
 
+    /// <summary>The object this component is on; throws <see cref="InvalidOperationException"/> before it is attached.</summary>
     public SceneObject Object => owner ?? throw new InvalidOperationException("component is not attached");
+    /// <summary>The transform of the object this component is on.</summary>
     public Transform Transform => Object.Transform;
+    /// <summary>The object's tag.</summary>
     public string Tag { get => Object.Tag; set => Object.Tag = value; }
+    /// <summary>The object's name; before the component is attached it reads empty and setting it does nothing.</summary>
     public override string Name { get => owner?.Name ?? ""; set { if (owner is not null) owner.Name = value; } }
 
     internal void Attach(SceneObject go) => owner = go;
 
+    /// <summary>The first live component of type <typeparamref name="T"/> on this object, or null.</summary>
     public T? Get<T>() where T : class => Object.Get<T>();
+    /// <inheritdoc cref="SceneObject.GetInTree{T}(bool)"/>
     public T? GetInTree<T>(bool includeInactive = false) where T : class => Object.GetInTree<T>(includeInactive);
+    /// <inheritdoc cref="SceneObject.GetAllInTree{T}(bool)"/>
     public T[] GetAllInTree<T>(bool includeInactive = false) where T : class => Object.GetAllInTree<T>(includeInactive);
 
-    /// <summary>Called on the copy after Instantiate cloned the fields, to give it its own copies of mutable data.</summary>
+    /// <summary>Called on the copy after Instantiate cloned the fields, to give it its own copies of mutable data.
+    /// References to engine objects, delegates and UI events (also in arrays and lists of them) already point into the
+    /// copy; other arrays and collections are still the original's.</summary>
+    /// <param name="map">Original → copy for the whole copied tree.</param>
     protected internal virtual void OnCloned(Cloner.Map map) { }
 
     internal Component CloneShallow() => (Component)MemberwiseClone();
@@ -30,9 +40,12 @@ public abstract class Component : EngineObject
     internal virtual void OnDead() { }
 }
 
-/// <summary>Lets the match controller (and anything that must go first) start and update before the rest.</summary>
+/// <summary>Lets the match controller (and anything that must go first) start and run its frame before the rest.
+/// Not inherited: a subclass without one of its own is 0.</summary>
+/// <param name="order">Lower goes first; a class without the attribute is 0.</param>
 [AttributeUsage(AttributeTargets.Class, Inherited = false)]
 public sealed class ExecutionOrderAttribute(int order) : Attribute
 {
+    /// <summary>Lower goes first; a class without the attribute is 0. Equal orders keep the order the behaviours arrived in.</summary>
     public int Order { get; } = order;
 }

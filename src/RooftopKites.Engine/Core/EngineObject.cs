@@ -9,28 +9,49 @@ public abstract class EngineObject
     /// <summary>Scaled time at which a delayed Destroy takes effect; NaN when none is pending.</summary>
     internal double destroyAt = double.NaN;
 
+    /// <summary>What <see cref="SceneObject.Find"/> matches; a component reads and writes its object's name.</summary>
     public virtual string Name { get; set; } = "";
 
+    /// <summary>Unique among this world's objects and components, counting from 1 in creation order; a copy gets its own.</summary>
     public int ObjectId() => id;
 
     /// <summary>True for a live object; false for null or a destroyed one. Every static-instance call goes through this.</summary>
     public static bool Exists(EngineObject? obj) => obj is not null && !obj.destroyed;
 
-    /// <summary>Removes the object at the end of the frame once <paramref name="delaySeconds"/> of game time have passed.</summary>
+    /// <summary>Removes the object at the end of the frame once <paramref name="delaySeconds"/> of game time have passed.
+    /// Destroying a transform destroys its object. Of two pending destroys the earlier wins; null or destroyed: nothing happens.</summary>
     public static void Destroy(EngineObject? obj, float delaySeconds = 0f)
     {
         if (!Exists(obj)) return;
         Runtime.ScheduleDestroy(obj!, delaySeconds);
     }
 
+    /// <summary>
+    /// A deep copy of <paramref name="original"/>'s object (for a component, the object it is on) with its children,
+    /// components and field values; references inside the copied tree point into the copy. The copy is named
+    /// "&lt;name&gt; (copy)" and goes into the scene being built, else into the loaded scene, where it wakes at once.
+    /// </summary>
+    /// <returns>The copy of <paramref name="original"/> itself: the object, or the matching component.</returns>
+    /// <exception cref="ArgumentException">The original was destroyed, or is neither an object nor a component.</exception>
     public static T Instantiate<T>(T original) where T : EngineObject => Cloner.Instantiate(original, null, null, null);
 
+    /// <inheritdoc cref="Instantiate{T}(T)"/>
+    /// <param name="original">The object or component to copy.</param>
+    /// <param name="position">World position of the copy's root.</param>
+    /// <param name="rotation">World rotation of the copy's root.</param>
     public static T Instantiate<T>(T original, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation) where T : EngineObject
         => Cloner.Instantiate(original, position, rotation, null);
 
+    /// <inheritdoc cref="Instantiate{T}(T)"/>
+    /// <param name="original">The object or component to copy.</param>
+    /// <param name="parent">The copy becomes its child, in its scene, keeping the original's parent-relative position, rotation and scale.</param>
     public static T Instantiate<T>(T original, Transform parent) where T : EngineObject
         => Cloner.Instantiate(original, null, null, parent);
 
+    /// <summary>
+    /// Moves the object's whole tree, from its root, among the objects that survive scene loads. Called while a
+    /// scene is built, the tree joins the running game at once. Null or destroyed: nothing happens.
+    /// </summary>
     public static void KeepAcrossLoads(EngineObject obj)
     {
         var go = obj as SceneObject ?? (obj as Component)?.OwnerOrNull;
@@ -38,5 +59,6 @@ public abstract class EngineObject
         Scenes.MoveToSurviving(go.Transform.Root.Object);
     }
 
+    /// <summary>Name and type, for logs.</summary>
     public override string ToString() => $"{Name} ({GetType().Name})";
 }

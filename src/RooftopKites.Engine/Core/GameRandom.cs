@@ -10,6 +10,10 @@ public static class GameRandom
 
     static State S => World.Current.random;
 
+    /// <summary>
+    /// Restarts the sequence: a seed gives the same draws in every world. An unseeded world draws the same sequence
+    /// every run.
+    /// </summary>
     public static void Seed(int seed)
     {
         var s = S;

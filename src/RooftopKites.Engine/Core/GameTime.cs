@@ -15,11 +15,18 @@ public static class GameTime
 
     /// <summary>Scaled seconds of this frame.</summary>
     public static float Delta => S.delta;
+    /// <summary>Real seconds of this frame, whatever the time scale.</summary>
     public static float UnscaledDelta => S.unscaledDelta;
     /// <summary>Scaled seconds since the world started.</summary>
     public static float Now => S.now;
+    /// <summary>Real seconds since the world started.</summary>
     public static float UnscaledNow => S.unscaledNow;
+    /// <summary>
+    /// How fast game time runs against real time: 1 normal, 0 stops <see cref="Delta"/>, <see cref="Now"/> and every
+    /// scaled wait. Negative or NaN counts as 0. A change takes effect from the next frame.
+    /// </summary>
     public static float Scale { get => S.scale; set => S.scale = value; }
+    /// <summary>Frames stepped in this world; the first frame reads 1.</summary>
     public static int Frame => S.frame;
 
     internal static double nowExact => S.nowExact;

@@ -23,6 +23,10 @@ public static class Log
     /// process's outputs, so they outlive worlds.</summary>
     public static event Action<string>? Sink;
 
+    /// <summary>
+    /// Adds a line to the world's tail (past 1024 lines the oldest drops) and hands it to every <see cref="Sink"/>. Safe
+    /// from any thread.
+    /// </summary>
     public static void Info(string line)
     {
         var s = S;
@@ -53,12 +57,14 @@ public static class Log
         lock (s.gate) return s.tail.ToArray();
     }
 
+    /// <summary>True when the tail holds exactly this whole line.</summary>
     public static bool Contains(string line)
     {
         var s = S;
         lock (s.gate) return s.tail.Contains(line);
     }
 
+    /// <summary>Empties the tail; the exception count and kept exceptions stay.</summary>
     public static void Clear()
     {
         var s = S;
@@ -68,5 +74,6 @@ public static class Log
     /// <summary>How many exceptions the current world has logged, and the first few of them.</summary>
     public static int ExceptionCount { get { var s = S; lock (s.gate) return s.exceptionCount; } }
 
+    /// <summary>The first 64 exceptions the world logged, oldest first.</summary>
     public static Exception[] Exceptions() { var s = S; lock (s.gate) return s.exceptions.ToArray(); }
 }

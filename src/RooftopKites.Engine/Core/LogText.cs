@@ -9,8 +9,10 @@ namespace RooftopKites.Engine;
 /// </summary>
 public static class LogText
 {
+    /// <summary>Characters kept of a value when the caller names no limit.</summary>
     public const int DefaultMax = 120;
 
+    /// <summary>The value with control characters escaped and, past <paramref name="max"/> characters, cut with its length shown; empty for null.</summary>
     public static string Escape(string? value, int max = DefaultMax)
     {
         if (value is null) return "";

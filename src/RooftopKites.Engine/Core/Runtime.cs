@@ -37,11 +37,15 @@ public static class Runtime
     internal static int ActivationVersion => S.activationVersion;
     internal static void ActivationChanged() => S.activationVersion++;
 
-    /// <summary>Behaviours live in the current world, and routines still running; for tests and soaks.</summary>
+    /// <summary>Behaviours registered in the current world; a destroyed one leaves at the end of its frame. For tests and soaks.</summary>
     public static int LiveBehaviourCount => S.behaviours.Count;
+    /// <summary>Routines the frame loop holds; one that finished or was stopped leaves at the end of its frame. For tests and soaks.</summary>
     public static int RoutineCount => S.routines.Count;
 
     /// <summary>Advances the world by one frame of <paramref name="dt"/> real seconds.</summary>
+    /// <param name="dt">Real seconds since the last frame; negative or NaN counts as 0. Game time gets it times <see cref="GameTime.Scale"/>.</param>
+    /// <param name="render">The host's drawing, run after the audio and particle ticks and before the end-of-frame routines;
+    /// an exception from it is logged, not thrown.</param>
     public static void Step(float dt, Action? render = null)
     {
         S.inFrame = true;
@@ -73,8 +77,10 @@ public static class Runtime
         finally { S.inFrame = false; }
     }
 
+    /// <summary>True while <see cref="Step"/> runs, from the clock tick to the last destroy.</summary>
     public static bool InFrame => S.inFrame;
 
+    /// <summary>Tells every woken behaviour that the window gained (true) or lost focus. The host calls it between frames.</summary>
     public static void NotifyFocus(bool hasFocus)
     {
         // A copy of its own: a host may notify from inside a frame, while the frame's buffer is being walked.
@@ -82,6 +88,7 @@ public static class Runtime
             if (Exists(m) && m.woken) Guard(m, hasFocus, static (x, f) => x.OnFocusChanged(f));
     }
 
+    /// <summary>Tells every woken behaviour that the game was paused (true) or resumed. The host calls it between frames.</summary>
     public static void NotifyPause(bool paused)
     {
         foreach (var m in S.behaviours.ToArray())

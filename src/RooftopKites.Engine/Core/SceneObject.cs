@@ -9,7 +9,9 @@ public sealed class SceneObject : EngineObject
     /// <summary>Whether this object's behaviours have had their live-scene activation run.</summary>
     internal bool liveActive;
 
+    /// <summary>A free label for <see cref="FindByTag"/>; empty by default. "MainView" marks the main camera.</summary>
     public string Tag { get; set; } = "";
+    /// <summary>Position, rotation, scale and place in the tree; always there (destroying it destroys the object).</summary>
     public Transform Transform { get; }
     /// <summary>The object's own active flag; it takes part in the game only while it and all its parents are active.</summary>
     public bool Active
@@ -22,9 +24,11 @@ public sealed class SceneObject : EngineObject
             if (scene is { IsLoaded: true }) Runtime.RefreshActivation(this);
         }
     }
+    /// <summary>True when this object and every parent above it are active.</summary>
     public bool ActiveInTree => activeSelfField && (Transform.Parent is null || Transform.Parent.Object.ActiveInTree);
     /// <summary>A template is kept out of every scene: it never wakes, updates or draws; it is only copied.</summary>
     public bool IsTemplate => scene is null && !destroyed;
+    /// <summary>The scene the object is in; null for a template.</summary>
     public Scene? Scene => scene;
 
     /// <summary>Creates an object in the scene being built, or in the loaded scene.</summary>
@@ -48,6 +52,10 @@ public sealed class SceneObject : EngineObject
 
     internal static SceneObject CreateIn(string name, Scene? target) => new(name, target);
 
+    /// <summary>
+    /// Adds a new component. In a loaded scene it takes part at once: a behaviour on an active object wakes and
+    /// enables before Add returns.
+    /// </summary>
     public T Add<T>() where T : Component, new()
     {
         var c = new T();
@@ -66,6 +74,7 @@ public sealed class SceneObject : EngineObject
         }
     }
 
+    /// <summary>The first live component of type <typeparamref name="T"/> on this object, or null.</summary>
     public T? Get<T>() where T : class
     {
         for (int i = 0; i < components.Count; i++)
@@ -73,12 +82,14 @@ public sealed class SceneObject : EngineObject
         return null;
     }
 
+    /// <summary><see cref="Get{T}"/> as a test: true with the component when there is one.</summary>
     public bool TryGet<T>(out T? component) where T : class
     {
         component = Get<T>();
         return component is not null;
     }
 
+    /// <summary>Every live component of type <typeparamref name="T"/> on this object, in the order they were added.</summary>
     public T[] GetAll<T>() where T : class
     {
         var list = new List<T>();
@@ -86,6 +97,8 @@ public sealed class SceneObject : EngineObject
         return list.ToArray();
     }
 
+    /// <summary>The first live component of type <typeparamref name="T"/> on this object or below it, depth first, or null.</summary>
+    /// <param name="includeInactive">Also search inactive objects; otherwise an inactive object and everything under it is skipped.</param>
     public T? GetInTree<T>(bool includeInactive = false) where T : class
     {
         if (!includeInactive && !ActiveInTree) return null;
@@ -99,6 +112,8 @@ public sealed class SceneObject : EngineObject
         return null;
     }
 
+    /// <summary>Every live component of type <typeparamref name="T"/> on this object and below it, parents first.</summary>
+    /// <param name="includeInactive">Also search inactive objects; otherwise an inactive object and everything under it is skipped.</param>
     public T[] GetAllInTree<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
@@ -113,12 +128,16 @@ public sealed class SceneObject : EngineObject
         foreach (var child in go.Transform.children) Collect(child.Object, list, includeInactive);
     }
 
+    /// <summary>True when <see cref="Tag"/> is exactly <paramref name="t"/> (case-sensitive).</summary>
     public bool HasTag(string t) => Tag == t;
 
-    /// <summary>The first active object with this name in the loaded scene or among the surviving objects.</summary>
+    /// <summary>The first active object with this name in the loaded scene, else among the surviving objects; null when
+    /// none. An object under an inactive parent is not found.</summary>
     public static SceneObject? Find(string name) => Scenes.FindActive(name);
 
+    /// <summary>The first active object with this tag in the loaded scene, else among the surviving objects; null when none.</summary>
     public static SceneObject? FindByTag(string tag) => Scenes.FindActiveWithTag(tag);
 
+    /// <summary>Every active object with this tag: the loaded scene's first, then the surviving ones.</summary>
     public static SceneObject[] FindAllByTag(string tag) => Scenes.FindAllActiveWithTag(tag);
 }

@@ -2,7 +2,14 @@ using System.Numerics;
 
 namespace RooftopKites.Engine;
 
-public enum Axes { Self, World }
+/// <summary>Which axes a move or turn is measured along.</summary>
+public enum Axes
+{
+    /// <summary>The object's own axes: its rotation, not its scale.</summary>
+    Self,
+    /// <summary>The world's axes.</summary>
+    World,
+}
 
 /// <summary>
 /// Position, rotation and scale relative to a parent. Left-handed, Y up: +X right, +Z forward (into the screen).
@@ -23,8 +30,11 @@ public sealed class Transform : Component
     Quaternion worldRotationCache;
     bool stale = true;
 
+    /// <summary>Position in the parent's space (scaled and rotated with it); the world's when there is no parent.</summary>
     public Vector3 LocalPosition { get => localPositionField; set { localPositionField = value; MarkStale(); } }
+    /// <summary>Rotation relative to the parent; normalised when set.</summary>
     public Quaternion LocalRotation { get => localRotationField; set { localRotationField = Quaternion.Normalize(value); MarkStale(); } }
+    /// <summary>Scale along the object's own axes, on top of the parent's.</summary>
     public Vector3 LocalScale { get => localScaleField; set { localScaleField = value; MarkStale(); } }
 
     void MarkStale()
@@ -51,11 +61,16 @@ public sealed class Transform : Component
         }
         stale = false;
     }
+    /// <summary>The transform this one hangs under; null for a root. Setting keeps the world pose, as <see cref="SetParent"/> does by default.</summary>
     public Transform? Parent { get => parentField; set => SetParent(value, true); }
+    /// <summary>Number of direct children.</summary>
     public int ChildCount => children.Count;
+    /// <summary>The direct child at <paramref name="index"/>, in the order they were attached; throws when out of range.</summary>
     public Transform Child(int index) => children[index];
+    /// <summary>The topmost ancestor; this transform when it has no parent.</summary>
     public Transform Root { get { var t = this; while (t.parentField is not null) t = t.parentField; return t; } }
 
+    /// <summary>Scale, rotation and translation relative to the parent, as a row-vector matrix.</summary>
     public Matrix4x4 LocalMatrix => Trs(localPositionField, localRotationField, localScaleField);
 
     /// <summary>Scale, then rotate, then translate, built directly rather than by multiplying three matrices.</summary>
@@ -69,9 +84,11 @@ public sealed class Transform : Component
         return m;
     }
 
-    /// <summary>Row-vector matrix: world point = Vector3.Transform(local point, localToWorldMatrix).</summary>
+    /// <summary>Row-vector matrix from this object's space to the world: world point = Vector3.Transform(local point,
+    /// LocalToWorld). Cached until this transform or one above it changes.</summary>
     public Matrix4x4 LocalToWorld { get { Refresh(); return worldCache; } }
 
+    /// <summary>World position; set under a parent, it becomes the matching <see cref="LocalPosition"/>.</summary>
     public Vector3 Position
     {
         get
@@ -88,6 +105,7 @@ public sealed class Transform : Component
         }
     }
 
+    /// <summary>World rotation; set under a parent, it becomes the matching <see cref="LocalRotation"/>.</summary>
     public Quaternion Rotation
     {
         get
@@ -99,15 +117,30 @@ public sealed class Transform : Component
         set => LocalRotation = parentField is null ? value : Quaternion.Inverse(parentField.Rotation) * value;
     }
 
+    /// <summary>
+    /// The local scales multiplied up the tree axis by axis: exact unless a rotated object sits under an unevenly
+    /// scaled parent.
+    /// </summary>
     public Vector3 WorldScale => parentField is null ? localScaleField : parentField.WorldScale * localScaleField;
 
+    /// <summary>World rotation as Euler degrees (applied z, then x, then y), read back in [0, 360).</summary>
     public Vector3 Euler { get => ToEuler(Rotation); set => Rotation = FromEuler(value); }
+    /// <summary>Local rotation as Euler degrees, in the order and range of <see cref="Euler"/>.</summary>
     public Vector3 LocalEuler { get => ToEuler(localRotationField); set => LocalRotation = FromEuler(value); }
 
+    /// <summary>The object's +Z in the world, unit length. Setting turns the object to face that way, up toward world +Y.</summary>
     public Vector3 Forward { get => Vector3.Transform(Vector3.UnitZ, Rotation); set => Rotation = LookRotation(value, Vector3.UnitY); }
+    /// <summary>The object's +X in the world, unit length.</summary>
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+    /// <summary>The object's +Y in the world, unit length.</summary>
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
 
+    /// <summary>Hangs this transform under <paramref name="newParent"/>, or makes it a root of its scene when null. The object
+    /// moves into the parent's scene, and wakes or deactivates as its new place asks.</summary>
+    /// <param name="newParent">The new parent, or null.</param>
+    /// <param name="worldPositionStays">True keeps the world position, rotation and scale; false keeps the local values, so the
+    /// object moves with its new parent.</param>
+    /// <exception cref="InvalidOperationException">The new parent is this transform or lies below it.</exception>
     public void SetParent(Transform? newParent, bool worldPositionStays = true)
     {
         if (newParent == parentField) return;
@@ -148,14 +181,18 @@ public sealed class Transform : Component
 
     internal void DetachChildForDestroy(Transform child) => children.Remove(child);
 
+    /// <summary>Sets world position and rotation together.</summary>
     public void SetPose(Vector3 p, Quaternion r) { Position = p; Rotation = r; }
 
-    /// <summary>Moves along the object's own axes (Space.Self) or the world's.</summary>
+    /// <summary>Moves by <paramref name="translation"/> measured along the object's own axes (<see cref="Axes.Self"/>:
+    /// its rotation, not its scale) or the world's.</summary>
     public void Translate(Vector3 translation, Axes relativeTo = Axes.Self)
         => Position += relativeTo == Axes.Self ? Vector3.Transform(translation, Rotation) : translation;
 
+    /// <inheritdoc cref="Translate(Vector3, Axes)"/>
     public void Translate(float x, float y, float z, Axes relativeTo = Axes.Self) => Translate(new Vector3(x, y, z), relativeTo);
 
+    /// <summary>Turns by Euler degrees (z, then x, then y) about the object's own axes (<see cref="Axes.Self"/>) or the world's.</summary>
     public void Rotate(Vector3 eulerDegrees, Axes relativeTo = Axes.Self)
     {
         var q = FromEuler(eulerDegrees);
@@ -163,11 +200,18 @@ public sealed class Transform : Component
         else Rotation = q * Rotation;
     }
 
+    /// <inheritdoc cref="Rotate(Vector3, Axes)"/>
     public void Rotate(float x, float y, float z, Axes relativeTo = Axes.Self) => Rotate(new Vector3(x, y, z), relativeTo);
 
+    /// <summary>Turns +Z toward <paramref name="target"/>'s position, up toward world +Y; nothing happens when they coincide.</summary>
     public void LookAt(Transform target) => LookAt(target.Position, Vector3.UnitY);
+    /// <summary>Turns +Z toward a world point, up toward world +Y; nothing happens when the point is the object's own position.</summary>
     public void LookAt(Vector3 worldPoint) => LookAt(worldPoint, Vector3.UnitY);
 
+    /// <summary>
+    /// Turns +Z toward a world point with up leaning toward <paramref name="worldUp"/>; nothing happens when the point is
+    /// the object's own position.
+    /// </summary>
     public void LookAt(Vector3 worldPoint, Vector3 worldUp)
     {
         var dir = worldPoint - Position;
@@ -175,15 +219,19 @@ public sealed class Transform : Component
         Rotation = LookRotation(dir, worldUp);
     }
 
+    /// <summary>A point in this object's space (its scale included) as a world point.</summary>
     public Vector3 ToWorldPoint(Vector3 p) => Vector3.Transform(p, LocalToWorld);
+    /// <summary>A direction along this object's axes as a world direction: rotation only, so its length stays.</summary>
     public Vector3 ToWorldDirection(Vector3 d) => Vector3.Transform(d, Rotation);
 
+    /// <summary>A world point in this object's space; the inverse of <see cref="ToWorldPoint"/>.</summary>
     public Vector3 ToLocalPoint(Vector3 p)
     {
         Matrix4x4.Invert(LocalToWorld, out var inv);
         return Vector3.Transform(p, inv);
     }
 
+    /// <summary>The first direct child with this name, inactive ones included; null when none. Grandchildren are not searched.</summary>
     public Transform? FindChild(string childName)
     {
         foreach (var c in children) if (c.Object.Name == childName) return c;
@@ -208,6 +256,7 @@ public sealed class Transform : Component
             cx * cy * cz + sx * sy * sz);
     }
 
+    /// <inheritdoc cref="FromEuler(Vector3)"/>
     public static Quaternion FromEuler(float x, float y, float z) => FromEuler(new Vector3(x, y, z));
 
     /// <summary>Euler degrees (z, x, y order) of a rotation, each in [0, 360).</summary>

@@ -49,9 +49,11 @@ public sealed class World : IDisposable
         return w;
     }
 
+    /// <summary>True while this is the world the static entry points read; only the current world can step.</summary>
     public bool IsCurrent => ReferenceEquals(current, this);
 
     /// <summary>Advances this world by one frame of <paramref name="dt"/> real seconds; see <see cref="Runtime.Step"/>.</summary>
+    /// <exception cref="InvalidOperationException">This world is not the current one.</exception>
     public void Step(float dt, Action? render = null)
     {
         if (!IsCurrent) throw new InvalidOperationException("only the current world can run");
@@ -62,6 +64,7 @@ public sealed class World : IDisposable
     /// (worker threads, devices).</summary>
     public event Action? Disposed;
 
+    /// <summary>True once <see cref="Dispose"/> has run; a disposed world never runs again.</summary>
     public bool IsDisposed => disposed;
 
     /// <summary>Destroys every object (their OnDestroy run) and leaves an empty world current.</summary>
@@ -99,12 +102,14 @@ public sealed class World : IDisposable
 /// A value of the game's that belongs to the current world, read and written like a static field: a class's single
 /// live instance, a match flag, a bound platform service. A new world starts again from the initial value.
 /// </summary>
+/// <param name="initial">Makes the value each world starts with, at its first read there; null starts from default.</param>
 public sealed class WorldLocal<T>(Func<T>? initial = null)
 {
     readonly int slot = World.NewSlot();
 
     internal sealed class Cell { public T Value = default!; }
 
+    /// <summary>This value in the current world. A world's first read gives the initial value (default when none was given).</summary>
     public T Value
     {
         get => World.Current.Local(slot, initial).Value;

@@ -1,6 +1,13 @@
 namespace RooftopKites.Engine;
 
-public enum InputDevice { Keyboard, Gamepad }
+/// <summary>The kind of controls the player last used.</summary>
+public enum InputDevice
+{
+    /// <summary>Keyboard and mouse.</summary>
+    Keyboard,
+    /// <summary>A gamepad.</summary>
+    Gamepad,
+}
 
 /// <summary>
 /// Which hands the player last used, so prompts can name the right controls. Pad keys or pad motion the host
@@ -18,7 +25,9 @@ public static class ActiveDevice
 
     static State S => World.Current.device;
 
+    /// <summary>The controls used last; the keyboard until a pad is used.</summary>
     public static InputDevice Current => S.current;
+    /// <summary>True when the gamepad was used last, so prompts name its buttons.</summary>
     public static bool IsGamepad => S.current == InputDevice.Gamepad;
 
     /// <summary>Host side: the gamepad's sticks or triggers moved this frame (its buttons arrive as keys).</summary>
@@ -46,5 +55,6 @@ public static class ActiveDevice
         else if (keyboard) s.current = InputDevice.Keyboard;
     }
 
+    /// <summary>True for the keys that only a gamepad sends (face buttons and the directional pad).</summary>
     public static bool IsPadKey(Key k) => k is >= Key.JoystickButton0 and <= Key.JoystickButton3 or >= Key.PadUp and <= Key.PadRight;
 }

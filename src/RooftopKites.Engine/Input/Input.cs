@@ -2,15 +2,68 @@ using System.Numerics;
 
 namespace RooftopKites.Engine;
 
+/// <summary>The keys and gamepad buttons the game reads; the host maps its devices onto them.</summary>
 public enum Key
 {
-    None, Escape, Space, Return, Backspace, Tab,
-    W, A, S, D, P, M, R, N, H,
-    UpArrow, DownArrow, LeftArrow, RightArrow,
-    F11, F12,
-    JoystickButton0, JoystickButton1, JoystickButton2, JoystickButton3,
-    /// <summary>The gamepad's directional pad (the host also maps a pushed left stick here).</summary>
-    PadUp, PadDown, PadLeft, PadRight,
+    /// <summary>No key; never held.</summary>
+    None,
+    /// <summary>Escape; on the desktop the gamepad's right face button holds it too (back).</summary>
+    Escape,
+    /// <summary>The space bar.</summary>
+    Space,
+    /// <summary>Enter, on the main keys or the keypad.</summary>
+    Return,
+    /// <summary>Backspace.</summary>
+    Backspace,
+    /// <summary>Tab.</summary>
+    Tab,
+    /// <summary>The W key.</summary>
+    W,
+    /// <summary>The A key.</summary>
+    A,
+    /// <summary>The S key.</summary>
+    S,
+    /// <summary>The D key.</summary>
+    D,
+    /// <summary>The P key.</summary>
+    P,
+    /// <summary>The M key.</summary>
+    M,
+    /// <summary>The R key.</summary>
+    R,
+    /// <summary>The N key.</summary>
+    N,
+    /// <summary>The H key.</summary>
+    H,
+    /// <summary>Arrow up.</summary>
+    UpArrow,
+    /// <summary>Arrow down.</summary>
+    DownArrow,
+    /// <summary>Arrow left.</summary>
+    LeftArrow,
+    /// <summary>Arrow right.</summary>
+    RightArrow,
+    /// <summary>F11; the desktop host also toggles full screen with it.</summary>
+    F11,
+    /// <summary>F12; the desktop host also saves a screenshot with it.</summary>
+    F12,
+    /// <summary>The gamepad's bottom face button.</summary>
+    JoystickButton0,
+    /// <summary>The gamepad's right face button.</summary>
+    JoystickButton1,
+    /// <summary>The gamepad's left face button.</summary>
+    JoystickButton2,
+    /// <summary>The gamepad's top face button.</summary>
+    JoystickButton3,
+    /// <summary>The gamepad's directional pad up (the host also maps a pushed left stick here).</summary>
+    PadUp,
+    /// <summary>The gamepad's directional pad down.</summary>
+    PadDown,
+    /// <summary>The gamepad's directional pad left.</summary>
+    PadLeft,
+    /// <summary>The gamepad's directional pad right.</summary>
+    PadRight,
+    /// <summary>How many keys there are; not a key.</summary>
     Count,
 }
 
@@ -35,22 +88,28 @@ public static class Input
 
     static State S => World.Current.input;
 
+    /// <summary>Where the pointer was at this frame's snapshot, in window pixels, y down.</summary>
     public static Vector2 PointerPosition => S.pointerPosition;
+    /// <summary>Wheel notches turned since the last frame; positive away from the player.</summary>
     public static float Scroll => S.scroll;
     const int N = (int)Key.Count;
 
 
     // ---- host side --------------------------------------------------------------------
 
+    /// <summary>Host side: whether the key is down now. The game sees it from the next frame.</summary>
     public static void SetKey(Key key, bool held) => S.raw[(int)key] = held;
 
+    /// <summary>Host side: a named axis, clamped to [-1, 1]. The game sees it from the next frame; it keeps its value until set again.</summary>
     public static void SetAxis(string name, float value)
     {
         if (!S.rawAxes.ContainsKey(name)) S.axisNames.Add(name);
         S.rawAxes[name] = Math.Clamp(value, -1f, 1f);
     }
 
+    /// <summary>Host side: pointer position in window pixels (y down) and whether its primary button is down.</summary>
     public static void SetPointer(Vector2 position, bool held) { S.rawPointerPos = position; S.rawPointer = held; }
+    /// <summary>Host side: wheel notches to add to the next frame's <see cref="Scroll"/>.</summary>
     public static void AddScroll(float delta) => S.rawScroll += delta;
 
     internal static void Snapshot()
@@ -68,8 +127,11 @@ public static class Input
 
     // ---- game side --------------------------------------------------------------------
 
+    /// <summary>Down at this frame's snapshot.</summary>
     public static bool IsHeld(Key key) => S.now[(int)key];
+    /// <summary>Went down since the last frame: true for one frame. A tap that starts and ends between two frames is missed.</summary>
     public static bool WasPressed(Key key) => S.now[(int)key] && !S.before[(int)key];
+    /// <summary>Came up since the last frame: true for one frame.</summary>
     public static bool WasReleased(Key key) => !S.now[(int)key] && S.before[(int)key];
 
     /// <summary>Marks this frame's press of <paramref name="key"/> as handled: later readers see no press.</summary>
@@ -78,8 +140,11 @@ public static class Input
     /// <summary>A named axis in [-1, 1]; 0 for an axis the host never set.</summary>
     public static float Axis(string name) => S.axes.TryGetValue(name, out var v) ? v : 0f;
 
+    /// <summary>The primary pointer button (0) is down; any other button reads false.</summary>
     public static bool PointerHeld(int button) => button == 0 && S.pointerNow;
+    /// <summary>The primary pointer button (0) went down since the last frame; any other button reads false.</summary>
     public static bool PointerPressed(int button) => button == 0 && S.pointerNow && !S.pointerBefore;
+    /// <summary>The primary pointer button (0) came up since the last frame; any other button reads false.</summary>
     public static bool PointerReleased(int button) => button == 0 && !S.pointerNow && S.pointerBefore;
 }
 
@@ -94,7 +159,10 @@ public static class Window
 
     static State S => World.Current.window;
 
+    /// <summary>Window width in pixels; the canvas scales to it. 1280 until the host says otherwise.</summary>
     public static int Width { get => S.width; set => S.width = value; }
+    /// <summary>Window height in pixels; the canvas scales to it. 720 until the host says otherwise.</summary>
     public static int Height { get => S.height; set => S.height = value; }
+    /// <summary>Whether the window fills its screen; the host writes it (F11 on the desktop). Setting it does not change the window.</summary>
     public static bool Fullscreen { get => S.fullscreen; set => S.fullscreen = value; }
 }

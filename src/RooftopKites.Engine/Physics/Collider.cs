@@ -5,9 +5,12 @@ namespace RooftopKites.Engine;
 /// <summary>A volume that takes part in overlap tests.</summary>
 public abstract class Collider : Component
 {
+    /// <summary>A disabled collider overlaps nothing; enabled again while overlapping, it enters again.</summary>
     public bool Enabled = true;
+    /// <summary>Only pairs with at least one trigger are tested; overlaps are reported, never pushed apart.</summary>
     public bool IsTrigger;
 
+    /// <summary>The object's body, or null.</summary>
     public PhysicsBody? Body => Object.Get<PhysicsBody>();
 
     internal override void OnLive() => Physics.Register(this);
@@ -17,7 +20,9 @@ public abstract class Collider : Component
 /// <summary>An oriented box: <see cref="Size"/> and <see cref="Center"/> in the object's local space.</summary>
 public sealed class BoxCollider : Collider
 {
+    /// <summary>Centre of the box in the object's local space.</summary>
     public Vector3 Center;
+    /// <summary>Edge lengths in the object's local space; the object's scale applies on top.</summary>
     public Vector3 Size = Vector3.One;
 
     /// <summary>The box in world space: centre, three unit axes and half extents.</summary>

@@ -17,6 +17,10 @@ public static class Physics
 
     static State S => World.Current.physics;
 
+    /// <summary>
+    /// Acceleration of every body with gravity on, in units per second squared; (0, -9.81, 0) by default. Particle
+    /// bursts fall by a share of it.
+    /// </summary>
     public static Vector3 Gravity { get => S.gravity; set => S.gravity = value; }
 
 
@@ -85,7 +89,8 @@ public static class Physics
                 Runtime.Guard(mb, other, static (m, o) => m.OnTriggerEntry(o));
     }
 
-    /// <summary>Separating-axis test of two oriented S.boxes.</summary>
+    /// <summary>Separating-axis test of two oriented boxes, each given as <see cref="BoxCollider.GetWorldBox"/> gives it:
+    /// centre, three unit axes and the half extents along them. Touching counts as overlapping.</summary>
     public static bool Overlap(Vector3 ca, Vector3 ax, Vector3 ay, Vector3 az, Vector3 ha,
                                Vector3 cb, Vector3 bx, Vector3 by, Vector3 bz, Vector3 hb)
     {

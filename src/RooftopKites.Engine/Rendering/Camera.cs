@@ -10,17 +10,23 @@ public sealed class Camera : Behaviour
 
     static State S => World.Current.cameras;
 
+    /// <summary>Vertical field of view in degrees; drawn clamped to 1..179.</summary>
     public float FieldOfView = 60f;
+    /// <summary>Nearest distance drawn, in world units.</summary>
     public float Near = 0.3f;
+    /// <summary>Farthest distance drawn, in world units.</summary>
     public float Far = 1000f;
+    /// <summary>Fills the view where nothing is drawn when the scene's sky material has no "_SkyTop"; alpha is ignored.</summary>
     public Color Background = new(0.19f, 0.3f, 0.47f);
 
-    /// <summary>A short shake offset the device applies for vibration; the renderer adds it to the view.</summary>
+    /// <summary>How far, in world units, the view wobbles along its right and up axes: the device sets it for a
+    /// vibration and lets it die back to 0.</summary>
     public float Shake;
 
     internal override void OnLive() { if (!S.all.Contains(this)) S.all.Add(this); }
     internal override void OnDead() => S.all.Remove(this);
 
+    /// <summary>The first enabled, active camera tagged "MainView", else the first enabled, active one; null when there is none.</summary>
     public static Camera? Main
     {
         get
@@ -51,8 +57,15 @@ public static class SceneLighting
 
     static State S => World.Current.lighting;
 
+    /// <summary>
+    /// The scene's sky material: colours "_SkyTop", "_SkyHorizon", "_Ground", "_SunColor" and numbers "_SunSize",
+    /// "_SunHeight", "_Stars". Null, or without "_SkyTop": the main camera's background fills the view.
+    /// </summary>
     public static Material? Sky { get => S.sky; set => S.sky = value; }
+    /// <summary>Multiplies the colour of every lit surface; (0.8, 0.8, 0.8) by default; alpha is ignored.</summary>
     public static Color Ambient { get => S.ambient; set => S.ambient = value; }
+    /// <summary>What far surfaces fade toward; alpha is ignored.</summary>
     public static Color FogColor { get => S.fogColor; set => S.fogColor = value; }
+    /// <summary>Exponential fog per world unit from the eye; 0, the default, is none. Lines and particles are not fogged.</summary>
     public static float FogDensity { get => S.fogDensity; set => S.fogDensity = value; }
 }

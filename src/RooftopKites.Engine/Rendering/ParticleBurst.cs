@@ -12,10 +12,14 @@ public sealed class ParticleBurst : Component
 
     static State S => World.Current.bursts;
 
+    /// <summary>One paper bit.</summary>
     public struct Particle
     {
+        /// <summary>World position, and velocity in units per second.</summary>
         public Vector3 Position, Velocity;
+        /// <summary>Seconds lived and seconds it lives, spin in degrees per second, size in world units.</summary>
         public float Age, Life, Spin, Size;
+        /// <summary>Its colour; drawing fades it out over the last 30% of its life.</summary>
         public Color Color;
     }
 
@@ -24,18 +28,32 @@ public sealed class ParticleBurst : Component
     int alive;
     uint seed = 12345;
 
+    /// <summary>Bits per <see cref="Play"/>.</summary>
     public int Count = 40;
+    /// <summary>Seconds a bit lives at most; each lives 60 to 100% of it.</summary>
     public float Lifetime = 1.6f;
+    /// <summary>Launch speed in units per second; each bit gets 50 to 150% of it.</summary>
     public float Speed = 3f;
+    /// <summary>Bit size in world units; each bit gets 60 to 140% of it.</summary>
     public float Size = 0.15f;
+    /// <summary>Share of <see cref="Physics.Gravity"/> the bits fall by.</summary>
     public float GravityScale = 0.4f;
+    /// <summary>Colours the bits are picked from; empty gives white.</summary>
     public Color[] Palette = { Color.White };
+    /// <summary>Plays once when the object joins the loaded scene.</summary>
     public bool PlayOnWake;
 
+    /// <summary>True while any bit is alive.</summary>
     public bool IsPlaying => alive > 0;
+    /// <summary>Bits alive.</summary>
     public int AliveCount => alive;
+    /// <summary>The live bits, for drawing and tests; valid until the next tick or <see cref="Play"/>.</summary>
     public ReadOnlySpan<Particle> Particles => particles.AsSpan(0, alive);
 
+    /// <summary>
+    /// Throws <see cref="Count"/> fresh bits from the object's position, replacing any still flying. Bits age in game
+    /// time and are seeded from the object, so a run repeats exactly.
+    /// </summary>
     public void Play()
     {
         if (particles.Length < Count) particles = new Particle[Count];
@@ -58,6 +76,7 @@ public sealed class ParticleBurst : Component
         }
     }
 
+    /// <summary>Removes every bit at once.</summary>
     public void Stop() => alive = 0;
 
     float Rand()
@@ -89,6 +108,7 @@ public sealed class ParticleBurst : Component
 
     internal override void OnDead() => S.all.Remove(this);
 
+    /// <summary>A copy starts with no bits in flight.</summary>
     protected internal override void OnCloned(Cloner.Map map) { particles = new Particle[particles.Length]; alive = 0; }
 
     internal static void TickAll(float dt)

@@ -28,7 +28,11 @@ public abstract class Wait
     internal sealed class Condition(Func<bool> test) : Wait { public readonly Func<bool> Test = test; }
 }
 
-/// <summary>A running timed routine, owned by one behaviour and stopped with its object.</summary>
+/// <summary>
+/// A running timed routine, owned by one behaviour and stopped with its object. Besides a <see cref="Wait"/> or null,
+/// it may yield another <see cref="IEnumerator"/>, which runs inside it at once, or a <see cref="Routine"/>, which it
+/// waits to finish; anything else waits one frame. Apart from an end-of-frame wait, it resumes at most once a frame.
+/// </summary>
 public sealed class Routine
 {
     readonly Behaviour owner;
@@ -45,6 +49,7 @@ public sealed class Routine
         stack.Push(routine);
     }
 
+    /// <summary>True once the routine ran to its end, threw (the exception is logged), or was stopped.</summary>
     public bool IsDone => done;
     internal Behaviour Owner => owner;
 

@@ -19,18 +19,30 @@ public static class Scenes
     /// <summary>Raised after a scene has been swapped in and its objects woken (before their OnStart).</summary>
     public static event Action<Scene>? SceneLoaded { add => S.sceneLoaded += value; remove => S.sceneLoaded -= value; }
 
+    /// <summary>
+    /// Names a scene's builder: a function that creates its objects with <c>new SceneObject</c>. A second builder for
+    /// the same name replaces the first.
+    /// </summary>
     public static void Register(string name, Action builder) => S.builders[name] = builder;
     /// <summary>Forgets a builder, as a build without that scene would.</summary>
     public static void Unregister(string name) => S.builders.Remove(name);
+    /// <summary>True when a builder is registered for <paramref name="name"/>.</summary>
     public static bool IsRegistered(string name) => S.builders.ContainsKey(name);
+    /// <summary>Names with a builder, in no set order.</summary>
     public static IEnumerable<string> RegisteredNames => S.builders.Keys;
 
+    /// <summary>The scene being played; an empty one before the first load.</summary>
     public static Scene Current() => S.active;
     internal static Scene Surviving => S.surviving;
 
     /// <summary>Where `new SceneObject` puts its object: the scene being built, else the loaded scene.</summary>
     internal static Scene ConstructionTarget => S.building ?? S.active;
 
+    /// <summary>
+    /// Replaces the loaded scene at the start of the next frame; the rest of the calling handler still runs in the old
+    /// one. Supersedes a background load not yet swapped in, whose handle then never completes. An unregistered name
+    /// is logged and the current scene stays; so does a builder that throws.
+    /// </summary>
     public static void Load(string name)
     {
         if (!S.builders.ContainsKey(name))
@@ -49,6 +61,11 @@ public static class Scenes
         S.pendingAsync = null;
     }
 
+    /// <summary>
+    /// Builds the scene at the next frame start and holds it back until <see cref="SceneLoad.ActivationAllowed"/>; the
+    /// swap then comes at a frame start. An unregistered name is logged and returns a failed handle. A second request
+    /// replaces the first, whose handle then never completes.
+    /// </summary>
     public static SceneLoad LoadInBackground(string name)
     {
         var op = new SceneLoad(name);
@@ -210,7 +227,8 @@ public static class Scenes
         foreach (var c in go.Transform.children) CollectTag(c.Object, tag, list);
     }
 
-    /// <summary>Calls <paramref name="visit"/> for every live object (loaded scene, then the kept ones), parents first.</summary>
+    /// <summary>Calls <paramref name="visit"/> for every live object, inactive ones included (loaded scene, then the kept
+    /// ones), parents first.</summary>
     public static void ForEachLive(Action<SceneObject> visit)
     {
         for (int i = 0; i < S.active.roots.Count; i++) Walk(S.active.roots[i], visit);

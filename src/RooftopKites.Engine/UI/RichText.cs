@@ -1,13 +1,19 @@
 namespace RooftopKites.Engine;
 
-/// <summary>Splits a label with &lt;size=N&gt;, &lt;b&gt; and &lt;color=#RRGGBB&gt; tags into runs.</summary>
+/// <summary>Splits a label with &lt;size=N&gt;, &lt;b&gt; and &lt;color=#RRGGBB&gt; tags into runs. Size tags nest;
+/// &lt;/b&gt; and &lt;/color&gt; go straight back to the label's own style.</summary>
 public static class RichText
 {
+    /// <summary>A stretch of text in one style.</summary>
     public struct Run
     {
+        /// <summary>Where it lies in the parsed text; tags are outside every run.</summary>
         public int Start, Length;
+        /// <summary>Font size, in the label's units.</summary>
         public int Size;
+        /// <summary>Bold or not.</summary>
         public bool Bold;
+        /// <summary>The colour of a <c>&lt;color&gt;</c> tag; null uses the label's colour.</summary>
         public Color? Color;
     }
 

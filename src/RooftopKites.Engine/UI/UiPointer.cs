@@ -20,6 +20,7 @@ public static class UiPointer
 
     /// <summary>True when the pointer is over a widget that catches it this frame.</summary>
     public static bool OverUi => S.overUi;
+    /// <summary>The control under the pointer as of its last move or press; null over nothing or over a non-interactable one.</summary>
     public static Control? Hovered => S.hoverTarget;
 
 
@@ -59,8 +60,8 @@ public static class UiPointer
         }
     }
 
-    /// <summary>The usable widget (or the one it belongs to) under a canvas point, or null when nothing or a
-    /// plain graphic is on top.</summary>
+    /// <summary>The interactable control of the topmost visual under a canvas point (on its object or the nearest
+    /// parent with one), or null when nothing, a plain visual or a non-interactable control is on top.</summary>
     public static Control? HitTest(Vector2 canvasPoint, out Visual? topGraphic)
     {
         S.topHit = null;

@@ -5,10 +5,15 @@ namespace RooftopKites.Engine;
 /// <summary>An axis-aligned rectangle in canvas units, y down.</summary>
 public struct Rect
 {
+    /// <summary>Top-left corner and size.</summary>
     public float X, Y, Width, Height;
+    /// <summary>A rectangle from its top-left corner and size.</summary>
     public Rect(float x, float y, float w, float h) { this.X = x; this.Y = y; Width = w; Height = h; }
+    /// <summary>Its middle point.</summary>
     public Vector2 Center => new(X + Width / 2f, Y + Height / 2f);
+    /// <summary>True inside or on the edge.</summary>
     public bool Contains(Vector2 p) => p.X >= X && p.X <= X + Width && p.Y >= Y && p.Y <= Y + Height;
+    /// <summary>For logs and test messages.</summary>
     public override string ToString() => $"({X:0.#}, {Y:0.#}, {Width:0.#} x {Height:0.#})";
 }
 
@@ -18,13 +23,29 @@ public struct Rect
 /// </summary>
 public sealed class UiRect : Component
 {
+    /// <summary>Top-left anchor, as 0..1 of the parent's rectangle.</summary>
     public Vector2 AnchorMin = new(0.5f, 0.5f);
+    /// <summary>Bottom-right anchor, as 0..1 of the parent's rectangle; equal to <see cref="AnchorMin"/> for a fixed size.</summary>
     public Vector2 AnchorMax = new(0.5f, 0.5f);
+    /// <summary>
+    /// The point of the widget, as 0..1 of its own size, that <see cref="Offset"/> places and that scale and rotation
+    /// turn about.
+    /// </summary>
     public Vector2 Pivot = new(0.5f, 0.5f);
+    /// <summary>Where the pivot sits, in canvas units, from the matching point of the anchors' span.</summary>
     public Vector2 Offset;
+    /// <summary>
+    /// Canvas units added to the anchors' span: the size itself when the anchors meet; the growth, negative for insets,
+    /// when they stretch.
+    /// </summary>
     public Vector2 Size = new(100f, 100f);
 
     /// <summary>Anchors both corners at one point of the parent (0..1) with a fixed size.</summary>
+    /// <param name="anchor">The point of the parent, 0..1 of its rectangle.</param>
+    /// <param name="position">Where the pivot sits from the anchor, in canvas units.</param>
+    /// <param name="size">Width and height in canvas units.</param>
+    /// <param name="pivotPoint">The pivot, 0..1 of the widget; the centre when null.</param>
+    /// <returns>This rect, for chaining.</returns>
     public UiRect Place(Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivotPoint = null)
     {
         AnchorMin = AnchorMax = anchor;
@@ -34,7 +55,7 @@ public sealed class UiRect : Component
         return this;
     }
 
-    /// <summary>Stretches over the parent with the given insets.</summary>
+    /// <summary>Stretches over the parent, inset by the given canvas units (positive inward); returns this rect.</summary>
     public UiRect Stretch(float left = 0, float top = 0, float right = 0, float bottom = 0)
     {
         AnchorMin = Vector2.Zero; AnchorMax = Vector2.One;
