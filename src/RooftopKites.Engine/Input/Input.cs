@@ -15,6 +15,7 @@ public enum Key
 /// <summary>
 /// Key, axis and pointer state. The host writes the raw state; <see cref="Snapshot"/> at the start of each frame
 /// turns it into this frame's held / pressed / released values. Pointer positions are window pixels, y down.
+/// An object may <see cref="Capture"/> all input (a full-screen ad): the game then reads nothing.
 /// </summary>
 public static class Input
 {
@@ -29,12 +30,16 @@ public static class Input
         internal float rawScroll;
         internal Vector2 pointerPosition;
         internal float scroll;
+        // Keys held while input was captured: unseen until let go, so the key that ended it does not act again.
+        internal readonly bool[] swallowed = new bool[N];
+        internal SceneObject? captureOwner;
+        internal bool captured;
     }
 
     static State S => World.Current.input;
 
     public static Vector2 PointerPosition => S.pointerPosition;
-    public static float Scroll => S.scroll;
+    public static float Scroll => S.captured ? 0f : S.scroll;
     const int N = (int)Key.Count;
 
 
@@ -53,25 +58,70 @@ public static class Input
 
     internal static void Snapshot()
     {
-        Array.Copy(S.now, S.before, N);
-        Array.Copy(S.raw, S.now, N);
-        for (int i = 0; i < S.axisNames.Count; i++) S.axes[S.axisNames[i]] = S.rawAxes[S.axisNames[i]];
-        S.pointerBefore = S.pointerNow;
-        S.pointerNow = S.rawPointer;
-        S.pointerPosition = S.rawPointerPos;
-        S.scroll = S.rawScroll;
-        S.rawScroll = 0f;
+        var s = S;
+        bool captured = s.captured = CapturedBy is not null;
+        Array.Copy(s.now, s.before, N);
+        for (int i = 0; i < N; i++)
+        {
+            if (captured) s.swallowed[i] |= s.raw[i];
+            else if (!s.raw[i]) s.swallowed[i] = false;
+            s.now[i] = s.raw[i] && !s.swallowed[i];
+        }
+        for (int i = 0; i < s.axisNames.Count; i++) s.axes[s.axisNames[i]] = captured ? 0f : s.rawAxes[s.axisNames[i]];
+        s.pointerBefore = s.pointerNow;
+        s.pointerNow = s.rawPointer;
+        s.pointerPosition = s.rawPointerPos;
+        s.scroll = captured ? 0f : s.rawScroll;
+        s.rawScroll = 0f;
     }
+
+
+    // ---- capture ----------------------------------------------------------------------
+
+    /// <summary>
+    /// Hands all input to <paramref name="owner"/> until it lets go or is destroyed or hidden: keys, axes and the
+    /// wheel read as idle, and the pointer reaches only widgets under the owner. Takes effect at once.
+    /// </summary>
+    public static void Capture(SceneObject owner)
+    {
+        S.captureOwner = owner;
+        S.captured = true;
+        // Whatever is held now belongs to the owner's time.
+        for (int i = 0; i < N; i++) S.swallowed[i] |= S.raw[i] || S.now[i];
+    }
+
+    /// <summary>Ends a capture held by <paramref name="owner"/>; a capture held by another object stays.</summary>
+    public static void ReleaseCapture(SceneObject owner)
+    {
+        if (!ReferenceEquals(S.captureOwner, owner)) return;
+        S.captureOwner = null;
+        S.captured = false;
+    }
+
+    /// <summary>The object that holds all input, or null (one destroyed or hidden holds nothing).</summary>
+    public static SceneObject? CapturedBy
+    {
+        get
+        {
+            var o = S.captureOwner;
+            if (o is null) return null;
+            if (!EngineObject.Exists(o)) { S.captureOwner = null; return null; }
+            return o.ActiveInTree ? o : null;
+        }
+    }
+
+    /// <summary>True while an object holds all input (since the capture, or this frame's start).</summary>
+    public static bool IsCaptured => S.captured;
 
 
     // ---- game side --------------------------------------------------------------------
 
-    public static bool IsHeld(Key key) => S.now[(int)key];
-    public static bool WasPressed(Key key) => S.now[(int)key] && !S.before[(int)key];
-    public static bool WasReleased(Key key) => !S.now[(int)key] && S.before[(int)key];
+    public static bool IsHeld(Key key) => !S.captured && S.now[(int)key];
+    public static bool WasPressed(Key key) => !S.captured && S.now[(int)key] && !S.before[(int)key];
+    public static bool WasReleased(Key key) => !S.captured && !S.now[(int)key] && S.before[(int)key];
 
-    /// <summary>A named axis in [-1, 1]; 0 for an axis the host never set.</summary>
-    public static float Axis(string name) => S.axes.TryGetValue(name, out var v) ? v : 0f;
+    /// <summary>A named axis in [-1, 1]; 0 for an axis the host never set, and while input is captured.</summary>
+    public static float Axis(string name) => !S.captured && S.axes.TryGetValue(name, out var v) ? v : 0f;
 
     public static bool PointerHeld(int button) => button == 0 && S.pointerNow;
     public static bool PointerPressed(int button) => button == 0 && S.pointerNow && !S.pointerBefore;

@@ -100,8 +100,9 @@ static class HomeDialogs
             "Steer with the stick, pull in with KHECH, let out with DHIL.\n" +
             "When two strings cross, tap PATCH fast to cut the rival.\n" +
             "Win levels for coins and stars; buy kites and reels in the shop.\n\n" +
-            "<color=#FFCC33>Keys:</color> W/S line  ·  A/D steer  ·  Space patch  ·  P pause  ·  Esc back",
-            new Vector2(0, 30), new Vector2(720, 320), 23);
+            "<color=#FFCC33>Keys:</color> W/S line  ·  A/D steer  ·  Space patch  ·  P pause\n" +
+            "<color=#FFCC33>Esc:</color> pauses a match; on the home screen it asks to quit.\nClose this card with ✕.",
+            new Vector2(0, 40), new Vector2(720, 340), 23);
         dialog.Active = false;
     }
 
