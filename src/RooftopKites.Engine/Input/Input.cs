@@ -96,6 +96,8 @@ public static class Input
         if (!ReferenceEquals(S.captureOwner, owner)) return;
         S.captureOwner = null;
         S.captured = false;
+        // The key that ended it (the back key on the owner) is held right now: it is the owner's, not the game's.
+        for (int i = 0; i < N; i++) S.swallowed[i] |= S.raw[i];
     }
 
     /// <summary>The object that holds all input, or null (one destroyed or hidden holds nothing).</summary>
