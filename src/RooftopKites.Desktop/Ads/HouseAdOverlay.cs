@@ -151,6 +151,7 @@ public sealed class HouseAdOverlay
     internal void ShowBanner(SceneObject strip)
     {
         if (!EngineObject.Exists(strip)) return;
+        if (!ReferenceEquals(VisibleBanner, strip)) Log.Info("House banner shown: " + strip.Name["Banner_".Length..]);
         for (int i = 0; i < banners.ChildCount; i++)
         {
             var other = banners.Child(i).Object;
