@@ -208,7 +208,8 @@ public sealed class HouseAdOverlay
             var kite = Picture(sky.Transform, "Kite" + i, Catalogue.KiteSkin(1 + hub.Pick(8)), Center, new Vector2(-200 + i * 200, -10 + (i % 2) * 30), new Vector2(90, 90));
             kite.Transform.LocalEuler = new Vector3(0, 0, 45 + (i - 1) * 10);
         }
-        Panel(sky.Transform, "Roofs", new Color(0.55f, 0.35f, 0.3f), BottomCenter, new Vector2(0, -25), new Vector2(680, 50), 0f).CatchesPointer = false;
+        // Rounded like the sky it stands in, so its corners stay inside the picture.
+        Panel(sky.Transform, "Roofs", new Color(0.55f, 0.35f, 0.3f), BottomCenter, new Vector2(0, -25), new Vector2(680, 50), 18f).CatchesPointer = false;
 
         Label(card.Transform, "Title", title, 40, Theme.White, TopCenter, new Vector2(0, 350), new Vector2(700, 50), bold: true);
         Label(card.Transform, "Line", line, 22, new Color(0.85f, 0.87f, 0.93f), TopCenter, new Vector2(0, 398), new Vector2(700, 34));
