@@ -36,6 +36,9 @@ public sealed class AdHub
         }
     }
 
+    /// <summary>The overlay if one is up, without making one.</summary>
+    public HouseAdOverlay? LiveOverlay => overlay is { IsAlive: true } ? overlay : null;
+
     /// <summary>Whether a load at this network finds an ad.</summary>
     public bool Fills(string network) => !Options.Offline && random.NextDouble() < Options.FillFor(network);
 

@@ -14,11 +14,14 @@ namespace RooftopKites.Desktop.Host;
 /// <summary>
 /// The game in a raylib window: real frame time (clamped to 0.1 s), the engine's frame with this host's drawing
 /// as its render step, its own frame pacing (so --stats measures work, not waiting), F11 fullscreen and F12
-/// screenshots into the data directory. Size, position and fullscreen come back from the last run.
+/// screenshots into the data directory's screenshots folder. Size, position and fullscreen come back from the last run.
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
     public const int Width = 1280, Height = 720;
+    /// <summary>The smallest window in which every screen still reads.</summary>
+    public const int MinWidth = 640, MinHeight = 360;
+    public const string ScreenshotFolder = "screenshots";
     const float MaxFrameSeconds = 0.1f;
 
     readonly Options options;
@@ -88,6 +91,8 @@ public sealed class WindowHost : IDisposable
         if (profile is not null) scene.AfterWorld = () => profile.Mark(2);
 
         device.ToastSink = text => toasts.Show(text, clock.Elapsed.TotalSeconds);
+        device.ClipboardSink = CopyToClipboard;
+        controls.CapturedBack = static () => Ads.SimulatedAds.Hub?.LiveOverlay?.Back() == true;
         device.Rumble = () =>
         {
             if (reader.GamepadPresent) Raylib.SetGamepadVibration(0, 0.6f, 0.6f, 0.25f);
@@ -182,9 +187,12 @@ public sealed class WindowHost : IDisposable
     void HandleHostKeys()
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
-        if (Raylib.IsKeyPressed(KeyboardKey.F12))
-            pendingScreenshot = Path.Combine(dataDir, "screenshot-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png");
+        if (ScreenshotKey.Pressed()) pendingScreenshot = ScreenshotPath(dataDir, DateTime.Now);
     }
+
+    /// <summary>Where F12 saves the frame: one file per press, named by the local time to the millisecond.</summary>
+    public static string ScreenshotPath(string dataDir, DateTime now) =>
+        Path.Combine(dataDir, ScreenshotFolder, "screenshot-" + now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png");
 
     void ToggleFullscreen()
     {
@@ -242,8 +250,16 @@ public sealed class WindowHost : IDisposable
     void UpdateScreenSize()
     {
         Window.Fullscreen = fullscreen;
-        Window.Width = Math.Max(1, Raylib.GetScreenWidth());
-        Window.Height = Math.Max(1, Raylib.GetScreenHeight());
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        // The size limit is a hint a window manager may ignore (or there is none): hold the line ourselves.
+        if (!Raylib.IsWindowMinimized() && !fullscreen && w > 0 && h > 0 && (w < MinWidth || h < MinHeight))
+        {
+            w = Math.Max(w, MinWidth);
+            h = Math.Max(h, MinHeight);
+            Raylib.SetWindowSize(w, h);
+        }
+        Window.Width = Math.Max(1, w);
+        Window.Height = Math.Max(1, h);
     }
 
     void Render()
@@ -271,6 +287,7 @@ public sealed class WindowHost : IDisposable
         }
         finally
         {
+            ScreenshotKey.HoldForRaylib();
             Raylib.EndDrawing();
             profile?.Mark(5);
             profile?.Report(scene!.Drawn);

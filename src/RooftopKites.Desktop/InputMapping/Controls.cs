@@ -23,7 +23,8 @@ public struct ControlState
 /// <summary>
 /// Hands the controls to the engine: raw keys, axes and pointer, plus the match's on-screen buttons driven by
 /// name (hold W/Up for Khech, S/Down for Dhil; Space taps the patch, P pauses) and the wheel on the line-length
-/// slider. A button that is not on screen is simply skipped.
+/// slider. A button that is not on screen is simply skipped. While something holds all input (a full-screen ad),
+/// nothing beneath it is driven and the back key goes to <see cref="CapturedBack"/>.
 /// </summary>
 public sealed class Controls
 {
@@ -36,12 +37,34 @@ public sealed class Controls
     public const float WheelStep = 0.05f;
 
     Button? khechHeld, dhilHeld;
-    bool khechBefore, dhilBefore, patchBefore, pauseBefore;
+    bool khechBefore, dhilBefore, patchBefore, pauseBefore, backBefore;
+
+    /// <summary>The back key (Esc, gamepad B) while input is captured: the holder's own way back, if any.</summary>
+    public Func<bool>? CapturedBack { get; set; }
 
     public void Apply(in ControlState c)
     {
         for (int i = 1; i < (int)Key.Count; i++) EngineInput.SetKey((Key)i, c.Keys[i]);
         if (c.GamepadMoved) ActiveDevice.NoteGamepad();
+        bool back = c.Keys[(int)Key.Escape];
+
+        if (EngineInput.CapturedBy is not null)
+        {
+            // Let go of the match's buttons, and count whatever is still held as spent: it acts again only
+            // once pressed afresh after the capture.
+            ReleaseAll();
+            khechBefore = c.Khech;
+            dhilBefore = c.Dhil;
+            patchBefore = c.Patch;
+            pauseBefore = c.Pause;
+            if (back && !backBefore) CapturedBack?.Invoke();
+            backBefore = back;
+            EngineInput.SetAxis("Horizontal", c.Horizontal);
+            EngineInput.SetAxis("Vertical", c.Vertical);
+            EngineInput.SetPointer(c.Pointer, c.PointerHeld);
+            return;
+        }
+        backBefore = back;
 
         Hold(KhechButton, c.Khech, ref khechBefore, ref khechHeld);
         Hold(DhilButton, c.Dhil, ref dhilBefore, ref dhilHeld);

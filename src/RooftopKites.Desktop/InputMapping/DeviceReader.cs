@@ -16,7 +16,7 @@ public sealed class DeviceReader
         (KeyboardKey.P, Key.P), (KeyboardKey.M, Key.M), (KeyboardKey.R, Key.R), (KeyboardKey.N, Key.N),
         (KeyboardKey.H, Key.H), (KeyboardKey.Up, Key.UpArrow), (KeyboardKey.Down, Key.DownArrow),
         (KeyboardKey.Left, Key.LeftArrow), (KeyboardKey.Right, Key.RightArrow),
-        (KeyboardKey.F11, Key.F11), (KeyboardKey.F12, Key.F12),
+        // F11 and F12 are the window's own (fullscreen, screenshot), read by the host.
     };
 
     ControlState state = ControlState.Create();

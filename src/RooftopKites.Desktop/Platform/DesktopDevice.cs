@@ -8,20 +8,27 @@ namespace RooftopKites.Desktop.Platform;
 public sealed class DesktopDevice : IDeviceServices
 {
     public const string StoreHostVariable = "ROOFTOP_KITES_STORE_HOST";
+    public const string LinkCopiedToast = "Couldn't open the link: copied it to the clipboard";
+    public const string LinkRefusedToast = "Couldn't open the link";
+    /// <summary>How long a started handler is watched for a failing exit; one still running by then took the link.</summary>
+    public static readonly TimeSpan HandlerWatch = TimeSpan.FromSeconds(15);
     const float ShakeStrength = 0.35f;
     const float ShakeSeconds = 0.3f;
 
     readonly bool offline;
     readonly bool headless;
     readonly Func<string, Process?> startProcess;
+    readonly Action<Action> toMainThread;
     float shakeLeft;
 
     /// <param name="startProcess">Starts the system's URL handler; replaced by tests.</param>
-    public DesktopDevice(bool offline, bool headless, Func<string, Process?>? startProcess = null)
+    /// <param name="toMainThread">Hands a handler's late failure to the frame loop; replaced by tests.</param>
+    public DesktopDevice(bool offline, bool headless, Func<string, Process?>? startProcess = null, Action<Action>? toMainThread = null)
     {
         this.offline = offline;
         this.headless = headless;
         this.startProcess = startProcess ?? StartHandler;
+        this.toMainThread = toMainThread ?? MainThread.Post;
         string? host = Environment.GetEnvironmentVariable(StoreHostVariable);
         StoreHost = string.IsNullOrWhiteSpace(host) ? "play.google.com" : host.Trim();
     }
@@ -30,6 +37,9 @@ public sealed class DesktopDevice : IDeviceServices
 
     /// <summary>Receives toasts (the window's overlay); headless runs only log them.</summary>
     public Action<string>? ToastSink { get; set; }
+
+    /// <summary>Receives text for the clipboard (the window's); headless runs only log it.</summary>
+    public Action<string>? ClipboardSink { get; set; }
 
     /// <summary>Starts a gamepad rumble; set by the window when a pad is there.</summary>
     public Action? Rumble { get; set; }
@@ -72,11 +82,16 @@ public sealed class DesktopDevice : IDeviceServices
         return true;
     }
 
+    /// <summary>
+    /// Opens a web link with the system's handler. When that cannot be done (no handler, or it gives up) the player
+    /// is told in a toast and gets the link on the clipboard instead, as a share does.
+    /// </summary>
     public void OpenUrl(string url)
     {
         if (!IsOpenableUrl(url, out var uri))
         {
             Log.Info("Open URL refused (not an http or https URL): " + url);
+            ShowToast(LinkRefusedToast);
             return;
         }
         string text = uri!.AbsoluteUri;
@@ -85,16 +100,47 @@ public sealed class DesktopDevice : IDeviceServices
             Log.Info("Open URL " + text);
             return;
         }
-        try
-        {
-            var p = startProcess(text);
-            Log.Info("Open URL " + text);
-            p?.Dispose();
-        }
+        Process? p;
+        try { p = startProcess(text); }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or PlatformNotSupportedException)
         {
-            Log.Info("Open URL failed for " + text + ": " + e.Message);
+            LinkFailed(text, e.Message);
+            return;
         }
+        if (p is null)
+        {
+            LinkFailed(text, "no handler started");
+            return;
+        }
+        Log.Info("Open URL " + text);
+        Watch(p, text);
+    }
+
+    /// <summary>A handler that finds nothing to open the link with (xdg-open without a browser) exits with an error
+    /// a moment later: watch it off the frame loop and report back there.</summary>
+    void Watch(Process p, string url)
+    {
+        _ = Task.Run(async () =>
+        {
+            try
+            {
+                using var timeout = new CancellationTokenSource(HandlerWatch);
+                await p.WaitForExitAsync(timeout.Token).ConfigureAwait(false);
+                int code = p.ExitCode;
+                if (code != 0) toMainThread(() => LinkFailed(url, "the handler exited with code " + code.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+            }
+            catch (OperationCanceledException) { }
+            catch (InvalidOperationException) { }
+            finally { p.Dispose(); }
+        });
+    }
+
+    void LinkFailed(string url, string why)
+    {
+        Log.Info("Open URL failed for " + url + ": " + why);
+        if (ClipboardSink is { } copy) copy(url);
+        else Log.Info("Clipboard: " + url);
+        ShowToast(LinkCopiedToast);
     }
 
     static Process? StartHandler(string url)

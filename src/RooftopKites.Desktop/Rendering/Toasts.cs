@@ -24,7 +24,8 @@ public sealed class Toasts
     {
         items.RemoveAll(t => now - t.at > Shown + Fade);
         float scale = Canvas.ScaleFactor;
-        float y = height - 110f * scale;
+        // Above the banner strip, if one is up.
+        float y = Canvas.SafeHeight - 110f * scale;
         for (int i = items.Count - 1; i >= 0; i--)
         {
             var (text, at) = items[i];

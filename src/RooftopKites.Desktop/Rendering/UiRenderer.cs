@@ -39,17 +39,18 @@ public sealed partial class UiRenderer
     /// <summary>
     /// Looks for the topmost plain, fully opaque image that fills the whole window (a full-screen card): nothing
     /// drawn before it can be seen, so the world and the widgets below it are skipped. True when there is one.
+    /// The strip reserved along the bottom edge is painted opaque by its owner, so filling the safe area is enough.
     /// </summary>
     public bool FindCover(int width, int height)
     {
-        scale = Canvas.ScaleFactor;
         cover = null;
         var canvases = Canvas.All;
         for (int i = 0; i < canvases.Count; i++)
         {
             var c = canvases[i];
             if (!EngineObject.Exists(c) || !c.Object.ActiveInTree) continue;
-            Scan(c.Object, width, height);
+            scale = c.Scale;
+            Scan(c.Object, width, c.FullWindow ? height : Canvas.SafeHeight);
         }
         return cover is not null;
     }
@@ -81,7 +82,6 @@ public sealed partial class UiRenderer
     /// <summary>Draws the canvases; with a cover found, from the cover up.</summary>
     public void Draw()
     {
-        scale = Canvas.ScaleFactor;
         tintOf.Clear();
         drawing = cover is null;
         Rlgl.DrawRenderBatchActive();
@@ -92,6 +92,7 @@ public sealed partial class UiRenderer
         {
             var c = canvases[i];
             if (!EngineObject.Exists(c) || !c.Object.ActiveInTree) continue;
+            scale = c.Scale;
             Walk(c.Object);
         }
         DrawFocusRing();

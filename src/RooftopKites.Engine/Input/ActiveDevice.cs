@@ -45,7 +45,7 @@ public static class ActiveDevice
         for (int i = 1; i < (int)Key.Count; i++)
         {
             var k = (Key)i;
-            if (!Input.WasPressed(k)) continue;
+            if (!Input.PressedForFocus(k)) continue;
             if (IsPadKey(k)) pad = true;
             else keyboard = true;
         }

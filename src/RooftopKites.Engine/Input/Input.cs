@@ -70,6 +70,7 @@ public enum Key
 /// <summary>
 /// Key, axis and pointer state. The host writes the raw state; <see cref="Snapshot"/> at the start of each frame
 /// turns it into this frame's held / pressed / released values. Pointer positions are window pixels, y down.
+/// An object may <see cref="Capture"/> all input (a full-screen ad): the game then reads nothing.
 /// </summary>
 public static class Input
 {
@@ -84,14 +85,20 @@ public static class Input
         internal float rawScroll;
         internal Vector2 pointerPosition;
         internal float scroll;
+        // Keys held while input was captured: unseen until let go, so the key that ended it does not act again.
+        internal readonly bool[] swallowed = new bool[N];
+        // The keys as the object holding the input sees them: every press, swallowed or not.
+        internal readonly bool[] ownerNow = new bool[N], ownerBefore = new bool[N];
+        internal SceneObject? captureOwner;
+        internal bool captured;
     }
 
     static State S => World.Current.input;
 
     /// <summary>Where the pointer was at this frame's snapshot, in window pixels, y down.</summary>
     public static Vector2 PointerPosition => S.pointerPosition;
-    /// <summary>Wheel notches turned since the last frame; positive away from the player.</summary>
-    public static float Scroll => S.scroll;
+    /// <summary>Wheel notches turned since the last frame; positive away from the player; 0 while input is captured.</summary>
+    public static float Scroll => S.captured ? 0f : S.scroll;
     const int N = (int)Key.Count;
 
 
@@ -114,31 +121,92 @@ public static class Input
 
     internal static void Snapshot()
     {
-        Array.Copy(S.now, S.before, N);
-        Array.Copy(S.raw, S.now, N);
-        for (int i = 0; i < S.axisNames.Count; i++) S.axes[S.axisNames[i]] = S.rawAxes[S.axisNames[i]];
-        S.pointerBefore = S.pointerNow;
-        S.pointerNow = S.rawPointer;
-        S.pointerPosition = S.rawPointerPos;
-        S.scroll = S.rawScroll;
-        S.rawScroll = 0f;
+        var s = S;
+        bool captured = s.captured = CapturedBy is not null;
+        Array.Copy(s.now, s.before, N);
+        Array.Copy(s.ownerNow, s.ownerBefore, N);
+        Array.Copy(s.raw, s.ownerNow, N);
+        for (int i = 0; i < N; i++)
+        {
+            if (captured) s.swallowed[i] |= s.raw[i];
+            else if (!s.raw[i]) s.swallowed[i] = false;
+            s.now[i] = s.raw[i] && !s.swallowed[i];
+        }
+        for (int i = 0; i < s.axisNames.Count; i++) s.axes[s.axisNames[i]] = captured ? 0f : s.rawAxes[s.axisNames[i]];
+        s.pointerBefore = s.pointerNow;
+        s.pointerNow = s.rawPointer;
+        s.pointerPosition = s.rawPointerPos;
+        s.scroll = captured ? 0f : s.rawScroll;
+        s.rawScroll = 0f;
     }
+
+
+    // ---- capture ----------------------------------------------------------------------
+
+    /// <summary>
+    /// Hands all input to <paramref name="owner"/> until it lets go or is destroyed or hidden: keys, axes and the
+    /// wheel read as idle, and the pointer reaches only widgets under the owner. Takes effect at once.
+    /// </summary>
+    public static void Capture(SceneObject owner)
+    {
+        S.captureOwner = owner;
+        S.captured = true;
+        // Whatever is held now belongs to the owner's time.
+        for (int i = 0; i < N; i++) S.swallowed[i] |= S.raw[i] || S.now[i];
+    }
+
+    /// <summary>Ends a capture held by <paramref name="owner"/>; a capture held by another object stays.</summary>
+    public static void ReleaseCapture(SceneObject owner)
+    {
+        if (!ReferenceEquals(S.captureOwner, owner)) return;
+        S.captureOwner = null;
+        S.captured = false;
+        // The key that ended it (the back key on the owner) is held right now: it is the owner's, not the game's.
+        for (int i = 0; i < N; i++) S.swallowed[i] |= S.raw[i];
+    }
+
+    /// <summary>The object that holds all input, or null (one destroyed or hidden holds nothing).</summary>
+    public static SceneObject? CapturedBy
+    {
+        get
+        {
+            var o = S.captureOwner;
+            if (o is null) return null;
+            if (!EngineObject.Exists(o)) { S.captureOwner = null; return null; }
+            return o.ActiveInTree ? o : null;
+        }
+    }
+
+    /// <summary>True while an object holds all input (since the capture, or this frame's start).</summary>
+    public static bool IsCaptured => S.captured;
 
 
     // ---- game side --------------------------------------------------------------------
 
-    /// <summary>Down at this frame's snapshot.</summary>
-    public static bool IsHeld(Key key) => S.now[(int)key];
-    /// <summary>Went down since the last frame: true for one frame. A tap that starts and ends between two frames is missed.</summary>
-    public static bool WasPressed(Key key) => S.now[(int)key] && !S.before[(int)key];
-    /// <summary>Came up since the last frame: true for one frame.</summary>
-    public static bool WasReleased(Key key) => !S.now[(int)key] && S.before[(int)key];
+    /// <summary>Down at this frame's snapshot (never while input is captured).</summary>
+    public static bool IsHeld(Key key) => !S.captured && S.now[(int)key];
+    /// <summary>Went down since the last frame: true for one frame (never while input is captured).</summary>
+    public static bool WasPressed(Key key) => !S.captured && S.now[(int)key] && !S.before[(int)key];
+    /// <summary>Came up since the last frame: true for one frame (never while input is captured).</summary>
+    public static bool WasReleased(Key key) => !S.captured && !S.now[(int)key] && S.before[(int)key];
 
     /// <summary>Marks this frame's press of <paramref name="key"/> as handled: later readers see no press.</summary>
-    public static void Consume(Key key) => S.before[(int)key] = S.now[(int)key];
+    public static void Consume(Key key)
+    {
+        var s = S;
+        s.before[(int)key] = s.now[(int)key];
+        s.ownerBefore[(int)key] = s.ownerNow[(int)key];
+    }
 
-    /// <summary>A named axis in [-1, 1]; 0 for an axis the host never set.</summary>
-    public static float Axis(string name) => S.axes.TryGetValue(name, out var v) ? v : 0f;
+    /// <summary>A press as the widgets under the object holding the input see it (the game sees none meanwhile);
+    /// without a capture, the same as <see cref="WasPressed"/>.</summary>
+    internal static bool PressedForFocus(Key key) => S.captured ? S.ownerNow[(int)key] && !S.ownerBefore[(int)key] : WasPressed(key);
+
+    /// <summary>Held, as the widgets under the object holding the input see it.</summary>
+    internal static bool HeldForFocus(Key key) => S.captured ? S.ownerNow[(int)key] : IsHeld(key);
+
+    /// <summary>A named axis in [-1, 1]; 0 for an axis the host never set, and while input is captured.</summary>
+    public static float Axis(string name) => !S.captured && S.axes.TryGetValue(name, out var v) ? v : 0f;
 
     /// <summary>The primary pointer button (0) is down; any other button reads false.</summary>
     public static bool PointerHeld(int button) => button == 0 && S.pointerNow;

@@ -62,8 +62,8 @@ public static class UiFocus
         TrackPointer(s);
 
         var dir = ReadDirection(s);
-        bool submit = Input.WasPressed(Key.Return) || Input.WasPressed(Key.Space) || Input.WasPressed(Key.JoystickButton0);
-        bool back = Input.WasPressed(Key.Escape) || Input.WasPressed(Key.JoystickButton1);
+        bool submit = Input.PressedForFocus(Key.Return) || Input.PressedForFocus(Key.Space) || Input.PressedForFocus(Key.JoystickButton0);
+        bool back = Input.PressedForFocus(Key.Escape) || Input.PressedForFocus(Key.JoystickButton1);
         bool any = dir != Vector2.Zero || submit || back;
 
         if (!s.ringVisible)
@@ -128,8 +128,8 @@ public static class UiFocus
     static Vector2 ReadDirection(State s)
     {
         var held = new Vector2(
-            (Input.IsHeld(Key.RightArrow) || Input.IsHeld(Key.PadRight) ? 1 : 0) - (Input.IsHeld(Key.LeftArrow) || Input.IsHeld(Key.PadLeft) ? 1 : 0),
-            (Input.IsHeld(Key.DownArrow) || Input.IsHeld(Key.PadDown) ? 1 : 0) - (Input.IsHeld(Key.UpArrow) || Input.IsHeld(Key.PadUp) ? 1 : 0));
+            (Input.HeldForFocus(Key.RightArrow) || Input.HeldForFocus(Key.PadRight) ? 1 : 0) - (Input.HeldForFocus(Key.LeftArrow) || Input.HeldForFocus(Key.PadLeft) ? 1 : 0),
+            (Input.HeldForFocus(Key.DownArrow) || Input.HeldForFocus(Key.PadDown) ? 1 : 0) - (Input.HeldForFocus(Key.UpArrow) || Input.HeldForFocus(Key.PadUp) ? 1 : 0));
         // Diagonals (two keys, a stick at 45°) move along the axis pressed last; keep it simple: prefer x.
         if (held.X != 0 && held.Y != 0) held.Y = 0;
         if (held != s.heldDirection)
@@ -309,9 +309,8 @@ public static class UiFocus
         var rt = c.Object.Get<UiRect>();
         if (rt is null || !rt.GetCanvasPlacement(out _, out _)) return false;
         var p = rt.CanvasCenter();
-        var root = Canvas.RootRect;
-        if (!root.Contains(p)) return false;
-        return ReferenceEquals(UiPointer.HitTest(p, out _), c);
+        if (Canvas.Of(c.Transform) is not { } canvas || !canvas.Area.Contains(p)) return false;
+        return ReferenceEquals(UiPointer.HitTest(canvas.LocalToScreen(p), out _), c);
     }
 
     static Vector2 CenterOf(Control c) => c.Object.Get<UiRect>() is { } rt ? rt.CanvasCenter() : default;

@@ -13,7 +13,8 @@ public static class UiPointer
         internal bool overUi;
         internal Vector2 lastPointer = new(float.NaN, float.NaN);
         internal bool lastHeld;
-        internal int lastScreenW, lastScreenH;
+        internal int lastScreenW, lastScreenH, lastReserved;
+        internal SceneObject? lastOwner;
     }
 
     static State S => World.Current.pointer;
@@ -23,54 +24,80 @@ public static class UiPointer
     /// <summary>The control under the pointer as of its last move or press; null over nothing or over a non-interactable one.</summary>
     public static Control? Hovered => S.hoverTarget;
 
-
-
-
     internal static void Process()
     {
-        var canvasPoint = Canvas.ScreenToCanvas(Input.PointerPosition);
+        var s = S;
+        var screen = Input.PointerPosition;
         bool held = Input.PointerHeld(0);
+        var owner = Input.CapturedBy;
+        int reserved = Canvas.ReservedPixels;
         // A still pointer with nothing pressed changes nothing but hover, which can wait for the next move.
-        if (canvasPoint == S.lastPointer && held == S.lastHeld && S.pressedTarget is null
-            && Window.Width == S.lastScreenW && Window.Height == S.lastScreenH)
+        if (screen == s.lastPointer && held == s.lastHeld && s.pressedTarget is null && ReferenceEquals(owner, s.lastOwner)
+            && Window.Width == s.lastScreenW && Window.Height == s.lastScreenH && reserved == s.lastReserved)
             return;
-        S.lastPointer = canvasPoint; S.lastHeld = held; S.lastScreenW = Window.Width; S.lastScreenH = Window.Height;
+        s.lastPointer = screen; s.lastHeld = held; s.lastOwner = owner; s.lastReserved = reserved;
+        s.lastScreenW = Window.Width; s.lastScreenH = Window.Height;
 
-        var over = HitTest(canvasPoint, out var graphic);
-        S.overUi = graphic is not null;
+        // What was pressed before something took the input lets go without a click.
+        if (owner is not null && s.pressedTarget is { } before && !Under(before.Transform, owner))
+        {
+            s.pressedTarget = null;
+            before.PointerUp(Local(before, screen), false);
+        }
 
-        if (S.hoverTarget is not null && S.hoverTarget != over) S.hoverTarget.hovered = false;
-        S.hoverTarget = over;
+        var over = HitTest(screen, out var graphic);
+        s.overUi = graphic is not null;
+
+        if (s.hoverTarget is not null && s.hoverTarget != over) s.hoverTarget.hovered = false;
+        s.hoverTarget = over;
         if (over is not null) over.hovered = true;
 
         if (Input.PointerPressed(0) && over is not null && over.IsUsable)
         {
-            S.pressedTarget = over;
-            over.PointerDown(canvasPoint);
+            s.pressedTarget = over;
+            over.PointerDown(Local(over, screen));
         }
-        else if (Input.PointerHeld(0) && S.pressedTarget is not null)
+        else if (Input.PointerHeld(0) && s.pressedTarget is not null)
         {
-            if (S.pressedTarget.IsUsable) S.pressedTarget.PointerDrag(canvasPoint);
+            if (s.pressedTarget.IsUsable) s.pressedTarget.PointerDrag(Local(s.pressedTarget, screen));
         }
-        if (!Input.PointerHeld(0) && S.pressedTarget is not null)
+        if (!Input.PointerHeld(0) && s.pressedTarget is not null)
         {
-            var t = S.pressedTarget;
-            S.pressedTarget = null;
-            t.PointerUp(canvasPoint, t == over);
+            var t = s.pressedTarget;
+            s.pressedTarget = null;
+            t.PointerUp(Local(t, screen), t == over);
         }
     }
 
-    /// <summary>The interactable control of the topmost visual under a canvas point (on its object or the nearest
-    /// parent with one), or null when nothing, a plain visual or a non-interactable control is on top.</summary>
-    public static Control? HitTest(Vector2 canvasPoint, out Visual? topGraphic)
+    /// <summary>A window point in the units of the canvas that lays out <paramref name="c"/>.</summary>
+    static Vector2 Local(Control c, Vector2 screen) => Canvas.Of(c.Transform) is { } canvas ? canvas.ScreenToLocal(screen) : screen;
+
+    static bool Under(Transform t, SceneObject root)
+    {
+        for (var p = t; p is not null; p = p.Parent)
+            if (ReferenceEquals(p.Object, root)) return true;
+        return false;
+    }
+
+    /// <summary>The usable widget (or the one it belongs to) under a window point, or null when nothing or a plain
+    /// graphic is on top. While an object holds the input, only widgets under it are hit.</summary>
+    public static Control? HitTest(Vector2 screenPoint, out Visual? topGraphic)
     {
         S.topHit = null;
-        var canvases = Canvas.All;
-        for (int i = 0; i < canvases.Count; i++)
+        var owner = Input.CapturedBy;
+        if (owner is not null)
         {
-            var c = canvases[i];
-            if (c.destroyed || !c.Object.ActiveInTree) continue;
-            Walk(c.Object, canvasPoint);
+            if (Canvas.Of(owner.Transform) is { } oc && !oc.destroyed) Walk(owner, oc.ScreenToLocal(screenPoint));
+        }
+        else
+        {
+            var canvases = Canvas.All;
+            for (int i = 0; i < canvases.Count; i++)
+            {
+                var c = canvases[i];
+                if (c.destroyed || !c.Object.ActiveInTree) continue;
+                Walk(c.Object, c.ScreenToLocal(screenPoint));
+            }
         }
         topGraphic = S.topHit;
         if (S.topHit is null) return null;
@@ -96,5 +123,9 @@ public static class UiPointer
     }
 
     /// <summary>Window pixel at the centre of a widget, for tests and bots that click like a player.</summary>
-    public static Vector2 ScreenPointOf(UiRect rt) => Canvas.CanvasToScreen(rt.CanvasCenter());
+    public static Vector2 ScreenPointOf(UiRect rt)
+    {
+        var c = rt.CanvasCenter();
+        return Canvas.Of(rt.Transform) is { } canvas ? canvas.LocalToScreen(c) : c;
+    }
 }

@@ -73,9 +73,9 @@ public sealed class UiRect : Component
         {
             if (!parentRt.GetCanvasPlacement(out parentRect, out parentM)) { rect = default; toCanvas = Matrix3x2.Identity; return false; }
         }
-        else if (Object.Get<Canvas>() is not null)
+        else if (Object.Get<Canvas>() is { } canvas)
         {
-            rect = Canvas.RootRect;
+            rect = canvas.Area;
             toCanvas = Matrix3x2.Identity;
             return true;
         }

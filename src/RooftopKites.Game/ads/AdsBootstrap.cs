@@ -1,3 +1,4 @@
+using RooftopKites.Game.ui;
 using System.Numerics;
 using RooftopKites.Engine;
 using RooftopKites.Game.platform;
@@ -14,8 +15,6 @@ public static class AdsBootstrap
     public const string BannerCanvasName = "Banner_Canvas";
     /// <summary>Above every scene's UI, below the networks' own ads.</summary>
     public const int BannerCanvasOrder = 900;
-    /// <summary>Height of the bottom strip kept for banners, in canvas units.</summary>
-    public const float BannerHeight = 64f;
 
     /// <summary>The identifiers and keys the managers are given; the host may replace them before the first scene.</summary>
     static readonly WorldLocal<AdSettings> settings = new(() => new AdSettings());
@@ -83,17 +82,19 @@ public static class AdsBootstrap
     }
 
     /// <summary>
-    /// A quiet band along the bottom edge that sits behind a banner, so the banner reads as part of the frame
-    /// rather than pasted over the game. It never takes the pointer.
+    /// A quiet band behind a banner, so the banner reads as part of the frame rather than pasted over the game. It
+    /// covers only the strip the banner reserves along the bottom edge, never the game, and never takes the pointer.
     /// </summary>
     static SceneObject BuildBannerBackdrop(Transform parent)
     {
         // Built as a template so the canvas has its sorting order before it joins the draw list.
         var template = SceneObject.CreateTemplate(BannerCanvasName);
         template.Add<UiRect>();
-        template.Add<Canvas>().SortOrder = BannerCanvasOrder;
-        var band = UiKit.Panel(template.Transform, "Banner_Backdrop", new Color(0.06f, 0.07f, 0.12f, 0.82f),
-                               UiKit.BottomCenter, Vector2.Zero, new Vector2(0f, BannerHeight), 0f);
+        var canvas = template.Add<Canvas>();
+        canvas.SortOrder = BannerCanvasOrder;
+        canvas.FullWindow = true;
+        var band = UiKit.Panel(template.Transform, "Banner_Backdrop", new Color(0.06f, 0.07f, 0.12f),
+                               UiKit.BottomCenter, Vector2.Zero, new Vector2(0f, 0f), 0f);
         band.CatchesPointer = false;
         var rt = band.UiRect;
         rt.AnchorMin = new Vector2(0f, 1f);
@@ -105,6 +106,7 @@ public static class AdsBootstrap
         ert.AnchorMin = new Vector2(0f, 0f);
         ert.AnchorMax = new Vector2(1f, 0f);
         ert.Pivot = new Vector2(0.5f, 0f);
+        template.Add<ReservedStripBand>().Band = rt;
         template.Active = false;
         var backdrop = EngineObject.Instantiate(template, parent);
         backdrop.Name = BannerCanvasName;

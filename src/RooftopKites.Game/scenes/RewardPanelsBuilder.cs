@@ -17,6 +17,7 @@ public static class RewardPanelsBuilder
     public const string WheelPanelName = "Wheel_Panel";
     public const string DailyPanelName = "DailyReward_Panel";
     public const float WheelDiameter = 460f;
+    static readonly Vector2 WheelCardSize = new(1060, 660);
 
     static readonly Color[] coinPalette =
     {
@@ -58,7 +59,7 @@ public static class RewardPanelsBuilder
         // The counter starts from nothing rather than from a made-up last win.
         wheel.CurrentCoinsAmount = 0;
 
-        var card = UiKit.Panel(panel.Transform, "Wheel_Card", UiKit.Theme.Card, UiKit.Center, new Vector2(0, 8), new Vector2(1060, 660), 28f).Transform;
+        var card = UiKit.Panel(panel.Transform, "Wheel_Card", UiKit.Theme.Card, UiKit.Center, new Vector2(0, 8), WheelCardSize, 28f).Transform;
         bonusBurst = CanvasParticles.Create(card, "Bonus_CoinBurst", UiKit.TopCenter, new Vector2(0, 46), coinPalette, 36);
         UiKit.Label(card, "TXT_WheelTitle", "FORTUNE WHEEL", 46, UiKit.Theme.Gold, UiKit.TopCenter, new Vector2(0, 46), new Vector2(700, 64), bold: true);
 
@@ -135,7 +136,8 @@ public static class RewardPanelsBuilder
         calendar.Bonus = bonus;
         calendar.Panel = panel;
 
-        var card = UiKit.Panel(panel.Transform, "Daily_Card", UiKit.Theme.Card, UiKit.Center, new Vector2(0, 8), new Vector2(1060, 580), 28f).Transform;
+        // The wheel's own card size: opened from the wheel, it covers the wheel panel entirely.
+        var card = UiKit.Panel(panel.Transform, "Daily_Card", UiKit.Theme.Card, UiKit.Center, new Vector2(0, 8), WheelCardSize, 28f).Transform;
         UiKit.Label(card, "TXT_DailyTitle", "DAILY BONUS", 46, UiKit.Theme.Gold, UiKit.TopCenter, new Vector2(0, 46), new Vector2(700, 64), bold: true);
         var close = UiKit.RoundButton(card, "BT_DailyClose", "✕", UiKit.Theme.Rose, UiKit.TopRight, new Vector2(-46, 46), 64, 34);
         close.OnClick.Add(calendar.BT_Close);

@@ -11,7 +11,8 @@ public static class UiKit
         public static readonly Color Ink = new(0.12f, 0.13f, 0.2f);
         public static readonly Color Paper = new(0.98f, 0.97f, 0.94f);
         public static readonly Color Dim = new(0f, 0f, 0f, 0.55f);
-        public static readonly Color Card = new(0.16f, 0.18f, 0.3f, 0.94f);
+        /// <summary>Dialog and panel cards: opaque, so nothing behind one can be read through it.</summary>
+        public static readonly Color Card = new(0.16f, 0.18f, 0.3f);
         public static readonly Color Saffron = new(1f, 0.6f, 0.12f);
         public static readonly Color Leaf = new(0.2f, 0.72f, 0.36f);
         public static readonly Color Sky = new(0.2f, 0.55f, 0.95f);

@@ -103,7 +103,7 @@ public sealed class SimulatedAdsTests : IDisposable
     static List<string> Strips()
     {
         var names = new List<string>();
-        var t = Overlay.Canvas;
+        var t = Overlay.BannerLayer;
         for (int i = 0; i < t.ChildCount; i++)
         {
             var go = t.Child(i).Object;
@@ -121,7 +121,7 @@ public sealed class SimulatedAdsTests : IDisposable
         Boot("networks=admob,fill=1,latency=0.1");
         AIO_Ads_Manager.instance!.AIO_Show_Banner();
         RunUntil(() => Strips().Count == 1, "the AdMob banner");
-        var strip = Overlay.Canvas.Child(0).Object;
+        var strip = Overlay.BannerLayer.Child(0).Object;
         Assert.Equal("AdMob", NetworkLabel(strip));
         Assert.Equal(HouseAdOverlay.SortOrder, Canvas.All[^1].SortOrder);
         RunUntil(() => AIO_Ads_Manager.instance!.Banner_Canvas_Obj!.Active, "the banner backdrop");

@@ -150,6 +150,32 @@ public class WindowTests(ITestOutputHelper output)
 
     static string Saved(string cfg) => string.Join(' ', File.ReadAllLines(cfg).Where(l => !l.StartsWith('#')));
 
+    [Fact]
+    public void A_full_screen_ad_is_drawn_over_the_banner_strip()
+    {
+        if (!CanRun(out var wrapper)) return;
+        using var dir = new TempDir();
+        string shot = Path.Combine(dir.Path, "ad.png");
+        // AdMob fills at once: its app-open ad comes up a second in, and the home screen's banner soon after.
+        var r = DesktopProcess.Run(
+            new[] { "--scene", "M_Home", "--frames", "300", "--fps", "60", "--seed", "2", "--ads", "networks=admob,fill=1,latency=0.2",
+                    "--screenshot", shot, "--data-dir", dir.File("data") },
+            TimeSpan.FromSeconds(120), SilentSoftwareGl(dir), wrapper);
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.StdOut}\n{r.StdErr}");
+        Assert.Contains("Displayed app open ad", r.StdOut);
+        Assert.Contains("House banner shown: AdMob", r.StdOut);
+
+        var img = Raylib.LoadImage(shot);
+        try
+        {
+            // The ad's backdrop is a near-black navy; the banner strip is lighter and carries its network's blue badge.
+            double backdrop = Share(img, 0.93, 1.0, c => c.R < 16 && c.G < 18 && c.B < 28);
+            output.WriteLine($"backdrop share of the banner's strip {backdrop:0.00}");
+            Assert.True(backdrop > 0.95, $"the banner shows through the full-screen ad ({backdrop:0.00})");
+        }
+        finally { Raylib.UnloadImage(img); }
+    }
+
     static double Share(Image img, double top, double bottom, Func<Color, bool> test)
     {
         int hits = 0, all = 0;

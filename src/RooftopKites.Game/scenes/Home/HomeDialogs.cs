@@ -105,10 +105,11 @@ static class HomeDialogs
             "Steer with the stick, pull in with KHECH, let out with DHIL.\n" +
             "When two strings cross, tap PATCH fast to cut the rival.\n" +
             "Win levels for coins and stars; buy kites and reels in the shop.\n\n";
-        var text = HomeUi.Body(card, "Info_Text", "", new Vector2(0, 30), new Vector2(720, 320), 23);
+        var text = HomeUi.Body(card, "Info_Text", "", new Vector2(0, 40), new Vector2(720, 340), 23);
+        const string esc = "\n<color=#FFCC33>Back:</color> pauses a match; on the home screen it asks to quit.\nClose this card with ✕.";
         DevicePrompt.On(text,
-            about + "<color=#FFCC33>Keys:</color> W/S line  ·  A/D steer  ·  Space patch  ·  P pause  ·  Esc back",
-            about + "<color=#FFCC33>Gamepad:</color> triggers line  ·  stick steer  ·  A patch  ·  Start pause  ·  B back");
+            about + "<color=#FFCC33>Keys:</color> W/S line  ·  A/D steer  ·  Space patch  ·  P pause  ·  Esc back" + esc,
+            about + "<color=#FFCC33>Gamepad:</color> triggers line  ·  stick steer  ·  A patch  ·  Start pause  ·  B back" + esc);
         dialog.Active = false;
     }
 

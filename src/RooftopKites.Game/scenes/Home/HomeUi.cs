@@ -11,7 +11,9 @@ static class HomeUi
     public static readonly Color CardLight = new(0.8f, 0.89f, 0.98f);
     public static readonly Color Violet = new(0.55f, 0.3f, 0.85f);
     public static readonly Color Teal = new(0.1f, 0.62f, 0.66f);
-    public static readonly Color Pill = new(0.06f, 0.08f, 0.18f, 0.72f);
+    /// <summary>Counter pills: opaque, and ringed in a light rim that stands out from the night sky too.</summary>
+    public static readonly Color Pill = new(0.08f, 0.1f, 0.2f);
+    public static readonly Color PillRim = new(1f, 1f, 1f, 0.55f);
 
     /// <summary>A gold coin: a rim, a face and a rupee mark.</summary>
     public static void Coin(Transform parent, string name, Vector2 anchor, Vector2 pos, float diameter)
@@ -26,6 +28,8 @@ static class HomeUi
     /// <summary>A dark rounded counter with an icon on the left and a value label; returns the label.</summary>
     public static Text Counter(Transform parent, string name, string labelName, Vector2 anchor, Vector2 pos, float width, bool coin)
     {
+        var rim = UiKit.Panel(parent, name + "_Rim", PillRim, anchor, pos, new Vector2(width + 5, 61), 30.5f);
+        rim.CatchesPointer = false;
         var pill = UiKit.Panel(parent, name, Pill, anchor, pos, new Vector2(width, 56), 28f);
         pill.CatchesPointer = false;
         if (coin) Coin(pill.Transform, "Icon", UiKit.MiddleLeft, new Vector2(30, 0), 46);
