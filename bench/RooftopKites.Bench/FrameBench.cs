@@ -13,26 +13,32 @@ static class FrameBench
     /// <summary>A match that is neither decided nor paused.</summary>
     static bool InPlay() => !RooftopKites.Game.match.PlayArea.IS_Comp_Fail && GameTime.Scale > 0f;
 
+    static MemoryPreferenceStore PlayedPrefs()
+    {
+        var prefs = new MemoryPreferenceStore();
+        // A player past the first run, so the home screen shows no tutorial and the match is a normal level.
+        prefs.SetInt("FirstTime_Set_LVL_INDIA_1", 100);
+        prefs.SetInt("FirstTime_Open", 100);
+        prefs.SetInt("M_LEVEL_NO", 4);
+        prefs.SetInt("SELECTED_KITE", 1);
+        prefs.SetInt("SELECTED_REEL", 1);
+        prefs.SetInt("SelectedWeather", 1);
+        prefs.SetInt("M_KITE_1_BUY", 1);
+        prefs.SetInt("M_REEL_1_BUY", 1);
+        prefs.SetFloat("Set_Volume_Value", 0.7f);
+        prefs.SetInt("M_TOTAL_COINS", 500);
+        prefs.SetString("ACCEPT_DAY", "Wednesday");
+        prefs.SetInt("INC_VALUE", 2);
+        prefs.SetInt("FIRSTTIME_SET", 100);
+        return prefs;
+    }
+
     public static void Run(Action<string, object> put, bool quick)
     {
         int frames = quick ? 2_000 : 20_000;
         foreach (var scene in new[] { "M_Home", "M_Loading", "M_Kite_Fly" })
         {
-            var prefs = new MemoryPreferenceStore();
-            // A player past the first run, so the home screen shows no tutorial and the match is a normal level.
-            prefs.SetInt("FirstTime_Set_LVL_INDIA_1", 100);
-            prefs.SetInt("FirstTime_Open", 100);
-            prefs.SetInt("M_LEVEL_NO", 4);
-            prefs.SetInt("SELECTED_KITE", 1);
-            prefs.SetInt("SELECTED_REEL", 1);
-            prefs.SetInt("SelectedWeather", 1);
-            prefs.SetInt("M_KITE_1_BUY", 1);
-            prefs.SetInt("M_REEL_1_BUY", 1);
-            prefs.SetFloat("Set_Volume_Value", 0.7f);
-            prefs.SetInt("M_TOTAL_COINS", 500);
-            prefs.SetString("ACCEPT_DAY", "Wednesday");
-            prefs.SetInt("INC_VALUE", 2);
-            prefs.SetInt("FIRSTTIME_SET", 100);
+            var prefs = PlayedPrefs();
             using var host = new GameHost(prefs, new RooftopKites.Desktop.Platform.DesktopDevice(offline: false, headless: true), seed: 7, startScene: scene);
 
             // The loading screen hands over to the match after 99 frames; measure it within that window.
@@ -67,6 +73,68 @@ static class FrameBench
             put($"frame.{scene}.frames_measured", counted);
             if (scene == "M_Kite_Fly")
                 put("frame.M_Kite_Fly.opponents", SceneObject.FindAllByTag("AI_Kite_Dori").Length);
+        }
+    }
+
+    /// <summary>
+    /// The match with 3, 10, 30 and 100 opponents: the scene's own opponent template on extra spawners spread on a
+    /// ring around the terrace, so the frame's growth with the number of kites (and colliders) shows. The first
+    /// 10,000 frames are reported apart from the settled ones: that is what a player feels before the runtime's
+    /// tiered compilation settles.
+    /// </summary>
+    public static void RunCrowds(Action<string, object> put, bool quick)
+    {
+        int frames = quick ? 3_000 : 20_000;
+        foreach (int opponents in new[] { 3, 10, 30, 100 })
+        {
+            using var host = new GameHost(PlayedPrefs(), new RooftopKites.Desktop.Platform.DesktopDevice(offline: false, headless: true), seed: 7, startScene: "M_Kite_Fly");
+            host.Run(1);
+            AddSpawners(opponents);
+            var match = Scenes.Current();
+            var bot = new RooftopKites.Desktop.Autoplay.AutoplayBot(7);
+            var early = new List<double>(10_000);
+            var times = new List<double>(frames);
+            long maxAlloc = 0;
+            for (int i = 0; i < 10_000 + frames; i++)
+            {
+                bot.BeforeFrame();
+                long a0 = GC.GetAllocatedBytesForCurrentThread();
+                long t0 = Stopwatch.GetTimestamp();
+                host.Step(Dt);
+                double us = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - a0;
+                if (Scenes.Current().Name != "M_Kite_Fly") continue;
+                // The next level is a new match scene: it gets its extra spawners too.
+                if (Scenes.Current() != match) { match = Scenes.Current(); AddSpawners(opponents); continue; }
+                if (!InPlay()) continue;
+                if (i < 10_000) early.Add(us);
+                else { times.Add(us); maxAlloc = Math.Max(maxAlloc, bytes); }
+            }
+            string k = $"crowd.{opponents}";
+            put(k + ".median_us", Stats.Round(Stats.Percentile(times, 50)));
+            put(k + ".p99_us", Stats.Round(Stats.Percentile(times, 99)));
+            put(k + ".first_10000_median_us", Stats.Round(Stats.Percentile(early, 50)));
+            put(k + ".largest_alloc_bytes", maxAlloc);
+            put(k + ".frames_measured", times.Count);
+            put(k + ".kites_at_end", SceneObject.FindAllByTag(RooftopKites.Game.opponents.Detect_Patch.OpponentStringTag).Length);
+        }
+    }
+
+    /// <summary>Extra spawners beside the scene's own, each a copy of one of them turned about the terrace.</summary>
+    static void AddSpawners(int opponents)
+    {
+        var own = new List<RooftopKites.Game.opponents.AI_Spawing>();
+        for (int i = 1; SceneObject.Find("AI_Spawner_" + i)?.Get<RooftopKites.Game.opponents.AI_Spawing>() is { } sp; i++) own.Add(sp);
+        if (own.Count == 0) return;
+        for (int i = own.Count; i < opponents; i++)
+        {
+            var src = own[i % own.Count];
+            float turn = 360f * i / opponents;
+            var rot = System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitY, turn * MathF.PI / 180f);
+            var go = new SceneObject("AI_Spawner_" + (i + 1));
+            go.Transform.Position = System.Numerics.Vector3.Transform(src.Transform.Position, rot);
+            go.Transform.Rotation = rot * src.Transform.Rotation;
+            go.Add<RooftopKites.Game.opponents.AI_Spawing>().kite_Template = src.kite_Template;
         }
     }
 }

@@ -6,6 +6,11 @@ using RooftopKites.Bench;
 // Usage: dotnet run -c Release --project bench/RooftopKites.Bench [-- --json FILE] [--quick] [--no-window]
 //        dotnet run -c Release --project bench/RooftopKites.Bench -- soak [FRAMES] [SEED] [random|autoplay]
 var argv = args.ToList();
+if (argv.Count > 0 && argv[0] == "crowds")
+{
+    FrameBench.RunCrowds((k, v) => Console.WriteLine($"{k,-44} {v}"), argv.Contains("--quick"));
+    return 0;
+}
 if (argv.Count > 0 && argv[0] == "soak")
 {
     long frames = argv.Count > 1 ? long.Parse(argv[1], CultureInfo.InvariantCulture) : 1_000_000;
@@ -29,6 +34,7 @@ void Put(string key, object value)
 
 Console.WriteLine("Rooftop Kites benchmarks" + (quick ? " (quick)" : ""));
 FrameBench.Run(Put, quick);
+FrameBench.RunCrowds(Put, quick);
 StoreBench.Run(Put, quick);
 if (window) WindowBench.Run(Put, quick);
 else Put("window.skipped", "--no-window");

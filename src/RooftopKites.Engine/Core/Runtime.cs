@@ -13,6 +13,10 @@ public static class Runtime
     internal sealed class State
     {
         internal readonly List<Behaviour> behaviours = new(256);
+        // Only the behaviours whose class has an every-frame call: most (widgets, data holders) have none.
+        internal readonly List<Behaviour> framed = new(128);
+        internal readonly List<Behaviour> lateFramed = new(32);
+        internal Behaviour[] lateBuffer = new Behaviour[32];
         internal readonly List<Behaviour> pendingStart = new(64);
         internal Behaviour[] updateBuffer = new Behaviour[256];
         internal Behaviour[] startBuffer = new Behaviour[64];
@@ -25,6 +29,7 @@ public static class Runtime
     static State S => World.Current.runtime;
     // Execution order is a property of a class, not of a world.
     static readonly Dictionary<Type, int> orderCache = new();
+    static readonly Dictionary<Type, (bool frame, bool late)> callsCache = new();
 
     internal static int EndOfFramePass => S.endOfFramePass;
 
@@ -98,6 +103,19 @@ public static class Runtime
         return o;
     }
 
+    /// <summary>Whether a class overrides the every-frame and the late every-frame call.</summary>
+    internal static (bool frame, bool late) FrameCallsOf(Type t)
+    {
+        if (!callsCache.TryGetValue(t, out var calls))
+        {
+            const BindingFlags flags = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
+            static bool Overrides(Type t, string name) => t.GetMethod(name, flags, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour);
+            calls = (Overrides(t, "OnFrame"), Overrides(t, "OnLateFrame"));
+            callsCache[t] = calls;
+        }
+        return calls;
+    }
+
     /// <summary>The object's scene became loaded: register its components with the engine's systems.</summary>
     internal static void GoLive(SceneObject go)
     {
@@ -117,10 +135,19 @@ public static class Runtime
         if (mb.registered) return;
         mb.registered = true;
         mb.order = OrderOf(mb.GetType());
-        // Keep the list sorted by execution order, then by arrival.
-        int i = S.behaviours.Count;
-        while (i > 0 && S.behaviours[i - 1].order > mb.order) i--;
-        S.behaviours.Insert(i, mb);
+        var s = S;
+        InsertInOrder(s.behaviours, mb);
+        var (frame, late) = FrameCallsOf(mb.GetType());
+        if (frame) InsertInOrder(s.framed, mb);
+        if (late) InsertInOrder(s.lateFramed, mb);
+    }
+
+    /// <summary>Keeps a list sorted by execution order, then by arrival.</summary>
+    static void InsertInOrder(List<Behaviour> list, Behaviour mb)
+    {
+        int i = list.Count;
+        while (i > 0 && list[i - 1].order > mb.order) i--;
+        list.Insert(i, mb);
     }
 
     /// <summary>Runs wake/enable or disable for everything under <paramref name="go"/> whose activity changed.</summary>
@@ -235,17 +262,23 @@ public static class Runtime
     static void RunUpdates()
     {
         var s = S;
-        int n = CopyLive();
+        // Both lists are taken now: what starts to exist during this frame's calls waits for the next frame.
+        int n = s.framed.Count, late = s.lateFramed.Count;
+        if (s.updateBuffer.Length < n) s.updateBuffer = new Behaviour[n * 2];
+        if (s.lateBuffer.Length < late) s.lateBuffer = new Behaviour[late * 2];
+        s.framed.CopyTo(s.updateBuffer);
+        s.lateFramed.CopyTo(s.lateBuffer);
         for (int i = 0; i < n; i++)
         {
             var mb = s.updateBuffer[i];
             if (mb.started && !mb.destroyed && mb.Enabled && mb.Object.liveActive) mb.CallOnFrame();
-        }
-        for (int i = 0; i < n; i++)
-        {
-            var mb = s.updateBuffer[i];
-            if (mb.started && !mb.destroyed && mb.Enabled && mb.Object.liveActive) mb.CallOnLateFrame();
             s.updateBuffer[i] = null!;
+        }
+        for (int i = 0; i < late; i++)
+        {
+            var mb = s.lateBuffer[i];
+            if (mb.started && !mb.destroyed && mb.Enabled && mb.Object.liveActive) mb.CallOnLateFrame();
+            s.lateBuffer[i] = null!;
         }
     }
 
@@ -347,7 +380,10 @@ public static class Runtime
 
     static void Compact()
     {
-        S.behaviours.RemoveAll(static b => b.destroyed);
-        S.routines.RemoveAll(static c => c.done);
+        var s = S;
+        s.behaviours.RemoveAll(static b => b.destroyed);
+        s.framed.RemoveAll(static b => b.destroyed);
+        s.lateFramed.RemoveAll(static b => b.destroyed);
+        s.routines.RemoveAll(static c => c.done);
     }
 }
