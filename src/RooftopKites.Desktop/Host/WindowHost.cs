@@ -211,7 +211,7 @@ public sealed class WindowHost : IDisposable
         {
             Raylib.EndDrawing();
             profile?.Mark(5);
-            profile?.Report(scene!.Drawn);
+            profile?.Report(scene!.Drawn, scene.Baked);
             textures!.EndFrame();
         }
     }
@@ -278,10 +278,10 @@ sealed class RenderProfile
         last = now;
     }
 
-    public void Report(int objects)
+    public void Report(int objects, (int objects, int meshes, int rebuilds) baked)
     {
         if (++frames < 120) return;
-        Log.Info("Render profile (ms): " + string.Join(", ", Parts.Select((p, i) => string.Create(CultureInfo.InvariantCulture, $"{p} {sums[i] / frames:0.00}"))) + $", objects {objects}");
+        Log.Info("Render profile (ms): " + string.Join(", ", Parts.Select((p, i) => string.Create(CultureInfo.InvariantCulture, $"{p} {sums[i] / frames:0.00}"))) + $", objects {objects}, baked {baked.objects} in {baked.meshes} meshes ({baked.rebuilds} builds)");
         Array.Clear(sums);
         frames = 0;
     }
