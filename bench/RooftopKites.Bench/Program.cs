@@ -17,6 +17,11 @@ if (argv.Count > 0 && argv[0] == "window")
     WindowBench.Run((k, v) => Console.WriteLine($"{k,-44} {v}"), argv.Contains("--quick"), b >= 0 && b + 1 < argv.Count ? argv[b + 1] : null);
     return 0;
 }
+if (argv.Count > 0 && argv[0] == "memory")
+{
+    MemoryBench.Run((k, v) => Console.WriteLine($"{k,-44} {v}"));
+    return 0;
+}
 if (argv.Count > 0 && argv[0] == "crowds")
 {
     FrameBench.RunCrowds((k, v) => Console.WriteLine($"{k,-44} {v}"), argv.Contains("--quick"));

@@ -61,6 +61,7 @@ public sealed class WindowHost : IDisposable
         // Pacing is ours: raylib's own wait would be counted as frame time.
         Raylib.SetTargetFPS(0);
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"Window open {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after start"));
+        Log.Info("Memory with the window open: " + ProcessMemory.Describe());
 
         textures = new TextureCache();
         fonts = new Fonts(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
@@ -120,6 +121,7 @@ public sealed class WindowHost : IDisposable
                 var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
                 stats.FirstFrameMs = sinceStart.TotalMilliseconds;
                 Log.Info(string.Create(CultureInfo.InvariantCulture, $"First frame shown {sinceStart.TotalMilliseconds:0} ms after start"));
+                Log.Info("Memory at the first frame: " + ProcessMemory.Describe());
             }
             if (frameBudget > 0) Pace(start + frameBudget);
         }
@@ -131,6 +133,7 @@ public sealed class WindowHost : IDisposable
             Render();
         }
         controls.ReleaseAll();
+        Log.Info("Memory at the end: " + ProcessMemory.Describe());
         return stats;
     }
 
