@@ -214,7 +214,7 @@ public sealed class WindowHost : IDisposable
         {
             Raylib.EndDrawing();
             profile?.Mark(5);
-            profile?.Report(scene!.Drawn, scene.Baked);
+            profile?.Report(scene!.Drawn, scene.Baked, scene.Vertices);
             textures!.EndFrame();
         }
     }
@@ -281,10 +281,10 @@ sealed class RenderProfile
         last = now;
     }
 
-    public void Report(int objects, (int objects, int meshes, int rebuilds) baked)
+    public void Report(int objects, (int objects, int meshes, int rebuilds) baked, (int sent, int baked, int bakedTriangles) vertices)
     {
         if (++frames < 120) return;
-        Log.Info("Render profile (ms): " + string.Join(", ", Parts.Select((p, i) => string.Create(CultureInfo.InvariantCulture, $"{p} {sums[i] / frames:0.00}"))) + $", objects {objects}, baked {baked.objects} in {baked.meshes} meshes ({baked.rebuilds} builds)");
+        Log.Info("Render profile (ms): " + string.Join(", ", Parts.Select((p, i) => string.Create(CultureInfo.InvariantCulture, $"{p} {sums[i] / frames:0.00}"))) + $", objects {objects}, baked {baked.objects} in {baked.meshes} meshes ({baked.rebuilds} builds), vertices sent {vertices.sent} + baked {vertices.baked} ({vertices.bakedTriangles} triangles)");
         Array.Clear(sums);
         frames = 0;
     }

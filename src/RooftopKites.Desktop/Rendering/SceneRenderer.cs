@@ -114,8 +114,12 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Of those, the ones drawn from the GPU's copy of what stands still, and its meshes and rebuilds.</summary>
     public (int objects, int meshes, int rebuilds) Baked => (still.BakedCount, still.BatchCount, still.Rebuilds);
 
+    /// <summary>Vertices sent one by one in the last frame, and those of the bake (for tuning).</summary>
+    public (int sent, int baked, int bakedTriangles) Vertices => (handOff.Total, still.BakedSize.vertices, still.BakedSize.triangles);
+
     public void Draw(int width, int height, float time)
     {
+        handOff.BeginFrame();
         var cam = EngineCamera.Main;
         bool skyBehind = cam is not null && flat.FarPlaneReady;
         Sky.Clear(cam, skyBehind);
@@ -141,7 +145,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         fogDensity = Math.Max(0f, SceneLighting.FogDensity);
 
         opaque.Clear(); transparent.Clear(); lines.Clear(); particles.Clear();
-        still.BeginFrame(Scenes.Current(), ambient);
+        // The view as the bake sees it: pose, field of view and window shape.
+        var view = ct.LocalToWorld;
+        view.M14 = tanHalfH; view.M24 = tanHalfV; view.M34 = far;
+        still.BeginFrame(Scenes.Current(), ambient, view);
         Scenes.ForEachLive(collect);
         still.EndCollect(eye, ambient);
         Drawn = opaque.Count + transparent.Count + still.BakedCount;
@@ -149,10 +156,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetClipPlanes(Math.Max(0.01f, cam.Near), far);
         Raylib.BeginMode3D(rayCam);
+        Rlgl.DisableBackfaceCulling();
         // What stands still is on the GPU already: one call per mesh.
         Rlgl.DisableColorBlend();
         still.Draw(ToRaylib(eye), fogColor, fogDensity);
-        Rlgl.DisableBackfaceCulling();
         // Near first: hidden fragments then fail the depth test early, which is most of the cost in software GL.
         opaque.Sort(ByLookNearFirst);
         // Opaque surfaces need no blending, and reading the frame back for it is a large share of a software frame.
@@ -207,7 +214,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             var look = mat.Texture is null ? Look.Flat : region.Opaque ? Look.Textured : Look.CutOut;
             bool opaqueColour = mat.Color.A >= 0.995f;
             // Followed whether in view or not, so turning away does not send the bake to be rebuilt.
-            bool baked = opaqueColour && still.Take(mr, world, mat, region, (StaticWorld.Look)look, shape);
+            bool baked = opaqueColour && still.Take(mr, world, mat, region, (StaticWorld.Look)look, shape, visible);
             if (visible && !baked)
             {
                 var item = new Item { shape = shape, material = mat, world = world, texture = region, look = look };

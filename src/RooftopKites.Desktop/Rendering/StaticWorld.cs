@@ -10,11 +10,12 @@ using Shader = Raylib_cs.Shader;
 namespace RooftopKites.Desktop.Rendering;
 
 /// <summary>
-/// Surfaces that have stood still for a while (the terrace, the city, the dressing, a crowd's idle parts) are lit
-/// once and kept on the GPU in a few meshes, one per look and texture, each drawn with one call. Every frame each
-/// kept surface is still compared with what was baked; one that moves, changes colour or texture, or goes away
-/// sends the bake to be rebuilt without it, so the picture never shows a stale surface, and it is drawn as a moving
-/// one from then on.
+/// While the camera holds still, surfaces in view that have stood still for a while (the terrace, the city, the
+/// dressing, a crowd's idle parts) are lit once, exactly as they are drawn one by one (faces turned away left out,
+/// thin shapes lit from the side that is seen), and kept on the GPU in a few meshes, one per look and texture, each
+/// drawn with one call. Every frame each kept surface is still compared with what was baked; one that moves, changes
+/// colour or texture, or goes away sends the bake to be rebuilt without it, so the picture never shows a stale
+/// surface, and it is drawn as a moving one from then on. A camera that moves drops the bake until it rests again.
 /// </summary>
 public sealed unsafe class StaticWorld : IDisposable
 {
@@ -40,6 +41,7 @@ public sealed unsafe class StaticWorld : IDisposable
         public int seen;
         public bool baked;
         public bool moved;
+        public bool visible;
     }
 
     sealed class Batch
@@ -59,6 +61,8 @@ public sealed unsafe class StaticWorld : IDisposable
     Material material;
     Scene? scene;
     Vector3 bakedAmbient;
+    Matrix4x4 view;
+    int cameraStill;
     int frame, waitingSince = -1;
     bool dirty;
     // Builders of one batch: positions and colours already in raylib space and lit.
@@ -121,10 +125,15 @@ public sealed unsafe class StaticWorld : IDisposable
     /// <summary>Surfaces drawn from the bake in the last frame, and the meshes they are in.</summary>
     public int BakedCount { get; private set; }
     public int BatchCount => batches.Count;
+    /// <summary>Vertices and triangles in the bake: what GL transforms for it every frame.</summary>
+    public (int vertices, int triangles) BakedSize { get; private set; }
     public int Rebuilds { get; private set; }
 
-    /// <summary>A new frame: a new scene starts afresh, a change of light rebakes the colours.</summary>
-    public void BeginFrame(Scene current, Vector3 ambient)
+    /// <summary>
+    /// A new frame: a new scene starts afresh, a change of light rebakes the colours, a camera that moved (its pose,
+    /// field of view or window shape, in <paramref name="camera"/>) drops the bake.
+    /// </summary>
+    public void BeginFrame(Scene current, Vector3 ambient, in Matrix4x4 camera)
     {
         frame++;
         if (!ReferenceEquals(current, scene))
@@ -134,6 +143,13 @@ public sealed unsafe class StaticWorld : IDisposable
             Free();
             waitingSince = -1;
         }
+        if (camera != view)
+        {
+            view = camera;
+            cameraStill = 0;
+            Free();
+        }
+        else cameraStill++;
         if (ambient != bakedAmbient && batches.Count > 0) dirty = true;
     }
 
@@ -141,7 +157,7 @@ public sealed unsafe class StaticWorld : IDisposable
     /// Follows one opaque surface; true when it is in the bake and must not be drawn again. <paramref name="shape"/>
     /// is the shape it would be drawn with now (its detail for its size on screen).
     /// </summary>
-    public bool Take(ShapeRenderer renderer, in Matrix4x4 world, EngineMaterial mat, in TextureCache.Region region, Look look, Primitives.Shape shape)
+    public bool Take(ShapeRenderer renderer, in Matrix4x4 world, EngineMaterial mat, in TextureCache.Region region, Look look, Primitives.Shape shape, bool visible)
     {
         if (!ready) return false;
         if (!tracks.TryGetValue(renderer, out var t))
@@ -151,6 +167,7 @@ public sealed unsafe class StaticWorld : IDisposable
             tracks[renderer] = t;
         }
         t.seen = frame;
+        t.visible = visible;
         bool same = t.world == world && ReferenceEquals(t.material, mat) && t.color == mat.Color
             && t.region == region && t.look == look;
         if (!same)
@@ -163,8 +180,8 @@ public sealed unsafe class StaticWorld : IDisposable
         if (t.baked) return true;
         // A surface that moved after it was baked moves now and then: baking it again would rebuild every time.
         if (t.moved) return false;
-        if (++t.still >= StillFrames && waitingSince < 0) waitingSince = frame;
         t.shape = shape;
+        if (++t.still >= StillFrames && visible && waitingSince < 0) waitingSince = frame;
         return false;
     }
 
@@ -190,7 +207,7 @@ public sealed unsafe class StaticWorld : IDisposable
             tracks.Remove(r);
         }
         gone.Clear();
-        bool gathered = waitingSince >= 0 && frame - waitingSince >= GatherFrames;
+        bool gathered = waitingSince >= 0 && frame - waitingSince >= GatherFrames && cameraStill >= StillFrames;
         if (dirty || gathered) Rebuild(eye, ambient);
         int n = 0;
         foreach (var t in tracks.Values) if (t.baked) n++;
@@ -207,7 +224,8 @@ public sealed unsafe class StaticWorld : IDisposable
         members.Clear();
         foreach (var (r, t) in tracks)
         {
-            if (!t.moved && (t.baked || t.still >= StillFrames)) { t.baked = true; members.Add((r, t)); }
+            // Out of view it is not drawn at all, baked or not; the camera stays where it is while a bake lasts.
+            if (!t.moved && t.visible && (t.baked || t.still >= StillFrames)) { t.baked = true; members.Add((r, t)); }
         }
         // By look and texture, near first within each, so what the near rows hide fails the depth test early.
         var reye = eye;
@@ -223,88 +241,93 @@ public sealed unsafe class StaticWorld : IDisposable
         {
             if (i < members.Count && members[i].track.look == members[start].track.look
                 && members[i].track.region.Id == members[start].track.region.Id) continue;
-            BuildBatches(start, i, ambient);
+            BuildBatches(start, i, eye, ambient);
             start = i;
         }
         members.Clear();
     }
 
-    void BuildBatches(int from, int to, Vector3 ambient)
+    void BuildBatches(int from, int to, Vector3 eye, Vector3 ambient)
     {
         var first = members[from].track;
         BeginBatch();
         for (int i = from; i < to; i++)
         {
             var t = members[i].track;
-            int need = t.shape.Positions.Length * (t.shape.DoubleSided ? 2 : 1);
-            if (pos.Count + need > MaxVertices) { EndBatch(first.look, first.region.Id); BeginBatch(); }
-            Append(t, ambient);
+            if (pos.Count + t.shape.Positions.Length > MaxVertices) { EndBatch(first.look, first.region.Id); BeginBatch(); }
+            Append(t, eye, ambient);
         }
         EndBatch(first.look, first.region.Id);
     }
 
     void BeginBatch() { pos.Clear(); uv.Clear(); col.Clear(); idx.Clear(); }
 
-    /// <summary>The shape lit and placed in the world; a thin shape gets a back copy lit from its other side.</summary>
-    void Append(Track t, Vector3 ambient)
+    /// <summary>The shape lit and placed in the world as the one-by-one path draws it from <paramref name="eye"/>;
+    /// only the corners of the faces kept go in.</summary>
+    void Append(Track t, Vector3 eye, Vector3 ambient)
     {
         var shape = t.shape;
+        int n = shape.Positions.Length;
+        if (cornerPos.Length < n) { cornerPos = new Vector3[n * 2]; cornerCol = new Raylib_cs.Color[n * 2]; remap = new int[n * 2]; }
         var m = t.world;
         Matrix4x4.Invert(m, out var inv);
         var normalM = Matrix4x4.Transpose(inv);
         var baseCol = t.color;
         bool unlit = t.material.Shader.Unlit;
-        for (int side = 0; side < (shape.DoubleSided ? 2 : 1); side++)
+        for (int i = 0; i < n; i++)
         {
-            int b = pos.Count;
-            float sign = side == 0 ? 1f : -1f;
-            for (int i = 0; i < shape.Positions.Length; i++)
+            var p = Vector3.Transform(shape.Positions[i], m);
+            var c = baseCol;
+            if (!unlit)
             {
-                var p = Vector3.Transform(shape.Positions[i], m);
                 var nw = Vector3.TransformNormal(shape.Normals[i], normalM);
                 float len = nw.Length();
                 if (len > 1e-8f) nw /= len;
-                nw *= sign;
-                var c = unlit ? baseCol : Lighting.Shade(baseCol, nw, ambient);
-                pos.Add(ToRaylib(p));
-                col.Add(ToColor(c));
-                uv.Add(t.region.Map(shape.Uvs[i]));
+                if (shape.DoubleSided && Vector3.Dot(nw, eye - p) < 0f) nw = -nw;
+                c = Lighting.Shade(c, nw, ambient);
             }
-            var quads = shape.Quads;
-            var normals = shape.Normals;
-            for (int q = 0; q < quads.Length; q += 4)
-            {
-                int a = quads[q], bq = quads[q + 1], c = quads[q + 2], d = quads[q + 3];
-                // Wound so that the side the face is lit for is the side GL keeps.
-                var facing = ToRaylib(Vector3.TransformNormal(normals[a] + normals[bq] + normals[c] + normals[d], normalM)) * sign;
-                var geo = Newell(pos[b + a], pos[b + bq], pos[b + c], pos[b + d]);
-                bool flip = Vector3.Dot(geo, facing) < 0f;
-                Triangle(b + a, b + bq, b + c, flip);
-                if (d != c) Triangle(b + a, b + c, b + d, flip);
-            }
+            cornerPos[i] = ToRaylib(p);
+            cornerCol[i] = ToColor(c);
+            remap[i] = -1;
         }
-    }
-
-    void Triangle(int a, int b, int c, bool flip)
-    {
-        idx.Add((ushort)a);
-        idx.Add((ushort)(flip ? c : b));
-        idx.Add((ushort)(flip ? b : c));
-    }
-
-    /// <summary>A polygon's normal that survives repeated corners (a sphere's poles, a triangle's last corner).</summary>
-    static Vector3 Newell(Vector3 a, Vector3 b, Vector3 c, Vector3 d)
-    {
-        Vector3 n = default;
-        Edge(ref n, a, b); Edge(ref n, b, c); Edge(ref n, c, d); Edge(ref n, d, a);
-        return n;
-
-        static void Edge(ref Vector3 n, Vector3 p, Vector3 q)
+        var quads = shape.Quads;
+        var normals = shape.Normals;
+        for (int q = 0; q < quads.Length; q += 4)
         {
-            n.X += (p.Y - q.Y) * (p.Z + q.Z);
-            n.Y += (p.Z - q.Z) * (p.X + q.X);
-            n.Z += (p.X - q.X) * (p.Y + q.Y);
+            int a = quads[q], bq = quads[q + 1], c = quads[q + 2], d = quads[q + 3];
+            if (!shape.DoubleSided)
+            {
+                var fn = Vector3.TransformNormal(normals[a] + normals[bq] + normals[c] + normals[d], normalM);
+                if (Vector3.Dot(fn, eye - ToRaylib(cornerPos[a])) < 0f) continue;
+            }
+            Triangle(t, a, bq, c);
+            Triangle(t, a, c, d);
         }
+    }
+
+    Vector3[] cornerPos = new Vector3[512];
+    Raylib_cs.Color[] cornerCol = new Raylib_cs.Color[512];
+    int[] remap = new int[512];
+
+    /// <summary>Adds a triangle unless two of its corners coincide (a sphere's poles, a triangle's last corner).</summary>
+    void Triangle(Track t, int a, int b, int c)
+    {
+        if (cornerPos[a] == cornerPos[b] || cornerPos[b] == cornerPos[c] || cornerPos[a] == cornerPos[c]) return;
+        idx.Add(Corner(t, a));
+        idx.Add(Corner(t, b));
+        idx.Add(Corner(t, c));
+    }
+
+    ushort Corner(Track t, int i)
+    {
+        if (remap[i] < 0)
+        {
+            remap[i] = pos.Count;
+            pos.Add(cornerPos[i]);
+            col.Add(cornerCol[i]);
+            uv.Add(t.region.Map(t.shape.Uvs[i]));
+        }
+        return (ushort)remap[i];
     }
 
     void EndBatch(Look look, uint texture)
@@ -335,14 +358,14 @@ public sealed unsafe class StaticWorld : IDisposable
         Raylib.MemFree(mesh.TexCoords); mesh.TexCoords = null;
         Raylib.MemFree(mesh.Colors); mesh.Colors = null;
         batches.Add(new Batch { mesh = mesh, look = look, texture = texture });
+        BakedSize = (BakedSize.vertices + n, BakedSize.triangles + mesh.TriangleCount);
     }
 
-    /// <summary>Draws the bake, one call per mesh, with back faces culled (each face is wound for its lit side).</summary>
+    /// <summary>Draws the bake, one call per mesh.</summary>
     public void Draw(Vector3 eyeRaylib, EngineColor fog, float fogDensity)
     {
         if (batches.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
         var fogRgb = new Vector3(fog.R, fog.G, fog.B);
         int set = 0;
         foreach (var b in batches)
@@ -361,13 +384,13 @@ public sealed unsafe class StaticWorld : IDisposable
             material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
             Raylib.DrawMesh(b.mesh, material, Matrix4x4.Identity);
         }
-        Rlgl.DisableBackfaceCulling();
     }
 
     void UnloadBatches()
     {
         foreach (var b in batches) Raylib.UnloadMesh(b.mesh);
         batches.Clear();
+        BakedSize = default;
     }
 
     void Free()
