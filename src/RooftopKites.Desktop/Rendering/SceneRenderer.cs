@@ -64,7 +64,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     enum Look { Flat, Textured, CutOut }
 
     readonly Primitives primitives = new();
-    readonly StaticWorld still = new();
+    readonly StaticWorld still;
     readonly TextureCache textures;
     readonly Shader shader;
     readonly Shader opaqueShader;
@@ -103,6 +103,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         opaqueShader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader(alphaTest: false));
         opaqueShaderReady = opaqueShader.Id > 0 && opaqueShader.Id != Rlgl.GetShaderIdDefault();
         collect = Collect;
+        still = new StaticWorld(flat.Ready ? flat.Shader : shader, opaqueShaderReady ? opaqueShader : shader, shader);
     }
 
     /// <summary>Called once the world is drawn, before the sky behind it (for profiling).</summary>
@@ -148,9 +149,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         // The view as the bake sees it: pose, field of view and window shape.
         var view = ct.LocalToWorld;
         view.M14 = tanHalfH; view.M24 = tanHalfV; view.M34 = far;
-        still.BeginFrame(Scenes.Current(), ambient, view);
+        var light = new StaticWorld.Light(ambient, fogColor, fogDensity);
+        still.BeginFrame(Scenes.Current(), light, view);
         Scenes.ForEachLive(collect);
-        still.EndCollect(eye, ambient);
+        still.EndCollect(eye, light);
         Drawn = opaque.Count + transparent.Count + still.BakedCount;
 
         Rlgl.DrawRenderBatchActive();
@@ -159,7 +161,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         // What stands still is on the GPU already: one call per mesh.
         Rlgl.DisableColorBlend();
-        still.Draw(ToRaylib(eye), fogColor, fogDensity);
+        still.Draw();
         // Near first: hidden fragments then fail the depth test early, which is most of the cost in software GL.
         opaque.Sort(ByLookNearFirst);
         // Opaque surfaces need no blending, and reading the frame back for it is a large share of a software frame.

@@ -29,6 +29,9 @@ public sealed unsafe class StaticWorld : IDisposable
 
     public enum Look { Flat, Textured, CutOut }
 
+    /// <summary>What the bake's colours depend on besides the surfaces: the scene's ambient colour and fog.</summary>
+    public readonly record struct Light(Vector3 Ambient, EngineColor Fog, float FogDensity);
+
     sealed class Track
     {
         public Matrix4x4 world;
@@ -56,11 +59,9 @@ public sealed unsafe class StaticWorld : IDisposable
     readonly List<(ShapeRenderer renderer, Track track)> members = new(512);
     readonly List<Batch> batches = new();
     readonly Shader[] shaders = new Shader[3];
-    readonly int[] eyeLoc = new int[3], fogColorLoc = new int[3], fogDensityLoc = new int[3];
-    readonly bool ready;
     Material material;
     Scene? scene;
-    Vector3 bakedAmbient;
+    Light bakedLight;
     Matrix4x4 view;
     int cameraStill;
     int frame, waitingSince = -1;
@@ -71,54 +72,13 @@ public sealed unsafe class StaticWorld : IDisposable
     readonly List<Raylib_cs.Color> col = new(4096);
     readonly List<ushort> idx = new(8192);
 
-    const string VertexShader = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        uniform vec3 eye;
-        uniform vec3 fogColor;
-        uniform float fogDensity;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
-        void main()
-        {
-            // Positions are baked in world space: fog follows the eye as the moving surfaces' does.
-            float f = 1.0 - exp(-fogDensity * distance(vertexPosition, eye));
-            fragColor = vec4(mix(vertexColor.rgb, fogColor, f), vertexColor.a);
-            fragTexCoord = vertexTexCoord;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    static string FragmentShader(Look look) => $$"""
-        #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
-        out vec4 finalColor;
-        void main()
-        {
-            vec4 c = {{(look == Look.Flat ? "fragColor" : "texture(texture0, fragTexCoord) * fragColor")}} * colDiffuse;
-            {{(look == Look.CutOut ? "if (c.a < 0.03) discard;" : "")}}
-            finalColor = c;
-        }
-        """;
-
-    public StaticWorld()
+    /// <summary>Draws with the shaders the one-by-one path uses for each look, so the picture is the same and no
+    /// shader is new to the GL driver.</summary>
+    public StaticWorld(Shader flat, Shader textured, Shader cutOut)
     {
-        ready = true;
-        for (int i = 0; i < 3; i++)
-        {
-            var s = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader((Look)i));
-            shaders[i] = s;
-            if (s.Id == 0 || s.Id == Rlgl.GetShaderIdDefault()) ready = false;
-            eyeLoc[i] = Raylib.GetShaderLocation(s, "eye");
-            fogColorLoc[i] = Raylib.GetShaderLocation(s, "fogColor");
-            fogDensityLoc[i] = Raylib.GetShaderLocation(s, "fogDensity");
-        }
+        shaders[(int)Look.Flat] = flat;
+        shaders[(int)Look.Textured] = textured;
+        shaders[(int)Look.CutOut] = cutOut;
         material = Raylib.LoadMaterialDefault();
     }
 
@@ -133,7 +93,7 @@ public sealed unsafe class StaticWorld : IDisposable
     /// A new frame: a new scene starts afresh, a change of light rebakes the colours, a camera that moved (its pose,
     /// field of view or window shape, in <paramref name="camera"/>) drops the bake.
     /// </summary>
-    public void BeginFrame(Scene current, Vector3 ambient, in Matrix4x4 camera)
+    public void BeginFrame(Scene current, in Light light, in Matrix4x4 camera)
     {
         frame++;
         if (!ReferenceEquals(current, scene))
@@ -150,7 +110,7 @@ public sealed unsafe class StaticWorld : IDisposable
             Free();
         }
         else cameraStill++;
-        if (ambient != bakedAmbient && batches.Count > 0) dirty = true;
+        if (light != bakedLight && batches.Count > 0) dirty = true;
     }
 
     /// <summary>
@@ -159,7 +119,6 @@ public sealed unsafe class StaticWorld : IDisposable
     /// </summary>
     public bool Take(ShapeRenderer renderer, in Matrix4x4 world, EngineMaterial mat, in TextureCache.Region region, Look look, Primitives.Shape shape, bool visible)
     {
-        if (!ready) return false;
         if (!tracks.TryGetValue(renderer, out var t))
         {
             t = new Track();
@@ -196,9 +155,8 @@ public sealed unsafe class StaticWorld : IDisposable
     }
 
     /// <summary>After every surface was taken: rebuilds the bake when it is out of date or new ones are ready.</summary>
-    public void EndCollect(Vector3 eye, Vector3 ambient)
+    public void EndCollect(Vector3 eye, in Light light)
     {
-        if (!ready) return;
         foreach (var (r, t) in tracks)
             if (t.seen != frame) gone.Add(r);
         foreach (var r in gone)
@@ -208,19 +166,19 @@ public sealed unsafe class StaticWorld : IDisposable
         }
         gone.Clear();
         bool gathered = waitingSince >= 0 && frame - waitingSince >= GatherFrames && cameraStill >= StillFrames;
-        if (dirty || gathered) Rebuild(eye, ambient);
+        if (dirty || gathered) Rebuild(eye, light);
         int n = 0;
         foreach (var t in tracks.Values) if (t.baked) n++;
         BakedCount = n;
     }
 
-    void Rebuild(Vector3 eye, Vector3 ambient)
+    void Rebuild(Vector3 eye, in Light light)
     {
         dirty = false;
         waitingSince = -1;
         Rebuilds++;
         UnloadBatches();
-        bakedAmbient = ambient;
+        bakedLight = light;
         members.Clear();
         foreach (var (r, t) in tracks)
         {
@@ -241,13 +199,13 @@ public sealed unsafe class StaticWorld : IDisposable
         {
             if (i < members.Count && members[i].track.look == members[start].track.look
                 && members[i].track.region.Id == members[start].track.region.Id) continue;
-            BuildBatches(start, i, eye, ambient);
+            BuildBatches(start, i, eye, light);
             start = i;
         }
         members.Clear();
     }
 
-    void BuildBatches(int from, int to, Vector3 eye, Vector3 ambient)
+    void BuildBatches(int from, int to, Vector3 eye, in Light light)
     {
         var first = members[from].track;
         BeginBatch();
@@ -255,7 +213,7 @@ public sealed unsafe class StaticWorld : IDisposable
         {
             var t = members[i].track;
             if (pos.Count + t.shape.Positions.Length > MaxVertices) { EndBatch(first.look, first.region.Id); BeginBatch(); }
-            Append(t, eye, ambient);
+            Append(t, eye, light);
         }
         EndBatch(first.look, first.region.Id);
     }
@@ -264,7 +222,7 @@ public sealed unsafe class StaticWorld : IDisposable
 
     /// <summary>The shape lit and placed in the world as the one-by-one path draws it from <paramref name="eye"/>;
     /// only the corners of the faces kept go in.</summary>
-    void Append(Track t, Vector3 eye, Vector3 ambient)
+    void Append(Track t, Vector3 eye, in Light light)
     {
         var shape = t.shape;
         int n = shape.Positions.Length;
@@ -284,7 +242,13 @@ public sealed unsafe class StaticWorld : IDisposable
                 float len = nw.Length();
                 if (len > 1e-8f) nw /= len;
                 if (shape.DoubleSided && Vector3.Dot(nw, eye - p) < 0f) nw = -nw;
-                c = Lighting.Shade(c, nw, ambient);
+                c = Lighting.Shade(c, nw, light.Ambient);
+            }
+            // The camera rests while a bake lasts, so its fog is baked in as well.
+            if (light.FogDensity > 0f)
+            {
+                float f = 1f - MathF.Exp(-light.FogDensity * Vector3.Distance(p, eye));
+                c = EngineColor.Lerp(c, light.Fog.WithAlpha(c.A), f);
             }
             cornerPos[i] = ToRaylib(p);
             cornerCol[i] = ToColor(c);
@@ -362,24 +326,13 @@ public sealed unsafe class StaticWorld : IDisposable
     }
 
     /// <summary>Draws the bake, one call per mesh.</summary>
-    public void Draw(Vector3 eyeRaylib, EngineColor fog, float fogDensity)
+    public void Draw()
     {
         if (batches.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
-        var fogRgb = new Vector3(fog.R, fog.G, fog.B);
-        int set = 0;
         foreach (var b in batches)
         {
-            int k = (int)b.look;
-            var shader = shaders[k];
-            if ((set & (1 << k)) == 0)
-            {
-                set |= 1 << k;
-                Raylib.SetShaderValue(shader, eyeLoc[k], eyeRaylib, ShaderUniformDataType.Vec3);
-                Raylib.SetShaderValue(shader, fogColorLoc[k], fogRgb, ShaderUniformDataType.Vec3);
-                Raylib.SetShaderValue(shader, fogDensityLoc[k], fogDensity, ShaderUniformDataType.Float);
-            }
-            material.Shader = shader;
+            material.Shader = shaders[(int)b.look];
             material.Maps[(int)MaterialMapIndex.Albedo].Texture = new Texture2D { Id = b.texture, Width = 1, Height = 1, Mipmaps = 1 };
             material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
             Raylib.DrawMesh(b.mesh, material, Matrix4x4.Identity);
@@ -402,7 +355,6 @@ public sealed unsafe class StaticWorld : IDisposable
     public void Dispose()
     {
         Free();
-        foreach (var s in shaders) if (s.Id > 0 && s.Id != Rlgl.GetShaderIdDefault()) Raylib.UnloadShader(s);
         // The material's maps only: its shader and texture belong to others.
         Raylib.MemFree(material.Maps);
     }
