@@ -216,7 +216,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             var look = mat.Texture is null ? Look.Flat : region.Opaque ? Look.Textured : Look.CutOut;
             bool opaqueColour = mat.Color.A >= 0.995f;
             // Followed whether in view or not, so turning away does not send the bake to be rebuilt.
-            bool baked = opaqueColour && still.Take(mr, world, mat, region, (StaticWorld.Look)look, shape, visible);
+            bool baked = opaqueColour && still.Take(mr, new StillSurfaces.Surface(world, mat, mat.Color, region, (StaticWorld.Look)look), shape, visible);
             if (visible && !baked)
             {
                 var item = new Item { shape = shape, material = mat, world = world, texture = region, look = look };

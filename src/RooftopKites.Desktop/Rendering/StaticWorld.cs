@@ -19,33 +19,12 @@ namespace RooftopKites.Desktop.Rendering;
 /// </summary>
 public sealed unsafe class StaticWorld : IDisposable
 {
-    /// <summary>Frames a surface must stay the same before it is baked.</summary>
-    public const int StillFrames = 30;
-
-    /// <summary>New still surfaces wait this many frames to be baked together rather than one rebuild each.</summary>
-    const int GatherFrames = 30;
-
     const int MaxVertices = 65535;
 
     public enum Look { Flat, Textured, CutOut }
 
     /// <summary>What the bake's colours depend on besides the surfaces: the scene's ambient colour and fog.</summary>
     public readonly record struct Light(Vector3 Ambient, EngineColor Fog, float FogDensity);
-
-    sealed class Track
-    {
-        public Matrix4x4 world;
-        public EngineMaterial material = null!;
-        public EngineColor color;
-        public TextureCache.Region region;
-        public Primitives.Shape shape = null!;
-        public Look look;
-        public int still;
-        public int seen;
-        public bool baked;
-        public bool moved;
-        public bool visible;
-    }
 
     sealed class Batch
     {
@@ -54,18 +33,11 @@ public sealed unsafe class StaticWorld : IDisposable
         public uint texture;
     }
 
-    readonly Dictionary<ShapeRenderer, Track> tracks = new(ReferenceEqualityComparer.Instance);
-    readonly List<ShapeRenderer> gone = new();
-    readonly List<(ShapeRenderer renderer, Track track)> members = new(512);
+    readonly StillSurfaces surfaces = new();
+    readonly List<StillSurfaces.Track> members = new(512);
     readonly List<Batch> batches = new();
     readonly Shader[] shaders = new Shader[3];
     Material material;
-    Scene? scene;
-    Light bakedLight;
-    Matrix4x4 view;
-    int cameraStill;
-    int frame, waitingSince = -1;
-    bool dirty;
     // Builders of one batch: positions and colours already in raylib space and lit.
     readonly List<Vector3> pos = new(4096);
     readonly List<Vector2> uv = new(4096);
@@ -83,11 +55,11 @@ public sealed unsafe class StaticWorld : IDisposable
     }
 
     /// <summary>Surfaces drawn from the bake in the last frame, and the meshes they are in.</summary>
-    public int BakedCount { get; private set; }
+    public int BakedCount => surfaces.BakedCount;
     public int BatchCount => batches.Count;
+    public int Rebuilds { get; private set; }
     /// <summary>Vertices and triangles in the bake: what GL transforms for it every frame.</summary>
     public (int vertices, int triangles) BakedSize { get; private set; }
-    public int Rebuilds { get; private set; }
 
     /// <summary>
     /// A new frame: a new scene starts afresh, a change of light rebakes the colours, a camera that moved (its pose,
@@ -95,110 +67,33 @@ public sealed unsafe class StaticWorld : IDisposable
     /// </summary>
     public void BeginFrame(Scene current, in Light light, in Matrix4x4 camera)
     {
-        frame++;
-        if (!ReferenceEquals(current, scene))
-        {
-            scene = current;
-            tracks.Clear();
-            Free();
-            waitingSince = -1;
-        }
-        if (camera != view)
-        {
-            view = camera;
-            cameraStill = 0;
-            Free();
-        }
-        else cameraStill++;
-        if (light != bakedLight && batches.Count > 0) dirty = true;
+        if (surfaces.BeginFrame(current, light, camera)) UnloadBatches();
     }
 
-    /// <summary>
-    /// Follows one opaque surface; true when it is in the bake and must not be drawn again. <paramref name="shape"/>
-    /// is the shape it would be drawn with now (its detail for its size on screen).
-    /// </summary>
-    public bool Take(ShapeRenderer renderer, in Matrix4x4 world, EngineMaterial mat, in TextureCache.Region region, Look look, Primitives.Shape shape, bool visible)
-    {
-        if (!tracks.TryGetValue(renderer, out var t))
-        {
-            t = new Track();
-            Remember(t, world, mat, region, look, shape);
-            tracks[renderer] = t;
-        }
-        t.seen = frame;
-        t.visible = visible;
-        bool same = t.world == world && ReferenceEquals(t.material, mat) && t.color == mat.Color
-            && t.region == region && t.look == look;
-        if (!same)
-        {
-            if (t.baked) { t.baked = false; t.moved = true; dirty = true; }
-            Remember(t, world, mat, region, look, shape);
-            t.still = 0;
-            return false;
-        }
-        if (t.baked) return true;
-        // A surface that moved after it was baked moves now and then: baking it again would rebuild every time.
-        if (t.moved) return false;
-        t.shape = shape;
-        if (++t.still >= StillFrames && visible && waitingSince < 0) waitingSince = frame;
-        return false;
-    }
-
-    static void Remember(Track t, in Matrix4x4 world, EngineMaterial mat, in TextureCache.Region region, Look look, Primitives.Shape shape)
-    {
-        t.world = world;
-        t.material = mat;
-        t.color = mat.Color;
-        t.region = region;
-        t.look = look;
-        t.shape = shape;
-    }
+    /// <summary>Follows one opaque surface; true when it is in the bake and must not be drawn again.</summary>
+    public bool Take(ShapeRenderer renderer, in StillSurfaces.Surface surface, Primitives.Shape shape, bool visible) =>
+        surfaces.Take(renderer, surface, shape, visible);
 
     /// <summary>After every surface was taken: rebuilds the bake when it is out of date or new ones are ready.</summary>
     public void EndCollect(Vector3 eye, in Light light)
     {
-        foreach (var (r, t) in tracks)
-            if (t.seen != frame) gone.Add(r);
-        foreach (var r in gone)
-        {
-            if (tracks[r].baked) dirty = true;
-            tracks.Remove(r);
-        }
-        gone.Clear();
-        bool gathered = waitingSince >= 0 && frame - waitingSince >= GatherFrames && cameraStill >= StillFrames;
-        if (dirty || gathered) Rebuild(eye, light);
-        int n = 0;
-        foreach (var t in tracks.Values) if (t.baked) n++;
-        BakedCount = n;
-    }
-
-    void Rebuild(Vector3 eye, in Light light)
-    {
-        dirty = false;
-        waitingSince = -1;
+        if (!surfaces.EndCollect(light, members)) return;
         Rebuilds++;
         UnloadBatches();
-        bakedLight = light;
-        members.Clear();
-        foreach (var (r, t) in tracks)
-        {
-            // Out of view it is not drawn at all, baked or not; the camera stays where it is while a bake lasts.
-            if (!t.moved && t.visible && (t.baked || t.still >= StillFrames)) { t.baked = true; members.Add((r, t)); }
-        }
         // By look and texture, near first within each, so what the near rows hide fails the depth test early.
         var reye = eye;
         members.Sort((a, b) =>
         {
-            var ta = a.track; var tb = b.track;
-            if (ta.look != tb.look) return ta.look.CompareTo(tb.look);
-            if (ta.region.Id != tb.region.Id) return ta.region.Id.CompareTo(tb.region.Id);
-            return Vector3.DistanceSquared(ta.world.Translation, reye).CompareTo(Vector3.DistanceSquared(tb.world.Translation, reye));
+            var sa = a.Surface; var sb = b.Surface;
+            if (sa.Look != sb.Look) return sa.Look.CompareTo(sb.Look);
+            if (sa.Region.Id != sb.Region.Id) return sa.Region.Id.CompareTo(sb.Region.Id);
+            return Vector3.DistanceSquared(sa.World.Translation, reye).CompareTo(Vector3.DistanceSquared(sb.World.Translation, reye));
         });
         int start = 0;
         for (int i = 1; i <= members.Count; i++)
         {
-            if (i < members.Count && members[i].track.look == members[start].track.look
-                && members[i].track.region.Id == members[start].track.region.Id) continue;
+            if (i < members.Count && members[i].Surface.Look == members[start].Surface.Look
+                && members[i].Surface.Region.Id == members[start].Surface.Region.Id) continue;
             BuildBatches(start, i, eye, light);
             start = i;
         }
@@ -207,31 +102,31 @@ public sealed unsafe class StaticWorld : IDisposable
 
     void BuildBatches(int from, int to, Vector3 eye, in Light light)
     {
-        var first = members[from].track;
+        var first = members[from].Surface;
         BeginBatch();
         for (int i = from; i < to; i++)
         {
-            var t = members[i].track;
-            if (pos.Count + t.shape.Positions.Length > MaxVertices) { EndBatch(first.look, first.region.Id); BeginBatch(); }
+            var t = members[i];
+            if (pos.Count + t.Shape.Positions.Length > MaxVertices) { EndBatch(first.Look, first.Region.Id); BeginBatch(); }
             Append(t, eye, light);
         }
-        EndBatch(first.look, first.region.Id);
+        EndBatch(first.Look, first.Region.Id);
     }
 
     void BeginBatch() { pos.Clear(); uv.Clear(); col.Clear(); idx.Clear(); }
 
     /// <summary>The shape lit and placed in the world as the one-by-one path draws it from <paramref name="eye"/>;
     /// only the corners of the faces kept go in.</summary>
-    void Append(Track t, Vector3 eye, in Light light)
+    void Append(StillSurfaces.Track t, Vector3 eye, in Light light)
     {
-        var shape = t.shape;
+        var shape = t.Shape;
         int n = shape.Positions.Length;
         if (cornerPos.Length < n) { cornerPos = new Vector3[n * 2]; cornerCol = new Raylib_cs.Color[n * 2]; remap = new int[n * 2]; }
-        var m = t.world;
+        var m = t.Surface.World;
         Matrix4x4.Invert(m, out var inv);
         var normalM = Matrix4x4.Transpose(inv);
-        var baseCol = t.color;
-        bool unlit = t.material.Shader.Unlit;
+        var baseCol = t.Surface.Color;
+        bool unlit = t.Surface.Material.Shader.Unlit;
         for (int i = 0; i < n; i++)
         {
             var p = Vector3.Transform(shape.Positions[i], m);
@@ -274,7 +169,7 @@ public sealed unsafe class StaticWorld : IDisposable
     int[] remap = new int[512];
 
     /// <summary>Adds a triangle unless two of its corners coincide (a sphere's poles, a triangle's last corner).</summary>
-    void Triangle(Track t, int a, int b, int c)
+    void Triangle(StillSurfaces.Track t, int a, int b, int c)
     {
         if (cornerPos[a] == cornerPos[b] || cornerPos[b] == cornerPos[c] || cornerPos[a] == cornerPos[c]) return;
         idx.Add(Corner(t, a));
@@ -282,14 +177,14 @@ public sealed unsafe class StaticWorld : IDisposable
         idx.Add(Corner(t, c));
     }
 
-    ushort Corner(Track t, int i)
+    ushort Corner(StillSurfaces.Track t, int i)
     {
         if (remap[i] < 0)
         {
             remap[i] = pos.Count;
             pos.Add(cornerPos[i]);
             col.Add(cornerCol[i]);
-            uv.Add(t.region.Map(t.shape.Uvs[i]));
+            uv.Add(t.Surface.Region.Map(t.Shape.Uvs[i]));
         }
         return (ushort)remap[i];
     }
@@ -346,15 +241,9 @@ public sealed unsafe class StaticWorld : IDisposable
         BakedSize = default;
     }
 
-    void Free()
-    {
-        UnloadBatches();
-        foreach (var t in tracks.Values) t.baked = false;
-    }
-
     public void Dispose()
     {
-        Free();
+        UnloadBatches();
         // The material's maps only: its shader and texture belong to others.
         Raylib.MemFree(material.Maps);
     }
