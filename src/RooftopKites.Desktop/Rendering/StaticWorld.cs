@@ -127,6 +127,7 @@ public sealed unsafe class StaticWorld : IDisposable
         var normalM = Matrix4x4.Transpose(inv);
         var baseCol = t.Surface.Color;
         bool unlit = t.Surface.Material.Shader.Unlit;
+        if (shape.Speck && unlit && t.Surface.Look == Look.Flat && Disc(t, eye, light)) return;
         for (int i = 0; i < n; i++)
         {
             var p = Vector3.Transform(shape.Positions[i], m);
@@ -162,6 +163,50 @@ public sealed unsafe class StaticWorld : IDisposable
             Triangle(t, a, bq, c);
             Triangle(t, a, c, d);
         }
+    }
+
+    const int DiscCorners = 8;
+
+    /// <summary>
+    /// A festival bulb a few pixels wide as a disc of its outline facing the eye: a sixth of the triangles of the
+    /// fewest-faceted ball, and in one colour it draws the same. False for a ball squashed out of round.
+    /// </summary>
+    bool Disc(StillSurfaces.Track t, Vector3 eye, in Light light)
+    {
+        var m = t.Surface.World;
+        float sx = new Vector3(m.M11, m.M12, m.M13).Length();
+        float sy = new Vector3(m.M21, m.M22, m.M23).Length();
+        float sz = new Vector3(m.M31, m.M32, m.M33).Length();
+        if (MathF.Abs(sx - sy) > 1e-3f * sx || MathF.Abs(sx - sz) > 1e-3f * sx) return false;
+        var centre = m.Translation;
+        var toEye = eye - centre;
+        float d = toEye.Length();
+        float r = 0.5f * sx;
+        if (d <= r * 2f) return false;
+        var f = toEye / d;
+        var side = Vector3.Cross(MathF.Abs(f.Y) < 0.99f ? Vector3.UnitY : Vector3.UnitX, f);
+        side = Vector3.Normalize(side);
+        var up = Vector3.Cross(f, side);
+        var c = t.Surface.Color;
+        if (light.FogDensity > 0f)
+            c = EngineColor.Lerp(c, light.Fog.WithAlpha(c.A), 1f - MathF.Exp(-light.FogDensity * d));
+        var colour = ToColor(c);
+        var uv0 = t.Surface.Region.Map(new Vector2(0.5f, 0.5f));
+        int b = pos.Count;
+        for (int k = 0; k < DiscCorners; k++)
+        {
+            float a = k * MathF.Tau / DiscCorners;
+            pos.Add(ToRaylib(centre + (side * MathF.Cos(a) + up * MathF.Sin(a)) * r));
+            col.Add(colour);
+            uv.Add(uv0);
+        }
+        for (int k = 1; k < DiscCorners - 1; k++)
+        {
+            idx.Add((ushort)b);
+            idx.Add((ushort)(b + k));
+            idx.Add((ushort)(b + k + 1));
+        }
+        return true;
     }
 
     Vector3[] cornerPos = new Vector3[512];
