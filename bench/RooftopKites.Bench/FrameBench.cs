@@ -91,6 +91,7 @@ static class FrameBench
             host.Run(1);
             AddSpawners(opponents);
             var match = Scenes.Current();
+            int loadedAt = -1;
             var bot = new RooftopKites.Desktop.Autoplay.AutoplayBot(7);
             var early = new List<double>(10_000);
             var times = new List<double>(frames);
@@ -105,8 +106,9 @@ static class FrameBench
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - a0;
                 if (Scenes.Current().Name != "M_Kite_Fly") continue;
                 // The next level is a new match scene: it gets its extra spawners too.
-                if (Scenes.Current() != match) { match = Scenes.Current(); AddSpawners(opponents); continue; }
-                if (!InPlay()) continue;
+                if (Scenes.Current() != match) { match = Scenes.Current(); AddSpawners(opponents); loadedAt = i; continue; }
+                // The extra spawners' first kites come the frame after: part of the level's load, not of its play.
+                if (!InPlay() || i <= loadedAt + 1) continue;
                 if (i < 10_000) early.Add(us);
                 else { times.Add(us); maxAlloc = Math.Max(maxAlloc, bytes); }
             }
