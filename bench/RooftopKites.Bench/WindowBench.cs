@@ -16,7 +16,11 @@ static partial class WindowBench
 {
     static readonly string[] Scenes = { "M_Home", "M_Kite_Fly" };
 
-    public static void Run(Action<string, object> put, bool quick)
+    /// <summary>One kind of window run: a scene of the game (of this build or of <c>--baseline DLL</c>) or the
+    /// reference scene.</summary>
+    sealed record Case(string Label, string? Scene, string? Dll, bool SavedGame);
+
+    public static void Run(Action<string, object> put, bool quick, string? baselineDll = null)
     {
         if (Environment.GetEnvironmentVariable("DISPLAY") is null && !OnPath("xvfb-run"))
         {
@@ -31,10 +35,45 @@ static partial class WindowBench
             put("window.skipped", "the headless autoplay run that prepares a saved game failed");
             return;
         }
+        var cases = new List<Case>();
+        foreach (var scene in Scenes) cases.Add(new Case(scene, scene, DesktopDll, true));
+        cases.Add(new Case("reference", null, null, false));
+        if (baselineDll is not null)
+            foreach (var scene in Scenes) cases.Add(new Case("baseline." + scene, scene, baselineDll, true));
         try
         {
-            foreach (var scene in Scenes) Measure(put, scene, scene, frames, runs, played);
-            Measure(put, "first_run", "M_Home", frames, 1, null);
+            // Round by round, every case once per round: the machine's drift reaches all of them alike.
+            var results = cases.ToDictionary(c => c.Label, _ => new List<Dictionary<string, double>>());
+            var failures = new Dictionary<string, string>();
+            for (int r = 0; r < runs; r++)
+                foreach (var c in cases)
+                {
+                    if (failures.ContainsKey(c.Label)) continue;
+                    var one = RunOnce(c, frames, c.SavedGame ? played : null, out var failure);
+                    if (one is not null) results[c.Label].Add(one);
+                    else failures[c.Label] = failure ?? "no run";
+                }
+            var medians = new Dictionary<string, double>();
+            foreach (var c in cases)
+            {
+                var list = results[c.Label];
+                if (list.Count == 0)
+                {
+                    put("window." + c.Label + ".skipped", failures.GetValueOrDefault(c.Label, "no run"));
+                    continue;
+                }
+                var middle = list.OrderBy(x => x["median_ms"]).ElementAt(list.Count / 2);
+                medians[c.Label] = middle["median_ms"];
+                foreach (var (key, value) in middle)
+                    if (key != "frames") put("window." + c.Label + "." + key, value);
+                if (list.Count > 1)
+                    put("window." + c.Label + ".median_ms_runs", string.Join(" ", list.Select(x => x["median_ms"].ToString("0.00", CultureInfo.InvariantCulture))));
+            }
+            if (medians.TryGetValue("reference", out double reference) && reference > 0)
+                foreach (var c in cases)
+                    if (c.Scene is not null && medians.TryGetValue(c.Label, out double m))
+                        put("window." + c.Label + ".vs_reference", Math.Round(m / reference, 2));
+            Measure(put, "first_run", "M_Home", frames, played: null);
         }
         finally
         {
@@ -42,25 +81,13 @@ static partial class WindowBench
         }
     }
 
-    static void Measure(Action<string, object> put, string label, string scene, int frames, int runs, string? savedGame)
+    /// <summary>The first-run screen, once.</summary>
+    static void Measure(Action<string, object> put, string label, string scene, int frames, string? played)
     {
-        var results = new List<Dictionary<string, double>>();
-        string? failure = null;
-        for (int r = 0; r < runs && failure is null; r++)
-        {
-            var one = RunOnce(scene, frames, savedGame, out failure);
-            if (one is not null) results.Add(one);
-        }
-        if (results.Count == 0)
-        {
-            put("window." + label + ".skipped", failure ?? "no run");
-            return;
-        }
-        var middle = results.OrderBy(x => x["median_ms"]).ElementAt(results.Count / 2);
-        foreach (var (key, value) in middle)
+        var one = RunOnce(new Case(label, scene, DesktopDll, false), frames, played, out var failure);
+        if (one is null) { put("window." + label + ".skipped", failure ?? "no run"); return; }
+        foreach (var (key, value) in one)
             if (key != "frames") put("window." + label + "." + key, value);
-        if (results.Count > 1)
-            put("window." + label + ".median_ms_runs", string.Join(" ", results.Select(x => x["median_ms"].ToString("0.00", CultureInfo.InvariantCulture))));
     }
 
     static string DesktopDll => typeof(RooftopKites.Desktop.Store.SqlitePreferenceStore).Assembly.Location;
@@ -79,10 +106,11 @@ static partial class WindowBench
         return p.ExitCode == 0;
     }
 
-    static Dictionary<string, double>? RunOnce(string scene, int frames, string? savedGame, out string? failure)
+    static string BenchDll => typeof(WindowBench).Assembly.Location;
+
+    static Dictionary<string, double>? RunOnce(Case c, int frames, string? savedGame, out string? failure)
     {
         failure = null;
-        string desktopDll = DesktopDll;
         string dataDir = Path.Combine(Path.GetTempPath(), "rk-bench-window-" + Guid.NewGuid().ToString("N"));
         if (savedGame is not null)
         {
@@ -95,11 +123,13 @@ static partial class WindowBench
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
-        var app = new List<string>
-        {
-            "dotnet", desktopDll, "--scene", scene, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--stats",
-            "--data-dir", dataDir, "--fps", "1000", "--offline", "--seed", "1",
-        };
+        var app = c.Scene is null
+            ? new List<string> { "dotnet", BenchDll, "reference", frames.ToString(CultureInfo.InvariantCulture) }
+            : new List<string>
+            {
+                "dotnet", c.Dll!, "--scene", c.Scene, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--stats",
+                "--data-dir", dataDir, "--fps", "1000", "--offline", "--seed", "1",
+            };
         if (Environment.GetEnvironmentVariable("DISPLAY") is null)
         {
             psi.FileName = "xvfb-run";

@@ -9,6 +9,7 @@ using RooftopKites.Engine;
 using RooftopKites.Game;
 using RooftopKites.Game.audio;
 using RooftopKites.Game.platform;
+using RooftopKites.Game.scenes;
 
 var options = CommandLine.Parse(args, out var error);
 if (options is null)
@@ -50,6 +51,14 @@ namespace RooftopKites.Desktop
             }) { IsBackground = true, Name = "sound synthesis", Priority = ThreadPriority.BelowNormal };
             preload.Start();
 
+            // The first scene's pictures are painted while the window opens; the scene is built once they are done.
+            var art = new Thread(() =>
+            {
+                try { SceneArt.Prepare(options.Scene); }
+                catch (Exception e) { Log.Exception(e); }
+            }) { IsBackground = true, Name = "scene art" };
+            art.Start();
+
             var device = new DesktopDevice(options.Offline, options.Headless);
             WindowHost? window = options.Headless ? null : new WindowHost(options, dataDir, device);
             try
@@ -61,6 +70,7 @@ namespace RooftopKites.Desktop
                     text => { if (window is not null) window.CopyToClipboard(text); else Log.Info("Clipboard: " + text); },
                     device.ShowToast);
 
+                art.Join();
                 using var host = new GameHost(store, device, seed, options.Scene);
                 AndroidBridge.Bind(bridge);
                 SimulatedAds.Install(options.Ads, options.Offline, seed, dataDir);

@@ -78,6 +78,7 @@ public sealed class WindowHost : IDisposable
         Raylib.SetTargetFPS(0);
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"Window open {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after start"));
         if (saved is not null) Restore(saved);
+        Log.Info("Memory with the window open: " + ProcessMemory.Describe());
 
         textures = new TextureCache();
         fonts = new Fonts(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
@@ -139,6 +140,7 @@ public sealed class WindowHost : IDisposable
                 var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
                 stats.FirstFrameMs = sinceStart.TotalMilliseconds;
                 Log.Info(string.Create(CultureInfo.InvariantCulture, $"First frame shown {sinceStart.TotalMilliseconds:0} ms after start"));
+                Log.Info("Memory at the first frame: " + ProcessMemory.Describe());
             }
             if (frameBudget > 0) Pace(start + frameBudget);
         }
@@ -150,6 +152,7 @@ public sealed class WindowHost : IDisposable
             Render();
         }
         controls.ReleaseAll();
+        Log.Info("Memory at the end: " + ProcessMemory.Describe());
         return stats;
     }
 
@@ -290,7 +293,7 @@ public sealed class WindowHost : IDisposable
             ScreenshotKey.HoldForRaylib();
             Raylib.EndDrawing();
             profile?.Mark(5);
-            profile?.Report(scene!.Drawn);
+            profile?.Report(scene!.Drawn, scene.Baked, scene.Vertices);
             textures!.EndFrame();
         }
     }
@@ -360,10 +363,10 @@ sealed class RenderProfile
         last = now;
     }
 
-    public void Report(int objects)
+    public void Report(int objects, (int objects, int meshes, int rebuilds) baked, (int sent, int baked, int bakedTriangles) vertices)
     {
         if (++frames < 120) return;
-        Log.Info("Render profile (ms): " + string.Join(", ", Parts.Select((p, i) => string.Create(CultureInfo.InvariantCulture, $"{p} {sums[i] / frames:0.00}"))) + $", objects {objects}");
+        Log.Info("Render profile (ms): " + string.Join(", ", Parts.Select((p, i) => string.Create(CultureInfo.InvariantCulture, $"{p} {sums[i] / frames:0.00}"))) + $", objects {objects}, baked {baked.objects} in {baked.meshes} meshes ({baked.rebuilds} builds), vertices sent {vertices.sent} + baked {vertices.baked} ({vertices.bakedTriangles} triangles)");
         Array.Clear(sums);
         frames = 0;
     }

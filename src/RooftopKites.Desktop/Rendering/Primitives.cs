@@ -24,6 +24,8 @@ public sealed class Primitives
         public bool DoubleSided;
         /// <summary>Radius of the bounding sphere in object space.</summary>
         public float Radius;
+        /// <summary>A ball a few pixels wide: in one colour it looks the same as a flat disc facing the eye.</summary>
+        public bool Speck;
     }
 
     readonly Shape[] shapes = new Shape[6];
@@ -47,6 +49,7 @@ public sealed class Primitives
         coarse[(int)ShapeKind.Cylinder] = Cylinder(10);
         coarse.CopyTo(tiny, 0);
         tiny[(int)ShapeKind.Sphere] = Sphere(4, 6);
+        tiny[(int)ShapeKind.Sphere].Speck = true;
         tiny[(int)ShapeKind.Cylinder] = Cylinder(6);
         foreach (var s in shapes.Concat(coarse).Concat(tiny))
             foreach (var p in s.Positions) s.Radius = MathF.Max(s.Radius, p.Length());

@@ -16,10 +16,16 @@ public sealed unsafe class RasterHandOff
 
     int pending;
 
+    /// <summary>Vertices added since <see cref="BeginFrame"/>.</summary>
+    public int Total { get; private set; }
+
+    public void BeginFrame() => Total = 0;
+
     /// <summary>Counts vertices already ended in the batch; hands a slice over once it is full.</summary>
     public void Added(int vertices)
     {
         pending += vertices;
+        Total += vertices;
         if (pending >= SliceVertices) HandOver();
     }
 

@@ -63,10 +63,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>How a surface is shaded, cheapest first: that is also the order the opaque ones are drawn in.</summary>
     enum Look { Flat, Textured, CutOut }
 
-    /// <summary>Where the sunlight goes: from the upper left, behind the viewer of a scene facing +Z.</summary>
-    static readonly Vector3 LightDir = Vector3.Normalize(new Vector3(0.45f, -0.8f, 0.4f));
-
     readonly Primitives primitives = new();
+    readonly StaticWorld still;
     readonly TextureCache textures;
     readonly Shader shader;
     readonly Shader opaqueShader;
@@ -105,6 +103,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         opaqueShader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader(alphaTest: false));
         opaqueShaderReady = opaqueShader.Id > 0 && opaqueShader.Id != Rlgl.GetShaderIdDefault();
         collect = Collect;
+        still = new StaticWorld(flat.Ready ? flat.Shader : shader, opaqueShaderReady ? opaqueShader : shader, shader);
     }
 
     /// <summary>Called once the world is drawn, before the sky behind it (for profiling).</summary>
@@ -113,8 +112,15 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Objects drawn and culled in the last frame (for tuning).</summary>
     public int Drawn { get; private set; }
 
+    /// <summary>Of those, the ones drawn from the GPU's copy of what stands still, and its meshes and rebuilds.</summary>
+    public (int objects, int meshes, int rebuilds) Baked => (still.BakedCount, still.BatchCount, still.Rebuilds);
+
+    /// <summary>Vertices sent one by one in the last frame, and those of the bake (for tuning).</summary>
+    public (int sent, int baked, int bakedTriangles) Vertices => (handOff.Total, still.BakedSize.vertices, still.BakedSize.triangles);
+
     public void Draw(int width, int height, float time)
     {
+        handOff.BeginFrame();
         var cam = EngineCamera.Main;
         bool skyBehind = cam is not null && flat.FarPlaneReady;
         Sky.Clear(cam, skyBehind);
@@ -140,13 +146,22 @@ public sealed unsafe class SceneRenderer : IDisposable
         fogDensity = Math.Max(0f, SceneLighting.FogDensity);
 
         opaque.Clear(); transparent.Clear(); lines.Clear(); particles.Clear();
+        // The view as the bake sees it: pose, field of view and window shape.
+        var view = ct.LocalToWorld;
+        view.M14 = tanHalfH; view.M24 = tanHalfV; view.M34 = far;
+        var light = new StaticWorld.Light(ambient, fogColor, fogDensity);
+        still.BeginFrame(Scenes.Current(), light, view);
         Scenes.ForEachLive(collect);
-        Drawn = opaque.Count + transparent.Count;
+        still.EndCollect(eye, light);
+        Drawn = opaque.Count + transparent.Count + still.BakedCount;
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetClipPlanes(Math.Max(0.01f, cam.Near), far);
         Raylib.BeginMode3D(rayCam);
         Rlgl.DisableBackfaceCulling();
+        // What stands still is on the GPU already: one call per mesh.
+        Rlgl.DisableColorBlend();
+        still.Draw();
         // Near first: hidden fragments then fail the depth test early, which is most of the cost in software GL.
         opaque.Sort(ByLookNearFirst);
         // Opaque surfaces need no blending, and reading the frame back for it is a large share of a software frame.
@@ -193,20 +208,21 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             var shape = primitives[mr.Shape];
             var world = go.Transform.LocalToWorld;
-            if (Visible(world, shape.Radius, out float pixels))
+            bool visible = Visible(world, shape.Radius, out float pixels);
+            // Every triangle costs software GL its setup and binning, however few pixels it covers.
+            if (pixels < TinyPixels) shape = primitives.Tiny(mr.Shape);
+            else if (pixels < CoarsePixels) shape = primitives.Coarse(mr.Shape);
+            var region = mat.Texture is { } tex ? textures.GetRegion(tex) : textures.White;
+            var look = mat.Texture is null ? Look.Flat : region.Opaque ? Look.Textured : Look.CutOut;
+            bool opaqueColour = mat.Color.A >= 0.995f;
+            // Followed whether in view or not, so turning away does not send the bake to be rebuilt.
+            bool baked = opaqueColour && still.Take(mr, new StillSurfaces.Surface(world, mat, mat.Color, region, (StaticWorld.Look)look), shape, visible);
+            if (visible && !baked)
             {
-                // Every triangle costs software GL its setup and binning, however few pixels it covers.
-                if (pixels < TinyPixels) shape = primitives.Tiny(mr.Shape);
-                else if (pixels < CoarsePixels) shape = primitives.Coarse(mr.Shape);
-                var region = mat.Texture is { } tex ? textures.GetRegion(tex) : textures.White;
-                var item = new Item
-                {
-                    shape = shape, material = mat, world = world, texture = region,
-                    look = mat.Texture is null ? Look.Flat : region.Opaque ? Look.Textured : Look.CutOut,
-                };
+                var item = new Item { shape = shape, material = mat, world = world, texture = region, look = look };
                 item.distance = Vector3.DistanceSquared(world.Translation, eye);
-                if (mat.Color.A < 0.995f) transparent.Add(item);
-                else opaque.Add(item);
+                if (opaqueColour) opaque.Add(item);
+                else transparent.Add(item);
             }
         }
         if (go.Get<LineRenderer>() is { Enabled: true } lr && lr.PointCount >= 2) lines.Add(lr);
@@ -216,13 +232,15 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Bounding-sphere test against the view frustum (in engine space).</summary>
     bool Visible(in Matrix4x4 m, float radius, out float pixels)
     {
-        pixels = 0f;
         float sx = new Vector3(m.M11, m.M12, m.M13).Length();
         float sy = new Vector3(m.M21, m.M22, m.M23).Length();
         float sz = new Vector3(m.M31, m.M32, m.M33).Length();
         float r = radius * MathF.Max(sx, MathF.Max(sy, sz));
         var d = m.Translation - eye;
         float z = Vector3.Dot(d, eyeForward);
+        // The size on screen as if straight ahead, for surfaces out of view too (their detail when baked).
+        float away = MathF.Max(z, d.Length());
+        pixels = away <= r ? float.MaxValue : r / (away * tanHalfV) * halfHeight;
         if (z < -r || z - r > far) return false;
         float x = Vector3.Dot(d, eyeRight), y = Vector3.Dot(d, eyeUp);
         // Distance from a side plane grows with the plane's tilt: r * sqrt(1 + tan²).
@@ -255,9 +273,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 float len = nw.Length();
                 if (len > 1e-8f) nw /= len;
                 if (shape.DoubleSided && Vector3.Dot(nw, eye - p) < 0f) nw = -nw;
-                float ndl = MathF.Max(0f, -Vector3.Dot(nw, LightDir));
-                float k = 0.5f + 0.14f * (0.5f + 0.5f * nw.Y) + 0.46f * ndl;
-                c = new EngineColor(c.R * ambient.X * k, c.G * ambient.Y * k, c.B * ambient.Z * k, c.A);
+                c = Lighting.Shade(c, nw, ambient);
             }
             if (fogDensity > 0f)
             {
@@ -389,6 +405,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        still.Dispose();
         Raylib.UnloadShader(shader);
         if (opaqueShaderReady) Raylib.UnloadShader(opaqueShader);
     }

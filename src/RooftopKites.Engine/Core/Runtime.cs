@@ -13,8 +13,10 @@ public static class Runtime
     internal sealed class State
     {
         internal readonly List<Behaviour> behaviours = new(256);
-        // Only behaviours with a frame hook of their own are called each frame; widgets and the like are not.
+        // Only the behaviours whose class has an every-frame call: most (widgets, data holders) have none.
         internal readonly List<Behaviour> framed = new(128);
+        internal readonly List<Behaviour> lateFramed = new(32);
+        internal Behaviour[] lateBuffer = new Behaviour[32];
         internal bool behaviourDestroyed;
         internal readonly List<Behaviour> pendingStart = new(64);
         internal Behaviour[] updateBuffer = new Behaviour[256];
@@ -31,7 +33,7 @@ public static class Runtime
     static State S => World.Current.runtime;
     // Execution order is a property of a class, not of a world.
     static readonly Dictionary<Type, int> orderCache = new();
-    static readonly Dictionary<Type, bool> framedCache = new();
+    static readonly Dictionary<Type, (bool frame, bool late)> callsCache = new();
 
     internal static int EndOfFramePass => S.endOfFramePass;
     internal static int ActivationVersion => S.activationVersion;
@@ -99,25 +101,6 @@ public static class Runtime
 
     // ---- lifecycle --------------------------------------------------------------------
 
-    static void InsertByOrder(List<Behaviour> list, Behaviour mb)
-    {
-        int i = list.Count;
-        while (i > 0 && list[i - 1].order > mb.order) i--;
-        list.Insert(i, mb);
-    }
-
-    static bool HasFrameHook(Type t)
-    {
-        if (!framedCache.TryGetValue(t, out bool has))
-        {
-            const BindingFlags Flags = BindingFlags.Instance | BindingFlags.NonPublic;
-            has = t.GetMethod("OnFrame", Flags, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour)
-                  || t.GetMethod("OnLateFrame", Flags, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour);
-            framedCache[t] = has;
-        }
-        return has;
-    }
-
     internal static int OrderOf(Type t)
     {
         if (!orderCache.TryGetValue(t, out int o))
@@ -126,6 +109,19 @@ public static class Runtime
             orderCache[t] = o;
         }
         return o;
+    }
+
+    /// <summary>Whether a class overrides the every-frame and the late every-frame call.</summary>
+    internal static (bool frame, bool late) FrameCallsOf(Type t)
+    {
+        if (!callsCache.TryGetValue(t, out var calls))
+        {
+            const BindingFlags flags = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
+            static bool Overrides(Type t, string name) => t.GetMethod(name, flags, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour);
+            calls = (Overrides(t, "OnFrame"), Overrides(t, "OnLateFrame"));
+            callsCache[t] = calls;
+        }
+        return calls;
     }
 
     /// <summary>The object's scene became loaded: register its components with the engine's systems.</summary>
@@ -148,9 +144,19 @@ public static class Runtime
         if (mb.registered) return;
         mb.registered = true;
         mb.order = OrderOf(mb.GetType());
-        // Keep the list sorted by execution order, then by arrival.
-        InsertByOrder(S.behaviours, mb);
-        if (HasFrameHook(mb.GetType())) InsertByOrder(S.framed, mb);
+        var s = S;
+        InsertInOrder(s.behaviours, mb);
+        var (frame, late) = FrameCallsOf(mb.GetType());
+        if (frame) InsertInOrder(s.framed, mb);
+        if (late) InsertInOrder(s.lateFramed, mb);
+    }
+
+    /// <summary>Keeps a list sorted by execution order, then by arrival.</summary>
+    static void InsertInOrder(List<Behaviour> list, Behaviour mb)
+    {
+        int i = list.Count;
+        while (i > 0 && list[i - 1].order > mb.order) i--;
+        list.Insert(i, mb);
     }
 
     /// <summary>Runs wake/enable or disable for everything under <paramref name="go"/> whose activity changed.</summary>
@@ -257,19 +263,23 @@ public static class Runtime
     static void RunUpdates()
     {
         var s = S;
-        int n = s.framed.Count;
+        // Both lists are taken now: what starts to exist during this frame's calls waits for the next frame.
+        int n = s.framed.Count, late = s.lateFramed.Count;
         if (s.updateBuffer.Length < n) s.updateBuffer = new Behaviour[n * 2];
+        if (s.lateBuffer.Length < late) s.lateBuffer = new Behaviour[late * 2];
         s.framed.CopyTo(s.updateBuffer);
+        s.lateFramed.CopyTo(s.lateBuffer);
         for (int i = 0; i < n; i++)
         {
             var mb = s.updateBuffer[i];
             if (mb.started && !mb.destroyed && mb.Enabled && mb.Object.liveActive) mb.CallOnFrame();
-        }
-        for (int i = 0; i < n; i++)
-        {
-            var mb = s.updateBuffer[i];
-            if (mb.started && !mb.destroyed && mb.Enabled && mb.Object.liveActive) mb.CallOnLateFrame();
             s.updateBuffer[i] = null!;
+        }
+        for (int i = 0; i < late; i++)
+        {
+            var mb = s.lateBuffer[i];
+            if (mb.started && !mb.destroyed && mb.Enabled && mb.Object.liveActive) mb.CallOnLateFrame();
+            s.lateBuffer[i] = null!;
         }
     }
 
@@ -380,6 +390,7 @@ public static class Runtime
             s.behaviourDestroyed = false;
             s.behaviours.RemoveAll(static b => b.destroyed);
             s.framed.RemoveAll(static b => b.destroyed);
+            s.lateFramed.RemoveAll(static b => b.destroyed);
         }
         s.routines.RemoveAll(static c => c.done);
     }

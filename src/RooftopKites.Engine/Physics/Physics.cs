@@ -12,7 +12,17 @@ public static class Physics
         internal readonly List<PhysicsBody> bodies = new(32);
         internal HashSet<long> touching = new();
         internal HashSet<long> touchingNext = new();
-        internal readonly List<(BoxCollider, BoxCollider)> entered = new(8);
+        internal readonly List<(int, int)> entered = new(8);
+        // This frame's world boxes, one per live collider, and the sweep order along x.
+        internal WorldBox[] world = new WorldBox[64];
+        internal float[] sweepKeys = new float[64];
+        internal int[] sweepOrder = new int[64];
+    }
+
+    internal struct WorldBox
+    {
+        public BoxCollider Collider;
+        public Vector3 Center, Ax, Ay, Az, Half, Min, Max;
     }
 
     static State S => World.Current.physics;
@@ -23,52 +33,93 @@ public static class Physics
     /// </summary>
     public static Vector3 Gravity { get => S.gravity; set => S.gravity = value; }
 
-
-
     internal static void Register(Collider c) { if (c is BoxCollider b && !S.boxes.Contains(b)) S.boxes.Add(b); }
     internal static void Unregister(Collider c) { if (c is BoxCollider b) S.boxes.Remove(b); }
     internal static void Register(PhysicsBody r) { if (!S.bodies.Contains(r)) S.bodies.Add(r); }
     internal static void Unregister(PhysicsBody r) => S.bodies.Remove(r);
 
+    // Entries are raised in the colliders' registration order (a world box's slot), whatever order the sweep met them in.
+    static readonly Comparison<(int, int)> ByIndex = static (x, y) => x.Item1 != y.Item1 ? x.Item1.CompareTo(y.Item1) : x.Item2.CompareTo(y.Item2);
 
     internal static void Step(float dt)
     {
-        for (int i = 0; i < S.bodies.Count; i++)
+        var s = S;
+        for (int i = 0; i < s.bodies.Count; i++)
         {
-            var b = S.bodies[i];
+            var b = s.bodies[i];
             if (b.destroyed || b.Kinematic || !b.Object.liveActive) continue;
             if (b.GravityOn) b.Velocity += Gravity * dt;
             if (b.Drag > 0f) b.Velocity *= MathF.Max(0f, 1f - b.Drag * dt);
             b.Transform.Position += b.Velocity * dt;
         }
 
-        S.touchingNext.Clear();
-        int n = S.boxes.Count;
-        for (int i = 0; i < n; i++)
+        int live = Gather(s);
+        // Sort and sweep along x: only boxes whose x ranges meet are tested further, so the step grows with the
+        // number of colliders rather than with the number of pairs.
+        Array.Sort(s.sweepKeys, s.sweepOrder, 0, live);
+        s.touchingNext.Clear();
+        var world = s.world;
+        for (int oi = 0; oi < live; oi++)
         {
-            var a = S.boxes[i];
-            if (!Live(a)) continue;
-            a.GetWorldBox(out var ca, out var ax, out var ay, out var az, out var ha);
-            for (int j = i + 1; j < n; j++)
+            ref readonly var a = ref world[s.sweepOrder[oi]];
+            for (int oj = oi + 1; oj < live; oj++)
             {
-                var b = S.boxes[j];
-                if (!Live(b) || !(a.IsTrigger || b.IsTrigger) || a.Object == b.Object) continue;
-                b.GetWorldBox(out var cb, out var bx, out var by, out var bz, out var hb);
-                if (!Overlap(ca, ax, ay, az, ha, cb, bx, by, bz, hb)) continue;
-                long key = Key(a, b);
-                S.touchingNext.Add(key);
-                if (!S.touching.Contains(key)) S.entered.Add((a, b));
+                ref readonly var b = ref world[s.sweepOrder[oj]];
+                if (b.Min.X > a.Max.X) break;
+                if (b.Min.Y > a.Max.Y || a.Min.Y > b.Max.Y || b.Min.Z > a.Max.Z || a.Min.Z > b.Max.Z) continue;
+                if (!(a.Collider.IsTrigger || b.Collider.IsTrigger) || a.Collider.Object == b.Collider.Object) continue;
+                if (!Overlap(a.Center, a.Ax, a.Ay, a.Az, a.Half, b.Center, b.Ax, b.Ay, b.Az, b.Half)) continue;
+                long key = Key(a.Collider, b.Collider);
+                s.touchingNext.Add(key);
+                int sa = s.sweepOrder[oi], sb = s.sweepOrder[oj];
+                if (!s.touching.Contains(key)) s.entered.Add(sa < sb ? (sa, sb) : (sb, sa));
             }
         }
-        (S.touching, S.touchingNext) = (S.touchingNext, S.touching);
+        (s.touching, s.touchingNext) = (s.touchingNext, s.touching);
+        if (s.entered.Count == 0) return;
 
-        for (int k = 0; k < S.entered.Count; k++)
+        if (s.entered.Count > 1) s.entered.Sort(ByIndex);
+        // Pairs name this frame's world boxes, which handlers that add or remove colliders leave alone.
+        for (int k = 0; k < s.entered.Count; k++)
         {
-            var (a, b) = S.entered[k];
+            var (i, j) = s.entered[k];
+            var a = world[i].Collider;
+            var b = world[j].Collider;
             Raise(a, b);
             Raise(b, a);
         }
-        S.entered.Clear();
+        s.entered.Clear();
+    }
+
+    /// <summary>Fills this frame's world boxes (once per live collider) and the sweep keys; returns how many.</summary>
+    static int Gather(State s)
+    {
+        int n = s.boxes.Count;
+        if (s.world.Length < n)
+        {
+            int size = Math.Max(n, s.world.Length * 2);
+            s.world = new WorldBox[size];
+            s.sweepKeys = new float[size];
+            s.sweepOrder = new int[size];
+        }
+        int live = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var c = s.boxes[i];
+            if (!Live(c)) continue;
+            ref var w = ref s.world[live];
+            w.Collider = c;
+            c.GetWorldBox(out w.Center, out w.Ax, out w.Ay, out w.Az, out w.Half);
+            var extent = Vector3.Abs(w.Ax) * w.Half.X + Vector3.Abs(w.Ay) * w.Half.Y + Vector3.Abs(w.Az) * w.Half.Z;
+            w.Min = w.Center - extent;
+            w.Max = w.Center + extent;
+            s.sweepKeys[live] = w.Min.X;
+            s.sweepOrder[live] = live;
+            live++;
+        }
+        // Drop references to colliders that are gone, so the arrays never keep a destroyed object alive.
+        for (int i = live; i < s.world.Length && s.world[i].Collider is not null; i++) s.world[i].Collider = null!;
+        return live;
     }
 
     static bool Live(BoxCollider c) => !c.destroyed && c.Enabled && c.Object.liveActive;

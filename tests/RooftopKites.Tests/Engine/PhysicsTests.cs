@@ -78,4 +78,99 @@ public class PhysicsTests : EngineTest
         Step(30);
         Assert.True(floating.Transform.Position.Y < -1f);
     }
+
+    [Fact]
+    public void The_sweep_finds_exactly_the_pairs_a_test_of_every_pair_finds()
+    {
+        // A crowd of tilted boxes of mixed sizes drifting through each other; every frame the entries raised must
+        // be the new overlaps of a brute-force test, on both objects, once each.
+        const int count = 60;
+        var boxes = new List<BoxCollider>();
+        var contacts = new List<Contact>();
+        var rng = new System.Random(3);
+        float R(float lo, float hi) => lo + (float)rng.NextDouble() * (hi - lo);
+        Boot(() =>
+        {
+            for (int i = 0; i < count; i++)
+            {
+                var go = new SceneObject("B" + i);
+                var box = go.Add<BoxCollider>();
+                box.Size = new Vector3(R(0.1f, 3f), R(0.1f, 3f), R(0.1f, 6f));
+                box.Center = new Vector3(R(-0.5f, 0.5f), 0, 0);
+                box.IsTrigger = i % 3 != 0;
+                go.Transform.Position = new Vector3(R(-10, 10), R(-3, 3), R(-10, 10));
+                go.Transform.Euler = new Vector3(R(0, 360), R(0, 360), R(0, 360));
+                boxes.Add(box);
+                contacts.Add(go.Add<Contact>());
+            }
+        });
+        var before = new HashSet<(int, int)>(Touching(boxes));
+        foreach (var c in contacts) c.hits.Clear();
+        int entries = 0;
+        for (int frame = 0; frame < 40; frame++)
+        {
+            foreach (var b in boxes)
+                b.Transform.Position += new Vector3(R(-0.6f, 0.6f), R(-0.3f, 0.3f), R(-0.6f, 0.6f));
+            Step();
+            var now = new HashSet<(int, int)>(Touching(boxes));
+            var expected = new List<string>[count];
+            for (int i = 0; i < count; i++) expected[i] = new List<string>();
+            foreach (var (i, j) in now.Where(p => !before.Contains(p)))
+            {
+                expected[i].Add("B" + j);
+                expected[j].Add("B" + i);
+                entries++;
+            }
+            for (int i = 0; i < count; i++)
+            {
+                Assert.Equal(expected[i].OrderBy(x => x), contacts[i].hits.OrderBy(x => x));
+                contacts[i].hits.Clear();
+            }
+            before = now;
+        }
+        Assert.True(entries > 20, "the crowd should meet often enough to test the sweep: " + entries);
+    }
+
+    static IEnumerable<(int, int)> Touching(List<BoxCollider> boxes)
+    {
+        for (int i = 0; i < boxes.Count; i++)
+            for (int j = i + 1; j < boxes.Count; j++)
+            {
+                if (!boxes[i].IsTrigger && !boxes[j].IsTrigger) continue;
+                boxes[i].GetWorldBox(out var ca, out var ax, out var ay, out var az, out var ha);
+                boxes[j].GetWorldBox(out var cb, out var bx, out var by, out var bz, out var hb);
+                if (Physics.Overlap(ca, ax, ay, az, ha, cb, bx, by, bz, hb)) yield return (i, j);
+            }
+    }
+
+    [Fact]
+    public void Entries_of_one_frame_are_raised_in_the_order_the_colliders_were_made()
+    {
+        // Made right to left along x, so the sweep meets them in the opposite order.
+        var log = new List<string>();
+        Transform? mover = null;
+        Boot(() =>
+        {
+            for (int i = 0; i < 4; i++)
+            {
+                var go = new SceneObject("T" + i);
+                go.Add<BoxCollider>().IsTrigger = true;
+                go.Transform.Position = new Vector3(10 - 3 * i, 0, 0);
+                go.Add<Ordered>().log = log;
+            }
+            var m = new SceneObject("M");
+            m.Add<BoxCollider>().Size = new Vector3(20, 1, 1);
+            mover = m.Transform;
+            mover.Position = new Vector3(0, 10, 0);
+        });
+        mover!.Position = new Vector3(5, 0, 0);
+        Step();
+        Assert.Equal(new[] { "T0", "T1", "T2", "T3" }, log);
+    }
+
+    public sealed class Ordered : Behaviour
+    {
+        public List<string> log = new();
+        protected internal override void OnTriggerEntry(Collider other) => log.Add(Name);
+    }
 }

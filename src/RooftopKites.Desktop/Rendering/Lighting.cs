@@ -1,0 +1,19 @@
+using System.Numerics;
+using EngineColor = RooftopKites.Engine.Color;
+
+namespace RooftopKites.Desktop.Rendering;
+
+/// <summary>The world's one light: sun from the upper left plus the scene's ambient colour, per vertex.</summary>
+public static class Lighting
+{
+    /// <summary>Where the sunlight goes: from the upper left, behind the viewer of a scene facing +Z.</summary>
+    public static readonly Vector3 LightDir = Vector3.Normalize(new Vector3(0.45f, -0.8f, 0.4f));
+
+    /// <summary>A colour lit for a unit world-space normal.</summary>
+    public static EngineColor Shade(EngineColor c, Vector3 normal, Vector3 ambient)
+    {
+        float ndl = MathF.Max(0f, -Vector3.Dot(normal, LightDir));
+        float k = 0.5f + 0.14f * (0.5f + 0.5f * normal.Y) + 0.46f * ndl;
+        return new EngineColor(c.R * ambient.X * k, c.G * ambient.Y * k, c.B * ambient.Z * k, c.A);
+    }
+}

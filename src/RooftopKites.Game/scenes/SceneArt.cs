@@ -1,0 +1,35 @@
+using RooftopKites.Game.rewards;
+using RooftopKites.Game.scenes.Home;
+using RooftopKites.Game.scenes.KiteFly;
+
+namespace RooftopKites.Game.scenes;
+
+/// <summary>
+/// Paints a scene's generated pictures ahead of its build. The desktop does it on a worker while the window opens
+/// and waits for it before the first scene is built, so the first frame does not paint them; the pictures are
+/// cached, so the build then only picks them up. Other scenes paint theirs when they are first built.
+/// </summary>
+public static class SceneArt
+{
+    public static void Prepare(string scene)
+    {
+        switch (scene)
+        {
+            case SceneCatalog.Home:
+                HomeArt.KitePictures();
+                HomeArt.ReelPictures();
+                HomeArt.WeatherPictures();
+                _ = WheelArt.Wheel;
+                _ = WheelArt.MiniWheel;
+                _ = WheelArt.Pointer;
+                _ = WheelArt.Coin;
+                break;
+            case SceneCatalog.KiteFly:
+                Catalogue.AllKiteSkins();
+                Textures.Tiles();
+                Textures.Star();
+                Textures.Coin();
+                break;
+        }
+    }
+}
