@@ -36,47 +36,11 @@ public sealed partial class UiRenderer
         this.flat = flat;
     }
 
-    /// <summary>
-    /// Looks for the topmost plain, fully opaque image that fills the whole window (a full-screen card): nothing
-    /// drawn before it can be seen, so the world and the widgets below it are skipped. True when there is one.
-    /// The strip reserved along the bottom edge is painted opaque by its owner, so filling the safe area is enough.
-    /// </summary>
+    /// <summary>Finds the full-window card, if any, that hides what is drawn before it; see <see cref="UiCover"/>.</summary>
     public bool FindCover(int width, int height)
     {
-        cover = null;
-        var canvases = Canvas.All;
-        for (int i = 0; i < canvases.Count; i++)
-        {
-            var c = canvases[i];
-            if (!EngineObject.Exists(c) || !c.Object.ActiveInTree) continue;
-            scale = c.Scale;
-            Scan(c.Object, width, c.FullWindow ? height : Canvas.SafeHeight);
-        }
+        cover = UiCover.Find(width, height);
         return cover is not null;
-    }
-
-    void Scan(SceneObject go, int width, int height)
-    {
-        if (!go.Active) return;
-        if (go.Get<Visual>() is EngineImage { Enabled: true } img && Covers(go, img, width, height)) cover = img;
-        var t = go.Transform;
-        for (int i = 0; i < t.ChildCount; i++) Scan(t.Child(i).Object, width, height);
-    }
-
-    bool Covers(SceneObject go, EngineImage img, int width, int height)
-    {
-        if (img.Color.A < 0.999f || img.Picture is not null || img.Ellipse || img.CornerRadius > 0f) return false;
-        if (img.Type == ImageType.Filled && img.FillAmount < 0.999f) return false;
-        // A button's tint may fade it; only plain panels count.
-        if (go.Get<Control>() is not null) return false;
-        var rt = go.Get<UiRect>();
-        if (rt is null || !rt.GetCanvasPlacement(out var r, out var m)) return false;
-        var toPixels = m * Matrix3x2.CreateScale(scale);
-        if (MathF.Abs(toPixels.M12) > 1e-4f || MathF.Abs(toPixels.M21) > 1e-4f) return false;
-        var a = Vector2.Transform(new Vector2(r.X, r.Y), toPixels);
-        var b = Vector2.Transform(new Vector2(r.X + r.Width, r.Y + r.Height), toPixels);
-        return MathF.Min(a.X, b.X) <= 0.5f && MathF.Min(a.Y, b.Y) <= 0.5f
-            && MathF.Max(a.X, b.X) >= width - 0.5f && MathF.Max(a.Y, b.Y) >= height - 0.5f;
     }
 
     /// <summary>Draws the canvases; with a cover found, from the cover up.</summary>

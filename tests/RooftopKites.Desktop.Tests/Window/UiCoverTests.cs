@@ -60,7 +60,6 @@ public class UiCoverTests : IDisposable
         Scenes.Load("Cover");
         Runtime.Step(1f / 60f);
 
-        var ui = new UiRenderer(new TextureCache(), null!, null!);
-        Assert.Equal(covers, ui.FindCover(1280, 720));
+        Assert.Equal(covers, UiCover.Find(1280, 720) is not null);
     }
 }
