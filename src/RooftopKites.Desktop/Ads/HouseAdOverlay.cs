@@ -2,7 +2,8 @@ using System.Globalization;
 using System.Numerics;
 using RooftopKites.Engine;
 using RooftopKites.Game.scenes;
-using static RooftopKites.Game.scenes.UiKit;
+using RooftopKites.Game.ui;
+using static RooftopKites.Game.ui.UiKit;
 
 namespace RooftopKites.Desktop.Ads;
 

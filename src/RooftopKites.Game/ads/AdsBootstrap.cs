@@ -2,7 +2,6 @@ using RooftopKites.Game.ui;
 using System.Numerics;
 using RooftopKites.Engine;
 using RooftopKites.Game.platform;
-using RooftopKites.Game.scenes;
 
 namespace RooftopKites.Game.ads;
 

@@ -3,6 +3,7 @@ using RooftopKites.Engine;
 using RooftopKites.Game.frontend;
 using RooftopKites.Game.platform;
 using RooftopKites.Game.state;
+using RooftopKites.Game.ui;
 
 namespace RooftopKites.Game.scenes;
 

@@ -5,6 +5,7 @@ using RooftopKites.Game.frontend;
 using RooftopKites.Game.match;
 using RooftopKites.Game.platform;
 using RooftopKites.Game.state;
+using RooftopKites.Game.ui;
 
 namespace RooftopKites.Game.scenes;
 

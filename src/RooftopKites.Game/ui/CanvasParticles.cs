@@ -1,6 +1,5 @@
 using System.Numerics;
 using RooftopKites.Engine;
-using RooftopKites.Game.scenes;
 
 namespace RooftopKites.Game.ui;
 

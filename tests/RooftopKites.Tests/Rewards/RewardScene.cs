@@ -5,6 +5,7 @@ using RooftopKites.Game.platform;
 using RooftopKites.Game.rewards;
 using RooftopKites.Game.scenes;
 using RooftopKites.Tests.Harness;
+using RooftopKites.Game.ui;
 
 namespace RooftopKites.Tests.Rewards;
 

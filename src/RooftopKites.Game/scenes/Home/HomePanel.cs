@@ -1,6 +1,7 @@
 using System.Numerics;
 using RooftopKites.Engine;
 using RooftopKites.Game.frontend;
+using RooftopKites.Game.ui;
 
 namespace RooftopKites.Game.scenes.Home;
 

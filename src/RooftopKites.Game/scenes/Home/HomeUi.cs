@@ -1,5 +1,6 @@
 using System.Numerics;
 using RooftopKites.Engine;
+using RooftopKites.Game.ui;
 
 namespace RooftopKites.Game.scenes.Home;
 

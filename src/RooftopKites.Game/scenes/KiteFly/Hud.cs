@@ -4,7 +4,7 @@ using RooftopKites.Game.kite;
 using RooftopKites.Game.match;
 using RooftopKites.Game.opponents;
 using RooftopKites.Game.ui;
-using static RooftopKites.Game.scenes.UiKit;
+using static RooftopKites.Game.ui.UiKit;
 
 namespace RooftopKites.Game.scenes.KiteFly;
 

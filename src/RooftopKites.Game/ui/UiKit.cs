@@ -1,7 +1,7 @@
 using System.Numerics;
 using RooftopKites.Engine;
 
-namespace RooftopKites.Game.scenes;
+namespace RooftopKites.Game.ui;
 
 /// <summary>The game's flat UI style: one place that makes canvases, panels, labels, buttons and sliders.</summary>
 public static class UiKit
