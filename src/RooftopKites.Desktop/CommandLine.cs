@@ -7,7 +7,7 @@ namespace RooftopKites.Desktop;
 public sealed class Options
 {
     public string? DataDir;
-    public string Scene = SceneCatalog.Home;
+    public string Scene = SceneNames.Home;
     public int? Seed;
     public int? Frames;
     public string? Screenshot;
@@ -101,9 +101,9 @@ public static class CommandLine
                 o.DataDir = value;
                 return true;
             case "--scene":
-                if (Array.IndexOf(SceneCatalog.All, value) < 0)
+                if (Array.IndexOf(SceneNames.All, value) < 0)
                 {
-                    error = $"unknown scene '{value}' (known: {string.Join(", ", SceneCatalog.All)})";
+                    error = $"unknown scene '{value}' (known: {string.Join(", ", SceneNames.All)})";
                     return false;
                 }
                 o.Scene = value;

@@ -19,7 +19,7 @@ public sealed class GameHost : IDisposable
     public long Frames { get; private set; }
 
     /// <param name="register">extra scene builders, registered after the game's own (tests)</param>
-    public GameHost(IPreferenceStore prefs, IDeviceServices device, int seed, string startScene = SceneCatalog.Home, Action? register = null)
+    public GameHost(IPreferenceStore prefs, IDeviceServices device, int seed, string startScene = SceneNames.Home, Action? register = null)
     {
         Prefs = prefs;
         Device = device;
@@ -32,7 +32,7 @@ public sealed class GameHost : IDisposable
         GameRandom.Seed(seed);
         platform.Prefs.Bind(prefs);
         platform.Device.Bind(device);
-        SceneCatalog.RegisterAll();
+        SceneNames.RegisterAll();
         register?.Invoke();
         Scenes.Load(startScene);
         return world;
@@ -48,7 +48,7 @@ public sealed class GameHost : IDisposable
     }
 
     /// <summary>The player quit and starts the game again on the same saved state: a new world, a new device.</summary>
-    public void Restart(IDeviceServices device, int seed, string startScene = SceneCatalog.Home)
+    public void Restart(IDeviceServices device, int seed, string startScene = SceneNames.Home)
     {
         Device = device;
         World = Boot(Prefs, device, seed, startScene, null);

@@ -24,7 +24,7 @@ public static class SoakRunner
 {
     public enum Player { Random, Autoplay, Mixed }
 
-    public static SoakResult Run(long frames, int seed, Player player, string start = SceneCatalog.Home,
+    public static SoakResult Run(long frames, int seed, Player player, string start = SceneNames.Home,
                                  MemoryPreferenceStore? prefs = null, Action<string>? progress = null)
     {
         prefs ??= new MemoryPreferenceStore();
@@ -51,12 +51,12 @@ public static class SoakRunner
                     // Right after a quit the game boots again and no scene is loaded yet for a frame.
                     string label = now.Length == 0 ? "(quit and restart)" : now;
                     entries[label] = entries.GetValueOrDefault(label) + 1;
-                    if (heapAfterFirstMatch == 0 && scene == SceneCatalog.KiteFly) heapAfterFirstMatch = GC.GetTotalMemory(true);
+                    if (heapAfterFirstMatch == 0 && scene == SceneNames.KiteFly) heapAfterFirstMatch = GC.GetTotalMemory(true);
                     scene = now;
                     if (SavedStateAudit.Check(prefs) is { } p) problem = $"frame {f}: {p}";
                 }
                 // The home screen rewrites its weather highlight every frame; check it a frame after arriving.
-                if (problem is null && now == SceneCatalog.Home && f % 97 == 0 && SavedStateAudit.CheckHome() is { } h) problem = $"frame {f}: {h}";
+                if (problem is null && now == SceneNames.Home && f % 97 == 0 && SavedStateAudit.CheckHome() is { } h) problem = $"frame {f}: {h}";
                 if (problem is null && Log.ExceptionCount > 0) problem = $"frame {f}: {Log.Exceptions()[0]}";
                 if (progress is not null && f % 100_000 == 0 && f > 0) progress($"{f} frames, scenes {string.Join(", ", entries.Select(kv => kv.Key + "×" + kv.Value))}");
                 return problem is null;

@@ -15,7 +15,7 @@ public static class SceneArt
     {
         switch (scene)
         {
-            case SceneCatalog.Home:
+            case SceneNames.Home:
                 HomeArt.KitePictures();
                 HomeArt.ReelPictures();
                 HomeArt.WeatherPictures();
@@ -24,7 +24,7 @@ public static class SceneArt
                 _ = WheelArt.Pointer;
                 _ = WheelArt.Coin;
                 break;
-            case SceneCatalog.KiteFly:
+            case SceneNames.KiteFly:
                 Catalogue.AllKiteSkins();
                 Textures.Tiles();
                 Textures.Star();

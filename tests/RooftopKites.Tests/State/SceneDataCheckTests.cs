@@ -45,7 +45,7 @@ public class SceneDataCheckTests
     {
         var unsetUsed = new HashSet<(Type, string)>();
         var inertUsed = new HashSet<string>();
-        foreach (var scene in SceneCatalog.All)
+        foreach (var scene in SceneNames.All)
         {
             var found = Start(scene);
             unsetUsed.UnionWith(found.ExcusedMembers);
@@ -127,7 +127,7 @@ internal static class SceneDataCheck
 {
     public sealed record Findings(List<string> Problems, HashSet<(Type, string)> ExcusedMembers, HashSet<string> ExcusedButtons);
 
-    static readonly Assembly GameAssembly = typeof(SceneCatalog).Assembly;
+    static readonly Assembly GameAssembly = typeof(SceneNames).Assembly;
     const BindingFlags PublicInstance = BindingFlags.Public | BindingFlags.Instance;
 
     public static Findings Run(string scene, IReadOnlySet<(Type, string)> mayStayUnset, IReadOnlySet<string> inertButtons)

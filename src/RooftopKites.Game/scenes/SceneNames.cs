@@ -2,8 +2,8 @@ using RooftopKites.Engine;
 
 namespace RooftopKites.Game.scenes;
 
-/// <summary>The game's scenes by name.</summary>
-public static class SceneCatalog
+/// <summary>The game's scene names, and the builders registered under them. (The items of the shop are the <see cref="Catalogue"/>.)</summary>
+public static class SceneNames
 {
     public const string Home = "M_Home";
     public const string Loading = "M_Loading";
