@@ -1,4 +1,3 @@
-using RooftopKites.Engine;
 using RooftopKites.Game.audio;
 using RooftopKites.Game.audio.synth;
 

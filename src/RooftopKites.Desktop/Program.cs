@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using RooftopKites.Desktop;
 using RooftopKites.Desktop.Ads;
 using RooftopKites.Desktop.Autoplay;

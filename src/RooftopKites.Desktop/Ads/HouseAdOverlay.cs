@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using RooftopKites.Engine;
 using RooftopKites.Game.scenes;
-using RooftopKites.Game.ui;
 using static RooftopKites.Game.ui.UiKit;
 
 namespace RooftopKites.Desktop.Ads;

@@ -1,4 +1,3 @@
-using RooftopKites.Engine;
 using RooftopKites.Game.platform;
 
 namespace RooftopKites.Desktop.Ads;

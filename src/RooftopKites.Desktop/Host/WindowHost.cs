@@ -279,7 +279,7 @@ public sealed class WindowHost : IDisposable
             if (!ui!.FindCover(w, h)) scene!.Draw(w, h, t);
             profile?.Mark(3);
             ui!.Draw();
-            toasts!.Draw(w, h, clock.Elapsed.TotalSeconds);
+            toasts!.Draw(w, clock.Elapsed.TotalSeconds);
             profile?.Mark(4);
             if (pendingScreenshot is { } path)
             {

@@ -65,7 +65,7 @@ public static class Sky
         var horizon = Horizon(sky);
         var ground = Ground(sky);
 
-        float hy = cam is null ? height * 0.62f : HorizonY(cam, width, height);
+        float hy = cam is null ? height * 0.62f : HorizonY(cam, height);
         int h = (int)Math.Clamp(hy, 0f, height);
         if (h > 0)
         {
@@ -83,7 +83,7 @@ public static class Sky
     }
 
     /// <summary>Window y of the horizon: where a far point straight ahead (levelled) lands on screen.</summary>
-    public static float HorizonY(EngineCamera cam, int width, int height)
+    public static float HorizonY(EngineCamera cam, int height)
     {
         var rot = cam.Transform.Rotation;
         var f = Vector3.Transform(Vector3.UnitZ, rot);

@@ -3,7 +3,6 @@ using Raylib_cs;
 using RooftopKites.Engine;
 using static RooftopKites.Desktop.Rendering.WorldSpace;
 using EngineColor = RooftopKites.Engine.Color;
-using EngineMaterial = RooftopKites.Engine.Material;
 using Material = Raylib_cs.Material;
 using Shader = Raylib_cs.Shader;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using RooftopKites.Engine;
 using EngineColor = RooftopKites.Engine.Color;
 using EngineMaterial = RooftopKites.Engine.Material;
 

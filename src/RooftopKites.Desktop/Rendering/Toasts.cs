@@ -20,7 +20,7 @@ public sealed class Toasts
         if (items.Count > 3) items.RemoveAt(0);
     }
 
-    public void Draw(int width, int height, double now)
+    public void Draw(int width, double now)
     {
         items.RemoveAll(t => now - t.at > Shown + Fade);
         float scale = Canvas.ScaleFactor;

@@ -38,7 +38,7 @@ public static class Cloner
         var map = new Map();
         var copyRoot = CopyTree(srcRoot, map);
         copyRoot.Name = srcRoot.Name + " (copy)";
-        foreach (var (src, dst) in map.pairs)
+        foreach (var dst in map.pairs.Values)
             if (dst is Component c) RemapFields(c, map);
         foreach (var dst in map.pairs.Values)
             if (dst is Component c) c.OnCloned(map);
@@ -116,12 +116,12 @@ public static class Cloner
         {
             var v = f.GetValue(c);
             if (v is null) continue;
-            var nv = RemapValue(v, f.FieldType, map);
+            var nv = RemapValue(v, map);
             if (!ReferenceEquals(nv, v)) f.SetValue(c, nv);
         }
     }
 
-    static object RemapValue(object v, Type declared, Map map)
+    static object RemapValue(object v, Map map)
     {
         switch (v)
         {
@@ -135,14 +135,14 @@ public static class Cloner
             {
                 var na = (Array)arr.Clone();
                 for (int i = 0; i < na.Length; i++)
-                    if (na.GetValue(i) is { } e) na.SetValue(RemapValue(e, e.GetType(), map), i);
+                    if (na.GetValue(i) is { } e) na.SetValue(RemapValue(e, map), i);
                 return na;
             }
             case IList list when v.GetType().IsGenericType && v.GetType().GetGenericTypeDefinition() == typeof(List<>)
                                  && IsRefElement(v.GetType().GetGenericArguments()[0]):
             {
                 var nl = (IList)Activator.CreateInstance(v.GetType())!;
-                foreach (var e in list) nl.Add(e is null ? null : RemapValue(e, e.GetType(), map));
+                foreach (var e in list) nl.Add(e is null ? null : RemapValue(e, map));
                 return nl;
             }
             default:

@@ -1,5 +1,3 @@
-using System.Collections.Concurrent;
-
 namespace RooftopKites.Engine;
 
 /// <summary>Hands work from other threads to the frame loop of the current world; drained at the start of each frame.</summary>

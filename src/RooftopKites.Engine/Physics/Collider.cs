@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace RooftopKites.Engine;
 
 /// <summary>A volume that takes part in overlap tests.</summary>

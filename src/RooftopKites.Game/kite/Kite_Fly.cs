@@ -23,7 +23,7 @@ public partial class Kite_Fly : Behaviour
     /// <summary>1 once the player's kite has been cut.</summary>
     static readonly WorldLocal<int> cut_PlayerKiteSlot = new();
     public static int Cut_PlayerKite { get => cut_PlayerKiteSlot.Value; set => cut_PlayerKiteSlot.Value = value; }
-    float Speed = 5f;
+    readonly float Speed = 5f;
     public string moveHorzAxis = "Horizontal";
     public string moveVertAxis = "Vertical";
     public Transform? Joystic_Rotation;

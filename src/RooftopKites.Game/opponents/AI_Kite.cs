@@ -15,7 +15,7 @@ public class AI_Kite : Behaviour
     public bool Kite_Backward;
     public Transform? StartPOS;
     public LineRenderer? AI_LINE;
-    float Speed = 5f;
+    readonly float Speed = 5f;
     float Distance_Val;
     public int Cut_AIKite;
     int RR;

@@ -3,8 +3,6 @@ using RooftopKites.Engine;
 using RooftopKites.Game.audio;
 using RooftopKites.Game.frontend;
 using RooftopKites.Game.match;
-using RooftopKites.Game.platform;
-using RooftopKites.Game.state;
 using RooftopKites.Game.ui;
 
 namespace RooftopKites.Game.scenes;

@@ -1,6 +1,5 @@
 using RooftopKites.Desktop.Ads;
 using RooftopKites.Desktop.Tests.Store;
-using RooftopKites.Engine;
 using RooftopKites.Game.ads;
 using RooftopKites.Game.state;
 using RooftopKites.Tests.Frontend;

@@ -1,7 +1,6 @@
 using RooftopKites.Desktop.Store;
 using RooftopKites.Engine;
 using RooftopKites.Game;
-using RooftopKites.Game.platform;
 
 namespace RooftopKites.Desktop.Tests.Reliability;
 

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using Microsoft.Data.Sqlite;
 using RooftopKites.Desktop.Store;
-using RooftopKites.StoreKillChild;
 using Xunit.Abstractions;
 
 namespace RooftopKites.Desktop.Tests.Store;

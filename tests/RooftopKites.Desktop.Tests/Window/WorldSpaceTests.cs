@@ -41,11 +41,11 @@ public class WorldSpaceTests
     {
         var go = new RooftopKites.Engine.SceneObject("cam");
         var cam = go.Add<RooftopKites.Engine.Camera>();
-        float level = Sky.HorizonY(cam, W, H);
+        float level = Sky.HorizonY(cam, H);
         go.Transform.Rotation = EngineTransform.FromEuler(-20, 0, 0); // pitch up
-        float up = Sky.HorizonY(cam, W, H);
+        float up = Sky.HorizonY(cam, H);
         go.Transform.Rotation = EngineTransform.FromEuler(20, 0, 0); // pitch down
-        float down = Sky.HorizonY(cam, W, H);
+        float down = Sky.HorizonY(cam, H);
         RooftopKites.Engine.EngineObject.Destroy(go);
         Assert.Equal(H / 2f, level, 0.5f);
         Assert.True(up > level + 50 && down < level - 50, $"up {up}, down {down}");

@@ -1,4 +1,3 @@
-using RooftopKites.Engine;
 using RooftopKites.Game.match;
 using RooftopKites.Game.platform;
 using RooftopKites.Tests.Harness;

@@ -1,6 +1,5 @@
 using RooftopKites.Engine;
 using RooftopKites.Game.match;
-using RooftopKites.Tests.Harness;
 
 namespace RooftopKites.Tests.Flow;
 

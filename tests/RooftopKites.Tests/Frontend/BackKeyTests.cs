@@ -1,5 +1,4 @@
 using RooftopKites.Engine;
-using RooftopKites.Game.frontend;
 using RooftopKites.Tests.Ads;
 
 namespace RooftopKites.Tests.Frontend;

@@ -1,4 +1,3 @@
-using RooftopKites.Game.frontend;
 using RooftopKites.Game.platform;
 using RooftopKites.Game.state;
 using RooftopKites.Tests.Harness;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using RooftopKites.Engine;
 using RooftopKites.Game.match;
 using RooftopKites.Game.ui;

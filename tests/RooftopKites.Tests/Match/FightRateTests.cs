@@ -2,7 +2,6 @@ using System.Numerics;
 using RooftopKites.Engine;
 using RooftopKites.Game.kite;
 using RooftopKites.Game.match;
-using RooftopKites.Game.opponents;
 using RooftopKites.Game.platform;
 using RooftopKites.Tests.Harness;
 

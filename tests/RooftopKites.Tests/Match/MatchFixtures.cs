@@ -1,10 +1,8 @@
 using System.Numerics;
 using RooftopKites.Engine;
 using RooftopKites.Game.kite;
-using RooftopKites.Game.match;
 using RooftopKites.Game.opponents;
 using RooftopKites.Game.platform;
-using RooftopKites.Game.state;
 using RooftopKites.Tests.Harness;
 
 namespace RooftopKites.Tests.Match;

@@ -1,6 +1,5 @@
 using RooftopKites.Engine;
 using RooftopKites.Game.audio;
-using RooftopKites.Game.kite;
 using RooftopKites.Game.match;
 using RooftopKites.Game.opponents;
 using RooftopKites.Game.state;

@@ -1,7 +1,5 @@
 using System.Numerics;
 using RooftopKites.Engine;
-using RooftopKites.Game.platform;
-using RooftopKites.Game.state;
 
 namespace RooftopKites.Game.scenes.Home;
 

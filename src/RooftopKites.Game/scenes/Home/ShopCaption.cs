@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using RooftopKites.Engine;
 using RooftopKites.Game.frontend;
 using RooftopKites.Game.platform;

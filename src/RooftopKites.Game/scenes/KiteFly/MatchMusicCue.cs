@@ -1,8 +1,5 @@
-using System.Numerics;
 using RooftopKites.Engine;
 using RooftopKites.Game.audio;
-using RooftopKites.Game.frontend;
-using RooftopKites.Game.match;
 using RooftopKites.Game.platform;
 using RooftopKites.Game.state;
 

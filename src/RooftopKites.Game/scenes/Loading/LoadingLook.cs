@@ -1,6 +1,5 @@
 using System.Numerics;
 using RooftopKites.Engine;
-using RooftopKites.Game.frontend;
 using RooftopKites.Game.platform;
 using RooftopKites.Game.state;
 
