@@ -238,6 +238,7 @@ public sealed class WindowHost : IDisposable
 
     public void Dispose()
     {
+        reader.Dispose();
         if (!open) return;
         open = false;
         audio?.Dispose();

@@ -4,24 +4,39 @@ using EngineInput = RooftopKites.Engine.Input;
 
 namespace RooftopKites.Desktop.InputMapping;
 
-/// <summary>What the player's hands are doing this frame, whatever the device: keyboard, mouse or gamepad.</summary>
+/// <summary>
+/// What the player's hands did since the last frame, whatever the device: keyboard, mouse or gamepad. Held state
+/// is as it stands at the frame; presses count every press since the last frame, also one already let go, so a tap
+/// shorter than a frame is never lost.
+/// </summary>
 public struct ControlState
 {
     /// <summary>Held state of every engine key, indexed by <see cref="Key"/>.</summary>
     public bool[] Keys;
-    public bool Khech, Dhil, Patch, Pause;
+    /// <summary>Presses of every engine key since the last frame (from the window's event queue), by <see cref="Key"/>.</summary>
+    public int[] KeyPresses;
+    public bool Khech, Dhil, Patch;
+    /// <summary>Patch taps since the last frame; a rising edge of <see cref="Patch"/> counts as one when this is 0.</summary>
+    public int PatchPresses;
     public float Horizontal, Vertical;
     public float Wheel;
     public Vector2 Pointer;
     public bool PointerHeld;
+    /// <summary>The pointer button's presses and releases since the last frame, in order (empty when the device
+    /// gives held state only).</summary>
+    public List<PointerEdge> PointerEdges;
 
-    public static ControlState Create() => new() { Keys = new bool[(int)Key.Count] };
+    public static ControlState Create() => new()
+    {
+        Keys = new bool[(int)Key.Count], KeyPresses = new int[(int)Key.Count], PointerEdges = new List<PointerEdge>(16),
+    };
 }
 
 /// <summary>
 /// Hands the controls to the engine: raw keys, axes and pointer, plus the match's on-screen buttons driven by
-/// name (hold W/Up for Khech, S/Down for Dhil; Space taps the patch, P pauses) and the wheel on the line-length
-/// slider. A button that is not on screen is simply skipped.
+/// name (hold W/Up for Khech, S/Down for Dhil; each Space press taps the patch) and the wheel on the line-length
+/// slider. A button that is not on screen, or not usable (the match is paused or covered), is simply skipped. P and
+/// Esc reach the game as keys: the match's menus decide what they do, so a press toggles pause exactly once.
 /// </summary>
 public sealed class Controls
 {
@@ -34,18 +49,21 @@ public sealed class Controls
     public const float WheelStep = 0.05f;
 
     Button? khechHeld, dhilHeld;
-    bool khechBefore, dhilBefore, patchBefore, pauseBefore;
+    bool khechBefore, dhilBefore, patchBefore;
 
     public void Apply(in ControlState c)
     {
-        for (int i = 1; i < (int)Key.Count; i++) EngineInput.SetKey((Key)i, c.Keys[i]);
+        for (int i = 1; i < (int)Key.Count; i++)
+        {
+            EngineInput.SetKey((Key)i, c.Keys[i]);
+            for (int n = 0; n < c.KeyPresses[i]; n++) EngineInput.PressKey((Key)i);
+        }
 
         Hold(KhechButton, c.Khech, ref khechBefore, ref khechHeld);
         Hold(DhilButton, c.Dhil, ref dhilBefore, ref dhilHeld);
-        if (c.Patch && !patchBefore) Click(PatchButton);
-        if (c.Pause && !pauseBefore) Click(PauseButton);
+        int taps = Math.Max(c.PatchPresses, c.Patch && !patchBefore ? 1 : 0);
+        for (int i = 0; i < taps; i++) Click(PatchButton);
         patchBefore = c.Patch;
-        pauseBefore = c.Pause;
 
         EngineInput.SetAxis("Horizontal", c.Horizontal);
         EngineInput.SetAxis("Vertical", c.Vertical);
@@ -56,6 +74,7 @@ public sealed class Controls
             if (SceneObject.Find(LineSlider)?.Get<Slider>() is { IsUsable: true } s)
                 s.Value += c.Wheel * WheelStep * (s.Max - s.Min);
         }
+        for (int i = 0; i < c.PointerEdges.Count; i++) EngineInput.PointerButton(c.PointerEdges[i].Position, c.PointerEdges[i].Down);
         EngineInput.SetPointer(c.Pointer, c.PointerHeld);
     }
 

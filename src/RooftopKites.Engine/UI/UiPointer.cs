@@ -27,10 +27,14 @@ public static class UiPointer
 
     internal static void Process()
     {
+        var edges = Input.PointerEdges;
+        bool replayed = edges.Count > 0;
+        if (replayed) Replay(edges);
+
         var canvasPoint = Canvas.ScreenToCanvas(Input.PointerPosition);
         bool held = Input.PointerHeld(0);
         // A still pointer with nothing pressed changes nothing but hover, which can wait for the next move.
-        if (canvasPoint == S.lastPointer && held == S.lastHeld && S.pressedTarget is null
+        if (!replayed && canvasPoint == S.lastPointer && held == S.lastHeld && S.pressedTarget is null
             && Window.Width == S.lastScreenW && Window.Height == S.lastScreenH)
             return;
         S.lastPointer = canvasPoint; S.lastHeld = held; S.lastScreenW = Window.Width; S.lastScreenH = Window.Height;
@@ -42,7 +46,8 @@ public static class UiPointer
         S.hoverTarget = over;
         if (over is not null) over.hovered = true;
 
-        if (Input.PointerPressed(0) && over is not null && over.IsUsable)
+        // Presses reported as events were handled where they happened; the held state only adds a missed edge.
+        if (!replayed && Input.PointerPressed(0) && over is not null && over.IsUsable)
         {
             S.pressedTarget = over;
             over.PointerDown(canvasPoint);
@@ -56,6 +61,31 @@ public static class UiPointer
             var t = S.pressedTarget;
             S.pressedTarget = null;
             t.PointerUp(canvasPoint, t == over);
+        }
+    }
+
+    /// <summary>Each press and release since the last frame, at its own position and in order, so a press and
+    /// release inside one frame still clicks what was under the pointer.</summary>
+    static void Replay(IReadOnlyList<PointerEdge> edges)
+    {
+        for (int i = 0; i < edges.Count; i++)
+        {
+            var p = Canvas.ScreenToCanvas(edges[i].Position);
+            var over = HitTest(p, out _);
+            if (edges[i].Down)
+            {
+                if (S.pressedTarget is null && over is not null && over.IsUsable)
+                {
+                    S.pressedTarget = over;
+                    over.PointerDown(p);
+                }
+            }
+            else if (S.pressedTarget is not null)
+            {
+                var t = S.pressedTarget;
+                S.pressedTarget = null;
+                t.PointerUp(p, t == over);
+            }
         }
     }
 
