@@ -79,6 +79,9 @@ internal static class Hud
         var controls = canvas.Add<LineControls>();
         controls.Line = slider; controls.Khech = khech; controls.Dhil = dhil; controls.Kite = kite;
 
+        var gate = canvas.Add<MatchControlsGate>();
+        gate.Match = match; gate.Khech = khech; gate.Dhil = dhil; gate.Patch = patchButton; gate.Line = slider; gate.Stick = stick;
+
         BuildLevelComplete(c, match);
         BuildLevelFail(c, match);
         return canvas;
