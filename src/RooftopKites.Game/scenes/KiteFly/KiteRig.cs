@@ -71,6 +71,7 @@ internal static class KiteRig
 
         var line = String("Kite_String", null, anchor, kite, true);
         fly.Kite_LINE = line;
+        AddGlow("Kite_String_Glow", null, anchor, kite, line, true);
         AddBurst(kite, null);
         return fly;
     }
@@ -91,6 +92,7 @@ internal static class KiteRig
         var ai = kite.Add<AI_Kite>();
         ai.StartPOS = anchor.Transform;
         ai.AI_LINE = String("AI_String", root.Transform, anchor, kite, false);
+        AddGlow("AI_String_Glow", root.Transform, anchor, kite, ai.AI_LINE, false);
         AddBurst(kite, ai);
         return root;
     }
@@ -138,22 +140,36 @@ internal static class KiteRig
         return l;
     }
 
+    static void AddGlow(string name, Transform? parent, SceneObject anchor, SceneObject kite, LineRenderer line, bool player)
+    {
+        var halo = Props.Line(name, parent, Color.White, Color.White, 0.1f, 0.2f);
+        halo.PointCount = 2;
+        halo.Enabled = false;
+        var g = halo.Object.Add<StringGlow>();
+        g.Anchor = anchor.Transform; g.Kite = kite.Transform; g.String = line; g.Halo = halo; g.IsPlayer = player;
+    }
+
     static void AddBurst(SceneObject kite, AI_Kite? opponent)
     {
         var go = Props.Node("Cut_Burst", kite.Transform, Vector3.Zero);
         var ps = go.Add<ParticleBurst>();
-        ps.Count = 48;
-        ps.Speed = 3.5f;
-        ps.Size = 0.22f;
-        ps.Lifetime = 2.2f;
-        ps.GravityScale = 0.25f;
-        ps.Palette = new[]
-        {
-            new Color(1f, 0.85f, 0.2f), new Color(0.95f, 0.25f, 0.3f), new Color(0.2f, 0.6f, 0.95f),
-            new Color(0.3f, 0.8f, 0.4f), new Color(1f, 1f, 1f), new Color(1f, 0.5f, 0.1f),
-        };
+        bool own = opponent is null;
+        // A cut is the moment of the match: a big burst of paper; the player's own loss darker and heavier.
+        ps.Count = own ? 160 : 120;
+        ps.Speed = own ? 5.5f : 4.5f;
+        ps.Size = own ? 0.3f : 0.26f;
+        ps.Lifetime = 2.6f;
+        ps.GravityScale = own ? 0.6f : 0.3f;
+        ps.Palette = own
+            ? new[] { new Color(0.9f, 0.15f, 0.15f), new Color(0.35f, 0.05f, 0.08f), new Color(0.2f, 0.2f, 0.22f), new Color(1f, 0.45f, 0.3f) }
+            : new[]
+            {
+                new Color(1f, 0.85f, 0.2f), new Color(0.95f, 0.25f, 0.3f), new Color(0.2f, 0.6f, 0.95f),
+                new Color(0.3f, 0.8f, 0.4f), new Color(1f, 1f, 1f), new Color(1f, 0.5f, 0.1f),
+            };
         var cb = kite.Add<CutBurst>();
         cb.Opponent = opponent;
         cb.Burst = ps;
+        kite.Add<CutFall>().Opponent = opponent;
     }
 }
