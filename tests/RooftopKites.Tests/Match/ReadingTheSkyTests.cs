@@ -50,6 +50,8 @@ public class ReadingTheSkyTests
         Assert.Equal("0 / 4", g.Get<Text>("Patch_Tap_Count").Value);
         Assert.True(g.FindAny("Rival_Marker")!.Transform.Child(0).Object.Active);
         Assert.True(Camera.Main!.WorldToScreen(rival.Transform.Position, out var px));
+        // Over the rival, or pinned to the edge of the picture on its side when it is out of view.
+        px = Vector2.Clamp(px, new Vector2(24f, 24f) * Canvas.ScaleFactor, new Vector2(Window.Width, Window.Height) - new Vector2(24f, 24f) * Canvas.ScaleFactor);
         var marker = UiPointer.ScreenPointOf(g.FindAny("Rival_Marker")!.Get<UiRect>()!);
         Assert.True(Vector2.Distance(marker, px) < 60f, $"the rival marker sits at {marker}, the rival at {px}");
 
@@ -134,13 +136,15 @@ public class ReadingTheSkyTests
     }
 
     [Theory]
-    [InlineData(400f)]
-    [InlineData(1600f)]
-    public void The_players_kite_is_marked_at_every_line_length(float line)
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_players_kite_is_marked_at_every_line_length(bool longest)
     {
         using var g = StartMatch(Prefs(level: 5));
         var fly = g.Get<Kite_Fly>("Player_Kite");
-        fly.KiteFly_Slider!.Value = line;
+        var slider = fly.KiteFly_Slider!;
+        float line = longest ? slider.Max : slider.Min;
+        slider.Value = line;
         g.RunUntil(() => MathF.Abs(fly.DistanceValue * 20f - line) < 3f, "the kite to reach the line", 60 * 20);
         g.Step();
         Assert.True(g.FindAny("Player_Marker")!.Transform.Child(0).Object.Active);

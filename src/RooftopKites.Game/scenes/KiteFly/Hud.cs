@@ -11,7 +11,8 @@ namespace RooftopKites.Game.scenes.KiteFly;
 /// <summary>The match HUD and its end-of-match panels.</summary>
 internal static class Hud
 {
-    public const float LineMin = 400f, LineMax = 1600f, LineStart = 800f;
+    // Short enough that the kite stays up in the sky, long enough to reach the lanes above the starting line.
+    public const float LineMin = 600f, LineMax = 1400f, LineStart = 800f;
 
     static readonly Color pill = new(0.08f, 0.1f, 0.18f, 0.55f);
 

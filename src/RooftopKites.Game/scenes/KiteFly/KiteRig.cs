@@ -11,31 +11,65 @@ internal static class KiteRig
     // Mirrored in x: the kite shows its back to the camera, and the skin should read the right way round.
     public static readonly Vector3 KiteScale = new(-1.8f, 2.2f, 1f);
 
+    /// <summary>Where the player's string leaves the hands (see <see cref="City.BuildFlyers"/>).</summary>
+    static readonly Vector3 Hands = new(1.2f, -4.85f, -7.9f);
+    /// <summary>Along the player's string on the starting line, from the hands to where the kite settles.</summary>
+    static readonly Vector3 Along = Vector3.Normalize(new Vector3(-1.2f, 15.35f, 37f));
+    /// <summary>Level and square to <see cref="Along"/>: the player's string swings this way when steered sideways.</summary>
+    static readonly Vector3 Across = Vector3.Normalize(Vector3.UnitX - Vector3.Dot(Vector3.UnitX, Along) * Along);
+
     /// <summary>
-    /// Where the opponents' strings are tied (on roofs beside and behind the terrace) and a point each string is
-    /// first aimed through. An opponent's string only ever swings a few degrees within its own upright plane, so
-    /// each one is laid across the player's string close to the player's hands, where the player's string runs
-    /// whatever the line length or steering: seen from the hands, every opponent string then sweeps a broad band
-    /// of the sky, and the player's kite anywhere in that band, on any line, is crossed. The aim points sit a
-    /// little above the player's starting string, so a new opponent never lands on it, and at different depths,
-    /// so no two opponents meet the player's string at the same place.
+    /// A point of the sheet that the player's string sweeps when it is steered left and right: <paramref name="across"/>
+    /// units to the side of the string and <paramref name="along"/> units up it from the hands.
     /// </summary>
-    public static readonly (Vector3 at, Vector3 aim)[] Spawners =
+    public static Vector3 OnSheet(float across, float along) => Hands + Across * across + Along * along;
+
+    /// <summary>
+    /// One opponent's lane: tied on a roof <paramref name="across"/> units to the side of the player's string, aimed
+    /// inward and up the sheet at <paramref name="angle"/> degrees from level. An opponent's string only ever swings a
+    /// few degrees within its own upright plane while it flies out and in, so it stays on the sheet the player's
+    /// string sweeps: where the two cross on screen they also touch in the sky, and the player decides when by
+    /// steering into a lane or keeping clear of it.
+    /// </summary>
+    public static (Vector3 at, Vector3 aim) Lane(float across, float along, float angle)
     {
-        (new Vector3(24f, -9f, -10f), new Vector3(0.8f, 0.7f, 5.4f)),
-        (new Vector3(-22f, -9f, -4f), new Vector3(0.65f, 2.0f, 9.15f)),
-        (new Vector3(-30f, -6f, -16f), new Vector3(0.65f, 5.05f, 8.95f)),
+        var at = OnSheet(across, along);
+        float a = angle * MathF.PI / 180f;
+        var dir = -MathF.Sign(across) * MathF.Cos(a) * Across + MathF.Sin(a) * Along;
+        return (at, at + dir * 10f);
+    }
+
+    /// <summary>
+    /// The lanes of a calm sky (CLASSIC): off to both sides of the starting string and reaching the middle of the sky
+    /// only above the kite, so a player who holds still is rarely met and one who steers into a lane soon is.
+    /// </summary>
+    public static readonly (Vector3 at, Vector3 aim)[] ClassicSpawners =
+    {
+        Lane(-40f, 0f, 56f),
+        Lane(42f, -2f, 45f),
+        // Outside the first lane and steeper, so the two never cross each other.
+        Lane(-58f, 2f, 62f),
     };
 
-    /// <summary>The heading (yaw) and climb, in degrees, of spawner <paramref name="i"/>'s string.</summary>
-    public static (float yaw, float climb) Heading(int i)
+    /// <summary>A fiercer sky (BATTLE): the lanes start closer and run flatter, across the starting string.</summary>
+    public static readonly (Vector3 at, Vector3 aim)[] BattleSpawners =
     {
-        var (at, aim) = Spawners[i];
-        var d = Vector3.Normalize(aim - at);
+        Lane(-30f, 0f, 38f),
+        Lane(32f, -2f, 30f),
+        Lane(-44f, 2f, 22f),
+    };
+
+    /// <summary>The lanes for a stored mode: 2 is BATTLE, anything else CLASSIC.</summary>
+    public static (Vector3 at, Vector3 aim)[] SpawnersFor(int mode) => mode == 2 ? BattleSpawners : ClassicSpawners;
+
+    /// <summary>The heading (yaw) and climb, in degrees, of a spawner's string.</summary>
+    public static (float yaw, float climb) Heading((Vector3 at, Vector3 aim) spawner)
+    {
+        var d = Vector3.Normalize(spawner.aim - spawner.at);
         return (MathF.Atan2(d.X, d.Z) * (180f / MathF.PI), MathF.Asin(d.Y) * (180f / MathF.PI));
     }
 
-    /// <summary>The opponent kite's start, straight along its spawner's heading and climb: short of the
+    /// <summary>The opponent kite's start, straight along its spawner's heading and climb: well clear of the
     /// player's string, so it reaches across only as it pays out.</summary>
     public static readonly Vector3 OpponentKiteOffset = new(0f, 0f, 20f);
 
@@ -97,12 +131,12 @@ internal static class KiteRig
         return root;
     }
 
-    public static void BuildSpawners(SceneObject template)
+    public static void BuildSpawners(SceneObject template, (Vector3 at, Vector3 aim)[] spawners)
     {
-        for (int i = 0; i < Spawners.Length; i++)
+        for (int i = 0; i < spawners.Length; i++)
         {
-            var at = Spawners[i].at;
-            var (yaw, climb) = Heading(i);
+            var at = spawners[i].at;
+            var (yaw, climb) = Heading(spawners[i]);
             var s = Props.Node("AI_Spawner_" + (i + 1), null, at, new Vector3(-climb, yaw, 0f));
             s.Add<AI_Spawing>().kite_Template = template;
         }
