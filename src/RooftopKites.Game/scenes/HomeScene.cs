@@ -82,12 +82,12 @@ public static class HomeScene
         UiKit.Label(o, "Tutorial_Sub", "Cut the other kites' strings before they cut yours!", 28, UiKit.Theme.White, UiKit.TopCenter,
                     new Vector2(0, 122), new Vector2(1000, 40));
 
-        Step(o, "Tutorial_Steer", -420, "✥", UiKit.Theme.Sky, "STEER",
-             "Drag the stick\n(or A / D, arrow keys,\ngamepad left stick)\nto move your kite.");
-        Step(o, "Tutorial_Line", -140, "↕", UiKit.Theme.Leaf, "KHECH & DHIL",
-             "Hold KHECH (W / Up)\nto pull the string in,\nDHIL (S / Down) to let\nit out. Wheel = line.");
+        Step(o, "Tutorial_Steer", -420, "✥", UiKit.Theme.Sky, "PICK A FIGHT",
+             "Rivals fly in from the\nsides. Steer (stick, A / D,\narrows, pad) your string\nacross theirs to fight.");
+        Step(o, "Tutorial_Line", -140, "↕", UiKit.Theme.Leaf, "WATCH THE GLOW",
+             "Strings glow gold, then\nred, as they close in.\nKHECH (W) / DHIL (S) or\nthe wheel set the line.");
         Step(o, "Tutorial_Patch", 140, "✂", UiKit.Theme.Rose, "PATCH!",
-             "When strings cross,\ntap PATCH fast (Space,\ngamepad A): 4 taps in\n1.6 s cut the rival.");
+             "When they touch, tap\nPATCH fast (Space, pad\nA): 4 taps in 1.6 s cut\nthe RIVAL. Fewer: yours.");
         Step(o, "Tutorial_Win", 420, "★", UiKit.Theme.Saffron, "WIN LEVELS",
              "Cut the target number\nof kites to win coins\nand stars. Spend coins\non kites and reels.");
 

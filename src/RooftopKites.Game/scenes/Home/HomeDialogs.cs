@@ -98,7 +98,8 @@ static class HomeDialogs
         HomeUi.Body(card, "Info_Text",
             "<b>Rooftop Kites</b> — the festival of kites on your screen.\n\n" +
             "Steer with the stick, pull in with KHECH, let out with DHIL.\n" +
-            "When two strings cross, tap PATCH fast to cut the rival.\n" +
+            "Steer your string across a rival's to start a fight: strings glow as they close.\n" +
+            "When they touch, tap PATCH fast: four taps in 1.6 s cut the rival.\n" +
             "Win levels for coins and stars; buy kites and reels in the shop.\n\n" +
             "<color=#FFCC33>Keys:</color> W/S line  ·  A/D steer  ·  Space patch  ·  P pause  ·  Esc back",
             new Vector2(0, 30), new Vector2(720, 320), 23);

@@ -98,9 +98,9 @@ public sealed class StringGlow : Behaviour
                            : Color.Lerp(new Color(1f, 0.55f, 0.1f, 0.75f), new Color(1f, 0.15f, 0.1f, 0.95f), (c - 0.6f) / 0.4f);
         var col = c <= 0f ? rest : Color.Lerp(rest, hot, MathF.Min(1f, c * 3f));
         Halo.StartColor = Halo.EndColor = col;
-        float w = (IsPlayer ? 0.09f : 0.05f) + 0.3f * c;
-        Halo.StartWidth = w;
-        Halo.EndWidth = w * 2.2f;
+        // Thin at the hands, which are close to the camera; the renderer keeps a far end a pixel or two wide.
+        Halo.StartWidth = 0.02f + 0.04f * c;
+        Halo.EndWidth = (IsPlayer ? 0.14f : 0.1f) + 0.3f * c;
     }
 
     /// <summary>The shortest distance between segments p1-q1 and p2-q2.</summary>
