@@ -39,7 +39,11 @@ public sealed class DeviceReader : IDisposable
     readonly Action<bool> onButton;
     bool buttonHeld, buttonFocused;
 
-    public DeviceReader() => onButton = OnButton;
+    public DeviceReader()
+    {
+        onButton = OnButton;
+        Log.Info(buttons.Available ? "Mouse presses read from the X server's input events" : "Mouse presses read once a frame (no X input extension)");
+    }
 
     static Key[] BuildKeyTable()
     {

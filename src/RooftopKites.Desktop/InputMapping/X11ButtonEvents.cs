@@ -35,8 +35,10 @@ public sealed unsafe class X11ButtonEvents : IDisposable
         display = XOpenDisplay(IntPtr.Zero);
         if (display == IntPtr.Zero) return;
         if (XQueryExtension(display, "XInputExtension", out opcode, out _, out _) == 0) { Close(); return; }
-        int major = 2, minor = 0;
-        if (XIQueryVersion(display, ref major, ref minor) != 0) { Close(); return; }
+        // 2.1 or later: raw events also arrive while a window holds the pointer (its implicit grab between a press
+        // and its release), which 2.0 would hold back.
+        int major = 2, minor = 2;
+        if (XIQueryVersion(display, ref major, ref minor) != 0 || major < 2 || (major == 2 && minor < 1)) { Close(); return; }
         byte* mask = stackalloc byte[4];
         mask[RawButtonPress >> 3] |= (byte)(1 << (RawButtonPress & 7));
         mask[RawButtonRelease >> 3] |= (byte)(1 << (RawButtonRelease & 7));
