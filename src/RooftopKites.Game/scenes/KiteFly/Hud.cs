@@ -46,6 +46,8 @@ internal static class Hud
         var slider = Slider(c, "KiteFly_Slider", MiddleLeft, new Vector2(62, -20), new Vector2(36, 400), LineMin, LineMax, LineStart,
             SliderDirection.BottomToTop, Theme.Sky);
         kite.KiteFly_Slider = slider;
+        // The label reads 30 × the distance (the line value is 20 ×): every text from the launch to the longest line.
+        Kite_Fly.WarmDistanceTexts(0, (int)(LineMax * 1.5f) + 60);
         Label(c, "Line_Max", "+", 30, Theme.White, MiddleLeft, new Vector2(110, -205), new Vector2(40, 40), bold: true);
         Label(c, "Line_Min", "-", 34, Theme.White, MiddleLeft, new Vector2(110, 165), new Vector2(40, 40), bold: true);
 
