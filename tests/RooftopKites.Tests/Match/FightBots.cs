@@ -8,9 +8,9 @@ using RooftopKites.Tests.Harness;
 
 namespace RooftopKites.Tests.Match;
 
-/// <summary>How a bot player steers: not at all, by the picture toward or away from the opponents' strings, or by
-/// the true 3D geometry (which no person can see).</summary>
-public enum FightBot { Hold, ScreenSeek, TrueSeek, Avoid }
+/// <summary>How a bot player steers: not at all, by the picture toward or away from the opponents' strings, by
+/// the true 3D geometry (which no person can see), or with the stick held hard to one side.</summary>
+public enum FightBot { Hold, ScreenSeek, TrueSeek, Avoid, SweepLeft, SweepRight }
 
 /// <summary>
 /// Small bot players for the fight-timing tests. Each flies one seeded match on the starting line and reports the
@@ -45,6 +45,8 @@ internal static class FightBots
     static Vector2 Steer(FightBot bot, Kite_Fly fly, Camera cam, ref Vector2 push, ref float touched, float dt)
     {
         if (bot == FightBot.Hold) return Vector2.Zero;
+        if (bot == FightBot.SweepLeft) return new Vector2(-1f, 0f);
+        if (bot == FightBot.SweepRight) return new Vector2(1f, 0f);
         var kite = fly.Transform.Position;
         if (!Project(cam, kite, out var k)) return Vector2.Zero;
         Vector2 target = default;

@@ -6,7 +6,8 @@ namespace RooftopKites.Tests.Match;
 /// Fights come from what the player does with what they see. Over several seeded matches, at the window's rate and
 /// at a slow 30 frames per second: a player who holds still is rarely met, one who steers at the opponents' strings
 /// as drawn on screen is met soon (nearly as soon as a bot that knows the true geometry), one who steers clear stays
-/// clear, and nobody is met in the first seconds without flying into it. BATTLE's sky meets a seeker sooner.
+/// clear, a plain sideways sweep (all the keyboard steers) finds a lane, and nobody is met in the first seconds
+/// without flying into it. BATTLE's sky meets a seeker sooner.
 /// </summary>
 public class FightTimingTests
 {
@@ -35,6 +36,10 @@ public class FightTimingTests
         Assert.True(Median(seek) <= 1.5f * Median(truth), "the picture misleads: " + all);
         Assert.True(Median(avoid) >= 60f, "steering clear does not keep clear: " + all);
         Assert.True(hold.Concat(avoid).All(t => t >= 5f), "a fight in the first seconds without flying into one: " + all);
+
+        // The keyboard steers only sideways (A / D): a plain sweep to either side still finds a lane.
+        foreach (var sweep in new[] { FightBot.SweepLeft, FightBot.SweepRight })
+            Assert.True(Median(Times(sweep, dt)) <= 12f, $"{sweep}: {Median(Times(sweep, dt))} s");
     }
 
     [Fact]

@@ -13,16 +13,31 @@ internal static class KiteRig
 
     /// <summary>Where the player's string leaves the hands (see <see cref="City.BuildFlyers"/>).</summary>
     static readonly Vector3 Hands = new(1.2f, -4.85f, -7.9f);
-    /// <summary>Along the player's string on the starting line, from the hands to where the kite settles.</summary>
-    static readonly Vector3 Along = Vector3.Normalize(new Vector3(-1.2f, 15.35f, 37f));
-    /// <summary>Level and square to <see cref="Along"/>: the player's string swings this way when steered sideways.</summary>
-    static readonly Vector3 Across = Vector3.Normalize(Vector3.UnitX - Vector3.Dot(Vector3.UnitX, Along) * Along);
+    /// <summary>
+    /// Steered sideways, the player's kite keeps its height and swings round the camera on a level circle (it
+    /// faces the camera): the starting line's kite sits on it straight ahead.
+    /// </summary>
+    static Vector3 KiteCircle(float degrees)
+    {
+        float a = degrees * MathF.PI / 180f;
+        return new Vector3(43.09f * MathF.Sin(a), 10.56f, -14f + 43.09f * MathF.Cos(a));
+    }
 
     /// <summary>
-    /// A point of the sheet that the player's string sweeps when it is steered left and right: <paramref name="across"/>
-    /// units to the side of the string and <paramref name="along"/> units up it from the hands.
+    /// A point of the sheet that the player's string sweeps when it is steered to one side: the plane through the
+    /// hands and that side's stretch of the kite's circle (from 8 to 40 degrees off centre), <paramref name="across"/>
+    /// units to the side (negative = left) and <paramref name="along"/> units up it from the hands.
     /// </summary>
-    public static Vector3 OnSheet(float across, float along) => Hands + Across * across + Along * along;
+    public static Vector3 OnSheet(float across, float along)
+    {
+        float side = across < 0f ? -1f : 1f;
+        var near = KiteCircle(8f * side);
+        var far = KiteCircle(40f * side);
+        var alongDir = Vector3.Normalize((near + far) * 0.5f - Hands);
+        var chord = (far - near) * side;
+        var acrossDir = Vector3.Normalize(chord - Vector3.Dot(chord, alongDir) * alongDir);
+        return Hands + acrossDir * MathF.Abs(across) * side + alongDir * along;
+    }
 
     /// <summary>
     /// One opponent's lane: tied on a roof <paramref name="across"/> units to the side of the player's string, aimed
@@ -35,7 +50,10 @@ internal static class KiteRig
     {
         var at = OnSheet(across, along);
         float a = angle * MathF.PI / 180f;
-        var dir = -MathF.Sign(across) * MathF.Cos(a) * Across + MathF.Sin(a) * Along;
+        // Inward along the sheet: toward the hands' side, then up it.
+        var inward = Vector3.Normalize(OnSheet(across * 0.5f, along) - at);
+        var up = Vector3.Normalize(OnSheet(across, along + 10f) - at);
+        var dir = MathF.Cos(a) * inward + MathF.Sin(a) * up;
         return (at, at + dir * 10f);
     }
 
