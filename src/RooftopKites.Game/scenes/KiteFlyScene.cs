@@ -28,7 +28,8 @@ public static class KiteFlyScene
 
         var camGo = new SceneObject("Camera") { Tag = "MainView" };
         var cam = camGo.Add<Camera>();
-        cam.FieldOfView = 60f;
+        // Wide enough that a kite steered out to the side lanes stays in the picture.
+        cam.FieldOfView = 72f;
         cam.Far = 600f;
         camGo.Transform.Position = CameraPosition;
         camGo.Transform.Euler = new Vector3(CameraPitch, 0f, 0f);

@@ -19,6 +19,9 @@ public enum FightBot { Hold, ScreenSeek, TrueSeek, Avoid, SweepLeft, SweepRight 
 /// </summary>
 internal static class FightBots
 {
+    /// <summary>Where the player's kite was on screen when the last measured fight began.</summary>
+    public static Vector2 LastFightAt;
+
     public static float SecondsToFirstFight(FightBot bot, int seed, float dt, float limit = 120f, int mode = 1)
     {
         var prefs = MatchFixtures.Prefs(level: 3);
@@ -32,7 +35,7 @@ internal static class FightBots
         float t = 0f;
         while (t < limit)
         {
-            if (Kite_Fly.Kite_Patch == 1f) return t;
+            if (Kite_Fly.Kite_Patch == 1f) { cam.WorldToScreen(fly.Transform.Position, out var at); LastFightAt = at; return t; }
             var steer = Steer(bot, fly, cam, ref push, ref touched, dt);
             g.SetAxis("Horizontal", steer.X);
             g.SetAxis("Vertical", steer.Y);

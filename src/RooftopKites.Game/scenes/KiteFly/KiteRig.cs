@@ -31,8 +31,8 @@ internal static class KiteRig
     public static Vector3 OnSheet(float across, float along)
     {
         float side = across < 0f ? -1f : 1f;
-        var near = KiteCircle(8f * side);
-        var far = KiteCircle(40f * side);
+        var near = KiteCircle(5f * side);
+        var far = KiteCircle(30f * side);
         var alongDir = Vector3.Normalize((near + far) * 0.5f - Hands);
         var chord = (far - near) * side;
         var acrossDir = Vector3.Normalize(chord - Vector3.Dot(chord, alongDir) * alongDir);
@@ -63,10 +63,10 @@ internal static class KiteRig
     /// </summary>
     public static readonly (Vector3 at, Vector3 aim)[] ClassicSpawners =
     {
-        Lane(-40f, 0f, 56f),
-        Lane(42f, -2f, 45f),
+        Lane(-26f, 0f, 56f),
+        Lane(28f, -2f, 48f),
         // Outside the first lane and steeper, so the two never cross each other.
-        Lane(-58f, 2f, 62f),
+        Lane(-40f, 2f, 64f),
     };
 
     /// <summary>A fiercer sky (BATTLE): the lanes start closer and run flatter, across the starting string.</summary>
@@ -89,7 +89,7 @@ internal static class KiteRig
 
     /// <summary>The opponent kite's start, straight along its spawner's heading and climb: well clear of the
     /// player's string, so it reaches across only as it pays out.</summary>
-    public static readonly Vector3 OpponentKiteOffset = new(0f, 0f, 20f);
+    public static readonly Vector3 OpponentKiteOffset = new(0f, 0f, 32f);
 
     static Material[]? skins;
 
