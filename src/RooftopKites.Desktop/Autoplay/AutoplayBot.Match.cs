@@ -4,8 +4,8 @@ using RooftopKites.Game.opponents;
 
 namespace RooftopKites.Desktop.Autoplay;
 
-// The match: keep the kite where the opponents' strings cross it, win every patch with five taps, and move on
-// when the match is decided. Everything goes through the widgets a player uses: the line slider, the stick axes, buttons.
+// The match: steer the kite into the nearest opponent's string as the screen shows it, win every patch with five
+// taps, and move on when the match is decided. Everything goes through the widgets a player uses: the line slider, the stick axes, buttons.
 public sealed partial class AutoplayBot
 {
     /// <summary>Frames between two taps in a patch: five taps fit well inside its 1.6 seconds.</summary>
@@ -13,10 +13,10 @@ public sealed partial class AutoplayBot
     /// <summary>How long the bot looks at a result panel before pressing on, as a player would.</summary>
     const int PanelPause = 45;
 
-    int patchTaps, tapCooldown, panelFrames, settleFrames;
+    int patchTaps, tapCooldown, panelFrames;
     bool inPatch;
-    float lastCounted, homeLine;
-    float? homeX;
+    float lastCounted, homeLine, sawing;
+    System.Numerics.Vector2 push;
     Slider? lineSlider;
     Detect_Patch? fight;
 
@@ -76,8 +76,8 @@ public sealed partial class AutoplayBot
         return found;
     }
 
-    /// <summary>The opponents' strings cross the player's near the line the match starts with, so the bot holds
-    /// that line and keeps the kite where it was launched, steering back only if it has drifted aside.</summary>
+    /// <summary>Holds the starting line and steers by the picture: toward the nearest opponent string on screen,
+    /// then across it and back, as a flier saws at a string; the strings that cross on screen touch in the sky.</summary>
     void Fly()
     {
         var slider = SceneObject.Find("KiteFly_Slider")?.Get<Slider>();
@@ -87,8 +87,7 @@ public sealed partial class AutoplayBot
             // A new match.
             lineSlider = slider;
             homeLine = slider.Value;
-            homeX = null;
-            settleFrames = 0;
+            sawing = 0f;
         }
         if (slider is not null)
         {
@@ -99,19 +98,47 @@ public sealed partial class AutoplayBot
             else if (v != homeLine) slider.Value = homeLine;
         }
 
-        float h = 0f;
-        if (kite is not null)
+        var steer = System.Numerics.Vector2.Zero;
+        var cam = Camera.Main;
+        if (kite is not null && cam is not null && cam.WorldToScreen(kite.Position, out var k) && NearestString(cam, k) is { } target)
         {
-            // Where the kite settles once launched is home; the first seconds are its climb.
-            if (homeX is null && ++settleFrames > 240) homeX = kite.Position.X;
-            if (homeX is { } x0)
-            {
-                float dx = x0 - kite.Position.X;
-                if (MathF.Abs(dx) > 1.5f) h = MathF.Sign(dx) * 0.6f;
-            }
+            var dir = target - k;
+            sawing -= GameTime.UnscaledDelta;
+            if (dir.Length() < 6f) sawing = 1f;
+            if (!(sawing > 0f && dir.Length() < 40f && push != System.Numerics.Vector2.Zero)) push = System.Numerics.Vector2.Normalize(dir);
+            steer = new System.Numerics.Vector2(push.X, -push.Y) * 0.8f;
         }
-        Input.SetAxis("Horizontal", h);
-        Input.SetAxis("Vertical", 0f);
+        Input.SetAxis("Horizontal", steer.X);
+        Input.SetAxis("Vertical", steer.Y);
+    }
+
+    /// <summary>The point of the opponents' strings, as drawn, nearest the kite's place on screen.</summary>
+    static System.Numerics.Vector2? NearestString(Camera cam, System.Numerics.Vector2 kite)
+    {
+        System.Numerics.Vector2? best = null;
+        float bestD = float.MaxValue;
+        Scenes.ForEachLive(go =>
+        {
+            var ai = go.Get<AI_Kite>();
+            if (ai is null || ai.Cut_AIKite != 0 || ai.StartPOS is null || !go.ActiveInTree) return;
+            var a = ai.StartPOS.Position;
+            var b = ai.Transform.Position;
+            // Only the part in front of the camera is on screen.
+            var fwd = cam.Transform.Forward;
+            float da = System.Numerics.Vector3.Dot(a - cam.Transform.Position, fwd) - cam.Near;
+            float db = System.Numerics.Vector3.Dot(b - cam.Transform.Position, fwd) - cam.Near;
+            if (da <= 0f && db <= 0f) return;
+            if (da < 0f) a += (b - a) * (da / (da - db));
+            else if (db < 0f) b += (a - b) * (db / (db - da));
+            cam.WorldToScreen(a, out var sa);
+            cam.WorldToScreen(b, out var sb);
+            var ab = sb - sa;
+            float t = Math.Clamp(System.Numerics.Vector2.Dot(kite - sa, ab) / MathF.Max(1e-6f, ab.LengthSquared()), 0f, 1f);
+            var q = sa + ab * t;
+            float d = System.Numerics.Vector2.Distance(q, kite);
+            if (d < bestD) { bestD = d; best = q; }
+        });
+        return best;
     }
 
     static void ReleaseControls()

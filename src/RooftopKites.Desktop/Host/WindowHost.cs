@@ -322,6 +322,7 @@ public sealed class WindowHost : IDisposable
 
     public void Dispose()
     {
+        reader.Dispose();
         if (!open) return;
         open = false;
         SaveSettings();

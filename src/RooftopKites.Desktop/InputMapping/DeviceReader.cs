@@ -3,8 +3,13 @@ using RooftopKites.Engine;
 
 namespace RooftopKites.Desktop.InputMapping;
 
-/// <summary>Reads keyboard, mouse and the first gamepad from raylib into a <see cref="ControlState"/>.</summary>
-public sealed class DeviceReader
+/// <summary>
+/// Reads keyboard, mouse and the first gamepad into a <see cref="ControlState"/>: held state from raylib, key presses
+/// from raylib's queue of pressed keys, and the mouse button's presses and releases from the X server's events (see
+/// <see cref="X11ButtonEvents"/>), so that no press shorter than a frame is lost. The gamepad is polled once a frame
+/// by raylib and has no event queue, so its presses are the rising edges of its buttons.
+/// </summary>
+public sealed class DeviceReader : IDisposable
 {
     const int Pad = 0;
 
@@ -20,23 +25,69 @@ public sealed class DeviceReader
     };
 
     ControlState state = ControlState.Create();
+    // raylib key code → engine key; 0 = not a key of ours.
+    static readonly Key[] FromRaylib = BuildKeyTable();
+    readonly X11ButtonEvents buttons = new();
+    readonly Action<bool> onButton;
+    bool buttonHeld, buttonFocused;
+
+    public DeviceReader()
+    {
+        onButton = OnButton;
+        Log.Info(buttons.Available ? "Mouse presses read from the X server's input events" : "Mouse presses read once a frame (no X input extension)");
+    }
+
+    static Key[] BuildKeyTable()
+    {
+        var t = new Key[512];
+        foreach (var (key, code) in KeyMap) t[(int)key] = code;
+        return t;
+    }
 
     public bool GamepadPresent => Raylib.IsGamepadAvailable(Pad);
 
     public ref readonly ControlState Read(bool focused)
     {
         var keys = state.Keys;
+        var presses = state.KeyPresses;
         Array.Clear(keys);
+        Array.Clear(presses);
         if (focused)
             foreach (var (key, code) in KeyMap)
                 keys[(int)code] |= Raylib.IsKeyDown(key);
+        // The queue holds every key that went down since the last poll, also those already released.
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+            if (focused && k > 0 && k < FromRaylib.Length && FromRaylib[k] != Key.None) presses[(int)FromRaylib[k]]++;
 
         // Keys and pad together make the match's controls.
         GamepadMapping.Combine(ref state, GamepadSnapshot.Read(Pad));
+        state.PatchPresses = presses[(int)Key.Space];
 
         state.Wheel = focused ? Raylib.GetMouseWheelMove() : 0f;
         state.Pointer = Raylib.GetMousePosition();
-        state.PointerHeld = focused && Raylib.IsMouseButtonDown(MouseButton.Left);
+        state.PointerEdges.Clear();
+        if (buttons.Available)
+        {
+            // One source for both presses and held state, or a press read here and again at raylib's next poll
+            // would count twice.
+            buttonFocused = focused && Raylib.IsCursorOnScreen();
+            buttons.Drain(onButton);
+            if (!focused && buttonHeld) OnButton(false);
+            state.PointerHeld = buttonHeld;
+        }
+        else state.PointerHeld = focused && Raylib.IsMouseButtonDown(MouseButton.Left);
         return ref state;
     }
+
+    /// <summary>A press counts only over the focused window; a release always lets go.</summary>
+    void OnButton(bool down)
+    {
+        if (down && (!buttonFocused || buttonHeld)) return;
+        if (!down && !buttonHeld) return;
+        buttonHeld = down;
+        state.PointerEdges.Add(new PointerEdge(state.Pointer, down));
+    }
+
+    public void Dispose() => buttons.Dispose();
+
 }

@@ -71,6 +71,13 @@ public enum Key
 /// Key, axis and pointer state. The host writes the raw state; <see cref="Snapshot"/> at the start of each frame
 /// turns it into this frame's held / pressed / released values. Pointer positions are window pixels, y down.
 /// An object may <see cref="Capture"/> all input (a full-screen ad): the game then reads nothing.
+/// <para>
+/// Held state alone loses a press that begins and ends between two frames, so a host that sees its device's event
+/// queue also reports every press: <see cref="PressKey"/> for keys and <see cref="PointerButton"/> for the pointer's
+/// button, in the order they happened. The frame then counts each one (<see cref="Presses"/>), and the UI replays
+/// the pointer's presses and releases where they happened, so a click inside one frame is still a click. A host
+/// that only sets held state gets one press per rising edge, as before.
+/// </para>
 /// </summary>
 public static class Input
 {
@@ -78,6 +85,9 @@ public static class Input
     {
         const int N = (int)Key.Count;
         internal readonly bool[] raw = new bool[N], now = new bool[N], before = new bool[N];
+        internal readonly int[] rawPresses = new int[N], presses = new int[N];
+        // Pointer presses and releases since the last frame, and this frame's copy (kept to reuse their storage).
+        internal readonly List<PointerEdge> rawEdges = new(16), edges = new(16);
         internal readonly Dictionary<string, float> rawAxes = new(), axes = new();
         internal readonly List<string> axisNames = new();
         internal bool rawPointer, pointerNow, pointerBefore;
@@ -114,8 +124,16 @@ public static class Input
         S.rawAxes[name] = Math.Clamp(value, -1f, 1f);
     }
 
+    /// <summary>Host side: one press of <paramref name="key"/> since the last frame, even if it is already released.
+    /// Call it once per press, beside <see cref="SetKey"/> for the held state.</summary>
+    public static void PressKey(Key key) => S.rawPresses[(int)key]++;
+
     /// <summary>Host side: pointer position in window pixels (y down) and whether its primary button is down.</summary>
     public static void SetPointer(Vector2 position, bool held) { S.rawPointerPos = position; S.rawPointer = held; }
+
+    /// <summary>Host side: the pointer's button went down or up at <paramref name="position"/> since the last frame.
+    /// Report every change in order; <see cref="SetPointer"/> still gives the position and held state at the frame.</summary>
+    public static void PointerButton(Vector2 position, bool down) => S.rawEdges.Add(new PointerEdge(position, down));
     /// <summary>Host side: wheel notches to add to the next frame's <see cref="Scroll"/>.</summary>
     public static void AddScroll(float delta) => S.rawScroll += delta;
 
@@ -131,11 +149,19 @@ public static class Input
             if (captured) s.swallowed[i] |= s.raw[i];
             else if (!s.raw[i]) s.swallowed[i] = false;
             s.now[i] = s.raw[i] && !s.swallowed[i];
+            // Every press the host reported counts, and a rising edge counts as one; none belong to the game while
+            // something holds the input or the key is spent.
+            int edge = s.now[i] && !s.before[i] ? 1 : 0;
+            s.presses[i] = captured || s.swallowed[i] ? 0 : Math.Max(s.rawPresses[i], edge);
+            s.rawPresses[i] = 0;
         }
         for (int i = 0; i < s.axisNames.Count; i++) s.axes[s.axisNames[i]] = captured ? 0f : s.rawAxes[s.axisNames[i]];
         s.pointerBefore = s.pointerNow;
         s.pointerNow = s.rawPointer;
         s.pointerPosition = s.rawPointerPos;
+        s.edges.Clear();
+        s.edges.AddRange(s.rawEdges);
+        s.rawEdges.Clear();
         s.scroll = captured ? 0f : s.rawScroll;
         s.rawScroll = 0f;
     }
@@ -186,7 +212,10 @@ public static class Input
     /// <summary>Down at this frame's snapshot (never while input is captured).</summary>
     public static bool IsHeld(Key key) => !S.captured && S.now[(int)key];
     /// <summary>Went down since the last frame: true for one frame (never while input is captured).</summary>
-    public static bool WasPressed(Key key) => !S.captured && S.now[(int)key] && !S.before[(int)key];
+    public static bool WasPressed(Key key) => !S.captured && S.presses[(int)key] > 0;
+    /// <summary>How many times the key was pressed since the last frame (two quick taps in one frame are two; none
+    /// while input is captured).</summary>
+    public static int Presses(Key key) => S.captured ? 0 : S.presses[(int)key];
     /// <summary>Came up since the last frame: true for one frame (never while input is captured).</summary>
     public static bool WasReleased(Key key) => !S.captured && !S.now[(int)key] && S.before[(int)key];
 
@@ -195,6 +224,7 @@ public static class Input
     {
         var s = S;
         s.before[(int)key] = s.now[(int)key];
+        s.presses[(int)key] = 0;
         s.ownerBefore[(int)key] = s.ownerNow[(int)key];
     }
 
@@ -211,7 +241,18 @@ public static class Input
     /// <summary>The primary pointer button (0) is down; any other button reads false.</summary>
     public static bool PointerHeld(int button) => button == 0 && S.pointerNow;
     /// <summary>The primary pointer button (0) went down since the last frame; any other button reads false.</summary>
-    public static bool PointerPressed(int button) => button == 0 && S.pointerNow && !S.pointerBefore;
+    public static bool PointerPressed(int button) => button == 0 && (S.pointerNow && !S.pointerBefore || PointerPressCount() > 0);
+
+    /// <summary>The pointer's presses and releases since the last frame, in order; empty for a host that only sets
+    /// held state.</summary>
+    public static IReadOnlyList<PointerEdge> PointerEdges => S.edges;
+
+    static int PointerPressCount()
+    {
+        int n = 0;
+        for (int i = 0; i < S.edges.Count; i++) if (S.edges[i].Down) n++;
+        return n;
+    }
     /// <summary>The primary pointer button (0) came up since the last frame; any other button reads false.</summary>
     public static bool PointerReleased(int button) => button == 0 && !S.pointerNow && S.pointerBefore;
 }
@@ -234,3 +275,8 @@ public static class Window
     /// <summary>Whether the window fills its screen; the host writes it (F11 on the desktop). Setting it does not change the window.</summary>
     public static bool Fullscreen { get => S.fullscreen; set => S.fullscreen = value; }
 }
+
+/// <summary>A press (<see cref="Down"/>) or release of the pointer's button at a window pixel.</summary>
+/// <param name="Position">Where, in window pixels, y down.</param>
+/// <param name="Down">True for a press, false for a release.</param>
+public readonly record struct PointerEdge(Vector2 Position, bool Down);

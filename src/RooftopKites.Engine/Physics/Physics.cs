@@ -10,8 +10,9 @@ public static class Physics
         internal Vector3 gravity = new(0f, -9.81f, 0f);
         internal readonly List<BoxCollider> boxes = new(64);
         internal readonly List<PhysicsBody> bodies = new(32);
-        internal HashSet<long> touching = new();
-        internal HashSet<long> touchingNext = new();
+        // Sized for every pair a match can hold at once, so a new pair in play never grows the sets mid-frame.
+        internal HashSet<long> touching = new(128);
+        internal HashSet<long> touchingNext = new(128);
         internal readonly List<(int, int)> entered = new(8);
         // This frame's world boxes, one per live collider, and the sweep order along x.
         internal WorldBox[] world = new WorldBox[64];

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace RooftopKites.Engine;
 
 /// <summary>The view the desktop draws from; the first enabled camera tagged "MainView" is the main one.</summary>
@@ -22,6 +24,21 @@ public sealed class Camera : Behaviour
     /// <summary>How far, in world units, the view wobbles along its right and up axes: the device sets it for a
     /// vibration and lets it die back to 0.</summary>
     public float Shake;
+
+    /// <summary>
+    /// Where a world point shows in the window, in pixels (y down), as the desktop draws this camera at the window's
+    /// size; false when the point lies behind the camera (the pixel is then meaningless).
+    /// </summary>
+    public bool WorldToScreen(Vector3 world, out Vector2 pixel)
+    {
+        var local = Vector3.Transform(world - Transform.Position, Quaternion.Inverse(Transform.Rotation));
+        float tanV = MathF.Tan(Math.Clamp(FieldOfView, 1f, 179f) * MathF.PI / 360f);
+        float w = Window.Width, h = Window.Height;
+        float tanH = tanV * w / MathF.Max(1f, h);
+        float z = MathF.Max(local.Z, 1e-4f);
+        pixel = new Vector2(w * 0.5f * (1f + local.X / (z * tanH)), h * 0.5f * (1f - local.Y / (z * tanV)));
+        return local.Z > Near * 0.5f;
+    }
 
     internal override void OnLive() { if (!S.all.Contains(this)) S.all.Add(this); }
     internal override void OnDead() => S.all.Remove(this);

@@ -27,12 +27,16 @@ public static class UiPointer
     internal static void Process()
     {
         var s = S;
+        var edges = Input.PointerEdges;
+        bool replayed = edges.Count > 0;
+        if (replayed) Replay(edges);
+
         var screen = Input.PointerPosition;
         bool held = Input.PointerHeld(0);
         var owner = Input.CapturedBy;
         int reserved = Canvas.ReservedPixels;
         // A still pointer with nothing pressed changes nothing but hover, which can wait for the next move.
-        if (screen == s.lastPointer && held == s.lastHeld && s.pressedTarget is null && ReferenceEquals(owner, s.lastOwner)
+        if (!replayed && screen == s.lastPointer && held == s.lastHeld && s.pressedTarget is null && ReferenceEquals(owner, s.lastOwner)
             && Window.Width == s.lastScreenW && Window.Height == s.lastScreenH && reserved == s.lastReserved)
             return;
         s.lastPointer = screen; s.lastHeld = held; s.lastOwner = owner; s.lastReserved = reserved;
@@ -52,7 +56,8 @@ public static class UiPointer
         s.hoverTarget = over;
         if (over is not null) over.hovered = true;
 
-        if (Input.PointerPressed(0) && over is not null && over.IsUsable)
+        // Presses reported as events were handled where they happened; the held state only adds a missed edge.
+        if (!replayed && Input.PointerPressed(0) && over is not null && over.IsUsable)
         {
             s.pressedTarget = over;
             over.PointerDown(Local(over, screen));
@@ -77,6 +82,32 @@ public static class UiPointer
         for (var p = t; p is not null; p = p.Parent)
             if (ReferenceEquals(p.Object, root)) return true;
         return false;
+    }
+
+    /// <summary>Each press and release since the last frame, at its own position and in order, so a press and
+    /// release inside one frame still clicks what was under the pointer.</summary>
+    static void Replay(IReadOnlyList<PointerEdge> edges)
+    {
+        var s = S;
+        for (int i = 0; i < edges.Count; i++)
+        {
+            var screen = edges[i].Position;
+            var over = HitTest(screen, out _);
+            if (edges[i].Down)
+            {
+                if (s.pressedTarget is null && over is not null && over.IsUsable)
+                {
+                    s.pressedTarget = over;
+                    over.PointerDown(Local(over, screen));
+                }
+            }
+            else if (s.pressedTarget is not null)
+            {
+                var t = s.pressedTarget;
+                s.pressedTarget = null;
+                t.PointerUp(Local(t, screen), t == over);
+            }
+        }
     }
 
     /// <summary>The usable widget (or the one it belongs to) under a window point, or null when nothing or a plain

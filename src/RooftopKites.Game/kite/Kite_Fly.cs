@@ -136,5 +136,13 @@ public partial class Kite_Fly : Behaviour
         return Format(rounded);
     }
 
+    /// <summary>Fills the label cache for a range of distances in metres ahead of play, so steering across the
+    /// range never formats a new text mid-match.</summary>
+    public static void WarmDistanceTexts(int fromMetres, int toMetres)
+    {
+        for (int i = Math.Max(0, fromMetres); i <= Math.Min(toMetres, distanceTexts.Length - 1); i++)
+            distanceTexts[i] ??= Format(i);
+    }
+
     static string Format(double whole) => whole.ToString("0", CultureInfo.InvariantCulture) + "<size=20>mtr</size>";
 }

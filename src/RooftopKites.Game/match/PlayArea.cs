@@ -69,6 +69,17 @@ public partial class PlayArea : Behaviour
         IS_Comp_Fail = false;
     }
 
+    /// <summary>The target the bar is measured against now: level L uses entry L - 1, every level from the table's
+    /// length on the last entry, and a level below 1 the first. 0 without a table.</summary>
+    public float CurrentTarget
+    {
+        get
+        {
+            int n = LVL_Kite_Target.Length;
+            return n == 0 ? 0f : LVL_Kite_Target[Math.Clamp(Math.Min(LVL_NO, n) - 1, 0, n - 1)];
+        }
+    }
+
     /// <summary>The level as last read from the store.</summary>
     public int LevelNumber => LVL_NO;
 
@@ -117,13 +128,8 @@ public partial class PlayArea : Behaviour
     {
         LVL_NO = Prefs.GetInt(PrefKeys.M_LEVEL_NO);
 
-        int n = LVL_Kite_Target.Length;
-        if (n > 0 && Target_FillBar is not null)
-        {
-            // Level L uses entry L - 1; every level from n on uses the last entry (and a level below 1 the first).
-            int index = Math.Clamp(Math.Min(LVL_NO, n) - 1, 0, n - 1);
-            Target_FillBar.FillAmount = Math.Clamp(Cut_Kites / LVL_Kite_Target[index], 0f, 1f);
-        }
+        if (LVL_Kite_Target.Length > 0 && Target_FillBar is not null)
+            Target_FillBar.FillAmount = Math.Clamp(Cut_Kites / CurrentTarget, 0f, 1f);
 
         if (IS_Gameover == 1 && !IS_Comp_Fail)
         {

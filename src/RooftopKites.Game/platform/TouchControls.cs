@@ -16,8 +16,13 @@ public sealed class TouchControls : ITouchControls
     /// <summary>The stick of the loaded scene, set by the scene that shows one.</summary>
     public static Joystick? Stick { get => stick.Value; set => stick.Value = value; }
 
+    static readonly WorldLocal<bool> blocked = new();
+    /// <summary>While true every axis reads 0: the match is paused or covered and steering must not reach it.</summary>
+    public static bool Blocked { get => blocked.Value; set => blocked.Value = value; }
+
     public float GetAxis(string name)
     {
+        if (Blocked) return 0f;
         var stick = Stick;
         if (EngineObject.Exists(stick))
         {

@@ -84,15 +84,15 @@ public static class HomeScene
                     new Vector2(0, 122), new Vector2(1000, 40));
 
         // The cards name the keys, or the pad's buttons once the player picks up a gamepad.
-        Step(o, "Tutorial_Steer", -420, "✥", UiKit.Theme.Sky, "STEER",
-             "Drag the stick\n(or A / D and the\nleft / right arrows)\nto move your kite.",
-             "Push the left stick\nand your kite\nglides that way.");
-        Step(o, "Tutorial_Line", -140, "↕", UiKit.Theme.Leaf, "KHECH & DHIL",
-             "Hold KHECH (W / Up)\nto pull the string in,\nDHIL (S / Down) to let\nit out. Wheel = line.",
-             "Hold KHECH (right\ntrigger) to pull the\nstring in, DHIL (left\ntrigger) to let it out.");
+        Step(o, "Tutorial_Steer", -420, "✥", UiKit.Theme.Sky, "PICK A FIGHT",
+             "Rivals fly in from the\nsides. Steer (A / D, the\narrows, the stick) your\nstring across theirs.",
+             "Rivals fly in from the\nsides. Steer (left stick)\nyour string across\ntheirs to fight.");
+        Step(o, "Tutorial_Line", -140, "↕", UiKit.Theme.Leaf, "WATCH THE GLOW",
+             "Strings glow gold, then\nred, as they close in.\nKHECH (W) / DHIL (S) or\nthe wheel set the line.",
+             "Strings glow gold, then\nred, as they close in.\nKHECH (right trigger) /\nDHIL (left) set the line.");
         Step(o, "Tutorial_Patch", 140, "✂", UiKit.Theme.Rose, "PATCH!",
-             "When strings cross,\ntap PATCH fast (Space):\n4 taps in 1.6 s\ncut the rival.",
-             "When strings cross,\ntap PATCH fast (A):\n4 taps in 1.6 s\ncut the rival.");
+             "When they touch, tap\nPATCH fast (Space):\n4 taps in 1.6 s cut\nthe RIVAL. Fewer: yours.",
+             "When they touch, tap\nPATCH fast (A):\n4 taps in 1.6 s cut\nthe RIVAL. Fewer: yours.");
         Step(o, "Tutorial_Win", 420, "★", UiKit.Theme.Saffron, "WIN LEVELS",
              "Cut the target number\nof kites to win coins\nand stars. Spend coins\non kites and reels.");
 

@@ -28,7 +28,8 @@ public static class KiteFlyScene
 
         var camGo = new SceneObject("Camera") { Tag = "MainView" };
         var cam = camGo.Add<Camera>();
-        cam.FieldOfView = 60f;
+        // Wide enough that a kite steered out to the side lanes stays in the picture.
+        cam.FieldOfView = 72f;
         cam.Far = 600f;
         camGo.Transform.Position = CameraPosition;
         camGo.Transform.Euler = new Vector3(CameraPitch, 0f, 0f);
@@ -47,9 +48,12 @@ public static class KiteFlyScene
         music.Volume = 1f;
         match.Gameplay_Audio = music;
 
-        City.Build(out var crowdRoofs, out var flyerRoofs);
+        // The home screen's mode picks the sky: CLASSIC's lanes keep clear of a player who holds still, BATTLE's
+        // run across the starting string.
+        var spawners = KiteRig.SpawnersFor(platform.Prefs.GetInt(state.PrefKeys.SelectedMode));
+        City.Build(spawners, out var crowdRoofs, out var flyerRoofs);
         City.BuildCrowds(crowdRoofs);
-        var anchorAt = City.BuildFlyers(flyerRoofs);
+        var anchorAt = City.BuildFlyers(spawners, flyerRoofs);
         match.DayNight_Obj = Dressings.Build(crowdRoofs);
 
         var kite = KiteRig.BuildPlayer(camGo.Transform, anchorAt);
@@ -58,7 +62,7 @@ public static class KiteFlyScene
         patch.All_Cut_Sound = new[] { Clips.Get("kaipoche") };
         patch.PlayerCut_Audio = Clips.Get("playercut");
 
-        KiteRig.BuildSpawners(KiteRig.BuildOpponentTemplate());
+        KiteRig.BuildSpawners(KiteRig.BuildOpponentTemplate(), spawners);
 
         var canvas = Hud.Build(match, kite, patch);
         MatchMenusBuilder.Build(match, canvas.Transform);

@@ -154,7 +154,7 @@ public class EffectsAndDressingTests
         foreach (var name in new[] { "LevelComplete_Panel", "LevelFail_Panel", "BT_Next", "BT_Restart", "BT_Home", "BT_Restart_Fail", "BT_Home_Fail" })
             Assert.NotNull(g.FindAny(name));
         var slider = g.Get<Slider>("KiteFly_Slider");
-        Assert.InRange(slider.Min, 126f, 400f);
+        Assert.InRange(slider.Min, 126f, 800f);
         Assert.InRange(slider.Max, slider.Min, 1997f);
     }
 }

@@ -23,6 +23,10 @@ public class SceneDataCheckTests
         (typeof(Detect_Patch), nameof(Detect_Patch.AI_Script)),
         // Unset on the player's kite, whose burst watches Kite_Fly.Cut_PlayerKite instead (CutBurst.OnFrame).
         (typeof(CutBurst), nameof(CutBurst.Opponent)),
+        (typeof(CutFall), nameof(CutFall.Opponent)),
+        // A marker follows either a fixed kite or the rival of the running patch (ScreenMarker.OnLateFrame).
+        (typeof(ScreenMarker), nameof(ScreenMarker.Target)),
+        (typeof(ScreenMarker), nameof(ScreenMarker.RivalOf)),
         // Only the purchase dialog pictures the item; the too-few-coins dialog shows a coin (ShopBuilder.BuildDialogs).
         (typeof(ShopPrompt), nameof(ShopPrompt.Picture)),
     };

@@ -103,7 +103,8 @@ static class HomeDialogs
         const string about =
             "<b>Rooftop Kites</b> — the festival of kites on your screen.\n\n" +
             "Steer with the stick, pull in with KHECH, let out with DHIL.\n" +
-            "When two strings cross, tap PATCH fast to cut the rival.\n" +
+            "Steer your string across a rival's to start a fight: strings glow as they close.\n" +
+            "When they touch, tap PATCH fast: four taps in 1.6 s cut the rival.\n" +
             "Win levels for coins and stars; buy kites and reels in the shop.\n\n";
         var text = HomeUi.Body(card, "Info_Text", "", new Vector2(0, 40), new Vector2(720, 340), 23);
         const string esc = "\n<color=#FFCC33>Back:</color> pauses a match; on the home screen it asks to quit.\nClose this card with ✕.";

@@ -24,15 +24,15 @@ internal static class City
 
     static readonly List<(Vector2 min, Vector2 max)> taken = new();
     
-    public static void Build(out Roof[] crowdRoofs, out Roof[] flyerRoofs)
+    public static void Build((Vector3 at, Vector3 aim)[] spawners, out Roof[] crowdRoofs, out Roof[] flyerRoofs)
     {
         taken.Clear();
         BuildTerrace();
 
-        flyerRoofs = new Roof[KiteRig.Spawners.Length];
-        for (int i = 0; i < KiteRig.Spawners.Length; i++)
+        flyerRoofs = new Roof[spawners.Length];
+        for (int i = 0; i < spawners.Length; i++)
         {
-            var at = KiteRig.Spawners[i].at;
+            var at = spawners[i].at;
             flyerRoofs[i] = Building("Flyer_House_" + (i + 1), new Vector2(at.X, at.Z), new Vector2(8f, 8f), at.Y - 1.45f - 0.6f, true, true);
         }
 
@@ -189,13 +189,13 @@ internal static class City
     }
 
     /// <summary>The people flying the kites: the player on the terrace and one on each opponent's roof.</summary>
-    public static Vector3 BuildFlyers(Roof[] flyerRoofs)
+    public static Vector3 BuildFlyers((Vector3 at, Vector3 aim)[] spawners, Roof[] flyerRoofs)
     {
         var player = Figures.Person("Player_Flyer", null, new Vector3(1.25f, TerraceTop, -8.5f), 0f, CrowdPose.Fly, 1.02f);
         for (int i = 0; i < flyerRoofs.Length; i++)
         {
-            var at = KiteRig.Spawners[i].at;
-            var (yaw, _) = KiteRig.Heading(i);
+            var at = spawners[i].at;
+            var (yaw, _) = KiteRig.Heading(spawners[i]);
             var feet = at - Forward(yaw) * 0.6f;
             Figures.Person("Opponent_Flyer_" + (i + 1), null, new Vector3(feet.X, at.Y - 1.45f, feet.Z), yaw, CrowdPose.Fly);
         }

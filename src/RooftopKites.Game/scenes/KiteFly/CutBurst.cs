@@ -4,7 +4,8 @@ using RooftopKites.Game.opponents;
 
 namespace RooftopKites.Game.scenes.KiteFly;
 
-/// <summary>Throws a burst of paper bits once, at the moment its kite is cut.</summary>
+/// <summary>Throws a burst of paper bits once, at the moment its kite is cut, and pops the cry beside it (the
+/// player's own cut gets the heavier call-out and the red flash).</summary>
 public sealed class CutBurst : Behaviour
 {
     /// <summary>The opponent to watch; unset on the player's kite, which watches the player's cut flag.</summary>
@@ -19,5 +20,7 @@ public sealed class CutBurst : Behaviour
         if (!cut) return;
         done = true;
         Burst?.Play();
+        bool own = Opponent is null;
+        CutCallout.Show(own ? "YOUR KITE IS CUT!" : "KAI PO CHE!", Transform.Position, own);
     }
 }

@@ -11,7 +11,8 @@ namespace RooftopKites.Game.scenes.KiteFly;
 /// <summary>The match HUD and its end-of-match panels.</summary>
 internal static class Hud
 {
-    public const float LineMin = 400f, LineMax = 1600f, LineStart = 800f;
+    // Short enough that the kite stays up in the sky, long enough to reach the lanes above the starting line.
+    public const float LineMin = 600f, LineMax = 1400f, LineStart = 800f;
 
     static readonly Color pill = new(0.08f, 0.1f, 0.18f, 0.55f);
 
@@ -49,6 +50,8 @@ internal static class Hud
             SliderDirection.BottomToTop, Theme.Sky);
         kite.KiteFly_Slider = slider;
         slider.Focusable = false;
+        // The label reads 30 × the distance (the line value is 20 ×): every text from the launch to the longest line.
+        Kite_Fly.WarmDistanceTexts(0, (int)(LineMax * 1.5f) + 60);
         Label(c, "Line_Max", "+", 30, Theme.White, MiddleLeft, new Vector2(110, -205), new Vector2(40, 40), bold: true);
         Label(c, "Line_Min", "-", 34, Theme.White, MiddleLeft, new Vector2(110, 165), new Vector2(40, 40), bold: true);
 
@@ -80,6 +83,15 @@ internal static class Hud
         patch.Patch_FillBar = Bar(c, "Patch_Bar", new Color(0f, 0f, 0f, 0.4f), Theme.Gold, BottomRight, new Vector2(-360, -72), new Vector2(170, 22));
         patch.Patch_BT = patchButton.Object.Add<Scale_Animation>();
 
+        var taps = Label(c, "Patch_Tap_Count", "0 / 4", 30, Theme.White, BottomRight, new Vector2(-360, -44), new Vector2(170, 34), bold: true);
+        taps.ShadowColor = new Color(0f, 0f, 0f, 0.7f);
+        taps.Object.Active = false;
+        var tapCount = canvas.Add<PatchTapCount>();
+        tapCount.Patch = patch; tapCount.Label = taps;
+
+        Marker(c, "Player_Marker", "YOU", Theme.White, kite.Transform, null);
+        Marker(c, "Rival_Marker", "RIVAL", Theme.Rose, null, patch);
+
         var hint = Label(c, "Patch_Hint", "PECH! TAP PATCH FAST!", 44, Theme.Gold, Center, new Vector2(0, -150), new Vector2(760, 70), bold: true);
         DevicePrompt.On(hint, "PECH! TAP PATCH FAST! (SPACE)", "PECH! TAP PATCH FAST! (A)");
         hint.ShadowColor = new Color(0f, 0f, 0f, 0.7f);
@@ -88,6 +100,18 @@ internal static class Hud
 
         var controls = canvas.Add<LineControls>();
         controls.Line = slider; controls.Khech = khech; controls.Dhil = dhil; controls.Kite = kite;
+
+        var gate = canvas.Add<MatchControlsGate>();
+        gate.Match = match; gate.Khech = khech; gate.Dhil = dhil; gate.Patch = patchButton; gate.Line = slider; gate.Stick = stick;
+
+        var flash = Backdrop(c, "Cut_Flash", new Color(0.85f, 0.05f, 0.08f, 0f));
+        flash.CatchesPointer = false;
+        flash.Object.Active = false;
+        var cry = Label(c, "Cut_Callout", "", 46, Theme.Gold, TopLeft, new Vector2(640, 300), new Vector2(640, 80), bold: true);
+        cry.ShadowColor = new Color(0f, 0f, 0f, 0.75f);
+        cry.Object.Active = false;
+        var callout = canvas.Add<CutCallout>();
+        callout.Label = cry; callout.Flash = flash;
 
         BuildLevelComplete(c, match);
         BuildLevelFail(c, match);
@@ -104,6 +128,20 @@ internal static class Hud
         DevicePrompt.On(text, key, padButton);
     }
 
+    /// <summary>A caret and a word that ride above a kite on screen (see <see cref="ScreenMarker"/>).</summary>
+    static void Marker(Transform c, string name, string word, Color color, Transform? target, Detect_Patch? rivalOf)
+    {
+        var node = Node(c, name, TopLeft, new Vector2(-100, -100), new Vector2(80, 50));
+        var body = Node(node.Transform, "Body", Center, Vector2.Zero, new Vector2(80, 50));
+        var caret = Label(body.Transform, "Caret", "▼", 22, color, Center, new Vector2(0, 10), new Vector2(40, 26), bold: true);
+        caret.ShadowColor = new Color(0f, 0f, 0f, 0.8f);
+        var label = Label(body.Transform, "Word", word, 18, color, Center, new Vector2(0, -10), new Vector2(80, 22), bold: true);
+        label.ShadowColor = new Color(0f, 0f, 0f, 0.8f);
+        var m = node.Object.Add<ScreenMarker>();
+        m.Target = target; m.RivalOf = rivalOf; m.Body = body.Object;
+        body.Object.Active = false;
+    }
+
     static void BuildLevelComplete(Transform c, PlayArea match)
     {
         var panel = Backdrop(c, "LevelComplete_Panel", new Color(0f, 0f, 0f, 0.5f));
@@ -117,9 +155,11 @@ internal static class Hud
         Picture(card, "Star_Icon_Win", Textures.Star(), TopCenter, new Vector2(-110, 232), new Vector2(52, 52));
         match.C_Cur_Star_TXT = Label(card, "Win_Star_Total_Text", "0", 36, Theme.White, TopCenter, new Vector2(-30, 232), new Vector2(100, 50), TextAlign.MiddleCenter, true);
         match.C_Result_S_TXT = Label(card, "Win_Star_Result_Text", "+ 0", 36, Theme.Leaf, TopCenter, new Vector2(80, 232), new Vector2(120, 50), TextAlign.MiddleCenter, true);
-        Button(card, "BT_Home", "HOME", Theme.Grey, BottomCenter, new Vector2(-200, -70), new Vector2(170, 80), 28);
-        Button(card, "BT_Restart", "REPLAY", Theme.Sky, BottomCenter, new Vector2(0, -70), new Vector2(170, 80), 28);
-        Button(card, "BT_Next", "NEXT", Theme.Saffron, BottomCenter, new Vector2(200, -70), new Vector2(170, 80), 30).MainAction = true;
+        Button(card, "BT_Home", "HOME", Theme.Grey, BottomCenter, new Vector2(-140, -70), new Vector2(200, 80), 28);
+        // After a win the level has already moved on, so restart would start the next level too: only one button
+        // says so. The restart button stays wired for the keys and bots that look for it, but is not shown.
+        Button(card, "BT_Restart", "NEXT LEVEL", Theme.Sky, BottomCenter, new Vector2(0, -70), new Vector2(170, 80), 28).Object.Active = false;
+        Button(card, "BT_Next", "NEXT LEVEL  ▶", Theme.Saffron, BottomCenter, new Vector2(120, -70), new Vector2(280, 80), 30).MainAction = true;
         panel.Object.Active = false;
         match.LevelUP_Can = panel.Object;
     }

@@ -11,33 +11,85 @@ internal static class KiteRig
     // Mirrored in x: the kite shows its back to the camera, and the skin should read the right way round.
     public static readonly Vector3 KiteScale = new(-1.8f, 2.2f, 1f);
 
+    /// <summary>Where the player's string leaves the hands (see <see cref="City.BuildFlyers"/>).</summary>
+    static readonly Vector3 Hands = new(1.2f, -4.85f, -7.9f);
     /// <summary>
-    /// Where the opponents' strings are tied (on roofs beside and behind the terrace) and a point each string is
-    /// first aimed through. An opponent's string only ever swings a few degrees within its own upright plane, so
-    /// each one is laid across the player's string close to the player's hands, where the player's string runs
-    /// whatever the line length or steering: seen from the hands, every opponent string then sweeps a broad band
-    /// of the sky, and the player's kite anywhere in that band, on any line, is crossed. The aim points sit a
-    /// little above the player's starting string, so a new opponent never lands on it, and at different depths,
-    /// so no two opponents meet the player's string at the same place.
+    /// Steered sideways, the player's kite keeps its height and swings round the camera on a level circle (it
+    /// faces the camera): the starting line's kite sits on it straight ahead.
     /// </summary>
-    public static readonly (Vector3 at, Vector3 aim)[] Spawners =
+    static Vector3 KiteCircle(float degrees)
     {
-        (new Vector3(24f, -9f, -10f), new Vector3(0.8f, 0.7f, 5.4f)),
-        (new Vector3(-22f, -9f, -4f), new Vector3(0.65f, 2.0f, 9.15f)),
-        (new Vector3(-30f, -6f, -16f), new Vector3(0.65f, 5.05f, 8.95f)),
+        float a = degrees * MathF.PI / 180f;
+        return new Vector3(43.09f * MathF.Sin(a), 10.56f, -14f + 43.09f * MathF.Cos(a));
+    }
+
+    /// <summary>
+    /// A point of the sheet that the player's string sweeps when it is steered to one side: the plane through the
+    /// hands and that side's stretch of the kite's circle (from 8 to 40 degrees off centre), <paramref name="across"/>
+    /// units to the side (negative = left) and <paramref name="along"/> units up it from the hands.
+    /// </summary>
+    public static Vector3 OnSheet(float across, float along)
+    {
+        float side = across < 0f ? -1f : 1f;
+        var near = KiteCircle(5f * side);
+        var far = KiteCircle(30f * side);
+        var alongDir = Vector3.Normalize((near + far) * 0.5f - Hands);
+        var chord = (far - near) * side;
+        var acrossDir = Vector3.Normalize(chord - Vector3.Dot(chord, alongDir) * alongDir);
+        return Hands + acrossDir * MathF.Abs(across) * side + alongDir * along;
+    }
+
+    /// <summary>
+    /// One opponent's lane: tied on a roof <paramref name="across"/> units to the side of the player's string, aimed
+    /// inward and up the sheet at <paramref name="angle"/> degrees from level. An opponent's string only ever swings a
+    /// few degrees within its own upright plane while it flies out and in, so it stays on the sheet the player's
+    /// string sweeps: where the two cross on screen they also touch in the sky, and the player decides when by
+    /// steering into a lane or keeping clear of it.
+    /// </summary>
+    public static (Vector3 at, Vector3 aim) Lane(float across, float along, float angle)
+    {
+        var at = OnSheet(across, along);
+        float a = angle * MathF.PI / 180f;
+        // Inward along the sheet: toward the hands' side, then up it.
+        var inward = Vector3.Normalize(OnSheet(across * 0.5f, along) - at);
+        var up = Vector3.Normalize(OnSheet(across, along + 10f) - at);
+        var dir = MathF.Cos(a) * inward + MathF.Sin(a) * up;
+        return (at, at + dir * 10f);
+    }
+
+    /// <summary>
+    /// The lanes of a calm sky (CLASSIC): off to both sides of the starting string and reaching the middle of the sky
+    /// only above the kite, so a player who holds still is rarely met and one who steers into a lane soon is.
+    /// </summary>
+    public static readonly (Vector3 at, Vector3 aim)[] ClassicSpawners =
+    {
+        Lane(-26f, 0f, 56f),
+        Lane(28f, -2f, 48f),
+        // Outside the first lane and steeper, so the two never cross each other.
+        Lane(-40f, 2f, 64f),
     };
 
-    /// <summary>The heading (yaw) and climb, in degrees, of spawner <paramref name="i"/>'s string.</summary>
-    public static (float yaw, float climb) Heading(int i)
+    /// <summary>A fiercer sky (BATTLE): the lanes start closer and run flatter, across the starting string.</summary>
+    public static readonly (Vector3 at, Vector3 aim)[] BattleSpawners =
     {
-        var (at, aim) = Spawners[i];
-        var d = Vector3.Normalize(aim - at);
+        Lane(-30f, 0f, 38f),
+        Lane(32f, -2f, 30f),
+        Lane(-44f, 2f, 22f),
+    };
+
+    /// <summary>The lanes for a stored mode: 2 is BATTLE, anything else CLASSIC.</summary>
+    public static (Vector3 at, Vector3 aim)[] SpawnersFor(int mode) => mode == 2 ? BattleSpawners : ClassicSpawners;
+
+    /// <summary>The heading (yaw) and climb, in degrees, of a spawner's string.</summary>
+    public static (float yaw, float climb) Heading((Vector3 at, Vector3 aim) spawner)
+    {
+        var d = Vector3.Normalize(spawner.aim - spawner.at);
         return (MathF.Atan2(d.X, d.Z) * (180f / MathF.PI), MathF.Asin(d.Y) * (180f / MathF.PI));
     }
 
-    /// <summary>The opponent kite's start, straight along its spawner's heading and climb: short of the
+    /// <summary>The opponent kite's start, straight along its spawner's heading and climb: well clear of the
     /// player's string, so it reaches across only as it pays out.</summary>
-    public static readonly Vector3 OpponentKiteOffset = new(0f, 0f, 20f);
+    public static readonly Vector3 OpponentKiteOffset = new(0f, 0f, 32f);
 
     static Material[]? skins;
 
@@ -71,6 +123,7 @@ internal static class KiteRig
 
         var line = String("Kite_String", null, anchor, kite, true);
         fly.Kite_LINE = line;
+        AddGlow("Kite_String_Glow", null, anchor, kite, line, true);
         AddBurst(kite, null);
         return fly;
     }
@@ -91,16 +144,17 @@ internal static class KiteRig
         var ai = kite.Add<AI_Kite>();
         ai.StartPOS = anchor.Transform;
         ai.AI_LINE = String("AI_String", root.Transform, anchor, kite, false);
+        AddGlow("AI_String_Glow", root.Transform, anchor, kite, ai.AI_LINE, false);
         AddBurst(kite, ai);
         return root;
     }
 
-    public static void BuildSpawners(SceneObject template)
+    public static void BuildSpawners(SceneObject template, (Vector3 at, Vector3 aim)[] spawners)
     {
-        for (int i = 0; i < Spawners.Length; i++)
+        for (int i = 0; i < spawners.Length; i++)
         {
-            var at = Spawners[i].at;
-            var (yaw, climb) = Heading(i);
+            var at = spawners[i].at;
+            var (yaw, climb) = Heading(spawners[i]);
             var s = Props.Node("AI_Spawner_" + (i + 1), null, at, new Vector3(-climb, yaw, 0f));
             s.Add<AI_Spawing>().kite_Template = template;
         }
@@ -138,22 +192,36 @@ internal static class KiteRig
         return l;
     }
 
+    static void AddGlow(string name, Transform? parent, SceneObject anchor, SceneObject kite, LineRenderer line, bool player)
+    {
+        var halo = Props.Line(name, parent, Color.White, Color.White, 0.1f, 0.2f);
+        halo.PointCount = 2;
+        halo.Enabled = false;
+        var g = halo.Object.Add<StringGlow>();
+        g.Anchor = anchor.Transform; g.Kite = kite.Transform; g.String = line; g.Halo = halo; g.IsPlayer = player;
+    }
+
     static void AddBurst(SceneObject kite, AI_Kite? opponent)
     {
         var go = Props.Node("Cut_Burst", kite.Transform, Vector3.Zero);
         var ps = go.Add<ParticleBurst>();
-        ps.Count = 48;
-        ps.Speed = 3.5f;
-        ps.Size = 0.22f;
-        ps.Lifetime = 2.2f;
-        ps.GravityScale = 0.25f;
-        ps.Palette = new[]
-        {
-            new Color(1f, 0.85f, 0.2f), new Color(0.95f, 0.25f, 0.3f), new Color(0.2f, 0.6f, 0.95f),
-            new Color(0.3f, 0.8f, 0.4f), new Color(1f, 1f, 1f), new Color(1f, 0.5f, 0.1f),
-        };
+        bool own = opponent is null;
+        // A cut is the moment of the match: a big burst of paper; the player's own loss darker and heavier.
+        ps.Count = own ? 160 : 120;
+        ps.Speed = own ? 5.5f : 4.5f;
+        ps.Size = own ? 0.3f : 0.26f;
+        ps.Lifetime = 2.6f;
+        ps.GravityScale = own ? 0.6f : 0.3f;
+        ps.Palette = own
+            ? new[] { new Color(0.9f, 0.15f, 0.15f), new Color(0.35f, 0.05f, 0.08f), new Color(0.2f, 0.2f, 0.22f), new Color(1f, 0.45f, 0.3f) }
+            : new[]
+            {
+                new Color(1f, 0.85f, 0.2f), new Color(0.95f, 0.25f, 0.3f), new Color(0.2f, 0.6f, 0.95f),
+                new Color(0.3f, 0.8f, 0.4f), new Color(1f, 1f, 1f), new Color(1f, 0.5f, 0.1f),
+            };
         var cb = kite.Add<CutBurst>();
         cb.Opponent = opponent;
         cb.Burst = ps;
+        kite.Add<CutFall>().Opponent = opponent;
     }
 }
