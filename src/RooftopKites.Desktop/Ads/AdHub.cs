@@ -36,6 +36,9 @@ public sealed class AdHub
         }
     }
 
+    /// <summary>A full-screen ad covers the game (read without making the overlay).</summary>
+    public bool FullScreenShowing => overlay is not null && overlay.IsAlive && overlay.IsShowingFullScreen;
+
     /// <summary>Whether a load at this network finds an ad.</summary>
     public bool Fills(string network) => !Options.Offline && random.NextDouble() < Options.FillFor(network);
 

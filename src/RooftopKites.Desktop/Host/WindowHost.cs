@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
+using RooftopKites.Desktop.Ads;
 using RooftopKites.Desktop.Audio;
 using RooftopKites.Desktop.Autoplay;
 using RooftopKites.Desktop.InputMapping;
@@ -193,7 +194,7 @@ public sealed class WindowHost : IDisposable
         try
         {
             profile?.Mark(0);
-            audio!.Update();
+            audio!.Update(duck: SimulatedAds.Hub?.FullScreenShowing == true);
             profile?.Mark(1);
             // A full-window card paints every pixel and hides the world: skip the world, and even the clear.
             if (!ui!.FindCover(w, h)) scene!.Draw(w, h, t);
