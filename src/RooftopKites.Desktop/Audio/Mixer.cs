@@ -51,6 +51,8 @@ public sealed class Mixer
         public int RampLeft;
         public bool Stopping, Done;
         public float PlayedSeconds;
+        /// <summary>Frames spent waiting for the clip's samples.</summary>
+        public int Waited;
     }
 
     readonly int rate;
@@ -170,6 +172,7 @@ public sealed class Mixer
         v.Stopping = false;
         v.Done = false;
         v.PlayedSeconds = 0f;
+        v.Waited = 0;
         return v;
     }
 
@@ -193,8 +196,12 @@ public sealed class Mixer
     }
 
     /// <summary>Writes <paramref name="frames"/> mono frames of the mix into <paramref name="output"/>.</summary>
-    public unsafe void Render(float* output, int frames)
+    public unsafe void Render(float* output, int frames) => Render(new Span<float>(output, frames));
+
+    /// <summary>Fills <paramref name="output"/> with the next mono frames of the mix.</summary>
+    public void Render(Span<float> output)
     {
+        int frames = output.Length;
         if (bus.Length < frames) bus = new float[frames];
         var mix = bus.AsSpan(0, frames);
         mix.Clear();
@@ -225,10 +232,11 @@ public sealed class Mixer
         {
             if (v.Stopping) { v.Done = true; return; }
             v.Pcm = v.Clip.Pcm;
-            if (v.Pcm is null) return; // still being made
+            if (v.Pcm is null) { v.Waited += mix.Length; return; } // still being made
             if (v.Pcm.Length == 0) { v.Done = true; return; }
-            // Samples that arrive late start where the game says the clip has got to; a one-shot that late is dropped.
-            float late = v.Pos < 0 && v.PlayedSeconds > 0.05f ? v.PlayedSeconds : 0f;
+            // Samples that arrive late start where the clip has got to by now; a one-shot that late is dropped.
+            float late = MathF.Max(v.PlayedSeconds, v.Waited / (float)rate);
+            if (late < 0.05f) late = 0f;
             if (late > 0f && !v.Loop && late > LateLimitSeconds) { v.Done = true; return; }
             v.Pos = v.Loop ? (late * v.Clip.SampleRate) % v.Pcm.Length : late * v.Clip.SampleRate;
             if (late > 0f) { v.Gain = 0f; SetTarget(v, v.Target); }
