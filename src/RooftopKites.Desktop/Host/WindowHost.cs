@@ -43,6 +43,9 @@ public sealed class WindowHost : IDisposable
     string? pendingScreenshot;
     readonly RenderProfile? profile = Environment.GetEnvironmentVariable("ROOFTOP_KITES_PROFILE") == "1" ? new RenderProfile() : null;
 
+    /// <summary>Runs once, right after the first frame is presented.</summary>
+    public Action? FirstFrameShown { get; set; }
+
     public WindowHost(Options options, string dataDir, DesktopDevice device)
     {
         this.options = options;
@@ -121,6 +124,7 @@ public sealed class WindowHost : IDisposable
                 var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
                 stats.FirstFrameMs = sinceStart.TotalMilliseconds;
                 Log.Info(string.Create(CultureInfo.InvariantCulture, $"First frame shown {sinceStart.TotalMilliseconds:0} ms after start"));
+                FirstFrameShown?.Invoke();
             }
             if (frameBudget > 0) Pace(start + frameBudget);
         }

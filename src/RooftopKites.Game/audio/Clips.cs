@@ -35,7 +35,8 @@ public static class Clips
             foreach (var r in FirstOut.Concat(SoundBank.Recipes.Except(FirstOut)))
             {
                 var clip = Get(r);
-                if (!clip.Ready) clip.Fill(SoundBank.Create(r));
+                if (clip.Ready) continue;
+                clip.Fill(SoundBank.Create(r));
             }
         }
     }

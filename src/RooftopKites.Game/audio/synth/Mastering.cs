@@ -122,28 +122,30 @@ public static class Mastering
         float top = Dsp.Peak(buf);
         if (top < 1e-9f) return;
         float gain = Ceiling * peak / top * drive;
+        // One scratch buffer for every pass: the music is megabytes, and start-up memory counts.
+        var scratch = new float[buf.Length];
         if (rms > 0f)
         {
             // Drive the limiter until the RMS reaches the target; it converges in a few rounds because the limiter
             // only trims the top.
             for (int round = 0; round < 6; round++)
             {
-                float got = Rms(Limited(buf, sampleRate, loop, gain));
+                Limited(buf, sampleRate, loop, gain, scratch);
+                float got = Rms(scratch);
                 if (got <= 0f || MathF.Abs(got / rms - 1f) < 0.02f) break;
                 gain *= MathF.Min(4f, rms / got);
             }
             gain = MathF.Max(gain, Ceiling * peak / top * 0.25f);
         }
-        var outBuf = Limited(buf, sampleRate, loop, gain);
-        Array.Copy(outBuf, buf, buf.Length);
+        Limited(buf, sampleRate, loop, gain, scratch);
+        Array.Copy(scratch, buf, buf.Length);
     }
 
     [MethodImpl(Dsp.Hot)]
-    static float[] Limited(float[] buf, int sampleRate, bool loop, float gain)
+    static void Limited(float[] buf, int sampleRate, bool loop, float gain, float[] output)
     {
         var lim = new Limiter(Ceiling, sampleRate);
         int d = lim.Delay, n = buf.Length;
-        var output = new float[n];
         // A loop primes the limiter with its own end; a one-shot starts from rest. Either way the look-ahead is
         // fed with what follows, so output sample i is input sample i.
         int start = loop ? -Math.Min(n, sampleRate / 2) : 0;
@@ -154,7 +156,6 @@ public static class Mastering
             int k = i - d;
             if (k >= 0 && k < n) output[k] = y;
         }
-        return output;
     }
 
     public static float Rms(float[] buf)
