@@ -91,6 +91,7 @@ public sealed unsafe class AudioMirror : IDisposable
                 float srcVol = EngineObject.Exists(shot.Source) && !shot.Source.Mute ? shot.Source.Volume : 0f;
                 sentShots.Add(new ShotState { Clip = shot.Clip, Volume = Math.Clamp(shot.Volume * srcVol * master, 0f, 1f) });
             }
+            if (trace && duck != duckSent) notes.Enqueue(duck ? "Audio trace: ducked under an ad" : "Audio trace: ad closed, sound back");
             duckSent = duck;
             fresh = true;
         }
