@@ -9,6 +9,10 @@ public sealed class AudioClip
 {
     short[]? pcm;
 
+    /// <summary>
+    /// A clip of mono samples in -1..1 at <paramref name="frequency"/> samples a second (at least 1), stored as 16-bit;
+    /// its length follows from them. Values outside -1..1 are clamped, non-numbers become 0.
+    /// </summary>
     public AudioClip(string name, float[] samples, int frequency)
         : this(name, samples.Length, frequency) => pcm = ToPcm(samples);
 
@@ -31,9 +35,11 @@ public sealed class AudioClip
     /// <summary>A clip whose <paramref name="sampleCount"/> samples are made elsewhere and handed over with <see cref="Fill"/>.</summary>
     public static AudioClip Pending(string name, int sampleCount, int frequency) => new(name, sampleCount, frequency);
 
+    /// <summary>For logs and tests.</summary>
     public string Name { get; }
+    /// <summary>Samples per second.</summary>
     public int SampleRate { get; }
-    /// <summary>Seconds.</summary>
+    /// <summary>Seconds; a source plays it this long in game time (at pitch 1), whether or not its samples are there.</summary>
     public float Length { get; }
     /// <summary>Samples the clip has, or will have once filled.</summary>
     public int SampleCount { get; }
@@ -70,19 +76,4 @@ public sealed class AudioClip
         }
         return p;
     }
-}
-
-/// <summary>The global listener: <see cref="Volume"/> scales every sound.</summary>
-public static class Listener
-{
-    internal sealed class State
-    {
-        internal float volume = 1f;
-        internal bool paused;
-    }
-
-    static State S => World.Current.listener;
-
-    public static float Volume { get => S.volume; set => S.volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f); }
-    public static bool Paused { get => S.paused; set => S.paused = value; }
 }
