@@ -53,16 +53,20 @@ namespace RooftopKites.Desktop
 
             // Opening SQLite loads its native library: do it beside the window's start, not after it.
             var storeTask = Task.Run(() => new SqlitePreferenceStore(dataDir, Log.Info));
+            // Synthesis takes a couple of seconds and allocates hard: it waits for the first frame, so it neither
+            // delays that frame nor makes the collector stop it. Scenes hold their clips from the start and the
+            // samples follow. A headless run plays no sound: its thread never gets the signal and makes nothing.
+            var firstFrame = new ManualResetEventSlim(false);
+            var preload = new Thread(() =>
+            {
+                try { firstFrame.Wait(); Clips.Preload(); }
+                catch (Exception e) { Log.Exception(e); }
+            }) { IsBackground = true, Name = "sound synthesis", Priority = ThreadPriority.BelowNormal };
+            preload.Start();
+
             var device = new DesktopDevice(options.Offline, options.Headless);
             WindowHost? window = options.Headless ? null : new WindowHost(options, dataDir, device);
-            // Synthesis takes a couple of seconds and allocates hard: it starts once the first frame is up, so it
-            // neither delays that frame nor makes the collector stop it. Scenes hold their clips from the start; the
-            // samples follow. Headless runs play no sound and never need them.
-            if (window is not null) window.FirstFrameShown = () => new Thread(() =>
-            {
-                try { Clips.Preload(); }
-                catch (Exception e) { Log.Exception(e); }
-            }) { IsBackground = true, Name = "sound synthesis", Priority = ThreadPriority.BelowNormal }.Start();
+            if (window is not null) window.FirstFrameShown = firstFrame.Set;
             try
             {
                 window?.Open();

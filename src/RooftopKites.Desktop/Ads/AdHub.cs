@@ -22,6 +22,9 @@ public sealed class AdHub
 
     public bool Offline => Options.Offline;
 
+    /// <summary>A full-screen ad covers the game (read without making the overlay).</summary>
+    public bool FullScreenShowing => overlay is not null && overlay.IsAlive && overlay.IsShowingFullScreen;
+
     /// <summary>The overlay, made again if a fresh boot removed it.</summary>
     public HouseAdOverlay Overlay
     {
@@ -35,9 +38,6 @@ public sealed class AdHub
             return overlay;
         }
     }
-
-    /// <summary>A full-screen ad covers the game (read without making the overlay).</summary>
-    public bool FullScreenShowing => overlay is not null && overlay.IsAlive && overlay.IsShowingFullScreen;
 
     /// <summary>Whether a load at this network finds an ad.</summary>
     public bool Fills(string network) => !Options.Offline && random.NextDouble() < Options.FillFor(network);

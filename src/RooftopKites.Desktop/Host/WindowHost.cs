@@ -121,10 +121,10 @@ public sealed class WindowHost : IDisposable
             if (!firstFrameLogged)
             {
                 firstFrameLogged = true;
+                FirstFrameShown?.Invoke();
                 var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
                 stats.FirstFrameMs = sinceStart.TotalMilliseconds;
                 Log.Info(string.Create(CultureInfo.InvariantCulture, $"First frame shown {sinceStart.TotalMilliseconds:0} ms after start"));
-                FirstFrameShown?.Invoke();
             }
             if (frameBudget > 0) Pace(start + frameBudget);
         }

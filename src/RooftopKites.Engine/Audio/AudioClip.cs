@@ -47,6 +47,9 @@ public sealed class AudioClip
     /// <summary>The samples, or null while they are still being made. Safe to read from any thread.</summary>
     public short[]? Pcm => Volatile.Read(ref pcm);
 
+    /// <summary>The samples as 16-bit values; empty while they are still being made.</summary>
+    public ReadOnlySpan<short> Samples => Pcm;
+
     /// <summary>True once the samples are there (a silent clip has none, and is ready at once).</summary>
     public bool Ready => Pcm is not null;
 
