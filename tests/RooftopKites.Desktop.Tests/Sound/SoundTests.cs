@@ -36,7 +36,7 @@ public partial class SoundTests(ITestOutputHelper output)
     {
         if (!SoundSession.CanRun(output, out var wrapper)) return;
         using var dir = new TempDir();
-        var (capture, log) = SoundSession.Play(dir, wrapper, SessionFrames, seed: 5, output);
+        var (capture, log) = SoundSession.Play(dir, wrapper, SessionFrames, seed: 5);
 
         var starts = TraceLine().Matches(log).Select(m => (Clip: m.Groups[1].Value, Frame: long.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture))).ToList();
         Assert.True(starts.Count > 0, "the mixer traced no sound at all:\n" + log);
@@ -107,7 +107,7 @@ static class SoundSession
     /// Plays <paramref name="frames"/> frames of autoplay at 60 frames a second from a first run, offline, and
     /// returns the capture and the player's log.
     /// </summary>
-    public static (Capture Capture, string Log) Play(TempDir dir, List<string>? wrapper, int frames, int seed, ITestOutputHelper output)
+    public static (Capture Capture, string Log) Play(TempDir dir, List<string>? wrapper, int frames, int seed)
     {
         string raw = dir.File("capture.raw");
         string alsa = dir.File("asound-capture.conf");

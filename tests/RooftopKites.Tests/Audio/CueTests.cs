@@ -1,7 +1,6 @@
 using RooftopKites.Engine;
 using RooftopKites.Game.ads;
 using RooftopKites.Game.audio;
-using RooftopKites.Game.platform;
 using RooftopKites.Game.state;
 using RooftopKites.Tests.Harness;
 using static RooftopKites.Tests.Match.MatchFixtures;

@@ -8,7 +8,7 @@ namespace RooftopKites.Game.audio.synth;
 /// </summary>
 public struct HighPass
 {
-    float b0, b1, b2, a1, a2;
+    readonly float b0, b1, b2, a1, a2;
     float x1, x2, y1, y2;
 
     public HighPass(float cutoffHz, int sampleRate)
