@@ -42,10 +42,13 @@ namespace RooftopKites.Desktop
 
             // Opening SQLite loads its native library: do it beside the window's start, not after it.
             var storeTask = Task.Run(() => new SqlitePreferenceStore(dataDir, Log.Info));
-            // Synthesis takes a while; clips are made lazily on the main thread if a scene asks first.
+            // Synthesis takes a couple of seconds and allocates hard: it waits for the first frame, so it neither
+            // delays that frame nor makes the collector stop it. Scenes hold their clips from the start and the
+            // samples follow. A headless run plays no sound: its thread never gets the signal and makes nothing.
+            var firstFrame = new ManualResetEventSlim(false);
             var preload = new Thread(() =>
             {
-                try { Clips.Preload(); }
+                try { firstFrame.Wait(); Clips.Preload(); }
                 catch (Exception e) { Log.Exception(e); }
             }) { IsBackground = true, Name = "sound synthesis", Priority = ThreadPriority.BelowNormal };
             preload.Start();
@@ -60,6 +63,7 @@ namespace RooftopKites.Desktop
 
             var device = new DesktopDevice(options.Offline, options.Headless);
             WindowHost? window = options.Headless ? null : new WindowHost(options, dataDir, device);
+            if (window is not null) window.FirstFrameShown = firstFrame.Set;
             try
             {
                 window?.Open();

@@ -22,6 +22,9 @@ public sealed class AdHub
 
     public bool Offline => Options.Offline;
 
+    /// <summary>A full-screen ad covers the game (read without making the overlay).</summary>
+    public bool FullScreenShowing => overlay is not null && overlay.IsAlive && overlay.IsShowingFullScreen;
+
     /// <summary>The overlay, made again if a fresh boot removed it.</summary>
     public HouseAdOverlay Overlay
     {

@@ -1,79 +1,42 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
+using System.Globalization;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
-using System.Text;
 using Raylib_cs;
 using RooftopKites.Engine;
-using EngineClip = RooftopKites.Engine.AudioClip;
+using RooftopKites.Game.audio.synth;
 
 namespace RooftopKites.Desktop.Audio;
 
 /// <summary>
-/// Real sound for the engine's audio data. The engine decides what plays; each frame this follows it: a voice
-/// starts when a source starts or restarts, stops when it stops, and takes the source's volume times the
-/// listener's. Looping sources stream (no gap at the loop point); others are sounds, one alias per source so a
-/// clip can play on several sources at once. Without an audio device every call is a no-op.
-/// The frame thread only copies what the sources say; a thread of its own talks to the device, because every
-/// raylib sound call waits for the device's mixer, which holds the same lock while it works.
+/// Real sound for the engine's audio data. The engine decides what plays; each frame this copies what its sources
+/// say (clip, play, volume times the listener's) for the <see cref="Mixer"/>, which the device's thread runs
+/// through one raylib stream. Without an audio device every call is a no-op.
 /// </summary>
 public sealed unsafe class AudioMirror : IDisposable
 {
-    const int OneShotVoices = 4;
-    /// <summary>How often music streams are topped up when no frame asks sooner.</summary>
-    const int RefillMillis = 10;
+    /// <summary>Frames per stream buffer: about 21 ms, so a cue follows its event closely.</summary>
+    const int BufferFrames = 1024;
+    /// <summary>
+    /// raylib's centre pan costs each channel a factor 0.6875 (its sine-like pan law at 0.5); the bus makes it up,
+    /// so a source at volume 1 leaves the speakers at the level it was mastered to.
+    /// </summary>
+    const float PanLaw = 0.6875f;
 
-    /// <summary>One source as the frame saw it.</summary>
-    struct SourceState
-    {
-        public AudioSource source;
-        public EngineClip? clip;
-        public bool playing, loop;
-        public int serial;
-        public float volume, pitch;
-    }
+    static AudioMirror? live;
 
-    struct ShotState
-    {
-        public EngineClip clip;
-        public float volume;
-    }
-
-    sealed class Voice
-    {
-        public int serial = -1;
-        public bool wasPlaying;
-        public EngineClip? clip;
-        public bool isMusic;
-        public Music music;
-        public byte[]? musicBytes;
-        public Sound sound;
-        public bool hasSound;
-        public int lastSeen;
-        public float volume = -1f, pitch = -1f;
-    }
-
-    sealed class ClipData
-    {
-        public Sound sound;
-        public bool hasSound;
-        public Sound[] oneShots = Array.Empty<Sound>();
-        public int next;
-    }
-
-    // Frame thread → device thread. Source states: the latest frame wins; one-shots add up until taken.
     readonly object gate = new();
     List<SourceState> sentSources = new(32), takenSources = new(32);
     List<ShotState> sentShots = new(16), takenShots = new(16);
-    bool fresh;
-    bool stopping;
-    readonly AutoResetEvent wake = new(false);
-    readonly Thread? worker;
-
-    // Device thread only.
-    readonly Dictionary<AudioSource, Voice> voices = new(ReferenceEqualityComparer.Instance);
-    readonly Dictionary<EngineClip, ClipData> clips = new(ReferenceEqualityComparer.Instance);
-    readonly List<AudioSource> gone = new();
-    int frame;
+    bool fresh, duckSent, closing;
+    readonly Mixer? mixer;
+    AudioStream stream;
+    bool failed, streaming;
+    /// <summary>Device frames played before the stream's first.</summary>
+    long deviceLead;
+    readonly ConcurrentQueue<string> notes = new();
+    readonly bool trace = Environment.GetEnvironmentVariable("ROOFTOP_KITES_AUDIO_TRACE") == "1";
 
     public bool Ready { get; }
 
@@ -82,16 +45,26 @@ public sealed unsafe class AudioMirror : IDisposable
         Raylib.InitAudioDevice();
         Ready = Raylib.IsAudioDeviceReady();
         if (!Ready) { Log.Info("No audio device: the game runs silent"); return; }
-        int rate = DeviceSampleRate();
-        Log.Info($"Audio device ready ({rate} Hz)");
-        MixerPacing.Attach(rate);
-        worker = new Thread(Work) { IsBackground = true, Name = "audio", Priority = ThreadPriority.AboveNormal };
-        worker.Start();
+        int deviceRate = DeviceSampleRate();
+        Log.Info($"Audio device ready ({deviceRate} Hz)");
+        MixerPacing.Attach(deviceRate);
+
+        mixer = new Mixer(SoundBank.SampleRate, 1f / PanLaw, Mastering.Ceiling / PanLaw);
+        // The trace counts in device frames (what a capture of the device holds), not in the stream's own.
+        if (trace) mixer.Started = (clip, frame) => notes.Enqueue(string.Create(CultureInfo.InvariantCulture, $"Audio trace: {clip} at {frame + deviceLead}"));
+        live = this;
+        Raylib.SetAudioStreamBufferSizeDefault(BufferFrames);
+        stream = Raylib.LoadAudioStream((uint)SoundBank.SampleRate, 32, 1);
+        Raylib.SetAudioStreamCallback(stream, &OnFill);
+        Raylib.PlayAudioStream(stream);
+        if (trace) Log.Info("Audio trace: stream started");
     }
 
-    /// <summary>Copies this frame's sources and one-shots for the device thread; call once a frame.</summary>
-    public void Update()
+    /// <summary>Copies this frame's sources and one-shots for the mixer; call once a frame.</summary>
+    /// <param name="duck">a full-screen ad covers the game: its sound goes down until the ad closes</param>
+    public void Update(bool duck = false)
     {
+        while (notes.TryDequeue(out var note)) Log.Info(note);
         if (!Ready) return;
         float master = Listener.Paused ? 0f : Listener.Volume;
         var all = AudioSource.All;
@@ -102,230 +75,101 @@ public sealed unsafe class AudioMirror : IDisposable
             for (int i = 0; i < all.Count; i++)
             {
                 var src = all[i];
-                bool playing = src.IsPlaying && src.Enabled && src.Clip is { Samples.Length: > 0 };
                 sentSources.Add(new SourceState
                 {
-                    source = src, clip = src.Clip, playing = playing, loop = src.Loop, serial = src.PlaySerial,
-                    volume = src.Mute ? 0f : Math.Clamp(src.Volume * master, 0f, 1f),
-                    pitch = Math.Clamp(src.Pitch, 0.1f, 4f),
+                    Source = src, Clip = src.Clip, Loop = src.Loop, Serial = src.PlaySerial,
+                    Playing = src.IsPlaying && src.Enabled && src.Clip is { SampleCount: > 0 },
+                    Volume = src.Mute ? 0f : Math.Clamp(src.Volume * master, 0f, 1f),
+                    Pitch = Math.Clamp(src.Pitch, 0.1f, 4f),
+                    PlayedSeconds = src.PlayedSeconds,
                 });
             }
             for (int i = 0; i < shots.Count; i++)
             {
                 var shot = shots[i];
-                if (shot.Clip.Samples.Length == 0) continue;
+                if (shot.Clip.SampleCount == 0) continue;
                 float srcVol = EngineObject.Exists(shot.Source) && !shot.Source.Mute ? shot.Source.Volume : 0f;
-                sentShots.Add(new ShotState { clip = shot.Clip, volume = Math.Clamp(shot.Volume * srcVol * master, 0f, 1f) });
+                sentShots.Add(new ShotState { Clip = shot.Clip, Volume = Math.Clamp(shot.Volume * srcVol * master, 0f, 1f) });
             }
+            if (trace && duck != duckSent) notes.Enqueue(duck ? "Audio trace: ducked under an ad" : "Audio trace: ad closed, sound back");
+            duckSent = duck;
             fresh = true;
         }
-        wake.Set();
     }
 
-    void Work()
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    static void OnFill(void* buffer, uint frames)
     {
+        var self = live;
+        var output = (float*)buffer;
+        if (self?.mixer is null || self.failed)
+        {
+            new Span<float>(output, (int)frames).Clear();
+            return;
+        }
         try
         {
-            while (true)
-            {
-                wake.WaitOne(RefillMillis);
-                bool apply;
-                lock (gate)
-                {
-                    if (stopping) break;
-                    apply = fresh;
-                    fresh = false;
-                    if (apply)
-                    {
-                        (sentSources, takenSources) = (takenSources, sentSources);
-                        (sentShots, takenShots) = (takenShots, sentShots);
-                        sentShots.Clear();
-                    }
-                }
-                if (apply) Apply();
-                foreach (var v in voices.Values)
-                    if (v.isMusic && v.wasPlaying) Raylib.UpdateMusicStream(v.music);
-            }
-            foreach (var v in voices.Values) { StopVoice(v); Release(v); }
-            voices.Clear();
-            foreach (var d in clips.Values)
-            {
-                foreach (var s in d.oneShots) Raylib.UnloadSoundAlias(s);
-                if (d.hasSound) Raylib.UnloadSound(d.sound);
-            }
-            clips.Clear();
+            self.Fill(output, (int)frames);
         }
         catch (Exception e)
         {
-            // Sound is not worth the game: log it and go quiet.
-            Log.Exception(e);
+            // Sound is not worth the game: note it and go quiet.
+            self.failed = true;
+            self.notes.Enqueue("Audio mixer stopped: " + e);
+            new Span<float>(output, (int)frames).Clear();
         }
     }
 
-    void Apply()
+    void Fill(float* output, int frames)
     {
-        frame++;
-        for (int i = 0; i < takenSources.Count; i++) Follow(takenSources[i]);
-
-        foreach (var kv in voices)
-            if (kv.Value.lastSeen != frame) gone.Add(kv.Key);
-        foreach (var s in gone) { StopVoice(voices[s]); Release(voices[s]); voices.Remove(s); }
-        gone.Clear();
-
-        for (int i = 0; i < takenShots.Count; i++)
+        if (!streaming) { streaming = true; deviceLead = MixerPacing.TotalFrames; }
+        bool apply;
+        lock (gate)
         {
-            var shot = takenShots[i];
-            var data = Loaded(shot.clip);
-            if (data.oneShots.Length == 0)
+            apply = fresh;
+            fresh = false;
+            if (apply)
             {
-                data.oneShots = new Sound[OneShotVoices];
-                for (int k = 0; k < OneShotVoices; k++) data.oneShots[k] = Raylib.LoadSoundAlias(data.sound);
+                (sentSources, takenSources) = (takenSources, sentSources);
+                (sentShots, takenShots) = (takenShots, sentShots);
+                sentShots.Clear();
+                mixer!.Ducked = duckSent;
             }
-            var snd = data.oneShots[data.next];
-            data.next = (data.next + 1) % OneShotVoices;
-            Raylib.SetSoundVolume(snd, shot.volume);
-            Raylib.PlaySound(snd);
+            mixer!.Closing = closing;
         }
-        takenShots.Clear();
-    }
-
-    void Follow(in SourceState src)
-    {
-        if (!voices.TryGetValue(src.source, out var v)) voices[src.source] = v = new Voice();
-        v.lastSeen = frame;
-        bool playing = src.playing;
-        bool restart = playing && (!v.wasPlaying || v.serial != src.serial || v.clip != src.clip);
-        if (!playing && v.wasPlaying) StopVoice(v);
-        if (restart)
+        if (apply)
         {
-            StopVoice(v);
-            if (v.clip != src.clip || v.isMusic != src.loop) { Release(v); v.clip = src.clip; Bind(v, src.clip!, src.loop); }
-            v.volume = v.pitch = -1f;
-            if (v.isMusic) Raylib.PlayMusicStream(v.music);
-            else if (v.hasSound) Raylib.PlaySound(v.sound);
+            mixer!.Apply(takenSources, takenShots);
+            takenShots.Clear();
         }
-        v.serial = src.serial;
-        v.wasPlaying = playing;
-        if (!playing) return;
-
-        // Only changes go to the device: setting a pitch resets the resampler.
-        bool volChanged = src.volume != v.volume, pitchChanged = src.pitch != v.pitch;
-        v.volume = src.volume; v.pitch = src.pitch;
-        if (v.isMusic)
-        {
-            if (volChanged) Raylib.SetMusicVolume(v.music, src.volume);
-            if (pitchChanged) Raylib.SetMusicPitch(v.music, src.pitch);
-        }
-        else if (v.hasSound)
-        {
-            if (volChanged) Raylib.SetSoundVolume(v.sound, src.volume);
-            if (pitchChanged) Raylib.SetSoundPitch(v.sound, src.pitch);
-        }
-    }
-
-    void Bind(Voice v, EngineClip clip, bool loop)
-    {
-        v.isMusic = loop;
-        if (loop)
-        {
-            // The stream reads the bytes for as long as it plays: they live with the voice, and go with it.
-            v.musicBytes = Wav(clip);
-            fixed (byte* p = v.musicBytes)
-            fixed (byte* ext = ".wav\0"u8)
-                v.music = Raylib.LoadMusicStreamFromMemory((sbyte*)ext, p, v.musicBytes.Length);
-            v.music.Looping = true;
-        }
-        else
-        {
-            v.sound = Raylib.LoadSoundAlias(Loaded(clip).sound);
-            v.hasSound = true;
-        }
-    }
-
-    static void StopVoice(Voice v)
-    {
-        if (v.isMusic && v.musicBytes is not null) Raylib.StopMusicStream(v.music);
-        else if (v.hasSound) Raylib.StopSound(v.sound);
-    }
-
-    static void Release(Voice v)
-    {
-        if (v.isMusic && v.musicBytes is not null) { Raylib.UnloadMusicStream(v.music); v.musicBytes = null; }
-        if (v.hasSound) { Raylib.UnloadSoundAlias(v.sound); v.hasSound = false; }
-        v.isMusic = false;
-        v.clip = null;
-    }
-
-    ClipData Data(EngineClip clip)
-    {
-        if (!clips.TryGetValue(clip, out var d)) clips[clip] = d = new ClipData();
-        return d;
-    }
-
-    /// <summary>The clip as a whole sound in the device's format (only for clips that do not loop: that is big).</summary>
-    ClipData Loaded(EngineClip clip)
-    {
-        var d = Data(clip);
-        if (d.hasSound) return d;
-        d.sound = LoadSound(clip.Samples, clip.SampleRate);
-        d.hasSound = true;
-        return d;
-    }
-
-    static Sound LoadSound(float[] samples, int frequency)
-    {
-        var data = (short*)Raylib.MemAlloc((uint)Math.Max(2, samples.Length * 2));
-        for (int i = 0; i < samples.Length; i++) data[i] = ToShort(samples[i]);
-        var wave = new Wave { SampleCount = (uint)samples.Length, SampleRate = (uint)frequency, SampleSize = 16, Channels = 1, Data = data };
-        var sound = Raylib.LoadSoundFromWave(wave);
-        Raylib.UnloadWave(wave);
-        return sound;
+        mixer!.Render(output, frames);
     }
 
     /// <summary>The mixer's rate: a sound is converted to it on loading.</summary>
     static int DeviceSampleRate()
     {
-        var probe = LoadSound(new float[64], 22050);
+        var data = (short*)Raylib.MemAlloc(128);
+        new Span<short>(data, 64).Clear();
+        var wave = new Wave { SampleCount = 64, SampleRate = 22050, SampleSize = 16, Channels = 1, Data = data };
+        var probe = Raylib.LoadSoundFromWave(wave);
+        Raylib.UnloadWave(wave);
         int rate = (int)probe.Stream.SampleRate;
         Raylib.UnloadSound(probe);
         return rate;
     }
 
-    static short ToShort(float s) => (short)Math.Clamp((int)(s * 32767f), -32768, 32767);
-
-    /// <summary>The clip as a 16-bit mono WAV file in memory, which raylib can stream.</summary>
-    public static byte[] Wav(EngineClip clip)
-    {
-        var samples = clip.Samples;
-        int dataBytes = samples.Length * 2;
-        // Pinned: a stream keeps reading these bytes from native code while it plays.
-        var bytes = GC.AllocateUninitializedArray<byte>(44 + dataBytes, pinned: true);
-        var span = bytes.AsSpan();
-        Encoding.ASCII.GetBytes("RIFF", span);
-        BitConverter.TryWriteBytes(span[4..], 36 + dataBytes);
-        Encoding.ASCII.GetBytes("WAVEfmt ", span[8..]);
-        BitConverter.TryWriteBytes(span[16..], 16);
-        BitConverter.TryWriteBytes(span[20..], (short)1);
-        BitConverter.TryWriteBytes(span[22..], (short)1);
-        BitConverter.TryWriteBytes(span[24..], clip.SampleRate);
-        BitConverter.TryWriteBytes(span[28..], clip.SampleRate * 2);
-        BitConverter.TryWriteBytes(span[32..], (short)2);
-        BitConverter.TryWriteBytes(span[34..], (short)16);
-        Encoding.ASCII.GetBytes("data", span[36..]);
-        BitConverter.TryWriteBytes(span[40..], dataBytes);
-        for (int i = 0; i < samples.Length; i++) BitConverter.TryWriteBytes(span[(44 + i * 2)..], ToShort(samples[i]));
-        return bytes;
-    }
-
     public void Dispose()
     {
         if (!Ready) return;
-        lock (gate) stopping = true;
-        wake.Set();
-        worker?.Join();
+        // Fade out before the device goes, or quitting ends on a step. The stream is read a buffer or two ahead.
+        lock (gate) closing = true;
+        Thread.Sleep(TimeSpan.FromSeconds(Mixer.RampSeconds + 3.0 * BufferFrames / SoundBank.SampleRate));
+        Raylib.StopAudioStream(stream);
+        Raylib.UnloadAudioStream(stream);
+        live = null;
         MixerPacing.Detach();
         Raylib.CloseAudioDevice();
-        wake.Dispose();
+        while (notes.TryDequeue(out var note)) Log.Info(note);
     }
 }
 
@@ -342,6 +186,10 @@ static unsafe class MixerPacing
     static double rate;
     static long frames;
     static long start;
+    static long total;
+
+    /// <summary>Frames the device has mixed since it was opened.</summary>
+    public static long TotalFrames => Interlocked.Read(ref total);
     static bool attached;
 
     public static void Attach(int sampleRate)
@@ -349,6 +197,7 @@ static unsafe class MixerPacing
         if (sampleRate <= 0 || attached) return;
         rate = sampleRate;
         frames = 0;
+        total = 0;
         start = Stopwatch.GetTimestamp();
         Raylib.AttachAudioMixedProcessor(&OnMixed);
         attached = true;
@@ -365,6 +214,7 @@ static unsafe class MixerPacing
     static void OnMixed(void* buffer, uint frameCount)
     {
         frames += frameCount;
+        Interlocked.Add(ref total, frameCount);
         double ahead = frames / rate - Stopwatch.GetElapsedTime(start).TotalSeconds;
         // Short naps: the sound lock is held meanwhile, and the device thread is waiting for it.
         if (ahead > Lead) Thread.Sleep(TimeSpan.FromSeconds(Math.Min(ahead - Lead + 0.005, 0.05)));

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
+using RooftopKites.Desktop.Ads;
 using RooftopKites.Desktop.Audio;
 using RooftopKites.Desktop.Autoplay;
 using RooftopKites.Desktop.InputMapping;
@@ -51,6 +52,9 @@ public sealed class WindowHost : IDisposable
     // Ours, not the world's: the game's world is made after the window opens, and made again on a restart.
     bool fullscreen;
     readonly RenderProfile? profile = Environment.GetEnvironmentVariable("ROOFTOP_KITES_PROFILE") == "1" ? new RenderProfile() : null;
+
+    /// <summary>Runs once, right after the first frame is presented.</summary>
+    public Action? FirstFrameShown { get; set; }
 
     public WindowHost(Options options, string dataDir, DesktopDevice device)
     {
@@ -137,6 +141,7 @@ public sealed class WindowHost : IDisposable
             if (!firstFrameLogged)
             {
                 firstFrameLogged = true;
+                FirstFrameShown?.Invoke();
                 var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
                 stats.FirstFrameMs = sinceStart.TotalMilliseconds;
                 Log.Info(string.Create(CultureInfo.InvariantCulture, $"First frame shown {sinceStart.TotalMilliseconds:0} ms after start"));
@@ -273,7 +278,7 @@ public sealed class WindowHost : IDisposable
         try
         {
             profile?.Mark(0);
-            audio!.Update();
+            audio!.Update(duck: SimulatedAds.Hub?.FullScreenShowing == true);
             profile?.Mark(1);
             // A full-window card paints every pixel and hides the world: skip the world, and even the clear.
             if (!ui!.FindCover(w, h)) scene!.Draw(w, h, t);

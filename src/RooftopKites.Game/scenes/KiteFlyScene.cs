@@ -64,7 +64,23 @@ public static class KiteFlyScene
 
         KiteRig.BuildSpawners(KiteRig.BuildOpponentTemplate(), spawners);
 
-        var canvas = Hud.Build(match, kite, patch);
+        var cuesGo = new SceneObject("Match_Cues");
+        var cues = cuesGo.Add<MatchCues>();
+        // The wind sits about 10 dB under the match music: there when the music breathes, never over it.
+        cues.Wind_Bed = Source(cuesGo, "wind", 0.45f);
+        cues.Patch_Start = Source(cuesGo, "patch", 1f);
+        cues.Patch_Tap = Source(cuesGo, "tap", 1f);
+        cues.String_Snap = Source(cuesGo, "snap", 1f);
+
+        var canvas = Hud.Build(match, kite, patch, cues);
         MatchMenusBuilder.Build(match, canvas.Transform);
+    }
+
+    static AudioSource Source(SceneObject go, string recipe, float volume)
+    {
+        var s = go.Add<AudioSource>();
+        s.Clip = Clips.Get(recipe);
+        s.Volume = volume;
+        return s;
     }
 }

@@ -25,6 +25,7 @@ public static class SoundManagerObject
         sm.Playarea_Clip = new[] { Clips.Get("bg_day"), Clips.Get("bg_sunset"), Clips.Get("bg_night") };
         sm.Horn_S = Source(go, "go");
         sm.POINT_Collect_S = Source(go, "collect");
+        go.Add<CoinChime>().Coin = Source(go, "coin");
         return sm;
     }
 

@@ -21,6 +21,8 @@ public class SynthTests
         { "gogo", false, 0.9, 1.5 },
         { "playercut", false, 0.9, 1.5 },
         { "snap", false, 0.15, 0.35 },
+        { "tap", false, 0.06, 0.2 },
+        { "patch", false, 0.4, 1.0 },
         { "gameover", false, 1.6, 2.5 },
         { "levelup", false, 1.2, 1.8 },
         { "win_music", false, 5.0, 7.0 },
@@ -46,10 +48,28 @@ public class SynthTests
         Assert.InRange(seconds, minSeconds, maxSeconds);
         Assert.Equal(loop, SoundBank.IsLoop(name));
 
+        Assert.Equal(s.Length, SoundBank.LengthOf(name));
+
+        // Mastered near full scale under a −1 dBFS ceiling; the music loops loud as well as high.
         float peak = s.Max(MathF.Abs);
-        Assert.InRange(peak, 0.1f, IsMusicLoop(name) ? 0.5f : 0.8f);
-        double mean = s.Average(x => (double)x);
-        Assert.True(Math.Abs(mean) < 0.01, $"{name}: offset {mean:F4}");
+        Assert.InRange(peak, IsMusicLoop(name) ? 0.85f : 0.3f, Mastering.Ceiling + 1e-4f);
+        if (name.StartsWith("bg_", StringComparison.Ordinal))
+            Assert.InRange(20 * Math.Log10(Mastering.Rms(s)), -14.0, -10.0);
+
+        // No sub-audio wander: the means of quarter-second blocks (everything under about 2 Hz) carry next to
+        // nothing of the energy.
+        int block = (int)(0.25 * Rate);
+        double total = s.Sum(x => (double)x * x), slow = 0;
+        for (int at = 0; at + block <= s.Length; at += block)
+        {
+            double mean = 0;
+            for (int i = at; i < at + block; i++) mean += s[i];
+            mean /= block;
+            slow += mean * mean * block;
+        }
+        Assert.True(slow < 0.002 * total, $"{name}: {100 * slow / total:0.00} % of the energy below 2 Hz");
+        double offset = s.Average(x => (double)x);
+        Assert.True(Math.Abs(offset) < 0.01, $"{name}: offset {offset:F4}");
 
         if (loop)
         {

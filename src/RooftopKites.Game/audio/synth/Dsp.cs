@@ -242,13 +242,15 @@ internal struct Svf
 
 /// <summary>
 /// Small mono room after the well-known Schroeder layout: four damped combs in parallel into two all-passes in
-/// series, sized for half-rate buffers. Each stage runs over the whole buffer in turn, which keeps the inner
+/// series, run on half-rate buffers. Each stage runs over the whole buffer in turn, which keeps the inner
 /// loops tight.
 /// </summary>
 internal static class Room
 {
+    // Lengths in samples at a half rate of 11,025 Hz, scaled to the rate in use so the room keeps its size.
     private static readonly int[] CombLengths = [279, 297, 321, 339];
     private static readonly int[] PassLengths = [139, 87];
+    private const float Scale = Dsp.Rate * 0.5f / 11025f;
 
     [MethodImpl(Dsp.Hot)]
     public static float[] Process(float[] input, float size, float damp)
@@ -258,7 +260,7 @@ internal static class Room
         float feedback = 0.7f + 0.25f * size;
         foreach (int baseLength in CombLengths)
         {
-            var line = new float[(int)(baseLength * (0.7f + 0.6f * size))];
+            var line = new float[(int)(baseLength * Scale * (0.7f + 0.6f * size))];
             int p = 0;
             float low = 0f;
             for (int i = 0; i < n; i++)
@@ -272,7 +274,7 @@ internal static class Room
         }
         foreach (int length in PassLengths)
         {
-            var line = new float[length];
+            var line = new float[(int)(length * Scale)];
             int p = 0;
             for (int i = 0; i < n; i++)
             {

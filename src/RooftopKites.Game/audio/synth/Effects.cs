@@ -197,6 +197,53 @@ internal static class Effects
         return output;
     }
 
+    /// <summary>One tap in a patch: a woody knock on the reel's handle and the taut string's short twang.</summary>
+    public static float[] Tap()
+    {
+        var output = new float[Dsp.Samples(0.12)];
+        var rng = new XorShift(0x7A9);
+        Dsp.Mix(output, Instruments.Drum(1100f, 720f, 0.006f, 0.11f, 0.05f, 0.35f), 0, 0.9f);
+        Dsp.Mix(output, Instruments.NoiseHit(0.02f, 3800f, 1.4f, 0.003f, ref rng), 0, 0.5f);
+        var taut = new StringTone(0.2f, 0.12f, 0.02f, 0.12f, 0.15f);
+        Dsp.Mix(output, Instruments.Pluck(1245f, 0.11f, taut, ref rng), Dsp.Samples(0.002), 0.8f);
+        Dsp.FadeEdges(output, 2, Dsp.Samples(0.02));
+        Dsp.Normalize(output, 0.6f);
+        return output;
+    }
+
+    /// <summary>
+    /// Strings cross and a patch begins: a dhol stroke under the rasp of glass-coated string sawing on string,
+    /// rising as the two pull.
+    /// </summary>
+    [MethodImpl(Dsp.Hot)]
+    public static float[] PatchStart()
+    {
+        const float len = 0.7f;
+        int n = Dsp.Samples(len);
+        var output = new float[n];
+        var rng = new XorShift(0xBA7C);
+        var rasp = new Svf(2200f, 2.5f);
+        float saw = 0f;
+        for (int i = 0; i < n; i++)
+        {
+            float t = i / (float)Dsp.Rate;
+            if (i % 16 == 0) rasp.Set(1800f + 2400f * t / len, 2.5f);
+            // The grit catches and slips some 40 times a second, faster as the pull grows.
+            saw += (38f + 30f * t / len) / Dsp.Rate;
+            saw -= MathF.Floor(saw);
+            float grain = 0.35f + 0.65f * (1f - saw) * (1f - saw);
+            float env = Dsp.Smooth(t / 0.05f) * (1f - Dsp.Smooth((t - 0.45f) / 0.25f));
+            output[i] = rasp.BandNorm(rng.Signed()) * grain * env * 0.6f;
+        }
+        Dsp.Mix(output, Instruments.Drum(140f, 70f, 0.03f, 0.5f, 0.35f, 0.15f), 0, 0.9f);
+        Dsp.Mix(output, Instruments.NoiseHit(0.05f, 1600f, 1.0f, 0.012f, ref rng), Dsp.Samples(0.005), 0.4f);
+        float[] twang = Instruments.Pluck(660f, 0.4f, new StringTone(0.4f, 0.1f, 0.03f, 0.1f, 0.1f), ref rng, 880f, 0.05f, 0.3f);
+        Dsp.Mix(output, twang, Dsp.Samples(0.01), 0.35f);
+        Dsp.FadeEdges(output, 4, Dsp.Samples(0.08));
+        Dsp.Normalize(output, 0.75f);
+        return output;
+    }
+
     public static float[] Go()
     {
         var output = new float[Dsp.Samples(0.8)];

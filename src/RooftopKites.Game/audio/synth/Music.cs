@@ -345,16 +345,16 @@ internal static class Music
     private static float[] Halve(float[] buf, int preroll)
     {
         int n = buf.Length;
-        var ext = new float[preroll + n + 1];
-        Array.Copy(buf, n - preroll, ext, 0, preroll);
-        Array.Copy(buf, 0, ext, preroll, n);
+        // Read through the preroll and the buffer as one run without copying them together: the buffers are big.
+        float At(int j) => j < preroll ? buf[n - preroll + j] : j - preroll < n ? buf[j - preroll] : 0f;
         var half = new float[(preroll + n) / 2];
         float prev = 0f;
         for (int k = 0; k < half.Length; k++)
         {
             int j = 2 * k;
-            half[k] = 0.25f * (prev + ext[j + 1]) + 0.5f * ext[j];
-            prev = ext[j + 1];
+            float next = At(j + 1);
+            half[k] = 0.25f * (prev + next) + 0.5f * At(j);
+            prev = next;
         }
         return half;
     }

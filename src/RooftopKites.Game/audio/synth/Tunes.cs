@@ -4,12 +4,21 @@ namespace RooftopKites.Game.audio.synth;
 internal static class Tunes
 {
     private const float LoopPeak = 0.5f;
+    /// <summary>The win tune's last notes ring on after its last bar.</summary>
+    private const float WinTail = 0.6f;
+
+    public static float[] Home() => Music.Render(HomeSong, loop: true, LoopPeak);
+    public static float[] Day() => Music.Render(DaySong, loop: true, LoopPeak);
+    public static float[] Sunset() => Music.Render(SunsetSong, loop: true, LoopPeak);
+    public static float[] Night() => Music.Render(NightSong, loop: true, LoopPeak);
+    public static float[] Win() => Music.Render(WinSong, loop: false, peak: 0.7f, tailSeconds: WinTail);
+    public static int WinLength => WinSong.LengthSamples + Dsp.Samples(WinTail);
 
     // Tanpura: low Pa, Sa, Sa, low Sa, once per bar.
     private static readonly (int, int)[] PaDrone = [(0, -17), (4, -12), (8, -12), (12, -24)];
 
     /// <summary>Home screen: calm Bhupali in D, slow keherwa.</summary>
-    public static float[] Home() => Music.Render(new Song
+    public static readonly Song HomeSong = new()
     {
         TonicHz = 293.66f,
         StepSamples = Song.StepFor(90f),
@@ -27,10 +36,10 @@ internal static class Tunes
         TablaGain = 0.6f,
         Reverb = 0.35f,
         RoomSize = 0.65f,
-    }, loop: true, LoopPeak);
+    };
 
     /// <summary>Daytime match: bright Bhupali in E, brisk keherwa with off-beat chikari.</summary>
-    public static float[] Day() => Music.Render(new Song
+    public static readonly Song DaySong = new()
     {
         TonicHz = 329.63f,
         StepSamples = Song.StepFor(120f),
@@ -50,10 +59,10 @@ internal static class Tunes
         TablaGain = 0.75f,
         Reverb = 0.25f,
         RoomSize = 0.5f,
-    }, loop: true, LoopPeak);
+    };
 
     /// <summary>Sunset match: warm Durga in C, in six (dadra), with a bamboo flute.</summary>
-    public static float[] Sunset() => Music.Render(new Song
+    public static readonly Song SunsetSong = new()
     {
         TonicHz = 261.63f,
         StepSamples = Song.StepFor(100f),
@@ -77,10 +86,10 @@ internal static class Tunes
         FluteGain = 0.2f,
         Reverb = 0.35f,
         RoomSize = 0.7f,
-    }, loop: true, LoopPeak);
+    };
 
     /// <summary>Night match: Malkauns in A, slow and sparse, low drone on Ma and distant bells.</summary>
-    public static float[] Night() => Music.Render(new Song
+    public static readonly Song NightSong = new()
     {
         TonicHz = 220f,
         StepSamples = Song.StepFor(72f),
@@ -100,10 +109,10 @@ internal static class Tunes
         Taraf = [0, 3, 5, 12],
         Reverb = 0.45f,
         RoomSize = 0.85f,
-    }, loop: true, LoopPeak);
+    };
 
     /// <summary>Win tune: bright G major, lead doubled by bells, bass and dholak-style tabla.</summary>
-    public static float[] Win() => Music.Render(new Song
+    public static readonly Song WinSong = new()
     {
         TonicHz = 392f,
         StepSamples = Song.StepFor(132f),
@@ -123,5 +132,5 @@ internal static class Tunes
         Sympathetic = 0f,
         Reverb = 0.25f,
         RoomSize = 0.5f,
-    }, loop: false, peak: 0.7f, tailSeconds: 0.6f);
+    };
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using RooftopKites.Engine;
+using RooftopKites.Game.audio;
 using RooftopKites.Game.kite;
 using RooftopKites.Game.match;
 using RooftopKites.Game.opponents;
@@ -16,7 +17,7 @@ internal static class Hud
 
     static readonly Color pill = new(0.08f, 0.1f, 0.18f, 0.55f);
 
-    public static SceneObject Build(PlayArea match, Kite_Fly kite, Detect_Patch patch)
+    public static SceneObject Build(PlayArea match, Kite_Fly kite, Detect_Patch patch, MatchCues cues)
     {
         var canvas = Canvas("HUD_Canvas", 0);
         var c = canvas.Transform;
@@ -80,6 +81,7 @@ internal static class Hud
         patchButton.Focusable = false;
         KeyChip(patchButton.Transform, "Patch_Key", TopCenter, new Vector2(0, 22), "SPACE", "A");
         patchButton.OnDown.Add(patch.Patch_Button);
+        patchButton.OnDown.Add(cues.Tap);
         patch.Patch_FillBar = Bar(c, "Patch_Bar", new Color(0f, 0f, 0f, 0.4f), Theme.Gold, BottomRight, new Vector2(-360, -72), new Vector2(170, 22));
         patch.Patch_BT = patchButton.Object.Add<Scale_Animation>();
 

@@ -1,0 +1,27 @@
+using RooftopKites.Engine;
+using RooftopKites.Game.platform;
+using RooftopKites.Game.state;
+
+namespace RooftopKites.Game.audio;
+
+/// <summary>
+/// Rides on the sound manager's object and chimes whenever the coin balance grows, whoever paid: the wheel, a won
+/// level, a rewarded video, a bonus. Spending is silent. The balance is first read after every start-up step of
+/// the first scene has run, so the first-run grant is not taken for a payout.
+/// </summary>
+public class CoinChime : Behaviour
+{
+    public AudioSource? Coin;
+
+    bool watching;
+    int coins;
+
+    protected override void OnFrame()
+    {
+        int now = Prefs.GetInt(PrefKeys.M_TOTAL_COINS);
+        bool paid = watching && now > coins;
+        watching = true;
+        coins = now;
+        if (paid && Coin is not null && Prefs.GetInt(PrefKeys.SOUND) == 0) Coin.Play();
+    }
+}

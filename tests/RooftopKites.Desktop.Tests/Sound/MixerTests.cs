@@ -1,0 +1,139 @@
+using RooftopKites.Desktop.Audio;
+using RooftopKites.Engine;
+using RooftopKites.Game.audio.synth;
+
+namespace RooftopKites.Desktop.Tests.Sound;
+
+/// <summary>The desktop's mixer, fed frames by hand: the game's steps come out as ramps, and the bus never clips.</summary>
+public class MixerTests
+{
+    const int Rate = 48000;
+    /// <summary>Ten milliseconds, the block a device asks for.</summary>
+    const int Block = 480;
+
+    static readonly AudioClip Tone = Sine("tone", 1000f, 2.0f, 0.5f);
+
+    static AudioClip Sine(string name, float hz, float seconds, float level)
+    {
+        var s = new float[(int)(seconds * Rate)];
+        for (int i = 0; i < s.Length; i++) s[i] = level * MathF.Sin(2 * MathF.PI * hz * i / Rate);
+        return new AudioClip(name, s, Rate);
+    }
+
+    sealed class Rig
+    {
+        public readonly Mixer Mixer = new(Rate, 1f, Mastering.Ceiling);
+        public readonly AudioSource Source;
+        public readonly List<float> Out = new();
+        int serial;
+
+        public Rig()
+        {
+            World.Create();
+            Source = new SceneObject("S").Add<AudioSource>();
+        }
+
+        public void Frame(bool playing, float volume, bool restart = false, AudioClip? clip = null)
+        {
+            if (restart) serial++;
+            var state = new SourceState { Source = Source, Clip = clip ?? Tone, Playing = playing, Loop = true, Serial = serial, Volume = volume, Pitch = 1f };
+            Mixer.Apply(new List<SourceState> { state }, new List<ShotState>());
+            var buf = new float[Block];
+            Mixer.Render(buf);
+            Out.AddRange(buf);
+        }
+
+        /// <summary>Peak level of each millisecond from <paramref name="fromMs"/> on.</summary>
+        public float Level(int fromMs, int ms = 2) => Out.Skip(fromMs * 48).Take(ms * 48).Max(MathF.Abs);
+
+        public float LargestJump() => Out.Zip(Out.Skip(1), (a, b) => MathF.Abs(b - a)).Max();
+    }
+
+    [Theory]
+    [InlineData("a start", 0f, 0.8f)]
+    [InlineData("a volume change", 0.2f, 0.8f)]
+    [InlineData("a stop", 0.8f, 0f)]
+    public void A_step_in_the_game_is_a_ramp_of_ten_to_thirty_milliseconds_at_the_output(string what, float from, float to)
+    {
+        var rig = new Rig();
+        for (int f = 0; f < 5; f++) rig.Frame(from > 0f, from);
+        int stepAt = rig.Out.Count;
+        for (int f = 0; f < 6; f++) rig.Frame(to > 0f, to);
+
+        float before = 0.5f * from, after = 0.5f * to;
+        int ms = stepAt / 48;
+        // Still near the old level just after the step, at the new one within 30 ms.
+        Assert.True(MathF.Abs(rig.Level(ms, 1) - before) < 0.5f * MathF.Abs(after - before) + 0.01f, $"{what}: jumped at once");
+        Assert.True(MathF.Abs(rig.Level(ms + 32) - after) < 0.02f, $"{what}: not at the new level after 30 ms ({rig.Level(ms + 32):0.000})");
+        // A 1 kHz sine at 0.5 moves at most 0.065 a sample; a step in its level would move far more.
+        Assert.True(rig.LargestJump() < 0.07f, $"{what}: a jump of {rig.LargestJump():0.000}");
+    }
+
+    [Fact]
+    public void A_restart_fades_the_old_voice_out_while_the_new_one_comes_in()
+    {
+        var rig = new Rig();
+        var other = Sine("other", 600f, 2f, 0.5f);
+        for (int f = 0; f < 5; f++) rig.Frame(true, 0.8f);
+        rig.Frame(true, 0.8f, restart: true, clip: other);
+        for (int f = 0; f < 5; f++) rig.Frame(true, 0.8f, clip: other);
+        Assert.True(rig.LargestJump() < 0.07f, $"a jump of {rig.LargestJump():0.000}");
+        Assert.Equal(1, rig.Mixer.VoiceCount);
+    }
+
+    [Fact]
+    public void A_full_screen_ad_ducks_the_whole_output_and_its_close_brings_it_back()
+    {
+        var rig = new Rig();
+        for (int f = 0; f < 5; f++) rig.Frame(true, 1f);
+        rig.Mixer.Ducked = true;
+        for (int f = 0; f < 30; f++) rig.Frame(true, 1f);
+        Assert.InRange(rig.Level(rig.Out.Count / 48 - 5, 5), 0.5f * Mixer.DuckGain * 0.9f, 0.5f * Mixer.DuckGain * 1.1f);
+        rig.Mixer.Ducked = false;
+        for (int f = 0; f < 30; f++) rig.Frame(true, 1f);
+        Assert.InRange(rig.Level(rig.Out.Count / 48 - 5, 5), 0.49f, 0.51f);
+        Assert.True(rig.LargestJump() < 0.07f, $"a jump of {rig.LargestJump():0.000}");
+    }
+
+    [Fact]
+    public void Sounds_that_pile_up_past_full_scale_are_limited_under_the_ceiling_not_clipped()
+    {
+        World.Create();
+        var mixer = new Mixer(Rate, 1.45f, Mastering.Ceiling);
+        var shots = Enumerable.Range(0, 4).Select(k => new ShotState { Clip = Sine("s" + k, 300f + 70f * k, 0.5f, 0.9f), Volume = 1f }).ToList();
+        mixer.Apply(new List<SourceState>(), shots);
+        var buf = new float[Rate / 2];
+        mixer.Render(buf);
+        Assert.True(buf.Max(MathF.Abs) <= Mastering.Ceiling, $"peak {buf.Max(MathF.Abs)}");
+        Assert.True(buf.Max(MathF.Abs) > 0.8f * Mastering.Ceiling, "the limiter turned everything down, not just the peaks");
+    }
+
+    [Fact]
+    public void A_clip_still_being_made_starts_late_where_the_game_has_got_to_and_a_late_one_shot_is_dropped()
+    {
+        World.Create();
+        var mixer = new Mixer(Rate, 1f, Mastering.Ceiling);
+        var loop = AudioClip.Pending("loop", Rate * 2, Rate);
+        var shot = AudioClip.Pending("shot", Rate / 2, Rate);
+        var started = new List<string>();
+        mixer.Started = (name, _) => started.Add(name);
+        var src = new SceneObject("S").Add<AudioSource>();
+        var state = new SourceState { Source = src, Clip = loop, Playing = true, Loop = true, Volume = 1f, Pitch = 1f, PlayedSeconds = 0.25f };
+        mixer.Apply(new List<SourceState> { state }, new List<ShotState> { new() { Clip = shot, Volume = 1f } });
+        var buf = new float[Block];
+        for (int k = 0; k < 25; k++) mixer.Render(buf);
+        Assert.All(buf, x => Assert.Equal(0f, x));
+
+        var samples = new float[Rate * 2];
+        for (int i = 0; i < samples.Length; i++) samples[i] = i / (float)samples.Length;
+        loop.Fill(samples);
+        shot.Fill(new float[Rate / 2]);
+        mixer.Render(buf);
+        Assert.Equal(["loop"], started);
+        // It fades in from where it has got to: a quarter of a second in (the wait), an eighth of the way up the
+        // ramp. The bus's limiter holds the output back by its look-ahead.
+        int last = buf.Length - 1 - new Limiter(Mastering.Ceiling, Rate).Delay;
+        float gain = last / (Mixer.RampSeconds * Rate);
+        Assert.InRange(buf[^1] / gain, 0.12f, 0.135f);
+    }
+}
