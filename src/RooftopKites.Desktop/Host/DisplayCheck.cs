@@ -36,11 +36,10 @@ public static class DisplayCheck
                 : "no X display: WAYLAND_DISPLAY is set but DISPLAY is not (the game needs X or XWayland)";
         }
 
-        IntPtr x11 = IntPtr.Zero, gl = IntPtr.Zero;
         try
         {
-            if (!NativeLibrary.TryLoad("libX11.so.6", out x11)) return "no display: libX11.so.6 is not installed";
-            if (!NativeLibrary.TryLoad("libGL.so.1", out gl)) return "no OpenGL: libGL.so.1 is not installed";
+            if (!NativeLibrary.TryLoad("libX11.so.6", out var x11)) return "no display: libX11.so.6 is not installed";
+            if (!NativeLibrary.TryLoad("libGL.so.1", out var gl)) return "no OpenGL: libGL.so.1 is not installed";
             return Probe(x11, gl, display, out keepAlive);
         }
         catch (EntryPointNotFoundException e)

@@ -87,9 +87,8 @@ public static class Sky
     {
         var rot = cam.Transform.Rotation;
         var f = Vector3.Transform(Vector3.UnitZ, rot);
-        var flat = new Vector3(f.X, 0f, f.Z);
-        if (flat.LengthSquared() < 1e-6f) return f.Y > 0 ? height : 0f;
-        flat = Vector3.Normalize(flat);
+        // Looking straight up or down there is no horizon in view.
+        if (f.X * f.X + f.Z * f.Z < 1e-6f) return f.Y > 0 ? height : 0f;
         // Angle of the horizon below the view axis, projected with the vertical field of view.
         float pitch = MathF.Asin(Math.Clamp(f.Y, -1f, 1f));
         float halfFov = Math.Clamp(cam.FieldOfView, 1f, 179f) * MathF.PI / 360f;

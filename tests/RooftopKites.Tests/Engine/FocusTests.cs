@@ -102,10 +102,9 @@ public class FocusTests : EngineTest
     {
         Screen();
         UiFocus.Focus(w["C"]);
-        bool seenByGame = false;
         Input.SetKey(key, true);
         Step();
-        seenByGame = Input.WasPressed(key);
+        bool seenByGame = Input.WasPressed(key);
         Input.SetKey(key, false);
         Step();
         Assert.Equal(new[] { "C" }, clicks);
@@ -189,10 +188,9 @@ public class FocusTests : EngineTest
 
         dialog.Active = true;
         Step();
-        bool seenByGame = true;
         Input.SetKey(Key.Escape, true);
         Step();
-        seenByGame = Input.WasPressed(Key.Escape);
+        bool seenByGame = Input.WasPressed(Key.Escape);
         Input.SetKey(Key.Escape, false);
         Step();
         Assert.Equal(new[] { "Yes" }, clicks);

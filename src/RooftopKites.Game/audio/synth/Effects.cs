@@ -419,7 +419,7 @@ internal static class Effects
         var darken = new Svf(1600f, 0.6f);
         var whistle = new Svf(800f, 14f);
         var rumble = new Svf(140f, 0.7f);
-        float gust = 0f, lfoWhistle = 0f;
+        float gust = 0f, lfoWhistle;
         for (int i = 0; i < raw.Length; i++)
         {
             // Every modulation completes whole cycles in the loop, so the crossfade below joins like with like.

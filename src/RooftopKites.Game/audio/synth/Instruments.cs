@@ -213,7 +213,7 @@ internal static class Instruments
         int n = Dsp.Samples(seconds);
         var output = new float[n];
         var breath = new Svf(hz * 2f, 1.2f);
-        float phase = 0f, vib = 0f, inc = hz / Dsp.Rate, chiff = 0f;
+        float phase = 0f, vib = 0f, inc = hz / Dsp.Rate, chiff;
         int attack = Dsp.Samples(0.09), release = Dsp.Samples(0.25);
         const int block = 16;
         for (int i = 0; i < n; i++)

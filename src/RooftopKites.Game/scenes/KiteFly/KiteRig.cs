@@ -111,7 +111,7 @@ internal static class KiteRig
         box.IsTrigger = true;
         box.Size = new Vector3(0.1f, 0.1f, 0.1f);
         var look = anchor.Add<Look_Kite>();
-        var patch = anchor.Add<Detect_Patch>();
+        anchor.Add<Detect_Patch>();
 
         var kite = Kite("Player_Kite", null, new Vector3(0f, 0f, 2f), true);
         look.Look_Obj = kite.Transform;

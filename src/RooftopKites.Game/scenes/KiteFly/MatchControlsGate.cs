@@ -6,7 +6,7 @@ namespace RooftopKites.Game.scenes.KiteFly;
 
 /// <summary>
 /// The match's controls (patch, Khech, Dhil, the line slider, the stick) work only while the player can see the
-/// match: not while it is paused, not under the rate dialog, not once a result panel is up. Closed controls are not
+/// match: not while it is paused, not under the rate dialog or a full-screen ad, not once a result panel is up. Closed controls are not
 /// usable, so keys, gamepad and pointer all skip them; a held one is let go, and the stick reads centred. The
 /// covering panel's own buttons and the back key are untouched. Runs before the controls and the kite read them.
 /// </summary>
@@ -47,6 +47,7 @@ public sealed class MatchControlsGate : Behaviour
             || m.Rate_Dialog is { Active: true }
             || m.LevelUP_Can is { ActiveInTree: true }
             || m.GameOver_Can is { ActiveInTree: true }
+            || Input.CapturedBy is not null
             || (Covered?.Invoke() ?? false);
     }
 
