@@ -124,9 +124,9 @@ public sealed class WindowHost : IDisposable
             last = start;
 
             HandleFocus();
-            HandleHostKeys();
             UpdateScreenSize();
             var input = reader.Read(focused);
+            HandleHostKeys();
             controls.Apply(input);
             bot?.BeforeFrame();
             device.TickShake(dt);
@@ -195,7 +195,7 @@ public sealed class WindowHost : IDisposable
     void HandleHostKeys()
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
-        if (ScreenshotKey.Pressed()) pendingScreenshot = ScreenshotPath(dataDir, DateTime.Now);
+        if (reader.ScreenshotPressed) pendingScreenshot = ScreenshotPath(dataDir, DateTime.Now);
     }
 
     /// <summary>Where F12 saves the frame: one file per press, named by the local time to the millisecond.</summary>

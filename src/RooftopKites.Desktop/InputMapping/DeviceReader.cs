@@ -25,6 +25,9 @@ public sealed class DeviceReader : IDisposable
     };
 
     ControlState state = ControlState.Create();
+
+    /// <summary>F12 went down since the last read: the window's own screenshot key, not one of the game's.</summary>
+    public bool ScreenshotPressed { get; private set; }
     // raylib key code → engine key; 0 = not a key of ours.
     static readonly Key[] FromRaylib = BuildKeyTable();
     readonly X11ButtonEvents buttons = new();
@@ -55,9 +58,14 @@ public sealed class DeviceReader : IDisposable
         if (focused)
             foreach (var (key, code) in KeyMap)
                 keys[(int)code] |= Raylib.IsKeyDown(key);
-        // The queue holds every key that went down since the last poll, also those already released.
+        // The queue holds every key that went down since the last poll, also those already released. It is read
+        // here only: the screenshot key comes out of the same pass (draining it twice would lose presses).
+        ScreenshotPressed = false;
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
-            if (focused && k > 0 && k < FromRaylib.Length && FromRaylib[k] != Key.None) presses[(int)FromRaylib[k]]++;
+        {
+            if (k == (int)KeyboardKey.F12) ScreenshotPressed = true;
+            else if (focused && k > 0 && k < FromRaylib.Length && FromRaylib[k] != Key.None) presses[(int)FromRaylib[k]]++;
+        }
 
         // Keys and pad together make the match's controls.
         GamepadMapping.Combine(ref state, GamepadSnapshot.Read(Pad));

@@ -25,7 +25,9 @@ public sealed partial class UiRenderer
         if (!UiFocus.RingVisible || UiFocus.Current is not { } c) return;
         var rt = c.Object.Get<UiRect>();
         if (rt is null || !rt.GetCanvasPlacement(out var r, out var m)) return;
-        var toPixels = m * Matrix3x2.CreateScale(scale);
+        // In the units of the widget's own canvas (the safe area above a banner has its own scale).
+        float canvasScale = Canvas.Of(c.Transform)?.Scale ?? scale;
+        var toPixels = m * Matrix3x2.CreateScale(canvasScale);
         float pulse = 0.5f + 0.5f * MathF.Sin((float)Raylib.GetTime() * 5f);
         float gap = RingGap + 2f * pulse;
         var ring = new Rect(r.X - gap, r.Y - gap, r.Width + 2 * gap, r.Height + 2 * gap);
