@@ -14,6 +14,8 @@ public static unsafe class GlCalls
 
     public static readonly delegate* unmanaged[Cdecl]<void> Flush = (delegate* unmanaged[Cdecl]<void>)Export("glFlush");
     public static readonly delegate* unmanaged[Cdecl]<uint, void> Clear = (delegate* unmanaged[Cdecl]<uint, void>)Export("glClear");
+    /// <summary>Waits until GL has done all its work; for the render profile only.</summary>
+    public static readonly delegate* unmanaged[Cdecl]<void> Finish = (delegate* unmanaged[Cdecl]<void>)Export("glFinish");
 
     static nint Open()
     {

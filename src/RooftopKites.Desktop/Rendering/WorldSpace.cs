@@ -12,12 +12,7 @@ namespace RooftopKites.Desktop.Rendering;
 /// </summary>
 public static class WorldSpace
 {
-    public static readonly Matrix4x4 FlipZ = Matrix4x4.CreateScale(1f, 1f, -1f);
-
     public static Vector3 ToRaylib(Vector3 v) => new(v.X, v.Y, -v.Z);
-
-    /// <summary>An engine object-to-world matrix (row vectors) as the column-major matrix raylib's DrawMesh takes.</summary>
-    public static Matrix4x4 ModelMatrix(Matrix4x4 engineLocalToWorld) => Matrix4x4.Transpose(engineLocalToWorld * FlipZ);
 
     /// <summary>The raylib camera for an engine camera at a world pose, with an optional shake offset.</summary>
     public static Camera3D CameraFor(Vector3 position, Quaternion rotation, float fieldOfView, float shake, float time)
