@@ -17,6 +17,20 @@ internal static class DesktopProcess
     public static Result Run(IEnumerable<string> args, TimeSpan timeout, IDictionary<string, string>? env = null,
         IEnumerable<string>? wrapper = null, IEnumerable<string>? unset = null)
     {
+        var argList = args.ToList();
+        var r = RunOnce(argList, timeout, env, wrapper, unset);
+        // The virtual screen's wrapper sometimes fails to remove its own temporary folder when several run at once,
+        // and then reports its own exit code instead of the game's: that run says nothing about the game, so run it again.
+        for (int retry = 0; retry < 2 && r.StdErr.Contains(XvfbCleanupError, StringComparison.Ordinal); retry++)
+            r = RunOnce(argList, timeout, env, wrapper, unset);
+        return r;
+    }
+
+    const string XvfbCleanupError = "xvfb-run: error: problem while cleaning up temporary directory";
+
+    static Result RunOnce(List<string> args, TimeSpan timeout, IDictionary<string, string>? env,
+        IEnumerable<string>? wrapper, IEnumerable<string>? unset)
+    {
         var prefix = wrapper?.ToList() ?? new List<string>();
         var psi = new ProcessStartInfo(prefix.Count > 0 ? prefix[0] : DotnetHost)
         {
