@@ -16,4 +16,27 @@ public static class Lighting
         float k = 0.5f + 0.14f * (0.5f + 0.5f * normal.Y) + 0.46f * ndl;
         return new EngineColor(c.R * ambient.X * k, c.G * ambient.Y * k, c.B * ambient.Z * k, c.A);
     }
+
+    /// <summary>
+    /// The colour of one world vertex as the world draws it, baked or not: lit for its normal (turned toward the eye
+    /// on a double-sided shape) unless the shader is unlit, then fogged by its distance from the eye.
+    /// </summary>
+    public static EngineColor Vertex(EngineColor c, Vector3 p, Vector3 localNormal, in Matrix4x4 normalM, bool unlit,
+        bool doubleSided, Vector3 eye, Vector3 ambient, EngineColor fog, float fogDensity)
+    {
+        if (!unlit)
+        {
+            var nw = Vector3.TransformNormal(localNormal, normalM);
+            float len = nw.Length();
+            if (len > 1e-8f) nw /= len;
+            if (doubleSided && Vector3.Dot(nw, eye - p) < 0f) nw = -nw;
+            c = Shade(c, nw, ambient);
+        }
+        if (fogDensity > 0f)
+        {
+            float f = 1f - MathF.Exp(-fogDensity * Vector3.Distance(p, eye));
+            c = EngineColor.Lerp(c, fog.WithAlpha(c.A), f);
+        }
+        return c;
+    }
 }

@@ -266,20 +266,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < n; i++)
         {
             var p = Vector3.Transform(shape.Positions[i], m);
-            var c = baseCol;
-            if (!unlit)
-            {
-                var nw = Vector3.TransformNormal(shape.Normals[i], normalM);
-                float len = nw.Length();
-                if (len > 1e-8f) nw /= len;
-                if (shape.DoubleSided && Vector3.Dot(nw, eye - p) < 0f) nw = -nw;
-                c = Lighting.Shade(c, nw, ambient);
-            }
-            if (fogDensity > 0f)
-            {
-                float f = 1f - MathF.Exp(-fogDensity * Vector3.Distance(p, eye));
-                c = EngineColor.Lerp(c, fogColor.WithAlpha(c.A), f);
-            }
+            var c = Lighting.Vertex(baseCol, p, shape.Normals[i], normalM, unlit, shape.DoubleSided, eye, ambient, fogColor, fogDensity);
             scratchPos[i] = ToRaylib(p);
             scratchCol[i] = ToColor(c);
         }

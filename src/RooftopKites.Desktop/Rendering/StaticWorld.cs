@@ -130,21 +130,8 @@ public sealed unsafe class StaticWorld : IDisposable
         for (int i = 0; i < n; i++)
         {
             var p = Vector3.Transform(shape.Positions[i], m);
-            var c = baseCol;
-            if (!unlit)
-            {
-                var nw = Vector3.TransformNormal(shape.Normals[i], normalM);
-                float len = nw.Length();
-                if (len > 1e-8f) nw /= len;
-                if (shape.DoubleSided && Vector3.Dot(nw, eye - p) < 0f) nw = -nw;
-                c = Lighting.Shade(c, nw, light.Ambient);
-            }
             // The camera rests while a bake lasts, so its fog is baked in as well.
-            if (light.FogDensity > 0f)
-            {
-                float f = 1f - MathF.Exp(-light.FogDensity * Vector3.Distance(p, eye));
-                c = EngineColor.Lerp(c, light.Fog.WithAlpha(c.A), f);
-            }
+            var c = Lighting.Vertex(baseCol, p, shape.Normals[i], normalM, unlit, shape.DoubleSided, eye, light.Ambient, light.Fog, light.FogDensity);
             cornerPos[i] = ToRaylib(p);
             cornerCol[i] = ToColor(c);
             remap[i] = -1;
