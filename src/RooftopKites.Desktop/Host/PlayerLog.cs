@@ -29,8 +29,11 @@ public sealed class PlayerLog : IDisposable
 
     /// <param name="open">opens the log file (tests fail it at will)</param>
     /// <param name="retryMs">how long a failed file rests before the next try</param>
-    public PlayerLog(string dataDir, TextWriter? console, Func<string, FileMode, Stream> open, int retryMs = 1000)
+    /// <param name="hookEngineLog">receive the engine's log lines; a test that counts its own lines says no, since
+    /// the engine's log is the process's and other tests write to it meanwhile</param>
+    public PlayerLog(string dataDir, TextWriter? console, Func<string, FileMode, Stream> open, int retryMs = 1000, bool hookEngineLog = true)
     {
+        hooked = hookEngineLog;
         this.console = console ?? Console.Out;
         this.open = open;
         this.retryMs = retryMs;
@@ -47,8 +50,10 @@ public sealed class PlayerLog : IDisposable
             this.console.WriteLine(Stamp("player.log unavailable: " + LogText.Escape(e.Message)));
             retryAt = Environment.TickCount64 + retryMs;
         }
-        Log.Sink += Write;
+        if (hooked) Log.Sink += Write;
     }
+
+    readonly bool hooked;
 
     public string FilePath { get; }
 
@@ -158,7 +163,7 @@ public sealed class PlayerLog : IDisposable
 
     public void Dispose()
     {
-        Log.Sink -= Write;
+        if (hooked) Log.Sink -= Write;
         lock (gate)
         {
             try { file?.Dispose(); }

@@ -62,7 +62,7 @@ public sealed class PlayerLogTests : IDisposable
     public void The_log_resumes_after_a_full_disk_and_says_what_it_lost()
     {
         var disk = new Disk();
-        using (var log = new PlayerLog(_dir.Path, TextWriter.Null, disk.Open, retryMs: 0))
+        using (var log = new PlayerLog(_dir.Path, TextWriter.Null, disk.Open, retryMs: 0, hookEngineLog: false))
         {
             log.WriteFileOnly("before");
             disk.Full = true;

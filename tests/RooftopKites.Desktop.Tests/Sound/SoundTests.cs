@@ -11,6 +11,7 @@ namespace RooftopKites.Desktop.Tests.Sound;
 /// A bot plays from the first run through a won match while the real audio path (raylib into ALSA) writes what it
 /// plays to a file; the capture is then measured as a player would hear it.
 /// </summary>
+[Collection(RealTimeSound.Name)]
 public partial class SoundTests(ITestOutputHelper output)
 {
     /// <summary>From the first run: the welcome wheel, the home screen, a match with a patch, a cut and the win.</summary>
