@@ -65,7 +65,10 @@ public partial class SoundTests(ITestOutputHelper output)
             var samples = SoundBank.Create(clip);
             var at = starts.Where(x => x.Clip == clip).ToList();
             Assert.True(at.Count > 0, $"\"{clip}\" never started in the session");
-            foreach (var (_, frame) in at.Take(4))
+            // A voice that starts in the capture's last moments cannot be heard whole before it ends: not a miss.
+            var heard = at.Where(x => x.Frame + offset + (long)(seconds * Rate) + Rate / 10 <= (long)(capture.Seconds * Rate)).ToList();
+            Assert.True(heard.Count > 0, $"\"{clip}\" only started as the capture ended");
+            foreach (var (_, frame) in heard.Take(4))
             {
                 // The trace names the device frame of the buffer the voice starts in; it sounds within that buffer,
                 // give or take the device clock's drift on a busy machine (a tenth of a second still hears it on

@@ -1,4 +1,4 @@
-// The engine and the match flags are process-wide statics, as in the game itself: tests take turns.
+// The engine runs one current world per process (match flags included): tests take turns.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
 
 // The desktop tests drive the same harness through the desktop's input layer.
