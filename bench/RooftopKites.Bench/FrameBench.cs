@@ -23,7 +23,7 @@ static class FrameBench
         foreach (var scene in new[] { "M_Home", "M_Loading", "M_Kite_Fly" })
         {
             var prefs = PlayedPrefs();
-            using var host = new GameHost(prefs, new RooftopKites.Desktop.Platform.DesktopDevice(offline: false, headless: true), seed: 7, startScene: scene);
+            using var host = new GameHost(prefs, new RooftopKites.Desktop.platform.DesktopDevice(offline: false, headless: true), seed: 7, startScene: scene);
 
             // The loading screen hands over to the match after 99 frames; measure it within that window.
             int warm = scene == "M_Loading" ? 5 : 600;
@@ -32,7 +32,7 @@ static class FrameBench
 
             // In a match the bot plays (taps every patch, presses next), or the player's kite is cut within seconds
             // and the figures would be those of a lost match. Its own work is outside the timed step.
-            var bot = scene == "M_Kite_Fly" ? new RooftopKites.Desktop.Autoplay.AutoplayBot(7) : null;
+            var bot = scene == "M_Kite_Fly" ? new RooftopKites.Desktop.autoplay.AutoplayBot(7) : null;
             var times = new List<double>(measured);
             var allocs = new List<double>(measured);
             int counted = 0;
@@ -71,12 +71,12 @@ static class FrameBench
         int frames = quick ? 3_000 : 20_000;
         foreach (int opponents in new[] { 3, 10, 30, 100 })
         {
-            using var host = new GameHost(PlayedPrefs(), new RooftopKites.Desktop.Platform.DesktopDevice(offline: false, headless: true), seed: 7, startScene: "M_Kite_Fly");
+            using var host = new GameHost(PlayedPrefs(), new RooftopKites.Desktop.platform.DesktopDevice(offline: false, headless: true), seed: 7, startScene: "M_Kite_Fly");
             host.Run(1);
             AddSpawners(opponents);
             var match = Scenes.Current();
             int loadedAt = -1;
-            var bot = new RooftopKites.Desktop.Autoplay.AutoplayBot(7);
+            var bot = new RooftopKites.Desktop.autoplay.AutoplayBot(7);
             var early = new List<double>(10_000);
             var times = new List<double>(frames);
             long maxAlloc = 0;

@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using RooftopKites.Desktop.Store;
+using RooftopKites.Desktop.store;
 
 namespace RooftopKites.Bench;
 

@@ -90,7 +90,7 @@ static partial class WindowBench
             if (key != "frames") put("window." + label + "." + key, value);
     }
 
-    static string DesktopDll => typeof(RooftopKites.Desktop.Store.SqlitePreferenceStore).Assembly.Location;
+    static string DesktopDll => typeof(RooftopKites.Desktop.store.SqlitePreferenceStore).Assembly.Location;
 
     /// <summary>Plays a few matches headless into <paramref name="dataDir"/>: tutorial seen, daily gifts taken.</summary>
     static bool Play(string dataDir)

@@ -24,7 +24,7 @@ public sealed class Options
 /// <summary>Parses the command line. Every mistake is reported as one line, so scripts can show it as is.</summary>
 public static class CommandLine
 {
-    public const int UsageExitCode = Host.ExitCodes.Usage;
+    public const int UsageExitCode = host.ExitCodes.Usage;
 
     public const string Usage =
         "usage: RooftopKites.Desktop [options]\n" +
@@ -137,7 +137,7 @@ public static class CommandLine
                 o.Screenshot = value;
                 return true;
             default: // --ads
-                if (Ads.SimulatedAds.Validate(value) is { } why) { error = why; return false; }
+                if (ads.SimulatedAds.Validate(value) is { } why) { error = why; return false; }
                 o.Ads = value;
                 return true;
         }

@@ -1,9 +1,9 @@
 using RooftopKites.Desktop;
-using RooftopKites.Desktop.Ads;
-using RooftopKites.Desktop.Autoplay;
-using RooftopKites.Desktop.Host;
-using RooftopKites.Desktop.Platform;
-using RooftopKites.Desktop.Store;
+using RooftopKites.Desktop.ads;
+using RooftopKites.Desktop.autoplay;
+using RooftopKites.Desktop.host;
+using RooftopKites.Desktop.platform;
+using RooftopKites.Desktop.store;
 using RooftopKites.Engine;
 using RooftopKites.Game;
 using RooftopKites.Game.audio;

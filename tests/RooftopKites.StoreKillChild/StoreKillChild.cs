@@ -1,4 +1,4 @@
-using RooftopKites.Desktop.Store;
+using RooftopKites.Desktop.store;
 
 namespace RooftopKites.StoreKillChild;
 

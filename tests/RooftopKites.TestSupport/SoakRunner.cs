@@ -1,5 +1,5 @@
-using RooftopKites.Desktop.Autoplay;
-using RooftopKites.Desktop.Platform;
+using RooftopKites.Desktop.autoplay;
+using RooftopKites.Desktop.platform;
 using RooftopKites.Engine;
 using RooftopKites.Game;
 using RooftopKites.Game.platform;

@@ -3,7 +3,7 @@ using RooftopKites.Engine;
 namespace RooftopKites.Game.opponents;
 
 /// <summary>Shared waits of whole seconds, so repeating routines allocate nothing per step.</summary>
-internal static class Seconds
+static class Seconds
 {
     static readonly Wait[] waits = CreateWaits(32);
 

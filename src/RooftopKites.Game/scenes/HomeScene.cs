@@ -3,7 +3,7 @@ using RooftopKites.Engine;
 using RooftopKites.Game.ads;
 using RooftopKites.Game.audio;
 using RooftopKites.Game.frontend;
-using RooftopKites.Game.scenes.Home;
+using RooftopKites.Game.scenes.home;
 using RooftopKites.Game.ui;
 
 namespace RooftopKites.Game.scenes;

@@ -3,7 +3,7 @@ using RooftopKites.Engine;
 using RooftopKites.Game.audio;
 using RooftopKites.Game.match;
 using RooftopKites.Game.opponents;
-using RooftopKites.Game.scenes.KiteFly;
+using RooftopKites.Game.scenes.kitefly;
 
 namespace RooftopKites.Game.scenes;
 

@@ -1,6 +1,6 @@
 using RooftopKites.Game.rewards;
-using RooftopKites.Game.scenes.Home;
-using RooftopKites.Game.scenes.KiteFly;
+using RooftopKites.Game.scenes.home;
+using RooftopKites.Game.scenes.kitefly;
 
 namespace RooftopKites.Game.scenes;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
-using RooftopKites.Desktop.Ads;
-using RooftopKites.Desktop.InputMapping;
-using RooftopKites.Desktop.Platform;
+using RooftopKites.Desktop.ads;
+using RooftopKites.Desktop.input;
+using RooftopKites.Desktop.platform;
 using RooftopKites.Desktop.Tests.Store;
 using RooftopKites.Desktop.Tests.Window;
 using RooftopKites.Engine;
@@ -20,7 +20,7 @@ public sealed class FullScreenAdInputTests : IDisposable
     readonly TempDir dir = new();
     readonly GameHost host;
     readonly Controls controls = new();
-    InputMapping.ControlState hands = InputMapping.ControlState.Create();
+    input.ControlState hands = input.ControlState.Create();
     readonly List<string> reached = new();
 
     public FullScreenAdInputTests()

@@ -1,6 +1,6 @@
 using System.Numerics;
-using RooftopKites.Desktop.Ads;
-using RooftopKites.Desktop.Platform;
+using RooftopKites.Desktop.ads;
+using RooftopKites.Desktop.platform;
 using RooftopKites.Desktop.Tests.Store;
 using RooftopKites.Desktop.Tests.Window;
 using RooftopKites.Engine;

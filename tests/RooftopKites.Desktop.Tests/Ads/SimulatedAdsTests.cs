@@ -1,4 +1,4 @@
-using RooftopKites.Desktop.Ads;
+using RooftopKites.Desktop.ads;
 using RooftopKites.Desktop.Tests.Store;
 using RooftopKites.Desktop.Tests.Window;
 using RooftopKites.Engine;

@@ -3,7 +3,7 @@ using System.Diagnostics;
 namespace RooftopKites.Desktop.Tests.CommandLine;
 
 /// <summary>Runs the built game as its own process (the engine's state is static, so a run never shares ours).</summary>
-internal static class DesktopProcess
+static class DesktopProcess
 {
     public sealed record Result(int ExitCode, string StdOut, string StdErr);
 

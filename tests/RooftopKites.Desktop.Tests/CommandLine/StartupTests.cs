@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using RooftopKites.Desktop.Host;
+using RooftopKites.Desktop.host;
 using RooftopKites.Desktop.Tests.Store;
 using Xunit.Abstractions;
 
@@ -113,7 +113,7 @@ public class StartupTests(ITestOutputHelper output)
         string data = dir.File("data");
         var seed = DesktopProcess.Run(["--headless", "--frames", "5", "--data-dir", data], Timeout);
         Assert.Equal(0, seed.ExitCode);
-        using (var store = new Desktop.Store.SqlitePreferenceStore(data, _ => { })) store.SetInt("M_LEVEL_NO", 9);
+        using (var store = new Desktop.store.SqlitePreferenceStore(data, _ => { })) store.SetInt("M_LEVEL_NO", 9);
         var before = File.ReadAllBytes(Path.Combine(data, "prefs.db"));
 
         using var ro = ReadOnlyDir.TryMake(data);

@@ -1,5 +1,5 @@
 using System.Text.RegularExpressions;
-using RooftopKites.Desktop.Host;
+using RooftopKites.Desktop.host;
 using RooftopKites.Desktop.Tests.Store;
 using RooftopKites.Engine;
 
@@ -7,28 +7,28 @@ namespace RooftopKites.Desktop.Tests.Host;
 
 public sealed class PlayerLogTests : IDisposable
 {
-    private readonly TempDir _dir = new();
-    private static readonly Regex Entry = new(@"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3} ", RegexOptions.Compiled);
+    readonly TempDir temp = new();
+    static readonly Regex Entry = new(@"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3} ", RegexOptions.Compiled);
 
-    public void Dispose() => _dir.Dispose();
+    public void Dispose() => temp.Dispose();
 
-    private string Read(int runsAgo) => File.ReadAllText(_dir.File(PlayerLog.NameFor(runsAgo)));
+    string Read(int runsAgo) => File.ReadAllText(temp.File(PlayerLog.NameFor(runsAgo)));
 
     [Fact]
     public void The_last_runs_logs_are_kept_and_older_ones_drop_off()
     {
         for (int run = 1; run <= 7; run++)
         {
-            using var log = new PlayerLog(_dir.Path, TextWriter.Null);
+            using var log = new PlayerLog(temp.Path, TextWriter.Null);
             log.WriteFileOnly("run " + run);
         }
         for (int back = 0; back <= PlayerLog.KeptRuns; back++)
             Assert.Contains("run " + (7 - back), Read(back));
-        Assert.False(File.Exists(_dir.File(PlayerLog.NameFor(PlayerLog.KeptRuns + 1))));
+        Assert.False(File.Exists(temp.File(PlayerLog.NameFor(PlayerLog.KeptRuns + 1))));
     }
 
     /// <summary>A file on a disk that fills up and frees again.</summary>
-    private sealed class Disk
+    sealed class Disk
     {
         public bool Full;
 
@@ -38,7 +38,7 @@ public sealed class PlayerLogTests : IDisposable
             return new Guarded(new FileStream(path, mode, FileAccess.Write, FileShare.Read), this);
         }
 
-        private sealed class Guarded(FileStream inner, Disk disk) : Stream
+        sealed class Guarded(FileStream inner, Disk disk) : Stream
         {
             public override bool CanRead => false;
             public override bool CanSeek => false;
@@ -62,7 +62,7 @@ public sealed class PlayerLogTests : IDisposable
     public void The_log_resumes_after_a_full_disk_and_says_what_it_lost()
     {
         var disk = new Disk();
-        using (var log = new PlayerLog(_dir.Path, TextWriter.Null, disk.Open, retryMs: 0, hookEngineLog: false))
+        using (var log = new PlayerLog(temp.Path, TextWriter.Null, disk.Open, retryMs: 0, hookEngineLog: false))
         {
             log.WriteFileOnly("before");
             disk.Full = true;
@@ -82,7 +82,7 @@ public sealed class PlayerLogTests : IDisposable
     public void A_value_with_line_breaks_or_control_characters_cannot_pass_for_an_entry_of_its_own()
     {
         var console = new StringWriter();
-        using (var log = new PlayerLog(_dir.Path, console))
+        using (var log = new PlayerLog(temp.Path, console))
             log.Write("Clipboard: hi\n2030-01-01 00:00:00.000 Rooftop Kites starting: forged\r\n\u001b[31mred\u0007");
 
         foreach (string text in new[] { Read(0), console.ToString() })

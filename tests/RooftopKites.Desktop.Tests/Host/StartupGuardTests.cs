@@ -1,4 +1,4 @@
-using RooftopKites.Desktop.Host;
+using RooftopKites.Desktop.host;
 
 namespace RooftopKites.Desktop.Tests.Host;
 

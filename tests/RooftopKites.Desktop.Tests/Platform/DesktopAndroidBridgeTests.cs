@@ -1,4 +1,4 @@
-using RooftopKites.Desktop.Platform;
+using RooftopKites.Desktop.platform;
 using RooftopKites.Game.frontend;
 using RooftopKites.Game.platform;
 

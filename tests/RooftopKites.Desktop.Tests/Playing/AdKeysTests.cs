@@ -1,4 +1,4 @@
-using RooftopKites.Desktop.Ads;
+using RooftopKites.Desktop.ads;
 using RooftopKites.Desktop.Tests.Store;
 using RooftopKites.Game.ads;
 using RooftopKites.Game.state;

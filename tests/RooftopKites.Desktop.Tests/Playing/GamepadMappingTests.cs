@@ -1,13 +1,13 @@
-using RooftopKites.Desktop.InputMapping;
+using RooftopKites.Desktop.input;
 using RooftopKites.Engine;
 
 namespace RooftopKites.Desktop.Tests.Playing;
 
 public class GamepadMappingTests
 {
-    static InputMapping.ControlState Map(GamepadSnapshot pad, params Key[] keys)
+    static input.ControlState Map(GamepadSnapshot pad, params Key[] keys)
     {
-        var s = InputMapping.ControlState.Create();
+        var s = input.ControlState.Create();
         foreach (var k in keys) s.Keys[(int)k] = true;
         GamepadMapping.Combine(ref s, pad);
         return s;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using RooftopKites.Desktop.InputMapping;
+using RooftopKites.Desktop.input;
 using RooftopKites.Engine;
 using RooftopKites.Tests.Harness;
 
@@ -12,10 +12,10 @@ public enum Nav { Up, Down, Left, Right, Ok, Back, Patch, Pause }
 /// held keys or a pad snapshot, combined by <see cref="GamepadMapping"/> and handed over by <see cref="Controls"/>
 /// before each frame. They find their way by the focus ring, as a player looking at the screen would.
 /// </summary>
-internal sealed class Hands(HeadlessGame game, bool gamepad)
+sealed class Hands(HeadlessGame game, bool gamepad)
 {
     readonly Controls controls = new();
-    InputMapping.ControlState state = InputMapping.ControlState.Create();
+    input.ControlState state = input.ControlState.Create();
     readonly HashSet<Key> held = new();
     GamepadSnapshot pad = gamepad ? GamepadSnapshot.Idle : default;
 

@@ -1,4 +1,4 @@
-using RooftopKites.Desktop.Store;
+using RooftopKites.Desktop.store;
 using RooftopKites.Engine;
 using RooftopKites.Game;
 
@@ -54,8 +54,8 @@ public class BadStoredDataTests
                 }
             }
             using var store = new SqlitePreferenceStore(dir.Path, _ => { });
-            using var host = new GameHost(store, new RooftopKites.Desktop.Platform.DesktopDevice(offline: false, headless: true), 5, scene);
-            var bot = new Autoplay.AutoplayBot(5);
+            using var host = new GameHost(store, new RooftopKites.Desktop.platform.DesktopDevice(offline: false, headless: true), 5, scene);
+            var bot = new autoplay.AutoplayBot(5);
             host.Run(1200, bot.BeforeFrame);
             Assert.True(errors.Count == 0, errors.FirstOrDefault());
         }

@@ -1,5 +1,5 @@
 using System.Numerics;
-using RooftopKites.Desktop.Rendering;
+using RooftopKites.Desktop.rendering;
 using EngineColor = RooftopKites.Engine.Color;
 using EngineMaterial = RooftopKites.Engine.Material;
 using EngineShader = RooftopKites.Engine.Shader;

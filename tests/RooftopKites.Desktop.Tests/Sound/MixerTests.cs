@@ -1,4 +1,4 @@
-using RooftopKites.Desktop.Audio;
+using RooftopKites.Desktop.audio;
 using RooftopKites.Engine;
 using RooftopKites.Game.audio.synth;
 

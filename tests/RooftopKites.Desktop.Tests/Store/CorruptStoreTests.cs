@@ -1,39 +1,39 @@
 using Microsoft.Data.Sqlite;
-using RooftopKites.Desktop.Store;
+using RooftopKites.Desktop.store;
 
 namespace RooftopKites.Desktop.Tests.Store;
 
 public sealed class CorruptStoreTests : IDisposable
 {
-    private static readonly DateTime Now = new(2025, 3, 14, 15, 9, 26, DateTimeKind.Utc);
-    private const string Stamp = "20250314T150926Z";
+    static readonly DateTime Now = new(2025, 3, 14, 15, 9, 26, DateTimeKind.Utc);
+    const string Stamp = "20250314T150926Z";
 
-    private readonly TempDir _dir = new();
-    private readonly List<string> _log = [];
+    readonly TempDir temp = new();
+    readonly List<string> logged = [];
 
-    public void Dispose() => _dir.Dispose();
+    public void Dispose() => temp.Dispose();
 
-    private SqlitePreferenceStore Open() => new(_dir.Path, _log.Add, () => Now);
+    SqlitePreferenceStore Open() => new(temp.Path, logged.Add, () => Now);
 
-    private string DbPath => _dir.File(SqlitePreferenceStore.FileName);
+    string DbPath => temp.File(SqlitePreferenceStore.FileName);
 
-    private static byte[] RandomBytes(int seed, int length)
+    static byte[] RandomBytes(int seed, int length)
     {
         var bytes = new byte[length];
         new Random(seed).NextBytes(bytes);
         return bytes;
     }
 
-    private void FillStore(int count)
+    void FillStore(int count)
     {
-        using var store = new SqlitePreferenceStore(_dir.Path, _ => { });
+        using var store = new SqlitePreferenceStore(temp.Path, _ => { });
         for (int i = 0; i < count; i++) store.SetString("key" + i, new string((char)('a' + i % 26), 300));
     }
 
     public static TheoryData<string> Damages() => ["random bytes", "random bytes with wal and shm", "damaged page", "foreign prefs table"];
 
     // Each case leaves prefs.db (and maybe its sidecars) in a state the store cannot use.
-    private void Damage(string how)
+    void Damage(string how)
     {
         switch (how)
         {
@@ -90,12 +90,12 @@ public sealed class CorruptStoreTests : IDisposable
             if (suffix == "-shm") Assert.True(File.Exists(aside + suffix));
             else Assert.Equal(bytes, File.ReadAllBytes(aside + suffix));
         }
-        var line = Assert.Single(_log);
+        var line = Assert.Single(logged);
         Assert.Contains(aside, line);
 
         using var reopened = Open();
         Assert.Equal(100, reopened.GetInt("M_TOTAL_COINS"));
-        Assert.Single(_log);
+        Assert.Single(logged);
     }
 
     [Fact]
@@ -108,7 +108,7 @@ public sealed class CorruptStoreTests : IDisposable
 
         Assert.Equal(RandomBytes(6, 4096), File.ReadAllBytes(DbPath + ".corrupt-" + Stamp));
         Assert.Equal(RandomBytes(7, 4096), File.ReadAllBytes(DbPath + ".corrupt-" + Stamp + "-1"));
-        Assert.Equal(2, _log.Count);
+        Assert.Equal(2, logged.Count);
     }
 
     [Fact]
@@ -119,8 +119,8 @@ public sealed class CorruptStoreTests : IDisposable
 
         using var store = Open();
         Assert.Equal(new string('b', 300), store.GetString("key1"));
-        Assert.Empty(_log);
-        Assert.Empty(Directory.GetFiles(_dir.Path, "*.corrupt-*"));
+        Assert.Empty(logged);
+        Assert.Empty(Directory.GetFiles(temp.Path, "*.corrupt-*"));
     }
 
     [Fact]
@@ -135,8 +135,8 @@ public sealed class CorruptStoreTests : IDisposable
             Assert.Equal(3, store.GetInt("M_LEVEL_NO"));
         }
 
-        Assert.Single(_log);
+        Assert.Single(logged);
         Assert.True(Directory.Exists(DbPath));
-        Assert.Empty(Directory.GetFileSystemEntries(_dir.Path, "*.corrupt-*"));
+        Assert.Empty(Directory.GetFileSystemEntries(temp.Path, "*.corrupt-*"));
     }
 }

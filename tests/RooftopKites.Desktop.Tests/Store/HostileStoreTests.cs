@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using Microsoft.Data.Sqlite;
-using RooftopKites.Desktop.Store;
+using RooftopKites.Desktop.store;
 using Xunit.Abstractions;
 
 namespace RooftopKites.Desktop.Tests.Store;
@@ -8,20 +8,20 @@ namespace RooftopKites.Desktop.Tests.Store;
 /// <summary>The store on a machine that fights back: another program's lock, a read-only medium, odd files in its place.</summary>
 public sealed class HostileStoreTests(ITestOutputHelper output) : IDisposable
 {
-    private readonly TempDir _dir = new();
-    private readonly List<string> _log = [];
+    readonly TempDir temp = new();
+    readonly List<string> logged = [];
 
-    public void Dispose() => _dir.Dispose();
+    public void Dispose() => temp.Dispose();
 
-    private string DbPath => _dir.File(SqlitePreferenceStore.FileName);
+    string DbPath => temp.File(SqlitePreferenceStore.FileName);
 
-    private SqlitePreferenceStore Open(string? dir = null) => new(dir ?? _dir.Path, _log.Add);
+    SqlitePreferenceStore Open(string? dir = null) => new(dir ?? temp.Path, logged.Add);
 
     /// <summary>Another program's connection that holds the write lock until it is disposed.</summary>
-    private sealed class WriteLock : IDisposable
+    sealed class WriteLock : IDisposable
     {
-        private readonly SqliteConnection _c;
-        private readonly SqliteTransaction _t;
+        readonly SqliteConnection _c;
+        readonly SqliteTransaction _t;
 
         public WriteLock(string path)
         {
@@ -37,7 +37,7 @@ public sealed class HostileStoreTests(ITestOutputHelper output) : IDisposable
         }
     }
 
-    private static double TimeMs(Action a)
+    static double TimeMs(Action a)
     {
         long t0 = Stopwatch.GetTimestamp();
         a();
@@ -48,7 +48,7 @@ public sealed class HostileStoreTests(ITestOutputHelper output) : IDisposable
     public void A_write_lock_held_elsewhere_never_stalls_the_frame_and_the_values_land_once_it_is_free()
     {
         using (var seed = Open()) seed.SetInt("M_LEVEL_NO", 4);
-        _log.Clear();
+        logged.Clear();
 
         using var store = Open();
         var times = new List<double>();
@@ -73,11 +73,11 @@ public sealed class HostileStoreTests(ITestOutputHelper output) : IDisposable
             Assert.True(frame < 100, $"{frame:0} ms");
             Assert.All(times, t => Assert.True(t < 100, $"{t:0} ms"));
         }
-        Assert.Contains("saves are delayed", Assert.Single(_log));
+        Assert.Contains("saves are delayed", Assert.Single(logged));
 
         store.SetInt("SelectedWeather", 2); // the next write finds the store free and takes the delayed ones along
-        Assert.True(0 == store.PendingWrites, string.Join("\n", _log));
-        Assert.Contains("free again; 5 delayed value(s) saved", _log[1]);
+        Assert.True(0 == store.PendingWrites, string.Join("\n", logged));
+        Assert.Contains("free again; 5 delayed value(s) saved", logged[1]);
 
         using var reopened = Open(); // a second reader sees what is on disk
         Assert.Equal(6, reopened.GetInt("M_LEVEL_NO"));
@@ -94,7 +94,7 @@ public sealed class HostileStoreTests(ITestOutputHelper output) : IDisposable
         store.Dispose(); // the lock is gone: exit saves it
         using (var reopened = Open()) Assert.Equal(700, reopened.GetInt("M_TOTAL_COINS"));
 
-        _log.Clear();
+        logged.Clear();
         store = Open();
         using (new WriteLock(DbPath))
         {
@@ -102,8 +102,8 @@ public sealed class HostileStoreTests(ITestOutputHelper output) : IDisposable
             double ms = TimeMs(store.Dispose);
             Assert.True(ms < SqlitePreferenceStore.ExitBusyTimeoutMs + 3000, $"exit waited {ms:0} ms");
         }
-        Assert.Contains("could not be saved before exit", _log[^1]);
-        Assert.Contains("\"M_TOTAL_COINS\"", _log[^1]);
+        Assert.Contains("could not be saved before exit", logged[^1]);
+        Assert.Contains("\"M_TOTAL_COINS\"", logged[^1]);
         using (var reopened = Open()) Assert.Equal(700, reopened.GetInt("M_TOTAL_COINS"));
     }
 
@@ -111,8 +111,8 @@ public sealed class HostileStoreTests(ITestOutputHelper output) : IDisposable
     public void A_store_on_a_read_only_medium_with_an_unmerged_wal_shows_the_progress_and_saves_nothing()
     {
         // A game killed with its commits still in the -wal, then the folder became read-only (a medium, a mount).
-        string writer = _dir.File("writer");
-        string medium = _dir.File("medium");
+        string writer = temp.File("writer");
+        string medium = temp.File("medium");
         Directory.CreateDirectory(medium);
         using (var live = Open(writer))
         {
@@ -130,7 +130,7 @@ public sealed class HostileStoreTests(ITestOutputHelper output) : IDisposable
             output.WriteLine("this machine cannot make a folder read-only: test skipped");
             return;
         }
-        _log.Clear();
+        logged.Clear();
         using (var store = Open(medium))
         {
             Assert.True(store.IsReadOnly);
@@ -140,7 +140,7 @@ public sealed class HostileStoreTests(ITestOutputHelper output) : IDisposable
             store.SetInt("M_LEVEL_NO", 13); // the run goes on in memory
             Assert.Equal(13, store.GetInt("M_LEVEL_NO"));
         }
-        Assert.Contains("can be read but not written", Assert.Single(_log));
+        Assert.Contains("can be read but not written", Assert.Single(logged));
         foreach (var (file, bytes) in before)
             if (!file.EndsWith("-shm", StringComparison.Ordinal)) Assert.Equal(bytes, File.ReadAllBytes(file));
     }
@@ -156,7 +156,7 @@ public sealed class HostileStoreTests(ITestOutputHelper output) : IDisposable
     [MemberData(nameof(NotRegular))]
     public void A_path_that_is_not_a_regular_file_is_never_opened(string suffix, string what)
     {
-        string elsewhere = _dir.File("elsewhere.db");
+        string elsewhere = temp.File("elsewhere.db");
         File.WriteAllBytes(elsewhere, [1, 2, 3]);
         string path = DbPath + suffix;
         if (what == "symbolic link") File.CreateSymbolicLink(path, elsewhere);
@@ -172,12 +172,12 @@ public sealed class HostileStoreTests(ITestOutputHelper output) : IDisposable
             store.SetInt("M_LEVEL_NO", 2);
             Assert.Equal(2, store.GetInt("M_LEVEL_NO"));
         }
-        Assert.Contains("not a regular file", Assert.Single(_log));
+        Assert.Contains("not a regular file", Assert.Single(logged));
         Assert.Equal([1, 2, 3], File.ReadAllBytes(elsewhere));
-        Assert.Empty(Directory.GetFileSystemEntries(_dir.Path, "*.corrupt-*"));
+        Assert.Empty(Directory.GetFileSystemEntries(temp.Path, "*.corrupt-*"));
     }
 
-    private static bool MakeFifo(string path)
+    static bool MakeFifo(string path)
     {
         try
         {

@@ -6,7 +6,7 @@ namespace RooftopKites.Desktop.Tests.Store;
 /// Makes a folder and its files unwritable, as on a read-only medium: file modes for a normal account, the
 /// immutable attribute for root (whom modes do not stop). Undone on dispose, so the folder can be removed.
 /// </summary>
-internal sealed class ReadOnlyDir : IDisposable
+sealed class ReadOnlyDir : IDisposable
 {
     readonly string path;
     readonly List<string> immutable = [];

@@ -1,39 +1,39 @@
 using Microsoft.Data.Sqlite;
-using RooftopKites.Desktop.Store;
+using RooftopKites.Desktop.store;
 
 namespace RooftopKites.Desktop.Tests.Store;
 
 public sealed class SqlitePreferenceStoreTests : IDisposable
 {
-    private readonly TempDir _dir = new();
-    private readonly List<string> _log = [];
+    readonly TempDir temp = new();
+    readonly List<string> logged = [];
 
-    public void Dispose() => _dir.Dispose();
+    public void Dispose() => temp.Dispose();
 
-    private SqlitePreferenceStore Open() => new(_dir.Path, _log.Add);
+    SqlitePreferenceStore Open() => new(temp.Path, logged.Add);
 
-    private string DbPath => _dir.File(SqlitePreferenceStore.FileName);
+    string DbPath => temp.File(SqlitePreferenceStore.FileName);
 
-    private static SqliteConnection Raw(string path)
+    static SqliteConnection Raw(string path)
     {
         var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
         c.Open();
         return c;
     }
 
-    private static object? Scalar(SqliteConnection c, string sql)
+    static object? Scalar(SqliteConnection c, string sql)
     {
         using var cmd = c.CreateCommand();
         cmd.CommandText = sql;
         return cmd.ExecuteScalar();
     }
 
-    private static readonly int[] Ints = [0, 1, -1, 100, int.MinValue, int.MaxValue];
+    static readonly int[] Ints = [0, 1, -1, 100, int.MinValue, int.MaxValue];
 
-    private static readonly float[] Floats =
+    static readonly float[] Floats =
         [0f, -0f, 0.7f, -1.5f, float.Epsilon, 1e-40f, float.MaxValue, float.MinValue, float.PositiveInfinity, float.NegativeInfinity];
 
-    private static readonly string[] Strings =
+    static readonly string[] Strings =
         ["", "Sunday", "पतंग उड़ाओ 🪁", "a\0b", "line\nbreak", "'\"; --", new string('x', 10_000)];
 
     [Fact]
@@ -59,7 +59,7 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         Assert.Equal("integer", Scalar(raw, "SELECT typeof(value) FROM prefs WHERE key = 'i1'"));
         Assert.Equal("real", Scalar(raw, "SELECT typeof(value) FROM prefs WHERE key = 'f2'"));
         Assert.Equal("text", Scalar(raw, "SELECT typeof(value) FROM prefs WHERE key = 's1'"));
-        Assert.Empty(_log);
+        Assert.Empty(logged);
     }
 
     [Fact]
@@ -80,7 +80,7 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         { Kind.String, Kind.Int }, { Kind.String, Kind.Float },
     };
 
-    private static void Write(SqlitePreferenceStore s, Kind kind, string key)
+    static void Write(SqlitePreferenceStore s, Kind kind, string key)
     {
         switch (kind)
         {
@@ -90,7 +90,7 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         }
     }
 
-    private static void AssertReadsAs(SqlitePreferenceStore s, string key, Kind written)
+    static void AssertReadsAs(SqlitePreferenceStore s, string key, Kind written)
     {
         Assert.Equal(written == Kind.Int ? 7 : 0, s.GetInt(key));
         Assert.Equal(written == Kind.Float ? 7f : 0f, s.GetFloat(key));
@@ -175,7 +175,7 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
             Assert.True(float.IsNaN(store.GetFloat("Set_Volume_Value")));
             store.SetInt("after", 1);
         }
-        var line = Assert.Single(_log);
+        var line = Assert.Single(logged);
         Assert.Contains("Set_Volume_Value", line);
 
         using var reopened = Open();
@@ -224,11 +224,11 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
             store.SetInt("text_as_int", 9);
         }
 
-        Assert.Contains("ignored 7", _log[0]);
-        Assert.Empty(Directory.GetFiles(_dir.Path, "*.corrupt-*"));
+        Assert.Contains("ignored 7", logged[0]);
+        Assert.Empty(Directory.GetFiles(temp.Path, "*.corrupt-*"));
         // The write over an unreadable row went ahead only after the whole store was copied aside.
-        string copy = Assert.Single(Directory.GetFiles(_dir.Path, "prefs.db.unreadable-*"));
-        Assert.Contains(copy, _log[1]);
+        string copy = Assert.Single(Directory.GetFiles(temp.Path, "prefs.db.unreadable-*"));
+        Assert.Contains(copy, logged[1]);
         using (var kept = Raw(copy))
         {
             Assert.Equal("abc", Scalar(kept, "SELECT value FROM prefs WHERE key = 'text_as_int'"));

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using Microsoft.Data.Sqlite;
-using RooftopKites.Desktop.Store;
+using RooftopKites.Desktop.store;
 using Xunit.Abstractions;
 
 namespace RooftopKites.Desktop.Tests.Store;
@@ -11,9 +11,9 @@ namespace RooftopKites.Desktop.Tests.Store;
 /// </summary>
 public sealed class StoreKillTests(ITestOutputHelper output) : IDisposable
 {
-    private readonly TempDir _dir = new();
+    readonly TempDir temp = new();
 
-    public void Dispose() => _dir.Dispose();
+    public void Dispose() => temp.Dispose();
 
     [Fact]
     public void Killing_the_writer_at_any_moment_loses_no_completed_write() =>
@@ -24,13 +24,13 @@ public sealed class StoreKillTests(ITestOutputHelper output) : IDisposable
     public void Killing_the_writer_two_hundred_times_loses_no_completed_write() =>
         KillRepeatedly(200, seed: 7);
 
-    private static int? KillsFromEnvironment() =>
+    static int? KillsFromEnvironment() =>
         int.TryParse(Environment.GetEnvironmentVariable("RK_STORE_KILLS"), out int n) && n > 0 ? n : null;
 
-    private void KillRepeatedly(int kills, int seed)
+    void KillRepeatedly(int kills, int seed)
     {
         var random = new Random(seed);
-        string dbPath = Path.Combine(_dir.Path, SqlitePreferenceStore.FileName);
+        string dbPath = Path.Combine(temp.Path, SqlitePreferenceStore.FileName);
         long reportedTotal = 0;
 
         for (int round = 1; round <= kills; round++)
@@ -42,7 +42,7 @@ public sealed class StoreKillTests(ITestOutputHelper output) : IDisposable
             Assert.Equal("ok", IntegrityCheck(dbPath));
 
             var log = new List<string>();
-            using (var store = new SqlitePreferenceStore(_dir.Path, log.Add))
+            using (var store = new SqlitePreferenceStore(temp.Path, log.Add))
             {
                 int stored = store.GetInt(StoreKillChild.StoreKillChild.CounterKey);
                 // Every reported write is durable; at most the one in flight at the kill may also have landed.
@@ -51,14 +51,14 @@ public sealed class StoreKillTests(ITestOutputHelper output) : IDisposable
             }
             Assert.Empty(log);
         }
-        Assert.Empty(Directory.GetFiles(_dir.Path, "*.corrupt-*"));
+        Assert.Empty(Directory.GetFiles(temp.Path, "*.corrupt-*"));
         output.WriteLine($"{kills} kills, {reportedTotal} reported writes in total");
     }
 
     /// <summary>Starts the child, kills it <paramref name="delayMs"/> after its first reported write, returns the last value it reported.</summary>
-    private int RunAndKill(int delayMs)
+    int RunAndKill(int delayMs)
     {
-        using var child = new Process { StartInfo = ChildStartInfo(_dir.Path) };
+        using var child = new Process { StartInfo = ChildStartInfo(temp.Path) };
         int last = 0;
         using var firstWrite = new ManualResetEventSlim();
         var stderr = new System.Text.StringBuilder();
@@ -99,7 +99,7 @@ public sealed class StoreKillTests(ITestOutputHelper output) : IDisposable
         return Volatile.Read(ref last);
     }
 
-    private static bool WaitForFirstWrite(Process child, ManualResetEventSlim firstWrite)
+    static bool WaitForFirstWrite(Process child, ManualResetEventSlim firstWrite)
     {
         var deadline = Stopwatch.StartNew();
         while (deadline.Elapsed < TimeSpan.FromSeconds(30))
@@ -110,7 +110,7 @@ public sealed class StoreKillTests(ITestOutputHelper output) : IDisposable
         return false;
     }
 
-    private static ProcessStartInfo ChildStartInfo(string dataDir)
+    static ProcessStartInfo ChildStartInfo(string dataDir)
     {
         string dll = typeof(StoreKillChild.StoreKillChild).Assembly.Location;
         var info = new ProcessStartInfo(DotnetHost())
@@ -126,7 +126,7 @@ public sealed class StoreKillTests(ITestOutputHelper output) : IDisposable
         return info;
     }
 
-    private static string DotnetHost()
+    static string DotnetHost()
     {
         string? fromSdk = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         if (!string.IsNullOrEmpty(fromSdk) && File.Exists(fromSdk)) return fromSdk;
@@ -135,7 +135,7 @@ public sealed class StoreKillTests(ITestOutputHelper output) : IDisposable
         return "dotnet";
     }
 
-    private static string? IntegrityCheck(string dbPath)
+    static string? IntegrityCheck(string dbPath)
     {
         using var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = dbPath, Pooling = false }.ToString());
         c.Open();

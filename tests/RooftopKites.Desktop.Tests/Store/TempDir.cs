@@ -1,7 +1,7 @@
 namespace RooftopKites.Desktop.Tests.Store;
 
 /// <summary>A fresh directory under the system temp folder, removed with everything in it.</summary>
-internal sealed class TempDir : IDisposable
+sealed class TempDir : IDisposable
 {
     public TempDir()
     {

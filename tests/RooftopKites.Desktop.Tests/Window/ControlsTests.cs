@@ -1,5 +1,5 @@
 using System.Numerics;
-using RooftopKites.Desktop.InputMapping;
+using RooftopKites.Desktop.input;
 using RooftopKites.Engine;
 
 namespace RooftopKites.Desktop.Tests.Window;
@@ -9,7 +9,7 @@ public class ControlsTests : IDisposable
 {
     readonly List<string> events = new();
     readonly Controls controls = new();
-    InputMapping.ControlState state = InputMapping.ControlState.Create();
+    input.ControlState state = input.ControlState.Create();
     Slider? slider;
 
     public ControlsTests()

@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using RooftopKites.Desktop.Platform;
+using RooftopKites.Desktop.platform;
 
 namespace RooftopKites.Desktop.Tests.Window;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using RooftopKites.Desktop.Rendering;
+using RooftopKites.Desktop.rendering;
 using RooftopKites.Engine;
 
 namespace RooftopKites.Desktop.Tests.Window;

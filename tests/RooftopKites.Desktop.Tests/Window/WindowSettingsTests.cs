@@ -1,4 +1,4 @@
-using RooftopKites.Desktop.Host;
+using RooftopKites.Desktop.host;
 using RooftopKites.Desktop.Tests.Store;
 
 namespace RooftopKites.Desktop.Tests.Window;

@@ -91,7 +91,7 @@ public class WindowTests(ITestOutputHelper output)
         var r = DesktopProcess.Run(
             ["--frames", "5", "--offline", "--screenshot", shot, "--data-dir", dir.File("data")],
             TimeSpan.FromSeconds(120), SilentSoftwareGl(dir), wrapper);
-        Assert.True(r.ExitCode == RooftopKites.Desktop.Host.ExitCodes.ScreenshotFailed, $"exit {r.ExitCode}\n{r.StdOut}\n{r.StdErr}");
+        Assert.True(r.ExitCode == RooftopKites.Desktop.host.ExitCodes.ScreenshotFailed, $"exit {r.ExitCode}\n{r.StdOut}\n{r.StdErr}");
         Assert.Contains("error: the screenshot was not written", r.StdErr);
         Assert.DoesNotContain("   at ", r.StdOut + r.StdErr);
     }

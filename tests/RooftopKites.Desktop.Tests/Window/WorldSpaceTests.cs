@@ -1,6 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
-using RooftopKites.Desktop.Rendering;
+using RooftopKites.Desktop.rendering;
 using EngineTransform = RooftopKites.Engine.Transform;
 
 namespace RooftopKites.Desktop.Tests.Window;

@@ -4,7 +4,7 @@ namespace RooftopKites.Tests.Audio;
 
 public class SynthTests
 {
-    private const double Rate = SoundBank.SampleRate;
+    const double Rate = SoundBank.SampleRate;
 
     /// <summary>Every recipe with whether it loops and the length range a player would expect of it, in seconds.</summary>
     public static TheoryData<string, bool, double, double> Sounds => new()
@@ -34,7 +34,7 @@ public class SynthTests
         { "wind", true, 6.0, 10.0 },
     };
 
-    private static bool IsMusicLoop(string name) => name.StartsWith("bg_", StringComparison.Ordinal) || name == "wind";
+    static bool IsMusicLoop(string name) => name.StartsWith("bg_", StringComparison.Ordinal) || name == "wind";
 
     [Theory]
     [MemberData(nameof(Sounds))]

@@ -16,7 +16,7 @@ public enum FightBot { Hold, ScreenSeek, TrueSeek, Avoid, SweepLeft, SweepRight 
 /// seconds until its first patch (or the time limit when none came). The picture bots see only what the camera
 /// shows: each string projected to the window, with no depth.
 /// </summary>
-internal static class FightBots
+static class FightBots
 {
     /// <summary>Where the player's kite was on screen when the last measured fight began.</summary>
     public static Vector2 LastFightAt;

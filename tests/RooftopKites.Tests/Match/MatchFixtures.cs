@@ -8,7 +8,7 @@ using RooftopKites.Tests.Harness;
 namespace RooftopKites.Tests.Match;
 
 /// <summary>Small scenes and helpers for the match tests.</summary>
-internal static class MatchFixtures
+static class MatchFixtures
 {
     public const string KiteScene = "T_Kite";
 

@@ -1,7 +1,7 @@
 using RooftopKites.Engine;
 using RooftopKites.Game.kite;
 using RooftopKites.Game.opponents;
-using RooftopKites.Game.scenes.KiteFly;
+using RooftopKites.Game.scenes.kitefly;
 using static RooftopKites.Tests.Match.MatchFixtures;
 
 namespace RooftopKites.Tests.Match;

@@ -3,8 +3,8 @@ using RooftopKites.Engine;
 using RooftopKites.Game.match;
 using RooftopKites.Game.opponents;
 using RooftopKites.Game.scenes;
-using RooftopKites.Game.scenes.Home;
-using RooftopKites.Game.scenes.KiteFly;
+using RooftopKites.Game.scenes.home;
+using RooftopKites.Game.scenes.kitefly;
 using RooftopKites.Tests.Flow;
 using RooftopKites.Tests.Harness;
 
@@ -127,7 +127,7 @@ public class SceneDataCheckTests
 /// </list>
 /// Each problem reads "Scene/Object/Path: Component.member".
 /// </summary>
-internal static class SceneDataCheck
+static class SceneDataCheck
 {
     public sealed record Findings(List<string> Problems, HashSet<(Type, string)> ExcusedMembers, HashSet<string> ExcusedButtons);
 

@@ -3,7 +3,7 @@ using System.Runtime.CompilerServices;
 namespace RooftopKites.Game.audio.synth;
 
 /// <summary>Formant frequencies of a shouted vowel.</summary>
-internal readonly record struct Vowel(float F1, float F2, float F3)
+readonly record struct Vowel(float F1, float F2, float F3)
 {
     public static readonly Vowel A = new(800f, 1250f, 2550f);
     public static readonly Vowel I = new(330f, 2150f, 2900f);
@@ -17,11 +17,11 @@ internal readonly record struct Vowel(float F1, float F2, float F3)
 }
 
 /// <summary>A point of a shout's contour: vowel, loudness, pitch factor and consonant hiss at a time.</summary>
-internal readonly record struct Shout(float Time, Vowel Vowel, float Amp, float Pitch = 1f, float Hiss = 0f);
+readonly record struct Shout(float Time, Vowel Vowel, float Amp, float Pitch = 1f, float Hiss = 0f);
 
-internal static class Crowd
+static class Crowd
 {
-    private const int Block = 16;
+    const int Block = 16;
 
     /// <summary>
     /// A crowd shouting one contour. Voices (band-limited saws with their own pitch, vibrato and breath) are
@@ -141,7 +141,7 @@ internal static class Crowd
         return output;
     }
 
-    private static Shout At(Shout[] contour, float t)
+    static Shout At(Shout[] contour, float t)
     {
         if (t <= contour[0].Time) return contour[0] with { Time = t };
         for (int i = 1; i < contour.Length; i++)
@@ -157,7 +157,7 @@ internal static class Crowd
         return contour[^1] with { Time = t };
     }
 
-    private static float PolyBlep(float p, float inc)
+    static float PolyBlep(float p, float inc)
     {
         if (p < inc)
         {

@@ -5,19 +5,19 @@ using System.Runtime.InteropServices;
 namespace RooftopKites.Game.audio.synth;
 
 /// <summary>Small seeded noise source: every recipe owns one, so a sound never depends on what ran before it.</summary>
-internal struct XorShift
+struct XorShift
 {
-    private uint _state;
+    uint state;
 
-    public XorShift(uint seed) => _state = seed == 0 ? 0x9E3779B9u : seed;
+    public XorShift(uint seed) => state = seed == 0 ? 0x9E3779B9u : seed;
 
     public uint NextUInt()
     {
-        uint x = _state;
+        uint x = state;
         x ^= x << 13;
         x ^= x >> 17;
         x ^= x << 5;
-        _state = x;
+        state = x;
         return x;
     }
 
@@ -30,7 +30,7 @@ internal struct XorShift
     public float Range(float min, float max) => min + (max - min) * Next();
 }
 
-internal static class Dsp
+static class Dsp
 {
     public const int Rate = SoundBank.SampleRate;
 
@@ -80,7 +80,7 @@ internal static class Dsp
     }
 
     [MethodImpl(Dsp.Hot)]
-    private static void MixSpan(Span<float> d, ReadOnlySpan<float> s, float gain)
+    static void MixSpan(Span<float> d, ReadOnlySpan<float> s, float gain)
     {
         int i = 0;
         if (Vector.IsHardwareAccelerated)
@@ -189,9 +189,9 @@ internal static class Dsp
 }
 
 /// <summary>Trapezoidal state-variable filter: stays stable while its cutoff is swept, which the crowd and wind need.</summary>
-internal struct Svf
+struct Svf
 {
-    private float _ic1, _ic2, _a1, _a2, _a3, _k;
+    float ic1, ic2, a1, a2, a3, k;
 
     public Svf(float cutoffHz, float q) : this() => Set(cutoffHz, q);
 
@@ -199,19 +199,19 @@ internal struct Svf
     {
         float fc = Math.Clamp(cutoffHz, 10f, Dsp.Rate * 0.45f);
         float g = MathF.Tan(MathF.PI * fc / Dsp.Rate);
-        _k = 1f / MathF.Max(q, 0.05f);
-        _a1 = 1f / (1f + g * (g + _k));
-        _a2 = g * _a1;
-        _a3 = g * _a2;
+        k = 1f / MathF.Max(q, 0.05f);
+        a1 = 1f / (1f + g * (g + k));
+        a2 = g * a1;
+        a3 = g * a2;
     }
 
-    private void Tick(float v0, out float band, out float low)
+    void Tick(float v0, out float band, out float low)
     {
-        float v3 = v0 - _ic2;
-        band = _a1 * _ic1 + _a2 * v3;
-        low = _ic2 + _a2 * _ic1 + _a3 * v3;
-        _ic1 = 2f * band - _ic1;
-        _ic2 = 2f * low - _ic2;
+        float v3 = v0 - ic2;
+        band = a1 * ic1 + a2 * v3;
+        low = ic2 + a2 * ic1 + a3 * v3;
+        ic1 = 2f * band - ic1;
+        ic2 = 2f * low - ic2;
     }
 
     public float Band(float x)
@@ -224,7 +224,7 @@ internal struct Svf
     public float BandNorm(float x)
     {
         Tick(x, out float band, out _);
-        return band * _k;
+        return band * k;
     }
 
     public float Low(float x)
@@ -236,7 +236,7 @@ internal struct Svf
     public float High(float x)
     {
         Tick(x, out float band, out float low);
-        return x - _k * band - low;
+        return x - k * band - low;
     }
 }
 
@@ -245,12 +245,12 @@ internal struct Svf
 /// series, run on half-rate buffers. Each stage runs over the whole buffer in turn, which keeps the inner
 /// loops tight.
 /// </summary>
-internal static class Room
+static class Room
 {
     // Lengths in samples at a half rate of 11,025 Hz, scaled to the rate in use so the room keeps its size.
-    private static readonly int[] CombLengths = [279, 297, 321, 339];
-    private static readonly int[] PassLengths = [139, 87];
-    private const float Scale = Dsp.Rate * 0.5f / 11025f;
+    static readonly int[] CombLengths = [279, 297, 321, 339];
+    static readonly int[] PassLengths = [139, 87];
+    const float Scale = Dsp.Rate * 0.5f / 11025f;
 
     [MethodImpl(Dsp.Hot)]
     public static float[] Process(float[] input, float size, float damp)

@@ -3,9 +3,9 @@ using System.Runtime.CompilerServices;
 namespace RooftopKites.Game.audio.synth;
 
 /// <summary>The one-shot cues: interface taps, coins, the wheel, the crowd, the string and the match stings.</summary>
-internal static class Effects
+static class Effects
 {
-    private static float T(int i) => i / (float)Dsp.Rate;
+    static float T(int i) => i / (float)Dsp.Rate;
 
     [MethodImpl(Dsp.Hot)]
     public static float[] Click()
@@ -49,7 +49,7 @@ internal static class Effects
         return output;
     }
 
-    private static readonly float[] CoinPartials = [1f, 1f, 2f, 0.3f, 3f, 0.15f, 4.16f, 0.08f];
+    static readonly float[] CoinPartials = [1f, 1f, 2f, 0.3f, 3f, 0.15f, 4.16f, 0.08f];
 
     public static float[] Coin()
     {
@@ -89,7 +89,7 @@ internal static class Effects
     }
 
     /// <summary>Random high pings that fade: the glitter under every reward.</summary>
-    private static void Sparkle(float[] output, float from, float to, int count, float gain, ref XorShift rng)
+    static void Sparkle(float[] output, float from, float to, int count, float gain, ref XorShift rng)
     {
         for (int k = 0; k < count; k++)
         {
@@ -140,7 +140,7 @@ internal static class Effects
 
     /// <summary>Band-passed noise swept between two pitches under a swelling envelope.</summary>
     [MethodImpl(Dsp.Hot)]
-    private static float[] Whoosh(float seconds, float fromHz, float toHz, float q, ref XorShift rng)
+    static float[] Whoosh(float seconds, float fromHz, float toHz, float q, ref XorShift rng)
     {
         int n = Dsp.Samples(seconds);
         var output = new float[n];

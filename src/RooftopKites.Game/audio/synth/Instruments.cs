@@ -3,7 +3,7 @@ using System.Runtime.CompilerServices;
 namespace RooftopKites.Game.audio.synth;
 
 /// <summary>How a plucked string sounds: ring time, tone and the buzz of a flat sitar-style bridge.</summary>
-internal readonly record struct StringTone(
+readonly record struct StringTone(
     float RingSeconds,
     float Damping,
     float Buzz,
@@ -26,7 +26,7 @@ internal readonly record struct StringTone(
     public static readonly StringTone Clean = new(1.4f, 0.35f, 0f, 0.2f, 0.45f);
 }
 
-internal static class Instruments
+static class Instruments
 {
     /// <summary>
     /// Karplus-Strong string with a fractional delay, so it stays in tune, can slide between notes (meend) and can

@@ -3,7 +3,7 @@ using System.Runtime.CompilerServices;
 namespace RooftopKites.Game.audio.synth;
 
 /// <summary>One note of a line: when it starts and how long until the next, in sixteenth steps.</summary>
-internal readonly record struct Note(int Step, int Steps, int Semitones, int? GlideTo);
+readonly record struct Note(int Step, int Steps, int Semitones, int? GlideTo);
 
 /// <summary>
 /// Lines are written in sargam so the tunes read like the music they imitate: S r R g G M m P d D n N
@@ -11,7 +11,7 @@ internal readonly record struct Note(int Step, int Steps, int Semitones, int? Gl
 /// ":n" sets the length in steps (it carries over to the next notes), "-" is a rest, "P>D" slides (meend)
 /// from P to D on one pluck, and "|" marks a bar line, which is checked.
 /// </summary>
-internal static class Sargam
+static class Sargam
 {
     public static List<Note> Parse(string line, int stepsPerBar) => Parse(line, stepsPerBar, out _);
 
@@ -48,7 +48,7 @@ internal static class Sargam
         return notes;
     }
 
-    private static int Pitch(string name)
+    static int Pitch(string name)
     {
         int semis = name[0] switch
         {
@@ -70,9 +70,9 @@ internal static class Sargam
 }
 
 /// <summary>Tabla strokes, rendered once per tune and re-used for every bol.</summary>
-internal sealed class TablaKit
+sealed class TablaKit
 {
-    private readonly Dictionary<char, float[]> _bols = new();
+    readonly Dictionary<char, float[]> bols = new();
 
     public TablaKit(float dayanHz, float bayanHz, ref XorShift rng)
     {
@@ -93,16 +93,16 @@ internal sealed class TablaKit
         Dsp.Normalize(te, 0.45f);
         Dsp.Normalize(ge, 0.9f);
         Dsp.Normalize(ke, 0.4f);
-        _bols['N'] = na;
-        _bols['T'] = tin;
-        _bols['t'] = te;
-        _bols['G'] = ge;
-        _bols['k'] = ke;
-        _bols['D'] = Sum(na, ge, 0.85f);
-        _bols['d'] = Sum(tin, ge, 0.85f);
+        bols['N'] = na;
+        bols['T'] = tin;
+        bols['t'] = te;
+        bols['G'] = ge;
+        bols['k'] = ke;
+        bols['D'] = Sum(na, ge, 0.85f);
+        bols['d'] = Sum(tin, ge, 0.85f);
     }
 
-    private static float[] Sum(float[] a, float[] b, float gainB)
+    static float[] Sum(float[] a, float[] b, float gainB)
     {
         var r = new float[Math.Max(a.Length, b.Length)];
         Dsp.Mix(r, a, 0, 1f);
@@ -110,11 +110,11 @@ internal sealed class TablaKit
         return r;
     }
 
-    public float[]? Bol(char c) => _bols.TryGetValue(c, out float[]? b) ? b : null;
+    public float[]? Bol(char c) => bols.TryGetValue(c, out float[]? b) ? b : null;
 }
 
 /// <summary>A tune: a sitar-style melody over a tanpura drone and tabla, with optional flute, bells and bass.</summary>
-internal sealed class Song
+sealed class Song
 {
     public required float TonicHz { get; init; }
     public required int StepSamples { get; init; }
@@ -161,10 +161,10 @@ internal sealed class Song
     public static int StepFor(float bpm) => (int)Math.Round(SoundBank.SampleRate * 60.0 / bpm / 4.0);
 }
 
-internal static class Music
+static class Music
 {
     /// <summary>Keeps the busier tunes from sounding louder than the sparse ones at the same peak (about 15 dB).</summary>
-    private const float MaxRmsToPeak = 0.17f;
+    const float MaxRmsToPeak = 0.17f;
 
     /// <summary>
     /// Renders a tune. As a loop, every tail that runs past the end rings on at the start and the effects are
@@ -342,7 +342,7 @@ internal static class Music
     /// <paramref name="preroll"/> samples (an even count).
     /// </summary>
     [MethodImpl(Dsp.Hot)]
-    private static float[] Halve(float[] buf, int preroll)
+    static float[] Halve(float[] buf, int preroll)
     {
         int n = buf.Length;
         // Read through the preroll and the buffer as one run without copying them together: the buffers are big.
@@ -361,7 +361,7 @@ internal static class Music
 
     /// <summary>Adds a half-rate buffer (skipping its first <paramref name="skip"/> samples) at full rate, interpolated.</summary>
     [MethodImpl(Dsp.Hot)]
-    private static void AddDoubled(float[] output, float[] half, int skip)
+    static void AddDoubled(float[] output, float[] half, int skip)
     {
         int last = half.Length - 1;
         for (int i = 0; i < output.Length; i++)
@@ -377,7 +377,7 @@ internal static class Music
     /// fractional delay line fed by the played strings. Works on half-rate buffers.
     /// </summary>
     [MethodImpl(Dsp.Hot)]
-    private static float[] Sympathetic(float[] input, float tonicHz, int[] tuning, float gain)
+    static float[] Sympathetic(float[] input, float tonicHz, int[] tuning, float gain)
     {
         const float ringSeconds = 1.6f;
         int n = input.Length;
@@ -410,7 +410,7 @@ internal static class Music
         return output;
     }
 
-    private static void CheckLength(Song song, int steps, string part)
+    static void CheckLength(Song song, int steps, string part)
     {
         if (steps != song.Bars * song.StepsPerBar)
             throw new InvalidOperationException($"The {part} is {steps} steps long, the tune {song.Bars * song.StepsPerBar}.");

@@ -1,11 +1,11 @@
 namespace RooftopKites.Game.audio.synth;
 
 /// <summary>The game's music: four loops in one family (sitar-style lead, tanpura, tabla) and the win tune.</summary>
-internal static class Tunes
+static class Tunes
 {
-    private const float LoopPeak = 0.5f;
+    const float LoopPeak = 0.5f;
     /// <summary>The win tune's last notes ring on after its last bar.</summary>
-    private const float WinTail = 0.6f;
+    const float WinTail = 0.6f;
 
     public static float[] Home() => Music.Render(HomeSong, loop: true, LoopPeak);
     public static float[] Day() => Music.Render(DaySong, loop: true, LoopPeak);
@@ -15,7 +15,7 @@ internal static class Tunes
     public static int WinLength => WinSong.LengthSamples + Dsp.Samples(WinTail);
 
     // Tanpura: low Pa, Sa, Sa, low Sa, once per bar.
-    private static readonly (int, int)[] PaDrone = [(0, -17), (4, -12), (8, -12), (12, -24)];
+    static readonly (int, int)[] PaDrone = [(0, -17), (4, -12), (8, -12), (12, -24)];
 
     /// <summary>Home screen: calm Bhupali in D, slow keherwa.</summary>
     public static readonly Song HomeSong = new()

@@ -1,0 +1,145 @@
+using RooftopKites.Engine;
+using RooftopKites.Game.platform;
+
+namespace RooftopKites.Desktop.ads;
+
+/// <summary>
+/// A simulated Audience Network. An ad registered with a scene object queues its events on a handler
+/// component there, which runs them in its per-frame update, as the real library does.
+/// </summary>
+public sealed class SimAudienceNetwork(AdHub hub) : IAudienceNetworkClient
+{
+    public const string Network = "Audience Network";
+    const string Key = "fan";
+    const float BannerWidth = 728f;
+
+    public IFBInterstitialAd CreateInterstitial(string placementId) => new Interstitial(hub);
+    public IFBAdView CreateBanner(string placementId, FBAdSize size) => new AdView(hub);
+    public IFBRewardedVideoAd CreateRewardedVideo(string placementId, FBRewardData rewardData) => new RewardedVideo(hub);
+
+    /// <summary>Where an ad's events wait for the frame loop.</summary>
+    abstract class Ad(AdHub hub)
+    {
+        protected readonly AdHub Hub = hub;
+        FBAdHandler? handler;
+        protected bool Disposed;
+
+        public void Register(SceneObject owner)
+        {
+            handler = owner.Get<FBAdHandler>() ?? owner.Add<FBAdHandler>();
+        }
+
+        protected void Raise(Action? e)
+        {
+            if (e is null || Disposed) return;
+            if (EngineObject.Exists(handler)) handler!.Enqueue(e);
+            else e();
+        }
+
+        public virtual void Dispose() => Disposed = true;
+    }
+
+    sealed class Interstitial(AdHub hub) : Ad(hub), IFBInterstitialAd
+    {
+        bool loaded;
+        public event Action? InterstitialAdDidLoad;
+        public event Action<string>? InterstitialAdDidFailWithError;
+        public event Action? InterstitialAdWillLogImpression;
+        public event Action? InterstitialAdDidClick;
+        public event Action? InterstitialAdDidClose;
+
+        public void LoadAd() => Hub.Load(Key, () => { loaded = true; Raise(InterstitialAdDidLoad); },
+                                         why => { var e = InterstitialAdDidFailWithError; Raise(() => e?.Invoke(why)); });
+
+        public bool Show()
+        {
+            if (!loaded || Disposed) return false;
+            var ad = Hub.Overlay.ShowFullScreen(Network, FullScreenKind.Interstitial, null, _ => Raise(InterstitialAdDidClose));
+            if (ad is null) return false;
+            loaded = false;
+            Raise(InterstitialAdWillLogImpression);
+            return true;
+        }
+
+        internal void Click() => Raise(InterstitialAdDidClick);
+    }
+
+    sealed class AdView(AdHub hub) : Ad(hub), IFBAdView
+    {
+        BannerStrip? strip;
+        public event Action? AdViewDidLoad;
+        public event Action<string>? AdViewDidFailWithError;
+        public event Action? AdViewWillLogImpression;
+        public event Action? AdViewDidClick;
+
+        public void LoadAd() => Hub.Load(Key, () => { if (!Disposed) { strip = Hub.Overlay.CreateBanner(Network, BannerWidth); Raise(AdViewDidLoad); } },
+                                         why => { var e = AdViewDidFailWithError; Raise(() => e?.Invoke(why)); });
+
+        public bool Show(FBAdPosition position)
+        {
+            if (strip is null || Disposed) return false;
+            strip.Show();
+            Raise(AdViewWillLogImpression);
+            return true;
+        }
+
+        public override void Dispose()
+        {
+            base.Dispose();
+            strip?.Remove();
+        }
+
+        internal void Click() => Raise(AdViewDidClick);
+    }
+
+    sealed class RewardedVideo(AdHub hub) : Ad(hub), IFBRewardedVideoAd
+    {
+        bool loaded;
+        public event Action? RewardedVideoAdDidLoad;
+        public event Action<string>? RewardedVideoAdDidFailWithError;
+        public event Action? RewardedVideoAdWillLogImpression;
+        public event Action? RewardedVideoAdDidClick;
+        public event Action? RewardedVideoAdDidSucceed;
+        public event Action? RewardedVideoAdDidFail;
+        public event Action? RewardedVideoAdDidClose;
+        public event Action? RewardedVideoAdComplete;
+        public event Action? RewardedVideoAdActivityDestroyed;
+
+        public void LoadAd() => Hub.Load(Key, () => { loaded = true; Raise(RewardedVideoAdDidLoad); },
+                                         why => { var e = RewardedVideoAdDidFailWithError; Raise(() => e?.Invoke(why)); });
+
+        public bool IsValid() => loaded && !Disposed;
+
+        public bool Show()
+        {
+            if (!loaded || Disposed) return false;
+            var ad = Hub.Overlay.ShowFullScreen(Network, FullScreenKind.Rewarded,
+                () => { Raise(RewardedVideoAdComplete); Raise(Hub.Offline ? RewardedVideoAdDidFail : RewardedVideoAdDidSucceed); },
+                _ => Raise(RewardedVideoAdDidClose));
+            if (ad is null) return false;
+            loaded = false;
+            Raise(RewardedVideoAdWillLogImpression);
+            return true;
+        }
+
+        internal void Click() => Raise(RewardedVideoAdDidClick);
+        internal void Destroyed() => Raise(RewardedVideoAdActivityDestroyed);
+    }
+}
+
+/// <summary>Runs the queued events of the ads registered with this object, once per frame.</summary>
+public sealed class FBAdHandler : Behaviour
+{
+    readonly Queue<Action> queue = new();
+
+    internal void Enqueue(Action e) => queue.Enqueue(e);
+
+    protected override void OnFrame()
+    {
+        for (int n = queue.Count; n > 0 && queue.Count > 0; n--)
+        {
+            var e = queue.Dequeue();
+            try { e(); } catch (Exception ex) { Log.Exception(ex); }
+        }
+    }
+}

@@ -1,0 +1,40 @@
+using RooftopKites.Desktop.store;
+
+namespace RooftopKites.Desktop.host;
+
+/// <summary>
+/// What must hold before the game may touch its files: an absolute data directory that this copy alone owns, and
+/// the log. Then the game runs inside the one top-level handler.
+/// </summary>
+public static class StartupChecks
+{
+    /// <param name="game">runs the game in the data directory; returns its exit code</param>
+    public static int Run(string? dataDirOption, Func<string, PlayerLog, int> game)
+    {
+        PlayerLog? log = null;
+        DataDirectoryLock? owner = null;
+        try
+        {
+            return StartupGuard.Run(
+                () =>
+                {
+                    string dataDir = DataDirectory.Resolve(dataDirOption)
+                        ?? throw new StartupFailure(ExitCodes.NoDataDir,
+                            "no home folder: HOME is unset or missing and the user database names none; start with --data-dir DIR");
+                    // Before the log: a second copy must not rotate away the running copy's log.
+                    owner = DataDirectoryLock.TryAcquire(dataDir, out string? problem, out bool inUse)
+                        ?? throw new StartupFailure(inUse ? ExitCodes.DataDirInUse : ExitCodes.NoDataDir, problem!);
+                    log = new PlayerLog(dataDir);
+                    if (owner.Note is { } note) log.Write(note);
+                    return game(dataDir, log);
+                },
+                () => log?.FilePath,
+                line => log?.WriteFileOnly(line));
+        }
+        finally
+        {
+            log?.Dispose();
+            owner?.Dispose();
+        }
+    }
+}

@@ -1,0 +1,101 @@
+using Raylib_cs;
+using RooftopKites.Engine;
+
+namespace RooftopKites.Desktop.input;
+
+/// <summary>
+/// Reads keyboard, mouse and the first gamepad into a <see cref="ControlState"/>: held state from raylib, key presses
+/// from raylib's queue of pressed keys, and the mouse button's presses and releases from the X server's events (see
+/// <see cref="X11ButtonEvents"/>), so that no press shorter than a frame is lost. The gamepad is polled once a frame
+/// by raylib and has no event queue, so its presses are the rising edges of its buttons.
+/// </summary>
+public sealed class DeviceReader : IDisposable
+{
+    const int Pad = 0;
+
+    static readonly (KeyboardKey key, Key code)[] KeyMap =
+    {
+        (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Space, Key.Space), (KeyboardKey.Enter, Key.Return),
+        (KeyboardKey.KpEnter, Key.Return), (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Tab, Key.Tab),
+        (KeyboardKey.W, Key.W), (KeyboardKey.A, Key.A), (KeyboardKey.S, Key.S), (KeyboardKey.D, Key.D),
+        (KeyboardKey.P, Key.P), (KeyboardKey.M, Key.M), (KeyboardKey.R, Key.R), (KeyboardKey.N, Key.N),
+        (KeyboardKey.H, Key.H), (KeyboardKey.Up, Key.UpArrow), (KeyboardKey.Down, Key.DownArrow),
+        (KeyboardKey.Left, Key.LeftArrow), (KeyboardKey.Right, Key.RightArrow),
+        // F11 and F12 are the window's own (fullscreen, screenshot), read by the host.
+    };
+
+    ControlState state = ControlState.Create();
+
+    /// <summary>F12 went down since the last read: the window's own screenshot key, not one of the game's.</summary>
+    public bool ScreenshotPressed { get; private set; }
+    // raylib key code → engine key; 0 = not a key of ours.
+    static readonly Key[] FromRaylib = BuildKeyTable();
+    readonly X11ButtonEvents buttons = new();
+    readonly Action<bool> onButton;
+    bool buttonHeld, buttonFocused;
+
+    public DeviceReader()
+    {
+        onButton = OnButton;
+        Log.Info(buttons.Available ? "Mouse presses read from the X server's input events" : "Mouse presses read once a frame (no X input extension)");
+    }
+
+    static Key[] BuildKeyTable()
+    {
+        var t = new Key[512];
+        foreach (var (key, code) in KeyMap) t[(int)key] = code;
+        return t;
+    }
+
+    public bool GamepadPresent => Raylib.IsGamepadAvailable(Pad);
+
+    public ref readonly ControlState Read(bool focused)
+    {
+        var keys = state.Keys;
+        var presses = state.KeyPresses;
+        Array.Clear(keys);
+        Array.Clear(presses);
+        if (focused)
+            foreach (var (key, code) in KeyMap)
+                keys[(int)code] |= Raylib.IsKeyDown(key);
+        // The queue holds every key that went down since the last poll, also those already released. It is read
+        // here only: the screenshot key comes out of the same pass (draining it twice would lose presses).
+        ScreenshotPressed = false;
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            if (k == (int)KeyboardKey.F12) ScreenshotPressed = true;
+            else if (focused && k > 0 && k < FromRaylib.Length && FromRaylib[k] != Key.None) presses[(int)FromRaylib[k]]++;
+        }
+
+        // Keys and pad together make the match's controls.
+        GamepadMapping.Combine(ref state, GamepadSnapshot.Read(Pad));
+        state.PatchPresses = presses[(int)Key.Space];
+
+        state.Wheel = focused ? Raylib.GetMouseWheelMove() : 0f;
+        state.Pointer = Raylib.GetMousePosition();
+        state.PointerEdges.Clear();
+        if (buttons.Available)
+        {
+            // One source for both presses and held state, or a press read here and again at raylib's next poll
+            // would count twice.
+            buttonFocused = focused && Raylib.IsCursorOnScreen();
+            buttons.Drain(onButton);
+            if (!focused && buttonHeld) OnButton(false);
+            state.PointerHeld = buttonHeld;
+        }
+        else state.PointerHeld = focused && Raylib.IsMouseButtonDown(MouseButton.Left);
+        return ref state;
+    }
+
+    /// <summary>A press counts only over the focused window; a release always lets go.</summary>
+    void OnButton(bool down)
+    {
+        if (down && (!buttonFocused || buttonHeld)) return;
+        if (!down && !buttonHeld) return;
+        buttonHeld = down;
+        state.PointerEdges.Add(new PointerEdge(state.Pointer, down));
+    }
+
+    public void Dispose() => buttons.Dispose();
+
+}

@@ -1,0 +1,37 @@
+using System.Globalization;
+using RooftopKites.Engine;
+using RooftopKites.Game.frontend;
+using RooftopKites.Game.platform;
+using RooftopKites.Game.state;
+
+namespace RooftopKites.Game.scenes.home;
+
+/// <summary>Words the purchase question and the coin shortfall each time their dialog opens.</summary>
+public sealed class ShopPrompt : Behaviour
+{
+    public HomeScreen? Home;
+    public Text? Question;
+    public TexturePicture? Picture;
+    public bool Shortfall;
+
+    protected override void OnEnable()
+    {
+        if (!Exists(Home) || Question is null) return;
+        int n = Home!.BrowsedItem, price = Home.PriceOf(n);
+        string name = Home.ShowingKites ? Catalogue.KiteName(n) : Catalogue.ReelName(n);
+        string what = Home.ShowingKites ? "kite" : "reel";
+        if (Shortfall)
+        {
+            int missing = Math.Max(0, price - Prefs.GetInt(PrefKeys.M_TOTAL_COINS));
+            Question.Value = "You need <color=#FFCC33><b>" + missing.ToString(CultureInfo.InvariantCulture) + "</b></color> more coins for the " +
+                            name + " " + what + ".\nWatch a short video and get <color=#FFCC33><b>700</b></color> coins!";
+        }
+        else
+            Question.Value = "Buy the <b>" + name + "</b> " + what + " for <color=#FFCC33><b>" + price.ToString(CultureInfo.InvariantCulture) + "</b></color> coins?";
+        if (Picture is not null)
+        {
+            var pictures = Home.ShowingKites ? Home.All_Kite : Home.All_Reel;
+            Picture.Texture = n >= 1 && n <= pictures.Length ? pictures[n - 1] : null;
+        }
+    }
+}

@@ -1,0 +1,45 @@
+using System.Numerics;
+using RooftopKites.Engine;
+
+namespace RooftopKites.Game.scenes.kitefly;
+
+/// <summary>A paper tail that hangs from the kite's lower tip and trails behind it like a rope.</summary>
+public sealed class KiteTail : Behaviour
+{
+    public Transform? Kite;
+    /// <summary>Where the tail is tied, in the kite's local space.</summary>
+    public Vector3 Tie = new(0f, -0.5f, 0f);
+    public int Segments = 10;
+    public float SegmentLength = 0.32f;
+    public float Sway = 0.05f;
+
+    Vector3[] points = Array.Empty<Vector3>();
+    LineRenderer? line;
+    float phase;
+
+    protected override void OnStart()
+    {
+        line = Get<LineRenderer>();
+        points = new Vector3[Math.Max(2, Segments)];
+        phase = GameRandom.Range(0f, 6.28f);
+        var tie = Kite is null ? Transform.Position : Kite.ToWorldPoint(Tie);
+        for (int i = 0; i < points.Length; i++) points[i] = tie - new Vector3(0f, i * SegmentLength, 0f);
+        if (line is not null) line.PointCount = points.Length;
+    }
+
+    protected override void OnLateFrame()
+    {
+        if (line is null || Kite is null) return;
+        points[0] = Kite.ToWorldPoint(Tie);
+        float t = GameTime.Now * 2.2f + phase;
+        for (int i = 1; i < points.Length; i++)
+        {
+            // Each knot hangs below the one above it and is dragged along, with a little flutter.
+            var wave = new Vector3(MathF.Sin(t - i * 0.7f) * Sway * i, 0f, MathF.Cos(t * 0.8f - i * 0.5f) * Sway * 0.5f * i);
+            var dir = points[i] - points[i - 1] + new Vector3(0f, -0.12f, 0f) + wave * 0.1f;
+            if (dir.LengthSquared() < 1e-8f) dir = -Vector3.UnitY;
+            points[i] = points[i - 1] + Vector3.Normalize(dir) * SegmentLength;
+        }
+        for (int i = 0; i < points.Length; i++) line.SetPoint(i, points[i]);
+    }
+}
