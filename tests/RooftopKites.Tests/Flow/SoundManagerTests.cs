@@ -2,7 +2,6 @@ using RooftopKites.Engine;
 using RooftopKites.Game.audio;
 using RooftopKites.Game.platform;
 using RooftopKites.Game.scenes;
-using RooftopKites.Tests.Harness;
 
 namespace RooftopKites.Tests.Flow;
 
