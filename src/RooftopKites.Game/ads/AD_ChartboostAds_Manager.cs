@@ -15,6 +15,8 @@ public class AD_ChartboostAds_Manager : Behaviour
 
     static readonly WorldLocal<AD_ChartboostAds_Manager?> live = new();
     public static AD_ChartboostAds_Manager? instance { get => live.Value; set => live.Value = value; }
+    /// <summary>The instance while it exists: the next link of a chain, or null when it is missing.</summary>
+    public static AD_ChartboostAds_Manager? Live => AdsSingleton.Live(instance);
 
     /// <summary>Recent event lines, newest first, each ending in a line break.</summary>
     public List<string>? delegateHistory;
@@ -153,8 +155,7 @@ public class AD_ChartboostAds_Manager : Behaviour
     {
         AddLog("didCloseRewardedVideo: " + location);
         client?.cacheRewardedVideo(Location);
-        var ads = AIO_Ads_Manager.instance;
-        if (Exists(ads)) ads!.AIO_RWD_VIDEO_SUCCESS();
+        AIO_Ads_Manager.Live?.AIO_RWD_VIDEO_SUCCESS();
         Prefs.SetInt(PrefKeys.M_TOTAL_COINS, Prefs.GetInt(PrefKeys.M_TOTAL_COINS) + CoinsOnRewardedClose);
     }
 

@@ -20,6 +20,8 @@ public class AD_FBAds_Manager : Behaviour
     public bool didClose;
     static readonly WorldLocal<AD_FBAds_Manager?> live = new();
     public static AD_FBAds_Manager? instance { get => live.Value; set => live.Value = value; }
+    /// <summary>The instance while it exists: the next link of a chain, or null when it is missing.</summary>
+    public static AD_FBAds_Manager? Live => AdsSingleton.Live(instance);
 
     public IAudienceNetworkClient? client;
 
@@ -90,8 +92,7 @@ public class AD_FBAds_Manager : Behaviour
         else
         {
             LoadInterstitial();
-            var google = AD_GoogleAds_Manager.instance;
-            if (Exists(google)) google!.ShowInterstitialAd();
+            AD_GoogleAds_Manager.Live?.ShowInterstitialAd();
         }
         Log.Info("Show Int");
     }
@@ -109,14 +110,12 @@ public class AD_FBAds_Manager : Behaviour
         {
             Log.Info("Banner loaded.");
             view.Show(FBAdPosition.BOTTOM);
-            var ads = AIO_Ads_Manager.instance;
-            if (Exists(ads)) ads!.Show_Baanner_Canvas_Object();
+            AIO_Ads_Manager.Live?.Show_Baanner_Canvas_Object();
         };
         view.AdViewDidFailWithError += e =>
         {
             Log.Info("Banner failed to load with error: " + e);
-            var iron = AD_IronSourceAds_Manager.instance;
-            if (Exists(iron)) iron!.Show_Banner_ADS();
+            AD_IronSourceAds_Manager.Live?.Show_Banner_ADS();
         };
         view.AdViewWillLogImpression += bannerImpression;
         view.AdViewDidClick += bannerClicked;
@@ -164,8 +163,7 @@ public class AD_FBAds_Manager : Behaviour
         };
         video.RewardedVideoAdComplete += () =>
         {
-            var ads = AIO_Ads_Manager.instance;
-            if (Exists(ads)) ads!.AIO_RWD_VIDEO_SUCCESS();
+            AIO_Ads_Manager.Live?.AIO_RWD_VIDEO_SUCCESS();
         };
         video.RewardedVideoAdActivityDestroyed += () =>
         {
@@ -188,8 +186,7 @@ public class AD_FBAds_Manager : Behaviour
             else
             {
                 LoadRewardedVideo();
-                var quarn = AD_QuarnAds_Manager.instance;
-                if (Exists(quarn)) quarn!.QuarnADS_Show_RWD_VIDEO();
+                AD_QuarnAds_Manager.Live?.QuarnADS_Show_RWD_VIDEO();
             }
         }
         Log.Info("Show Reward Video");

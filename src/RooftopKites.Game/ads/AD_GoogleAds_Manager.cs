@@ -25,6 +25,8 @@ public class AD_GoogleAds_Manager : Behaviour
     public bool IS_Video_Loaded;
     static readonly WorldLocal<AD_GoogleAds_Manager?> live = new();
     public static AD_GoogleAds_Manager? instance { get => live.Value; set => live.Value = value; }
+    /// <summary>The instance while it exists: the next link of a chain, or null when it is missing.</summary>
+    public static AD_GoogleAds_Manager? Live => AdsSingleton.Live(instance);
     /// <summary>Game time at the last loss of focus; at the next app-open show, the time away.</summary>
     public float currentTime;
     /// <summary>Set when one of this manager's full-screen ads closed; the next return to the game shows no app-open ad.</summary>
@@ -94,15 +96,13 @@ public class AD_GoogleAds_Manager : Behaviour
     public void Banner_Load_Sucess()
     {
         IS_Banner_Loaded = true;
-        var ads = AIO_Ads_Manager.instance;
-        if (Exists(ads)) ads!.Show_Baanner_Canvas_Object();
+        AIO_Ads_Manager.Live?.Show_Baanner_Canvas_Object();
     }
 
     public void FAil_TO_NextBanner_Show()
     {
         IS_Banner_Loaded = false;
-        var fb = AD_FBAds_Manager.instance;
-        if (Exists(fb)) fb!.Show_Banner_ADS();
+        AD_FBAds_Manager.Live?.Show_Banner_ADS();
     }
 
     public void Show_Banner_ADS()
@@ -139,8 +139,7 @@ public class AD_GoogleAds_Manager : Behaviour
             return;
         }
         RequestAndLoadInterstitialAd();
-        var iron = AD_IronSourceAds_Manager.instance;
-        if (Exists(iron)) iron!.ShowInterstitial();
+        AD_IronSourceAds_Manager.Live?.ShowInterstitial();
     }
 
     public void DestroyInterstitialAd() => interstitialAd?.Destroy();
@@ -171,8 +170,7 @@ public class AD_GoogleAds_Manager : Behaviour
             return;
         }
         RequestAndLoadRewardedAd();
-        var iron = AD_IronSourceAds_Manager.instance;
-        if (Exists(iron)) iron!.ShowRewardedVideo();
+        AD_IronSourceAds_Manager.Live?.ShowRewardedVideo();
     }
 
     /// <summary>After a full-screen ad of ours closed: reload what is missing, and skip the next app-open ad.</summary>
@@ -184,11 +182,7 @@ public class AD_GoogleAds_Manager : Behaviour
         rewardClose = true;
     }
 
-    public void Get_Reward_Success()
-    {
-        var ads = AIO_Ads_Manager.instance;
-        if (Exists(ads)) ads!.AIO_RWD_VIDEO_SUCCESS();
-    }
+    public void Get_Reward_Success() => AIO_Ads_Manager.Live?.AIO_RWD_VIDEO_SUCCESS();
 
     // ---- app-open -----------------------------------------------------------------------
 

@@ -16,6 +16,8 @@ public class AD_QuarnAds_Manager : Behaviour, IQuarnInitializationListener, IQua
     public string _adUnitId_Reward = "Android_Rewarded";
     static readonly WorldLocal<AD_QuarnAds_Manager?> live = new();
     public static AD_QuarnAds_Manager? instance { get => live.Value; set => live.Value = value; }
+    /// <summary>The instance while it exists: the next link of a chain, or null when it is missing.</summary>
+    public static AD_QuarnAds_Manager? Live => AdsSingleton.Live(instance);
 
     public IQuarnAdsClient? client;
 
@@ -40,28 +42,23 @@ public class AD_QuarnAds_Manager : Behaviour, IQuarnInitializationListener, IQua
 
     public void QuarnADS_ShowInterstitialAd()
     {
-        if (client is not null && client.IsReady(_adUnitId))
-        {
-            client.Show(_adUnitId, this);
-            client.Load(_adUnitId, this);
-            return;
-        }
-        client?.Load(_adUnitId, this);
-        var cb = AD_ChartboostAds_Manager.instance;
-        if (Exists(cb)) cb!.CB_Show_Int();
+        if (!ShowAndReload(_adUnitId)) AD_ChartboostAds_Manager.Live?.CB_Show_Int();
     }
 
     public void QuarnADS_Show_RWD_VIDEO()
     {
-        if (client is not null && client.IsReady(_adUnitId_Reward))
-        {
-            client.Show(_adUnitId_Reward, this);
-            client.Load(_adUnitId_Reward, this);
-            return;
-        }
-        client?.Load(_adUnitId_Reward, this);
-        var cb = AD_ChartboostAds_Manager.instance;
-        if (Exists(cb)) cb!.CB_Show_RewardVideo();
+        if (!ShowAndReload(_adUnitId_Reward)) AD_ChartboostAds_Manager.Live?.CB_Show_RewardVideo();
+    }
+
+    /// <summary>Shows the unit when it is ready and asks for the next one either way.</summary>
+    /// <returns>false when nothing was ready to show, so the request goes down the chain.</returns>
+    bool ShowAndReload(string adUnitId)
+    {
+        if (client is null) return false;
+        bool ready = client.IsReady(adUnitId);
+        if (ready) client.Show(adUnitId, this);
+        client.Load(adUnitId, this);
+        return ready;
     }
 
     public void OnInitializationComplete() => Log.Info("Quarn Ads initialization complete.");
@@ -87,8 +84,7 @@ public class AD_QuarnAds_Manager : Behaviour, IQuarnInitializationListener, IQua
         if (adUnitId == _adUnitId_Reward && state == QuarnShowCompletionState.COMPLETED)
         {
             Log.Info("Quarn Ads Rewarded Ad Completed");
-            var ads = AIO_Ads_Manager.instance;
-            if (Exists(ads)) ads!.AIO_RWD_VIDEO_SUCCESS();
+            AIO_Ads_Manager.Live?.AIO_RWD_VIDEO_SUCCESS();
             client.Load(_adUnitId_Reward, this);
         }
         else client.Load(_adUnitId, this);
