@@ -8,15 +8,10 @@ namespace RooftopKites.Game.ads;
 /// Chartboost: last link of the interstitial and rewarded chains. Shows what the network has cached, else asks
 /// it to cache one. A closed rewarded video pays the dispatcher's grant plus 100 coins of its own.
 /// </summary>
-public class AD_ChartboostAds_Manager : Behaviour
+public class AD_ChartboostAds_Manager : AdNetworkManager<AD_ChartboostAds_Manager, IChartboostClient>
 {
     public const int HistoryLength = 20;
     public const int CoinsOnRewardedClose = 100;
-
-    static readonly WorldLocal<AD_ChartboostAds_Manager?> live = new();
-    public static AD_ChartboostAds_Manager? instance { get => live.Value; set => live.Value = value; }
-    /// <summary>The instance while it exists: the next link of a chain, or null when it is missing.</summary>
-    public static AD_ChartboostAds_Manager? Live => AdsSingleton.Live(instance);
 
     /// <summary>Recent event lines, newest first, each ending in a line break.</summary>
     public List<string>? delegateHistory;
@@ -25,16 +20,11 @@ public class AD_ChartboostAds_Manager : Behaviour
     readonly bool displayInterstitial = true;
     readonly bool displayRewardedVideo = true;
 
-    public IChartboostClient? client;
     IChartboostClient? subscribedTo;
 
     static CBLocation Location => CBLocation.Default;
 
-    protected override void OnWake()
-    {
-        client ??= AdNetworks.Chartboost;
-        AdsSingleton.Claim(this, live);
-    }
+    protected override IChartboostClient? InstalledClient => AdNetworks.Chartboost;
 
     protected override void OnEnable()
     {

@@ -7,7 +7,7 @@ namespace RooftopKites.Game.ads;
 /// Audience Network: first link of the interstitial chain, second of the banner chain, third of the rewarded
 /// chain. Each ad is registered with this object, so its events run on the frame loop.
 /// </summary>
-public class AD_FBAds_Manager : Behaviour
+public class AD_FBAds_Manager : AdNetworkManager<AD_FBAds_Manager, IAudienceNetworkClient>
 {
     IFBInterstitialAd? interstitialAd;
     IFBAdView? adView;
@@ -18,12 +18,6 @@ public class AD_FBAds_Manager : Behaviour
     public string Rewardvideoid = "";
     public bool isLoaded;
     public bool didClose;
-    static readonly WorldLocal<AD_FBAds_Manager?> live = new();
-    public static AD_FBAds_Manager? instance { get => live.Value; set => live.Value = value; }
-    /// <summary>The instance while it exists: the next link of a chain, or null when it is missing.</summary>
-    public static AD_FBAds_Manager? Live => AdsSingleton.Live(instance);
-
-    public IAudienceNetworkClient? client;
 
     static readonly FBRewardData rewardData = new("USER_ID", "REWARD_ID");
 
@@ -43,11 +37,7 @@ public class AD_FBAds_Manager : Behaviour
     public IFBAdView? BannerView => adView;
     public IFBRewardedVideoAd? RewardedVideo => rewardedVideoAd;
 
-    protected override void OnWake()
-    {
-        client ??= AdNetworks.AudienceNetwork;
-        AdsSingleton.Claim(this, live);
-    }
+    protected override IAudienceNetworkClient? InstalledClient => AdNetworks.AudienceNetwork;
 
     protected override void OnStart()
     {

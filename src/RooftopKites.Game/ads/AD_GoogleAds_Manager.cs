@@ -9,7 +9,7 @@ namespace RooftopKites.Game.ads;
 /// AdMob: first link of the banner and rewarded chains, second of the interstitial chain, and the app-open ad
 /// shown at start and on every return to the game.
 /// </summary>
-public class AD_GoogleAds_Manager : Behaviour
+public class AD_GoogleAds_Manager : AdNetworkManager<AD_GoogleAds_Manager, IAdMobClient>
 {
     public const string RequestKeyword = "quarn-admob-sample";
     public const double AppOpenHours = 4.0;
@@ -23,10 +23,6 @@ public class AD_GoogleAds_Manager : Behaviour
     IAdMobRewarded? rewardedAd;
     public bool IS_Banner_Loaded;
     public bool IS_Video_Loaded;
-    static readonly WorldLocal<AD_GoogleAds_Manager?> live = new();
-    public static AD_GoogleAds_Manager? instance { get => live.Value; set => live.Value = value; }
-    /// <summary>The instance while it exists: the next link of a chain, or null when it is missing.</summary>
-    public static AD_GoogleAds_Manager? Live => AdsSingleton.Live(instance);
     /// <summary>Game time at the last loss of focus; at the next app-open show, the time away.</summary>
     public float currentTime;
     /// <summary>Set when one of this manager's full-screen ads closed; the next return to the game shows no app-open ad.</summary>
@@ -38,8 +34,6 @@ public class AD_GoogleAds_Manager : Behaviour
 
     /// <summary>This build's test device (32 hexadecimal digits); empty sends only the simulator's.</summary>
     public string testDeviceId = "";
-    /// <summary>The client library; the installed one unless a scene sets another.</summary>
-    public IAdMobClient? client;
     IAdMobAppOpenAd? handlersOn;
 
     static readonly AdMobRequest request = new(new[] { RequestKeyword });
@@ -51,11 +45,7 @@ public class AD_GoogleAds_Manager : Behaviour
     public IAdMobInterstitial? Interstitial => interstitialAd;
     public IAdMobRewarded? Rewarded => rewardedAd;
 
-    protected override void OnWake()
-    {
-        client ??= AdNetworks.AdMob;
-        AdsSingleton.Claim(this, live);
-    }
+    protected override IAdMobClient? InstalledClient => AdNetworks.AdMob;
 
     protected override void OnStart()
     {

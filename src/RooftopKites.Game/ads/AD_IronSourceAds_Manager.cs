@@ -9,26 +9,16 @@ namespace RooftopKites.Game.ads;
 /// ironSource: last link of the banner chain, third of the interstitial chain, second of the rewarded chain.
 /// The network keeps its rewarded video ready itself; the interstitial is topped up every 10 seconds.
 /// </summary>
-public class AD_IronSourceAds_Manager : Behaviour
+public class AD_IronSourceAds_Manager : AdNetworkManager<AD_IronSourceAds_Manager, IIronSourceClient>
 {
     public const float LoaderSeconds = 10f;
 
     /// <summary>The key the network is started with: a secret, never logged.</summary>
     public string appKey = "";
-    static readonly WorldLocal<AD_IronSourceAds_Manager?> live = new();
-    public static AD_IronSourceAds_Manager? instance { get => live.Value; set => live.Value = value; }
-    /// <summary>The instance while it exists: the next link of a chain, or null when it is missing.</summary>
-    public static AD_IronSourceAds_Manager? Live => AdsSingleton.Live(instance);
-
-    public IIronSourceClient? client;
 
     static readonly Wait loaderWait = Wait.Seconds(LoaderSeconds);
 
-    protected override void OnWake()
-    {
-        client ??= AdNetworks.IronSource;
-        AdsSingleton.Claim(this, live);
-    }
+    protected override IIronSourceClient? InstalledClient => AdNetworks.IronSource;
 
     protected override void OnStart()
     {

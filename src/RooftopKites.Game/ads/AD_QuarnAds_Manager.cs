@@ -7,25 +7,15 @@ namespace RooftopKites.Game.ads;
 /// The Quarn network through its ad-unit interface: fourth link of the interstitial and rewarded chains, with
 /// Chartboost after it. Both units are reloaded after every show and every show completion.
 /// </summary>
-public class AD_QuarnAds_Manager : Behaviour, IQuarnInitializationListener, IQuarnLoadListener, IQuarnShowListener
+public class AD_QuarnAds_Manager : AdNetworkManager<AD_QuarnAds_Manager, IQuarnAdsClient>, IQuarnInitializationListener, IQuarnLoadListener, IQuarnShowListener
 {
     public bool _testMode = true;
     public bool _enablePerPlacementMode = true;
     public string QuarnAds_gameId = "";
     public string _adUnitId = "Android_Interstitial";
     public string _adUnitId_Reward = "Android_Rewarded";
-    static readonly WorldLocal<AD_QuarnAds_Manager?> live = new();
-    public static AD_QuarnAds_Manager? instance { get => live.Value; set => live.Value = value; }
-    /// <summary>The instance while it exists: the next link of a chain, or null when it is missing.</summary>
-    public static AD_QuarnAds_Manager? Live => AdsSingleton.Live(instance);
 
-    public IQuarnAdsClient? client;
-
-    protected override void OnWake()
-    {
-        client ??= AdNetworks.QuarnAds;
-        AdsSingleton.Claim(this, live);
-    }
+    protected override IQuarnAdsClient? InstalledClient => AdNetworks.QuarnAds;
 
     protected override void OnStart()
     {
