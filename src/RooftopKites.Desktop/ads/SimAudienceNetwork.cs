@@ -47,7 +47,7 @@ public sealed class SimAudienceNetwork(AdHub hub) : IAudienceNetworkClient
     {
         protected bool Loaded;
 
-        /// <param name="loadedEvent">read when the load ends, so handlers added meanwhile hear it</param>
+        /// <summary>The events are read when the load ends, so handlers added meanwhile hear it.</summary>
         protected void LoadFullScreen(Func<Action?> loadedEvent, Func<Action<string>?> failedEvent) =>
             Hub.Load(Key, () => { Loaded = true; Raise(loadedEvent()); }, why => RaiseFailure(failedEvent(), why));
 
