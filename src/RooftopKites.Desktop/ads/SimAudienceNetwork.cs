@@ -36,30 +36,43 @@ public sealed class SimAudienceNetwork(AdHub hub) : IAudienceNetworkClient
             else e();
         }
 
+        /// <summary>A load failure, raised with the handlers there are when it fails.</summary>
+        protected void RaiseFailure(Action<string>? e, string why) => Raise(() => e?.Invoke(why));
+
         public virtual void Dispose() => Disposed = true;
     }
 
-    sealed class Interstitial(AdHub hub) : Ad(hub), IFBInterstitialAd
+    /// <summary>An interstitial or a rewarded video: shown at most once for each load.</summary>
+    abstract class FullScreen(AdHub hub, FullScreenKind kind) : Ad(hub)
     {
-        bool loaded;
+        protected bool Loaded;
+
+        /// <summary>The events are read when the load ends, so handlers added meanwhile hear it.</summary>
+        protected void LoadFullScreen(Func<Action?> loadedEvent, Func<Action<string>?> failedEvent) =>
+            Hub.Load(Key, () => { Loaded = true; Raise(loadedEvent()); }, why => RaiseFailure(failedEvent(), why));
+
+        protected bool ShowFullScreen(Action? completed, Action closed, Func<Action?> impressionEvent)
+        {
+            if (!Loaded || Disposed) return false;
+            var ad = Hub.Overlay.ShowFullScreen(Network, kind, completed, _ => closed());
+            if (ad is null) return false;
+            Loaded = false;
+            Raise(impressionEvent());
+            return true;
+        }
+    }
+
+    sealed class Interstitial(AdHub hub) : FullScreen(hub, FullScreenKind.Interstitial), IFBInterstitialAd
+    {
         public event Action? InterstitialAdDidLoad;
         public event Action<string>? InterstitialAdDidFailWithError;
         public event Action? InterstitialAdWillLogImpression;
         public event Action? InterstitialAdDidClick;
         public event Action? InterstitialAdDidClose;
 
-        public void LoadAd() => Hub.Load(Key, () => { loaded = true; Raise(InterstitialAdDidLoad); },
-                                         why => { var e = InterstitialAdDidFailWithError; Raise(() => e?.Invoke(why)); });
+        public void LoadAd() => LoadFullScreen(() => InterstitialAdDidLoad, () => InterstitialAdDidFailWithError);
 
-        public bool Show()
-        {
-            if (!loaded || Disposed) return false;
-            var ad = Hub.Overlay.ShowFullScreen(Network, FullScreenKind.Interstitial, null, _ => Raise(InterstitialAdDidClose));
-            if (ad is null) return false;
-            loaded = false;
-            Raise(InterstitialAdWillLogImpression);
-            return true;
-        }
+        public bool Show() => ShowFullScreen(null, () => Raise(InterstitialAdDidClose), () => InterstitialAdWillLogImpression);
 
         internal void Click() => Raise(InterstitialAdDidClick);
     }
@@ -73,7 +86,7 @@ public sealed class SimAudienceNetwork(AdHub hub) : IAudienceNetworkClient
         public event Action? AdViewDidClick;
 
         public void LoadAd() => Hub.Load(Key, () => { if (!Disposed) { strip = Hub.Overlay.CreateBanner(Network, BannerWidth); Raise(AdViewDidLoad); } },
-                                         why => { var e = AdViewDidFailWithError; Raise(() => e?.Invoke(why)); });
+                                         why => RaiseFailure(AdViewDidFailWithError, why));
 
         public bool Show(FBAdPosition position)
         {
@@ -92,9 +105,8 @@ public sealed class SimAudienceNetwork(AdHub hub) : IAudienceNetworkClient
         internal void Click() => Raise(AdViewDidClick);
     }
 
-    sealed class RewardedVideo(AdHub hub) : Ad(hub), IFBRewardedVideoAd
+    sealed class RewardedVideo(AdHub hub) : FullScreen(hub, FullScreenKind.Rewarded), IFBRewardedVideoAd
     {
-        bool loaded;
         public event Action? RewardedVideoAdDidLoad;
         public event Action<string>? RewardedVideoAdDidFailWithError;
         public event Action? RewardedVideoAdWillLogImpression;
@@ -105,22 +117,13 @@ public sealed class SimAudienceNetwork(AdHub hub) : IAudienceNetworkClient
         public event Action? RewardedVideoAdComplete;
         public event Action? RewardedVideoAdActivityDestroyed;
 
-        public void LoadAd() => Hub.Load(Key, () => { loaded = true; Raise(RewardedVideoAdDidLoad); },
-                                         why => { var e = RewardedVideoAdDidFailWithError; Raise(() => e?.Invoke(why)); });
+        public void LoadAd() => LoadFullScreen(() => RewardedVideoAdDidLoad, () => RewardedVideoAdDidFailWithError);
 
-        public bool IsValid() => loaded && !Disposed;
+        public bool IsValid() => Loaded && !Disposed;
 
-        public bool Show()
-        {
-            if (!loaded || Disposed) return false;
-            var ad = Hub.Overlay.ShowFullScreen(Network, FullScreenKind.Rewarded,
-                () => { Raise(RewardedVideoAdComplete); Raise(Hub.Offline ? RewardedVideoAdDidFail : RewardedVideoAdDidSucceed); },
-                _ => Raise(RewardedVideoAdDidClose));
-            if (ad is null) return false;
-            loaded = false;
-            Raise(RewardedVideoAdWillLogImpression);
-            return true;
-        }
+        public bool Show() => ShowFullScreen(
+            () => { Raise(RewardedVideoAdComplete); Raise(Hub.Offline ? RewardedVideoAdDidFail : RewardedVideoAdDidSucceed); },
+            () => Raise(RewardedVideoAdDidClose), () => RewardedVideoAdWillLogImpression);
 
         internal void Click() => Raise(RewardedVideoAdDidClick);
         internal void Destroyed() => Raise(RewardedVideoAdActivityDestroyed);

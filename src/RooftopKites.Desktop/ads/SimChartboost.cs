@@ -10,7 +10,14 @@ public sealed class SimChartboost : IChartboostClient
     const int RewardAmount = 10;
 
     readonly AdHub hub;
-    bool autoCache, interstitialCached, rewardedCached, interstitialCaching, rewardedCaching;
+    bool autoCache;
+    readonly Cache interstitial = new(), rewarded = new();
+
+    /// <summary>One kind of ad the network keeps: at most one, and one load at a time.</summary>
+    sealed class Cache
+    {
+        public bool Cached, Caching;
+    }
 
     public SimChartboost(AdHub hub)
     {
@@ -28,28 +35,27 @@ public sealed class SimChartboost : IChartboostClient
         cacheRewardedVideo(CBLocation.Default);
     }
 
-    public bool hasInterstitial(CBLocation location) => interstitialCached;
-    public bool hasRewardedVideo(CBLocation location) => rewardedCached;
+    public bool hasInterstitial(CBLocation location) => interstitial.Cached;
+    public bool hasRewardedVideo(CBLocation location) => rewarded.Cached;
 
-    public void cacheInterstitial(CBLocation location)
-    {
-        if (interstitialCached || interstitialCaching) return;
-        interstitialCaching = true;
-        hub.Load(Key, () => { interstitialCaching = false; interstitialCached = true; didCacheInterstitial?.Invoke(location); },
-                 _ => { interstitialCaching = false; didFailToLoadInterstitial?.Invoke(location, hub.Offline ? CBImpressionError.INTERNET_UNAVAILABLE : CBImpressionError.NO_AD_FOUND); });
-    }
+    public void cacheInterstitial(CBLocation location) =>
+        Load(interstitial, () => didCacheInterstitial?.Invoke(location), e => didFailToLoadInterstitial?.Invoke(location, e));
 
-    public void cacheRewardedVideo(CBLocation location)
+    public void cacheRewardedVideo(CBLocation location) =>
+        Load(rewarded, () => didCacheRewardedVideo?.Invoke(location), e => didFailToLoadRewardedVideo?.Invoke(location, e));
+
+    /// <summary>Starts a load unless one is kept or on its way; the events are read when it ends.</summary>
+    void Load(Cache cache, Action cached, Action<CBImpressionError> failed)
     {
-        if (rewardedCached || rewardedCaching) return;
-        rewardedCaching = true;
-        hub.Load(Key, () => { rewardedCaching = false; rewardedCached = true; didCacheRewardedVideo?.Invoke(location); },
-                 _ => { rewardedCaching = false; didFailToLoadRewardedVideo?.Invoke(location, hub.Offline ? CBImpressionError.INTERNET_UNAVAILABLE : CBImpressionError.NO_AD_FOUND); });
+        if (cache.Cached || cache.Caching) return;
+        cache.Caching = true;
+        hub.Load(Key, () => { cache.Caching = false; cache.Cached = true; cached(); },
+                 _ => { cache.Caching = false; failed(hub.Offline ? CBImpressionError.INTERNET_UNAVAILABLE : CBImpressionError.NO_AD_FOUND); });
     }
 
     public void showInterstitial(CBLocation location)
     {
-        if (!interstitialCached) { didFailToLoadInterstitial?.Invoke(location, CBImpressionError.NO_AD_FOUND); return; }
+        if (!interstitial.Cached) { didFailToLoadInterstitial?.Invoke(location, CBImpressionError.NO_AD_FOUND); return; }
         if (shouldDisplayInterstitial?.Invoke(location) == false) return;
         var ad = hub.Overlay.ShowFullScreen(Network, FullScreenKind.Interstitial, null, _ =>
         {
@@ -58,13 +64,13 @@ public sealed class SimChartboost : IChartboostClient
             if (autoCache) cacheInterstitial(CBLocation.Default);
         });
         if (ad is null) { didFailToLoadInterstitial?.Invoke(location, CBImpressionError.IMPRESSION_ALREADY_VISIBLE); return; }
-        interstitialCached = false;
+        interstitial.Cached = false;
         didDisplayInterstitial?.Invoke(location);
     }
 
     public void showRewardedVideo(CBLocation location)
     {
-        if (!rewardedCached) { didFailToLoadRewardedVideo?.Invoke(location, CBImpressionError.NO_AD_FOUND); return; }
+        if (!rewarded.Cached) { didFailToLoadRewardedVideo?.Invoke(location, CBImpressionError.NO_AD_FOUND); return; }
         if (shouldDisplayRewardedVideo?.Invoke(location) == false) return;
         willDisplayVideo?.Invoke(location);
         var ad = hub.Overlay.ShowFullScreen(Network, FullScreenKind.Rewarded,
@@ -76,7 +82,7 @@ public sealed class SimChartboost : IChartboostClient
                 if (autoCache) cacheRewardedVideo(CBLocation.Default);
             });
         if (ad is null) { didFailToLoadRewardedVideo?.Invoke(location, CBImpressionError.IMPRESSION_ALREADY_VISIBLE); return; }
-        rewardedCached = false;
+        rewarded.Cached = false;
         didDisplayRewardedVideo?.Invoke(location);
     }
 

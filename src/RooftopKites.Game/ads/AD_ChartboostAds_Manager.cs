@@ -8,13 +8,10 @@ namespace RooftopKites.Game.ads;
 /// Chartboost: last link of the interstitial and rewarded chains. Shows what the network has cached, else asks
 /// it to cache one. A closed rewarded video pays the dispatcher's grant plus 100 coins of its own.
 /// </summary>
-public class AD_ChartboostAds_Manager : Behaviour
+public class AD_ChartboostAds_Manager : AdNetworkManager<AD_ChartboostAds_Manager, IChartboostClient>
 {
     public const int HistoryLength = 20;
     public const int CoinsOnRewardedClose = 100;
-
-    static readonly WorldLocal<AD_ChartboostAds_Manager?> live = new();
-    public static AD_ChartboostAds_Manager? instance { get => live.Value; set => live.Value = value; }
 
     /// <summary>Recent event lines, newest first, each ending in a line break.</summary>
     public List<string>? delegateHistory;
@@ -23,16 +20,11 @@ public class AD_ChartboostAds_Manager : Behaviour
     readonly bool displayInterstitial = true;
     readonly bool displayRewardedVideo = true;
 
-    public IChartboostClient? client;
     IChartboostClient? subscribedTo;
 
     static CBLocation Location => CBLocation.Default;
 
-    protected override void OnWake()
-    {
-        client ??= AdNetworks.Chartboost;
-        AdsSingleton.Claim(this, live);
-    }
+    protected override IChartboostClient? InstalledClient => AdNetworks.Chartboost;
 
     protected override void OnEnable()
     {
@@ -153,8 +145,7 @@ public class AD_ChartboostAds_Manager : Behaviour
     {
         AddLog("didCloseRewardedVideo: " + location);
         client?.cacheRewardedVideo(Location);
-        var ads = AIO_Ads_Manager.instance;
-        if (Exists(ads)) ads!.AIO_RWD_VIDEO_SUCCESS();
+        AIO_Ads_Manager.Live?.AIO_RWD_VIDEO_SUCCESS();
         Prefs.SetInt(PrefKeys.M_TOTAL_COINS, Prefs.GetInt(PrefKeys.M_TOTAL_COINS) + CoinsOnRewardedClose);
     }
 

@@ -7,7 +7,7 @@ namespace RooftopKites.Game.ads;
 /// Audience Network: first link of the interstitial chain, second of the banner chain, third of the rewarded
 /// chain. Each ad is registered with this object, so its events run on the frame loop.
 /// </summary>
-public class AD_FBAds_Manager : Behaviour
+public class AD_FBAds_Manager : AdNetworkManager<AD_FBAds_Manager, IAudienceNetworkClient>
 {
     IFBInterstitialAd? interstitialAd;
     IFBAdView? adView;
@@ -18,10 +18,6 @@ public class AD_FBAds_Manager : Behaviour
     public string Rewardvideoid = "";
     public bool isLoaded;
     public bool didClose;
-    static readonly WorldLocal<AD_FBAds_Manager?> live = new();
-    public static AD_FBAds_Manager? instance { get => live.Value; set => live.Value = value; }
-
-    public IAudienceNetworkClient? client;
 
     static readonly FBRewardData rewardData = new("USER_ID", "REWARD_ID");
 
@@ -41,11 +37,7 @@ public class AD_FBAds_Manager : Behaviour
     public IFBAdView? BannerView => adView;
     public IFBRewardedVideoAd? RewardedVideo => rewardedVideoAd;
 
-    protected override void OnWake()
-    {
-        client ??= AdNetworks.AudienceNetwork;
-        AdsSingleton.Claim(this, live);
-    }
+    protected override IAudienceNetworkClient? InstalledClient => AdNetworks.AudienceNetwork;
 
     protected override void OnStart()
     {
@@ -90,8 +82,7 @@ public class AD_FBAds_Manager : Behaviour
         else
         {
             LoadInterstitial();
-            var google = AD_GoogleAds_Manager.instance;
-            if (Exists(google)) google!.ShowInterstitialAd();
+            AD_GoogleAds_Manager.Live?.ShowInterstitialAd();
         }
         Log.Info("Show Int");
     }
@@ -109,14 +100,12 @@ public class AD_FBAds_Manager : Behaviour
         {
             Log.Info("Banner loaded.");
             view.Show(FBAdPosition.BOTTOM);
-            var ads = AIO_Ads_Manager.instance;
-            if (Exists(ads)) ads!.Show_Baanner_Canvas_Object();
+            AIO_Ads_Manager.Live?.Show_Baanner_Canvas_Object();
         };
         view.AdViewDidFailWithError += e =>
         {
             Log.Info("Banner failed to load with error: " + e);
-            var iron = AD_IronSourceAds_Manager.instance;
-            if (Exists(iron)) iron!.Show_Banner_ADS();
+            AD_IronSourceAds_Manager.Live?.Show_Banner_ADS();
         };
         view.AdViewWillLogImpression += bannerImpression;
         view.AdViewDidClick += bannerClicked;
@@ -164,8 +153,7 @@ public class AD_FBAds_Manager : Behaviour
         };
         video.RewardedVideoAdComplete += () =>
         {
-            var ads = AIO_Ads_Manager.instance;
-            if (Exists(ads)) ads!.AIO_RWD_VIDEO_SUCCESS();
+            AIO_Ads_Manager.Live?.AIO_RWD_VIDEO_SUCCESS();
         };
         video.RewardedVideoAdActivityDestroyed += () =>
         {
@@ -188,8 +176,7 @@ public class AD_FBAds_Manager : Behaviour
             else
             {
                 LoadRewardedVideo();
-                var quarn = AD_QuarnAds_Manager.instance;
-                if (Exists(quarn)) quarn!.QuarnADS_Show_RWD_VIDEO();
+                AD_QuarnAds_Manager.Live?.QuarnADS_Show_RWD_VIDEO();
             }
         }
         Log.Info("Show Reward Video");

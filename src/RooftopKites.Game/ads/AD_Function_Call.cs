@@ -13,29 +13,13 @@ public class AD_Function_Call : Behaviour
     int shownValue = int.MinValue;
     string shownText = "";
 
-    public void Show_Banner()
-    {
-        var ads = AIO_Ads_Manager.instance;
-        if (Exists(ads)) ads!.AIO_Show_Banner();
-    }
+    public void Show_Banner() => AIO_Ads_Manager.Live?.AIO_Show_Banner();
 
-    public void Hide_Banner()
-    {
-        var ads = AIO_Ads_Manager.instance;
-        if (Exists(ads)) ads!.AIO_Hide_Banner();
-    }
+    public void Hide_Banner() => AIO_Ads_Manager.Live?.AIO_Hide_Banner();
 
-    public void Show_INS()
-    {
-        var ads = AIO_Ads_Manager.instance;
-        if (Exists(ads)) ads!.AIO_Show_INS();
-    }
+    public void Show_INS() => AIO_Ads_Manager.Live?.AIO_Show_INS();
 
-    public void Show_RWD()
-    {
-        var ads = AIO_Ads_Manager.instance;
-        if (Exists(ads)) ads!.AIO_Show_RWD();
-    }
+    public void Show_RWD() => AIO_Ads_Manager.Live?.AIO_Show_RWD();
 
     protected override void OnFrame()
     {

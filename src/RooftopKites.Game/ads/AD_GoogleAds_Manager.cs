@@ -9,7 +9,7 @@ namespace RooftopKites.Game.ads;
 /// AdMob: first link of the banner and rewarded chains, second of the interstitial chain, and the app-open ad
 /// shown at start and on every return to the game.
 /// </summary>
-public class AD_GoogleAds_Manager : Behaviour
+public class AD_GoogleAds_Manager : AdNetworkManager<AD_GoogleAds_Manager, IAdMobClient>
 {
     public const string RequestKeyword = "quarn-admob-sample";
     public const double AppOpenHours = 4.0;
@@ -23,8 +23,6 @@ public class AD_GoogleAds_Manager : Behaviour
     IAdMobRewarded? rewardedAd;
     public bool IS_Banner_Loaded;
     public bool IS_Video_Loaded;
-    static readonly WorldLocal<AD_GoogleAds_Manager?> live = new();
-    public static AD_GoogleAds_Manager? instance { get => live.Value; set => live.Value = value; }
     /// <summary>Game time at the last loss of focus; at the next app-open show, the time away.</summary>
     public float currentTime;
     /// <summary>Set when one of this manager's full-screen ads closed; the next return to the game shows no app-open ad.</summary>
@@ -36,8 +34,6 @@ public class AD_GoogleAds_Manager : Behaviour
 
     /// <summary>This build's test device (32 hexadecimal digits); empty sends only the simulator's.</summary>
     public string testDeviceId = "";
-    /// <summary>The client library; the installed one unless a scene sets another.</summary>
-    public IAdMobClient? client;
     IAdMobAppOpenAd? handlersOn;
 
     static readonly AdMobRequest request = new(new[] { RequestKeyword });
@@ -49,11 +45,7 @@ public class AD_GoogleAds_Manager : Behaviour
     public IAdMobInterstitial? Interstitial => interstitialAd;
     public IAdMobRewarded? Rewarded => rewardedAd;
 
-    protected override void OnWake()
-    {
-        client ??= AdNetworks.AdMob;
-        AdsSingleton.Claim(this, live);
-    }
+    protected override IAdMobClient? InstalledClient => AdNetworks.AdMob;
 
     protected override void OnStart()
     {
@@ -94,15 +86,13 @@ public class AD_GoogleAds_Manager : Behaviour
     public void Banner_Load_Sucess()
     {
         IS_Banner_Loaded = true;
-        var ads = AIO_Ads_Manager.instance;
-        if (Exists(ads)) ads!.Show_Baanner_Canvas_Object();
+        AIO_Ads_Manager.Live?.Show_Baanner_Canvas_Object();
     }
 
     public void FAil_TO_NextBanner_Show()
     {
         IS_Banner_Loaded = false;
-        var fb = AD_FBAds_Manager.instance;
-        if (Exists(fb)) fb!.Show_Banner_ADS();
+        AD_FBAds_Manager.Live?.Show_Banner_ADS();
     }
 
     public void Show_Banner_ADS()
@@ -139,8 +129,7 @@ public class AD_GoogleAds_Manager : Behaviour
             return;
         }
         RequestAndLoadInterstitialAd();
-        var iron = AD_IronSourceAds_Manager.instance;
-        if (Exists(iron)) iron!.ShowInterstitial();
+        AD_IronSourceAds_Manager.Live?.ShowInterstitial();
     }
 
     public void DestroyInterstitialAd() => interstitialAd?.Destroy();
@@ -171,8 +160,7 @@ public class AD_GoogleAds_Manager : Behaviour
             return;
         }
         RequestAndLoadRewardedAd();
-        var iron = AD_IronSourceAds_Manager.instance;
-        if (Exists(iron)) iron!.ShowRewardedVideo();
+        AD_IronSourceAds_Manager.Live?.ShowRewardedVideo();
     }
 
     /// <summary>After a full-screen ad of ours closed: reload what is missing, and skip the next app-open ad.</summary>
@@ -184,11 +172,7 @@ public class AD_GoogleAds_Manager : Behaviour
         rewardClose = true;
     }
 
-    public void Get_Reward_Success()
-    {
-        var ads = AIO_Ads_Manager.instance;
-        if (Exists(ads)) ads!.AIO_RWD_VIDEO_SUCCESS();
-    }
+    public void Get_Reward_Success() => AIO_Ads_Manager.Live?.AIO_RWD_VIDEO_SUCCESS();
 
     // ---- app-open -----------------------------------------------------------------------
 

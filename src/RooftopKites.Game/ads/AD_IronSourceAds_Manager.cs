@@ -9,24 +9,16 @@ namespace RooftopKites.Game.ads;
 /// ironSource: last link of the banner chain, third of the interstitial chain, second of the rewarded chain.
 /// The network keeps its rewarded video ready itself; the interstitial is topped up every 10 seconds.
 /// </summary>
-public class AD_IronSourceAds_Manager : Behaviour
+public class AD_IronSourceAds_Manager : AdNetworkManager<AD_IronSourceAds_Manager, IIronSourceClient>
 {
     public const float LoaderSeconds = 10f;
 
     /// <summary>The key the network is started with: a secret, never logged.</summary>
     public string appKey = "";
-    static readonly WorldLocal<AD_IronSourceAds_Manager?> live = new();
-    public static AD_IronSourceAds_Manager? instance { get => live.Value; set => live.Value = value; }
-
-    public IIronSourceClient? client;
 
     static readonly Wait loaderWait = Wait.Seconds(LoaderSeconds);
 
-    protected override void OnWake()
-    {
-        client ??= AdNetworks.IronSource;
-        AdsSingleton.Claim(this, live);
-    }
+    protected override IIronSourceClient? InstalledClient => AdNetworks.IronSource;
 
     protected override void OnStart()
     {
@@ -67,8 +59,7 @@ public class AD_IronSourceAds_Manager : Behaviour
             return;
         }
         LoadInterstitial();
-        var quarn = AD_QuarnAds_Manager.instance;
-        if (Exists(quarn)) quarn!.QuarnADS_ShowInterstitialAd();
+        AD_QuarnAds_Manager.Live?.QuarnADS_ShowInterstitialAd();
     }
 
     public void Show_Banner_ADS()
@@ -77,8 +68,7 @@ public class AD_IronSourceAds_Manager : Behaviour
         client.LoadBanner(IronSourceBannerSize.BANNER, IronSourceBannerPosition.BOTTOM);
         client.DisplayBanner();
         // The backdrop goes up at once: this network reports no banner load to wait for.
-        var ads = AIO_Ads_Manager.instance;
-        if (Device.IsNetworkReachable && Exists(ads)) ads!.Show_Baanner_Canvas_Object();
+        if (Device.IsNetworkReachable) AIO_Ads_Manager.Live?.Show_Baanner_Canvas_Object();
     }
 
     public void HideBanner_ADS() => client?.HideBanner();
@@ -93,15 +83,10 @@ public class AD_IronSourceAds_Manager : Behaviour
             client.ShowRewardedVideo();
             return;
         }
-        var fb = AD_FBAds_Manager.instance;
-        if (Exists(fb)) fb!.ShowRewardedVideo();
+        AD_FBAds_Manager.Live?.ShowRewardedVideo();
     }
 
-    void RewardedVideoAdRewardedEvent(IronSourcePlacement placement)
-    {
-        var ads = AIO_Ads_Manager.instance;
-        if (Exists(ads)) ads!.AIO_RWD_VIDEO_SUCCESS();
-    }
+    void RewardedVideoAdRewardedEvent(IronSourcePlacement placement) => AIO_Ads_Manager.Live?.AIO_RWD_VIDEO_SUCCESS();
 
     void RewardedVideoAdShowFailedEvent(IronSourceError error) =>
         Log.Info("quarn-script: I got RewardedVideoAdShowFailedEvent, code :  " + error.Code.ToString(CultureInfo.InvariantCulture)

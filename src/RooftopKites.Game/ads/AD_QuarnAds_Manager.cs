@@ -7,23 +7,15 @@ namespace RooftopKites.Game.ads;
 /// The Quarn network through its ad-unit interface: fourth link of the interstitial and rewarded chains, with
 /// Chartboost after it. Both units are reloaded after every show and every show completion.
 /// </summary>
-public class AD_QuarnAds_Manager : Behaviour, IQuarnInitializationListener, IQuarnLoadListener, IQuarnShowListener
+public class AD_QuarnAds_Manager : AdNetworkManager<AD_QuarnAds_Manager, IQuarnAdsClient>, IQuarnInitializationListener, IQuarnLoadListener, IQuarnShowListener
 {
     public bool _testMode = true;
     public bool _enablePerPlacementMode = true;
     public string QuarnAds_gameId = "";
     public string _adUnitId = "Android_Interstitial";
     public string _adUnitId_Reward = "Android_Rewarded";
-    static readonly WorldLocal<AD_QuarnAds_Manager?> live = new();
-    public static AD_QuarnAds_Manager? instance { get => live.Value; set => live.Value = value; }
 
-    public IQuarnAdsClient? client;
-
-    protected override void OnWake()
-    {
-        client ??= AdNetworks.QuarnAds;
-        AdsSingleton.Claim(this, live);
-    }
+    protected override IQuarnAdsClient? InstalledClient => AdNetworks.QuarnAds;
 
     protected override void OnStart()
     {
@@ -40,28 +32,23 @@ public class AD_QuarnAds_Manager : Behaviour, IQuarnInitializationListener, IQua
 
     public void QuarnADS_ShowInterstitialAd()
     {
-        if (client is not null && client.IsReady(_adUnitId))
-        {
-            client.Show(_adUnitId, this);
-            client.Load(_adUnitId, this);
-            return;
-        }
-        client?.Load(_adUnitId, this);
-        var cb = AD_ChartboostAds_Manager.instance;
-        if (Exists(cb)) cb!.CB_Show_Int();
+        if (!ShowAndReload(_adUnitId)) AD_ChartboostAds_Manager.Live?.CB_Show_Int();
     }
 
     public void QuarnADS_Show_RWD_VIDEO()
     {
-        if (client is not null && client.IsReady(_adUnitId_Reward))
-        {
-            client.Show(_adUnitId_Reward, this);
-            client.Load(_adUnitId_Reward, this);
-            return;
-        }
-        client?.Load(_adUnitId_Reward, this);
-        var cb = AD_ChartboostAds_Manager.instance;
-        if (Exists(cb)) cb!.CB_Show_RewardVideo();
+        if (!ShowAndReload(_adUnitId_Reward)) AD_ChartboostAds_Manager.Live?.CB_Show_RewardVideo();
+    }
+
+    /// <summary>Shows the unit when it is ready and asks for the next one either way.</summary>
+    /// <returns>false when nothing was ready to show, so the request goes down the chain.</returns>
+    bool ShowAndReload(string adUnitId)
+    {
+        if (client is null) return false;
+        bool ready = client.IsReady(adUnitId);
+        if (ready) client.Show(adUnitId, this);
+        client.Load(adUnitId, this);
+        return ready;
     }
 
     public void OnInitializationComplete() => Log.Info("Quarn Ads initialization complete.");
@@ -87,8 +74,7 @@ public class AD_QuarnAds_Manager : Behaviour, IQuarnInitializationListener, IQua
         if (adUnitId == _adUnitId_Reward && state == QuarnShowCompletionState.COMPLETED)
         {
             Log.Info("Quarn Ads Rewarded Ad Completed");
-            var ads = AIO_Ads_Manager.instance;
-            if (Exists(ads)) ads!.AIO_RWD_VIDEO_SUCCESS();
+            AIO_Ads_Manager.Live?.AIO_RWD_VIDEO_SUCCESS();
             client.Load(_adUnitId_Reward, this);
         }
         else client.Load(_adUnitId, this);

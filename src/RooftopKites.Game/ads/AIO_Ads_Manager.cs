@@ -17,6 +17,8 @@ public class AIO_Ads_Manager : Behaviour
 
     static readonly WorldLocal<AIO_Ads_Manager?> live = new();
     public static AIO_Ads_Manager? instance { get => live.Value; set => live.Value = value; }
+    /// <summary>The instance while it exists: the next link of a chain, or null when it is missing.</summary>
+    public static AIO_Ads_Manager? Live => AdsSingleton.Live(instance);
 
     /// <summary>Backdrop behind a banner; only ever switched on.</summary>
     public SceneObject? Banner_Canvas_Obj;
@@ -29,12 +31,9 @@ public class AIO_Ads_Manager : Behaviour
 
     public void AIO_Hide_Banner()
     {
-        var google = AD_GoogleAds_Manager.instance;
-        if (Exists(google)) google!.Hide_Banner_ADS();
-        var iron = AD_IronSourceAds_Manager.instance;
-        if (Exists(iron)) iron!.HideBanner_ADS();
-        var fb = AD_FBAds_Manager.instance;
-        if (Exists(fb)) fb!.HideBanner_ADS();
+        AD_GoogleAds_Manager.Live?.Hide_Banner_ADS();
+        AD_IronSourceAds_Manager.Live?.HideBanner_ADS();
+        AD_FBAds_Manager.Live?.HideBanner_ADS();
     }
 
     public void AIO_Show_INS()
@@ -43,11 +42,7 @@ public class AIO_Ads_Manager : Behaviour
         StartRoutine(WaitFor_InterstitialShow());
     }
 
-    public void AIO_Show_RWD()
-    {
-        var google = AD_GoogleAds_Manager.instance;
-        if (Exists(google)) google!.ShowRewardedAd();
-    }
+    public void AIO_Show_RWD() => AD_GoogleAds_Manager.Live?.ShowRewardedAd();
 
     /// <summary>Pays for a finished rewarded video by what the caller asked for, then resets the ask to coins.</summary>
     public void AIO_RWD_VIDEO_SUCCESS()
@@ -69,14 +64,12 @@ public class AIO_Ads_Manager : Behaviour
     IEnumerator WaitFor_BannerShow()
     {
         yield return requestWait;
-        var google = AD_GoogleAds_Manager.instance;
-        if (Exists(google)) google!.Show_Banner_ADS();
+        AD_GoogleAds_Manager.Live?.Show_Banner_ADS();
     }
 
     IEnumerator WaitFor_InterstitialShow()
     {
         yield return requestWait;
-        var fb = AD_FBAds_Manager.instance;
-        if (Exists(fb)) fb!.ShowInterstitial();
+        AD_FBAds_Manager.Live?.ShowInterstitial();
     }
 }

@@ -33,7 +33,7 @@ public static class AdsBootstrap
 
         if (AdNetworks.AdMob is { } admob)
         {
-            var m = new SceneObject("AD_GoogleAds_Manager").Add<AD_GoogleAds_Manager>();
+            var m = Manager<AD_GoogleAds_Manager>();
             m.client = admob;
             m.adUnitId_Banner = s.AdMobBannerId;
             m.adUnitId_INST = s.AdMobInterstitialId;
@@ -43,7 +43,7 @@ public static class AdsBootstrap
         }
         if (AdNetworks.AudienceNetwork is { } fan)
         {
-            var m = new SceneObject("AD_FBAds_Manager").Add<AD_FBAds_Manager>();
+            var m = Manager<AD_FBAds_Manager>();
             m.client = fan;
             m.Bannerid = s.AudienceNetworkBannerId;
             m.Interstitialid = s.AudienceNetworkInterstitialId;
@@ -51,13 +51,13 @@ public static class AdsBootstrap
         }
         if (AdNetworks.IronSource is { } iron)
         {
-            var m = new SceneObject("AD_IronSourceAds_Manager").Add<AD_IronSourceAds_Manager>();
+            var m = Manager<AD_IronSourceAds_Manager>();
             m.client = iron;
             m.appKey = s.IronSourceAppKey;
         }
         if (AdNetworks.QuarnAds is { } quarn)
         {
-            var m = new SceneObject("AD_QuarnAds_Manager").Add<AD_QuarnAds_Manager>();
+            var m = Manager<AD_QuarnAds_Manager>();
             m.client = quarn;
             m.QuarnAds_gameId = s.QuarnGameId;
             m._adUnitId = s.QuarnInterstitialUnit;
@@ -66,19 +66,18 @@ public static class AdsBootstrap
         }
         if (AdNetworks.QuarnPlacements is { } placements)
         {
-            var m = new SceneObject("QuarnAdsManager").Add<QuarnAdsManager>();
+            var m = Manager<QuarnAdsManager>();
             m.client = placements;
             m.gameId = s.QuarnPlacementGameId;
             m.testMode = s.QuarnTestMode;
             m.bannerPlacementId = s.QuarnBannerPlacement;
             m.bannerOnStart = s.QuarnBannerOnStart;
         }
-        if (AdNetworks.Chartboost is { } cb)
-        {
-            var m = new SceneObject("AD_ChartboostAds_Manager").Add<AD_ChartboostAds_Manager>();
-            m.client = cb;
-        }
+        if (AdNetworks.Chartboost is { } cb) Manager<AD_ChartboostAds_Manager>().client = cb;
     }
+
+    /// <summary>A network's manager on an object of its own, named after it as the chains and tools look it up.</summary>
+    static T Manager<T>() where T : Behaviour, new() => new SceneObject(typeof(T).Name).Add<T>();
 
     /// <summary>
     /// A quiet band behind a banner, so the banner reads as part of the frame rather than pasted over the game. It
@@ -92,23 +91,27 @@ public static class AdsBootstrap
         var canvas = template.Add<Canvas>();
         canvas.SortOrder = BannerCanvasOrder;
         canvas.FullWindow = true;
-        var band = UiKit.Panel(template.Transform, "Banner_Backdrop", new Color(0.06f, 0.07f, 0.12f),
-                               UiKit.BottomCenter, Vector2.Zero, new Vector2(0f, 0f), 0f);
-        band.CatchesPointer = false;
-        var rt = band.UiRect;
-        rt.AnchorMin = new Vector2(0f, 1f);
-        rt.AnchorMax = new Vector2(1f, 1f);
-        rt.Pivot = new Vector2(0.5f, 1f);
-        var edge = UiKit.Panel(band.Transform, "Edge", new Color(1f, 0.6f, 0.12f, 0.9f), UiKit.TopCenter, Vector2.Zero, new Vector2(0f, 3f), 0f);
-        edge.CatchesPointer = false;
-        var ert = edge.UiRect;
-        ert.AnchorMin = new Vector2(0f, 0f);
-        ert.AnchorMax = new Vector2(1f, 0f);
-        ert.Pivot = new Vector2(0.5f, 0f);
-        template.Add<ReservedStripBand>().Band = rt;
+        var band = EdgeBand(template.Transform, "Banner_Backdrop", new Color(0.06f, 0.07f, 0.12f), edgeY: 1f, height: 0f);
+        EdgeBand(band.Transform, "Edge", new Color(1f, 0.6f, 0.12f, 0.9f), edgeY: 0f, height: 3f);
+        template.Add<ReservedStripBand>().Band = band.UiRect;
         template.Active = false;
         var backdrop = EngineObject.Instantiate(template, parent);
         backdrop.Name = BannerCanvasName;
         return backdrop;
+    }
+
+    /// <summary>
+    /// A band the width of its parent on one edge (<paramref name="edgeY"/> 0 the top, 1 the bottom), growing inward
+    /// from it; it never takes the pointer.
+    /// </summary>
+    static Image EdgeBand(Transform parent, string name, Color color, float edgeY, float height)
+    {
+        var band = UiKit.Panel(parent, name, color, new Vector2(0.5f, edgeY), Vector2.Zero, new Vector2(0f, height), 0f);
+        band.CatchesPointer = false;
+        var rt = band.UiRect;
+        rt.AnchorMin = new Vector2(0f, edgeY);
+        rt.AnchorMax = new Vector2(1f, edgeY);
+        rt.Pivot = new Vector2(0.5f, edgeY);
+        return band;
     }
 }

@@ -18,5 +18,8 @@ static class AdsSingleton
         return true;
     }
 
+    /// <summary><paramref name="instance"/> unless it is missing or destroyed.</summary>
+    public static T? Live<T>(T? instance) where T : Behaviour => EngineObject.Exists(instance) ? instance : null;
+
     public static bool IsLive<T>(T component, T? instance) where T : Behaviour => ReferenceEquals(component, instance);
 }

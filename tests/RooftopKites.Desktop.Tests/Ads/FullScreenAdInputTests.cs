@@ -82,6 +82,15 @@ public sealed class FullScreenAdInputTests : IDisposable
         Frame();
     }
 
+    /// <summary>Once the ad is gone, the back key pressed afresh is the match's again.</summary>
+    void AFreshBackPausesTheMatch()
+    {
+        LetGo();
+        hands.Keys[(int)EngineKey.Escape] = true;
+        Frame();
+        Assert.True(Match.IsPaused);
+    }
+
     [Fact]
     public void A_covered_match_receives_no_input_and_gets_it_back_when_the_ad_closes()
     {
@@ -121,10 +130,7 @@ public sealed class FullScreenAdInputTests : IDisposable
         hands.Khech = true;
         Frame();
         Assert.Equal(new[] { "BT_Khech" }, reached);
-        LetGo();
-        hands.Keys[(int)EngineKey.Escape] = true;
-        Frame();
-        Assert.True(Match.IsPaused);
+        AFreshBackPausesTheMatch();
     }
 
     [Fact]
@@ -137,10 +143,7 @@ public sealed class FullScreenAdInputTests : IDisposable
         Assert.True(ad.IsClosed);
         Assert.False(Match.IsPaused);
 
-        LetGo();
-        hands.Keys[(int)EngineKey.Escape] = true;
-        Frame();
-        Assert.True(Match.IsPaused);
+        AFreshBackPausesTheMatch();
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using RooftopKites.Desktop.host;
 using RooftopKites.Desktop.Tests.Store;
+using RooftopKites.Desktop.Tests.Window;
 using Xunit.Abstractions;
 
 namespace RooftopKites.Desktop.Tests.CommandLine;
@@ -8,9 +9,6 @@ namespace RooftopKites.Desktop.Tests.CommandLine;
 /// <summary>Start-up on a machine that lacks something: the game ends with one line of ours and a documented code.</summary>
 public class StartupTests(ITestOutputHelper output)
 {
-    static readonly string? XvfbRun = (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
-        .Select(d => Path.Combine(d, "xvfb-run")).FirstOrDefault(File.Exists);
-
     static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
 
     /// <summary>One "error:" line on stderr naming the log, and no stack trace anywhere.</summary>
@@ -48,7 +46,7 @@ public class StartupTests(ITestOutputHelper output)
     [Fact]
     public void A_driver_without_OpenGL_3_3_is_reported_not_crashed_on()
     {
-        if (XvfbRun is null)
+        if (VirtualScreen.XvfbRun is null)
         {
             Assert.False(Environment.GetEnvironmentVariable("CI_REQUIRE_WINDOW") == "1", "xvfb-run missing (CI_REQUIRE_WINDOW=1)");
             output.WriteLine("no xvfb-run: skipped");
@@ -58,7 +56,7 @@ public class StartupTests(ITestOutputHelper output)
         // Mesa then offers OpenGL 3.0 at most: the window library used to die on a signal here.
         var r = DesktopProcess.Run(["--frames", "5", "--data-dir", dir.Path], Timeout,
             env: new Dictionary<string, string> { ["MESA_GL_VERSION_OVERRIDE"] = "3.0", ["LP_NUM_THREADS"] = "1" },
-            wrapper: [XvfbRun, "-a", "-s", "-screen 0 1280x720x24"]);
+            wrapper: VirtualScreen.Wrapper());
         AssertOneLineOfOurs(r, ExitCodes.NoDisplay, "no usable OpenGL", dir.Path);
     }
 

@@ -2,8 +2,6 @@ using RooftopKites.Desktop.ads;
 using RooftopKites.Desktop.Tests.Store;
 using RooftopKites.Game.ads;
 using RooftopKites.Game.state;
-using RooftopKites.Tests.Frontend;
-using RooftopKites.Tests.Harness;
 
 namespace RooftopKites.Desktop.Tests.Playing;
 

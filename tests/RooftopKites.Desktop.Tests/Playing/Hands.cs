@@ -1,7 +1,6 @@
 using System.Numerics;
 using RooftopKites.Desktop.input;
 using RooftopKites.Engine;
-using RooftopKites.Tests.Harness;
 
 namespace RooftopKites.Desktop.Tests.Playing;
 

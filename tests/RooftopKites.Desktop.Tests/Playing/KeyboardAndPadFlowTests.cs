@@ -3,9 +3,6 @@ using RooftopKites.Game.kite;
 using RooftopKites.Game.match;
 using RooftopKites.Game.platform;
 using RooftopKites.Game.state;
-using RooftopKites.Tests.Frontend;
-using RooftopKites.Tests.Harness;
-using RooftopKites.Tests.Match;
 
 namespace RooftopKites.Desktop.Tests.Playing;
 

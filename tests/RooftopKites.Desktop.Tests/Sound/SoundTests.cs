@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.RegularExpressions;
 using RooftopKites.Desktop.Tests.CommandLine;
 using RooftopKites.Desktop.Tests.Store;
+using RooftopKites.Desktop.Tests.Window;
 using RooftopKites.Game.audio.synth;
 using Xunit.Abstractions;
 
@@ -91,23 +92,7 @@ public partial class SoundTests(ITestOutputHelper output)
 /// <summary>One scripted session through the real audio path into a capture file.</summary>
 static class SoundSession
 {
-    static readonly string? XvfbRun = (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
-        .Select(d => Path.Combine(d, "xvfb-run")).FirstOrDefault(File.Exists);
-
-    public static bool CanRun(ITestOutputHelper output, out List<string>? wrapper)
-    {
-        wrapper = null;
-        if (XvfbRun is not null)
-        {
-            wrapper = new List<string> { XvfbRun, "-a", "-s", "-screen 0 1280x720x24" };
-            return true;
-        }
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return true;
-        const string reason = "no DISPLAY and no xvfb-run: the sound test did not run";
-        Assert.False(Environment.GetEnvironmentVariable("CI_REQUIRE_WINDOW") == "1", reason + " (CI_REQUIRE_WINDOW=1)");
-        output.WriteLine(reason);
-        return false;
-    }
+    public static bool CanRun(ITestOutputHelper output, out List<string>? wrapper) => VirtualScreen.CanRun(output, "sound", out wrapper);
 
     /// <summary>
     /// Plays <paramref name="frames"/> frames of autoplay at 60 frames a second from a first run, offline, and

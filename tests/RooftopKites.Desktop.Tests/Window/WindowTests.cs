@@ -12,26 +12,7 @@ namespace RooftopKites.Desktop.Tests.Window;
 /// </summary>
 public class WindowTests(ITestOutputHelper output)
 {
-    static readonly string? XvfbRun = FindOnPath("xvfb-run");
-
-    static string? FindOnPath(string name) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
-            .Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists);
-
-    bool CanRun(out List<string>? wrapper)
-    {
-        wrapper = null;
-        if (XvfbRun is not null)
-        {
-            wrapper = new List<string> { XvfbRun, "-a", "-s", "-screen 0 1280x720x24" };
-            return true;
-        }
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return true;
-        const string reason = "no DISPLAY and no xvfb-run: the window test did not run";
-        Assert.False(Environment.GetEnvironmentVariable("CI_REQUIRE_WINDOW") == "1", reason + " (CI_REQUIRE_WINDOW=1)");
-        output.WriteLine(reason);
-        return false;
-    }
+    bool CanRun(out List<string>? wrapper) => VirtualScreen.CanRun(output, "window", out wrapper);
 
     static Dictionary<string, string> SilentSoftwareGl(TempDir dir)
     {

@@ -2,7 +2,6 @@ using RooftopKites.Engine;
 using RooftopKites.Game.ads;
 using RooftopKites.Game.platform;
 using RooftopKites.Game.state;
-using RooftopKites.Tests.Harness;
 
 namespace RooftopKites.Tests.Ads;
 

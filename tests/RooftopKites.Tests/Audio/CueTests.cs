@@ -2,8 +2,7 @@ using RooftopKites.Engine;
 using RooftopKites.Game.ads;
 using RooftopKites.Game.audio;
 using RooftopKites.Game.state;
-using RooftopKites.Tests.Harness;
-using static RooftopKites.Tests.Match.MatchFixtures;
+using static RooftopKites.TestSupport.MatchFixtures;
 using Store = RooftopKites.Game.platform.Prefs;
 
 namespace RooftopKites.Tests.Audio;

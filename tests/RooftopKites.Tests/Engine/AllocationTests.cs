@@ -5,8 +5,6 @@ using RooftopKites.Game.kite;
 using RooftopKites.Game.match;
 using RooftopKites.Game.opponents;
 using RooftopKites.Game.platform;
-using RooftopKites.Tests.Harness;
-using RooftopKites.Tests.Match;
 
 namespace RooftopKites.Tests.Engine;
 

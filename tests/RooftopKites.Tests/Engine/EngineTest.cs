@@ -1,5 +1,4 @@
 using RooftopKites.Engine;
-using RooftopKites.Tests.Harness;
 
 namespace RooftopKites.Tests.Engine;
 

@@ -1,5 +1,4 @@
 using RooftopKites.Engine;
-using RooftopKites.Tests.Harness;
 using Xunit.Sdk;
 
 namespace RooftopKites.Tests.Engine;

@@ -6,7 +6,6 @@ using RooftopKites.Game.match;
 using RooftopKites.Game.platform;
 using RooftopKites.Game.scenes;
 using RooftopKites.Tests.Flow;
-using RooftopKites.Tests.Harness;
 
 namespace RooftopKites.Tests.Engine;
 

@@ -1,6 +1,5 @@
 using RooftopKites.Game.match;
 using RooftopKites.Game.platform;
-using RooftopKites.Tests.Harness;
 
 namespace RooftopKites.Tests.Flow;
 

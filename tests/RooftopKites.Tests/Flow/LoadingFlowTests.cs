@@ -1,7 +1,6 @@
 using RooftopKites.Engine;
 using RooftopKites.Game.audio;
 using RooftopKites.Game.kite;
-using RooftopKites.Tests.Harness;
 
 namespace RooftopKites.Tests.Flow;
 

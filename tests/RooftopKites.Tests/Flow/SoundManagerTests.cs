@@ -2,7 +2,6 @@ using RooftopKites.Engine;
 using RooftopKites.Game.audio;
 using RooftopKites.Game.platform;
 using RooftopKites.Game.scenes;
-using RooftopKites.Tests.Harness;
 
 namespace RooftopKites.Tests.Flow;
 
@@ -20,6 +19,13 @@ public class SoundManagerTests
     {
         Scenes.Register("Sound_A", () => SoundManagerObject.Create());
         Scenes.Register("Sound_B", () => { SoundManagerObject.Create(); new SceneObject("B_Marker").Add<SoundLookup>(); });
+    }
+
+    /// <summary>The wheel's free-spin video was asked for and watched to the end.</summary>
+    static void WheelVideoFinished(HeadlessGame g)
+    {
+        g.Prefs.SetInt("RWD_VIDEO_CALL", 1);
+        g.Prefs.SetInt("VIDEO_COMPLETED_CHK", 1);
     }
 
     static HeadlessGame Boot(MemoryPreferenceStore? prefs = null)
@@ -45,8 +51,7 @@ public class SoundManagerTests
         Assert.True(first.BG_Sound!.IsPlaying);
         Assert.Equal(0.7f, first.BG_Sound.Volume);
 
-        g.Prefs.SetInt("RWD_VIDEO_CALL", 1);
-        g.Prefs.SetInt("VIDEO_COMPLETED_CHK", 1);
+        WheelVideoFinished(g);
         g.StepSeconds(10.5f);
         Assert.Equal(140, g.Prefs.GetInt("ENABLE_TIME"));
         float musicTime = first.BG_Sound.PlayedSeconds;
@@ -92,8 +97,7 @@ public class SoundManagerTests
         using var g = Boot(prefs);
         Assert.Equal(0, g.Prefs.GetInt("ENABLE_TIME"));
 
-        g.Prefs.SetInt("RWD_VIDEO_CALL", 1);
-        g.Prefs.SetInt("VIDEO_COMPLETED_CHK", 1);
+        WheelVideoFinished(g);
         g.Step();
         Assert.Equal(150, g.Prefs.GetInt("ENABLE_TIME"));
 
@@ -119,12 +123,10 @@ public class SoundManagerTests
     public void A_second_grant_during_a_cooldown_restarts_it_at_one_second_per_step()
     {
         using var g = Boot();
-        g.Prefs.SetInt("RWD_VIDEO_CALL", 1);
-        g.Prefs.SetInt("VIDEO_COMPLETED_CHK", 1);
+        WheelVideoFinished(g);
         g.StepSeconds(20.5f);
         Assert.Equal(130, g.Prefs.GetInt("ENABLE_TIME"));
-        g.Prefs.SetInt("RWD_VIDEO_CALL", 1);
-        g.Prefs.SetInt("VIDEO_COMPLETED_CHK", 1);
+        WheelVideoFinished(g);
         g.Step();
         Assert.Equal(2, g.Prefs.GetInt("TOTAL_SPIN"));
         g.StepSeconds(10f);

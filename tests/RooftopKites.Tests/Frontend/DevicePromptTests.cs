@@ -1,7 +1,6 @@
 using RooftopKites.Engine;
 using RooftopKites.Game.platform;
 using RooftopKites.Game.ui;
-using RooftopKites.Tests.Harness;
 
 namespace RooftopKites.Tests.Frontend;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using RooftopKites.Engine;
 using RooftopKites.Game.platform;
 using RooftopKites.Game.state;
-using RooftopKites.Tests.Harness;
 using RooftopKites.Tests.State;
 
 namespace RooftopKites.Tests.Frontend;

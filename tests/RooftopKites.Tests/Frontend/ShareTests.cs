@@ -1,6 +1,5 @@
 using RooftopKites.Game.platform;
 using RooftopKites.Game.state;
-using RooftopKites.Tests.Harness;
 
 namespace RooftopKites.Tests.Frontend;
 

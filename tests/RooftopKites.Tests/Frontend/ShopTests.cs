@@ -1,7 +1,6 @@
 using RooftopKites.Engine;
 using RooftopKites.Game.scenes;
 using RooftopKites.Game.state;
-using RooftopKites.Tests.Harness;
 
 namespace RooftopKites.Tests.Frontend;
 

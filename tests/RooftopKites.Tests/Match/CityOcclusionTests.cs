@@ -1,6 +1,6 @@
 using System.Numerics;
 using RooftopKites.Engine;
-using static RooftopKites.Tests.Match.MatchFixtures;
+using static RooftopKites.TestSupport.MatchFixtures;
 
 namespace RooftopKites.Tests.Match;
 

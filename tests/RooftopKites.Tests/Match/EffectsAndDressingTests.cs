@@ -1,8 +1,7 @@
 using RooftopKites.Engine;
 using RooftopKites.Game.match;
 using RooftopKites.Game.ui;
-using RooftopKites.Tests.Harness;
-using static RooftopKites.Tests.Match.MatchFixtures;
+using static RooftopKites.TestSupport.MatchFixtures;
 
 namespace RooftopKites.Tests.Match;
 

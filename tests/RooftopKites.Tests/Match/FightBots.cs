@@ -3,7 +3,6 @@ using RooftopKites.Engine;
 using RooftopKites.Game.kite;
 using RooftopKites.Game.opponents;
 using RooftopKites.Game.state;
-using RooftopKites.Tests.Harness;
 
 namespace RooftopKites.Tests.Match;
 

@@ -2,8 +2,7 @@ using System.Numerics;
 using RooftopKites.Engine;
 using RooftopKites.Game.kite;
 using RooftopKites.Game.match;
-using RooftopKites.Tests.Harness;
-using static RooftopKites.Tests.Match.MatchFixtures;
+using static RooftopKites.TestSupport.MatchFixtures;
 
 namespace RooftopKites.Tests.Match;
 

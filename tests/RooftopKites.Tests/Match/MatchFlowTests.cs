@@ -3,7 +3,7 @@ using RooftopKites.Game.audio;
 using RooftopKites.Game.match;
 using RooftopKites.Game.opponents;
 using RooftopKites.Game.state;
-using static RooftopKites.Tests.Match.MatchFixtures;
+using static RooftopKites.TestSupport.MatchFixtures;
 
 namespace RooftopKites.Tests.Match;
 
@@ -12,7 +12,7 @@ public class MatchFlowTests
     [Fact]
     public void The_match_start_clears_the_end_latch_before_the_spawners_read_it()
     {
-        using var g = new RooftopKites.Tests.Harness.HeadlessGame("M_Kite_Fly", 1, Prefs());
+        using var g = new HeadlessGame("M_Kite_Fly", 1, Prefs());
         // A won match left its flags behind.
         PlayArea.IS_Comp_Fail = true;
         PlayArea.Cut_Kites = 3f;
@@ -165,7 +165,7 @@ public class MatchFlowTests
     public void Three_wins_in_a_row_arm_the_rate_prompt()
     {
         var prefs = Prefs(level: 1);
-        using var g = new RooftopKites.Tests.Harness.HeadlessGame("M_Kite_Fly", 1, prefs);
+        using var g = new HeadlessGame("M_Kite_Fly", 1, prefs);
         for (int win = 0; win < 3; win++)
         {
             g.Step();

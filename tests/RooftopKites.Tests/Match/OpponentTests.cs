@@ -3,13 +3,13 @@ using RooftopKites.Engine;
 using RooftopKites.Game.kite;
 using RooftopKites.Game.match;
 using RooftopKites.Game.opponents;
-using static RooftopKites.Tests.Match.MatchFixtures;
+using static RooftopKites.TestSupport.MatchFixtures;
 
 namespace RooftopKites.Tests.Match;
 
 public class OpponentTests
 {
-    static RooftopKites.Tests.Harness.HeadlessGame Quiet()
+    static HeadlessGame Quiet()
     {
         var g = StartMatch();
         g.Get<BoxCollider>("Kite_Dori").Enabled = false; // no fights here
@@ -74,7 +74,7 @@ public class OpponentTests
         var holds = new HashSet<int>();
         for (int seed = 1; seed <= 6; seed++)
         {
-            using var g = new RooftopKites.Tests.Harness.HeadlessGame("M_Kite_Fly", seed, Prefs());
+            using var g = new HeadlessGame("M_Kite_Fly", seed, Prefs());
             g.Step();
             g.Get<BoxCollider>("Kite_Dori").Enabled = false;
             foreach (var ai in All<AI_Kite>())

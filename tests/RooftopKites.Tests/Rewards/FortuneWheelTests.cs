@@ -1,6 +1,5 @@
 using RooftopKites.Engine;
 using RooftopKites.Game.rewards;
-using RooftopKites.Tests.Harness;
 
 namespace RooftopKites.Tests.Rewards;
 

@@ -41,7 +41,7 @@ public class FreeSpinVideoTests
         Assert.Equal(0, g.Prefs.GetInt("ENABLE_TIME"));
     }
 
-    static string VideoLabel(Harness.HeadlessGame g) => g.Get("BT_SpinVideo").Transform.FindChild("Label")!.Object.Get<Text>()!.Value;
+    static string VideoLabel(HeadlessGame g) => g.Get("BT_SpinVideo").Transform.FindChild("Label")!.Object.Get<Text>()!.Value;
 
     [Fact]
     public void A_video_that_never_completes_gives_nothing()

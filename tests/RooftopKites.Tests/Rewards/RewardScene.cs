@@ -4,7 +4,6 @@ using RooftopKites.Game.ads;
 using RooftopKites.Game.platform;
 using RooftopKites.Game.rewards;
 using RooftopKites.Game.scenes;
-using RooftopKites.Tests.Harness;
 using RooftopKites.Game.ui;
 
 namespace RooftopKites.Tests.Rewards;

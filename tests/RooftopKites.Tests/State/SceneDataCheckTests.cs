@@ -6,7 +6,6 @@ using RooftopKites.Game.scenes;
 using RooftopKites.Game.scenes.home;
 using RooftopKites.Game.scenes.kitefly;
 using RooftopKites.Tests.Flow;
-using RooftopKites.Tests.Harness;
 
 namespace RooftopKites.Tests.State;
 

@@ -28,45 +28,25 @@ public static class HomeArt
                          new Color(0.95f, 0.95f, 0.85f), 26f, 0.42f, true, new Color(0.5f, 0.55f, 0.75f), new Color(0.1f, 0.12f, 0.24f)),
     };
 
-    public static Texture[] KitePictures()
-    {
-        lock (gate)
-        {
-            if (kitePictures is null)
-            {
-                var all = new Texture[Catalogue.KiteCount];
-                for (int i = 0; i < all.Length; i++) all[i] = PaintKitePicture(i + 1);
-                kitePictures = all;
-            }
-            return kitePictures;
-        }
-    }
+    public static Texture[] KitePictures() => PaintedOnce(ref kitePictures, Catalogue.KiteCount, PaintKitePicture);
 
-    public static Texture[] ReelPictures()
-    {
-        lock (gate)
-        {
-            if (reelPictures is null)
-            {
-                var all = new Texture[Catalogue.ReelCount];
-                for (int i = 0; i < all.Length; i++) all[i] = PaintReel(Catalogue.ReelColor(i + 1), "Reel_" + (i + 1));
-                reelPictures = all;
-            }
-            return reelPictures;
-        }
-    }
+    public static Texture[] ReelPictures() =>
+        PaintedOnce(ref reelPictures, Catalogue.ReelCount, static n => PaintReel(Catalogue.ReelColor(n), "Reel_" + n));
 
-    public static Texture[] WeatherPictures()
+    public static Texture[] WeatherPictures() => PaintedOnce(ref weatherPictures, Catalogue.WeatherCount, PaintWeather);
+
+    /// <summary>A set of pictures numbered from 1, painted on first use and shared from then on.</summary>
+    static Texture[] PaintedOnce(ref Texture[]? set, int count, Func<int, Texture> paint)
     {
         lock (gate)
         {
-            if (weatherPictures is null)
+            if (set is null)
             {
-                var all = new Texture[Catalogue.WeatherCount];
-                for (int i = 0; i < all.Length; i++) all[i] = PaintWeather(i + 1);
-                weatherPictures = all;
+                var all = new Texture[count];
+                for (int i = 0; i < all.Length; i++) all[i] = paint(i + 1);
+                set = all;
             }
-            return weatherPictures;
+            return set;
         }
     }
 

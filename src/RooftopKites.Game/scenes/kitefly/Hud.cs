@@ -146,17 +146,11 @@ static class Hud
 
     static void BuildLevelComplete(Transform c, PlayArea match)
     {
-        var panel = Backdrop(c, "LevelComplete_Panel", new Color(0f, 0f, 0f, 0.5f));
-        var p = panel.Transform;
-        var card = Panel(p, "LevelComplete_Card", Theme.Card, Center, Vector2.Zero, new Vector2(620, 470), 28).Transform;
-        Panel(card, "LevelComplete_Ribbon", Theme.Leaf, TopCenter, new Vector2(0, 0), new Vector2(520, 84), 24);
-        Label(card, "LevelComplete_Title", "LEVEL COMPLETE!", 44, Theme.White, TopCenter, new Vector2(0, 0), new Vector2(520, 84), bold: true);
-        Label(card, "LevelComplete_Sub", "Kai po che! The sky is yours.", 26, new Color(1f, 1f, 1f, 0.8f), TopCenter, new Vector2(0, 90), new Vector2(560, 40));
+        var (panel, card) = ResultCard(c, "LevelComplete", new Vector2(620, 470), Theme.Leaf, "LEVEL COMPLETE!", 44,
+                                       "Kai po che! The sky is yours.", 90, 560);
         Picture(card, "Coin_Icon", Textures.Coin(), TopCenter, new Vector2(-170, 160), new Vector2(48, 48));
         match.LVL_EarnCoin_TXT = Label(card, "Earn_Coin_Text", "Earned Diamond : 0", 32, Theme.Gold, TopCenter, new Vector2(30, 160), new Vector2(380, 50), bold: true);
-        Picture(card, "Star_Icon_Win", Textures.Star(), TopCenter, new Vector2(-110, 232), new Vector2(52, 52));
-        match.C_Cur_Star_TXT = Label(card, "Win_Star_Total_Text", "0", 36, Theme.White, TopCenter, new Vector2(-30, 232), new Vector2(100, 50), TextAlign.MiddleCenter, true);
-        match.C_Result_S_TXT = Label(card, "Win_Star_Result_Text", "+ 0", 36, Theme.Leaf, TopCenter, new Vector2(80, 232), new Vector2(120, 50), TextAlign.MiddleCenter, true);
+        (match.C_Cur_Star_TXT, match.C_Result_S_TXT) = StarRow(card, "Win", 232, "+ 0", Theme.Leaf);
         Button(card, "BT_Home", "HOME", Theme.Grey, BottomCenter, new Vector2(-140, -70), new Vector2(200, 80), 28);
         // After a win the level has already moved on, so restart would start the next level too: only one button
         // says so. The restart button stays wired for the keys and bots that look for it, but is not shown.
@@ -168,18 +162,34 @@ static class Hud
 
     static void BuildLevelFail(Transform c, PlayArea match)
     {
-        var panel = Backdrop(c, "LevelFail_Panel", new Color(0f, 0f, 0f, 0.5f));
-        var p = panel.Transform;
-        var card = Panel(p, "LevelFail_Card", Theme.Card, Center, Vector2.Zero, new Vector2(580, 430), 28).Transform;
-        Panel(card, "LevelFail_Ribbon", Theme.Rose, TopCenter, new Vector2(0, 0), new Vector2(480, 84), 24);
-        Label(card, "LevelFail_Title", "KITE CUT!", 46, Theme.White, TopCenter, new Vector2(0, 0), new Vector2(480, 84), bold: true);
-        Label(card, "LevelFail_Sub", "Level failed. Fly again and win the patch.", 26, new Color(1f, 1f, 1f, 0.8f), TopCenter, new Vector2(0, 100), new Vector2(540, 40));
-        Picture(card, "Star_Icon_Fail", Textures.Star(), TopCenter, new Vector2(-110, 190), new Vector2(52, 52));
-        match.F_Cur_Star_TXT = Label(card, "Fail_Star_Total_Text", "0", 36, Theme.White, TopCenter, new Vector2(-30, 190), new Vector2(100, 50), TextAlign.MiddleCenter, true);
-        match.F_Result_S_TXT = Label(card, "Fail_Star_Result_Text", "- 0", 36, Theme.Rose, TopCenter, new Vector2(80, 190), new Vector2(120, 50), TextAlign.MiddleCenter, true);
+        var (panel, card) = ResultCard(c, "LevelFail", new Vector2(580, 430), Theme.Rose, "KITE CUT!", 46,
+                                       "Level failed. Fly again and win the patch.", 100, 540);
+        (match.F_Cur_Star_TXT, match.F_Result_S_TXT) = StarRow(card, "Fail", 190, "- 0", Theme.Rose);
         Button(card, "BT_Home_Fail", "HOME", Theme.Grey, BottomCenter, new Vector2(-110, -70), new Vector2(190, 80), 28);
         Button(card, "BT_Restart_Fail", "RETRY", Theme.Saffron, BottomCenter, new Vector2(110, -70), new Vector2(190, 80), 30).MainAction = true;
         panel.Object.Active = false;
         match.GameOver_Can = panel.Object;
+    }
+
+    /// <summary>An end-of-match card over the dimmed match: a coloured ribbon with the title, and a line under it.</summary>
+    static (Image panel, Transform card) ResultCard(Transform c, string name, Vector2 size, Color ribbon, string title, int titleSize,
+                                                    string line, float lineY, float lineWidth)
+    {
+        var panel = Backdrop(c, name + "_Panel", new Color(0f, 0f, 0f, 0.5f));
+        var card = Panel(panel.Transform, name + "_Card", Theme.Card, Center, Vector2.Zero, size, 28).Transform;
+        var band = new Vector2(size.X - 100, 84);
+        Panel(card, name + "_Ribbon", ribbon, TopCenter, Vector2.Zero, band, 24);
+        Label(card, name + "_Title", title, titleSize, Theme.White, TopCenter, Vector2.Zero, band, bold: true);
+        Label(card, name + "_Sub", line, 26, new Color(1f, 1f, 1f, 0.8f), TopCenter, new Vector2(0, lineY), new Vector2(lineWidth, 40));
+        return (panel, card);
+    }
+
+    /// <summary>The star total and what the match changed it by, on one row of a result card.</summary>
+    static (Text total, Text change) StarRow(Transform card, string side, float y, string change, Color changeColor)
+    {
+        Picture(card, "Star_Icon_" + side, Textures.Star(), TopCenter, new Vector2(-110, y), new Vector2(52, 52));
+        var total = Label(card, side + "_Star_Total_Text", "0", 36, Theme.White, TopCenter, new Vector2(-30, y), new Vector2(100, 50), TextAlign.MiddleCenter, true);
+        var changed = Label(card, side + "_Star_Result_Text", change, 36, changeColor, TopCenter, new Vector2(80, y), new Vector2(120, 50), TextAlign.MiddleCenter, true);
+        return (total, changed);
     }
 }

@@ -66,40 +66,30 @@ static class Textures
     }
 
     /// <summary>A gold five-pointed star on a clear ground.</summary>
-    public static Texture Star()
+    public static Texture Star() => star ??= Icon("Star", static (u, v) =>
     {
-        if (star is not null) return star;
-        const int n = 64;
-        var t = new Texture(n, n) { Name = "Star" };
-        for (int y = 0; y < n; y++)
-            for (int x = 0; x < n; x++)
-            {
-                float u = (x + 0.5f) / n * 2f - 1f, v = (y + 0.5f) / n * 2f - 1f;
-                float a = MathF.Atan2(u, -v), r = MathF.Sqrt(u * u + v * v);
-                float k = MathF.Cos(5f * a) * 0.5f + 0.5f;
-                float edge = 0.45f + 0.5f * MathF.Pow(k, 3f);
-                var c = r < edge * 0.92f ? new Color(1f, 0.82f, 0.18f) : r < edge ? new Color(0.85f, 0.55f, 0.05f) : Color.Clear;
-                t.SetPixel(x, y, c);
-            }
-        t.MarkChanged();
-        return star = t;
-    }
+        float a = MathF.Atan2(u, -v), r = MathF.Sqrt(u * u + v * v);
+        float k = MathF.Cos(5f * a) * 0.5f + 0.5f;
+        float edge = 0.45f + 0.5f * MathF.Pow(k, 3f);
+        return r < edge * 0.92f ? new Color(1f, 0.82f, 0.18f) : r < edge ? new Color(0.85f, 0.55f, 0.05f) : Color.Clear;
+    });
 
     /// <summary>A round coin.</summary>
-    public static Texture Coin()
+    public static Texture Coin() => coin ??= Icon("Coin", static (u, v) =>
     {
-        if (coin is not null) return coin;
+        float r = MathF.Sqrt(u * u + v * v);
+        return r < 0.62f ? new Color(1f, 0.86f, 0.3f) : r < 0.78f ? new Color(0.95f, 0.68f, 0.12f) : r < 0.95f ? new Color(1f, 0.8f, 0.22f) : Color.Clear;
+    });
+
+    /// <summary>A 64-pixel square icon, each pixel painted from its centre's place in -1..1 across and down.</summary>
+    static Texture Icon(string name, Func<float, float, Color> paint)
+    {
         const int n = 64;
-        var t = new Texture(n, n) { Name = "Coin" };
+        var t = new Texture(n, n) { Name = name };
         for (int y = 0; y < n; y++)
             for (int x = 0; x < n; x++)
-            {
-                float u = (x + 0.5f) / n * 2f - 1f, v = (y + 0.5f) / n * 2f - 1f;
-                float r = MathF.Sqrt(u * u + v * v);
-                var c = r < 0.62f ? new Color(1f, 0.86f, 0.3f) : r < 0.78f ? new Color(0.95f, 0.68f, 0.12f) : r < 0.95f ? new Color(1f, 0.8f, 0.22f) : Color.Clear;
-                t.SetPixel(x, y, c);
-            }
+                t.SetPixel(x, y, paint((x + 0.5f) / n * 2f - 1f, (y + 0.5f) / n * 2f - 1f));
         t.MarkChanged();
-        return coin = t;
+        return t;
     }
 }

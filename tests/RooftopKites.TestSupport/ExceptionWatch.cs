@@ -1,4 +1,4 @@
-namespace RooftopKites.Tests.Harness;
+namespace RooftopKites.TestSupport;
 
 /// <summary>
 /// The game catches and logs a component's exception so a player keeps playing; a test fails on it instead, unless

@@ -3,12 +3,11 @@ using RooftopKites.Engine;
 using RooftopKites.Game.kite;
 using RooftopKites.Game.opponents;
 using RooftopKites.Game.platform;
-using RooftopKites.Tests.Harness;
 
-namespace RooftopKites.Tests.Match;
+namespace RooftopKites.TestSupport;
 
 /// <summary>Small scenes and helpers for the match tests.</summary>
-static class MatchFixtures
+public static class MatchFixtures
 {
     public const string KiteScene = "T_Kite";
 

@@ -1,12 +1,11 @@
 using RooftopKites.Engine;
 using RooftopKites.Game.frontend;
 using RooftopKites.Game.platform;
-using RooftopKites.Tests.Harness;
 
-namespace RooftopKites.Tests.Frontend;
+namespace RooftopKites.TestSupport;
 
 /// <summary>The home scene booted headless, for a fresh install or a returning player.</summary>
-static class HomeGame
+public static class HomeGame
 {
     /// <summary>A player past the first run and the tutorial, with today's bonus already claimed (no panel opens).</summary>
     public static MemoryPreferenceStore Returning(int coins = 100, int level = 1, int kite = 1, int reel = 1, int weather = 1)

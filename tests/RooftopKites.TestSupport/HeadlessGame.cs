@@ -3,7 +3,7 @@ using RooftopKites.Engine;
 using RooftopKites.Game;
 using RooftopKites.Game.platform;
 
-namespace RooftopKites.Tests.Harness;
+namespace RooftopKites.TestSupport;
 
 /// <summary>
 /// Boots the real game without a window: in-memory store, fake device, fixed 1/60 s steps, fixed seed.
