@@ -18,6 +18,14 @@ public static class Physics
         internal WorldBox[] world = new WorldBox[64];
         internal float[] sweepKeys = new float[64];
         internal int[] sweepOrder = new int[64];
+        internal SweepBox[] sweep = new SweepBox[64];
+    }
+
+    /// <summary>A world box's extent in sweep order, packed small so the sweep's inner loop stays in cache.</summary>
+    internal struct SweepBox
+    {
+        public float MinX, MaxX, MinY, MaxY, MinZ, MaxZ;
+        public int Slot;
     }
 
     internal struct WorldBox
@@ -60,20 +68,28 @@ public static class Physics
         Array.Sort(s.sweepKeys, s.sweepOrder, 0, live);
         s.touchingNext.Clear();
         var world = s.world;
+        var sweep = s.sweep;
         for (int oi = 0; oi < live; oi++)
         {
-            ref readonly var a = ref world[s.sweepOrder[oi]];
+            int slot = s.sweepOrder[oi];
+            ref readonly var w = ref world[slot];
+            sweep[oi] = new SweepBox { MinX = w.Min.X, MaxX = w.Max.X, MinY = w.Min.Y, MaxY = w.Max.Y, MinZ = w.Min.Z, MaxZ = w.Max.Z, Slot = slot };
+        }
+        for (int oi = 0; oi < live; oi++)
+        {
+            ref readonly var sa = ref sweep[oi];
             for (int oj = oi + 1; oj < live; oj++)
             {
-                ref readonly var b = ref world[s.sweepOrder[oj]];
-                if (b.Min.X > a.Max.X) break;
-                if (b.Min.Y > a.Max.Y || a.Min.Y > b.Max.Y || b.Min.Z > a.Max.Z || a.Min.Z > b.Max.Z) continue;
+                ref readonly var sb = ref sweep[oj];
+                if (sb.MinX > sa.MaxX) break;
+                if (sb.MinY > sa.MaxY || sa.MinY > sb.MaxY || sb.MinZ > sa.MaxZ || sa.MinZ > sb.MaxZ) continue;
+                ref readonly var a = ref world[sa.Slot];
+                ref readonly var b = ref world[sb.Slot];
                 if (!(a.Collider.IsTrigger || b.Collider.IsTrigger) || a.Collider.Object == b.Collider.Object) continue;
                 if (!Overlap(a.Center, a.Ax, a.Ay, a.Az, a.Half, b.Center, b.Ax, b.Ay, b.Az, b.Half)) continue;
                 long key = Key(a.Collider, b.Collider);
                 s.touchingNext.Add(key);
-                int sa = s.sweepOrder[oi], sb = s.sweepOrder[oj];
-                if (!s.touching.Contains(key)) s.entered.Add(sa < sb ? (sa, sb) : (sb, sa));
+                if (!s.touching.Contains(key)) s.entered.Add(sa.Slot < sb.Slot ? (sa.Slot, sb.Slot) : (sb.Slot, sa.Slot));
             }
         }
         (s.touching, s.touchingNext) = (s.touchingNext, s.touching);
@@ -102,6 +118,7 @@ public static class Physics
             s.world = new WorldBox[size];
             s.sweepKeys = new float[size];
             s.sweepOrder = new int[size];
+            s.sweep = new SweepBox[size];
         }
         int live = 0;
         for (int i = 0; i < n; i++)
@@ -147,7 +164,8 @@ public static class Physics
                                Vector3 cb, Vector3 bx, Vector3 by, Vector3 bz, Vector3 hb)
     {
         // Written out axis by axis: this runs for every pair the sweep lets through, and loops over spans cost
-        // several times the arithmetic. The fifteen axes are tested in the usual order with the same sums.
+        // several times the arithmetic. Each of the fifteen axes is tested with the usual sums; their order only
+        // decides how soon a separated pair is turned away.
         const float eps = 1e-6f;
         float a0 = ha.X, a1 = ha.Y, a2 = ha.Z;
         float b0 = hb.X, b1 = hb.Y, b2 = hb.Z;
@@ -165,6 +183,8 @@ public static class Physics
         if (MathF.Abs(t0) > a0 + (b0 * q00 + b1 * q01 + b2 * q02)) return false;
         if (MathF.Abs(t1) > a1 + (b0 * q10 + b1 * q11 + b2 * q12)) return false;
         if (MathF.Abs(t2) > a2 + (b0 * q20 + b1 * q21 + b2 * q22)) return false;
+        // Strings are long along z: for two of them crossing at a distance, z by z is the axis that parts them.
+        if (MathF.Abs(t1 * r02 - t0 * r12) > (a0 * q12 + a1 * q02) + (b0 * q21 + b1 * q20)) return false;
         // B's faces.
         if (MathF.Abs(t0 * r00 + t1 * r10 + t2 * r20) > (a0 * q00 + a1 * q10 + a2 * q20) + b0) return false;
         if (MathF.Abs(t0 * r01 + t1 * r11 + t2 * r21) > (a0 * q01 + a1 * q11 + a2 * q21) + b1) return false;
@@ -178,7 +198,6 @@ public static class Physics
         if (MathF.Abs(t0 * r22 - t2 * r02) > (a2 * q02 + a0 * q22) + (b0 * q11 + b1 * q10)) return false;
         if (MathF.Abs(t1 * r00 - t0 * r10) > (a0 * q10 + a1 * q00) + (b1 * q22 + b2 * q21)) return false;
         if (MathF.Abs(t1 * r01 - t0 * r11) > (a0 * q11 + a1 * q01) + (b2 * q20 + b0 * q22)) return false;
-        if (MathF.Abs(t1 * r02 - t0 * r12) > (a0 * q12 + a1 * q02) + (b0 * q21 + b1 * q20)) return false;
         return true;
     }
 }
