@@ -25,7 +25,8 @@ public static class Physics
     internal struct SweepBox
     {
         public float MinX, MaxX, MinY, MaxY, MinZ, MaxZ;
-        public int Slot;
+        public int Slot, Owner;
+        public bool Trigger;
     }
 
     internal struct WorldBox
@@ -73,7 +74,11 @@ public static class Physics
         {
             int slot = s.sweepOrder[oi];
             ref readonly var w = ref world[slot];
-            sweep[oi] = new SweepBox { MinX = w.Min.X, MaxX = w.Max.X, MinY = w.Min.Y, MaxY = w.Max.Y, MinZ = w.Min.Z, MaxZ = w.Max.Z, Slot = slot };
+            sweep[oi] = new SweepBox
+            {
+                MinX = w.Min.X, MaxX = w.Max.X, MinY = w.Min.Y, MaxY = w.Max.Y, MinZ = w.Min.Z, MaxZ = w.Max.Z,
+                Slot = slot, Owner = w.Collider.Object.ObjectId(), Trigger = w.Collider.IsTrigger,
+            };
         }
         for (int oi = 0; oi < live; oi++)
         {
@@ -83,9 +88,9 @@ public static class Physics
                 ref readonly var sb = ref sweep[oj];
                 if (sb.MinX > sa.MaxX) break;
                 if (sb.MinY > sa.MaxY || sa.MinY > sb.MaxY || sb.MinZ > sa.MaxZ || sa.MinZ > sb.MaxZ) continue;
+                if (!(sa.Trigger || sb.Trigger) || sa.Owner == sb.Owner) continue;
                 ref readonly var a = ref world[sa.Slot];
                 ref readonly var b = ref world[sb.Slot];
-                if (!(a.Collider.IsTrigger || b.Collider.IsTrigger) || a.Collider.Object == b.Collider.Object) continue;
                 if (!Overlap(a.Center, a.Ax, a.Ay, a.Az, a.Half, b.Center, b.Ax, b.Ay, b.Az, b.Half)) continue;
                 long key = Key(a.Collider, b.Collider);
                 s.touchingNext.Add(key);
