@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace RooftopKites.Engine;
 
@@ -91,7 +92,7 @@ public static class Physics
                 if (!(sa.Trigger || sb.Trigger) || sa.Owner == sb.Owner) continue;
                 ref readonly var a = ref world[sa.Slot];
                 ref readonly var b = ref world[sb.Slot];
-                if (!Overlap(a.Center, a.Ax, a.Ay, a.Az, a.Half, b.Center, b.Ax, b.Ay, b.Az, b.Half)) continue;
+                if (!Overlaps(in a.Center, in a.Ax, in a.Ay, in a.Az, in a.Half, in b.Center, in b.Ax, in b.Ay, in b.Az, in b.Half)) continue;
                 long key = Key(a.Collider, b.Collider);
                 s.touchingNext.Add(key);
                 if (!s.touching.Contains(key)) s.entered.Add(sa.Slot < sb.Slot ? (sa.Slot, sb.Slot) : (sb.Slot, sa.Slot));
@@ -167,6 +168,12 @@ public static class Physics
     /// centre, three unit axes and the half extents along them. Touching counts as overlapping.</summary>
     public static bool Overlap(Vector3 ca, Vector3 ax, Vector3 ay, Vector3 az, Vector3 ha,
                                Vector3 cb, Vector3 bx, Vector3 by, Vector3 bz, Vector3 hb)
+        => Overlaps(in ca, in ax, in ay, in az, in ha, in cb, in bx, in by, in bz, in hb);
+
+    // By reference and inlined into the sweep: ten vectors copied into every call cost more than the test itself.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static bool Overlaps(in Vector3 ca, in Vector3 ax, in Vector3 ay, in Vector3 az, in Vector3 ha,
+                         in Vector3 cb, in Vector3 bx, in Vector3 by, in Vector3 bz, in Vector3 hb)
     {
         // Written out axis by axis: this runs for every pair the sweep lets through, and loops over spans cost
         // several times the arithmetic. Each of the fifteen axes is tested with the usual sums; their order only
