@@ -6,7 +6,7 @@ namespace RooftopKites.Game.opponents;
 /// <summary>
 /// Copies of an opponent template made while the match loads, so that a replacement in the middle of play only
 /// places one: copying a whole kite set then would allocate kilobytes in a single frame. Each template's spares
-/// are shared by every spawner of the match; when they run out a replacement is copied on the spot, as before.
+/// are shared by every spawner of the match; once they run out, a replacement is copied on the spot.
 /// </summary>
 static class OpponentPool
 {
@@ -41,9 +41,6 @@ static class OpponentPool
         => SparesOf(template, scene).TryPop(out var spare)
             ? EngineObject.PlaceCopy(spare, position, rotation)
             : EngineObject.Instantiate(template, position, rotation);
-
-    /// <summary>How many spares <paramref name="template"/> has left.</summary>
-    public static int SpareCount(SceneObject template, Scene? scene) => SparesOf(template, scene).Count;
 
     static Stack<SceneObject> SparesOf(SceneObject template, Scene? scene)
     {
