@@ -63,8 +63,20 @@ public abstract class Behaviour : Component
     internal void CallOnWake() => Runtime.Guard(this, static m => m.OnWake());
     internal void CallOnEnable() => Runtime.Guard(this, static m => m.OnEnable());
     internal void CallOnStart() => Runtime.Guard(this, static m => m.OnStart());
-    internal void CallOnFrame() => Runtime.Guard(this, static m => m.OnFrame());
-    internal void CallOnLateFrame() => Runtime.Guard(this, static m => m.OnLateFrame());
+
+    // The two calls of every frame are made directly, not through a delegate: hundreds of them a frame, and the
+    // runtime reaches a direct virtual call without first profiling which delegate it is.
+    internal void CallOnFrame()
+    {
+        try { OnFrame(); }
+        catch (Exception e) { Log.Exception(e); }
+    }
+
+    internal void CallOnLateFrame()
+    {
+        try { OnLateFrame(); }
+        catch (Exception e) { Log.Exception(e); }
+    }
     internal void CallOnDisable() => Runtime.Guard(this, static m => m.OnDisable());
     internal void CallOnDestroy() => Runtime.Guard(this, static m => m.OnDestroy());
 

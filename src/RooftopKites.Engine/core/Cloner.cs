@@ -27,6 +27,14 @@ public static class Cloner
 
     internal static T Instantiate<T>(T original, Vector3? position, Quaternion? rotation, Transform? parent) where T : EngineObject
     {
+        var (copyRoot, map) = Copy(original);
+        Place(copyRoot, position, rotation, parent);
+        return original is SceneObject ? (T)(object)copyRoot : (T)(object)map.pairs[original];
+    }
+
+    /// <summary>The deep copy of <paramref name="original"/>'s tree, outside every scene, with its references remapped.</summary>
+    static (SceneObject root, Map map) Copy(EngineObject original)
+    {
         SceneObject srcRoot = original switch
         {
             SceneObject g => g,
@@ -42,7 +50,19 @@ public static class Cloner
             if (dst is Component c) RemapFields(c, map);
         foreach (var dst in map.pairs.Values)
             if (dst is Component c) c.OnCloned(map);
+        return (copyRoot, map);
+    }
 
+    internal static SceneObject Prepare(SceneObject original)
+    {
+        var root = Copy(original).root;
+        root.preparedCopy = true;
+        return root;
+    }
+
+    /// <summary>Puts a copy made by <see cref="Copy"/> into its scene, where it wakes.</summary>
+    static void Place(SceneObject copyRoot, Vector3? position, Quaternion? rotation, Transform? parent)
+    {
         var target = parent?.Object.scene ?? Scenes.ConstructionTarget;
         var t = copyRoot.Transform;
         if (parent is not null)
@@ -61,8 +81,15 @@ public static class Cloner
         if (position is { } p) t.Position = p;
         if (rotation is { } r) t.Rotation = r;
         if (copyRoot.scene is { IsLoaded: true }) Runtime.RefreshActivation(copyRoot);
+    }
 
-        return original is SceneObject ? (T)(object)copyRoot : (T)(object)map.pairs[original];
+    internal static SceneObject PlacePrepared(SceneObject prepared, Vector3 position, Quaternion rotation)
+    {
+        if (!prepared.preparedCopy || !prepared.IsTemplate)
+            throw new ArgumentException("only a copy made by PrepareCopy and not yet placed can be placed");
+        prepared.preparedCopy = false;
+        Place(prepared, position, rotation, null);
+        return prepared;
     }
 
     static void SetScene(SceneObject go, Scene s)

@@ -49,6 +49,22 @@ public abstract class EngineObject
         => Cloner.Instantiate(original, null, null, parent);
 
     /// <summary>
+    /// The copy <see cref="Instantiate{T}(T)"/> would make, made now and kept outside every scene (a template of its
+    /// own, named "&lt;name&gt; (copy)") until <see cref="PlaceCopy"/> puts it in. The copying and its allocations
+    /// happen here, so a copy needed in the middle of play can be made while a scene loads.
+    /// </summary>
+    /// <exception cref="ArgumentException">The original was destroyed.</exception>
+    public static SceneObject PrepareCopy(SceneObject original) => Cloner.Prepare(original);
+
+    /// <summary>
+    /// Puts a copy from <see cref="PrepareCopy"/> at a world pose into the scene being built, else into the loaded
+    /// scene, where it wakes at once, as a copy from Instantiate does. Returns <paramref name="prepared"/>.
+    /// </summary>
+    /// <exception cref="ArgumentException">The object is not a prepared copy still outside every scene.</exception>
+    public static SceneObject PlaceCopy(SceneObject prepared, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation)
+        => Cloner.PlacePrepared(prepared, position, rotation);
+
+    /// <summary>
     /// Moves the object's whole tree, from its root, among the objects that survive scene loads. Called while a
     /// scene is built, the tree joins the running game at once. Null or destroyed: nothing happens.
     /// </summary>

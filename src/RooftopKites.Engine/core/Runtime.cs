@@ -295,6 +295,21 @@ public static class Runtime
         catch (Exception e) { Log.Exception(e); }
     }
 
+    /// <summary>Grows the frame loop's lists to hold <paramref name="extra"/> more of everything than they hold now.</summary>
+    internal static void MakeRoom(int extra)
+    {
+        var s = S;
+        s.behaviours.EnsureCapacity(s.behaviours.Count + extra);
+        s.framed.EnsureCapacity(s.framed.Count + extra);
+        s.lateFramed.EnsureCapacity(s.lateFramed.Count + extra);
+        s.pendingStart.EnsureCapacity(s.pendingStart.Count + extra);
+        s.routines.EnsureCapacity(s.routines.Count + extra);
+        s.pendingDestroy.EnsureCapacity(s.pendingDestroy.Count + extra);
+        if (s.updateBuffer.Length < s.framed.Capacity) s.updateBuffer = new Behaviour[s.framed.Capacity];
+        if (s.lateBuffer.Length < s.lateFramed.Capacity) s.lateBuffer = new Behaviour[s.lateFramed.Capacity];
+        if (s.startBuffer.Length < s.pendingStart.Capacity) s.startBuffer = new Behaviour[s.pendingStart.Capacity];
+    }
+
     // ---- routines -----------------------------------------------------------------------
 
     internal static void AddRoutine(Routine c) => S.routines.Add(c);

@@ -8,6 +8,8 @@ public sealed class SceneObject : EngineObject
     bool activeSelfField = true;
     /// <summary>Whether this object's behaviours have had their live-scene activation run.</summary>
     internal bool liveActive;
+    /// <summary>Made by PrepareCopy and not placed yet.</summary>
+    internal bool preparedCopy;
 
     /// <summary>A free label for <see cref="FindByTag"/>; empty by default. "MainView" marks the main camera.</summary>
     public string Tag { get; set; } = "";

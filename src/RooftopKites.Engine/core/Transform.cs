@@ -29,6 +29,9 @@ public sealed class Transform : Component
     Matrix4x4 worldCache;
     Quaternion worldRotationCache;
     bool stale = true;
+    // The inverse, made when first asked for after a change: every world position set on a child needs it.
+    Matrix4x4 inverseCache;
+    bool inverseStale = true;
 
     /// <summary>Position in the parent's space (scaled and rotated with it); the world's when there is no parent.</summary>
     public Vector3 LocalPosition { get => localPositionField; set { localPositionField = value; MarkStale(); } }
@@ -60,6 +63,22 @@ public sealed class Transform : Component
             worldRotationCache = Quaternion.Normalize(parentField.worldRotationCache * localRotationField);
         }
         stale = false;
+        inverseStale = true;
+    }
+
+    /// <summary>The inverse of <see cref="LocalToWorld"/>, cached with it.</summary>
+    Matrix4x4 WorldToLocal
+    {
+        get
+        {
+            Refresh();
+            if (inverseStale)
+            {
+                Matrix4x4.Invert(worldCache, out inverseCache);
+                inverseStale = false;
+            }
+            return inverseCache;
+        }
     }
     /// <summary>The transform this one hangs under; null for a root. Setting keeps the world pose, as <see cref="SetParent"/> does by default.</summary>
     public Transform? Parent { get => parentField; set => SetParent(value, true); }
@@ -100,8 +119,7 @@ public sealed class Transform : Component
         set
         {
             if (parentField is null) { LocalPosition = value; return; }
-            Matrix4x4.Invert(parentField.LocalToWorld, out var inv);
-            LocalPosition = Vector3.Transform(value, inv);
+            LocalPosition = Vector3.Transform(value, parentField.WorldToLocal);
         }
     }
 
@@ -225,11 +243,7 @@ public sealed class Transform : Component
     public Vector3 ToWorldDirection(Vector3 d) => Vector3.Transform(d, Rotation);
 
     /// <summary>A world point in this object's space; the inverse of <see cref="ToWorldPoint"/>.</summary>
-    public Vector3 ToLocalPoint(Vector3 p)
-    {
-        Matrix4x4.Invert(LocalToWorld, out var inv);
-        return Vector3.Transform(p, inv);
-    }
+    public Vector3 ToLocalPoint(Vector3 p) => Vector3.Transform(p, WorldToLocal);
 
     /// <summary>The first direct child with this name, inactive ones included; null when none. Grandchildren are not searched.</summary>
     public Transform? FindChild(string childName)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace RooftopKites.Engine;
 
@@ -18,6 +19,15 @@ public static class Physics
         internal WorldBox[] world = new WorldBox[64];
         internal float[] sweepKeys = new float[64];
         internal int[] sweepOrder = new int[64];
+        internal SweepBox[] sweep = new SweepBox[64];
+    }
+
+    /// <summary>A world box's extent in sweep order, packed small so the sweep's inner loop stays in cache.</summary>
+    internal struct SweepBox
+    {
+        public float MinX, MaxX, MinY, MaxY, MinZ, MaxZ;
+        public int Slot, Owner;
+        public bool Trigger;
     }
 
     internal struct WorldBox
@@ -60,20 +70,32 @@ public static class Physics
         Array.Sort(s.sweepKeys, s.sweepOrder, 0, live);
         s.touchingNext.Clear();
         var world = s.world;
+        var sweep = s.sweep;
         for (int oi = 0; oi < live; oi++)
         {
-            ref readonly var a = ref world[s.sweepOrder[oi]];
+            int slot = s.sweepOrder[oi];
+            ref readonly var w = ref world[slot];
+            sweep[oi] = new SweepBox
+            {
+                MinX = w.Min.X, MaxX = w.Max.X, MinY = w.Min.Y, MaxY = w.Max.Y, MinZ = w.Min.Z, MaxZ = w.Max.Z,
+                Slot = slot, Owner = w.Collider.Object.ObjectId(), Trigger = w.Collider.IsTrigger,
+            };
+        }
+        for (int oi = 0; oi < live; oi++)
+        {
+            ref readonly var sa = ref sweep[oi];
             for (int oj = oi + 1; oj < live; oj++)
             {
-                ref readonly var b = ref world[s.sweepOrder[oj]];
-                if (b.Min.X > a.Max.X) break;
-                if (b.Min.Y > a.Max.Y || a.Min.Y > b.Max.Y || b.Min.Z > a.Max.Z || a.Min.Z > b.Max.Z) continue;
-                if (!(a.Collider.IsTrigger || b.Collider.IsTrigger) || a.Collider.Object == b.Collider.Object) continue;
-                if (!Overlap(a.Center, a.Ax, a.Ay, a.Az, a.Half, b.Center, b.Ax, b.Ay, b.Az, b.Half)) continue;
+                ref readonly var sb = ref sweep[oj];
+                if (sb.MinX > sa.MaxX) break;
+                if (sb.MinY > sa.MaxY || sa.MinY > sb.MaxY || sb.MinZ > sa.MaxZ || sa.MinZ > sb.MaxZ) continue;
+                if (!(sa.Trigger || sb.Trigger) || sa.Owner == sb.Owner) continue;
+                ref readonly var a = ref world[sa.Slot];
+                ref readonly var b = ref world[sb.Slot];
+                if (!Overlaps(in a.Center, in a.Ax, in a.Ay, in a.Az, in a.Half, in b.Center, in b.Ax, in b.Ay, in b.Az, in b.Half)) continue;
                 long key = Key(a.Collider, b.Collider);
                 s.touchingNext.Add(key);
-                int sa = s.sweepOrder[oi], sb = s.sweepOrder[oj];
-                if (!s.touching.Contains(key)) s.entered.Add(sa < sb ? (sa, sb) : (sb, sa));
+                if (!s.touching.Contains(key)) s.entered.Add(sa.Slot < sb.Slot ? (sa.Slot, sb.Slot) : (sb.Slot, sa.Slot));
             }
         }
         (s.touching, s.touchingNext) = (s.touchingNext, s.touching);
@@ -102,6 +124,7 @@ public static class Physics
             s.world = new WorldBox[size];
             s.sweepKeys = new float[size];
             s.sweepOrder = new int[size];
+            s.sweep = new SweepBox[size];
         }
         int live = 0;
         for (int i = 0; i < n; i++)
@@ -145,45 +168,48 @@ public static class Physics
     /// centre, three unit axes and the half extents along them. Touching counts as overlapping.</summary>
     public static bool Overlap(Vector3 ca, Vector3 ax, Vector3 ay, Vector3 az, Vector3 ha,
                                Vector3 cb, Vector3 bx, Vector3 by, Vector3 bz, Vector3 hb)
+        => Overlaps(in ca, in ax, in ay, in az, in ha, in cb, in bx, in by, in bz, in hb);
+
+    // By reference and inlined into the sweep: ten vectors copied into every call cost more than the test itself.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static bool Overlaps(in Vector3 ca, in Vector3 ax, in Vector3 ay, in Vector3 az, in Vector3 ha,
+                         in Vector3 cb, in Vector3 bx, in Vector3 by, in Vector3 bz, in Vector3 hb)
     {
-        Span<Vector3> A = [ax, ay, az];
-        Span<Vector3> B = [bx, by, bz];
-        Span<float> a = [ha.X, ha.Y, ha.Z];
-        Span<float> b = [hb.X, hb.Y, hb.Z];
-        Span<float> R = stackalloc float[9];
-        Span<float> AbsR = stackalloc float[9];
-        var d = cb - ca;
-        Span<float> t = [Vector3.Dot(d, ax), Vector3.Dot(d, ay), Vector3.Dot(d, az)];
+        // Written out axis by axis: this runs for every pair the sweep lets through, and loops over spans cost
+        // several times the arithmetic. Each of the fifteen axes is tested with the usual sums; their order only
+        // decides how soon a separated pair is turned away.
         const float eps = 1e-6f;
-        for (int i = 0; i < 3; i++)
-            for (int j = 0; j < 3; j++)
-            {
-                R[i * 3 + j] = Vector3.Dot(A[i], B[j]);
-                AbsR[i * 3 + j] = MathF.Abs(R[i * 3 + j]) + eps;
-            }
-        for (int i = 0; i < 3; i++)
-        {
-            float rb = b[0] * AbsR[i * 3] + b[1] * AbsR[i * 3 + 1] + b[2] * AbsR[i * 3 + 2];
-            if (MathF.Abs(t[i]) > a[i] + rb) return false;
-        }
-        for (int j = 0; j < 3; j++)
-        {
-            float ra = a[0] * AbsR[j] + a[1] * AbsR[3 + j] + a[2] * AbsR[6 + j];
-            float tj = t[0] * R[j] + t[1] * R[3 + j] + t[2] * R[6 + j];
-            if (MathF.Abs(tj) > ra + b[j]) return false;
-        }
-        for (int i = 0; i < 3; i++)
-        {
-            int i1 = (i + 1) % 3, i2 = (i + 2) % 3;
-            for (int j = 0; j < 3; j++)
-            {
-                int j1 = (j + 1) % 3, j2 = (j + 2) % 3;
-                float ra = a[i1] * AbsR[i2 * 3 + j] + a[i2] * AbsR[i1 * 3 + j];
-                float rb = b[j1] * AbsR[i * 3 + j2] + b[j2] * AbsR[i * 3 + j1];
-                float tt = MathF.Abs(t[i2] * R[i1 * 3 + j] - t[i1] * R[i2 * 3 + j]);
-                if (tt > ra + rb) return false;
-            }
-        }
+        float a0 = ha.X, a1 = ha.Y, a2 = ha.Z;
+        float b0 = hb.X, b1 = hb.Y, b2 = hb.Z;
+        var d = cb - ca;
+        float t0 = Vector3.Dot(d, ax), t1 = Vector3.Dot(d, ay), t2 = Vector3.Dot(d, az);
+
+        float r00 = Vector3.Dot(ax, bx), r01 = Vector3.Dot(ax, by), r02 = Vector3.Dot(ax, bz);
+        float r10 = Vector3.Dot(ay, bx), r11 = Vector3.Dot(ay, by), r12 = Vector3.Dot(ay, bz);
+        float r20 = Vector3.Dot(az, bx), r21 = Vector3.Dot(az, by), r22 = Vector3.Dot(az, bz);
+        float q00 = MathF.Abs(r00) + eps, q01 = MathF.Abs(r01) + eps, q02 = MathF.Abs(r02) + eps;
+        float q10 = MathF.Abs(r10) + eps, q11 = MathF.Abs(r11) + eps, q12 = MathF.Abs(r12) + eps;
+        float q20 = MathF.Abs(r20) + eps, q21 = MathF.Abs(r21) + eps, q22 = MathF.Abs(r22) + eps;
+
+        // A's faces.
+        if (MathF.Abs(t0) > a0 + (b0 * q00 + b1 * q01 + b2 * q02)) return false;
+        if (MathF.Abs(t1) > a1 + (b0 * q10 + b1 * q11 + b2 * q12)) return false;
+        if (MathF.Abs(t2) > a2 + (b0 * q20 + b1 * q21 + b2 * q22)) return false;
+        // Strings are long along z: for two of them crossing at a distance, z by z is the axis that parts them.
+        if (MathF.Abs(t1 * r02 - t0 * r12) > (a0 * q12 + a1 * q02) + (b0 * q21 + b1 * q20)) return false;
+        // B's faces.
+        if (MathF.Abs(t0 * r00 + t1 * r10 + t2 * r20) > (a0 * q00 + a1 * q10 + a2 * q20) + b0) return false;
+        if (MathF.Abs(t0 * r01 + t1 * r11 + t2 * r21) > (a0 * q01 + a1 * q11 + a2 * q21) + b1) return false;
+        if (MathF.Abs(t0 * r02 + t1 * r12 + t2 * r22) > (a0 * q02 + a1 * q12 + a2 * q22) + b2) return false;
+        // Edge by edge: A's axis i crossed with B's axis j.
+        if (MathF.Abs(t2 * r10 - t1 * r20) > (a1 * q20 + a2 * q10) + (b1 * q02 + b2 * q01)) return false;
+        if (MathF.Abs(t2 * r11 - t1 * r21) > (a1 * q21 + a2 * q11) + (b2 * q00 + b0 * q02)) return false;
+        if (MathF.Abs(t2 * r12 - t1 * r22) > (a1 * q22 + a2 * q12) + (b0 * q01 + b1 * q00)) return false;
+        if (MathF.Abs(t0 * r20 - t2 * r00) > (a2 * q00 + a0 * q20) + (b1 * q12 + b2 * q11)) return false;
+        if (MathF.Abs(t0 * r21 - t2 * r01) > (a2 * q01 + a0 * q21) + (b2 * q10 + b0 * q12)) return false;
+        if (MathF.Abs(t0 * r22 - t2 * r02) > (a2 * q02 + a0 * q22) + (b0 * q11 + b1 * q10)) return false;
+        if (MathF.Abs(t1 * r00 - t0 * r10) > (a0 * q10 + a1 * q00) + (b1 * q22 + b2 * q21)) return false;
+        if (MathF.Abs(t1 * r01 - t0 * r11) > (a0 * q11 + a1 * q01) + (b2 * q20 + b0 * q22)) return false;
         return true;
     }
 }

@@ -102,6 +102,8 @@ public sealed class ParticleBurst : Component
     internal override void OnLive()
     {
         if (!S.all.Contains(this)) S.all.Add(this);
+        // Room for a full burst now, so the burst itself (a cut, a win) allocates nothing.
+        if (particles.Length < Count) particles = new Particle[Count];
         seed = (uint)(ObjectId() * 2654435761u) | 1u;
         if (PlayOnWake) Play();
     }
@@ -109,7 +111,7 @@ public sealed class ParticleBurst : Component
     internal override void OnDead() => S.all.Remove(this);
 
     /// <summary>A copy starts with no bits in flight.</summary>
-    protected internal override void OnCloned(Cloner.Map map) { particles = new Particle[particles.Length]; alive = 0; }
+    protected internal override void OnCloned(Cloner.Map map) { particles = new Particle[Math.Max(particles.Length, Count)]; alive = 0; }
 
     internal static void TickAll(float dt)
     {

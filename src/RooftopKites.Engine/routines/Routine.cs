@@ -36,7 +36,9 @@ public abstract class Wait
 public sealed class Routine
 {
     readonly Behaviour owner;
-    readonly Stack<IEnumerator> stack = new(1);
+    IEnumerator top;
+    // Only a routine that runs another inside it needs a stack; most never do.
+    Stack<IEnumerator>? outer;
     internal bool done;
     internal object? waitingOn;
     internal double resumeAt;
@@ -46,7 +48,7 @@ public sealed class Routine
     internal Routine(Behaviour owner, IEnumerator routine)
     {
         this.owner = owner;
-        stack.Push(routine);
+        top = routine;
     }
 
     /// <summary>True once the routine ran to its end, threw (the exception is logged), or was stopped.</summary>
@@ -79,7 +81,6 @@ public sealed class Routine
         lastStepFrame = GameTime.Frame;
         while (!done)
         {
-            var top = stack.Peek();
             bool more;
             try { more = top.MoveNext(); }
             catch (Exception e)
@@ -90,12 +91,17 @@ public sealed class Routine
             }
             if (!more)
             {
-                stack.Pop();
-                if (stack.Count == 0) { Finish(); return; }
+                if (outer is null || outer.Count == 0) { Finish(); return; }
+                top = outer.Pop();
                 continue;
             }
             var current = top.Current;
-            if (current is IEnumerator nested) { stack.Push(nested); continue; }
+            if (current is IEnumerator nested)
+            {
+                (outer ??= new Stack<IEnumerator>(1)).Push(top);
+                top = nested;
+                continue;
+            }
             waitingOn = current;
             if (current is Wait.ScaledSeconds w) resumeAt = GameTime.nowExact + w.Length;
             else if (current is Wait.UnscaledSeconds wr) resumeAt = GameTime.unscaledNowExact + wr.Length;

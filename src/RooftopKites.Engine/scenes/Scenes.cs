@@ -131,6 +131,8 @@ public static class Scenes
         return scene;
     }
 
+    const int Headroom = 64;
+
     static void Swap(Scene next)
     {
         var old = S.active;
@@ -143,6 +145,9 @@ public static class Scenes
         var snapshot = next.roots.ToArray();
         foreach (var root in snapshot) Runtime.GoLive(root);
         foreach (var root in snapshot) Runtime.RefreshActivation(root);
+        // Room for what play adds (sounds, kites placed mid-match), so no list grows in the middle of a frame.
+        next.roots.EnsureCapacity(next.roots.Count + Headroom);
+        Runtime.MakeRoom(Headroom);
         S.sceneLoaded?.Invoke(next);
     }
 

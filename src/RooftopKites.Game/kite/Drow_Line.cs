@@ -16,6 +16,10 @@ public class Drow_Line : Behaviour
     public bool IS_Player;
     public int Reel_Id;
 
+    // The colours are the line's own, so every string can share one plain material; a kite placed mid-match then
+    // makes none.
+    static readonly WorldLocal<Material> stringMaterial = new(() => new Material(Shader.Find("Sprites/Default")));
+
     protected override void OnStart()
     {
         l = Get<LineRenderer>();
@@ -31,7 +35,7 @@ public class Drow_Line : Behaviour
             c2 = c1;
         }
         if (l is null) return;
-        l.Material = new Material(Shader.Find("Sprites/Default"));
+        l.Material = stringMaterial.Value;
         l.StartColor = c1;
         l.EndColor = c2;
     }

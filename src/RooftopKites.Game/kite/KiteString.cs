@@ -6,6 +6,21 @@ namespace RooftopKites.Game.kite;
 /// <summary>What the player's kite and every opponent do alike each frame: stretch the string's box, and turn the kite.</summary>
 public static class KiteString
 {
+    /// <summary>How long the string is: anchor to kite, in world units; 0 without an anchor.</summary>
+    public static float Length(Transform? anchor, Transform kite)
+        => anchor is null ? 0f : Vector3.Distance(anchor.Position, kite.Position);
+
+    /// <summary>
+    /// The string's box on its anchor. <paramref name="known"/> keeps the last one found, so the lookup runs again
+    /// only once that box is gone or the anchor is another object.
+    /// </summary>
+    public static BoxCollider? BoxOf(Transform? anchor, ref BoxCollider? known)
+    {
+        if (anchor is null) return null;
+        if (!EngineObject.Exists(known) || known!.Object != anchor.Object) known = anchor.Object.Get<BoxCollider>();
+        return known;
+    }
+
     /// <summary>A thin box from the anchor along its forward axis, <paramref name="length"/> long.</summary>
     public static void Stretch(BoxCollider? box, float length)
     {

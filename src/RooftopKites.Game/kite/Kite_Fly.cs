@@ -29,6 +29,7 @@ public partial class Kite_Fly : Behaviour
     public Transform? Joystic_Rotation;
     public Text? Distance_TXT;
     float Distance_Val;
+    BoxCollider? stringBox;
     public Slider? KiteFly_Slider;
     public LineRenderer? Kite_LINE;
 
@@ -56,12 +57,11 @@ public partial class Kite_Fly : Behaviour
         var kite = Transform;
         float dt = GameTime.Delta;
         var anchor = StartPOS;
-        float d = anchor is null ? 0f : Vector3.Distance(anchor.Position, kite.Position);
-        Distance_Val = d;
+        float d = Distance_Val = KiteString.Length(anchor, kite);
         float line = 20f * d;
         if (Distance_TXT is not null) Distance_TXT.Value = DistanceText(30f * d);
 
-        var box = anchor?.Object.Get<BoxCollider>();
+        var box = KiteString.BoxOf(anchor, ref stringBox);
         if (Cut_PlayerKite == 1)
         {
             if (PlayArea.IS_Comp_Fail) return;

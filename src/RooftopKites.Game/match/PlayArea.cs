@@ -56,6 +56,10 @@ public partial class PlayArea : Behaviour
     public SceneObject? Rate_Dialog;
     public Button? FreeStar_BT;
 
+    static readonly WorldLocal<PlayArea?> current = new();
+    /// <summary>The controller of the match being played, or null outside a match.</summary>
+    public static PlayArea? Current => EngineObject.Exists(current.Value) ? current.Value : null;
+
     static readonly Wait TwoSeconds = Wait.Seconds(2f), OneSecond = Wait.Seconds(1f);
     // The star label is refreshed every frame; its text only changes with the total.
     int shownStars = int.MinValue;
@@ -82,6 +86,8 @@ public partial class PlayArea : Behaviour
 
     /// <summary>The level as last read from the store.</summary>
     public int LevelNumber => LVL_NO;
+
+    protected override void OnWake() => current.Value = this;
 
     protected override void OnStart()
     {

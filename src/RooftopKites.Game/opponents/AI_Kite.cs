@@ -19,6 +19,7 @@ public class AI_Kite : Behaviour
     float Distance_Val;
     public int Cut_AIKite;
     int RR;
+    BoxCollider? stringBox;
 
     /// <summary>Distance of the current frame, in world units.</summary>
     public float DistanceValue => Distance_Val;
@@ -32,10 +33,9 @@ public class AI_Kite : Behaviour
         var kite = Transform;
         float dt = GameTime.Delta;
         var anchor = StartPOS;
-        float d = anchor is null ? 0f : Vector3.Distance(anchor.Position, kite.Position);
-        Distance_Val = d;
+        float d = Distance_Val = KiteString.Length(anchor, kite);
         float line = 20f * d;
-        var box = anchor?.Object.Get<BoxCollider>();
+        var box = KiteString.BoxOf(anchor, ref stringBox);
 
         if (Cut_AIKite == 1)
         {

@@ -10,9 +10,17 @@ public class AI_Spawing : Behaviour
     public SceneObject? kite_Template;
     public SceneObject? clone_TEMP;
 
+    /// <summary>More spares than the largest level target, for a table with odd numbers in it.</summary>
+    const int MaxSpares = 12;
+
     protected override void OnStart()
     {
-        Spawn();
+        if (EngineObject.Exists(kite_Template)) clone_TEMP = Instantiate(kite_Template!, Transform.Position, Transform.Rotation);
+        // Only a cut kite is replaced, and a match is over once its target of kites is cut: that many spares
+        // serve every replacement of the match.
+        var match = PlayArea.Current;
+        if (EngineObject.Exists(kite_Template) && match is not null)
+            OpponentPool.Fill(kite_Template!, Object.Scene, Math.Clamp((int)MathF.Ceiling(match.CurrentTarget), 0, MaxSpares));
         StartRoutine(Delay_AI_Respan());
     }
 
@@ -28,6 +36,6 @@ public class AI_Spawing : Behaviour
     void Spawn()
     {
         if (!EngineObject.Exists(kite_Template)) return;
-        clone_TEMP = Instantiate(kite_Template!, Transform.Position, Transform.Rotation);
+        clone_TEMP = OpponentPool.Take(kite_Template!, Object.Scene, Transform.Position, Transform.Rotation);
     }
 }

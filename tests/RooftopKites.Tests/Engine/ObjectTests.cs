@@ -69,6 +69,37 @@ public class ObjectTests : EngineTest
     }
 
     [Fact]
+    public void A_prepared_copy_waits_outside_the_scene_until_placed_and_then_wakes_as_a_copy_does()
+    {
+        var template = SceneObject.CreateTemplate("T");
+        var child = SceneObject.CreateTemplate("Tail");
+        child.Transform.SetParent(template.Transform, false);
+        child.Transform.LocalPosition = new Vector3(0, -1, 0);
+        template.Add<Holder>().part = child;
+        template.Add<Recorder>();
+        Boot(() => { });
+
+        var spare = EngineObject.PrepareCopy(template);
+        Step(3);
+        Assert.True(spare.IsTemplate);
+        Assert.Empty(Trace.Lines);
+        Assert.Null(SceneObject.Find("T (copy)"));
+        Assert.Same(spare.Transform.Child(0).Object, spare.Get<Holder>()!.part);
+
+        var placed = EngineObject.PlaceCopy(spare, new Vector3(5, 6, 7), Quaternion.Identity);
+        Step();
+        Assert.Same(spare, placed);
+        Assert.Same(spare, SceneObject.Find("T (copy)"));
+        Assert.Equal(new Vector3(5, 5, 7), spare.Transform.Child(0).Position);
+        Assert.Equal(new[] { "T (copy).OnWake", "T (copy).OnEnable", "T (copy).OnStart", "T (copy).OnFrame" }, Trace.Lines);
+
+        // Only a prepared copy, and only once: the template itself and a placed copy stay where they are.
+        Assert.Throws<ArgumentException>(() => EngineObject.PlaceCopy(spare, Vector3.Zero, Quaternion.Identity));
+        Assert.Throws<ArgumentException>(() => EngineObject.PlaceCopy(template, Vector3.Zero, Quaternion.Identity));
+        Assert.True(template.IsTemplate);
+    }
+
+    [Fact]
     public void Find_sees_active_objects_only_and_tags_are_searchable()
     {
         Boot(() =>

@@ -175,6 +175,7 @@ static class KiteRig
         kt.Tie = new Vector3(0f, -0.5f, 0f);
         kt.SegmentLength = 0.42f;
         kt.Segments = 11;
+        tail.PointCount = kt.Segments;
         return kite;
     }
 

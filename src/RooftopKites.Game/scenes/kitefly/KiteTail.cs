@@ -20,12 +20,15 @@ public sealed class KiteTail : Behaviour
     protected override void OnStart()
     {
         line = Get<LineRenderer>();
-        points = new Vector3[Math.Max(2, Segments)];
+        if (points.Length != Math.Max(2, Segments)) points = new Vector3[Math.Max(2, Segments)];
         phase = GameRandom.Range(0f, 6.28f);
         var tie = Kite is null ? Transform.Position : Kite.ToWorldPoint(Tie);
         for (int i = 0; i < points.Length; i++) points[i] = tie - new Vector3(0f, i * SegmentLength, 0f);
         if (line is not null) line.PointCount = points.Length;
     }
+
+    /// <summary>A copy gets its knots when it is made, so a kite placed mid-match starts without allocating.</summary>
+    protected override void OnCloned(Cloner.Map map) => points = new Vector3[Math.Max(2, Segments)];
 
     protected override void OnLateFrame()
     {
