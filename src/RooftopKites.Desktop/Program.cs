@@ -53,7 +53,7 @@ namespace RooftopKites.Desktop
                 try
                 {
                     firstFrame.Wait();
-                    Clips.Serve(SoundStore.ForThisBuild(), () => Log.Info("Memory with the one-shot sounds made: " + ProcessMemory.Describe()));
+                    Clips.Serve(SoundStore.ForThisBuild(), () => Log.Info("Memory with the sound effects made: " + ProcessMemory.Describe()));
                 }
                 catch (Exception e) { Log.Exception(e); }
             }) { IsBackground = true, Name = "sound synthesis", Priority = ThreadPriority.BelowNormal };

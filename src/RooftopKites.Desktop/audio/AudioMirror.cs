@@ -77,7 +77,7 @@ public sealed unsafe class AudioMirror : IDisposable
             {
                 var src = all[i];
                 bool playing = src.IsPlaying && src.Enabled && src.Clip is { SampleCount: > 0 };
-                // Loops are made only once something plays them.
+                // Tunes are made only once something plays them.
                 if (playing && !src.Clip!.Ready) Clips.Want(src.Clip);
                 sentSources.Add(new SourceState
                 {

@@ -8,7 +8,7 @@ namespace RooftopKites.Desktop.audio;
 /// <summary>
 /// The synthesised sounds on disk, in the user's cache folder: making them allocates several times their size and
 /// takes about a second, reading them back costs only their samples. One folder per build of the sound code (its
-/// assembly's id), so a changed recipe is made afresh; older folders are removed. Each file carries its sample count
+/// assembly's id), so a changed recipe is made afresh; the folders of older builds are removed. Each file carries its sample count
 /// and a checksum, and anything that does not match is made again. Files are written whole and then renamed, so two
 /// runs at once never read half a file.
 /// </summary>
@@ -100,19 +100,25 @@ public sealed class SoundStore : ISoundStore
         }
     }
 
-    /// <summary>Removes the sounds of other builds, which this one never reads.</summary>
+    /// <summary>Removes the sounds of older builds, keeping the latest few: a debug and a release build, or two
+    /// checkouts, may well take turns.</summary>
     void SweepOtherBuilds()
     {
         string? parent = Path.GetDirectoryName(folder);
         if (parent is null) return;
         string mine = Path.GetFileName(folder);
-        foreach (var dir in Directory.EnumerateDirectories(parent))
+        var others = new DirectoryInfo(parent).EnumerateDirectories()
+            .Where(d => d.Name != mine)
+            .OrderByDescending(d => d.LastWriteTimeUtc)
+            .Skip(KeptBuilds);
+        foreach (var dir in others)
         {
-            if (Path.GetFileName(dir) == mine) continue;
-            try { Directory.Delete(dir, recursive: true); }
+            try { dir.Delete(recursive: true); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         }
     }
+
+    const int KeptBuilds = 3;
 
     /// <summary>FNV-1a over the samples' bytes (little-endian).</summary>
     static uint Checksum(short[] samples)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using System.Text;
 using Raylib_cs;
 
@@ -175,7 +176,7 @@ public sealed unsafe class Fonts : IDisposable
         };
     }
 
-    /// <summary>Packs the atlases in shelves under the white square, uploads them as one texture and frees them.</summary>
+    /// <summary>Packs the atlases in shelves under the white square into a fresh shared texture, and frees them.</summary>
     void Compose(List<Raster> made)
     {
         // Vertices already batched may point at an old texture: draw them before it goes.
@@ -193,10 +194,11 @@ public sealed unsafe class Fonts : IDisposable
             shelfX += r.atlas.Width;
             shelfH = Math.Max(shelfH, r.usedHeight);
         }
-        int h = shelfY + shelfH;
-        var pixels = NewPixels(w, h);
-        for (int k = 0; k < made.Count; k++) Place(made[k], pixels, w, spots[k].x, spots[k].y);
-        Upload(pixels, w, h);
+        var old = hasShared ? shared : (Texture2D?)null;
+        NewShared(w, shelfY + shelfH);
+        for (int k = 0; k < made.Count; k++) Place(made[k], spots[k].x, spots[k].y);
+        if (old is { } o) Raylib.UnloadTexture(o);
+        PointFacesAtShared();
     }
 
     /// <summary>Adds one face below those in the shared texture, whose pixels are read back from GL.</summary>
@@ -204,34 +206,48 @@ public sealed unsafe class Fonts : IDisposable
     {
         if (r is null) return;
         Rlgl.DrawRenderBatchActive();
-        var old = Raylib.LoadImageFromTexture(shared);
-        if (old.Format != PixelFormat.UncompressedGrayAlpha) Raylib.ImageFormat(ref old, PixelFormat.UncompressedGrayAlpha);
-        int w = Math.Max(old.Width, r.atlas.Width), h = old.Height + r.usedHeight;
-        var pixels = NewPixels(w, h);
-        int rowBytes = old.Width * 2;
-        for (int y = 0; y < old.Height; y++)
-            Buffer.MemoryCopy((byte*)old.Data + y * rowBytes, pixels + y * w * 2, rowBytes, rowBytes);
-        Raylib.UnloadImage(old);
-        Place(r, pixels, w, 0, old.Height);
-        Upload(pixels, w, h);
+        var old = shared;
+        var pixels = Raylib.LoadImageFromTexture(old);
+        if (pixels.Format != shared.Format) Raylib.ImageFormat(ref pixels, shared.Format);
+        NewShared(Math.Max(old.Width, r.atlas.Width), old.Height + r.usedHeight);
+        Raylib.UpdateTextureRec(shared, new Rectangle(0, 0, old.Width, old.Height), pixels.Data);
+        Raylib.UnloadImage(pixels);
+        Place(r, 0, old.Height);
+        Raylib.UnloadTexture(old);
+        PointFacesAtShared();
     }
 
-    static byte* NewPixels(int w, int h)
+    /// <summary>
+    /// An empty shared texture with the white square in its corner. One byte a texel (the glyphs' coverage) shown
+    /// as white with that alpha, where GL can swizzle; else grey and alpha, as the atlases come. Its other texels
+    /// are never set: the software GL leaves that memory untouched, and nothing outside the glyphs is sampled.
+    /// </summary>
+    void NewShared(int w, int h)
     {
-        var pixels = (byte*)Raylib.MemAlloc((uint)(w * h * 2));
-        new Span<byte>(pixels, w * h * 2).Clear();
-        for (int r = 0; r < WhiteSize; r++)
-            for (int c = 0; c < WhiteSize; c++) { pixels[(r * w + c) * 2] = 255; pixels[(r * w + c) * 2 + 1] = 255; }
-        return pixels;
+        var format = Swizzle.Available ? PixelFormat.UncompressedGrayscale : PixelFormat.UncompressedGrayAlpha;
+        shared = new Texture2D { Id = Rlgl.LoadTexture(null, w, h, format, 1), Width = w, Height = h, Mipmaps = 1, Format = format };
+        hasShared = true;
+        if (format == PixelFormat.UncompressedGrayscale) Swizzle.WhiteWithAlpha(shared.Id);
+        Raylib.SetTextureFilter(shared, TextureFilter.Bilinear);
+        var white = stackalloc byte[WhiteSize * WhiteSize * 2];
+        new Span<byte>(white, WhiteSize * WhiteSize * 2).Fill(255);
+        Raylib.UpdateTextureRec(shared, new Rectangle(0, 0, WhiteSize, WhiteSize), white);
     }
 
-    /// <summary>Copies a face's atlas into the texture's pixels at (x, y), moves its glyph rectangles there and frees the atlas.</summary>
-    void Place(Raster r, byte* pixels, int w, int x, int y)
+    /// <summary>Uploads a face's atlas into the shared texture at (x, y), moves its glyph rectangles there and frees the atlas.</summary>
+    void Place(Raster r, int x, int y)
     {
-        var src = (byte*)r.atlas.Data;
-        int rowBytes = r.atlas.Width * 2;
-        for (int row = 0; row < r.usedHeight; row++)
-            Buffer.MemoryCopy(src + row * rowBytes, pixels + ((y + row) * w + x) * 2, rowBytes, rowBytes);
+        int w = r.atlas.Width, h = r.usedHeight;
+        if (shared.Format == PixelFormat.UncompressedGrayscale)
+        {
+            // Coverage only: the alpha byte of each grey + alpha pair.
+            var alpha = (byte*)NativeMemory.Alloc((nuint)(w * h));
+            var src = (byte*)r.atlas.Data;
+            for (int i = 0; i < w * h; i++) alpha[i] = src[i * 2 + 1];
+            Raylib.UpdateTextureRec(shared, new Rectangle(x, y, w, h), alpha);
+            NativeMemory.Free(alpha);
+        }
+        else Raylib.UpdateTextureRec(shared, new Rectangle(x, y, w, h), r.atlas.Data);
         for (int k = 0; k < r.count; k++) { r.recs[k].X += x; r.recs[k].Y += y; }
         Raylib.UnloadImage(r.atlas);
         r.atlas = default;
@@ -241,18 +257,46 @@ public sealed unsafe class Fonts : IDisposable
         };
     }
 
-    /// <summary>Uploads (and frees) the composed pixels as the shared texture and points every face at it.</summary>
-    void Upload(byte* pixels, int w, int h)
+    void PointFacesAtShared()
     {
-        var img = new Image { Data = pixels, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
-        if (hasShared) Raylib.UnloadTexture(shared);
-        shared = Raylib.LoadTextureFromImage(img);
-        hasShared = true;
-        Raylib.UnloadImage(img);
-        Raylib.SetTextureFilter(shared, TextureFilter.Bilinear);
         for (int b = 0; b < 2; b++)
             for (int i = 0; i < Sizes.Length; i++)
                 if (faces[b, i] is { } f) faces[b, i] = f with { Texture = shared };
+    }
+
+    /// <summary>The GL calls that make a one-channel texture read as white with that channel as alpha.</summary>
+    static class Swizzle
+    {
+        const int Texture2D = 0x0DE1, SwizzleR = 0x8E42, SwizzleG = 0x8E43, SwizzleB = 0x8E44, SwizzleA = 0x8E45;
+        const int One = 1, Red = 0x1903;
+
+        static readonly nint Library = Open();
+        static readonly delegate* unmanaged[Cdecl]<int, uint, void> bind = (delegate* unmanaged[Cdecl]<int, uint, void>)Export("glBindTexture");
+        static readonly delegate* unmanaged[Cdecl]<int, int, int, void> parameter = (delegate* unmanaged[Cdecl]<int, int, int, void>)Export("glTexParameteri");
+
+        public static bool Available => bind != null && parameter != null;
+
+        public static void WhiteWithAlpha(uint texture)
+        {
+            bind(Texture2D, texture);
+            parameter(Texture2D, SwizzleR, One);
+            parameter(Texture2D, SwizzleG, One);
+            parameter(Texture2D, SwizzleB, One);
+            parameter(Texture2D, SwizzleA, Red);
+            bind(Texture2D, 0);
+        }
+
+        static nint Open()
+        {
+            string[] names = OperatingSystem.IsWindows() ? ["opengl32.dll"]
+                : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
+                : ["libGL.so.1", "libGL.so"];
+            foreach (var name in names)
+                if (NativeLibrary.TryLoad(name, out var lib)) return lib;
+            return 0;
+        }
+
+        static nint Export(string name) => Library != 0 && NativeLibrary.TryGetExport(Library, name, out var fn) ? fn : 0;
     }
 
     static void Free(Raster r)

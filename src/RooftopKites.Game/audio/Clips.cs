@@ -61,14 +61,14 @@ public static class Clips
     }
 
     /// <summary>
-    /// Fills clips for as long as the process runs, on a thread of its own: every one-shot at once (one arriving
-    /// late would be dropped), each loop only once something plays it (a loop arriving late starts where it has
-    /// got to). A player hears one tune a scene, so the other tunes are never made nor held. What is asked for
-    /// goes first. <paramref name="oneShotsDone"/> runs once the one-shots are there.
+    /// Fills clips for as long as the process runs, on a thread of its own: every effect at once (one arriving late
+    /// would be dropped or start out of step with its event), each tune only once something plays it (a tune
+    /// arriving late starts where it has got to). A player hears one tune a scene, so the other tunes are never
+    /// made nor held. What is asked for goes first. <paramref name="effectsDone"/> runs once the effects are there.
     /// </summary>
-    public static void Serve(ISoundStore? store, Action? oneShotsDone = null)
+    public static void Serve(ISoundStore? store, Action? effectsDone = null)
     {
-        var eager = new Queue<string>(FirstOut.Concat(SoundBank.Recipes.Except(FirstOut)).Where(r => !SoundBank.IsLoop(r)));
+        var eager = new Queue<string>(FirstOut.Concat(SoundBank.Recipes.Except(FirstOut)).Where(r => !SoundBank.IsTune(r)));
         while (true)
         {
             string? next;
@@ -76,8 +76,8 @@ public static class Clips
             if (next is null && eager.Count > 0) next = eager.Dequeue();
             if (next is null)
             {
-                oneShotsDone?.Invoke();
-                oneShotsDone = null;
+                effectsDone?.Invoke();
+                effectsDone = null;
                 wake.Wait();
                 continue;
             }
