@@ -48,7 +48,6 @@ public sealed unsafe class AudioMirror : IDisposable
         if (!Ready) { Log.Info("No audio device: the game runs silent"); return; }
         int deviceRate = DeviceSampleRate();
         Log.Info($"Audio device ready ({deviceRate} Hz)");
-        MixerPacing.Attach(deviceRate);
 
         mixer = new Mixer(SoundBank.SampleRate, 1f / PanLaw, Mastering.Ceiling / PanLaw);
         // The trace counts in device frames (what a capture of the device holds), not in the stream's own.
@@ -58,6 +57,9 @@ public sealed unsafe class AudioMirror : IDisposable
         stream = Raylib.LoadAudioStream((uint)SoundBank.SampleRate, 32, 1);
         Raylib.SetAudioStreamCallback(stream, &OnFill);
         Raylib.PlayAudioStream(stream);
+        // Last: the pacing naps with the device's lock held, and every stream call above takes that lock, so
+        // attached earlier it held the start of the game up by a tenth of a second or more.
+        MixerPacing.Attach(deviceRate);
         if (trace) Log.Info("Audio trace: stream started");
     }
 
