@@ -1,5 +1,6 @@
 using RooftopKites.Desktop;
 using RooftopKites.Desktop.ads;
+using RooftopKites.Desktop.audio;
 using RooftopKites.Desktop.autoplay;
 using RooftopKites.Desktop.host;
 using RooftopKites.Desktop.platform;
@@ -42,13 +43,18 @@ namespace RooftopKites.Desktop
 
             // Opening SQLite loads its native library: do it beside the window's start, not after it.
             var storeTask = Task.Run(() => new SqlitePreferenceStore(dataDir, Log.Info));
-            // Synthesis takes a couple of seconds and allocates hard: it waits for the first frame, so it neither
-            // delays that frame nor makes the collector stop it. Scenes hold their clips from the start and the
-            // samples follow. A headless run plays no sound: its thread never gets the signal and makes nothing.
+            // Synthesis takes about a second and allocates hard: it waits for the first frame, so it neither delays
+            // that frame nor makes the collector stop it; what it makes is kept on disk for the next start, and a
+            // tune is made only when it plays. Scenes hold their clips from the start and the samples follow.
+            // A headless run plays no sound: its thread never gets the signal and makes nothing.
             var firstFrame = new ManualResetEventSlim(false);
             var preload = new Thread(() =>
             {
-                try { firstFrame.Wait(); Clips.Preload(); }
+                try
+                {
+                    firstFrame.Wait();
+                    Clips.Serve(SoundStore.ForThisBuild(), () => Log.Info("Memory with the sound effects made: " + ProcessMemory.Describe()));
+                }
                 catch (Exception e) { Log.Exception(e); }
             }) { IsBackground = true, Name = "sound synthesis", Priority = ThreadPriority.BelowNormal };
             preload.Start();

@@ -5,6 +5,7 @@ using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using RooftopKites.Engine;
+using RooftopKites.Game.audio;
 using RooftopKites.Game.audio.synth;
 
 namespace RooftopKites.Desktop.audio;
@@ -47,7 +48,6 @@ public sealed unsafe class AudioMirror : IDisposable
         if (!Ready) { Log.Info("No audio device: the game runs silent"); return; }
         int deviceRate = DeviceSampleRate();
         Log.Info($"Audio device ready ({deviceRate} Hz)");
-        MixerPacing.Attach(deviceRate);
 
         mixer = new Mixer(SoundBank.SampleRate, 1f / PanLaw, Mastering.Ceiling / PanLaw);
         // The trace counts in device frames (what a capture of the device holds), not in the stream's own.
@@ -57,6 +57,9 @@ public sealed unsafe class AudioMirror : IDisposable
         stream = Raylib.LoadAudioStream((uint)SoundBank.SampleRate, 32, 1);
         Raylib.SetAudioStreamCallback(stream, &OnFill);
         Raylib.PlayAudioStream(stream);
+        // Last: the pacing naps with the device's lock held, and every stream call above takes that lock, so
+        // attached earlier it held the start of the game up by a tenth of a second or more.
+        MixerPacing.Attach(deviceRate);
         if (trace) Log.Info("Audio trace: stream started");
     }
 
@@ -75,10 +78,13 @@ public sealed unsafe class AudioMirror : IDisposable
             for (int i = 0; i < all.Count; i++)
             {
                 var src = all[i];
+                bool playing = src.IsPlaying && src.Enabled && src.Clip is { SampleCount: > 0 };
+                // Tunes are made only once something plays them.
+                if (playing && !src.Clip!.Ready) Clips.Want(src.Clip);
                 sentSources.Add(new SourceState
                 {
                     Source = src, Clip = src.Clip, Loop = src.Loop, Serial = src.PlaySerial,
-                    Playing = src.IsPlaying && src.Enabled && src.Clip is { SampleCount: > 0 },
+                    Playing = playing,
                     Volume = src.Mute ? 0f : Math.Clamp(src.Volume * master, 0f, 1f),
                     Pitch = Math.Clamp(src.Pitch, 0.1f, 4f),
                     PlayedSeconds = src.PlayedSeconds,
@@ -88,6 +94,7 @@ public sealed unsafe class AudioMirror : IDisposable
             {
                 var shot = shots[i];
                 if (shot.Clip.SampleCount == 0) continue;
+                if (!shot.Clip.Ready) Clips.Want(shot.Clip);
                 float srcVol = EngineObject.Exists(shot.Source) && !shot.Source.Mute ? shot.Source.Volume : 0f;
                 sentShots.Add(new ShotState { Clip = shot.Clip, Volume = Math.Clamp(shot.Volume * srcVol * master, 0f, 1f) });
             }

@@ -69,6 +69,10 @@ public sealed class WindowHost : IDisposable
         if (DisplayCheck.Problem(out var probe) is { } missing)
             throw new StartupFailure(ExitCodes.NoDisplay, missing + "; " + DisplayCheck.Advice);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        ProcessMemory.ReturnLargeBlocks();
+        // The text's faces are rasterised while the window opens: the first frame only packs and uploads them.
+        fonts = new Fonts(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
+        fonts.PrepareAhead();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         var saved = WindowSettings.Load(dataDir, Log.Info);
         Raylib.InitWindow(saved?.Width ?? Width, saved?.Height ?? Height, "Rooftop Kites");
@@ -85,7 +89,6 @@ public sealed class WindowHost : IDisposable
         Log.Info("Memory with the window open: " + ProcessMemory.Describe());
 
         textures = new TextureCache();
-        fonts = new Fonts(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
         if (!fonts.Available) Log.Info("Font files missing: falling back to raylib's built-in font");
         flat = new FlatShader();
         scene = new SceneRenderer(textures, flat, new RasterHandOff());

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using System.Text;
 using Raylib_cs;
 
@@ -6,25 +7,43 @@ namespace RooftopKites.Desktop.rendering;
 
 /// <summary>
 /// The shipped TTF (DejaVu Sans, regular and bold) rasterised at a few sizes; text is drawn from the nearest size
-/// at or above the one asked for, with bilinear filtering. A character outside the loaded set is added and the
-/// atlases are rebuilt at the next frame start.
+/// at or above the one asked for, with bilinear filtering. The faces the screens use are rasterised on a worker
+/// while the window opens and packed into one texture at the first text; their CPU copies are freed once it is
+/// uploaded. A face asked for later is rasterised then and added below the others (read back from GL: a desktop
+/// GL context is never lost, so nothing else needs keeping). A character outside the loaded set is added and every
+/// face is made again at the next frame start.
 /// </summary>
 public sealed unsafe class Fonts : IDisposable
 {
     static readonly int[] Sizes = { 24, 48, 96 };
-    const string Extras = "₹•×★☆♪♫♥✓✔✕✖←→↑↓▶◀▲▼■□●○◆◇…–—‘’“”°·€£¢¥©®™±÷√∞≤≥≈⚙☀☾☁⟳↻";
+    const string Extras = "₹•×★☆♪♫♥✓✔✕✖←→↑↓↗▶◀▲▼■□▦●○◆◇…–—‘’“”°·€£¢¥©®™±÷√∞≤≥≈⚙☀☾☁☸⟳↻";
+    /// <summary>Pixels between glyphs in an atlas, as the window library pads its own.</summary>
+    const int Padding = 4;
+    /// <summary>The white square in the shared texture's corner, and the rows it takes.</summary>
+    const int WhiteSize = 4;
 
-    sealed class Face
+    /// <summary>What the home screen, the loading screen and the match draw with (size index, bold), most used first.</summary>
+    static readonly (int size, bool bold)[] Usual = { (0, false), (1, true), (0, true), (2, true), (1, false) };
+
+    /// <summary>A face rasterised in CPU memory, not yet in the shared texture.</summary>
+    sealed class Raster
     {
-        public Font font;
+        public int sizeIndex;
+        public bool bold;
+        public GlyphInfo* glyphs;
+        public Rectangle* recs;
+        public int count;
         public Image atlas;
-        public float[] recY = Array.Empty<float>();
+        /// <summary>Rows of the atlas that hold glyphs: the window library rounds its atlases up to powers of two.</summary>
+        public int usedHeight;
     }
 
     readonly string regularPath, boldPath;
-    readonly Face?[,] faces = new Face?[2, 3];
+    readonly Font?[,] faces = new Font?[2, 3];
+    readonly bool[,] wanted = new bool[2, 3];
     readonly SortedSet<int> codepoints = new();
     int[] codepointArray = Array.Empty<int>();
+    Task<List<Raster>>? ahead;
     Texture2D shared;
     bool hasShared;
     bool missing;
@@ -38,9 +57,18 @@ public sealed unsafe class Fonts : IDisposable
         foreach (var rune in Extras.EnumerateRunes()) codepoints.Add(rune.Value);
         codepointArray = codepoints.ToArray();
         Available = File.Exists(regularPath);
+        foreach (var (size, bold) in Usual) wanted[bold ? 1 : 0, size] = true;
     }
 
     public bool Available { get; }
+
+    /// <summary>Starts rasterising the usual faces on a worker; needs no GL, so it can run while the window opens.</summary>
+    public void PrepareAhead()
+    {
+        if (!Available || ahead is not null || hasShared) return;
+        var cps = codepointArray;
+        ahead = Task.Run(() => RasteriseAll(Usual, cps));
+    }
 
     /// <summary>
     /// The one texture every face and the UI's flat shapes draw from (a white square sits in its corner):
@@ -57,7 +85,7 @@ public sealed unsafe class Fonts : IDisposable
     }
 
     /// <summary>Texture coordinates of the white square in <see cref="WhiteTexture"/>.</summary>
-    public Vector2 WhiteUv => Available && hasShared ? new Vector2(2f / shared.Width, 2f / shared.Height) : new Vector2(0.5f, 0.5f);
+    public Vector2 WhiteUv => Available && hasShared ? new Vector2(WhiteSize * 0.5f / shared.Width, WhiteSize * 0.5f / shared.Height) : new Vector2(0.5f, 0.5f);
 
     /// <summary>Rebuilds the atlases if text asked for characters they lack; call outside drawing.</summary>
     public void BeginFrame()
@@ -81,53 +109,201 @@ public sealed unsafe class Fonts : IDisposable
         int i = 0;
         while (i < Sizes.Length - 1 && Sizes[i] < pixelSize) i++;
         int b = bold ? 1 : 0;
-        if (faces[b, i] is { } f) return f.font;
-
-        var face = new Face();
-        string path = bold && File.Exists(boldPath) ? boldPath : regularPath;
-        face.font = Raylib.LoadFontEx(path, Sizes[i], codepointArray, codepointArray.Length);
-        face.atlas = Raylib.LoadImageFromTexture(face.font.Texture);
-        if (face.atlas.Format != PixelFormat.UncompressedGrayAlpha) Raylib.ImageFormat(ref face.atlas, PixelFormat.UncompressedGrayAlpha);
-        Raylib.UnloadTexture(face.font.Texture);
-        face.recY = new float[face.font.GlyphCount];
-        for (int k = 0; k < face.recY.Length; k++) face.recY[k] = face.font.Recs[k].Y;
-        faces[b, i] = face;
-        Compose();
-        return face.font;
+        if (faces[b, i] is { } f) return f;
+        wanted[b, i] = true;
+        if (!hasShared) Build();
+        else Add(Rasterise(i, bold, codepointArray));
+        return faces[b, i] ?? Raylib.GetFontDefault();
     }
 
-    /// <summary>Stacks every loaded face's atlas under a white square into the shared texture.</summary>
-    void Compose()
+    /// <summary>Every wanted face into a fresh shared texture: those made ahead, the rest now.</summary>
+    void Build()
     {
-        // Vertices already batched may point at the old texture: draw them before it goes.
-        Rlgl.DrawRenderBatchActive();
-        int w = 4, h = 4;
-        foreach (var f in faces)
-            if (f is not null) { w = Math.Max(w, f.atlas.Width); h += f.atlas.Height; }
-        // Grey + alpha, two bytes a pixel, as the atlases come: rows are copied, nothing is blended.
-        var pixels = (byte*)Raylib.MemAlloc((uint)(w * h * 2));
-        new Span<byte>(pixels, w * h * 2).Clear();
-        for (int r = 0; r < 4; r++)
-            for (int c = 0; c < 4; c++) { pixels[(r * w + c) * 2] = 255; pixels[(r * w + c) * 2 + 1] = 255; }
-        int y = 4;
-        foreach (var f in faces)
+        var made = new List<Raster>();
+        if (ahead is { } task)
         {
-            if (f is null) continue;
-            var src = (byte*)f.atlas.Data;
-            int rowBytes = f.atlas.Width * 2;
-            for (int r = 0; r < f.atlas.Height; r++)
-                Buffer.MemoryCopy(src + r * rowBytes, pixels + ((y + r) * w) * 2, rowBytes, rowBytes);
-            for (int k = 0; k < f.recY.Length; k++) f.font.Recs[k].Y = f.recY[k] + y;
-            y += f.atlas.Height;
+            ahead = null;
+            foreach (var r in task.GetAwaiter().GetResult())
+            {
+                // Made for a smaller character set than the one wanted now: make it again below.
+                if (r.count == codepointArray.Length) made.Add(r);
+                else Free(r);
+            }
         }
-        var img = new Image { Data = pixels, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
-        if (hasShared) Raylib.UnloadTexture(shared);
-        shared = Raylib.LoadTextureFromImage(img);
+        var rest = new List<(int, bool)>();
+        for (int b = 0; b < 2; b++)
+            for (int i = 0; i < Sizes.Length; i++)
+                if (wanted[b, i] && !made.Exists(r => r.sizeIndex == i && r.bold == (b == 1))) rest.Add((i, b == 1));
+        made.AddRange(RasteriseAll(rest, codepointArray));
+        Compose(made);
+    }
+
+    List<Raster> RasteriseAll(IReadOnlyList<(int size, bool bold)> which, int[] cps)
+    {
+        var list = new List<Raster>(which.Count);
+        foreach (var (size, bold) in which)
+            if (Rasterise(size, bold, cps) is { } r) list.Add(r);
+        return list;
+    }
+
+    /// <summary>One face's glyphs and atlas in CPU memory; any thread.</summary>
+    Raster? Rasterise(int sizeIndex, bool bold, int[] cps)
+    {
+        string path = bold && File.Exists(boldPath) ? boldPath : regularPath;
+        int length = 0;
+        byte* file = Raylib.LoadFileData(path, ref length);
+        if (file == null) return null;
+        GlyphInfo* glyphs;
+        fixed (int* cp = cps) glyphs = Raylib.LoadFontData(file, length, Sizes[sizeIndex], cp, cps.Length, FontType.Default);
+        Raylib.UnloadFileData(file);
+        if (glyphs == null) return null;
+        Rectangle* recs;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, cps.Length, Sizes[sizeIndex], Padding, 0);
+        // Each glyph keeps a picture of its own for drawing into images, which the game never does.
+        for (int k = 0; k < cps.Length; k++)
+        {
+            Raylib.UnloadImage(glyphs[k].Image);
+            glyphs[k].Image = default;
+        }
+        // Grey + alpha, two bytes a pixel, as the atlases come: rows are copied, nothing is blended.
+        if (atlas.Format != PixelFormat.UncompressedGrayAlpha) Raylib.ImageFormat(ref atlas, PixelFormat.UncompressedGrayAlpha);
+        float bottom = 0;
+        for (int k = 0; k < cps.Length; k++) bottom = MathF.Max(bottom, recs[k].Y + recs[k].Height);
+        return new Raster
+        {
+            sizeIndex = sizeIndex, bold = bold, glyphs = glyphs, recs = recs, count = cps.Length, atlas = atlas,
+            usedHeight = Math.Min(atlas.Height, (int)MathF.Ceiling(bottom) + Padding),
+        };
+    }
+
+    /// <summary>Packs the atlases in shelves under the white square into a fresh shared texture, and frees them.</summary>
+    void Compose(List<Raster> made)
+    {
+        // Vertices already batched may point at an old texture: draw them before it goes.
+        Rlgl.DrawRenderBatchActive();
+        made.Sort((x, y) => y.usedHeight != x.usedHeight ? y.usedHeight.CompareTo(x.usedHeight) : y.atlas.Width.CompareTo(x.atlas.Width));
+        int w = WhiteSize;
+        foreach (var r in made) w = Math.Max(w, r.atlas.Width);
+        var spots = new (int x, int y)[made.Count];
+        int shelfX = 0, shelfY = WhiteSize, shelfH = 0;
+        for (int k = 0; k < made.Count; k++)
+        {
+            var r = made[k];
+            if (shelfX + r.atlas.Width > w) { shelfY += shelfH; shelfX = 0; shelfH = 0; }
+            spots[k] = (shelfX, shelfY);
+            shelfX += r.atlas.Width;
+            shelfH = Math.Max(shelfH, r.usedHeight);
+        }
+        var old = hasShared ? shared : (Texture2D?)null;
+        NewShared(w, shelfY + shelfH);
+        for (int k = 0; k < made.Count; k++) Place(made[k], spots[k].x, spots[k].y);
+        if (old is { } o) Raylib.UnloadTexture(o);
+        PointFacesAtShared();
+    }
+
+    /// <summary>Adds one face below those in the shared texture, whose pixels are read back from GL.</summary>
+    void Add(Raster? r)
+    {
+        if (r is null) return;
+        Rlgl.DrawRenderBatchActive();
+        var old = shared;
+        var pixels = Raylib.LoadImageFromTexture(old);
+        if (pixels.Format != shared.Format) Raylib.ImageFormat(ref pixels, shared.Format);
+        NewShared(Math.Max(old.Width, r.atlas.Width), old.Height + r.usedHeight);
+        Raylib.UpdateTextureRec(shared, new Rectangle(0, 0, old.Width, old.Height), pixels.Data);
+        Raylib.UnloadImage(pixels);
+        Place(r, 0, old.Height);
+        Raylib.UnloadTexture(old);
+        PointFacesAtShared();
+    }
+
+    /// <summary>
+    /// An empty shared texture with the white square in its corner. One byte a texel (the glyphs' coverage) shown
+    /// as white with that alpha, where GL can swizzle; else grey and alpha, as the atlases come. Its other texels
+    /// are never set: the software GL leaves that memory untouched, and nothing outside the glyphs is sampled.
+    /// </summary>
+    void NewShared(int w, int h)
+    {
+        var format = Swizzle.Available ? PixelFormat.UncompressedGrayscale : PixelFormat.UncompressedGrayAlpha;
+        shared = new Texture2D { Id = Rlgl.LoadTexture(null, w, h, format, 1), Width = w, Height = h, Mipmaps = 1, Format = format };
         hasShared = true;
-        Raylib.UnloadImage(img);
+        if (format == PixelFormat.UncompressedGrayscale) Swizzle.WhiteWithAlpha(shared.Id);
         Raylib.SetTextureFilter(shared, TextureFilter.Bilinear);
-        foreach (var f in faces)
-            if (f is not null) f.font.Texture = shared;
+        var white = stackalloc byte[WhiteSize * WhiteSize * 2];
+        new Span<byte>(white, WhiteSize * WhiteSize * 2).Fill(255);
+        Raylib.UpdateTextureRec(shared, new Rectangle(0, 0, WhiteSize, WhiteSize), white);
+    }
+
+    /// <summary>Uploads a face's atlas into the shared texture at (x, y), moves its glyph rectangles there and frees the atlas.</summary>
+    void Place(Raster r, int x, int y)
+    {
+        int w = r.atlas.Width, h = r.usedHeight;
+        if (shared.Format == PixelFormat.UncompressedGrayscale)
+        {
+            // Coverage only: the alpha byte of each grey + alpha pair.
+            var alpha = (byte*)NativeMemory.Alloc((nuint)(w * h));
+            var src = (byte*)r.atlas.Data;
+            for (int i = 0; i < w * h; i++) alpha[i] = src[i * 2 + 1];
+            Raylib.UpdateTextureRec(shared, new Rectangle(x, y, w, h), alpha);
+            NativeMemory.Free(alpha);
+        }
+        else Raylib.UpdateTextureRec(shared, new Rectangle(x, y, w, h), r.atlas.Data);
+        for (int k = 0; k < r.count; k++) { r.recs[k].X += x; r.recs[k].Y += y; }
+        Raylib.UnloadImage(r.atlas);
+        r.atlas = default;
+        faces[r.bold ? 1 : 0, r.sizeIndex] = new Font
+        {
+            BaseSize = Sizes[r.sizeIndex], GlyphCount = r.count, GlyphPadding = Padding, Recs = r.recs, Glyphs = r.glyphs,
+        };
+    }
+
+    void PointFacesAtShared()
+    {
+        for (int b = 0; b < 2; b++)
+            for (int i = 0; i < Sizes.Length; i++)
+                if (faces[b, i] is { } f) faces[b, i] = f with { Texture = shared };
+    }
+
+    /// <summary>The GL calls that make a one-channel texture read as white with that channel as alpha.</summary>
+    static class Swizzle
+    {
+        const int Texture2D = 0x0DE1, SwizzleR = 0x8E42, SwizzleG = 0x8E43, SwizzleB = 0x8E44, SwizzleA = 0x8E45;
+        const int One = 1, Red = 0x1903;
+
+        static readonly nint Library = Open();
+        static readonly delegate* unmanaged[Cdecl]<int, uint, void> bind = (delegate* unmanaged[Cdecl]<int, uint, void>)Export("glBindTexture");
+        static readonly delegate* unmanaged[Cdecl]<int, int, int, void> parameter = (delegate* unmanaged[Cdecl]<int, int, int, void>)Export("glTexParameteri");
+
+        public static bool Available => bind != null && parameter != null;
+
+        public static void WhiteWithAlpha(uint texture)
+        {
+            bind(Texture2D, texture);
+            parameter(Texture2D, SwizzleR, One);
+            parameter(Texture2D, SwizzleG, One);
+            parameter(Texture2D, SwizzleB, One);
+            parameter(Texture2D, SwizzleA, Red);
+            bind(Texture2D, 0);
+        }
+
+        static nint Open()
+        {
+            string[] names = OperatingSystem.IsWindows() ? ["opengl32.dll"]
+                : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
+                : ["libGL.so.1", "libGL.so"];
+            foreach (var name in names)
+                if (NativeLibrary.TryLoad(name, out var lib)) return lib;
+            return 0;
+        }
+
+        static nint Export(string name) => Library != 0 && NativeLibrary.TryGetExport(Library, name, out var fn) ? fn : 0;
+    }
+
+    static void Free(Raster r)
+    {
+        Raylib.UnloadFontData(r.glyphs, r.count);
+        Raylib.MemFree(r.recs);
+        Raylib.UnloadImage(r.atlas);
     }
 
     void UnloadAll()
@@ -137,9 +313,8 @@ public sealed unsafe class Fonts : IDisposable
             for (int i = 0; i < Sizes.Length; i++)
             {
                 if (faces[b, i] is not { } f) continue;
-                Raylib.UnloadFontData(f.font.Glyphs, f.font.GlyphCount);
-                Raylib.MemFree(f.font.Recs);
-                Raylib.UnloadImage(f.atlas);
+                Raylib.UnloadFontData(f.Glyphs, f.GlyphCount);
+                Raylib.MemFree(f.Recs);
                 faces[b, i] = null;
             }
         if (hasShared) Raylib.UnloadTexture(shared);
@@ -172,5 +347,13 @@ public sealed unsafe class Fonts : IDisposable
     /// <summary>Letter spacing as a fraction of the size: DejaVu is wide enough already.</summary>
     public const float Spacing = 0.0f;
 
-    public void Dispose() => UnloadAll();
+    public void Dispose()
+    {
+        if (ahead is { } task)
+        {
+            ahead = null;
+            foreach (var r in task.GetAwaiter().GetResult()) Free(r);
+        }
+        UnloadAll();
+    }
 }

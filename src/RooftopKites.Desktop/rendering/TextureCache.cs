@@ -162,15 +162,16 @@ public sealed class TextureCache : IDisposable
     unsafe Page NewPage()
     {
         var page = new Page();
-        var blank = new uint[PageSize * PageSize];
-        for (int y = 0; y < WhiteSize; y++)
-            for (int x = 0; x < WhiteSize; x++) blank[y * PageSize + x] = 0xFFFFFFFFu;
-        fixed (uint* b = blank)
-            page.gpu = new Texture2D
-            {
-                Id = Rlgl.LoadTexture(b, PageSize, PageSize, PixelFormat.UncompressedR8G8B8A8, 1),
-                Width = PageSize, Height = PageSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
-            };
+        // Made without pixels: a software GL's memory for it stays untouched (not resident) until something is
+        // packed there, and everything packed brings its own edge frame, so no unset texel is ever sampled.
+        page.gpu = new Texture2D
+        {
+            Id = Rlgl.LoadTexture(null, PageSize, PageSize, PixelFormat.UncompressedR8G8B8A8, 1),
+            Width = PageSize, Height = PageSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        var white = stackalloc uint[WhiteSize * WhiteSize];
+        new Span<uint>(white, WhiteSize * WhiteSize).Fill(0xFFFFFFFFu);
+        Raylib.UpdateTextureRec(page.gpu, new Rectangle(0, 0, WhiteSize, WhiteSize), white);
         Raylib.SetTextureFilter(page.gpu, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(page.gpu, TextureWrap.Clamp);
         page.Reset();

@@ -62,6 +62,18 @@ public sealed class AudioClip
             throw new InvalidOperationException($"clip \"{Name}\" is already filled");
     }
 
+    /// <summary>
+    /// Hands over samples already in 16-bit form (kept from an earlier run); the clip keeps the array itself, so
+    /// the caller must not change it. Exactly <see cref="SampleCount"/> samples; any thread.
+    /// </summary>
+    public void FillPcm(short[] samples)
+    {
+        if (samples.Length != SampleCount)
+            throw new ArgumentException($"clip \"{Name}\" has {SampleCount} samples, not {samples.Length}", nameof(samples));
+        if (Interlocked.CompareExchange(ref pcm, samples, null) is not null)
+            throw new InvalidOperationException($"clip \"{Name}\" is already filled");
+    }
+
     /// <summary>One sample as a float in [-1, 1]; 0 outside the clip or before it is filled.</summary>
     public float Sample(int index)
     {

@@ -3,6 +3,15 @@ using RooftopKites.Game.audio.synth;
 
 namespace RooftopKites.Game.audio;
 
+/// <summary>Keeps made samples between runs, so a later start reads them instead of making them again.</summary>
+public interface ISoundStore
+{
+    /// <summary>The kept samples of a recipe, or null when there are none (or they are not exactly that many).</summary>
+    short[]? Load(string recipe, int sampleCount);
+
+    void Save(string recipe, short[] samples);
+}
+
 /// <summary>
 /// The game's sounds, shared by every scene. A clip is handed out at once with its length; its samples are made by
 /// <see cref="Preload"/> (the desktop runs it on a thread of its own at start-up), so building a scene never waits
@@ -27,17 +36,74 @@ public static class Clips
         }
     }
 
-    /// <summary>Makes the samples of every clip not made yet; any thread, one call at a time.</summary>
-    public static void Preload()
+    /// <summary>Fills every clip not filled yet (see <see cref="Fill"/>); any thread, one call at a time.</summary>
+    public static void Preload(ISoundStore? store = null)
+    {
+        foreach (var r in FirstOut.Concat(SoundBank.Recipes.Except(FirstOut))) Fill(r, store);
+    }
+
+    static readonly Queue<string> asked = new();
+    static readonly SemaphoreSlim wake = new(0);
+
+    /// <summary>
+    /// Asks for a clip's samples now (the desktop calls it for every clip something plays before it is filled);
+    /// cheap when already asked.
+    /// </summary>
+    public static void Want(AudioClip clip)
+    {
+        if (clip.Ready) return;
+        lock (asked)
+        {
+            if (asked.Contains(clip.Name)) return;
+            asked.Enqueue(clip.Name);
+        }
+        wake.Release();
+    }
+
+    /// <summary>
+    /// Fills clips for as long as the process runs, on a thread of its own: every effect at once (one arriving late
+    /// would be dropped or start out of step with its event), each tune only once something plays it (a tune
+    /// arriving late starts where it has got to). A player hears one tune a scene, so the other tunes are never
+    /// made nor held. What is asked for goes first. <paramref name="effectsDone"/> runs once the effects are there.
+    /// </summary>
+    public static void Serve(ISoundStore? store, Action? effectsDone = null)
+    {
+        var eager = new Queue<string>(FirstOut.Concat(SoundBank.Recipes.Except(FirstOut)).Where(r => !SoundBank.IsTune(r)));
+        while (true)
+        {
+            string? next;
+            lock (asked) next = asked.Count > 0 ? asked.Peek() : null;
+            if (next is null && eager.Count > 0) next = eager.Dequeue();
+            if (next is null)
+            {
+                effectsDone?.Invoke();
+                effectsDone = null;
+                wake.Wait();
+                continue;
+            }
+            Fill(next, store);
+            lock (asked)
+                if (asked.Count > 0 && asked.Peek() == next) asked.Dequeue();
+        }
+    }
+
+    /// <summary>
+    /// Fills a clip from <paramref name="store"/> where it has it, else by synthesis (and keeps what was made
+    /// there). Making a tune allocates several times its size; reading it back costs only its samples.
+    /// </summary>
+    static void Fill(string recipe, ISoundStore? store)
     {
         lock (making)
         {
-            foreach (var r in FirstOut.Concat(SoundBank.Recipes.Except(FirstOut)))
+            var clip = Get(recipe);
+            if (clip.Ready) return;
+            if (store?.Load(recipe, clip.SampleCount) is { } kept)
             {
-                var clip = Get(r);
-                if (clip.Ready) continue;
-                clip.Fill(SoundBank.Create(r));
+                clip.FillPcm(kept);
+                return;
             }
+            clip.Fill(SoundBank.Create(recipe));
+            store?.Save(recipe, clip.Pcm!);
         }
     }
 }

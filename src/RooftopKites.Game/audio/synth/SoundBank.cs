@@ -57,6 +57,9 @@ public static class SoundBank
     /// <summary>True for the recipes made to repeat seamlessly (their last sample runs straight into the first).</summary>
     public static bool IsLoop(string recipe) => Find(recipe).Loop;
 
+    /// <summary>True for the music loops (a scene plays one of them at a time).</summary>
+    public static bool IsTune(string recipe) => Find(recipe).Kind == Kind.Music;
+
     /// <summary>How many samples <see cref="Create"/> returns for the recipe, without making it.</summary>
     public static int LengthOf(string recipe) => Find(recipe).Length();
 
