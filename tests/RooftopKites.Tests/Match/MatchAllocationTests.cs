@@ -2,7 +2,7 @@ using RooftopKites.Engine;
 using RooftopKites.Game.kite;
 using RooftopKites.Game.match;
 using RooftopKites.Game.opponents;
-using static RooftopKites.Tests.Match.MatchFixtures;
+using static RooftopKites.TestSupport.MatchFixtures;
 
 namespace RooftopKites.Tests.Match;
 
