@@ -101,14 +101,14 @@ public sealed class SoundStore : ISoundStore
     }
 
     /// <summary>Removes the sounds of older builds, keeping the latest few: a debug and a release build, or two
-    /// checkouts, may well take turns.</summary>
+    /// checkouts, may well take turns. Only folders named as this class names them are touched.</summary>
     void SweepOtherBuilds()
     {
         string? parent = Path.GetDirectoryName(folder);
-        if (parent is null) return;
+        if (parent is null || !IsBuildFolder(Path.GetFileName(folder))) return;
         string mine = Path.GetFileName(folder);
         var others = new DirectoryInfo(parent).EnumerateDirectories()
-            .Where(d => d.Name != mine)
+            .Where(d => d.Name != mine && IsBuildFolder(d.Name))
             .OrderByDescending(d => d.LastWriteTimeUtc)
             .Skip(KeptBuilds);
         foreach (var dir in others)
@@ -116,6 +116,15 @@ public sealed class SoundStore : ISoundStore
             try { dir.Delete(recursive: true); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         }
+    }
+
+    /// <summary>A build's folder: its assembly id (32 hex digits), a dash and the sample rate.</summary>
+    public static bool IsBuildFolder(string name)
+    {
+        int dash = name.IndexOf('-');
+        return dash == 32 && name.Length > 33
+            && name.AsSpan(0, 32).IndexOfAnyExcept("0123456789abcdef") < 0
+            && name.AsSpan(33).IndexOfAnyExcept("0123456789") < 0;
     }
 
     const int KeptBuilds = 3;

@@ -8,6 +8,9 @@ namespace RooftopKites.Desktop.Tests.Sound;
 /// <summary>Sounds kept on disk between runs: read back exactly as made, and anything damaged is made again.</summary>
 public class SoundStoreTests
 {
+    /// <summary>A build's folder under a test's own directory (the store only ever sweeps beside such a folder).</summary>
+    static string BuildFolder(TempDir dir, int n = 0) => Path.Combine(dir.Path, "sounds", new string((char)('a' + n), 32) + "-48000");
+
     [Fact]
     public void A_kept_sound_reads_back_as_the_very_samples_synthesis_gives()
     {
@@ -15,9 +18,9 @@ public class SoundStoreTests
         var made = SoundBank.Create("coin");
         var clip = AudioClip.Pending("coin", made.Length, SoundBank.SampleRate);
         clip.Fill(made);
-        new SoundStore(dir.Path).Save("coin", clip.Pcm!);
+        new SoundStore(BuildFolder(dir)).Save("coin", clip.Pcm!);
 
-        var kept = new SoundStore(dir.Path).Load("coin", made.Length);
+        var kept = new SoundStore(BuildFolder(dir)).Load("coin", made.Length);
         Assert.NotNull(kept);
         Assert.Equal(clip.Pcm!, kept);
         var again = AudioClip.Pending("coin", made.Length, SoundBank.SampleRate);
@@ -34,9 +37,9 @@ public class SoundStoreTests
     {
         using var dir = new TempDir();
         var samples = Enumerable.Range(0, 1000).Select(i => (short)(i * 31 - 15000)).ToArray();
-        var store = new SoundStore(dir.Path);
+        var store = new SoundStore(BuildFolder(dir));
         store.Save("tap", samples);
-        string file = Path.Combine(dir.Path, "tap.pcm");
+        string file = Path.Combine(BuildFolder(dir), "tap.pcm");
         var bytes = File.ReadAllBytes(file);
         int asked = samples.Length;
         switch (damage)
@@ -50,20 +53,37 @@ public class SoundStoreTests
     }
 
     [Fact]
-    public void Saving_leaves_no_temporary_files_and_the_latest_builds_alone()
+    public void Saving_leaves_no_temporary_files_the_latest_builds_and_anything_not_a_build_alone()
     {
         using var dir = new TempDir();
         string root = Path.Combine(dir.Path, "sounds");
-        var old = Enumerable.Range(0, 5).Select(i => Path.Combine(root, "build" + i)).ToList();
+        var old = Enumerable.Range(1, 5).Select(i => BuildFolder(dir, i)).ToList();
         for (int i = 0; i < old.Count; i++)
         {
             Directory.CreateDirectory(old[i]);
             Directory.SetLastWriteTimeUtc(old[i], DateTime.UtcNow.AddDays(-10 + i));
         }
-        new SoundStore(Path.Combine(root, "current")).Save("tap", new short[] { 1, 2, 3 });
+        string stranger = Path.Combine(root, "notes");
+        Directory.CreateDirectory(stranger);
+        Directory.SetLastWriteTimeUtc(stranger, DateTime.UtcNow.AddDays(-30));
+        string current = BuildFolder(dir);
+        new SoundStore(current).Save("tap", new short[] { 1, 2, 3 });
 
-        Assert.Equal(["tap.pcm"], Directory.GetFiles(Path.Combine(root, "current")).Select(Path.GetFileName));
-        // The three most recent other builds stay; older ones go.
-        Assert.Equal(["build2", "build3", "build4", "current"], Directory.GetDirectories(root).Select(Path.GetFileName).Order());
+        Assert.Equal(["tap.pcm"], Directory.GetFiles(current).Select(Path.GetFileName));
+        // The three most recent other builds stay, older ones go; a folder the store did not make is never touched.
+        Assert.Equal(new[] { current, old[2], old[3], old[4], stranger }.Order(), Directory.GetDirectories(root).Order());
+    }
+
+    [Fact]
+    public void A_store_outside_a_build_folder_sweeps_nothing()
+    {
+        using var dir = new TempDir();
+        string neighbour = Path.Combine(dir.Path, new string('b', 32) + "-48000");
+        Directory.CreateDirectory(neighbour);
+        Directory.SetLastWriteTimeUtc(neighbour, DateTime.UtcNow.AddDays(-30));
+        for (int i = 0; i < 4; i++) Directory.CreateDirectory(Path.Combine(dir.Path, new string((char)('c' + i), 32) + "-48000"));
+        new SoundStore(Path.Combine(dir.Path, "elsewhere")).Save("tap", new short[] { 1 });
+
+        Assert.True(Directory.Exists(neighbour));
     }
 }
