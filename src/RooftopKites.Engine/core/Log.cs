@@ -11,7 +11,8 @@ public static class Log
 
     internal sealed class State
     {
-        internal readonly Queue<string> tail = new();
+        // Full size from the start: growing it doubles the queue in whichever frame logs the next line.
+        internal readonly Queue<string> tail = new(TailCapacity);
         internal readonly List<Exception> exceptions = new();
         internal int exceptionCount;
         internal readonly object gate = new();
