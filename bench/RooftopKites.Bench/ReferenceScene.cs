@@ -25,6 +25,10 @@ static class ReferenceScene
         var camera = new Camera3D(new Vector3(0f, 6f, -14f), new Vector3(0f, 3f, 10f), Vector3.UnitY, 60f, CameraProjection.Perspective);
         var times = new List<double>(frames);
         double firstFrame = double.NaN;
+        // With the render profile asked for, the same GL calls are counted as the game's profile counts them.
+        bool count = Environment.GetEnvironmentVariable("ROOFTOP_KITES_PROFILE") == "1" && RooftopKites.Desktop.rendering.GlCounters.Install();
+        var counted = default(RooftopKites.Desktop.rendering.GlCounters.Frame);
+        int countedFrames = 0;
         var light = Vector3.Normalize(new Vector3(0.45f, 0.8f, -0.4f));
         for (int f = 0; f < frames && !Raylib.WindowShouldClose(); f++)
         {
@@ -59,6 +63,16 @@ static class ReferenceScene
                 else Raylib.DrawCircle(x + 20, y + 20, 18, new Color(230, 60, 80, 220));
             }
             Raylib.EndDrawing();
+            if (count)
+            {
+                var c = RooftopKites.Desktop.rendering.GlCounters.Take();
+                if (f > 0)
+                {
+                    counted = new(counted.DrawCalls + c.DrawCalls, counted.ShaderSwitches + c.ShaderSwitches, counted.Uploads + c.Uploads,
+                        counted.UploadBytes + c.UploadBytes, counted.Flushes + c.Flushes, counted.Vertices + c.Vertices);
+                    countedFrames++;
+                }
+            }
             if (f == 0) firstFrame = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
             else times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
         }
@@ -68,6 +82,12 @@ static class ReferenceScene
         times.Sort();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"frames={times.Count} median_ms={Stats.Percentile(times, 50):0.000} p99_ms={Stats.Percentile(times, 99):0.000} first_frame_ms={firstFrame:0} peak_rss_mb={PeakMb():0}"));
+        if (count && countedFrames > 0)
+        {
+            double n = countedFrames;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"draw_calls={counted.DrawCalls / n:0.#} shader_switches={counted.ShaderSwitches / n:0.#} uploads={counted.Uploads / n:0.#} upload_kb={counted.UploadBytes / 1024.0 / n:0.0} flushes={counted.Flushes / n:0.#}"));
+        }
         return 0;
     }
 

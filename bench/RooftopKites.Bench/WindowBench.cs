@@ -73,6 +73,9 @@ static partial class WindowBench
                 foreach (var c in cases)
                     if (c.Scene is not null && medians.TryGetValue(c.Label, out double m))
                         put("window." + c.Label + ".vs_reference", Math.Round(m / reference, 2));
+            // What a frame asks of GL, from one more run of each with the render profile on (its waits for GL
+            // would spoil the timings, so these runs are not timed).
+            foreach (var c in cases) Count(put, c, quick ? 300 : 600, played);
             Measure(put, "first_run", "M_Home", frames, played: null);
         }
         finally
@@ -92,6 +95,47 @@ static partial class WindowBench
 
     static string DesktopDll => typeof(RooftopKites.Desktop.store.SqlitePreferenceStore).Assembly.Location;
 
+    /// <summary>
+    /// Draw calls, program switches, uploads and flushes per frame for one case, and for the game what its bake
+    /// left out: the game's render profile reports them (its last report is taken), the reference counts the same
+    /// GL calls itself. A build without the counters reports nothing.
+    /// </summary>
+    static void Count(Action<string, object> put, Case c, int frames, string played)
+    {
+        var env = new Dictionary<string, string> { ["ROOFTOP_KITES_PROFILE"] = "1" };
+        var one = RunOnce(c, frames, c.SavedGame ? played : null, out _, env, out string output);
+        if (one is null) return;
+        var line = output.Split('\n').LastOrDefault(l => l.Contains("per frame: draw calls", StringComparison.Ordinal)
+            || l.Contains("draw_calls=", StringComparison.Ordinal));
+        if (line is null) return;
+        foreach (var (key, re) in new[] { ("draw_calls", DrawCalls()), ("shader_switches", Switches()), ("uploads", Uploads()), ("upload_kb", UploadKb()), ("flushes", Flushes()) })
+            if (re.Match(line) is { Success: true } m) put("window." + c.Label + "." + key, double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture));
+        if (BakeFaces().Match(line) is { Success: true } b)
+        {
+            put("window." + c.Label + ".bake_faces", int.Parse(b.Groups[1].Value, CultureInfo.InvariantCulture));
+            put("window." + c.Label + ".bake_faces_hidden", int.Parse(b.Groups[2].Value, CultureInfo.InvariantCulture));
+            put("window." + c.Label + ".bake_faces_cut", int.Parse(b.Groups[3].Value, CultureInfo.InvariantCulture));
+        }
+    }
+
+    [GeneratedRegex(@"(?:draw calls |draw_calls=)([\d.]+)")]
+    private static partial Regex DrawCalls();
+
+    [GeneratedRegex(@"(?:shader switches |shader_switches=)([\d.]+)")]
+    private static partial Regex Switches();
+
+    [GeneratedRegex(@"(?:uploads |uploads=)([\d.]+)")]
+    private static partial Regex Uploads();
+
+    [GeneratedRegex(@"(?:uploads [\d.]+ \(|upload_kb=)([\d.]+)")]
+    private static partial Regex UploadKb();
+
+    [GeneratedRegex(@"(?:flushes |flushes=)([\d.]+)")]
+    private static partial Regex Flushes();
+
+    [GeneratedRegex(@"bake faces (\d+): (\d+) hidden, (\d+) cut down")]
+    private static partial Regex BakeFaces();
+
     /// <summary>Plays a few matches headless into <paramref name="dataDir"/>: tutorial seen, daily gifts taken.</summary>
     static bool Play(string dataDir)
     {
@@ -108,7 +152,11 @@ static partial class WindowBench
 
     static string BenchDll => typeof(WindowBench).Assembly.Location;
 
-    static Dictionary<string, double>? RunOnce(Case c, int frames, string? savedGame, out string? failure)
+    static Dictionary<string, double>? RunOnce(Case c, int frames, string? savedGame, out string? failure) =>
+        RunOnce(c, frames, savedGame, out failure, null, out _);
+
+    static Dictionary<string, double>? RunOnce(Case c, int frames, string? savedGame, out string? failure,
+        Dictionary<string, string>? env, out string output)
     {
         failure = null;
         string dataDir = Path.Combine(Path.GetTempPath(), "rk-bench-window-" + Guid.NewGuid().ToString("N"));
@@ -149,9 +197,10 @@ static partial class WindowBench
             File.WriteAllText(alsa, "pcm.!default { type null }\nctl.!default { type null }\n");
             psi.Environment["ALSA_CONFIG_PATH"] = alsa;
         }
+        foreach (var (k, v) in env ?? new()) psi.Environment[k] = v;
         using var p = Process.Start(psi)!;
         var stderr = p.StandardError.ReadToEndAsync();
-        string output = p.StandardOutput.ReadToEnd() + stderr.Result;
+        output = p.StandardOutput.ReadToEnd() + stderr.Result;
         p.WaitForExit();
         try { Directory.Delete(dataDir, true); } catch (IOException) { }
 

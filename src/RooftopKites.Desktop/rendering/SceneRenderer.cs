@@ -6,50 +6,12 @@ using Color = Raylib_cs.Color;
 using EngineCamera = RooftopKites.Engine.Camera;
 using EngineColor = RooftopKites.Engine.Color;
 using EngineMaterial = RooftopKites.Engine.Material;
-using Shader = Raylib_cs.Shader;
 
 namespace RooftopKites.Desktop.rendering;
 
 /// <summary>Draws the loaded scene's sky and 3D world from the main camera.</summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
-    internal const int RL_TRIANGLES = 0x0004;
-    internal const int RL_QUADS = 0x0007;
-
-    // The raylib batch's own layout.
-    const string VertexShader = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
-        void main()
-        {
-            fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    // Cut-out textures (a kite's corners) keep an alpha test so they never hide what is behind them; textures
-    // without a transparent texel skip it, so the depth test runs before the texture is read.
-    static string FragmentShader(bool alphaTest) => $$"""
-        #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
-        out vec4 finalColor;
-        void main()
-        {
-            vec4 c = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            {{(alphaTest ? "if (c.a < 0.03) discard;" : "")}}
-            finalColor = c;
-        }
-        """;
-
     struct Item
     {
         public Primitives.Shape shape;
@@ -64,12 +26,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     enum Look { Flat, Textured, CutOut }
 
     readonly Primitives primitives = new();
-    readonly StaticWorld still;
+    readonly StaticWorld still = new();
     readonly TextureCache textures;
-    readonly Shader shader;
-    readonly Shader opaqueShader;
-    readonly bool opaqueShaderReady;
     readonly FlatShader flat;
+    readonly GlState gl;
+    readonly DrawList list = new();
     readonly RasterHandOff handOff;
     readonly List<Item> opaque = new(1024), transparent = new(64);
     readonly List<LineRenderer> lines = new(16);
@@ -78,11 +39,12 @@ public sealed unsafe class SceneRenderer : IDisposable
     static readonly Comparison<Item> FarFirst = static (a, b) => b.distance.CompareTo(a.distance);
     // By shader, then by texture (each change costs software GL dearly; most share the atlas), near first within a
     // group so that what they hide fails the depth test before it is shaded.
-    static readonly Comparison<Item> ByLookNearFirst = static (a, b) =>
-        a.look != b.look ? a.look.CompareTo(b.look)
-        : a.texture.Id != b.texture.Id ? a.texture.Id.CompareTo(b.texture.Id) : a.distance.CompareTo(b.distance);
-    Vector3[] scratchPos = new Vector3[512];
-    Color[] scratchCol = new Color[512];
+    readonly Comparison<Item> byLookNearFirst;
+    Look first;
+
+    /// <summary>The look <paramref name="l"/>'s place in the order that starts with <see cref="first"/>.</summary>
+    int Rank(Look l) => l == first ? 0 : l == Look.Flat ? 4 : 1 + (int)l;
+    GpuVertex[] scratch = new GpuVertex[512];
     Vector3 eye, eyeForward, eyeRight, eyeUp;
     float tanHalfV, tanHalfH, far, halfHeight;
     /// <summary>Projected radius (pixels) below which round shapes draw with fewer facets.</summary>
@@ -99,11 +61,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         this.handOff = handOff;
         this.textures = textures;
         this.flat = flat;
-        shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader(alphaTest: true));
-        opaqueShader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader(alphaTest: false));
-        opaqueShaderReady = opaqueShader.Id > 0 && opaqueShader.Id != Rlgl.GetShaderIdDefault();
+        gl = new GlState(flat);
         collect = Collect;
-        still = new StaticWorld(flat.Ready ? flat.Shader : shader, opaqueShaderReady ? opaqueShader : shader, shader);
+        byLookNearFirst = (a, b) =>
+            a.look != b.look ? Rank(a.look).CompareTo(Rank(b.look))
+            : a.texture.Id != b.texture.Id ? a.texture.Id.CompareTo(b.texture.Id) : a.distance.CompareTo(b.distance);
     }
 
     /// <summary>Called once the world is drawn, before the sky behind it (for profiling).</summary>
@@ -115,22 +77,28 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Of those, the ones drawn from the GPU's copy of what stands still, and its meshes and rebuilds.</summary>
     public (int objects, int meshes, int rebuilds) Baked => (still.BakedCount, still.BatchCount, still.Rebuilds);
 
-    /// <summary>Vertices sent one by one in the last frame, and those of the bake (for tuning).</summary>
-    public (int sent, int baked, int bakedTriangles) Vertices => (handOff.Total, still.BakedSize.vertices, still.BakedSize.triangles);
+    /// <summary>Vertices of the last frame's moving world and sky (one upload), and those of the bake (for tuning).</summary>
+    public (int sent, int baked, int bakedTriangles) Vertices => (list.VertexCount, still.BakedSize.vertices, still.BakedSize.triangles);
 
     public void Draw(int width, int height, float time)
     {
-        handOff.BeginFrame();
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        list.Clear();
         var cam = EngineCamera.Main;
         bool skyBehind = cam is not null && flat.FarPlaneReady;
         Sky.Clear(cam, skyBehind);
-        if (!skyBehind)
+        var white = textures.White;
+        whiteUv = new Vector2(white.Uv.X, white.Uv.Y);
+        var screen = CurrentMvp();
+        if (cam is null)
         {
-            Use(Look.Flat);
-            Sky.Draw(cam, width, height, time);
-            Raylib.EndShaderMode();
+            Sky.Build(list, null, width, height, time, Program.Flat, white.Id, whiteUv);
+            list.Upload();
+            gl.Reset();
+            list.Draw(gl, screen);
+            gl.End();
+            return;
         }
-        if (cam is null) return;
 
         rayCam = CameraFor(cam, time);
         var ct = cam.Transform;
@@ -145,60 +113,99 @@ public sealed unsafe class SceneRenderer : IDisposable
         fogColor = SceneLighting.FogColor;
         fogDensity = Math.Max(0f, SceneLighting.FogDensity);
 
-        opaque.Clear(); transparent.Clear(); lines.Clear(); particles.Clear();
-        // The view as the bake sees it: pose, field of view and window shape.
-        var view = ct.LocalToWorld;
-        view.M14 = tanHalfH; view.M24 = tanHalfV; view.M34 = far;
-        var light = new StaticWorld.Light(ambient, fogColor, fogDensity);
-        still.BeginFrame(Scenes.Current(), light, view);
-        Scenes.ForEachLive(collect);
-        still.EndCollect(eye, light);
-        Drawn = opaque.Count + transparent.Count + still.BakedCount;
-
+        // The camera raylib would draw the world with, as one matrix.
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetClipPlanes(Math.Max(0.01f, cam.Near), far);
         Raylib.BeginMode3D(rayCam);
-        Rlgl.DisableBackfaceCulling();
-        // What stands still is on the GPU already: one call per mesh.
-        Rlgl.DisableColorBlend();
-        still.Draw();
-        // Near first: hidden fragments then fail the depth test early, which is most of the cost in software GL.
-        opaque.Sort(ByLookNearFirst);
-        // Opaque surfaces need no blending, and reading the frame back for it is a large share of a software frame.
-        Rlgl.DisableColorBlend();
-        foreach (var it in opaque) { Use(it.look); DrawItem(it); }
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
-        transparent.Sort(FarFirst);
-        foreach (var it in transparent) { Use(it.look); DrawItem(it); }
-        Use(Look.Flat);
-        foreach (var l in lines) DrawLine(l, height);
-        foreach (var p in particles) DrawParticles(p);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
-        Raylib.EndShaderMode();
+        var world = CurrentMvp();
         Raylib.EndMode3D();
+
+        opaque.Clear(); transparent.Clear(); lines.Clear(); particles.Clear();
+        // The view as the bake sees it: pose, field of view and window size (its shape and its height).
+        var view = ct.LocalToWorld;
+        view.M14 = tanHalfH; view.M24 = tanHalfV; view.M34 = far; view.M44 = height;
+        var light = new StaticWorld.Light(ambient, fogColor, fogDensity);
+        still.BeginFrame(Scenes.Current(), light, view);
+        Scenes.ForEachLive(collect);
+        RenderStats.CollectMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        still.EndCollect(eye, light, world, width, height);
+        Drawn = opaque.Count + transparent.Count + still.BakedCount;
+
+        gl.Reset();
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        int skyRuns = 0;
+        if (!skyBehind)
+        {
+            Sky.Build(list, cam, width, height, time, Program.Flat, white.Id, whiteUv);
+            skyRuns = list.Mark();
+        }
+        // What stands still is on the GPU already: one call per mesh. The raster threads paint it while the rest
+        // is built.
+        var lastBaked = still.Draw(gl, world);
+        if (lastBaked is not null) handOff.HandOver();
+        BuildMoving(height, white.Id, lastBaked);
+        int worldRuns = list.Mark();
+        if (skyBehind) Sky.Build(list, cam, width, height, time, Program.FarPlane, white.Id, whiteUv);
+        list.Upload();
+        if (!skyBehind)
+        {
+            Rlgl.DisableDepthTest();
+            list.Draw(gl, screen, 0, skyRuns);
+            Rlgl.EnableDepthTest();
+        }
+        list.Draw(gl, world, skyRuns, worldRuns);
+        RenderStats.WorldCpuMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         AfterWorld?.Invoke();
-        if (skyBehind) DrawSkyBehind(cam, width, height, time);
+        if (skyBehind)
+        {
+            // The sky last, on the far plane under the depth test: software GL shades only the pixels the world left
+            // empty, instead of painting the whole window and then painting most of it again; and while a bake
+            // stands, only within the box of pixels it leaves open (the rest GL need not even test).
+            RenderStats.SkyShare = 0f;
+            if (still.SkyBox(width, height) is var (x0, y0, x1, y1))
+            {
+                Rlgl.DisableDepthMask();
+                bool clip = still.SkyClipped;
+                if (clip)
+                {
+                    const int margin = 2;
+                    x0 = Math.Max(0, x0 - margin); y0 = Math.Max(0, y0 - margin);
+                    x1 = Math.Min(width - 1, x1 + margin); y1 = Math.Min(height - 1, y1 + margin);
+                    Rlgl.EnableScissorTest();
+                    Rlgl.Scissor(x0, y0, x1 - x0 + 1, y1 - y0 + 1);
+                }
+                list.Draw(gl, screen, worldRuns);
+                if (clip) Rlgl.DisableScissorTest();
+                RenderStats.SkyShare = (x1 - x0 + 1) * (float)(y1 - y0 + 1) / Math.Max(1, width * height);
+                Rlgl.EnableDepthMask();
+            }
+        }
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        gl.End();
         // The window's pictures are drawn next: let the raster threads paint the world meanwhile.
         handOff.HandOver();
     }
 
+    /// <summary>Raylib's current camera (model-view times projection) as the shaders take it.</summary>
+    static Matrix4x4 CurrentMvp() => Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+
     /// <summary>
-    /// The sky last, on the far plane under the depth test: software GL shades only the pixels the world left
-    /// empty, instead of painting the whole window and then painting most of it again.
+    /// The moving world into the list: opaque surfaces by look (starting with the look the bake ended on, so that
+    /// program stays bound) and near first within a look, then the transparent ones far first, then strings and
+    /// paper bits.
     /// </summary>
-    void DrawSkyBehind(EngineCamera cam, int width, int height, float time)
+    void BuildMoving(int height, uint white, StaticWorld.Look? lastBaked)
     {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthTest();
-        Rlgl.DisableDepthMask();
-        Raylib.BeginShaderMode(flat.FarPlane);
-        Sky.Draw(cam, width, height, time);
-        Rlgl.DrawRenderBatchActive();
-        Raylib.EndShaderMode();
-        Rlgl.EnableDepthMask();
-        Rlgl.DisableDepthTest();
+        first = lastBaked is { } l ? (Look)l : Look.Flat;
+        opaque.Sort(byLookNearFirst);
+        foreach (var it in opaque) AddItem(it, blend: false);
+        transparent.Sort(FarFirst);
+        foreach (var it in transparent) AddItem(it, blend: true);
+        list.Use(Program.Flat, white, true);
+        foreach (var l2 in lines) AddLine(l2, height);
+        foreach (var p in particles) AddParticles(p);
     }
 
     void Collect(SceneObject go)
@@ -250,8 +257,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         return true;
     }
 
-    /// <summary>Transforms and lights the shape on the CPU and adds it to raylib's batch: one draw call for many objects.</summary>
-    void DrawItem(in Item it)
+    /// <summary>Transforms and lights the shape on the CPU into the frame's list: one upload and one draw call for many objects.</summary>
+    void AddItem(in Item it, bool blend)
     {
         var shape = it.shape;
         var mat = it.material;
@@ -261,24 +268,20 @@ public sealed unsafe class SceneRenderer : IDisposable
         var baseCol = mat.Color;
         bool unlit = mat.Shader.Unlit;
         int n = shape.Positions.Length;
-        if (scratchPos.Length < n) { scratchPos = new Vector3[n * 2]; scratchCol = new Color[n * 2]; }
-
+        if (scratch.Length < n) scratch = new GpuVertex[n * 2];
+        var region = it.texture;
+        var uvs = shape.Uvs;
         for (int i = 0; i < n; i++)
         {
             var p = Vector3.Transform(shape.Positions[i], m);
             var c = Lighting.Vertex(baseCol, p, shape.Normals[i], normalM, unlit, shape.DoubleSided, eye, ambient, fogColor, fogDensity);
-            scratchPos[i] = ToRaylib(p);
-            scratchCol[i] = ToColor(c);
+            scratch[i] = new GpuVertex(ToRaylib(p), region.Map(uvs[i]), ToColor(c));
         }
 
-        Rlgl.SetTexture(it.texture.Id);
-        Rlgl.Begin(RL_QUADS);
+        list.Use(ProgramOf(it.look), region.Id, blend);
         var quads = shape.Quads;
-        var uvs = shape.Uvs;
-        var region = it.texture;
         var normals = shape.Normals;
         bool cull = !shape.DoubleSided;
-        int sent = 0;
         for (int q = 0; q < quads.Length; q += 4)
         {
             int a = quads[q], b = quads[q + 1], c = quads[q + 2], d = quads[q + 3];
@@ -286,33 +289,21 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 // Faces turned away from the eye are hidden by the front ones: skip them.
                 var fn = Vector3.TransformNormal(normals[a] + normals[b] + normals[c] + normals[d], normalM);
-                if (Vector3.Dot(fn, eye - ToRaylib(scratchPos[a])) < 0f) continue;
+                if (Vector3.Dot(fn, eye - ToRaylib(scratch[a].Position)) < 0f) continue;
             }
-            Corner(a, uvs, region); Corner(b, uvs, region); Corner(c, uvs, region); Corner(d, uvs, region);
-            sent += 4;
+            list.Quad(scratch[a], scratch[b], scratch[c], scratch[d]);
         }
-        Rlgl.End();
-        handOff.Added(sent);
     }
 
-    void Corner(int i, Vector2[] uvs, in TextureCache.Region region)
-    {
-        var c = scratchCol[i];
-        var p = scratchPos[i];
-        var uv = region.Map(uvs[i]);
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Rlgl.TexCoord2f(uv.X, uv.Y);
-        Rlgl.Vertex3f(p.X, p.Y, p.Z);
-    }
+    static Program ProgramOf(Look look) => StaticWorld.ProgramOf((StaticWorld.Look)look);
 
     /// <summary>A camera-facing ribbon; never thinner than about a pixel, so a far string stays visible.</summary>
-    void DrawLine(LineRenderer lr, int screenHeight)
+    void AddLine(LineRenderer lr, int screenHeight)
     {
         int n = lr.PointCount;
         var toWorld = lr.WorldSpace ? Matrix4x4.Identity : lr.Transform.LocalToWorld;
         float pixelAtOne = 2f * MathF.Tan(rayCam.FovY * MathF.PI / 360f) / Math.Max(1, screenHeight);
         var camPos = rayCam.Position;
-        BeginWhite();
         var prev = ToRaylib(Vector3.Transform(lr.GetPoint(0), toWorld));
         for (int i = 1; i < n; i++)
         {
@@ -320,8 +311,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             var seg = cur - prev;
             if (seg.LengthSquared() < 1e-10f) continue;
             float t0 = (i - 1) / (float)(n - 1), t1 = i / (float)(n - 1);
-            var c0 = EngineColor.Lerp(lr.StartColor, lr.EndColor, t0);
-            var c1 = EngineColor.Lerp(lr.StartColor, lr.EndColor, t1);
+            var c0 = ToColor(EngineColor.Lerp(lr.StartColor, lr.EndColor, t0));
+            var c1 = ToColor(EngineColor.Lerp(lr.StartColor, lr.EndColor, t1));
             float w0 = Lerp(lr.StartWidth, lr.EndWidth, t0), w1 = Lerp(lr.StartWidth, lr.EndWidth, t1);
             var mid = (prev + cur) * 0.5f;
             var side = Vector3.Cross(seg, mid - camPos);
@@ -331,19 +322,16 @@ public sealed unsafe class SceneRenderer : IDisposable
             float minW1 = 1.3f * pixelAtOne * Vector3.Distance(cur, camPos);
             var s0 = side * (MathF.Max(w0, minW0) * 0.5f);
             var s1 = side * (MathF.Max(w1, minW1) * 0.5f);
-            Vertex(prev - s0, c0); Vertex(prev + s0, c0); Vertex(cur + s1, c1); Vertex(cur - s1, c1);
+            list.Quad(Flat(prev - s0, c0), Flat(prev + s0, c0), Flat(cur + s1, c1), Flat(cur - s1, c1));
             prev = cur;
         }
-        Rlgl.End();
-        handOff.Added(4 * n);
     }
 
-    void DrawParticles(ParticleBurst ps)
+    void AddParticles(ParticleBurst ps)
     {
         var fwd = Vector3.Normalize(rayCam.Target - rayCam.Position);
         var right = Vector3.Normalize(Vector3.Cross(fwd, rayCam.Up));
         var up = Vector3.Cross(right, fwd);
-        BeginWhite();
         foreach (ref readonly var p in ps.Particles)
         {
             var c = p.Color;
@@ -356,44 +344,21 @@ public sealed unsafe class SceneRenderer : IDisposable
             var a = (right * cs + up * sn) * h;
             var b = (up * cs - right * sn) * (h * 0.7f);
             var o = ToRaylib(p.Position);
-            Vertex(o - a - b, c); Vertex(o + a - b, c); Vertex(o + a + b, c); Vertex(o - a + b, c);
+            var col = ToColor(c);
+            list.Quad(Flat(o - a - b, col), Flat(o + a - b, col), Flat(o + a + b, col), Flat(o - a + b, col));
         }
-        Rlgl.End();
-        handOff.Added(4 * ps.AliveCount);
     }
 
-    /// <summary>Untextured ribbons and bits sample the atlas's white corner, so they batch with the world.</summary>
-    void BeginWhite()
-    {
-        var white = textures.White;
-        whiteUv = new Vector2(white.Uv.X, white.Uv.Y);
-        Rlgl.SetTexture(white.Id);
-        Rlgl.Begin(RL_QUADS);
-    }
+    /// <summary>An untextured vertex: the atlas's white corner, should the flat program stand in for a textured one.</summary>
+    GpuVertex Flat(Vector3 p, Color c) => new(p, whiteUv, c);
 
     Vector2 whiteUv;
 
-    void Vertex(Vector3 p, EngineColor c)
-    {
-        Rlgl.Color4ub(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
-        Rlgl.TexCoord2f(whiteUv.X, whiteUv.Y);
-        Rlgl.Vertex3f(p.X, p.Y, p.Z);
-    }
-
     static float Lerp(float a, float b, float t) => a + (b - a) * t;
-
-    /// <summary>The shader for a look (switching flushes the batch).</summary>
-    void Use(Look look)
-    {
-        if (look == Look.Flat && flat.Ready) Raylib.BeginShaderMode(flat.Shader);
-        else if (look == Look.Textured && opaqueShaderReady) Raylib.BeginShaderMode(opaqueShader);
-        else Raylib.BeginShaderMode(shader);
-    }
 
     public void Dispose()
     {
         still.Dispose();
-        Raylib.UnloadShader(shader);
-        if (opaqueShaderReady) Raylib.UnloadShader(opaqueShader);
+        list.Dispose();
     }
 }

@@ -19,7 +19,7 @@ public static class Sky
 {
     const int StarCount = 140;
 
-    /// <summary>True when <see cref="Draw"/> paints every pixel of the window.</summary>
+    /// <summary>True when <see cref="Build"/> paints every pixel of the window.</summary>
     public static bool PaintsAll => SceneLighting.Sky is { } sky && sky.HasProperty("_SkyTop");
 
     /// <summary>
@@ -54,32 +54,69 @@ public static class Sky
     static EngineColor Ground(Material sky) => sky.HasProperty("_Ground") ? sky.GetColor("_Ground").WithAlpha(1f) : Horizon(sky) * 0.6f;
 
     /// <summary>
-    /// Draws the sky over what <see cref="Clear"/> left. With the depth test on and a shader that puts everything on
-    /// the far plane, it fills only the pixels the world left empty.
+    /// Adds the sky to <paramref name="list"/> in window pixels, drawn with <paramref name="program"/> over what
+    /// <see cref="Clear"/> left: with the depth test on and <see cref="Program.FarPlane"/>, it fills only the pixels
+    /// the world left empty. The gradient is opaque and needs no blending (reading the frame back for it is a large
+    /// share of a software pixel); the stars and the sun's glow blend.
     /// </summary>
-    public static void Draw(EngineCamera? cam, int width, int height, float time)
+    public static void Build(DrawList list, EngineCamera? cam, int width, int height, float time, Program program, uint white, Vector2 whiteUv)
     {
         var sky = SceneLighting.Sky;
         if (sky is null || !sky.HasProperty("_SkyTop")) return;
         var top = sky.GetColor("_SkyTop").WithAlpha(1f);
         var horizon = Horizon(sky);
         var ground = Ground(sky);
+        uv = whiteUv;
 
         float hy = cam is null ? height * 0.62f : HorizonY(cam, height);
         int h = (int)Math.Clamp(hy, 0f, height);
+        list.Use(program, white, false);
         if (h > 0)
         {
             // A lighter band just above the horizon reads as haze.
             int band = Math.Max(1, h / 6);
-            Raylib.DrawRectangleGradientV(0, 0, width, h - band + 1, ToColor(top), ToColor(EngineColor.Lerp(top, horizon, 0.8f)));
-            Raylib.DrawRectangleGradientV(0, h - band, width, band, ToColor(EngineColor.Lerp(top, horizon, 0.8f)), ToColor(horizon));
+            Gradient(list, 0, 0, width, h - band + 1, ToColor(top), ToColor(EngineColor.Lerp(top, horizon, 0.8f)));
+            Gradient(list, 0, h - band, width, band, ToColor(EngineColor.Lerp(top, horizon, 0.8f)), ToColor(horizon));
         }
         if (h < height)
-            Raylib.DrawRectangleGradientV(0, h, width, height - h, ToColor(EngineColor.Lerp(horizon, ground, 0.35f)), ToColor(ground));
+            Gradient(list, 0, h, width, height - h, ToColor(EngineColor.Lerp(horizon, ground, 0.35f)), ToColor(ground));
 
         if (h <= 0) return;
-        if (sky.GetFloat("_Stars") >= 0.5f) DrawStars(width, h, time);
-        if (sky.HasProperty("_SunColor")) DrawSun(sky, width, height, h);
+        list.Use(program, white, true);
+        if (sky.GetFloat("_Stars") >= 0.5f) DrawStars(list, width, h, time);
+        if (sky.HasProperty("_SunColor")) DrawSun(list, sky, width, height, h);
+    }
+
+    static Vector2 uv;
+
+    /// <summary>Where 2D vertices sit in depth: inside the window's depth range, whatever the program.</summary>
+    const float Depth = -0.5f;
+
+    static GpuVertex V(float x, float y, Color c) => new(new Vector3(x, y, Depth), uv, c);
+
+    /// <summary>Raylib's vertical gradient rectangle: one quad, the top colour along the top edge.</summary>
+    static void Gradient(DrawList list, int x, int y, int w, int hgt, Color topColour, Color bottomColour) =>
+        list.Quad(V(x, y, topColour), V(x, y + hgt, bottomColour), V(x + w, y + hgt, bottomColour), V(x + w, y, topColour));
+
+    /// <summary>Raylib's gradient circle: 36 slices from the centre colour to the rim colour.</summary>
+    static void GradientCircle(DrawList list, int cx, int cy, float radius, Color inner, Color outer)
+    {
+        const float degToRad = MathF.PI / 180f;
+        for (int i = 0; i < 360; i += 10)
+            list.Triangle(V(cx, cy, inner),
+                V(cx + MathF.Cos(degToRad * (i + 10)) * radius, cy + MathF.Sin(degToRad * (i + 10)) * radius, outer),
+                V(cx + MathF.Cos(degToRad * i) * radius, cy + MathF.Sin(degToRad * i) * radius, outer));
+    }
+
+    /// <summary>Raylib's filled circle: 36 slices.</summary>
+    static void Circle(DrawList list, Vector2 centre, float radius, Color c)
+    {
+        const float degToRad = MathF.PI / 180f;
+        if (radius <= 0f) radius = 0.1f;
+        for (int i = 0; i < 360; i += 10)
+            list.Triangle(V(centre.X, centre.Y, c),
+                V(centre.X + MathF.Cos(degToRad * (i + 10)) * radius, centre.Y + MathF.Sin(degToRad * (i + 10)) * radius, c),
+                V(centre.X + MathF.Cos(degToRad * i) * radius, centre.Y + MathF.Sin(degToRad * i) * radius, c));
     }
 
     /// <summary>Window y of the horizon: where a far point straight ahead (levelled) lands on screen.</summary>
@@ -96,19 +133,19 @@ public static class Sky
         return height * 0.5f * (1f + ndc);
     }
 
-    static void DrawSun(Material sky, int width, int height, int horizonY)
+    static void DrawSun(DrawList list, Material sky, int width, int height, int horizonY)
     {
         var c = sky.GetColor("_SunColor");
         float size = sky.GetFloat("_SunSize");
         float radius = size <= 0f ? height * 0.06f : size <= 1f ? size * height : size * Canvas.ScaleFactor;
         float t = Math.Clamp(sky.GetFloat("_SunHeight"), 0f, 1f);
         var centre = new Vector2(width * 0.74f, horizonY - t * horizonY);
-        Raylib.DrawCircleGradient((int)centre.X, (int)centre.Y, radius * 2.6f, ToColor(c, 0.35f), ToColor(c, 0f));
-        Raylib.DrawCircleGradient((int)centre.X, (int)centre.Y, radius * 1.4f, ToColor(c, 0.5f), ToColor(c, 0f));
-        Raylib.DrawCircleV(centre, radius, ToColor(c.WithAlpha(1f)));
+        GradientCircle(list, (int)centre.X, (int)centre.Y, radius * 2.6f, ToColor(c, 0.35f), ToColor(c, 0f));
+        GradientCircle(list, (int)centre.X, (int)centre.Y, radius * 1.4f, ToColor(c, 0.5f), ToColor(c, 0f));
+        Circle(list, centre, radius, ToColor(c.WithAlpha(1f)));
     }
 
-    static void DrawStars(int width, int skyHeight, float time)
+    static void DrawStars(DrawList list, int width, int skyHeight, float time)
     {
         uint s = 0x9E3779B9u;
         for (int i = 0; i < StarCount; i++)
@@ -119,7 +156,7 @@ public static class Sky
             float a = 0.55f + 0.45f * MathF.Sin(time * (0.8f + (i % 5) * 0.3f) + phase);
             // Stars fade towards the horizon haze.
             a *= Math.Clamp(1.15f - y / skyHeight, 0f, 1f);
-            Raylib.DrawCircleV(new Vector2(x, y), r, new Color((byte)255, (byte)250, (byte)235, Byte(a)));
+            Circle(list, new Vector2(x, y), r, new Color((byte)255, (byte)250, (byte)235, Byte(a)));
         }
     }
 

@@ -18,6 +18,13 @@ public sealed class StillSurfaces
     /// <summary>New still surfaces wait this many frames to be baked together rather than one rebuild each.</summary>
     public const int GatherFrames = 30;
 
+    /// <summary>
+    /// A scene's first bake comes after this many frames of rest, without the wait to gather: a scene starts with
+    /// most of it standing (the city, the terrace), and drawn one by one it would cost its first second of frames
+    /// several times over. Whatever starts moving later leaves the bake as any surface does.
+    /// </summary>
+    public const int FirstStillFrames = 4;
+
     /// <summary>What a surface is drawn as: the bake holds it as long as all of this stays the same.</summary>
     public readonly record struct Surface(Matrix4x4 World, EngineMaterial Material, EngineColor Color, TextureCache.Region Region, StaticWorld.Look Look);
 
@@ -36,7 +43,9 @@ public sealed class StillSurfaces
     StaticWorld.Light bakedLight;
     Matrix4x4 view;
     int frame, cameraStill, waitingSince = -1;
-    bool dirty, anyBaked;
+    bool dirty, anyBaked, firstDone;
+
+    int Needed => firstDone ? StillFrames : FirstStillFrames;
 
     public int BakedCount { get; private set; }
 
@@ -53,6 +62,7 @@ public sealed class StillSurfaces
             scene = currentScene;
             tracks.Clear();
             waitingSince = -1;
+            firstDone = false;
             drop = true;
         }
         if (camera != view)
@@ -88,7 +98,7 @@ public sealed class StillSurfaces
         if (t.baked) return true;
         if (t.moved) return false;
         t.Shape = shape;
-        if (++t.still >= StillFrames && visible && waitingSince < 0) waitingSince = frame;
+        if (++t.still >= Needed && visible && waitingSince < 0) waitingSince = frame;
         return false;
     }
 
@@ -106,7 +116,7 @@ public sealed class StillSurfaces
             tracks.Remove(key);
         }
         gone.Clear();
-        bool gathered = waitingSince >= 0 && frame - waitingSince >= GatherFrames && cameraStill >= StillFrames;
+        bool gathered = waitingSince >= 0 && frame - waitingSince >= (firstDone ? GatherFrames : 0) && cameraStill >= Needed;
         bool rebuild = dirty || gathered;
         if (rebuild)
         {
@@ -117,10 +127,11 @@ public sealed class StillSurfaces
             foreach (var t in tracks.Values)
             {
                 // Out of view it is not drawn at all; the camera stays where it is while a bake lasts.
-                t.baked = !t.moved && t.visible && (t.baked || t.still >= StillFrames);
+                t.baked = !t.moved && t.visible && (t.baked || t.still >= Needed);
                 if (t.baked) members.Add(t);
             }
             anyBaked = members.Count > 0;
+            if (anyBaked) firstDone = true;
         }
         int n = 0;
         foreach (var t in tracks.Values) if (t.baked) n++;

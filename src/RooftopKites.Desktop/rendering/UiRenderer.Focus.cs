@@ -68,6 +68,6 @@ public sealed partial class UiRenderer
             V(a1, col); V(fa1, clear); V(fb1, clear);
             V(a1, col); V(fb1, clear); V(b1, col);
         }
-        Rlgl.End();
+        batches.End();
     }
 }

@@ -14,14 +14,19 @@ namespace RooftopKites.Desktop.rendering;
 /// Widgets are placed with their canvas matrix, so scaled and rotated ones (the fortune wheel) draw as they are
 /// hit-tested. Edges get a one-pixel feather instead of multisampling, which would double the frame cost.
 /// </summary>
-public sealed partial class UiRenderer
+public sealed unsafe partial class UiRenderer : IDisposable
 {
-    const int RL_TRIANGLES = SceneRenderer.RL_TRIANGLES;
-    const int RL_QUADS = SceneRenderer.RL_QUADS;
-
     readonly TextureCache textures;
     readonly Fonts fonts;
     readonly FlatShader flat;
+    readonly GlState gl;
+    readonly UiBatches batches = new();
+    readonly DrawList list = new();
+    Vector2 whiteUv;
+    // The font atlas the frame's text was laid out on: loading a face rebuilds it, and what was laid out before
+    // then points into the old one.
+    (uint id, int height) atlas;
+    bool atlasChanged;
     readonly Dictionary<Visual, Control> tintOf = new(ReferenceEqualityComparer.Instance);
     readonly List<RichText.Run> runs = new(8);
     readonly List<Vector2> outline = new(128);
@@ -34,7 +39,11 @@ public sealed partial class UiRenderer
         this.textures = textures;
         this.fonts = fonts;
         this.flat = flat;
+        gl = new GlState(flat);
     }
+
+    /// <summary>Draw calls the last frame's UI took (one per batch).</summary>
+    public int Batches => batches.BatchCount;
 
     /// <summary>Finds the full-window card, if any, that hides what is drawn before it; see <see cref="UiCover"/>.</summary>
     public bool FindCover(int width, int height)
@@ -43,14 +52,40 @@ public sealed partial class UiRenderer
         return cover is not null;
     }
 
-    /// <summary>Draws the canvases; with a cover found, from the cover up.</summary>
+    /// <summary>Draws the canvases; with a cover found, from the cover up. Everything is gathered first and sent
+    /// in one upload, a draw call for each batch of <see cref="UiBatches"/>.</summary>
     public void Draw()
+    {
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        whiteUv = fonts.WhiteUv;
+        atlas = default;
+        // Laid out again, at most twice, if a face first used this frame rebuilt the font atlas under the text
+        // laid out before it.
+        for (int pass = 0; pass < 3; pass++)
+        {
+            batches.Clear();
+            atlasChanged = false;
+            Gather();
+            if (!atlasChanged) break;
+        }
+        list.Clear();
+        batches.Emit(list, fonts.WhiteTexture);
+        RenderStats.UiBatches = batches.BatchCount;
+        list.Upload();
+        // Nothing of raylib's own batch is pending here (flushing it would unbind the program for nothing).
+        // Mirrored or rotated widgets reverse their winding; nothing in 2D needs culling.
+        Rlgl.DisableBackfaceCulling();
+        gl.Reset();
+        list.Draw(gl, Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection()));
+        gl.End();
+        RenderStats.UiCpuMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    void Gather()
     {
         tintOf.Clear();
         drawing = cover is null;
-        Rlgl.DrawRenderBatchActive();
-        // Mirrored or rotated widgets reverse their winding; nothing in 2D needs culling.
-        Rlgl.DisableBackfaceCulling();
         var canvases = Canvas.All;
         for (int i = 0; i < canvases.Count; i++)
         {
@@ -60,10 +95,9 @@ public sealed partial class UiRenderer
             Walk(c.Object);
         }
         DrawFocusRing();
-        Raylib.EndShaderMode();
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
     }
+
+    public void Dispose() => list.Dispose();
 
     void Walk(SceneObject go)
     {
@@ -259,7 +293,7 @@ public sealed partial class UiRenderer
                 V(a, col); V(fb, edge); V(b, col);
             }
         }
-        Rlgl.End();
+        batches.End();
     }
 
     Vector2 Outward(int i, Vector2 centre)
@@ -280,78 +314,50 @@ public sealed partial class UiRenderer
         for (int i = 0; i < n; i++) outline[i] = Vector2.Transform(outline[i], toPixels);
         BeginShapes();
         for (int i = 1; i < n - 1; i++) { V(outline[0], col); V(outline[i], col); V(outline[i + 1], col); }
-        Rlgl.End();
+        batches.End();
     }
 
     /// <summary>
-    /// Flat shapes skip the texture read (most of a software pixel's cost); a switch to or from text costs a
-    /// draw call, which is far cheaper than sampling a white texel under every panel pixel.
+    /// Flat shapes skip the texture read (most of a software pixel's cost); the batches keep them apart from text
+    /// and pictures without a draw call for every switch.
     /// </summary>
-    void BeginShapes()
-    {
-        if (flat.Ready) Raylib.BeginShaderMode(flat.Shader);
-        var uv = fonts.WhiteUv;
-        Rlgl.SetTexture(fonts.WhiteTexture);
-        Rlgl.Begin(RL_TRIANGLES);
-        Rlgl.TexCoord2f(uv.X, uv.Y);
-    }
+    void BeginShapes() => batches.Begin(Program.Flat, 0);
 
-    /// <summary>Back to raylib's own shader for anything that reads a texture.</summary>
-    static void BeginTextured() => Raylib.EndShaderMode();
-
-    static void V(Vector2 p, Color c)
-    {
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Rlgl.Vertex2f(p.X, p.Y);
-    }
+    void V(Vector2 p, Color c) => batches.Vertex(p, whiteUv, c);
 
     void DrawTextured(EngineTexture tex, Rect r, Matrix3x2 toPixels, EngineColor color, float u0, float v0, float u1, float v1)
     {
-        BeginTextured();
         var gpu = textures.Get(tex);
         var c = ToColor(color);
         var tl = Vector2.Transform(new Vector2(r.X, r.Y), toPixels);
         var tr = Vector2.Transform(new Vector2(r.X + r.Width, r.Y), toPixels);
         var br = Vector2.Transform(new Vector2(r.X + r.Width, r.Y + r.Height), toPixels);
         var bl = Vector2.Transform(new Vector2(r.X, r.Y + r.Height), toPixels);
-        Rlgl.SetTexture(gpu.Id);
-        Rlgl.Begin(RL_QUADS);
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Rlgl.Normal3f(0, 0, 1);
-        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(tl.X, tl.Y);
-        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(bl.X, bl.Y);
-        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(br.X, br.Y);
-        Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(tr.X, tr.Y);
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        batches.Begin(Program.Textured, gpu.Id);
+        // Raylib's quad order: top-left, bottom-left, bottom-right, top-right.
+        batches.Vertex(tl, new(u0, v0), c); batches.Vertex(bl, new(u0, v1), c); batches.Vertex(br, new(u1, v1), c);
+        batches.Vertex(tl, new(u0, v0), c); batches.Vertex(br, new(u1, v1), c); batches.Vertex(tr, new(u1, v0), c);
+        batches.End();
     }
 
     void RadialTextured(EngineTexture tex, Rect r, Matrix3x2 toPixels, EngineColor color, float fill, int origin)
     {
-        BeginTextured();
         var gpu = textures.Get(tex);
         var c = ToColor(color);
         outline.Clear();
         PieOutline(r, false, fill, origin);
-        Rlgl.SetTexture(gpu.Id);
-        Rlgl.Begin(RL_TRIANGLES);
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        batches.Begin(Program.Textured, gpu.Id);
         for (int i = 1; i < outline.Count - 1; i++)
         {
-            TexVertex(outline[0], r, toPixels);
-            TexVertex(outline[i], r, toPixels);
-            TexVertex(outline[i + 1], r, toPixels);
+            TexVertex(outline[0], r, toPixels, c);
+            TexVertex(outline[i], r, toPixels, c);
+            TexVertex(outline[i + 1], r, toPixels, c);
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        batches.End();
     }
 
-    static void TexVertex(Vector2 p, Rect r, Matrix3x2 toPixels)
-    {
-        Rlgl.TexCoord2f((p.X - r.X) / r.Width, (p.Y - r.Y) / r.Height);
-        var q = Vector2.Transform(p, toPixels);
-        Rlgl.Vertex2f(q.X, q.Y);
-    }
+    void TexVertex(Vector2 p, Rect r, Matrix3x2 toPixels, Color c) =>
+        batches.Vertex(Vector2.Transform(p, toPixels), new((p.X - r.X) / r.Width, (p.Y - r.Y) / r.Height), c);
 
     // ---- text ---------------------------------------------------------------------------
 
@@ -371,7 +377,6 @@ public sealed partial class UiRenderer
             runs.Add(new RichText.Run { Start = 0, Length = s.Length, Size = t.FontSize, Bold = t.Bold });
         }
         if (runs.Count == 0) return;
-        BeginTextured();
 
         // Pixels per canvas unit along the widget's x axis, and its rotation on screen.
         float pxPerUnit = MathF.Sqrt(toPixels.M11 * toPixels.M11 + toPixels.M12 * toPixels.M12);
@@ -417,6 +422,7 @@ public sealed partial class UiRenderer
                     var text = s.AsSpan(start, segEnd - start);
                     float px = run.Size * pxPerUnit;
                     var font = fonts.Get(px, run.Bold);
+                    NoteAtlas(font);
                     float w = Fonts.Measure(font, text, px).X / pxPerUnit;
                     var pos = new Vector2(x, baseline - run.Size * Ascent);
                     // Under 18 px the shadow is a faint one-pixel fringe nobody reads, yet it doubles the glyph quads.
@@ -424,9 +430,9 @@ public sealed partial class UiRenderer
                     {
                         // One soft offset copy: a second pass looks barely different and costs a third of the text.
                         float o = MathF.Max(1f, run.Size * 0.05f);
-                        Fonts.Draw(font, text, Vector2.Transform(pos + new Vector2(o, o), toPixels), Vector2.Zero, rotation, px, ToColor(shadow.WithAlpha(shadow.A * 0.8f)));
+                        Glyphs(font, text, Vector2.Transform(pos + new Vector2(o, o), toPixels), rotation, px, ToColor(shadow.WithAlpha(shadow.A * 0.8f)));
                     }
-                    Fonts.Draw(font, text, Vector2.Transform(pos, toPixels), Vector2.Zero, rotation, px, ToColor(c));
+                    Glyphs(font, text, Vector2.Transform(pos, toPixels), rotation, px, ToColor(c));
                     x += w;
                 }
                 if (nl < 0) break;
@@ -473,5 +479,82 @@ public sealed partial class UiRenderer
             }
         }
         return line + 1;
+    }
+
+    void NoteAtlas(Font font)
+    {
+        var key = (font.Texture.Id, font.Texture.Height);
+        if (atlas == default) atlas = key;
+        else if (atlas != key) { atlas = key; atlasChanged = true; }
+    }
+
+    /// <summary>
+    /// A run of text as raylib's DrawTextPro lays it out (glyph offsets, advances, padding, rotation about
+    /// <paramref name="pos"/>), as quads into the batches instead of vertex by vertex.
+    /// </summary>
+    void Glyphs(Font font, ReadOnlySpan<char> text, Vector2 pos, float rotationDeg, float size, Color tint)
+    {
+        if (font.Texture.Id == 0 || font.GlyphCount <= 0) return;
+        float k = size / font.BaseSize;
+        float pad = font.GlyphPadding;
+        float tw = font.Texture.Width, th = font.Texture.Height;
+        float cos = 1f, sin = 0f;
+        if (rotationDeg != 0f)
+        {
+            float a = rotationDeg * (MathF.PI / 180f);
+            cos = MathF.Cos(a); sin = MathF.Sin(a);
+        }
+        batches.Begin(Program.Textured, font.Texture.Id);
+        float x = 0f;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            int cp = rune.Value;
+            int index = GlyphIndex(font, cp);
+            var glyph = font.Glyphs[index];
+            var rec = font.Recs[index];
+            if (cp != ' ' && cp != '\t')
+            {
+                // Raylib draws the glyph's rectangle with its padding around it; the padding is transparent but for
+                // the half texel filtering reaches from the glyph, so the quad stops there: the same texels land on
+                // the same pixels, and pixels that could only have been blended with nothing are not shaded at all.
+                float inset = MathF.Max(0f, pad - 0.5f);
+                float dx = x + glyph.OffsetX * k - (pad - inset) * k, dy = glyph.OffsetY * k - (pad - inset) * k;
+                float dw = (rec.Width + 2f * (pad - inset)) * k, dh = (rec.Height + 2f * (pad - inset)) * k;
+                float sx = rec.X - (pad - inset), sy = rec.Y - (pad - inset), sw = rec.Width + 2f * (pad - inset), sh = rec.Height + 2f * (pad - inset);
+                var tl = Place(pos, cos, sin, dx, dy);
+                var bl = Place(pos, cos, sin, dx, dy + dh);
+                var br = Place(pos, cos, sin, dx + dw, dy + dh);
+                var tr = Place(pos, cos, sin, dx + dw, dy);
+                Vector2 uTl = new(sx / tw, sy / th), uBl = new(sx / tw, (sy + sh) / th), uBr = new((sx + sw) / tw, (sy + sh) / th), uTr = new((sx + sw) / tw, sy / th);
+                batches.Vertex(tl, uTl, tint); batches.Vertex(bl, uBl, tint); batches.Vertex(br, uBr, tint);
+                batches.Vertex(tl, uTl, tint); batches.Vertex(br, uBr, tint); batches.Vertex(tr, uTr, tint);
+                // Glyph by glyph: the box around a whole run would overlap far more than its letters do.
+                Footprint(tl, tr, br, bl);
+            }
+            x += (glyph.AdvanceX == 0 ? rec.Width * k : glyph.AdvanceX * k) + size * Fonts.Spacing;
+        }
+        batches.End();
+    }
+
+    void Footprint(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
+    {
+        var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+        var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+        batches.Footprint(new Vector4(min.X, min.Y, max.X, max.Y));
+    }
+
+    static Vector2 Place(Vector2 pos, float cos, float sin, float x, float y) => new(pos.X + x * cos - y * sin, pos.Y + x * sin + y * cos);
+
+    /// <summary>Raylib's glyph lookup: the glyph of the codepoint, else that of '?', else the first.</summary>
+    static int GlyphIndex(Font font, int codepoint)
+    {
+        int fallback = 0;
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            int v = font.Glyphs[i].Value;
+            if (v == codepoint) return i;
+            if (v == '?') fallback = i;
+        }
+        return fallback;
     }
 }
