@@ -23,6 +23,7 @@ public static class Runtime
         internal Behaviour[] startBuffer = new Behaviour[64];
         internal readonly List<Routine> routines = new(128);
         internal readonly List<EngineObject> pendingDestroy = new(32);
+        internal readonly List<SceneObject> pendingDeactivate = new(8);
         internal bool inFrame;
         internal int endOfFramePass;
         /// <summary>Grows whenever an object goes live, changes activity or is destroyed: what is on screen may
@@ -340,9 +341,26 @@ public static class Runtime
         obj.destroyAt = at;
     }
 
+    internal static void ScheduleDeactivate(SceneObject go, float delay)
+    {
+        if (double.IsNaN(go.deactivateAt)) S.pendingDeactivate.Add(go);
+        go.deactivateAt = GameTime.nowExact + Math.Max(0f, delay);
+    }
+
     static void RunDestroys()
     {
         var s = S;
+        for (int i = 0; i < s.pendingDeactivate.Count; i++)
+        {
+            var go = s.pendingDeactivate[i];
+            if (go.destroyed) { go.deactivateAt = double.NaN; s.pendingDeactivate.RemoveAt(i--); continue; }
+            if (GameTime.nowExact + 1e-7 >= go.deactivateAt)
+            {
+                go.deactivateAt = double.NaN;
+                s.pendingDeactivate.RemoveAt(i--);
+                go.Active = false;
+            }
+        }
         for (int i = 0; i < s.pendingDestroy.Count; i++)
         {
             var o = s.pendingDestroy[i];

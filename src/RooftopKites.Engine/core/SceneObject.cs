@@ -10,6 +10,8 @@ public sealed class SceneObject : EngineObject
     internal bool liveActive;
     /// <summary>Made by PrepareCopy and not placed yet.</summary>
     internal bool preparedCopy;
+    /// <summary>Scaled time at which a delayed deactivation takes effect; NaN when none is pending.</summary>
+    internal double deactivateAt = double.NaN;
 
     /// <summary>A free label for <see cref="FindByTag"/>; empty by default. "MainView" marks the main camera.</summary>
     public string Tag { get; set; } = "";
@@ -25,6 +27,15 @@ public sealed class SceneObject : EngineObject
             activeSelfField = value;
             if (scene is { IsLoaded: true }) Runtime.RefreshActivation(this);
         }
+    }
+    /// <summary>
+    /// Sets the object inactive at the end of the frame once <paramref name="delaySeconds"/> of game time have passed, when a
+    /// delayed destroy of it would take effect; a later call replaces the time. For an object shown again and again, which
+    /// a delayed destroy would make anew each time. Destroyed first: nothing happens.
+    /// </summary>
+    public void DeactivateAfter(float delaySeconds)
+    {
+        if (!destroyed) Runtime.ScheduleDeactivate(this, delaySeconds);
     }
     /// <summary>True when this object and every parent above it are active.</summary>
     public bool ActiveInTree => activeSelfField && (Transform.Parent is null || Transform.Parent.Object.ActiveInTree);

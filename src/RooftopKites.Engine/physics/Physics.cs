@@ -22,10 +22,11 @@ public static class Physics
         internal SweepBox[] sweep = new SweepBox[64];
     }
 
-    /// <summary>A world box's extent in sweep order, packed small so the sweep's inner loop stays in cache.</summary>
+    /// <summary>A world box's extent in sweep order, packed small so the sweep's inner loop stays in cache: first along
+    /// the sweep's axis, then along the other two.</summary>
     internal struct SweepBox
     {
-        public float MinX, MaxX, MinY, MaxY, MinZ, MaxZ;
+        public float MinS, MaxS, MinA, MaxA, MinB, MaxB;
         public int Slot, Owner;
         public bool Trigger;
     }
@@ -64,9 +65,10 @@ public static class Physics
             b.Transform.Position += b.Velocity * dt;
         }
 
-        int live = Gather(s);
-        // Sort and sweep along x: only boxes whose x ranges meet are tested further, so the step grows with the
-        // number of colliders rather than with the number of pairs.
+        int live = Gather(s, out int axis);
+        // Sort and sweep along the axis the boxes spread most on: only boxes whose ranges there meet are tested
+        // further, so the step grows with the number of colliders rather than with the number of pairs. Which axis
+        // it is changes only the work, never the pairs found.
         Array.Sort(s.sweepKeys, s.sweepOrder, 0, live);
         s.touchingNext.Clear();
         var world = s.world;
@@ -75,9 +77,10 @@ public static class Physics
         {
             int slot = s.sweepOrder[oi];
             ref readonly var w = ref world[slot];
+            int a1 = axis == 0 ? 1 : 0, a2 = axis == 2 ? 1 : 2;
             sweep[oi] = new SweepBox
             {
-                MinX = w.Min.X, MaxX = w.Max.X, MinY = w.Min.Y, MaxY = w.Max.Y, MinZ = w.Min.Z, MaxZ = w.Max.Z,
+                MinS = w.Min[axis], MaxS = w.Max[axis], MinA = w.Min[a1], MaxA = w.Max[a1], MinB = w.Min[a2], MaxB = w.Max[a2],
                 Slot = slot, Owner = w.Collider.Object.ObjectId(), Trigger = w.Collider.IsTrigger,
             };
         }
@@ -87,8 +90,8 @@ public static class Physics
             for (int oj = oi + 1; oj < live; oj++)
             {
                 ref readonly var sb = ref sweep[oj];
-                if (sb.MinX > sa.MaxX) break;
-                if (sb.MinY > sa.MaxY || sa.MinY > sb.MaxY || sb.MinZ > sa.MaxZ || sa.MinZ > sb.MaxZ) continue;
+                if (sb.MinS > sa.MaxS) break;
+                if (sb.MinA > sa.MaxA || sa.MinA > sb.MaxA || sb.MinB > sa.MaxB || sa.MinB > sb.MaxB) continue;
                 if (!(sa.Trigger || sb.Trigger) || sa.Owner == sb.Owner) continue;
                 ref readonly var a = ref world[sa.Slot];
                 ref readonly var b = ref world[sb.Slot];
@@ -114,8 +117,9 @@ public static class Physics
         s.entered.Clear();
     }
 
-    /// <summary>Fills this frame's world boxes (once per live collider) and the sweep keys; returns how many.</summary>
-    static int Gather(State s)
+    /// <summary>Fills this frame's world boxes (once per live collider) and the sweep keys along the axis their centres
+    /// spread most on (0 x, 1 y, 2 z); returns how many.</summary>
+    static int Gather(State s, out int axis)
     {
         int n = s.boxes.Count;
         if (s.world.Length < n)
@@ -127,6 +131,7 @@ public static class Physics
             s.sweep = new SweepBox[size];
         }
         int live = 0;
+        Vector3 sum = default, sumSq = default;
         for (int i = 0; i < n; i++)
         {
             var c = s.boxes[i];
@@ -137,9 +142,16 @@ public static class Physics
             var extent = Vector3.Abs(w.Ax) * w.Half.X + Vector3.Abs(w.Ay) * w.Half.Y + Vector3.Abs(w.Az) * w.Half.Z;
             w.Min = w.Center - extent;
             w.Max = w.Center + extent;
-            s.sweepKeys[live] = w.Min.X;
-            s.sweepOrder[live] = live;
+            sum += w.Center;
+            sumSq += w.Center * w.Center;
             live++;
+        }
+        var spread = live == 0 ? default : sumSq - sum * sum / live;
+        axis = spread.X >= spread.Y && spread.X >= spread.Z ? 0 : spread.Y >= spread.Z ? 1 : 2;
+        for (int i = 0; i < live; i++)
+        {
+            s.sweepKeys[i] = s.world[i].Min[axis];
+            s.sweepOrder[i] = i;
         }
         // Drop references to colliders that are gone, so the arrays never keep a destroyed object alive.
         for (int i = live; i < s.world.Length && s.world[i].Collider is not null; i++) s.world[i].Collider = null!;
@@ -177,23 +189,25 @@ public static class Physics
     {
         // Written out axis by axis: this runs for every pair the sweep lets through, and loops over spans cost
         // several times the arithmetic. Each of the fifteen axes is tested with the usual sums; their order only
-        // decides how soon a separated pair is turned away.
+        // decides how soon a separated pair is turned away. Each row of the rotation is worked out just before the
+        // first test that needs it: most pairs are parted by A's first two faces or by the cross of the long axes.
         const float eps = 1e-6f;
         float a0 = ha.X, a1 = ha.Y, a2 = ha.Z;
         float b0 = hb.X, b1 = hb.Y, b2 = hb.Z;
         var d = cb - ca;
-        float t0 = Vector3.Dot(d, ax), t1 = Vector3.Dot(d, ay), t2 = Vector3.Dot(d, az);
-
-        float r00 = Vector3.Dot(ax, bx), r01 = Vector3.Dot(ax, by), r02 = Vector3.Dot(ax, bz);
-        float r10 = Vector3.Dot(ay, bx), r11 = Vector3.Dot(ay, by), r12 = Vector3.Dot(ay, bz);
-        float r20 = Vector3.Dot(az, bx), r21 = Vector3.Dot(az, by), r22 = Vector3.Dot(az, bz);
-        float q00 = MathF.Abs(r00) + eps, q01 = MathF.Abs(r01) + eps, q02 = MathF.Abs(r02) + eps;
-        float q10 = MathF.Abs(r10) + eps, q11 = MathF.Abs(r11) + eps, q12 = MathF.Abs(r12) + eps;
-        float q20 = MathF.Abs(r20) + eps, q21 = MathF.Abs(r21) + eps, q22 = MathF.Abs(r22) + eps;
 
         // A's faces.
+        float t0 = Vector3.Dot(d, ax);
+        float r00 = Vector3.Dot(ax, bx), r01 = Vector3.Dot(ax, by), r02 = Vector3.Dot(ax, bz);
+        float q00 = MathF.Abs(r00) + eps, q01 = MathF.Abs(r01) + eps, q02 = MathF.Abs(r02) + eps;
         if (MathF.Abs(t0) > a0 + (b0 * q00 + b1 * q01 + b2 * q02)) return false;
+        float t1 = Vector3.Dot(d, ay);
+        float r10 = Vector3.Dot(ay, bx), r11 = Vector3.Dot(ay, by), r12 = Vector3.Dot(ay, bz);
+        float q10 = MathF.Abs(r10) + eps, q11 = MathF.Abs(r11) + eps, q12 = MathF.Abs(r12) + eps;
         if (MathF.Abs(t1) > a1 + (b0 * q10 + b1 * q11 + b2 * q12)) return false;
+        float t2 = Vector3.Dot(d, az);
+        float r20 = Vector3.Dot(az, bx), r21 = Vector3.Dot(az, by), r22 = Vector3.Dot(az, bz);
+        float q20 = MathF.Abs(r20) + eps, q21 = MathF.Abs(r21) + eps, q22 = MathF.Abs(r22) + eps;
         if (MathF.Abs(t2) > a2 + (b0 * q20 + b1 * q21 + b2 * q22)) return false;
         // Strings are long along z: for two of them crossing at a distance, z by z is the axis that parts them.
         if (MathF.Abs(t1 * r02 - t0 * r12) > (a0 * q12 + a1 * q02) + (b0 * q21 + b1 * q20)) return false;

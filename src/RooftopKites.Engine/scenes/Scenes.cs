@@ -38,6 +38,9 @@ public static class Scenes
     /// <summary>Where `new SceneObject` puts its object: the scene being built, else the loaded scene.</summary>
     internal static Scene ConstructionTarget => S.building ?? S.active;
 
+    /// <summary>Where a new object goes: the scene being built, else the loaded one.</summary>
+    public static Scene NewObjectScene => ConstructionTarget;
+
     /// <summary>
     /// Replaces the loaded scene at the start of the next frame; the rest of the calling handler still runs in the old
     /// one. Supersedes a background load not yet swapped in, whose handle then never completes. An unregistered name

@@ -33,7 +33,7 @@ public class AI_Spawing : Behaviour
         }
     }
 
-    void Spawn()
+    internal void Spawn()
     {
         if (!EngineObject.Exists(kite_Template)) return;
         clone_TEMP = OpponentPool.Take(kite_Template!, Object.Scene, Transform.Position, Transform.Rotation);

@@ -101,5 +101,26 @@ public class LifecycleTests : EngineTest
     }
 
     [Fact]
+    public void Delayed_deactivation_takes_effect_on_the_frame_a_delayed_destroy_would()
+    {
+        SceneObject? kept = null, gone = null;
+        Boot(() => { kept = new SceneObject("Kept"); gone = new SceneObject("Gone"); });
+        kept!.DeactivateAfter(0.5f);
+        EngineObject.Destroy(gone, 1f);
+        kept.DeactivateAfter(1f); // a later call replaces the time
+        for (int i = 0; i < 200 && EngineObject.Exists(gone); i++)
+        {
+            Assert.True(kept.Active);
+            Step();
+        }
+        Assert.False(EngineObject.Exists(gone));
+        Assert.False(kept.Active);
+        Assert.Null(SceneObject.Find("Kept"));
+        kept.Active = true;
+        Step(120);
+        Assert.True(kept.Active);
+    }
+
+    [Fact]
     public void Null_and_destroyed_both_read_as_missing() => Assert.False(EngineObject.Exists(null));
 }

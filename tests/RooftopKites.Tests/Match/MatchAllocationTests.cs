@@ -1,3 +1,4 @@
+using RooftopKites.Game.audio;
 using RooftopKites.Engine;
 using RooftopKites.Game.kite;
 using RooftopKites.Game.match;
@@ -81,6 +82,49 @@ public class MatchAllocationTests
         // A first match does the process's one-off work (static tables, first calls); the second is measured.
         PlayMatch(playerWins, out _);
         long largest = PlayMatch(playerWins, out var where);
+        Assert.True(largest <= 1024, $"{largest} bytes in one frame, during {where}");
+    }
+
+    /// <summary>
+    /// Two spawners placing their replacements in the same frame as a cut's cry: that frame and the ones where the
+    /// new kites wake stay under a kilobyte.
+    /// </summary>
+    static long TwoEventsInOneFrame(out string where)
+    {
+        using var g = StartMatch(Prefs(level: 3));
+        // What the next measured frame does before the frame loop runs, as the game would from inside it.
+        Action? alsoThisFrame = null;
+        var meter = new FrameMeter(() => { alsoThisFrame?.Invoke(); alsoThisFrame = null; g.Step(); });
+        meter.Phase = "play";
+        meter.Step(60);
+        var spawners = All<AI_Spawing>().Where(s => EngineObject.Exists(s.clone_TEMP)).Take(2).ToArray();
+        Assert.Equal(2, spawners.Length);
+        var detect = All<Detect_Patch>().First();
+
+        meter.Until(() => g.Find(OneShotSound.ObjectName) is null, "the start cue to end", 60 * 5);
+        meter.Phase = "two kites gone";
+        alsoThisFrame = () => { foreach (var sp in spawners) EngineObject.Destroy(sp.clone_TEMP); };
+        meter.Step(30);
+
+        meter.Phase = "two replacements placed and a cut's cry in one frame";
+        alsoThisFrame = () =>
+        {
+            // Both timers run out together, as another kite is cut.
+            foreach (var sp in spawners) sp.Spawn();
+            Assert.True(OneShotSound.Play(detect.PlayerCut_Audio));
+        };
+        meter.Step(30);
+        Assert.All(spawners, s => Assert.True(EngineObject.Exists(s.clone_TEMP)));
+        Assert.Equal(spawners.Length, All<AI_Kite>().Count(k => spawners.Any(s => s.clone_TEMP == k.Transform.Root.Object)));
+        where = meter.Where;
+        return meter.Largest;
+    }
+
+    [Fact]
+    public void Two_events_in_one_frame_stay_under_a_kilobyte()
+    {
+        TwoEventsInOneFrame(out _);
+        long largest = TwoEventsInOneFrame(out var where);
         Assert.True(largest <= 1024, $"{largest} bytes in one frame, during {where}");
     }
 }
