@@ -58,11 +58,13 @@ unsafe sealed class RenderProfile
         a.Vertices + b.Vertices);
 
     readonly double[] cpu = new double[3];
+    long lastAllocated;
 
     public void Report(int objects, (int objects, int meshes, int rebuilds) baked, (int sent, int baked, int bakedTriangles) vertices)
     {
         cpu[0] += RenderStats.CollectMs; cpu[1] += RenderStats.WorldCpuMs; cpu[2] += RenderStats.UiCpuMs;
         if (++frames < 120) return;
+        long allocated = GC.GetTotalAllocatedBytes();
         var line = "Render profile (ms): " + string.Join(", ", Parts.Select((p, i) => string.Create(CultureInfo.InvariantCulture, $"{p} {sums[i] / frames:0.00}"))) + $", objects {objects}, baked {baked.objects} in {baked.meshes} meshes ({baked.rebuilds} builds), vertices sent {vertices.sent} + baked {vertices.baked} ({vertices.bakedTriangles} triangles)";
         if (counting)
         {
@@ -74,6 +76,8 @@ unsafe sealed class RenderProfile
         line += string.Create(CultureInfo.InvariantCulture,
             $"; cpu: collect {cpu[0] / frames:0.00}, world {cpu[1] / frames:0.00}, ui {cpu[2] / frames:0.00} ms; bake faces {bake.faces}: {bake.hidden} hidden, {bake.trimmed} cut down ({bake.ms:0.0} ms, {RenderStats.BakePixels / 1000} k px); sky over {RenderStats.SkyShare * 100:0}% of the window; ui {RenderStats.UiBatches} batches");
         }
+        line += string.Create(CultureInfo.InvariantCulture, $"; allocated {(allocated - lastAllocated) / 1024.0 / frames:0.0} KB a frame (visibility pass {RenderStats.BakeAllocated / 1024} KB)");
+        lastAllocated = allocated;
         Log.Info(line);
         Array.Clear(sums);
         Array.Clear(counts);

@@ -18,6 +18,8 @@ public static class RenderStats
 
     public static double WorldCpuMs, CollectMs, UiCpuMs;
 
+    public static long BakeAllocated;
+
     /// <summary>The UI's batches (draw calls) in the last frame.</summary>
     public static int UiBatches;
 }

@@ -138,7 +138,9 @@ public sealed class StaticWorld : IDisposable
             job = Task.Run(() =>
             {
                 long started = System.Diagnostics.Stopwatch.GetTimestamp();
+                long before = GC.GetTotalAllocatedBytes();
                 occlusion.Run(input.AsSpan(0, n), mvp, width, height, output.AsSpan(0, n));
+                RenderStats.BakeAllocated = GC.GetTotalAllocatedBytes() - before;
                 jobMs = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
             });
         }
