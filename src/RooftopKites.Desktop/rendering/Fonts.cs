@@ -270,9 +270,8 @@ public sealed unsafe class Fonts : IDisposable
         const int Texture2D = 0x0DE1, SwizzleR = 0x8E42, SwizzleG = 0x8E43, SwizzleB = 0x8E44, SwizzleA = 0x8E45;
         const int One = 1, Red = 0x1903;
 
-        static readonly nint Library = Open();
-        static readonly delegate* unmanaged[Cdecl]<int, uint, void> bind = (delegate* unmanaged[Cdecl]<int, uint, void>)Export("glBindTexture");
-        static readonly delegate* unmanaged[Cdecl]<int, int, int, void> parameter = (delegate* unmanaged[Cdecl]<int, int, int, void>)Export("glTexParameteri");
+        static readonly delegate* unmanaged[Cdecl]<int, uint, void> bind = (delegate* unmanaged[Cdecl]<int, uint, void>)GlCalls.Export("glBindTexture");
+        static readonly delegate* unmanaged[Cdecl]<int, int, int, void> parameter = (delegate* unmanaged[Cdecl]<int, int, int, void>)GlCalls.Export("glTexParameteri");
 
         public static bool Available => bind != null && parameter != null;
 
@@ -285,18 +284,6 @@ public sealed unsafe class Fonts : IDisposable
             parameter(Texture2D, SwizzleA, Red);
             bind(Texture2D, 0);
         }
-
-        static nint Open()
-        {
-            string[] names = OperatingSystem.IsWindows() ? ["opengl32.dll"]
-                : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
-                : ["libGL.so.1", "libGL.so"];
-            foreach (var name in names)
-                if (NativeLibrary.TryLoad(name, out var lib)) return lib;
-            return 0;
-        }
-
-        static nint Export(string name) => Library != 0 && NativeLibrary.TryGetExport(Library, name, out var fn) ? fn : 0;
     }
 
     static void Free(Raster r)

@@ -27,5 +27,6 @@ public static unsafe class GlCalls
         return 0;
     }
 
-    static nint Export(string name) => Library != 0 && NativeLibrary.TryGetExport(Library, name, out var fn) ? fn : 0;
+    /// <summary>A GL function of the system's library, or 0 when it or the library is missing.</summary>
+    public static nint Export(string name) => Library != 0 && NativeLibrary.TryGetExport(Library, name, out var fn) ? fn : 0;
 }
