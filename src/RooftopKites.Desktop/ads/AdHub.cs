@@ -87,13 +87,3 @@ public sealed class AdHub
     /// <summary>Forgets timers left from an earlier boot, whose clock has started again.</summary>
     internal void ClearTimers() => pending.Clear();
 }
-
-/// <summary>Runs the hub's timers once per frame; lives on the overlay's surviving object.</summary>
-public sealed class AdsDriver : Behaviour
-{
-    internal AdHub? Hub;
-
-    protected override void OnWake() => KeepAcrossLoads(Object);
-
-    protected override void OnFrame() => Hub?.Tick();
-}
