@@ -3,7 +3,7 @@ using RooftopKites.Engine;
 namespace RooftopKites.Game.audio;
 
 /// <summary>
-/// Plays a clip once on a scene object named "Sound" that is there only for the clip's length. While one exists,
+/// Plays a clip once on a scene object named "Sound" that is active only for the clip's length. While it is,
 /// every further one-shot is skipped, so effects never pile up.
 /// </summary>
 public static class OneShotSound
