@@ -15,20 +15,50 @@ public static class Physics
         internal HashSet<long> touching = new(128);
         internal HashSet<long> touchingNext = new(128);
         internal readonly List<(int, int)> entered = new(8);
-        // This frame's world boxes, one per live collider, and the sweep order along x.
+        // This frame's world boxes, one per live collider, and the sweep order along the chosen axis.
         internal WorldBox[] world = new WorldBox[64];
         internal float[] sweepKeys = new float[64];
         internal int[] sweepOrder = new int[64];
-        internal SweepBox[] sweep = new SweepBox[64];
+        internal SweepLanes sweep = new(64);
     }
 
-    /// <summary>A world box's extent in sweep order, packed small so the sweep's inner loop stays in cache: first along
-    /// the sweep's axis, then along the other two.</summary>
-    internal struct SweepBox
+    /// <summary>
+    /// This frame's boxes in sweep order, one array per quantity, so the sweep can test one box against a vector's
+    /// width of others at once. Each array has a vector's width of spare room, so a load from any live index stays
+    /// in bounds.
+    /// </summary>
+    internal sealed class SweepLanes
     {
-        public float MinS, MaxS, MinA, MaxA, MinB, MaxB;
-        public int Slot, Owner;
-        public bool Trigger;
+        // Extent along the sweep's axis, then along the other two.
+        public readonly float[] MinS, MaxS, MinA, MaxA, MinB, MaxB;
+        // Centre, the three unit axes and the half extents, as the full test takes them.
+        public readonly float[] Cx, Cy, Cz, Xx, Xy, Xz, Yx, Yy, Yz, Zx, Zy, Zz, Hx, Hy, Hz;
+        // Trigger is all ones for a trigger, so it masks as it is.
+        public readonly int[] Owner, Trigger, Slot;
+
+        public SweepLanes(int capacity)
+        {
+            int n = capacity + Vector<float>.Count;
+            float[] F() => new float[n];
+            (MinS, MaxS, MinA, MaxA, MinB, MaxB) = (F(), F(), F(), F(), F(), F());
+            (Cx, Cy, Cz, Hx, Hy, Hz) = (F(), F(), F(), F(), F(), F());
+            (Xx, Xy, Xz, Yx, Yy, Yz, Zx, Zy, Zz) = (F(), F(), F(), F(), F(), F(), F(), F(), F());
+            (Owner, Trigger, Slot) = (new int[n], new int[n], new int[n]);
+        }
+
+        public void Set(int i, in WorldBox w, int slot, int axis)
+        {
+            int a1 = axis == 0 ? 1 : 0, a2 = axis == 2 ? 1 : 2;
+            (MinS[i], MaxS[i], MinA[i], MaxA[i], MinB[i], MaxB[i]) = (w.Min[axis], w.Max[axis], w.Min[a1], w.Max[a1], w.Min[a2], w.Max[a2]);
+            (Cx[i], Cy[i], Cz[i]) = (w.Center.X, w.Center.Y, w.Center.Z);
+            (Xx[i], Xy[i], Xz[i]) = (w.Ax.X, w.Ax.Y, w.Ax.Z);
+            (Yx[i], Yy[i], Yz[i]) = (w.Ay.X, w.Ay.Y, w.Ay.Z);
+            (Zx[i], Zy[i], Zz[i]) = (w.Az.X, w.Az.Y, w.Az.Z);
+            (Hx[i], Hy[i], Hz[i]) = (w.Half.X, w.Half.Y, w.Half.Z);
+            Owner[i] = w.Collider.Object.ObjectId();
+            Trigger[i] = w.Collider.IsTrigger ? -1 : 0;
+            Slot[i] = slot;
+        }
     }
 
     internal struct WorldBox
@@ -72,33 +102,41 @@ public static class Physics
         Array.Sort(s.sweepKeys, s.sweepOrder, 0, live);
         s.touchingNext.Clear();
         var world = s.world;
-        var sweep = s.sweep;
+        var L = s.sweep;
+        for (int oi = 0; oi < live; oi++) L.Set(oi, in world[s.sweepOrder[oi]], s.sweepOrder[oi], axis);
+        // Each box against the ones after it in sweep order, a vector's width at a time: the strings all cross over
+        // the terrace, so most pairs pass the bounds and reach the box test, where one by one their branches cost
+        // more than the arithmetic. Only the few pairs the usual separating axes leave go on to the full test.
+        int width = Vector<float>.Count;
+        var liveLanes = new Vector<int>(live);
         for (int oi = 0; oi < live; oi++)
         {
-            int slot = s.sweepOrder[oi];
-            ref readonly var w = ref world[slot];
-            int a1 = axis == 0 ? 1 : 0, a2 = axis == 2 ? 1 : 2;
-            sweep[oi] = new SweepBox
+            float maxS = L.MaxS[oi];
+            var aMaxS = new Vector<float>(maxS);
+            var aMinA = new Vector<float>(L.MinA[oi]);
+            var aMaxA = new Vector<float>(L.MaxA[oi]);
+            var aMinB = new Vector<float>(L.MinB[oi]);
+            var aMaxB = new Vector<float>(L.MaxB[oi]);
+            var aOwner = new Vector<int>(L.Owner[oi]);
+            var aTrigger = new Vector<int>(L.Trigger[oi]);
+            for (int oj = oi + 1; oj < live; oj += width)
             {
-                MinS = w.Min[axis], MaxS = w.Max[axis], MinA = w.Min[a1], MaxA = w.Max[a1], MinB = w.Min[a2], MaxB = w.Max[a2],
-                Slot = slot, Owner = w.Collider.Object.ObjectId(), Trigger = w.Collider.IsTrigger,
-            };
-        }
-        for (int oi = 0; oi < live; oi++)
-        {
-            ref readonly var sa = ref sweep[oi];
-            for (int oj = oi + 1; oj < live; oj++)
-            {
-                ref readonly var sb = ref sweep[oj];
-                if (sb.MinS > sa.MaxS) break;
-                if (sb.MinA > sa.MaxA || sa.MinA > sb.MaxA || sb.MinB > sa.MaxB || sa.MinB > sb.MaxB) continue;
-                if (!(sa.Trigger || sb.Trigger) || sa.Owner == sb.Owner) continue;
-                ref readonly var a = ref world[sa.Slot];
-                ref readonly var b = ref world[sb.Slot];
-                if (!Overlaps(in a.Center, in a.Ax, in a.Ay, in a.Az, in a.Half, in b.Center, in b.Ax, in b.Ay, in b.Az, in b.Half)) continue;
-                long key = Key(a.Collider, b.Collider);
-                s.touchingNext.Add(key);
-                if (!s.touching.Contains(key)) s.entered.Add(sa.Slot < sb.Slot ? (sa.Slot, sb.Slot) : (sb.Slot, sa.Slot));
+                // Bounds apart, past the live boxes, both on one object or neither a trigger: not a pair.
+                var apart = Vector.GreaterThan(Load(L.MinS, oj), aMaxS)
+                            | Vector.GreaterThan(Load(L.MinA, oj), aMaxA) | Vector.GreaterThan(aMinA, Load(L.MaxA, oj))
+                            | Vector.GreaterThan(Load(L.MinB, oj), aMaxB) | Vector.GreaterThan(aMinB, Load(L.MaxB, oj))
+                            | Vector.Equals(Load(L.Owner, oj), aOwner)
+                            | Vector.GreaterThanOrEqual(LaneIndex + new Vector<int>(oj), liveLanes);
+                var pairs = Vector.AndNot(aTrigger | Load(L.Trigger, oj), apart);
+                if (pairs != Vector<int>.Zero)
+                {
+                    pairs = Vector.AndNot(pairs, PartedByUsualAxes(L, oi, oj));
+                    if (pairs != Vector<int>.Zero)
+                        for (int k = 0; k < width; k++)
+                            if (pairs[k] != 0) TestPair(s, L.Slot[oi], L.Slot[oj + k]);
+                }
+                // Sorted by where they start along the sweep's axis: once one starts past this box's end, all the rest do.
+                if (L.MinS[Math.Min(oj + width, live) - 1] > maxS) break;
             }
         }
         (s.touching, s.touchingNext) = (s.touchingNext, s.touching);
@@ -117,6 +155,81 @@ public static class Physics
         s.entered.Clear();
     }
 
+    static readonly Vector<int> LaneIndex = MakeLaneIndex();
+
+    static Vector<int> MakeLaneIndex()
+    {
+        Span<int> i = stackalloc int[Vector<int>.Count];
+        for (int k = 0; k < i.Length; k++) i[k] = k;
+        return new Vector<int>(i);
+    }
+
+    static Vector<float> Load(float[] a, int i) => new(a, i);
+    static Vector<int> Load(int[] a, int i) => new(a, i);
+
+    /// <summary>The full test of two world boxes (by slot); records the overlap, and the entry if it is new.</summary>
+    static void TestPair(State s, int slotA, int slotB)
+    {
+        ref readonly var a = ref s.world[slotA];
+        ref readonly var b = ref s.world[slotB];
+        if (!Overlaps(in a.Center, in a.Ax, in a.Ay, in a.Az, in a.Half, in b.Center, in b.Ax, in b.Ay, in b.Az, in b.Half)) return;
+        long key = Key(a.Collider, b.Collider);
+        s.touchingNext.Add(key);
+        if (!s.touching.Contains(key)) s.entered.Add(slotA < slotB ? (slotA, slotB) : (slotB, slotA));
+    }
+
+    // Share of the centres' distance and the boxes' extents by which the vector test below must clear the line: ten
+    // times and more the most by which its sums and the full test's can round apart.
+    const float Slack = 1e-5f;
+
+    /// <summary>
+    /// Lanes whose pair (box <paramref name="a"/> with the box in each lane from <paramref name="j"/> on) the full
+    /// test surely parts on A's first two faces or on the cross of the two boxes' third axes, which between them part
+    /// nearly every pair of strings. Each is the full test's own sum, made to clear the line by a slack for rounding,
+    /// so a lane set here is a pair the full test turns away too; a pair near the line, or with a NaN, is left to it.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static Vector<int> PartedByUsualAxes(SweepLanes L, int a, int j)
+    {
+        var eps = new Vector<float>(1e-6f);
+        var dx = Load(L.Cx, j) - new Vector<float>(L.Cx[a]);
+        var dy = Load(L.Cy, j) - new Vector<float>(L.Cy[a]);
+        var dz = Load(L.Cz, j) - new Vector<float>(L.Cz[a]);
+        var a0 = new Vector<float>(L.Hx[a]);
+        var a1 = new Vector<float>(L.Hy[a]);
+        var b0 = Load(L.Hx, j); var b1 = Load(L.Hy, j); var b2 = Load(L.Hz, j);
+        var slack = new Vector<float>(Slack) * (Vector.Abs(dx) + Vector.Abs(dy) + Vector.Abs(dz)
+                    + new Vector<float>(L.Hx[a] + L.Hy[a] + L.Hz[a] + 1f) + b0 + b1 + b2);
+        var bxx = Load(L.Xx, j); var bxy = Load(L.Xy, j); var bxz = Load(L.Xz, j);
+        var byx = Load(L.Yx, j); var byy = Load(L.Yy, j); var byz = Load(L.Yz, j);
+        var bzx = Load(L.Zx, j); var bzy = Load(L.Zy, j); var bzz = Load(L.Zz, j);
+
+        // A's first face.
+        var ux = new Vector<float>(L.Xx[a]); var uy = new Vector<float>(L.Xy[a]); var uz = new Vector<float>(L.Xz[a]);
+        var t0 = dx * ux + dy * uy + dz * uz;
+        var r00 = bxx * ux + bxy * uy + bxz * uz;
+        var r01 = byx * ux + byy * uy + byz * uz;
+        var r02 = bzx * ux + bzy * uy + bzz * uz;
+        var q00 = Vector.Abs(r00) + eps; var q01 = Vector.Abs(r01) + eps; var q02 = Vector.Abs(r02) + eps;
+        var parted = Vector.GreaterThan(Vector.Abs(t0), a0 + (b0 * q00 + b1 * q01 + b2 * q02) + slack);
+
+        // A's second face.
+        ux = new Vector<float>(L.Yx[a]); uy = new Vector<float>(L.Yy[a]); uz = new Vector<float>(L.Yz[a]);
+        var t1 = dx * ux + dy * uy + dz * uz;
+        var r10 = bxx * ux + bxy * uy + bxz * uz;
+        var r11 = byx * ux + byy * uy + byz * uz;
+        var r12 = bzx * ux + bzy * uy + bzz * uz;
+        var q10 = Vector.Abs(r10) + eps; var q11 = Vector.Abs(r11) + eps; var q12 = Vector.Abs(r12) + eps;
+        parted |= Vector.GreaterThan(Vector.Abs(t1), a1 + (b0 * q10 + b1 * q11 + b2 * q12) + slack);
+
+        // A's third axis crossed with B's.
+        ux = new Vector<float>(L.Zx[a]); uy = new Vector<float>(L.Zy[a]); uz = new Vector<float>(L.Zz[a]);
+        var q20 = Vector.Abs(bxx * ux + bxy * uy + bxz * uz) + eps;
+        var q21 = Vector.Abs(byx * ux + byy * uy + byz * uz) + eps;
+        parted |= Vector.GreaterThan(Vector.Abs(t1 * r02 - t0 * r12), (a0 * q12 + a1 * q02) + (b0 * q21 + b1 * q20) + slack);
+        return parted;
+    }
+
     /// <summary>Fills this frame's world boxes (once per live collider) and the sweep keys along the axis their centres
     /// spread most on (0 x, 1 y, 2 z); returns how many.</summary>
     static int Gather(State s, out int axis)
@@ -128,7 +241,7 @@ public static class Physics
             s.world = new WorldBox[size];
             s.sweepKeys = new float[size];
             s.sweepOrder = new int[size];
-            s.sweep = new SweepBox[size];
+            s.sweep = new SweepLanes(size);
         }
         int live = 0;
         Vector3 sum = default, sumSq = default;

@@ -79,12 +79,15 @@ public class PhysicsTests : EngineTest
         Assert.True(floating.Transform.Position.Y < -1f);
     }
 
-    [Fact]
-    public void The_sweep_finds_exactly_the_pairs_a_test_of_every_pair_finds()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_sweep_finds_exactly_the_pairs_a_test_of_every_pair_finds(bool strings)
     {
-        // A crowd of tilted boxes of mixed sizes drifting through each other; every frame the entries raised must
-        // be the new overlaps of a brute-force test, on both objects, once each.
-        const int count = 60;
+        // A crowd of tilted boxes drifting through each other: of mixed sizes, or long thin strings from a ring of
+        // roofs that all cross over the middle, as a match's are. Every frame the entries raised must be the new
+        // overlaps of a brute-force test, on both objects, once each.
+        int count = strings ? 100 : 60;
         var boxes = new List<BoxCollider>();
         var contacts = new List<Contact>();
         var rng = new System.Random(3);
@@ -95,22 +98,35 @@ public class PhysicsTests : EngineTest
             {
                 var go = new SceneObject("B" + i);
                 var box = go.Add<BoxCollider>();
-                box.Size = new Vector3(R(0.1f, 3f), R(0.1f, 3f), R(0.1f, 6f));
-                box.Center = new Vector3(R(-0.5f, 0.5f), 0, 0);
-                box.IsTrigger = i % 3 != 0;
-                go.Transform.Position = new Vector3(R(-10, 10), R(-3, 3), R(-10, 10));
-                go.Transform.Euler = new Vector3(R(0, 360), R(0, 360), R(0, 360));
+                if (strings)
+                {
+                    box.Size = new Vector3(0.1f, 0.1f, R(30f, 46f));
+                    box.IsTrigger = true;
+                    float around = R(0, 360), lean = R(20, 50);
+                    go.Transform.Euler = new Vector3(-lean, around, R(-5, 5));
+                    var anchor = new Vector3(MathF.Sin(around * MathF.PI / 180f), 0, MathF.Cos(around * MathF.PI / 180f)) * -R(14f, 20f);
+                    go.Transform.Position = anchor + go.Transform.ToWorldDirection(Vector3.UnitZ) * box.Size.Z * 0.5f;
+                }
+                else
+                {
+                    box.Size = new Vector3(R(0.1f, 3f), R(0.1f, 3f), R(0.1f, 6f));
+                    box.Center = new Vector3(R(-0.5f, 0.5f), 0, 0);
+                    box.IsTrigger = i % 3 != 0;
+                    go.Transform.Position = new Vector3(R(-10, 10), R(-3, 3), R(-10, 10));
+                    go.Transform.Euler = new Vector3(R(0, 360), R(0, 360), R(0, 360));
+                }
                 boxes.Add(box);
                 contacts.Add(go.Add<Contact>());
             }
         });
+        float drift = strings ? 0.15f : 0.6f;
         var before = new HashSet<(int, int)>(Touching(boxes));
         foreach (var c in contacts) c.hits.Clear();
         int entries = 0;
         for (int frame = 0; frame < 40; frame++)
         {
             foreach (var b in boxes)
-                b.Transform.Position += new Vector3(R(-0.6f, 0.6f), R(-0.3f, 0.3f), R(-0.6f, 0.6f));
+                b.Transform.Position += new Vector3(R(-drift, drift), R(-drift, drift) * 0.5f, R(-drift, drift));
             Step();
             var now = new HashSet<(int, int)>(Touching(boxes));
             var expected = new List<string>[count];
@@ -129,6 +145,71 @@ public class PhysicsTests : EngineTest
             before = now;
         }
         Assert.True(entries > 20, "the crowd should meet often enough to test the sweep: " + entries);
+    }
+
+    [Fact]
+    public void Thin_boxes_on_the_line_enter_exactly_when_the_full_test_says_they_overlap()
+    {
+        // Pairs of strings set just inside, on and just outside touching: crossing, parallel, end to end, at a
+        // shallow angle, and tilted crossings parted only by the cross of their long axes. The sweep turns most
+        // pairs away before the full test; on the line it must still agree with it, pair for pair.
+        var size = new Vector3(0.1f, 0.1f, 40f);
+        var cases = new List<(string name, Vector3 eulerA, Vector3 eulerB, Vector3 offset)>();
+        foreach (float gap in new[] { -1e-3f, -1e-6f, 0f, 1e-6f, 1e-4f, 1e-3f })
+        {
+            cases.Add(($"crossing {gap}", default, new Vector3(0, 90, 0), new Vector3(0, 0.1f + gap, 0)));
+            cases.Add(($"parallel {gap}", default, default, new Vector3(0.1f + gap, 0, 0)));
+            cases.Add(($"parallel, diagonal {gap}", new Vector3(0, 45, 0), new Vector3(0, 45, 0),
+                       Vector3.Transform(new Vector3(0.1f + gap, 0, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4))));
+            cases.Add(($"end to end {gap}", default, default, new Vector3(0, 0, 40f + gap)));
+            cases.Add(($"shallow, past the ends {gap}", default, new Vector3(0, 0.3f, 0), new Vector3(0.1f + gap + 20f * MathF.Sin(0.3f * MathF.PI / 180f), 0, 0)));
+            cases.Add(($"tilted crossing {gap}", new Vector3(30, 20, 0), new Vector3(-40, 110, 10), new Vector3(float.NaN, gap, 0)));
+            cases.Add(($"near parallel crossing {gap}", new Vector3(-35, 10, 0), new Vector3(-35.2f, 10.4f, 3), new Vector3(float.NaN, gap, 0)));
+        }
+        var pairs = new List<(Contact a, Contact b, BoxCollider ba, BoxCollider bb)>();
+        Boot(() =>
+        {
+            for (int i = 0; i < cases.Count; i++)
+            {
+                var (name, ea, eb, offset) = cases[i];
+                // Each pair on a roof of its own, far from the others.
+                var at = new Vector3(100f * (i % 8), 30f, 100f * (i / 8));
+                var ga = new SceneObject(name + " A");
+                var ba = ga.Add<BoxCollider>(); ba.Size = size; ba.IsTrigger = true;
+                ga.Transform.Position = at;
+                ga.Transform.Euler = ea;
+                var gb = new SceneObject(name + " B");
+                var bb = gb.Add<BoxCollider>(); bb.Size = size; bb.IsTrigger = true;
+                gb.Transform.Euler = eb;
+                if (float.IsNaN(offset.X))
+                {
+                    // Centres apart along the cross of the long axes, by the two boxes' reach along it and the gap.
+                    ba.GetWorldBox(out _, out var ax, out var ay, out var az, out _);
+                    bb.GetWorldBox(out _, out var bx, out var by, out var bz, out _);
+                    var n = Vector3.Normalize(Vector3.Cross(az, bz));
+                    float reach = 0.05f * (MathF.Abs(Vector3.Dot(ax, n)) + MathF.Abs(Vector3.Dot(ay, n)) + MathF.Abs(Vector3.Dot(bx, n)) + MathF.Abs(Vector3.Dot(by, n)));
+                    offset = n * (reach + offset.Y);
+                }
+                gb.Transform.Position = at + offset;
+                pairs.Add((ga.Add<Contact>(), gb.Add<Contact>(), ba, bb));
+            }
+        });
+        Step();
+        int overlapping = 0;
+        for (int i = 0; i < pairs.Count; i++)
+        {
+            var (a, b, ba, bb) = pairs[i];
+            ba.GetWorldBox(out var ca, out var ax, out var ay, out var az, out var ha);
+            bb.GetWorldBox(out var cb, out var bx, out var by, out var bz, out var hb);
+            bool overlap = Physics.Overlap(ca, ax, ay, az, ha, cb, bx, by, bz, hb);
+            Assert.True((overlap ? 1 : 0) == a.hits.Count, $"{cases[i].name}: full test {overlap}, entries {a.hits.Count}");
+            Assert.Equal(a.hits.Count, b.hits.Count);
+            if (overlap) overlapping++;
+        }
+        // The table sits on the line: both answers must come up, and the clear cases go the way they look.
+        Assert.InRange(overlapping, 10, pairs.Count - 10);
+        Assert.Single(pairs[cases.FindIndex(c => c.name == "crossing -0.001")].a.hits);
+        Assert.Empty(pairs[cases.FindIndex(c => c.name == "tilted crossing 0.001")].a.hits);
     }
 
     static IEnumerable<(int, int)> Touching(List<BoxCollider> boxes)
