@@ -63,6 +63,7 @@ public static class KiteFlyScene
         patch.PlayerCut_Audio = Clips.Get("playercut");
 
         KiteRig.BuildSpawners(KiteRig.BuildOpponentTemplate(), spawners);
+        new SceneObject("Kite_Tails").Add<KiteTailBatch>();
 
         var cuesGo = new SceneObject("Match_Cues");
         var cues = cuesGo.Add<MatchCues>();
