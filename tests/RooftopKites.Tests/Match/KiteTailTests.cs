@@ -8,8 +8,8 @@ public class KiteTailTests
 {
     const int Kites = 11, Frames = 90, BatchGoesAt = 40;
 
-    /// <summary>Every tail's points after each frame: eleven kites weaving about (a full batch of eight and three
-    /// left over), tails of three lengths; with the match's batch, or without one, or with one that goes mid-flight.</summary>
+    /// <summary>Every tail's points after each frame: eleven kites weaving about (full batches and some left over),
+    /// tails of three lengths; with the match's batch, or without one, or with one that goes mid-flight.</summary>
     static Vector3[][,] Fly(bool batch, bool batchGoes = false)
     {
         using var world = World.Create();
@@ -62,9 +62,13 @@ public class KiteTailTests
         var alone = Fly(batch: false);
         var batched = Fly(batch: true);
         for (int f = 0; f < Frames; f++) Assert.Equal(alone[f], batched[f]);
-        // And they do hang and move: the last knot is below the tie and follows the kite.
-        Assert.True(alone[Frames - 1][0, 5].Y < alone[Frames - 1][0, 0].Y - 1f);
-        Assert.NotEqual(alone[Frames - 1][0, 5], alone[Frames - 2][0, 5]);
+        // And they do hang and move: a knot's length apart, below the tie, following the kite.
+        var last = alone[Frames - 1];
+        for (int i = 0; i < Kites; i++)
+            for (int k = 1; k < 6 + i % 3 * 3; k++)
+                Assert.Equal(0.32f, Vector3.Distance(last[i, k], last[i, k - 1]), 4);
+        Assert.True(last[0, 5].Y < last[0, 0].Y - 1f);
+        Assert.NotEqual(last[0, 5], alone[Frames - 2][0, 5]);
     }
 
     [Fact]

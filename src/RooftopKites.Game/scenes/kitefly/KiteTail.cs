@@ -49,14 +49,15 @@ public sealed class KiteTail : Behaviour
     }
 
     /// <summary>
-    /// Tails waiting to be hung this frame. Each knot waits on the one above it, so one tail at a time the processor
-    /// mostly waits on its square roots; eight side by side keep it busy. A tail hands in its tie and clock at its
-    /// own turn and waits here; every eighth runs the batch, and <see cref="KiteTailBatch"/>, after every tail's
-    /// turn, runs the rest. Until that has run in the frame before, tails hang themselves at once.
+    /// Tails waiting to be hung this frame. Each knot waits on the square root of the one above it, so one tail at a
+    /// time the processor mostly waits; a vector's width of tails, one to a lane, go down their knots together. A
+    /// tail hands in its tie and clock at its own turn and waits here; a full batch is hung at once, and
+    /// <see cref="KiteTailBatch"/>, after every tail's turn, hangs the rest. Until that has run in the frame before,
+    /// tails hang themselves at once.
     /// </summary>
     internal sealed class Waiting
     {
-        public const int Width = 8;
+        public static readonly int Width = Vector<float>.Count;
         readonly KiteTail[] tails = new KiteTail[Width];
         int count;
         internal int flushedFrame = -1;
@@ -92,36 +93,62 @@ public sealed class KiteTail : Behaviour
     static readonly float StepSinA = MathF.Sin(0.7f), StepCosA = MathF.Cos(0.7f);
     static readonly float StepSinB = MathF.Sin(0.5f), StepCosB = MathF.Cos(0.5f);
 
-    /// <summary>Hangs each tail's knots from its tie, knot by knot across the tails, and hands the lines their points.</summary>
+    /// <summary>
+    /// Hangs each tail's knots from its tie and hands the lines their points: one tail to a vector lane, knot by
+    /// knot down all of them at once.
+    /// </summary>
     static void Hang(ReadOnlySpan<KiteTail> tails)
     {
         int n = tails.Length, longest = 0;
-        Span<float> sinA = stackalloc float[n], cosA = stackalloc float[n], sinB = stackalloc float[n], cosB = stackalloc float[n];
-        Span<Vector3> above = stackalloc Vector3[n];
+        Span<float> x = stackalloc float[Waiting.Width], y = stackalloc float[Waiting.Width], z = stackalloc float[Waiting.Width];
+        Span<float> sa = stackalloc float[Waiting.Width], ca = stackalloc float[Waiting.Width];
+        Span<float> sb = stackalloc float[Waiting.Width], cb = stackalloc float[Waiting.Width];
+        Span<float> sway = stackalloc float[Waiting.Width], length = stackalloc float[Waiting.Width];
         for (int k = 0; k < n; k++)
         {
             var tl = tails[k];
-            tl.points[0] = above[k] = tl.tie;
+            tl.points[0] = tl.tie;
+            (x[k], y[k], z[k]) = (tl.tie.X, tl.tie.Y, tl.tie.Z);
             // sin(t - 0.7 i) and cos(0.8 t - 0.5 i), from the first knot on.
-            (sinA[k], cosA[k]) = MathF.SinCos(tl.clock - 0.7f);
-            (sinB[k], cosB[k]) = MathF.SinCos(tl.clock * 0.8f - 0.5f);
+            (sa[k], ca[k]) = MathF.SinCos(tl.clock - 0.7f);
+            (sb[k], cb[k]) = MathF.SinCos(tl.clock * 0.8f - 0.5f);
+            (sway[k], length[k]) = (tl.Sway, tl.SegmentLength);
             longest = Math.Max(longest, tl.points.Length);
         }
-        var down = new Vector3(0f, -0.12f, 0f);
+        // The knot above, per tail.
+        Vector<float> ax = new(x), ay = new(y), az = new(z);
+        Vector<float> sinA = new(sa), cosA = new(ca), sinB = new(sb), cosB = new(cb), swayV = new(sway), lengthV = new(length);
+        var zero = Vector<float>.Zero;
         for (int i = 1; i < longest; i++)
+        {
             for (int k = 0; k < n; k++)
             {
-                var tl = tails[k];
-                var points = tl.points;
-                if (i >= points.Length) continue;
-                // Each knot hangs below the one above it and is dragged along, with a little flutter.
-                var wave = new Vector3(sinA[k] * tl.Sway * i, 0f, cosB[k] * tl.Sway * 0.5f * i);
-                var dir = points[i] - above[k] + down + wave * 0.1f;
-                if (dir.LengthSquared() < 1e-8f) dir = -Vector3.UnitY;
-                points[i] = above[k] = above[k] + Vector3.Normalize(dir) * tl.SegmentLength;
-                (sinA[k], cosA[k]) = (sinA[k] * StepCosA - cosA[k] * StepSinA, cosA[k] * StepCosA + sinA[k] * StepSinA);
-                (sinB[k], cosB[k]) = (sinB[k] * StepCosB - cosB[k] * StepSinB, cosB[k] * StepCosB + sinB[k] * StepSinB);
+                var pts = tails[k].points;
+                var p = i < pts.Length ? pts[i] : default;
+                (x[k], y[k], z[k]) = (p.X, p.Y, p.Z);
             }
+            // Each knot hangs below the one above it and is dragged along, with a little flutter.
+            var at = new Vector<float>(i);
+            var dx = new Vector<float>(x) - ax + sinA * swayV * at * 0.1f;
+            var dy = new Vector<float>(y) - ay + new Vector<float>(-0.12f);
+            var dz = new Vector<float>(z) - az + cosB * swayV * 0.5f * at * 0.1f;
+            var still = Vector.LessThan(dx * dx + dy * dy + dz * dz, new Vector<float>(1e-8f));
+            dx = Vector.ConditionalSelect(still, zero, dx);
+            dy = Vector.ConditionalSelect(still, new Vector<float>(-1f), dy);
+            dz = Vector.ConditionalSelect(still, zero, dz);
+            var step = lengthV / Vector.SquareRoot(dx * dx + dy * dy + dz * dz);
+            ax += dx * step;
+            ay += dy * step;
+            az += dz * step;
+            ax.CopyTo(x); ay.CopyTo(y); az.CopyTo(z);
+            for (int k = 0; k < n; k++)
+            {
+                var pts = tails[k].points;
+                if (i < pts.Length) pts[i] = new Vector3(x[k], y[k], z[k]);
+            }
+            (sinA, cosA) = (sinA * StepCosA - cosA * StepSinA, cosA * StepCosA + sinA * StepSinA);
+            (sinB, cosB) = (sinB * StepCosB - cosB * StepSinB, cosB * StepCosB + sinB * StepSinB);
+        }
         for (int k = 0; k < n; k++) tails[k].line!.SetPoints(tails[k].points);
     }
 }
