@@ -53,11 +53,15 @@ public sealed class StringGlow : Behaviour
         float best = float.PositiveInfinity;
         var list = opponents.Value;
         if (Live)
+        {
+            var a = Anchor!.Position;
+            var k = Kite!.Position;
             for (int i = 0; i < list.Count; i++)
             {
                 var o = list[i];
-                if (EngineObject.Exists(o) && o.Live) best = MathF.Min(best, Distance(o));
+                if (EngineObject.Exists(o) && o.Live) best = MathF.Min(best, SegmentDistance(a, k, o.Anchor!.Position, o.Kite!.Position));
             }
+        }
         Gap = best;
         Closeness = ClosenessOf(best);
         Draw();
@@ -77,7 +81,8 @@ public sealed class StringGlow : Behaviour
     void Draw()
     {
         if (Halo is null) return;
-        bool show = Live && (IsPlayer || Closeness > 0f);
+        // Most opponents are far off: their closeness settles it before the checks of what is live.
+        bool show = (IsPlayer || Closeness > 0f) && Live;
         if (Halo.Enabled != show) Halo.Enabled = show;
         if (!show) return;
         float c = Closeness;
