@@ -101,23 +101,21 @@ public sealed class KiteTail : Behaviour
     {
         int n = tails.Length, longest = 0;
         Span<float> x = stackalloc float[Waiting.Width], y = stackalloc float[Waiting.Width], z = stackalloc float[Waiting.Width];
-        Span<float> sa = stackalloc float[Waiting.Width], ca = stackalloc float[Waiting.Width];
-        Span<float> sb = stackalloc float[Waiting.Width], cb = stackalloc float[Waiting.Width];
-        Span<float> sway = stackalloc float[Waiting.Width], length = stackalloc float[Waiting.Width];
+        Span<float> clock = stackalloc float[Waiting.Width], sway = stackalloc float[Waiting.Width], length = stackalloc float[Waiting.Width];
         for (int k = 0; k < n; k++)
         {
             var tl = tails[k];
             tl.points[0] = tl.tie;
             (x[k], y[k], z[k]) = (tl.tie.X, tl.tie.Y, tl.tie.Z);
-            // sin(t - 0.7 i) and cos(0.8 t - 0.5 i), from the first knot on.
-            (sa[k], ca[k]) = MathF.SinCos(tl.clock - 0.7f);
-            (sb[k], cb[k]) = MathF.SinCos(tl.clock * 0.8f - 0.5f);
-            (sway[k], length[k]) = (tl.Sway, tl.SegmentLength);
+            (clock[k], sway[k], length[k]) = (tl.clock, tl.Sway, tl.SegmentLength);
             longest = Math.Max(longest, tl.points.Length);
         }
         // The knot above, per tail.
         Vector<float> ax = new(x), ay = new(y), az = new(z);
-        Vector<float> sinA = new(sa), cosA = new(ca), sinB = new(sb), cosB = new(cb), swayV = new(sway), lengthV = new(length);
+        Vector<float> swayV = new(sway), lengthV = new(length), t = new(clock);
+        // sin(t - 0.7 i) and cos(0.8 t - 0.5 i), from the first knot on.
+        var (sinA, cosA) = Vector.SinCos(t - new Vector<float>(0.7f));
+        var (sinB, cosB) = Vector.SinCos(t * 0.8f - new Vector<float>(0.5f));
         var zero = Vector<float>.Zero;
         for (int i = 1; i < longest; i++)
         {
