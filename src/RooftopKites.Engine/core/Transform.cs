@@ -278,26 +278,36 @@ public sealed class Transform : Component
     {
         q = Quaternion.Normalize(q);
         float x = q.X, y = q.Y, z = q.Z, w = q.W;
-        float r12 = 2f * (y * z - w * x);
-        float sx = Math.Clamp(-r12, -1f, 1f);
-        float ex, ey, ez;
+        float sx = PitchSine(x, y, z, w);
+        float ex, ey;
         if (MathF.Abs(sx) > 0.99999f)
         {
             ex = MathF.CopySign(MathF.PI / 2f, sx);
             float r20 = 2f * (x * z - w * y), r00 = 1f - 2f * (y * y + z * z);
             ey = MathF.Atan2(-r20, r00);
-            ez = 0f;
         }
         else
         {
             ex = MathF.Asin(sx);
             float r02 = 2f * (x * z + w * y), r22 = 1f - 2f * (x * x + y * y);
-            float r10 = 2f * (x * y + w * z), r11 = 1f - 2f * (x * x + z * z);
             ey = MathF.Atan2(r02, r22);
-            ez = MathF.Atan2(r10, r11);
         }
-        return new Vector3(Wrap(ex / Deg), Wrap(ey / Deg), Wrap(ez / Deg));
+        return new Vector3(Wrap(ex / Deg), Wrap(ey / Deg), Wrap(Roll(x, y, z, w, sx) / Deg));
     }
+
+    /// <summary>The z of <see cref="ToEuler"/>, without working out the other two: a kite keeps its roll each frame
+    /// while it turns to face its anchor.</summary>
+    public static float RollOf(Quaternion q)
+    {
+        q = Quaternion.Normalize(q);
+        return Wrap(Roll(q.X, q.Y, q.Z, q.W, PitchSine(q.X, q.Y, q.Z, q.W)) / Deg);
+    }
+
+    static float PitchSine(float x, float y, float z, float w) => Math.Clamp(-(2f * (y * z - w * x)), -1f, 1f);
+
+    // At the poles the roll is taken into the yaw.
+    static float Roll(float x, float y, float z, float w, float pitchSine)
+        => MathF.Abs(pitchSine) > 0.99999f ? 0f : MathF.Atan2(2f * (x * y + w * z), 1f - 2f * (x * x + z * z));
 
     static float Wrap(float d)
     {

@@ -41,6 +41,6 @@ public static class KiteString
     public static void Face(Transform kite, Vector3 target)
     {
         var face = Transform.ToEuler(Transform.LookRotation(target - kite.Position, Vector3.UnitY));
-        kite.Euler = new Vector3(face.X, face.Y, kite.Euler.Z);
+        kite.Euler = new Vector3(face.X, face.Y, Transform.RollOf(kite.Rotation));
     }
 }

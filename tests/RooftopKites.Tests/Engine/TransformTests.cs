@@ -30,6 +30,20 @@ public class TransformTests : EngineTest
     }
 
     [Fact]
+    public void The_roll_alone_is_the_z_of_the_full_euler_angles_to_the_bit()
+    {
+        var rng = new System.Random(5);
+        var qs = new List<Quaternion>
+        {
+            Quaternion.Identity, Transform.FromEuler(90, 30, 40), Transform.FromEuler(-90, 200, 10), Transform.FromEuler(89.999f, 10, 70),
+            Transform.FromEuler(0, 0, -45), new Quaternion(0.3f, -2f, 0.5f, 4f), new Quaternion(float.NaN, 0, 0, 1),
+        };
+        for (int i = 0; i < 200; i++)
+            qs.Add(new Quaternion((float)rng.NextDouble() - 0.5f, (float)rng.NextDouble() - 0.5f, (float)rng.NextDouble() - 0.5f, (float)rng.NextDouble() - 0.5f));
+        foreach (var q in qs) Assert.Equal(Transform.ToEuler(q).Z, Transform.RollOf(q));
+    }
+
+    [Fact]
     public void Negative_angles_read_back_positive()
         => Near(new Vector3(0, 0, 315), Transform.ToEuler(Transform.FromEuler(0, 0, -45)), 0.05f);
 
