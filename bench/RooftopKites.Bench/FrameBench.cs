@@ -100,6 +100,7 @@ static class FrameBench
             put(k + ".median_us", Stats.Round(Stats.Percentile(times, 50)));
             put(k + ".p99_us", Stats.Round(Stats.Percentile(times, 99)));
             put(k + ".first_10000_median_us", Stats.Round(Stats.Percentile(early, 50)));
+            put(k + ".first_10000_vs_settled", Math.Round(Stats.Percentile(early, 50) / Stats.Percentile(times, 50), 2));
             put(k + ".largest_alloc_bytes", maxAlloc);
             put(k + ".frames_measured", times.Count);
             put(k + ".kites_at_end", SceneObject.FindAllByTag(RooftopKites.Game.opponents.Detect_Patch.OpponentStringTag).Length);
