@@ -16,7 +16,9 @@ namespace RooftopKites.Desktop.rendering;
 public sealed unsafe class Fonts : IDisposable
 {
     static readonly int[] Sizes = { 24, 48, 96 };
-    const string Extras = "₹•×★☆♪♫♥✓✔✕✖←→↑↓↗▶◀▲▼■□▦●○◆◇…–—‘’“”°·€£¢¥©®™±÷√∞≤≥≈⚙☀☾☁☸⟳↻";
+    /// <summary>Symbols beyond Latin-1 that the screens show (the first-run tutorial's among them): one missing
+    /// here makes every face again, on the main thread, with all of them in memory at once.</summary>
+    const string Extras = "₹•×★☆♪♫♥✓✔✕✖←→↑↓↕↗▶◀▲▼■□▦●○◆◇…–—‘’“”°·€£¢¥©®™±÷√∞≤≥≈⚙☀☾☁☸⟳↻✂✥";
     /// <summary>Pixels between glyphs in an atlas, as the window library pads its own.</summary>
     const int Padding = 4;
     /// <summary>The white square in the shared texture's corner, and the rows it takes.</summary>

@@ -12,7 +12,7 @@ namespace RooftopKites.Desktop.rendering;
 /// pixels no opaque baked face covers: the sky needs painting only there.
 /// Faces are in raylib space; <c>mvp</c> is the matrix the shaders get (raylib's model-view times projection).
 /// </summary>
-public sealed class Occlusion
+public sealed unsafe class Occlusion
 {
     /// <summary>One quad of the bake: corners in drawing order (a triangle repeats its last corner).</summary>
     public struct Face
@@ -50,10 +50,12 @@ public sealed class Occlusion
     /// <summary>Rows of the window each worker rasterises at a time.</summary>
     const int BandRows = 32;
 
-    float[] depth = [];
+    // The pass's working set (a window-sized depth buffer, the set-up triangles, each band's results) is several
+    // MB and a bake is rare, so it lives only while a pass runs: the depth buffer outside the collected heap, so
+    // it is gone the moment the pass ends, and the rest is dropped for the next collection.
+    float* depth;
     int width, height;
-    readonly List<Setup> tris = new(4096);
-    Visibility[] bandResults = [];
+    List<Setup> tris = new();
 
     /// <summary>The last run's window pixels that no occluder covers: inclusive bounds in GL window coordinates
     /// (y up), or null when the occluders cover every pixel.</summary>
@@ -67,12 +69,23 @@ public sealed class Occlusion
 
     public void Run(ReadOnlySpan<Face> faces, in Matrix4x4 mvp, int width, int height, Span<Visibility> result)
     {
-        var parallel = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Workers) };
         this.width = Math.Max(1, width);
         this.height = Math.Max(1, height);
-        if (depth.Length != this.width * this.height) depth = new float[this.width * this.height];
-        else Array.Clear(depth);
-        tris.Clear();
+        nuint size = (nuint)this.width * (nuint)this.height * sizeof(float);
+        depth = (float*)NativeMemory.AllocZeroed(size);
+        tris = new List<Setup>(Math.Max(16, faces.Length * 2));
+        try { Pass(faces, mvp, result); }
+        finally
+        {
+            NativeMemory.Free(depth);
+            depth = null;
+            tris = new();
+        }
+    }
+
+    void Pass(ReadOnlySpan<Face> faces, in Matrix4x4 mvp, Span<Visibility> result)
+    {
+        var parallel = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Workers) };
         for (int i = 0; i < faces.Length; i++) SetUp(faces[i], i, mvp);
 
         int bands = (this.height + BandRows - 1) / BandRows;
@@ -89,8 +102,7 @@ public sealed class Occlusion
         Erode(parallel, bands);
 
         int n = faces.Length;
-        if (bandResults.Length < bands * n) bandResults = new Visibility[bands * n];
-        var results = bandResults;
+        var results = new Visibility[bands * n];
         Parallel.For(0, bands, parallel, band =>
         {
             int y0 = band * BandRows, y1 = Math.Min(this.height, y0 + BandRows) - 1;
@@ -137,7 +149,7 @@ public sealed class Occlusion
     /// </summary>
     void Erode(ParallelOptions parallel, int bands)
     {
-        var d = depth; int w = width, h = height;
+        float* d = depth; int w = width, h = height;
         // Along each row (rows are independent)...
         Parallel.For(0, bands, parallel, band =>
         {
@@ -157,11 +169,11 @@ public sealed class Occlusion
         // ...then down each column, from copies of the row above and of the row itself.
         if (rowA.Length != w) { rowA = new float[w]; rowB = new float[w]; }
         var above = rowA; var current = rowB;
-        d.AsSpan(0, w).CopyTo(above);
+        new Span<float>(d, w).CopyTo(above);
         for (int y = 0; y < h; y++)
         {
             int row = y * w;
-            d.AsSpan(row, w).CopyTo(current);
+            new Span<float>(d + row, w).CopyTo(current);
             bool last = y + 1 >= h;
             for (int x = 0; x < w; x++)
                 d[row + x] = MathF.Min(current[x], MathF.Min(above[x], last ? current[x] : d[row + w + x]));
@@ -330,7 +342,7 @@ public sealed class Occlusion
     long Raster(in Setup t, int bandY0, int bandY1, Mode mode, ref Visibility vis)
     {
         int yStart = Math.Max(t.MinY, bandY0), yEnd = Math.Min(t.MaxY, bandY1);
-        var buf = depth;
+        float* buf = depth;
         long visited = 0;
         for (int y = yStart; y <= yEnd; y++)
         {
