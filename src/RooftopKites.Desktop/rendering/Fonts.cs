@@ -16,9 +16,9 @@ namespace RooftopKites.Desktop.rendering;
 public sealed unsafe class Fonts : IDisposable
 {
     static readonly int[] Sizes = { 24, 48, 96 };
-    /// <summary>Symbols beyond Latin-1 that the screens show (the first-run tutorial's among them): one missing
-    /// here makes every face again, on the main thread, with all of them in memory at once.</summary>
-    const string Extras = "₹•×★☆♪♫♥✓✔✕✖←→↑↓↕↗▶◀▲▼■□▦●○◆◇…–—‘’“”°·€£¢¥©®™±÷√∞≤≥≈⚙☀☾☁☸⟳↻✂✥";
+    /// <summary>Symbols beyond Latin-1 that the screens show (the first-run tutorial's and the settings' among them):
+    /// one missing here makes every face again, on the main thread, with all of them in memory at once.</summary>
+    const string Extras = "₹•×★☆♪♫♥✓✔✕✖←→↑↓↕↗▶◀▲▼■□▦●○◆◇…–—‘’“”°·€£¢¥©®™±÷√∞≤≥≈≋⚙☀☾☁☸⟳↻✂✥";
     /// <summary>Pixels between glyphs in an atlas, as the window library pads its own.</summary>
     const int Padding = 4;
     /// <summary>The white square in the shared texture's corner, and the rows it takes.</summary>
@@ -58,7 +58,8 @@ public sealed unsafe class Fonts : IDisposable
         regularPath = Path.Combine(fontDir, "DejaVuSans.ttf");
         boldPath = Path.Combine(fontDir, "DejaVuSans-Bold.ttf");
         for (int c = 32; c < 127; c++) codepoints.Add(c);
-        for (int c = 0xA0; c <= 0xFF; c++) codepoints.Add(c);
+        // Latin-1's signs; its letters, which no screen shows, come in only if some text asks for them.
+        for (int c = 0xA0; c <= 0xBF; c++) codepoints.Add(c);
         foreach (var rune in Extras.EnumerateRunes()) codepoints.Add(rune.Value);
         codepointArray = codepoints.ToArray();
         Available = File.Exists(regularPath);
