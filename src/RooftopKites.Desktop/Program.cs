@@ -53,7 +53,11 @@ namespace RooftopKites.Desktop
                 try
                 {
                     firstFrame.Wait();
-                    Clips.Serve(SoundStore.ForThisBuild(), () => Log.Info("Memory with the sound effects made: " + ProcessMemory.Describe()));
+                    // A sound made (not read back) leaves its working arrays behind, mostly on the large-object heap,
+                    // which only a full collection clears: a background one after each keeps the making from piling
+                    // them up (it happens once per build of the sounds).
+                    Clips.Serve(SoundStore.ForThisBuild(), () => Log.Info("Memory with the sound effects made: " + ProcessMemory.Describe()),
+                        made: () => GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false));
                 }
                 catch (Exception e) { Log.Exception(e); }
             }) { IsBackground = true, Name = "sound synthesis", Priority = ThreadPriority.BelowNormal };

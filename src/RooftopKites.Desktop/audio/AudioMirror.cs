@@ -79,13 +79,16 @@ public sealed unsafe class AudioMirror : IDisposable
             {
                 var src = all[i];
                 bool playing = src.IsPlaying && src.Enabled && src.Clip is { SampleCount: > 0 };
-                // Tunes are made only once something plays them.
-                if (playing && !src.Clip!.Ready) Clips.Want(src.Clip);
+                float volume = src.Mute ? 0f : Math.Clamp(src.Volume * master, 0f, 1f);
+                // Tunes are made (or read back) only once something plays them out loud: a tune kept running at
+                // nothing, as the home music is under a match, would hold megabytes for silence. Turned up, it
+                // comes in where it has got to.
+                if (playing && volume > 0f && !src.Clip!.Ready) Clips.Want(src.Clip);
                 sentSources.Add(new SourceState
                 {
                     Source = src, Clip = src.Clip, Loop = src.Loop, Serial = src.PlaySerial,
                     Playing = playing,
-                    Volume = src.Mute ? 0f : Math.Clamp(src.Volume * master, 0f, 1f),
+                    Volume = volume,
                     Pitch = Math.Clamp(src.Pitch, 0.1f, 4f),
                     PlayedSeconds = src.PlayedSeconds,
                 });

@@ -46,10 +46,25 @@ public static class ProcessMemory
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }
 
+    /// <summary>
+    /// Hands back what a scene's build left behind: a full collection that compacts and returns the freed heap to
+    /// the system, then the C heap's free pages. Steady frames allocate next to nothing, so the collector might
+    /// otherwise never run again, and the build's garbage would stay resident for the whole scene.
+    /// </summary>
+    public static void Settle()
+    {
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        if (!OperatingSystem.IsLinux()) return;
+        try { MallocTrim(0); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+    }
+
     const int TrimThreshold = -1, MmapThreshold = -3;
     const int LargeBlock = 256 * 1024;
 
     [DllImport("libc", EntryPoint = "mallopt")] static extern int MallOpt(int param, int value);
+
+    [DllImport("libc", EntryPoint = "malloc_trim")] static extern int MallocTrim(nuint pad);
 
     /// <summary>The C library's heap: bytes handed out, and bytes it holds from the system (glibc only).</summary>
     static (long used, long held)? NativeHeap()

@@ -113,6 +113,8 @@ public sealed class WindowHost : IDisposable
         if (open) Raylib.SetClipboardText(text);
     }
 
+    int bakesSettled;
+
     public FrameStats Run(GameHost host, AutoplayBot? bot)
     {
         var stats = new FrameStats();
@@ -138,6 +140,14 @@ public sealed class WindowHost : IDisposable
             if (frame == limit && options.Screenshot is not null) pendingScreenshot = options.Screenshot;
             fonts!.BeginFrame();
             host.Step(dt, render);
+            if (scene!.BakesFinished != bakesSettled)
+            {
+                // Once a scene and its bake are built: the memory their building took goes back (a pause of a
+                // few ms, once per bake).
+                bakesSettled = scene.BakesFinished;
+                ProcessMemory.Settle();
+                Log.Info("Memory once the scene is built: " + ProcessMemory.Describe());
+            }
 
             double work = clock.Elapsed.TotalSeconds - start;
             stats.Add(work * 1000.0);

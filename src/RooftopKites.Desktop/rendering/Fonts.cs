@@ -16,7 +16,9 @@ namespace RooftopKites.Desktop.rendering;
 public sealed unsafe class Fonts : IDisposable
 {
     static readonly int[] Sizes = { 24, 48, 96 };
-    const string Extras = "₹•×★☆♪♫♥✓✔✕✖←→↑↓↗▶◀▲▼■□▦●○◆◇…–—‘’“”°·€£¢¥©®™±÷√∞≤≥≈⚙☀☾☁☸⟳↻";
+    /// <summary>Symbols beyond Latin-1 that the screens show (the first-run tutorial's and the settings' among them):
+    /// one missing here makes every face again, on the main thread, with all of them in memory at once.</summary>
+    const string Extras = "₹•×★☆♪♫♥✓✔✕✖←→↑↓↕↗▶◀▲▼■□▦●○◆◇…–—‘’“”°·€£¢¥©®™±÷√∞≤≥≈≋⚙☀☾☁☸⟳↻✂✥";
     /// <summary>Pixels between glyphs in an atlas, as the window library pads its own.</summary>
     const int Padding = 4;
     /// <summary>The white square in the shared texture's corner, and the rows it takes.</summary>
@@ -33,8 +35,11 @@ public sealed unsafe class Fonts : IDisposable
         public GlyphInfo* glyphs;
         public Rectangle* recs;
         public int count;
-        public Image atlas;
-        /// <summary>Rows of the atlas that hold glyphs: the window library rounds its atlases up to powers of two.</summary>
+        /// <summary>The atlas's coverage, one byte a texel, only its rows that hold glyphs (the window library
+        /// rounds its atlases up to powers of two and gives them a grey byte as well): what waits for the shared
+        /// texture is about a third of the atlas the library made.</summary>
+        public byte* coverage;
+        public int width;
         public int usedHeight;
     }
 
@@ -53,7 +58,8 @@ public sealed unsafe class Fonts : IDisposable
         regularPath = Path.Combine(fontDir, "DejaVuSans.ttf");
         boldPath = Path.Combine(fontDir, "DejaVuSans-Bold.ttf");
         for (int c = 32; c < 127; c++) codepoints.Add(c);
-        for (int c = 0xA0; c <= 0xFF; c++) codepoints.Add(c);
+        // Latin-1's signs; its letters, which no screen shows, come in only if some text asks for them.
+        for (int c = 0xA0; c <= 0xBF; c++) codepoints.Add(c);
         foreach (var rune in Extras.EnumerateRunes()) codepoints.Add(rune.Value);
         codepointArray = codepoints.ToArray();
         Available = File.Exists(regularPath);
@@ -165,14 +171,21 @@ public sealed unsafe class Fonts : IDisposable
             Raylib.UnloadImage(glyphs[k].Image);
             glyphs[k].Image = default;
         }
-        // Grey + alpha, two bytes a pixel, as the atlases come: rows are copied, nothing is blended.
         if (atlas.Format != PixelFormat.UncompressedGrayAlpha) Raylib.ImageFormat(ref atlas, PixelFormat.UncompressedGrayAlpha);
         float bottom = 0;
         for (int k = 0; k < cps.Length; k++) bottom = MathF.Max(bottom, recs[k].Y + recs[k].Height);
+        int used = Math.Min(atlas.Height, (int)MathF.Ceiling(bottom) + Padding);
+        int texels = atlas.Width * used;
+        var coverage = (byte*)NativeMemory.Alloc((nuint)Math.Max(1, texels));
+        // Grey + alpha pairs: the alpha byte is the coverage.
+        var src = (byte*)atlas.Data;
+        for (int i = 0; i < texels; i++) coverage[i] = src[i * 2 + 1];
+        int width = atlas.Width;
+        Raylib.UnloadImage(atlas);
         return new Raster
         {
-            sizeIndex = sizeIndex, bold = bold, glyphs = glyphs, recs = recs, count = cps.Length, atlas = atlas,
-            usedHeight = Math.Min(atlas.Height, (int)MathF.Ceiling(bottom) + Padding),
+            sizeIndex = sizeIndex, bold = bold, glyphs = glyphs, recs = recs, count = cps.Length,
+            coverage = coverage, width = width, usedHeight = used,
         };
     }
 
@@ -181,17 +194,17 @@ public sealed unsafe class Fonts : IDisposable
     {
         // Vertices already batched may point at an old texture: draw them before it goes.
         Rlgl.DrawRenderBatchActive();
-        made.Sort((x, y) => y.usedHeight != x.usedHeight ? y.usedHeight.CompareTo(x.usedHeight) : y.atlas.Width.CompareTo(x.atlas.Width));
+        made.Sort((x, y) => y.usedHeight != x.usedHeight ? y.usedHeight.CompareTo(x.usedHeight) : y.width.CompareTo(x.width));
         int w = WhiteSize;
-        foreach (var r in made) w = Math.Max(w, r.atlas.Width);
+        foreach (var r in made) w = Math.Max(w, r.width);
         var spots = new (int x, int y)[made.Count];
         int shelfX = 0, shelfY = WhiteSize, shelfH = 0;
         for (int k = 0; k < made.Count; k++)
         {
             var r = made[k];
-            if (shelfX + r.atlas.Width > w) { shelfY += shelfH; shelfX = 0; shelfH = 0; }
+            if (shelfX + r.width > w) { shelfY += shelfH; shelfX = 0; shelfH = 0; }
             spots[k] = (shelfX, shelfY);
-            shelfX += r.atlas.Width;
+            shelfX += r.width;
             shelfH = Math.Max(shelfH, r.usedHeight);
         }
         var old = hasShared ? shared : (Texture2D?)null;
@@ -209,7 +222,7 @@ public sealed unsafe class Fonts : IDisposable
         var old = shared;
         var pixels = Raylib.LoadImageFromTexture(old);
         if (pixels.Format != shared.Format) Raylib.ImageFormat(ref pixels, shared.Format);
-        NewShared(Math.Max(old.Width, r.atlas.Width), old.Height + r.usedHeight);
+        NewShared(Math.Max(old.Width, r.width), old.Height + r.usedHeight);
         Raylib.UpdateTextureRec(shared, new Rectangle(0, 0, old.Width, old.Height), pixels.Data);
         Raylib.UnloadImage(pixels);
         Place(r, 0, old.Height);
@@ -237,20 +250,19 @@ public sealed unsafe class Fonts : IDisposable
     /// <summary>Uploads a face's atlas into the shared texture at (x, y), moves its glyph rectangles there and frees the atlas.</summary>
     void Place(Raster r, int x, int y)
     {
-        int w = r.atlas.Width, h = r.usedHeight;
-        if (shared.Format == PixelFormat.UncompressedGrayscale)
+        int w = r.width, h = r.usedHeight;
+        if (shared.Format == PixelFormat.UncompressedGrayscale) Raylib.UpdateTextureRec(shared, new Rectangle(x, y, w, h), r.coverage);
+        else
         {
-            // Coverage only: the alpha byte of each grey + alpha pair.
-            var alpha = (byte*)NativeMemory.Alloc((nuint)(w * h));
-            var src = (byte*)r.atlas.Data;
-            for (int i = 0; i < w * h; i++) alpha[i] = src[i * 2 + 1];
-            Raylib.UpdateTextureRec(shared, new Rectangle(x, y, w, h), alpha);
-            NativeMemory.Free(alpha);
+            // White with the coverage as alpha, as the window library's own atlases are.
+            var pairs = (byte*)NativeMemory.Alloc((nuint)Math.Max(1, w * h * 2));
+            for (int i = 0; i < w * h; i++) { pairs[i * 2] = 255; pairs[i * 2 + 1] = r.coverage[i]; }
+            Raylib.UpdateTextureRec(shared, new Rectangle(x, y, w, h), pairs);
+            NativeMemory.Free(pairs);
         }
-        else Raylib.UpdateTextureRec(shared, new Rectangle(x, y, w, h), r.atlas.Data);
         for (int k = 0; k < r.count; k++) { r.recs[k].X += x; r.recs[k].Y += y; }
-        Raylib.UnloadImage(r.atlas);
-        r.atlas = default;
+        NativeMemory.Free(r.coverage);
+        r.coverage = null;
         faces[r.bold ? 1 : 0, r.sizeIndex] = new Font
         {
             BaseSize = Sizes[r.sizeIndex], GlyphCount = r.count, GlyphPadding = Padding, Recs = r.recs, Glyphs = r.glyphs,
@@ -290,7 +302,8 @@ public sealed unsafe class Fonts : IDisposable
     {
         Raylib.UnloadFontData(r.glyphs, r.count);
         Raylib.MemFree(r.recs);
-        Raylib.UnloadImage(r.atlas);
+        NativeMemory.Free(r.coverage);
+        r.coverage = null;
     }
 
     void UnloadAll()

@@ -12,7 +12,7 @@ namespace RooftopKites.Desktop.rendering;
 /// pixels no opaque baked face covers: the sky needs painting only there.
 /// Faces are in raylib space; <c>mvp</c> is the matrix the shaders get (raylib's model-view times projection).
 /// </summary>
-public sealed class Occlusion
+public sealed unsafe class Occlusion
 {
     /// <summary>One quad of the bake: corners in drawing order (a triangle repeats its last corner).</summary>
     public struct Face
@@ -50,10 +50,8 @@ public sealed class Occlusion
     /// <summary>Rows of the window each worker rasterises at a time.</summary>
     const int BandRows = 32;
 
-    float[] depth = [];
     int width, height;
-    readonly List<Setup> tris = new(4096);
-    Visibility[] bandResults = [];
+    List<Setup> tris = new();
 
     /// <summary>The last run's window pixels that no occluder covers: inclusive bounds in GL window coordinates
     /// (y up), or null when the occluders cover every pixel.</summary>
@@ -65,56 +63,67 @@ public sealed class Occlusion
     /// <summary>Workers the pass may use at once (it may run beside the frames, which need the cores too).</summary>
     public int Workers { get; init; } = Environment.ProcessorCount;
 
+    /// <summary>
+    /// One worker's share of a pass. Each band of rows is worked out whole on its own, in a depth buffer of its rows
+    /// plus one row either side (what the erosion reads), so a pass never holds a window-sized buffer: a bake is
+    /// rare and its memory would only lift the process's peak.
+    /// </summary>
+    sealed class Worker : IDisposable
+    {
+        public readonly float* Depth;
+        public readonly float[] Above, Current;
+        public readonly Visibility[] Seen;
+        public long Pixels;
+        public int OpenX0 = int.MaxValue, OpenY0 = int.MaxValue, OpenX1 = -1, OpenY1 = -1;
+
+        public Worker(int width, int faces)
+        {
+            Depth = (float*)NativeMemory.Alloc((nuint)((BandRows + 2) * width) * sizeof(float));
+            Above = new float[width];
+            Current = new float[width];
+            Seen = new Visibility[faces];
+            Seen.AsSpan().Fill(Nothing);
+        }
+
+        public void Dispose() => NativeMemory.Free(Depth);
+    }
+
+    static readonly Visibility Nothing = new() { S0 = float.MaxValue, T0 = float.MaxValue, S1 = float.MinValue, T1 = float.MinValue };
+
     public void Run(ReadOnlySpan<Face> faces, in Matrix4x4 mvp, int width, int height, Span<Visibility> result)
     {
-        var parallel = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Workers) };
         this.width = Math.Max(1, width);
         this.height = Math.Max(1, height);
-        if (depth.Length != this.width * this.height) depth = new float[this.width * this.height];
-        else Array.Clear(depth);
-        tris.Clear();
+        tris = new List<Setup>(Math.Max(16, faces.Length * 2));
         for (int i = 0; i < faces.Length; i++) SetUp(faces[i], i, mvp);
 
-        int bands = (this.height + BandRows - 1) / BandRows;
-        long[] pixels = new long[bands];
-        // Each band of rows is its own: the workers share no pixel.
-        Parallel.For(0, bands, parallel, band =>
-        {
-            int y0 = band * BandRows, y1 = Math.Min(this.height, y0 + BandRows) - 1;
-            var none = default(Visibility);
-            foreach (ref readonly var t in CollectionsMarshal.AsSpan(tris))
-                if (t.Occluder && t.MaxY >= y0 && t.MinY <= y1) pixels[band] += Raster(t, y0, y1, Mode.Write, ref none);
-        });
-        FindOpen();
-        Erode(parallel, bands);
-
         int n = faces.Length;
-        if (bandResults.Length < bands * n) bandResults = new Visibility[bands * n];
-        var results = bandResults;
-        Parallel.For(0, bands, parallel, band =>
-        {
-            int y0 = band * BandRows, y1 = Math.Min(this.height, y0 + BandRows) - 1;
-            var mine = results.AsSpan(band * n, n);
-            for (int i = 0; i < n; i++) mine[i] = new Visibility { S0 = float.MaxValue, T0 = float.MaxValue, S1 = float.MinValue, T1 = float.MinValue };
-            foreach (ref readonly var t in CollectionsMarshal.AsSpan(tris))
+        var seen = new Visibility[n];
+        seen.AsSpan().Fill(Nothing);
+        long pixels = 0;
+        int ox0 = int.MaxValue, oy0 = int.MaxValue, ox1 = -1, oy1 = -1;
+        var gate = new object();
+        int bands = (this.height + BandRows - 1) / BandRows;
+        Parallel.For(0, bands, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Workers) },
+            () => new Worker(this.width, n),
+            (band, _, worker) => { Band(band, worker); return worker; },
+            worker =>
             {
-                if (t.MaxY < y0 || t.MinY > y1) continue;
-                ref var v = ref mine[t.Face];
-                if (!t.Parallelogram && v.Visible) continue;
-                pixels[band] += Raster(t, y0, y1, t.Parallelogram ? Mode.Range : Mode.Any, ref v);
-            }
-        });
+                lock (gate)
+                {
+                    for (int i = 0; i < n; i++) Merge(ref seen[i], worker.Seen[i]);
+                    pixels += worker.Pixels;
+                    ox0 = Math.Min(ox0, worker.OpenX0); oy0 = Math.Min(oy0, worker.OpenY0);
+                    ox1 = Math.Max(ox1, worker.OpenX1); oy1 = Math.Max(oy1, worker.OpenY1);
+                }
+                worker.Dispose();
+            });
+        tris = new();
+        Open = ox1 < 0 ? null : (ox0, oy0, ox1, oy1);
+
         for (int i = 0; i < n; i++)
         {
-            var v = new Visibility { S0 = float.MaxValue, T0 = float.MaxValue, S1 = float.MinValue, T1 = float.MinValue };
-            for (int band = 0; band < bands; band++)
-            {
-                var b = results[band * n + i];
-                if (!b.Visible) continue;
-                v.Visible = true;
-                v.S0 = MathF.Min(v.S0, b.S0); v.T0 = MathF.Min(v.T0, b.T0);
-                v.S1 = MathF.Max(v.S1, b.S1); v.T1 = MathF.Max(v.T1, b.T1);
-            }
+            var v = seen[i];
             if (v.Visible)
             {
                 if (!faces[i].Parallelogram) { v.S0 = v.T0 = 0f; v.S1 = v.T1 = 1f; }
@@ -122,69 +131,94 @@ public sealed class Occlusion
             }
             result[i] = v;
         }
-        Pixels = pixels.Sum();
+        Pixels = pixels;
+    }
+
+    static void Merge(ref Visibility into, in Visibility b)
+    {
+        if (!b.Visible) return;
+        into.Visible = true;
+        into.S0 = MathF.Min(into.S0, b.S0); into.T0 = MathF.Min(into.T0, b.T0);
+        into.S1 = MathF.Max(into.S1, b.S1); into.T1 = MathF.Max(into.T1, b.T1);
+    }
+
+    /// <summary>Rows <c>band * BandRows</c> on: the occluders into depth (with a row either side), the open pixels,
+    /// the erosion, then every face against it.</summary>
+    void Band(int band, Worker worker)
+    {
+        int y0 = band * BandRows, y1 = Math.Min(height, y0 + BandRows) - 1;
+        int top = Math.Max(0, y0 - 1), bottom = Math.Min(height - 1, y1 + 1);
+        var depth = worker.Depth;
+        new Span<float>(depth, (bottom - top + 1) * width).Clear();
+        var none = default(Visibility);
+        foreach (ref readonly var t in CollectionsMarshal.AsSpan(tris))
+            if (t.Occluder && t.MaxY >= top && t.MinY <= bottom) worker.Pixels += Raster(t, top, bottom, Mode.Write, ref none, depth, top);
+        FindOpen(worker, y0, y1, depth, top);
+        Erode(worker, y0, y1, top, bottom);
+
+        foreach (ref readonly var t in CollectionsMarshal.AsSpan(tris))
+        {
+            if (t.MaxY < y0 || t.MinY > y1) continue;
+            ref var v = ref worker.Seen[t.Face];
+            if (!t.Parallelogram && v.Visible) continue;
+            worker.Pixels += Raster(t, y0, y1, t.Parallelogram ? Mode.Range : Mode.Any, ref v, depth, top);
+        }
     }
 
     enum Mode { Write, Any, Range }
-
-    float[] rowA = [], rowB = [];
 
     /// <summary>
     /// Each pixel's depth becomes the farthest of it and its eight neighbours (nothing, where any of them is
     /// empty): a face counts as hidden only where it would be hidden a pixel either way as well. GL's rasteriser
     /// snaps, clips and breaks ties its own way, and an occluder's edge can fall a pixel off from here; this way
-    /// such a pixel never takes away what GL shows. In place, with two rows kept aside.
+    /// such a pixel never takes away what GL shows. Rows <paramref name="y0"/>..<paramref name="y1"/> of the band's
+    /// buffer (whose first row is <paramref name="top"/>, its last <paramref name="bottom"/>), in place.
     /// </summary>
-    void Erode(ParallelOptions parallel, int bands)
+    void Erode(Worker worker, int y0, int y1, int top, int bottom)
     {
-        var d = depth; int w = width, h = height;
-        // Along each row (rows are independent)...
-        Parallel.For(0, bands, parallel, band =>
+        float* d = worker.Depth; int w = width;
+        // Along each row, the rows either side included...
+        for (int y = top; y <= bottom; y++)
         {
-            int y0 = band * BandRows, y1 = Math.Min(h, y0 + BandRows);
-            for (int y = y0; y < y1; y++)
-            {
-                int row = y * w;
-                float left = float.MaxValue, here = d[row];
-                for (int x = 0; x < w; x++)
-                {
-                    float right = x + 1 < w ? d[row + x + 1] : float.MaxValue;
-                    d[row + x] = MathF.Min(here, MathF.Min(left, right));
-                    left = here; here = right;
-                }
-            }
-        });
-        // ...then down each column, from copies of the row above and of the row itself.
-        if (rowA.Length != w) { rowA = new float[w]; rowB = new float[w]; }
-        var above = rowA; var current = rowB;
-        d.AsSpan(0, w).CopyTo(above);
-        for (int y = 0; y < h; y++)
-        {
-            int row = y * w;
-            d.AsSpan(row, w).CopyTo(current);
-            bool last = y + 1 >= h;
+            float* row = d + (y - top) * w;
+            float left = float.MaxValue, here = row[0];
             for (int x = 0; x < w; x++)
-                d[row + x] = MathF.Min(current[x], MathF.Min(above[x], last ? current[x] : d[row + w + x]));
+            {
+                float right = x + 1 < w ? row[x + 1] : float.MaxValue;
+                row[x] = MathF.Min(here, MathF.Min(left, right));
+                left = here; here = right;
+            }
+        }
+        // ...then down each column, from copies of the row above and of the row itself (the window's edge rows
+        // count as their own neighbours).
+        var above = worker.Above; var current = worker.Current;
+        new Span<float>(d + (Math.Max(top, y0 - 1) - top) * w, w).CopyTo(above);
+        for (int y = y0; y <= y1; y++)
+        {
+            float* row = d + (y - top) * w;
+            new Span<float>(row, w).CopyTo(current);
+            float* below = y + 1 <= bottom ? row + w : row;
+            for (int x = 0; x < w; x++)
+                row[x] = MathF.Min(current[x], MathF.Min(above[x], y + 1 <= bottom ? below[x] : current[x]));
             (above, current) = (current, above);
         }
     }
 
-    void FindOpen()
+    /// <summary>Grows the worker's box of pixels no occluder covers by those in rows <paramref name="y0"/>..<paramref name="y1"/>.</summary>
+    void FindOpen(Worker worker, int y0, int y1, float* depth, int top)
     {
-        int x0 = width, y0 = height, x1 = -1, y1 = -1;
-        for (int y = 0; y < height; y++)
+        for (int y = y0; y <= y1; y++)
         {
-            int row = y * width;
+            float* row = depth + (y - top) * width;
             int first = -1, last = -1;
             for (int x = 0; x < width; x++)
-                if (depth[row + x] == 0f) { first = x; break; }
+                if (row[x] == 0f) { first = x; break; }
             if (first < 0) continue;
             for (int x = width - 1; x >= first; x--)
-                if (depth[row + x] == 0f) { last = x; break; }
-            x0 = Math.Min(x0, first); x1 = Math.Max(x1, last);
-            y0 = Math.Min(y0, y); y1 = Math.Max(y1, y);
+                if (row[x] == 0f) { last = x; break; }
+            worker.OpenX0 = Math.Min(worker.OpenX0, first); worker.OpenX1 = Math.Max(worker.OpenX1, last);
+            worker.OpenY0 = Math.Min(worker.OpenY0, y); worker.OpenY1 = Math.Max(worker.OpenY1, y);
         }
-        Open = x1 < 0 ? null : (x0, y0, x1, y1);
     }
 
     /// <summary>Grows the shown part by <see cref="MarginPixels"/>, measured along the face's shortest edges on
@@ -327,10 +361,9 @@ public sealed class Occlusion
     /// each row's span is solved from the edge functions, so only covered pixels are visited. The depth is 1/w,
     /// affine on screen (nearer is larger); the face parameters come from s/w and t/w. Returns pixels visited.
     /// </summary>
-    long Raster(in Setup t, int bandY0, int bandY1, Mode mode, ref Visibility vis)
+    long Raster(in Setup t, int bandY0, int bandY1, Mode mode, ref Visibility vis, float* buf, int bufTop)
     {
         int yStart = Math.Max(t.MinY, bandY0), yEnd = Math.Min(t.MaxY, bandY1);
-        var buf = depth;
         long visited = 0;
         for (int y = yStart; y <= yEnd; y++)
         {
@@ -350,7 +383,7 @@ public sealed class Occlusion
             long q2 = e2 - t.Bias2 + t.A2 * SubPixel * (lo - t.MinX);
             double wd = q0 * t.W0 + q1 * t.W1 + q2 * t.W2;
             double dwd = SubPixel * (t.A0 * t.W0 + t.A1 * t.W1 + t.A2 * t.W2);
-            int idx = y * width + lo;
+            int idx = (y - bufTop) * width + lo;
             visited += hi - lo + 1;
             switch (mode)
             {

@@ -77,6 +77,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Of those, the ones drawn from the GPU's copy of what stands still, and its meshes and rebuilds.</summary>
     public (int objects, int meshes, int rebuilds) Baked => (still.BakedCount, still.BatchCount, still.Rebuilds);
 
+    /// <summary>Bakes finished so far (their visibility pass taken up).</summary>
+    public int BakesFinished => still.PassesTaken;
+
     /// <summary>Vertices of the last frame's moving world and sky (one upload), and those of the bake (for tuning).</summary>
     public (int sent, int baked, int bakedTriangles) Vertices => (list.VertexCount, still.BakedSize.vertices, still.BakedSize.triangles);
 

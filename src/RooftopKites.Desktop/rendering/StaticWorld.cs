@@ -42,6 +42,9 @@ public sealed class StaticWorld : IDisposable
     public int BakedCount => surfaces.BakedCount;
     public int BatchCount => batches.Count;
     public int Rebuilds { get; private set; }
+
+    /// <summary>Visibility passes taken up so far: each ends a bake's build.</summary>
+    public int PassesTaken { get; private set; }
     /// <summary>Vertices and triangles in the bake: what GL transforms for it every frame.</summary>
     public (int vertices, int triangles) BakedSize { get; private set; }
 
@@ -164,6 +167,7 @@ public sealed class StaticWorld : IDisposable
         Faces = (faces.Count, hidden, trimmed);
         RenderStats.Bake = (faces.Count, hidden, trimmed, VisibilityMs);
         RenderStats.BakePixels = occlusion.Pixels;
+        PassesTaken++;
     }
 
     /// <summary>Waits for the visibility pass of the bake that stands, and takes it up (for tests and tools).</summary>

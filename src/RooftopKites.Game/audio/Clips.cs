@@ -31,7 +31,14 @@ public static class Clips
         lock (cache)
         {
             if (!cache.TryGetValue(recipe, out var clip))
+            {
                 cache[recipe] = clip = AudioClip.Pending(recipe, SoundBank.LengthOf(recipe), SoundBank.SampleRate);
+                if (!SoundBank.IsTune(recipe))
+                {
+                    lock (asked) handedOut.Enqueue(recipe);
+                    wake.Release();
+                }
+            }
             return clip;
         }
     }
@@ -43,6 +50,8 @@ public static class Clips
     }
 
     static readonly Queue<string> asked = new();
+    /// <summary>Effects handed out to a scene and not yet taken up by <see cref="Serve"/>.</summary>
+    static readonly Queue<string> handedOut = new();
     static readonly SemaphoreSlim wake = new(0);
 
     /// <summary>
@@ -61,18 +70,30 @@ public static class Clips
     }
 
     /// <summary>
-    /// Fills clips for as long as the process runs, on a thread of its own: every effect at once (one arriving late
-    /// would be dropped or start out of step with its event), each tune only once something plays it (a tune
-    /// arriving late starts where it has got to). A player hears one tune a scene, so the other tunes are never
-    /// made nor held. What is asked for goes first. <paramref name="effectsDone"/> runs once the effects are there.
+    /// Fills clips for as long as the process runs, on a thread of its own: every effect a scene holds as soon as it
+    /// is handed out (one arriving late would be dropped or start out of step with its event), each tune only once
+    /// something plays it (a tune arriving late starts where it has got to). A player hears one tune a scene, so the
+    /// other tunes are never made nor held, and the effects of scenes never built are not held either. What is
+    /// asked for goes first. <paramref name="effectsDone"/> runs once the effects handed out so far are there;
+    /// <paramref name="made"/> after each sound made by synthesis (not read back), whose working arrays are then
+    /// garbage several times the sound's size.
     /// </summary>
-    public static void Serve(ISoundStore? store, Action? effectsDone = null)
+    public static void Serve(ISoundStore? store, Action? effectsDone = null, Action? made = null)
     {
-        var eager = new Queue<string>(FirstOut.Concat(SoundBank.Recipes.Except(FirstOut)).Where(r => !SoundBank.IsTune(r)));
+        var eager = new Queue<string>();
         while (true)
         {
             string? next;
-            lock (asked) next = asked.Count > 0 ? asked.Peek() : null;
+            lock (asked)
+            {
+                if (handedOut.Count > 0)
+                {
+                    // Those handed out while nothing was served: what is heard first goes first.
+                    foreach (var r in handedOut.OrderBy(r => Array.IndexOf(FirstOut, r) is var i && i >= 0 ? i : FirstOut.Length)) eager.Enqueue(r);
+                    handedOut.Clear();
+                }
+                next = asked.Count > 0 ? asked.Peek() : null;
+            }
             if (next is null && eager.Count > 0) next = eager.Dequeue();
             if (next is null)
             {
@@ -81,7 +102,7 @@ public static class Clips
                 wake.Wait();
                 continue;
             }
-            Fill(next, store);
+            if (Fill(next, store)) made?.Invoke();
             lock (asked)
                 if (asked.Count > 0 && asked.Peek() == next) asked.Dequeue();
         }
@@ -91,19 +112,21 @@ public static class Clips
     /// Fills a clip from <paramref name="store"/> where it has it, else by synthesis (and keeps what was made
     /// there). Making a tune allocates several times its size; reading it back costs only its samples.
     /// </summary>
-    static void Fill(string recipe, ISoundStore? store)
+    /// <returns>true when the clip was made by synthesis now</returns>
+    static bool Fill(string recipe, ISoundStore? store)
     {
         lock (making)
         {
             var clip = Get(recipe);
-            if (clip.Ready) return;
+            if (clip.Ready) return false;
             if (store?.Load(recipe, clip.SampleCount) is { } kept)
             {
                 clip.FillPcm(kept);
-                return;
+                return false;
             }
             clip.Fill(SoundBank.Create(recipe));
             store?.Save(recipe, clip.Pcm!);
+            return true;
         }
     }
 }
