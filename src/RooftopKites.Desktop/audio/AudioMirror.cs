@@ -174,6 +174,8 @@ public sealed unsafe class AudioMirror : IDisposable
         // Fade out before the device goes, or quitting ends on a step. The stream is read a buffer or two ahead.
         lock (gate) closing = true;
         Thread.Sleep(TimeSpan.FromSeconds(Mixer.RampSeconds + 3.0 * BufferFrames / SoundBank.SampleRate));
+        // Every call below waits for the sound lock, which a napping device thread hands straight back to itself.
+        MixerPacing.Release();
         Raylib.StopAudioStream(stream);
         Raylib.UnloadAudioStream(stream);
         live = null;
@@ -201,10 +203,12 @@ static unsafe class MixerPacing
     /// <summary>Frames the device has mixed since it was opened.</summary>
     public static long TotalFrames => Interlocked.Read(ref total);
     static bool attached;
+    static volatile bool released;
 
     public static void Attach(int sampleRate)
     {
         if (sampleRate <= 0 || attached) return;
+        released = false;
         rate = sampleRate;
         frames = 0;
         total = 0;
@@ -212,6 +216,12 @@ static unsafe class MixerPacing
         Raylib.AttachAudioMixedProcessor(&OnMixed);
         attached = true;
     }
+
+    /// <summary>
+    /// No more naps: the device is about to close. A nap holds the sound lock, and the device thread takes it again
+    /// the moment it lets go, so a thread that needs the lock between naps (to stop the stream) could wait forever.
+    /// </summary>
+    public static void Release() => released = true;
 
     public static void Detach()
     {
@@ -225,6 +235,7 @@ static unsafe class MixerPacing
     {
         frames += frameCount;
         Interlocked.Add(ref total, frameCount);
+        if (released) return;
         double ahead = frames / rate - Stopwatch.GetElapsedTime(start).TotalSeconds;
         // Short naps: the sound lock is held meanwhile, and the device thread is waiting for it.
         if (ahead > Lead) Thread.Sleep(TimeSpan.FromSeconds(Math.Min(ahead - Lead + 0.005, 0.05)));

@@ -62,6 +62,25 @@ public class WindowTests(ITestOutputHelper output)
         finally { Raylib.UnloadImage(img); }
     }
 
+    /// <summary>
+    /// Quitting stops the sound while the device's thread is busy with it: a device that never waits (the silent
+    /// one here) keeps the sound lock nearly all the time. Several windows at once, and each must still quit.
+    /// </summary>
+    [Fact]
+    public async Task Windows_quit_at_their_last_frame_even_on_a_device_that_never_waits()
+    {
+        if (!CanRun(out var wrapper)) return;
+        using var dir = new TempDir();
+        var env = SilentSoftwareGl(dir);
+        var runs = Enumerable.Range(0, 4).Select(i => Task.Run(() => DesktopProcess.Run(
+            new[] { "--frames", "30", "--seed", "1", "--offline", "--data-dir", dir.File("data" + i) },
+            TimeSpan.FromSeconds(60), env, wrapper))).ToArray();
+        foreach (var r in await Task.WhenAll(runs))
+        {
+            Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.StdOut}\n{r.StdErr}");
+        }
+    }
+
     [Fact]
     public void A_screenshot_that_cannot_be_written_fails_the_run_with_one_line()
     {
