@@ -19,6 +19,8 @@ public sealed class Options
     /// <summary>Frame-rate cap; 0 = uncapped.</summary>
     public int Fps = 60;
     public bool Help;
+    /// <summary>Where to synthesise every sound and then quit, instead of playing (the build uses it).</summary>
+    public string? MakeSounds;
 }
 
 /// <summary>Parses the command line. Every mistake is reported as one line, so scripts can show it as is.</summary>
@@ -39,6 +41,7 @@ public static class CommandLine
         "  --ads LIST          simulated ad networks, e.g. fill=0.8,latency=1.0\n" +
         "  --offline           behave as if there were no network\n" +
         "  --fps N             frame-rate cap (default 60, 0 = uncapped)\n" +
+        "  --make-sounds DIR   synthesise every sound into DIR and quit (the build does this)\n" +
         "  --help              show this text";
 
     /// <summary>Parses <paramref name="args"/>; on failure returns null and sets <paramref name="error"/> to one line.</summary>
@@ -65,7 +68,7 @@ public static class CommandLine
                 case "--autoplay": o.Autoplay = true; break;
                 case "--stats": o.Stats = true; break;
                 case "--offline": o.Offline = true; break;
-                case "--data-dir" or "--scene" or "--seed" or "--frames" or "--screenshot" or "--ads" or "--fps":
+                case "--data-dir" or "--scene" or "--seed" or "--frames" or "--screenshot" or "--ads" or "--fps" or "--make-sounds":
                 {
                     string? value = inline;
                     if (value is null)
@@ -135,6 +138,10 @@ public static class CommandLine
             case "--screenshot":
                 if (value.Length == 0) { error = "--screenshot needs a file name"; return false; }
                 o.Screenshot = value;
+                return true;
+            case "--make-sounds":
+                if (value.Length == 0) { error = "--make-sounds needs a directory"; return false; }
+                o.MakeSounds = value;
                 return true;
             default: // --ads
                 if (ads.SimulatedAds.Validate(value) is { } why) { error = why; return false; }

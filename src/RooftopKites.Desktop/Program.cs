@@ -23,6 +23,7 @@ if (options.Help)
     Console.WriteLine(CommandLine.Usage);
     return 0;
 }
+if (options.MakeSounds is not null) return ShippedSounds.Make(options.MakeSounds, Console.Out);
 return Launcher.Run(options);
 
 namespace RooftopKites.Desktop
@@ -43,9 +44,10 @@ namespace RooftopKites.Desktop
 
             // Opening SQLite loads its native library: do it beside the window's start, not after it.
             var storeTask = Task.Run(() => new SqlitePreferenceStore(dataDir, Log.Info));
-            // Synthesis takes about a second and allocates hard: it waits for the first frame, so it neither delays
-            // that frame nor makes the collector stop it; what it makes is kept on disk for the next start, and a
-            // tune is made only when it plays. Scenes hold their clips from the start and the samples follow.
+            // The sounds are read back from what the build made; one missing there is synthesised, which takes up to
+            // a second and allocates hard. Either waits for the first frame, so it neither delays that frame nor
+            // makes the collector stop it; what is made is kept on disk for the next start, and a tune is read or
+            // made only when it plays. Scenes hold their clips from the start and the samples follow.
             // A headless run plays no sound: its thread never gets the signal and makes nothing.
             var firstFrame = new ManualResetEventSlim(false);
             var preload = new Thread(() =>

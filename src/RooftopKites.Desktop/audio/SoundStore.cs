@@ -6,29 +6,43 @@ using RooftopKites.Game.audio;
 namespace RooftopKites.Desktop.audio;
 
 /// <summary>
-/// The synthesised sounds on disk, in the user's cache folder: making them allocates several times their size and
-/// takes about a second, reading them back costs only their samples. One folder per build of the sound code (its
-/// assembly's id), so a changed recipe is made afresh; the folders of older builds are removed. Each file carries its sample count
-/// and a checksum, and anything that does not match is made again. Files are written whole and then renamed, so two
-/// runs at once never read half a file.
+/// The synthesised sounds on disk: first those the build made beside the game (<see cref="ShippedSounds"/>, only
+/// read), then the user's cache folder, where the game keeps any it had to make itself. Making them allocates
+/// several times their size and takes about a second, reading them back costs only their samples. One folder per
+/// build of the sound code (its assembly's id), so a changed recipe is made afresh; the cache's folders of older
+/// builds are removed. Each file carries its sample count and a checksum, and anything that does not match is made
+/// again. Files are written whole and then renamed, so two runs at once never read half a file.
 /// </summary>
 public sealed class SoundStore : ISoundStore
 {
     const uint Magic = 0x31534B52; // "RKS1"
     const int HeaderBytes = 12;
 
-    readonly string folder;
+    readonly string? folder;
+    readonly string? shipped;
     bool swept;
 
-    public SoundStore(string folder) => this.folder = folder;
+    /// <param name="folder">read and written; null keeps nothing</param>
+    /// <param name="shipped">read before <paramref name="folder"/>, never written</param>
+    public SoundStore(string? folder, string? shipped = null)
+    {
+        this.folder = folder;
+        this.shipped = shipped;
+    }
 
-    /// <summary>The cache folder for this build's sounds; null when the system names no cache folder.</summary>
-    public static SoundStore? ForThisBuild()
+    /// <summary>This build's folder name: the sound code's assembly id and the sample rate.</summary>
+    public static string BuildName =>
+        typeof(Clips).Assembly.ManifestModule.ModuleVersionId.ToString("N") + "-" + Game.audio.synth.SoundBank.SampleRate;
+
+    /// <summary>Where the build leaves the sounds, beside the game.</summary>
+    public static string ShippedRoot => Path.Combine(AppContext.BaseDirectory, "assets", "sounds");
+
+    /// <summary>This build's sounds: the shipped ones, then the cache folder (none when the system names no cache folder).</summary>
+    public static SoundStore ForThisBuild()
     {
         string? root = CacheRoot();
-        if (root is null) return null;
-        string build = typeof(Clips).Assembly.ManifestModule.ModuleVersionId.ToString("N");
-        return new SoundStore(Path.Combine(root, store.DataDirectory.AppFolder, "sounds", build + "-" + Game.audio.synth.SoundBank.SampleRate));
+        return new SoundStore(root is null ? null : Path.Combine(root, store.DataDirectory.AppFolder, "sounds", BuildName),
+            Path.Combine(ShippedRoot, BuildName));
     }
 
     static string? CacheRoot()
@@ -46,13 +60,16 @@ public sealed class SoundStore : ISoundStore
         return OperatingSystem.IsMacOS() ? Path.Combine(home, "Library", "Caches") : Path.Combine(home, ".cache");
     }
 
-    string PathOf(string recipe) => Path.Combine(folder, recipe + ".pcm");
+    static string PathOf(string folder, string recipe) => Path.Combine(folder, recipe + ".pcm");
 
-    public short[]? Load(string recipe, int sampleCount)
+    public short[]? Load(string recipe, int sampleCount) =>
+        (shipped is null ? null : Read(shipped, recipe, sampleCount)) ?? (folder is null ? null : Read(folder, recipe, sampleCount));
+
+    static short[]? Read(string folder, string recipe, int sampleCount)
     {
         try
         {
-            using var file = new FileStream(PathOf(recipe), FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete);
+            using var file = new FileStream(PathOf(folder, recipe), FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete);
             if (file.Length != HeaderBytes + 2L * sampleCount) return null;
             Span<byte> header = stackalloc byte[HeaderBytes];
             file.ReadExactly(header);
@@ -67,14 +84,18 @@ public sealed class SoundStore : ISoundStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or EndOfStreamException) { return null; }
     }
 
-    public void Save(string recipe, short[] samples)
+    public void Save(string recipe, short[] samples) => TrySave(recipe, samples);
+
+    /// <returns>false when the sound could not be kept (said in the log)</returns>
+    public bool TrySave(string recipe, short[] samples)
     {
-        string target = PathOf(recipe);
+        if (folder is null) return false;
+        string target = PathOf(folder, recipe);
         string temp = target + "." + Guid.NewGuid().ToString("N") + ".tmp";
         try
         {
             Directory.CreateDirectory(folder);
-            if (!swept) { swept = true; SweepOtherBuilds(); }
+            if (!swept) { swept = true; SweepOtherBuilds(KeptBuilds); }
             using (var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write))
             {
                 Span<byte> header = stackalloc byte[HeaderBytes];
@@ -91,26 +112,30 @@ public sealed class SoundStore : ISoundStore
                 }
             }
             File.Move(temp, target, overwrite: true);
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Only a cache: the sound is made again next time.
             Log.Info($"Sound \"{recipe}\" not kept for the next start: {e.Message}");
             try { File.Delete(temp); } catch (Exception f) when (f is IOException or UnauthorizedAccessException) { }
+            return false;
         }
     }
 
-    /// <summary>Removes the sounds of older builds, keeping the latest few: a debug and a release build, or two
-    /// checkouts, may well take turns. Only folders named as this class names them are touched.</summary>
-    void SweepOtherBuilds()
+    /// <summary>Removes the sounds of other builds beside this one, keeping the latest <paramref name="keep"/>: in the
+    /// cache a debug and a release build, or two checkouts, may well take turns. Only folders named as this class
+    /// names them are touched.</summary>
+    public void SweepOtherBuilds(int keep)
     {
+        if (folder is null) return;
         string? parent = Path.GetDirectoryName(folder);
         if (parent is null || !IsBuildFolder(Path.GetFileName(folder))) return;
         string mine = Path.GetFileName(folder);
         var others = new DirectoryInfo(parent).EnumerateDirectories()
             .Where(d => d.Name != mine && IsBuildFolder(d.Name))
             .OrderByDescending(d => d.LastWriteTimeUtc)
-            .Skip(KeptBuilds);
+            .Skip(keep);
         foreach (var dir in others)
         {
             try { dir.Delete(recursive: true); }

@@ -39,6 +39,7 @@ public class CommandLineTests
     [InlineData("--help takes no value", "--help=yes")]
     [InlineData("--data-dir needs a value", "--data-dir", "--offline")]
     [InlineData("--screenshot needs a value", "--screenshot", "--headless")]
+    [InlineData("--make-sounds needs a value", "--make-sounds")]
     public void Rejects_bad_arguments_with_one_line(string expectedStart, params string[] args)
     {
         var o = Desktop.CommandLine.Parse(args, out var error);

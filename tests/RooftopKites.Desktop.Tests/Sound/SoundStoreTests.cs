@@ -86,4 +86,54 @@ public class SoundStoreTests
 
         Assert.True(Directory.Exists(neighbour));
     }
+
+    [Fact]
+    public void Shipped_sounds_are_read_first_and_never_written_and_a_damaged_one_gives_way_to_the_cache()
+    {
+        using var dir = new TempDir();
+        string shipped = BuildFolder(dir, 1), cache = BuildFolder(dir, 2);
+        short[] fromBuild = [1, 2, 3], kept = [7, 8, 9];
+        new SoundStore(shipped).Save("tap", fromBuild);
+        new SoundStore(shipped).Save("coin", fromBuild);
+        var store = new SoundStore(cache, shipped);
+        store.Save("tap", kept);
+        store.Save("coin", kept);
+        Assert.Equal(["coin.pcm", "tap.pcm"], Directory.GetFiles(shipped).Select(Path.GetFileName).Order());
+
+        Assert.Equal(fromBuild, store.Load("tap", 3));
+        var coin = Path.Combine(shipped, "coin.pcm");
+        var bytes = File.ReadAllBytes(coin);
+        bytes[^1] ^= 0x40;
+        File.WriteAllBytes(coin, bytes);
+        Assert.Equal(kept, store.Load("coin", 3));
+        Assert.Null(new SoundStore(null, shipped).Load("coin", 3));
+        Assert.False(new SoundStore(null, shipped).TrySave("coin", kept));
+    }
+
+    [Fact]
+    public void The_builds_sound_maker_makes_every_sound_once_and_clears_other_builds_away()
+    {
+        using var dir = new TempDir();
+        string root = dir.File("sounds");
+        string old = Path.Combine(root, new string('e', 32) + "-48000"), notes = Path.Combine(root, "notes");
+        Directory.CreateDirectory(old);
+        Directory.CreateDirectory(notes);
+
+        var log = new StringWriter();
+        Assert.Equal(0, ShippedSounds.Make(root, log));
+        Assert.Contains($"{SoundBank.Recipes.Count} sounds made and 0 already there", log.ToString());
+        var store = new SoundStore(null, Path.Combine(root, SoundStore.BuildName));
+        foreach (var recipe in SoundBank.Recipes)
+            Assert.NotNull(store.Load(recipe, SoundBank.LengthOf(recipe)));
+        var coin = AudioClip.Pending("coin", SoundBank.LengthOf("coin"), SoundBank.SampleRate);
+        coin.Fill(SoundBank.Create("coin"));
+        Assert.Equal(coin.Pcm!, store.Load("coin", coin.SampleCount));
+        Assert.False(Directory.Exists(old));
+        Assert.True(Directory.Exists(notes));
+
+        // Run again (an unchanged build): nothing is made twice.
+        log = new StringWriter();
+        Assert.Equal(0, ShippedSounds.Make(root, log));
+        Assert.Contains($"0 sounds made and {SoundBank.Recipes.Count} already there", log.ToString());
+    }
 }
