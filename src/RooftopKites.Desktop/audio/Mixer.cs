@@ -44,6 +44,9 @@ public sealed class Mixer
         public AudioSource? Source;
         public EngineClip Clip = null!;
         public short[]? Pcm;
+        /// <summary>A long clip's samples, read a block at a time into <see cref="Window"/>.</summary>
+        public IPcmReader? Reader;
+        public short[]? Window;
         public double Pos;
         public bool Loop;
         public float Pitch = 1f;
@@ -162,6 +165,7 @@ public sealed class Mixer
         v.Source = null;
         v.Clip = clip;
         v.Pcm = null;
+        v.Reader = null;
         v.Pos = -1;
         v.Loop = loop;
         v.Pitch = pitch;
@@ -228,22 +232,25 @@ public sealed class Mixer
 
     void MixVoice(Voice v, Span<float> mix)
     {
-        if (v.Pcm is null)
+        if (v.Pcm is null && v.Reader is null)
         {
             if (v.Stopping) { v.Done = true; return; }
             v.Pcm = v.Clip.Pcm;
-            if (v.Pcm is null) { v.Waited += mix.Length; return; } // still being made
-            if (v.Pcm.Length == 0) { v.Done = true; return; }
+            v.Reader = v.Pcm is null ? v.Clip.Reader : null;
+            if (v.Pcm is null && v.Reader is null) { v.Waited += mix.Length; return; } // still being made
+            int count = v.Pcm?.Length ?? v.Reader!.SampleCount;
+            if (count == 0) { v.Done = true; return; }
             // Samples that arrive late start where the clip has got to by now; a one-shot that late is dropped.
             float late = MathF.Max(v.PlayedSeconds, v.Waited / (float)rate);
             if (late < 0.05f) late = 0f;
             if (late > 0f && !v.Loop && late > LateLimitSeconds) { v.Done = true; return; }
-            v.Pos = v.Loop ? (late * v.Clip.SampleRate) % v.Pcm.Length : late * v.Clip.SampleRate;
+            v.Pos = v.Loop ? (late * v.Clip.SampleRate) % count : late * v.Clip.SampleRate;
             if (late > 0f) { v.Gain = 0f; SetTarget(v, v.Target); }
             Started?.Invoke(v.Clip.Name, framesOut);
         }
+        if (v.Reader is not null) { MixRead(v, mix); return; }
 
-        var pcm = v.Pcm;
+        var pcm = v.Pcm!;
         int len = pcm.Length;
         double step = v.Clip.SampleRate / (double)rate * v.Pitch;
         double pos = v.Pos;
@@ -272,5 +279,67 @@ public sealed class Mixer
         v.Pos = pos;
         v.Gain = gain;
         if (v.Stopping && v.RampLeft <= 0) v.Done = true;
+    }
+
+    /// <summary>
+    /// <see cref="MixVoice"/> for a clip read as it plays: the samples this block can touch are read into the voice's
+    /// window first (across the loop's end for a loop; past the end the last sample repeats, as in memory), and the
+    /// same interpolation runs over the window.
+    /// </summary>
+    void MixRead(Voice v, Span<float> mix)
+    {
+        var reader = v.Reader!;
+        int len = reader.SampleCount;
+        double step = v.Clip.SampleRate / (double)rate * v.Pitch;
+        int first = (int)v.Pos;
+        int need = (int)(step * mix.Length) + 3;
+        if (v.Window is null || v.Window.Length < need) v.Window = new short[Math.Max(need, 4 * 1024 + 3)];
+        var window = v.Window.AsSpan(0, need);
+        ReadWindow(reader, first, window, v.Loop);
+
+        double p = v.Pos - first;
+        float gain = v.Gain;
+        const float scale = 1f / 32767f;
+        for (int i = 0; i < mix.Length; i++)
+        {
+            if (v.RampLeft > 0)
+            {
+                gain += v.Step;
+                if (--v.RampLeft == 0) gain = v.Target;
+            }
+            int k = (int)p;
+            if (!v.Loop && first + k >= len) { v.Done = true; break; }
+            float frac = (float)(p - k);
+            float s = window[k] + (window[k + 1] - window[k]) * frac;
+            mix[i] += s * scale * gain;
+            p += step;
+        }
+        double pos = first + p;
+        if (v.Loop) pos %= len;
+        v.Pos = pos;
+        v.Gain = gain;
+        if (v.Stopping && v.RampLeft <= 0) v.Done = true;
+    }
+
+    static void ReadWindow(IPcmReader reader, int first, Span<short> window, bool loop)
+    {
+        int len = reader.SampleCount;
+        int at = first, filled = 0;
+        while (filled < window.Length)
+        {
+            if (at >= len)
+            {
+                if (!loop)
+                {
+                    window[filled..].Fill(filled > 0 ? window[filled - 1] : (short)0);
+                    return;
+                }
+                at = 0;
+            }
+            int n = Math.Min(window.Length - filled, len - at);
+            reader.Read(at, window.Slice(filled, n));
+            filled += n;
+            at += n;
+        }
     }
 }

@@ -84,6 +84,39 @@ public sealed class SoundStore : ISoundStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or EndOfStreamException) { return null; }
     }
 
+    public IPcmReader? Open(string recipe, int sampleCount) =>
+        (shipped is null ? null : OpenIn(shipped, recipe, sampleCount)) ?? (folder is null ? null : OpenIn(folder, recipe, sampleCount));
+
+    /// <summary>The file checked whole (its checksum read through in pieces) and then kept open for reading.</summary>
+    static PcmFile? OpenIn(string folder, string recipe, int sampleCount)
+    {
+        FileStream? file = null;
+        try
+        {
+            file = new FileStream(PathOf(folder, recipe), FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete, 1, FileOptions.RandomAccess);
+            if (file.Length != HeaderBytes + 2L * sampleCount) return null;
+            Span<byte> header = stackalloc byte[HeaderBytes];
+            file.ReadExactly(header);
+            if (BinaryPrimitives.ReadUInt32LittleEndian(header) != Magic
+                || BinaryPrimitives.ReadInt32LittleEndian(header[4..]) != sampleCount) return null;
+            uint h = 2166136261;
+            var piece = new byte[64 * 1024];
+            for (long left = 2L * sampleCount; left > 0;)
+            {
+                int n = (int)Math.Min(piece.Length, left);
+                file.ReadExactly(piece, 0, n);
+                foreach (byte b in piece.AsSpan(0, n)) h = (h ^ b) * 16777619;
+                left -= n;
+            }
+            if (h != BinaryPrimitives.ReadUInt32LittleEndian(header[8..])) return null;
+            var reader = new PcmFile(file.SafeFileHandle, HeaderBytes, sampleCount);
+            file = null; // the reader owns the handle now
+            return reader;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or EndOfStreamException) { return null; }
+        finally { file?.Dispose(); }
+    }
+
     public void Save(string recipe, short[] samples) => TrySave(recipe, samples);
 
     /// <returns>false when the sound could not be kept (said in the log)</returns>

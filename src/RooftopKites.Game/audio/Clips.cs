@@ -10,6 +10,10 @@ public interface ISoundStore
     short[]? Load(string recipe, int sampleCount);
 
     void Save(string recipe, short[] samples);
+
+    /// <summary>A reader of the kept samples of a recipe, for playing a long clip straight from where it is kept;
+    /// null when there are none (or they are not exactly that many), or when this store cannot.</summary>
+    IPcmReader? Open(string recipe, int sampleCount) => null;
 }
 
 /// <summary>
@@ -24,6 +28,12 @@ public static class Clips
 
     /// <summary>What a player hears first is made first: the home music, then the taps, then the rest.</summary>
     static readonly string[] FirstOut = ["bg_home", "click", "click2", "buy", "coin"];
+
+    /// <summary>
+    /// Clips longer than this (the tunes, the wind, the win music) are played from where they are kept rather than
+    /// held whole: a match would otherwise hold three megabytes of them. Shorter ones stay in memory.
+    /// </summary>
+    const float StreamedSeconds = 4f;
 
     /// <summary>The clip of a synth recipe ("click", "coin", "bg_day", …).</summary>
     public static AudioClip Get(string recipe)
@@ -119,6 +129,11 @@ public static class Clips
         {
             var clip = Get(recipe);
             if (clip.Ready) return false;
+            if (clip.Length > StreamedSeconds && store?.Open(recipe, clip.SampleCount) is { } reader)
+            {
+                clip.FillFrom(reader);
+                return false;
+            }
             if (store?.Load(recipe, clip.SampleCount) is { } kept)
             {
                 clip.FillPcm(kept);

@@ -138,4 +138,63 @@ public class MixerTests
         float gain = last / (Mixer.RampSeconds * Rate);
         Assert.InRange(buf[^1] / gain, 0.12f, 0.135f);
     }
+
+    /// <summary>The same samples behind a reader, which also checks that nothing outside the clip is asked for.</summary>
+    sealed class ArrayReader(short[] samples) : IPcmReader
+    {
+        public int Reads;
+        public int SampleCount => samples.Length;
+
+        public void Read(int start, Span<short> into)
+        {
+            Assert.InRange(start, 0, samples.Length - into.Length);
+            Reads++;
+            samples.AsSpan(start, into.Length).CopyTo(into);
+        }
+    }
+
+    [Theory]
+    [InlineData(true, 1f, 0f)]
+    [InlineData(true, 1.37f, 0f)]
+    [InlineData(true, 1f, 0.3f)]
+    [InlineData(false, 1f, 0f)]
+    [InlineData(false, 0.61f, 0f)]
+    public void A_clip_read_as_it_plays_sounds_as_the_same_clip_held_in_memory(bool loop, float pitch, float playedSeconds)
+    {
+        // 0.37 s, so the loop's end and the clip's end fall inside a block.
+        var rng = new Random(3);
+        var samples = new float[(int)(0.37 * Rate)];
+        for (int i = 0; i < samples.Length; i++) samples[i] = 0.6f * MathF.Sin(i * 0.031f) + 0.2f * (float)(rng.NextDouble() - 0.5);
+        var held = new AudioClip("held", samples, Rate);
+        var reader = new ArrayReader(held.Pcm!);
+        var read = AudioClip.Pending("read", samples.Length, Rate);
+        read.FillFrom(reader);
+        Assert.True(read.Ready);
+        Assert.Null(read.Pcm);
+        Assert.Equal(held.Sample(1234), read.Sample(1234));
+
+        float[] Play(AudioClip clip)
+        {
+            World.Create();
+            var source = new SceneObject("S").Add<AudioSource>();
+            var mixer = new Mixer(Rate, 1f, Mastering.Ceiling);
+            var state = new SourceState { Source = source, Clip = clip, Playing = true, Loop = loop, Serial = 1, Volume = 0.7f, Pitch = pitch, PlayedSeconds = playedSeconds };
+            var all = new List<float>();
+            for (int b = 0; b < 100; b++)
+            {
+                mixer.Apply(new List<SourceState> { state }, new List<ShotState>());
+                var buf = new float[Block];
+                mixer.Render(buf);
+                all.AddRange(buf);
+            }
+            return all.ToArray();
+        }
+
+        var fromMemory = Play(held);
+        var asRead = Play(read);
+        Assert.True(fromMemory.Max(MathF.Abs) > 0.3f, "the clip was heard");
+        for (int i = 0; i < fromMemory.Length; i++)
+            Assert.True(MathF.Abs(fromMemory[i] - asRead[i]) < 1e-4f, $"sample {i}: {fromMemory[i]} held, {asRead[i]} read");
+        Assert.InRange(reader.Reads, 1, 200);
+    }
 }

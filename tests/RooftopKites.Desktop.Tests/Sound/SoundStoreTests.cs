@@ -26,6 +26,16 @@ public class SoundStoreTests
         var again = AudioClip.Pending("coin", made.Length, SoundBank.SampleRate);
         again.FillPcm(kept!);
         Assert.Equal(clip.Samples.ToArray(), again.Samples.ToArray());
+
+        // Or read as it plays, piece by piece from anywhere in the file.
+        var reader = new SoundStore(BuildFolder(dir)).Open("coin", made.Length);
+        Assert.NotNull(reader);
+        var piece = new short[1000];
+        foreach (int at in new[] { 0, 4321, made.Length - piece.Length })
+        {
+            reader!.Read(at, piece);
+            Assert.Equal(clip.Pcm!.AsSpan(at, piece.Length).ToArray(), piece);
+        }
     }
 
     [Theory]
@@ -50,6 +60,7 @@ public class SoundStoreTests
             case "other length": asked = samples.Length + 1; break;
         }
         Assert.Null(store.Load("tap", asked));
+        Assert.Null(store.Open("tap", asked));
     }
 
     [Fact]
