@@ -30,10 +30,10 @@ public static class Clips
     static readonly string[] FirstOut = ["bg_home", "click", "click2", "buy", "coin"];
 
     /// <summary>
-    /// Clips longer than this (the tunes, the wind, the win music) are played from where they are kept rather than
-    /// held whole: a match would otherwise hold three megabytes of them. Shorter ones stay in memory.
+    /// Clips longer than this (the tunes, the wind, the cries, the stings) are played from where they are kept rather
+    /// than held whole: a match would otherwise hold four megabytes of them. The taps and clicks stay in memory.
     /// </summary>
-    const float StreamedSeconds = 4f;
+    const float StreamedSeconds = 1f;
 
     /// <summary>The clip of a synth recipe ("click", "coin", "bg_day", …).</summary>
     public static AudioClip Get(string recipe)
