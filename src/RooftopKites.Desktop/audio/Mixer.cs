@@ -44,7 +44,7 @@ public sealed class Mixer
         public AudioSource? Source;
         public EngineClip Clip = null!;
         public short[]? Pcm;
-        /// <summary>A long clip's samples, read a block at a time into <see cref="Window"/>.</summary>
+        /// <summary>A long clip's samples, read as it plays; either way a block's worth goes into <see cref="Window"/>.</summary>
         public IPcmReader? Reader;
         public short[]? Window;
         public double Pos;
@@ -248,54 +248,16 @@ public sealed class Mixer
             if (late > 0f) { v.Gain = 0f; SetTarget(v, v.Target); }
             Started?.Invoke(v.Clip.Name, framesOut);
         }
-        if (v.Reader is not null) { MixRead(v, mix); return; }
 
-        var pcm = v.Pcm!;
-        int len = pcm.Length;
-        double step = v.Clip.SampleRate / (double)rate * v.Pitch;
-        double pos = v.Pos;
-        float gain = v.Gain;
-        const float scale = 1f / 32767f;
-        for (int i = 0; i < mix.Length; i++)
-        {
-            if (v.RampLeft > 0)
-            {
-                gain += v.Step;
-                if (--v.RampLeft == 0) gain = v.Target;
-            }
-            int i0 = (int)pos;
-            if (i0 >= len)
-            {
-                if (!v.Loop) { v.Done = true; break; }
-                pos -= len;
-                i0 -= len;
-            }
-            float frac = (float)(pos - i0);
-            int i1 = i0 + 1 < len ? i0 + 1 : (v.Loop ? 0 : i0);
-            float s = pcm[i0] + (pcm[i1] - pcm[i0]) * frac;
-            mix[i] += s * scale * gain;
-            pos += step;
-        }
-        v.Pos = pos;
-        v.Gain = gain;
-        if (v.Stopping && v.RampLeft <= 0) v.Done = true;
-    }
-
-    /// <summary>
-    /// <see cref="MixVoice"/> for a clip read as it plays: the samples this block can touch are read into the voice's
-    /// window first (across the loop's end for a loop; past the end the last sample repeats, as in memory), and the
-    /// same interpolation runs over the window.
-    /// </summary>
-    void MixRead(Voice v, Span<float> mix)
-    {
-        var reader = v.Reader!;
-        int len = reader.SampleCount;
+        // The samples this block can touch go into the voice's window first (across the loop's end for a loop; past
+        // the end the last sample repeats), from memory or from the clip's reader alike, and are interpolated there.
+        int len = v.Pcm?.Length ?? v.Reader!.SampleCount;
         double step = v.Clip.SampleRate / (double)rate * v.Pitch;
         int first = (int)v.Pos;
         int need = (int)(step * mix.Length) + 3;
         if (v.Window is null || v.Window.Length < need) v.Window = new short[Math.Max(need, 4 * 1024 + 3)];
         var window = v.Window.AsSpan(0, need);
-        ReadWindow(reader, first, window, v.Loop);
+        ReadWindow(v, first, window, len);
 
         double p = v.Pos - first;
         float gain = v.Gain;
@@ -321,15 +283,14 @@ public sealed class Mixer
         if (v.Stopping && v.RampLeft <= 0) v.Done = true;
     }
 
-    static void ReadWindow(IPcmReader reader, int first, Span<short> window, bool loop)
+    static void ReadWindow(Voice v, int first, Span<short> window, int len)
     {
-        int len = reader.SampleCount;
         int at = first, filled = 0;
         while (filled < window.Length)
         {
             if (at >= len)
             {
-                if (!loop)
+                if (!v.Loop)
                 {
                     window[filled..].Fill(filled > 0 ? window[filled - 1] : (short)0);
                     return;
@@ -337,7 +298,8 @@ public sealed class Mixer
                 at = 0;
             }
             int n = Math.Min(window.Length - filled, len - at);
-            reader.Read(at, window.Slice(filled, n));
+            if (v.Pcm is { } pcm) pcm.AsSpan(at, n).CopyTo(window.Slice(filled, n));
+            else v.Reader!.Read(at, window.Slice(filled, n));
             filled += n;
             at += n;
         }
