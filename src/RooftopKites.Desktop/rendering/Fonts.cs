@@ -24,8 +24,8 @@ public sealed unsafe class Fonts : IDisposable
     /// texels kept between glyphs and around a face: the padding plus the one texel bilinear filtering reaches past
     /// it, so no drawn quad ever picks up a neighbour.
     /// </summary>
-    const int Padding = 1;
-    const int Gap = Padding + 1;
+    public const int Padding = 1;
+    public const int Gap = Padding + 1;
     /// <summary>How wide a face's glyphs are packed: every face the same width, so they stack without gaps.</summary>
     const int PackWidth = 1024;
     /// <summary>The white square in the shared texture's corner, and the rows it takes.</summary>
@@ -184,43 +184,56 @@ public sealed unsafe class Fonts : IDisposable
     }
 
     /// <summary>
-    /// The glyph pictures of a face in shelves, tallest first, <see cref="Gap"/> clear texels around each: their
-    /// rectangles (the window library's, to free with its own call) and the coverage they were copied into.
+    /// Where glyphs of these sizes go in a face's block: in shelves, tallest first, <see cref="Gap"/> clear texels
+    /// around each; the block is <see cref="PackWidth"/> wide unless a glyph needs more.
     /// </summary>
+    public static (int x, int y)[] Layout(int[] widths, int[] heights, out int width, out int used)
+    {
+        int count = widths.Length;
+        width = PackWidth;
+        var order = new int[count];
+        for (int k = 0; k < count; k++)
+        {
+            order[k] = k;
+            width = Math.Max(width, widths[k] + 2 * Gap);
+        }
+        Array.Sort(order, (a, b) => heights[a] != heights[b] ? heights[b].CompareTo(heights[a]) : a.CompareTo(b));
+        var spots = new (int x, int y)[count];
+        int x = Gap, y = Gap, shelf = 0;
+        foreach (int k in order)
+        {
+            if (x + widths[k] + Gap > width && x > Gap) { y += shelf + Gap; x = Gap; shelf = 0; }
+            spots[k] = (x, y);
+            x += widths[k] + Gap;
+            shelf = Math.Max(shelf, heights[k]);
+        }
+        used = y + shelf + Gap;
+        return spots;
+    }
+
+    /// <summary>A face's glyph pictures copied into one coverage block (<see cref="Layout"/>); their rectangles are
+    /// allocated as the window library's, to be freed with its own call.</summary>
     static Rectangle* Pack(GlyphInfo* glyphs, int count, out byte* coverage, out int width, out int used)
     {
         var w = new int[count];
         var h = new int[count];
-        var order = new int[count];
-        width = PackWidth;
         for (int k = 0; k < count; k++)
         {
             var img = glyphs[k].Image;
             bool has = img.Data != null && img.Width > 0 && img.Height > 0;
             w[k] = has ? img.Width : 0;
             h[k] = has ? img.Height : 0;
-            order[k] = k;
-            width = Math.Max(width, w[k] + 2 * Gap);
         }
-        Array.Sort(order, (a, b) => h[a] != h[b] ? h[b].CompareTo(h[a]) : a.CompareTo(b));
+        var spots = Layout(w, h, out width, out used);
         var recs = (Rectangle*)Raylib.MemAlloc((uint)(Math.Max(1, count) * sizeof(Rectangle)));
-        int x = Gap, y = Gap, shelf = 0;
-        foreach (int k in order)
-        {
-            if (x + w[k] + Gap > width && x > Gap) { y += shelf + Gap; x = Gap; shelf = 0; }
-            recs[k] = new Rectangle(x, y, w[k], h[k]);
-            x += w[k] + Gap;
-            shelf = Math.Max(shelf, h[k]);
-        }
-        used = y + shelf + Gap;
         coverage = (byte*)NativeMemory.AllocZeroed((nuint)(width * used));
         for (int k = 0; k < count; k++)
         {
-            if (w[k] == 0) continue;
+            var (x, y) = spots[k];
+            recs[k] = new Rectangle(x, y, w[k], h[k]);
             var src = (byte*)glyphs[k].Image.Data;
-            byte* dst = coverage + (int)recs[k].Y * width + (int)recs[k].X;
             for (int row = 0; row < h[k]; row++)
-                new ReadOnlySpan<byte>(src + row * w[k], w[k]).CopyTo(new Span<byte>(dst + row * width, w[k]));
+                new ReadOnlySpan<byte>(src + row * w[k], w[k]).CopyTo(new Span<byte>(coverage + (y + row) * width + x, w[k]));
         }
         return recs;
     }
