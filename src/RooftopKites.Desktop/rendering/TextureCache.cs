@@ -48,14 +48,9 @@ public sealed class TextureCache : IDisposable
     sealed class Page
     {
         public Texture2D gpu;
-        public int shelfX, shelfY, shelfH;
         public int live;
-
-        public void Reset()
-        {
-            // The white corner stays; packing starts after it.
-            shelfX = WhiteSize + Pad; shelfY = 0; shelfH = WhiteSize + Pad;
-        }
+        // The white corner stays; packing goes around it.
+        public readonly Skyline packing = new(PageSize, WhiteSize + Pad);
     }
 
     readonly Dictionary<EngineTexture, Entry> entries = new(ReferenceEqualityComparer.Instance);
@@ -132,20 +127,10 @@ public sealed class TextureCache : IDisposable
     {
         int pw = w + 2 * Pad, ph = h + 2 * Pad;
         foreach (var page in pages)
-            if (TryPlace(page, pw, ph, out var spot)) return Place(page, spot, w, h);
+            if (page.packing.TryPlace(pw, ph, out var spot)) return Place(page, spot, w, h);
         var fresh = NewPage();
-        TryPlace(fresh, pw, ph, out var at);
+        fresh.packing.TryPlace(pw, ph, out var at);
         return Place(fresh, at, w, h);
-    }
-
-    static bool TryPlace(Page page, int pw, int ph, out (int x, int y) spot)
-    {
-        if (page.shelfX + pw > PageSize) { page.shelfY += page.shelfH; page.shelfX = 0; page.shelfH = 0; }
-        if (page.shelfY + ph > PageSize) { spot = default; return false; }
-        spot = (page.shelfX, page.shelfY);
-        page.shelfX += pw;
-        page.shelfH = Math.Max(page.shelfH, ph);
-        return true;
     }
 
     static Packed Place(Page page, (int x, int y) spot, int w, int h)
@@ -174,7 +159,6 @@ public sealed class TextureCache : IDisposable
         Raylib.UpdateTextureRec(page.gpu, new Rectangle(0, 0, WhiteSize, WhiteSize), white);
         Raylib.SetTextureFilter(page.gpu, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(page.gpu, TextureWrap.Clamp);
-        page.Reset();
         pages.Add(page);
         return page;
     }
@@ -226,7 +210,7 @@ public sealed class TextureCache : IDisposable
         {
             var page = packed[t].page;
             packed.Remove(t);
-            if (--page.live == 0) page.Reset();
+            if (--page.live == 0) page.packing.Reset();
         }
         stale.Clear();
     }
@@ -238,5 +222,57 @@ public sealed class TextureCache : IDisposable
         foreach (var p in pages) Raylib.UnloadTexture(p.gpu);
         pages.Clear();
         packed.Clear();
+    }
+}
+
+/// <summary>
+/// Rectangles packed into a square bottom-left against the skyline of what is packed: each goes where its top lands
+/// lowest. Pictures arrive in no order of size, and a software GL keeps resident every row anything was written to,
+/// so the height the packing reaches is what a page costs (shelves as tall as their tallest picture left most of
+/// each row empty). A square of <c>corner</c> texels at the origin is kept free.
+/// </summary>
+public sealed class Skyline
+{
+    readonly int size, corner;
+    /// <summary>From each x (to the next entry's), the first row nothing is packed in or below.</summary>
+    readonly List<(int x, int y)> edge = new();
+
+    public Skyline(int size, int corner)
+    {
+        this.size = size;
+        this.corner = corner;
+        Reset();
+    }
+
+    /// <summary>The rows used so far: the skyline's highest point.</summary>
+    public int Height { get { int h = 0; foreach (var (_, y) in edge) h = Math.Max(h, y); return h; } }
+
+    public void Reset()
+    {
+        edge.Clear();
+        if (corner > 0) edge.Add((0, corner));
+        if (corner < size) edge.Add((Math.Max(0, corner), 0));
+    }
+
+    public bool TryPlace(int w, int h, out (int x, int y) spot)
+    {
+        int best = -1, bestY = int.MaxValue, bestX = 0;
+        for (int i = 0; i < edge.Count; i++)
+        {
+            int x = edge[i].x;
+            if (x + w > size) break;
+            int y = 0;
+            for (int j = i; j < edge.Count && edge[j].x < x + w; j++) y = Math.Max(y, edge[j].y);
+            if (y + h <= size && y < bestY) { best = i; bestY = y; bestX = x; }
+        }
+        spot = (bestX, bestY);
+        if (best < 0 || w <= 0 || h <= 0) return best >= 0;
+        // The segment the rectangle ends in carries on after it at its own height.
+        int end = bestX + w, k = best, after = edge[best].y;
+        while (k < edge.Count && edge[k].x < end) { after = edge[k].y; k++; }
+        edge.RemoveRange(best, k - best);
+        edge.Insert(best, (bestX, bestY + h));
+        if (end < size && (best + 1 >= edge.Count || edge[best + 1].x > end)) edge.Insert(best + 1, (end, after));
+        return true;
     }
 }
