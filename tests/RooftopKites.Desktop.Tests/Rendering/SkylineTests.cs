@@ -27,7 +27,7 @@ public class SkylineTests
     [MemberData(nameof(Arrivals))]
     public void Pictures_never_overlap_each_other_the_corner_or_the_edge(string name, (int w, int h)[] sizes)
     {
-        var sky = new Skyline(Size, Corner);
+        var sky = new Skyline(Size, Size, Corner);
         var owner = new int[Size * Size];
         Array.Fill(owner, -1);
         for (int y = 0; y < Corner; y++)
@@ -53,7 +53,7 @@ public class SkylineTests
     [Fact]
     public void A_match_s_city_reaches_far_fewer_rows_than_shelves_would()
     {
-        var sky = new Skyline(Size, Corner);
+        var sky = new Skyline(Size, Size, Corner);
         foreach (var (w, h) in City) Assert.True(sky.TryPlace(w, h, out _));
         // Shelves in the same order reach 498 rows; the pictures themselves fill about 221.
         Assert.InRange(sky.Height, 221, 360);
@@ -62,7 +62,7 @@ public class SkylineTests
     [Fact]
     public void A_reset_page_packs_from_the_top_again()
     {
-        var sky = new Skyline(Size, Corner);
+        var sky = new Skyline(Size, Size, Corner);
         foreach (var (w, h) in City) sky.TryPlace(w, h, out _);
         sky.Reset();
         Assert.True(sky.TryPlace(100, 50, out var at));
