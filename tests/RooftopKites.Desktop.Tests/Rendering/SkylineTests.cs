@@ -51,9 +51,9 @@ public class SkylineTests
     }
 
     [Fact]
-    public void A_match_s_city_reaches_far_fewer_rows_than_shelves_would()
+    public void A_match_s_city_fits_half_a_page_where_shelves_took_almost_all_of_one()
     {
-        var sky = new Skyline(Size, Size, Corner);
+        var sky = new Skyline(Size, Size / 2, Corner);
         foreach (var (w, h) in City) Assert.True(sky.TryPlace(w, h, out _));
         // Shelves in the same order reach 498 rows; the pictures themselves fill about 221.
         Assert.InRange(sky.Height, 221, 360);
