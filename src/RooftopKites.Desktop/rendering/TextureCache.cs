@@ -251,10 +251,10 @@ public sealed class TextureCache : IDisposable
 }
 
 /// <summary>
-/// Rectangles packed into a square bottom-left against the skyline of what is packed: each goes where its top lands
-/// lowest. Pictures arrive in no order of size, and a software GL keeps resident every row anything was written to,
-/// so the height the packing reaches is what a page costs (shelves as tall as their tallest picture left most of
-/// each row empty). A square of <c>corner</c> texels at the origin is kept free.
+/// Rectangles packed into a page bottom-left against the skyline of what is packed: each goes where its top lands
+/// lowest. Pictures arrive in no order of size; shelves as tall as their tallest picture left most of each shelf
+/// empty, and a scene's pictures needed a page twice the size. A square of <c>corner</c> texels at the origin is
+/// kept free.
 /// </summary>
 public sealed class Skyline
 {
