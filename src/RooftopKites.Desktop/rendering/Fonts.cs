@@ -282,7 +282,7 @@ public sealed unsafe class Fonts : IDisposable
     /// <summary>
     /// An empty shared texture with the white square in its corner. One byte a texel (the glyphs' coverage) shown
     /// as white with that alpha, where GL can swizzle; else grey and alpha, as the atlases come. Its other texels
-    /// are never set: the software GL leaves that memory untouched, and nothing outside the glyphs is sampled.
+    /// are never set: nothing outside the glyphs and their gaps is sampled.
     /// </summary>
     void NewShared(int w, int h)
     {
