@@ -159,6 +159,7 @@ public sealed unsafe class GlState
             Rlgl.EnableShader(s.Id);
             current = s.Id;
         }
+        programs.Place(p);
         int slot = Array.IndexOf(mvpOf, s.Id);
         if (slot >= 0 && mvpSet[slot] == mvp) return;
         if (slot < 0) slot = Array.IndexOf(mvpOf, 0u);

@@ -19,8 +19,15 @@ public sealed unsafe class Fonts : IDisposable
     /// <summary>Symbols beyond Latin-1 that the screens show (the first-run tutorial's and the settings' among them):
     /// one missing here makes every face again, on the main thread, with all of them in memory at once.</summary>
     const string Extras = "₹•×★☆♪♫♥✓✔✕✖←→↑↓↕↗▶◀▲▼■□▦●○◆◇…–—‘’“”°·€£¢¥©®™±÷√∞≤≥≈≋⚙☀☾☁☸⟳↻✂✥";
-    /// <summary>Pixels between glyphs in an atlas, as the window library pads its own.</summary>
-    const int Padding = 4;
+    /// <summary>
+    /// The padding a glyph's rectangle is drawn with (the window library draws that much around it), and the clear
+    /// texels kept between glyphs and around a face: the padding plus the one texel bilinear filtering reaches past
+    /// it, so no drawn quad ever picks up a neighbour.
+    /// </summary>
+    public const int Padding = 1;
+    public const int Gap = Padding + 1;
+    /// <summary>How wide a face's glyphs are packed: every face the same width, so they stack without gaps.</summary>
+    const int PackWidth = 1024;
     /// <summary>The white square in the shared texture's corner, and the rows it takes.</summary>
     const int WhiteSize = 4;
 
@@ -35,9 +42,8 @@ public sealed unsafe class Fonts : IDisposable
         public GlyphInfo* glyphs;
         public Rectangle* recs;
         public int count;
-        /// <summary>The atlas's coverage, one byte a texel, only its rows that hold glyphs (the window library
-        /// rounds its atlases up to powers of two and gives them a grey byte as well): what waits for the shared
-        /// texture is about a third of the atlas the library made.</summary>
+        /// <summary>The face's glyphs packed tight, one byte a texel (the window library's own atlas keeps a row
+        /// as tall as the size for every glyph, rounds up to powers of two and adds a grey byte).</summary>
         public byte* coverage;
         public int width;
         public int usedHeight;
@@ -163,30 +169,73 @@ public sealed unsafe class Fonts : IDisposable
         fixed (int* cp = cps) glyphs = Raylib.LoadFontData(file, length, Sizes[sizeIndex], cp, cps.Length, FontType.Default);
         Raylib.UnloadFileData(file);
         if (glyphs == null) return null;
-        Rectangle* recs;
-        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, cps.Length, Sizes[sizeIndex], Padding, 0);
+        var recs = Pack(glyphs, cps.Length, out var coverage, out int width, out int used);
         // Each glyph keeps a picture of its own for drawing into images, which the game never does.
         for (int k = 0; k < cps.Length; k++)
         {
             Raylib.UnloadImage(glyphs[k].Image);
             glyphs[k].Image = default;
         }
-        if (atlas.Format != PixelFormat.UncompressedGrayAlpha) Raylib.ImageFormat(ref atlas, PixelFormat.UncompressedGrayAlpha);
-        float bottom = 0;
-        for (int k = 0; k < cps.Length; k++) bottom = MathF.Max(bottom, recs[k].Y + recs[k].Height);
-        int used = Math.Min(atlas.Height, (int)MathF.Ceiling(bottom) + Padding);
-        int texels = atlas.Width * used;
-        var coverage = (byte*)NativeMemory.Alloc((nuint)Math.Max(1, texels));
-        // Grey + alpha pairs: the alpha byte is the coverage.
-        var src = (byte*)atlas.Data;
-        for (int i = 0; i < texels; i++) coverage[i] = src[i * 2 + 1];
-        int width = atlas.Width;
-        Raylib.UnloadImage(atlas);
         return new Raster
         {
             sizeIndex = sizeIndex, bold = bold, glyphs = glyphs, recs = recs, count = cps.Length,
             coverage = coverage, width = width, usedHeight = used,
         };
+    }
+
+    /// <summary>
+    /// Where glyphs of these sizes go in a face's block: in shelves, tallest first, <see cref="Gap"/> clear texels
+    /// around each; the block is <see cref="PackWidth"/> wide unless a glyph needs more.
+    /// </summary>
+    public static (int x, int y)[] Layout(int[] widths, int[] heights, out int width, out int used)
+    {
+        int count = widths.Length;
+        width = PackWidth;
+        var order = new int[count];
+        for (int k = 0; k < count; k++)
+        {
+            order[k] = k;
+            width = Math.Max(width, widths[k] + 2 * Gap);
+        }
+        Array.Sort(order, (a, b) => heights[a] != heights[b] ? heights[b].CompareTo(heights[a]) : a.CompareTo(b));
+        var spots = new (int x, int y)[count];
+        int x = Gap, y = Gap, shelf = 0;
+        foreach (int k in order)
+        {
+            if (x + widths[k] + Gap > width && x > Gap) { y += shelf + Gap; x = Gap; shelf = 0; }
+            spots[k] = (x, y);
+            x += widths[k] + Gap;
+            shelf = Math.Max(shelf, heights[k]);
+        }
+        used = y + shelf + Gap;
+        return spots;
+    }
+
+    /// <summary>A face's glyph pictures copied into one coverage block (<see cref="Layout"/>); their rectangles are
+    /// allocated as the window library's, to be freed with its own call.</summary>
+    static Rectangle* Pack(GlyphInfo* glyphs, int count, out byte* coverage, out int width, out int used)
+    {
+        var w = new int[count];
+        var h = new int[count];
+        for (int k = 0; k < count; k++)
+        {
+            var img = glyphs[k].Image;
+            bool has = img.Data != null && img.Width > 0 && img.Height > 0;
+            w[k] = has ? img.Width : 0;
+            h[k] = has ? img.Height : 0;
+        }
+        var spots = Layout(w, h, out width, out used);
+        var recs = (Rectangle*)Raylib.MemAlloc((uint)(Math.Max(1, count) * sizeof(Rectangle)));
+        coverage = (byte*)NativeMemory.AllocZeroed((nuint)(width * used));
+        for (int k = 0; k < count; k++)
+        {
+            var (x, y) = spots[k];
+            recs[k] = new Rectangle(x, y, w[k], h[k]);
+            var src = (byte*)glyphs[k].Image.Data;
+            for (int row = 0; row < h[k]; row++)
+                new ReadOnlySpan<byte>(src + row * w[k], w[k]).CopyTo(new Span<byte>(coverage + (y + row) * width + x, w[k]));
+        }
+        return recs;
     }
 
     /// <summary>Packs the atlases in shelves under the white square into a fresh shared texture, and frees them.</summary>
@@ -233,7 +282,7 @@ public sealed unsafe class Fonts : IDisposable
     /// <summary>
     /// An empty shared texture with the white square in its corner. One byte a texel (the glyphs' coverage) shown
     /// as white with that alpha, where GL can swizzle; else grey and alpha, as the atlases come. Its other texels
-    /// are never set: the software GL leaves that memory untouched, and nothing outside the glyphs is sampled.
+    /// are never set: nothing outside the glyphs and their gaps is sampled.
     /// </summary>
     void NewShared(int w, int h)
     {

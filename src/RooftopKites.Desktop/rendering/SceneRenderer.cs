@@ -83,11 +83,19 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Vertices of the last frame's moving world and sky (one upload), and those of the bake (for tuning).</summary>
     public (int sent, int baked, int bakedTriangles) Vertices => (list.VertexCount, still.BakedSize.vertices, still.BakedSize.triangles);
 
+    object? lastScene;
+
     public void Draw(int width, int height, float time)
     {
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         list.Clear();
         var cam = EngineCamera.Main;
+        // Nothing of the last scene is drawn any more (its bake is dropped below): its atlas places are free.
+        if (!ReferenceEquals(Scenes.Current(), lastScene))
+        {
+            lastScene = Scenes.Current();
+            textures.NewScene();
+        }
         bool skyBehind = cam is not null && flat.FarPlaneReady;
         Sky.Clear(cam, skyBehind);
         var white = textures.White;

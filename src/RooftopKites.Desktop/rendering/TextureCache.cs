@@ -22,6 +22,12 @@ public sealed class TextureCache : IDisposable
     }
 
     const int PageSize = 1024;
+    /// <summary>
+    /// Pages are half as tall as wide: software GL clears a texture's memory when it is made, so all of a page is
+    /// resident however little is packed on it. Packing starts over with each scene (<see cref="NewScene"/>), and
+    /// a match's city fills about two thirds of one such page.
+    /// </summary>
+    const int PageHeight = 512;
     /// <summary>Larger textures keep a texture of their own.</summary>
     const int MaxPacked = 256;
     /// <summary>Each packed texture is framed by a copy of its edge, so bilinear filtering reads as clamping.</summary>
@@ -48,14 +54,9 @@ public sealed class TextureCache : IDisposable
     sealed class Page
     {
         public Texture2D gpu;
-        public int shelfX, shelfY, shelfH;
         public int live;
-
-        public void Reset()
-        {
-            // The white corner stays; packing starts after it.
-            shelfX = WhiteSize + Pad; shelfY = 0; shelfH = WhiteSize + Pad;
-        }
+        // The white corner stays; packing goes around it.
+        public readonly Skyline packing = new(PageSize, PageHeight, WhiteSize + Pad);
     }
 
     readonly Dictionary<EngineTexture, Entry> entries = new(ReferenceEqualityComparer.Instance);
@@ -104,8 +105,8 @@ public sealed class TextureCache : IDisposable
         get
         {
             var page = pages.Count > 0 ? pages[0] : NewPage();
-            float c = WhiteSize * 0.5f / PageSize;
-            return new Region(page.gpu.Id, new Vector4(c, c, c, c));
+            float c = WhiteSize * 0.5f;
+            return new Region(page.gpu.Id, new Vector4(c / PageSize, c / PageHeight, c / PageSize, c / PageHeight));
         }
     }
 
@@ -132,20 +133,10 @@ public sealed class TextureCache : IDisposable
     {
         int pw = w + 2 * Pad, ph = h + 2 * Pad;
         foreach (var page in pages)
-            if (TryPlace(page, pw, ph, out var spot)) return Place(page, spot, w, h);
+            if (page.packing.TryPlace(pw, ph, out var spot)) return Place(page, spot, w, h);
         var fresh = NewPage();
-        TryPlace(fresh, pw, ph, out var at);
+        fresh.packing.TryPlace(pw, ph, out var at);
         return Place(fresh, at, w, h);
-    }
-
-    static bool TryPlace(Page page, int pw, int ph, out (int x, int y) spot)
-    {
-        if (page.shelfX + pw > PageSize) { page.shelfY += page.shelfH; page.shelfX = 0; page.shelfH = 0; }
-        if (page.shelfY + ph > PageSize) { spot = default; return false; }
-        spot = (page.shelfX, page.shelfY);
-        page.shelfX += pw;
-        page.shelfH = Math.Max(page.shelfH, ph);
-        return true;
     }
 
     static Packed Place(Page page, (int x, int y) spot, int w, int h)
@@ -155,26 +146,24 @@ public sealed class TextureCache : IDisposable
         return new Packed
         {
             page = page, x = x, y = y, version = -1,
-            region = new Region(page.gpu.Id, new Vector4(x / (float)PageSize, y / (float)PageSize, (x + w) / (float)PageSize, (y + h) / (float)PageSize)),
+            region = new Region(page.gpu.Id, new Vector4(x / (float)PageSize, y / (float)PageHeight, (x + w) / (float)PageSize, (y + h) / (float)PageHeight)),
         };
     }
 
     unsafe Page NewPage()
     {
         var page = new Page();
-        // Made without pixels: a software GL's memory for it stays untouched (not resident) until something is
-        // packed there, and everything packed brings its own edge frame, so no unset texel is ever sampled.
+        // Made without pixels: everything packed brings its own edge frame, so no unset texel is ever sampled.
         page.gpu = new Texture2D
         {
-            Id = Rlgl.LoadTexture(null, PageSize, PageSize, PixelFormat.UncompressedR8G8B8A8, 1),
-            Width = PageSize, Height = PageSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
+            Id = Rlgl.LoadTexture(null, PageSize, PageHeight, PixelFormat.UncompressedR8G8B8A8, 1),
+            Width = PageSize, Height = PageHeight, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
         };
         var white = stackalloc uint[WhiteSize * WhiteSize];
         new Span<uint>(white, WhiteSize * WhiteSize).Fill(0xFFFFFFFFu);
         Raylib.UpdateTextureRec(page.gpu, new Rectangle(0, 0, WhiteSize, WhiteSize), white);
         Raylib.SetTextureFilter(page.gpu, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(page.gpu, TextureWrap.Clamp);
-        page.Reset();
         pages.Add(page);
         return page;
     }
@@ -205,6 +194,26 @@ public sealed class TextureCache : IDisposable
         return true;
     }
 
+    /// <summary>
+    /// Forgets every packed texture and packs from the top of the first page again, freeing any other page. Call
+    /// when a scene starts, before its first region is asked for: the last scene's pictures would otherwise keep
+    /// their places until unused for a while, and the pages hold no holes to reuse.
+    /// </summary>
+    public void NewScene()
+    {
+        packed.Clear();
+        for (int i = pages.Count - 1; i >= 1; i--)
+        {
+            Raylib.UnloadTexture(pages[i].gpu);
+            pages.RemoveAt(i);
+        }
+        if (pages.Count > 0)
+        {
+            pages[0].live = 0;
+            pages[0].packing.Reset();
+        }
+    }
+
     /// <summary>Frees textures not drawn for a while (a scene's pictures after it is gone).</summary>
     public void EndFrame()
     {
@@ -226,7 +235,7 @@ public sealed class TextureCache : IDisposable
         {
             var page = packed[t].page;
             packed.Remove(t);
-            if (--page.live == 0) page.Reset();
+            if (--page.live == 0) page.packing.Reset();
         }
         stale.Clear();
     }
@@ -238,5 +247,58 @@ public sealed class TextureCache : IDisposable
         foreach (var p in pages) Raylib.UnloadTexture(p.gpu);
         pages.Clear();
         packed.Clear();
+    }
+}
+
+/// <summary>
+/// Rectangles packed into a page bottom-left against the skyline of what is packed: each goes where its top lands
+/// lowest. Pictures arrive in no order of size; shelves as tall as their tallest picture left most of each shelf
+/// empty, and a scene's pictures needed a page twice the size. A square of <c>corner</c> texels at the origin is
+/// kept free.
+/// </summary>
+public sealed class Skyline
+{
+    readonly int width, height, corner;
+    /// <summary>From each x (to the next entry's), the first row nothing is packed in or below.</summary>
+    readonly List<(int x, int y)> edge = new();
+
+    public Skyline(int width, int height, int corner)
+    {
+        this.width = width;
+        this.height = height;
+        this.corner = corner;
+        Reset();
+    }
+
+    /// <summary>The rows used so far: the skyline's highest point.</summary>
+    public int Height { get { int h = 0; foreach (var (_, y) in edge) h = Math.Max(h, y); return h; } }
+
+    public void Reset()
+    {
+        edge.Clear();
+        if (corner > 0) edge.Add((0, corner));
+        if (corner < width) edge.Add((Math.Max(0, corner), 0));
+    }
+
+    public bool TryPlace(int w, int h, out (int x, int y) spot)
+    {
+        int best = -1, bestY = int.MaxValue, bestX = 0;
+        for (int i = 0; i < edge.Count; i++)
+        {
+            int x = edge[i].x;
+            if (x + w > width) break;
+            int y = 0;
+            for (int j = i; j < edge.Count && edge[j].x < x + w; j++) y = Math.Max(y, edge[j].y);
+            if (y + h <= height && y < bestY) { best = i; bestY = y; bestX = x; }
+        }
+        spot = (bestX, bestY);
+        if (best < 0 || w <= 0 || h <= 0) return best >= 0;
+        // The segment the rectangle ends in carries on after it at its own height.
+        int end = bestX + w, k = best, after = edge[best].y;
+        while (k < edge.Count && edge[k].x < end) { after = edge[k].y; k++; }
+        edge.RemoveRange(best, k - best);
+        edge.Insert(best, (bestX, bestY + h));
+        if (end < width && (best + 1 >= edge.Count || edge[best + 1].x > end)) edge.Insert(best + 1, (end, after));
+        return true;
     }
 }
