@@ -6,7 +6,7 @@ namespace RooftopKites.Bench;
 
 /// <summary>
 /// The real window under the virtual screen at 1280×720: start-up to first frame, frame time and peak memory for
-/// the home screen and a match. Each scene runs several times in fresh processes and the median run is kept,
+/// the home screen, a match, and the loading screen that builds a match beside it. Each scene runs several times in fresh processes and the median run is kept,
 /// because a shared machine's speed drifts from one run to the next. Offline, so no advert covers the scene, and
 /// seeded, so every run draws the same city. The saved game is that of a player past the first session (a
 /// headless autoplay run makes it), so the home screen is the everyday one, not the one-time tutorial; the
@@ -14,7 +14,7 @@ namespace RooftopKites.Bench;
 /// </summary>
 static partial class WindowBench
 {
-    static readonly string[] Scenes = { "M_Home", "M_Kite_Fly" };
+    static readonly string[] Scenes = { "M_Home", "M_Kite_Fly", "M_Loading" };
 
     /// <summary>One kind of window run: a scene of the game (of this build or of <c>--baseline DLL</c>) or the
     /// reference scene.</summary>

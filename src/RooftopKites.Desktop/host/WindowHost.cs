@@ -114,6 +114,7 @@ public sealed class WindowHost : IDisposable
     }
 
     int bakesSettled;
+    object? sceneSettled;
 
     public FrameStats Run(GameHost host, AutoplayBot? bot)
     {
@@ -140,6 +141,14 @@ public sealed class WindowHost : IDisposable
             if (frame == limit && options.Screenshot is not null) pendingScreenshot = options.Screenshot;
             fonts!.BeginFrame();
             host.Step(dt, render);
+            if (!ReferenceEquals(Scenes.Current(), sceneSettled))
+            {
+                // A scene's first frame: what came before it (the last scene, the start-up, the scene's own
+                // building) is garbage now, and would otherwise stay under what comes next — on the loading screen
+                // the match being built beside it, 5 MB more at the peak. A pause of a few ms, once per scene.
+                sceneSettled = Scenes.Current();
+                ProcessMemory.Settle();
+            }
             if (scene!.BakesFinished != bakesSettled)
             {
                 // Once a scene and its bake are built: the memory their building took goes back (a pause of a
