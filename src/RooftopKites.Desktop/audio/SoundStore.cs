@@ -69,17 +69,12 @@ public sealed class SoundStore : ISoundStore
     {
         try
         {
-            using var file = new FileStream(PathOf(folder, recipe), FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete);
-            if (file.Length != HeaderBytes + 2L * sampleCount) return null;
-            Span<byte> header = stackalloc byte[HeaderBytes];
-            file.ReadExactly(header);
-            if (BinaryPrimitives.ReadUInt32LittleEndian(header) != Magic
-                || BinaryPrimitives.ReadInt32LittleEndian(header[4..]) != sampleCount) return null;
+            using var file = OpenChecked(folder, recipe, sampleCount, FileOptions.None, out uint checksum);
+            if (file is null) return null;
             var samples = new short[sampleCount];
-            var bytes = MemoryMarshal.AsBytes(samples.AsSpan());
-            file.ReadExactly(bytes);
+            file.ReadExactly(MemoryMarshal.AsBytes(samples.AsSpan()));
             if (!BitConverter.IsLittleEndian) BinaryPrimitives.ReverseEndianness(samples, samples);
-            return Checksum(samples) == BinaryPrimitives.ReadUInt32LittleEndian(header[8..]) ? samples : null;
+            return Checksum(samples) == checksum ? samples : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or EndOfStreamException) { return null; }
     }
@@ -93,28 +88,48 @@ public sealed class SoundStore : ISoundStore
         FileStream? file = null;
         try
         {
-            file = new FileStream(PathOf(folder, recipe), FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete, 1, FileOptions.RandomAccess);
-            if (file.Length != HeaderBytes + 2L * sampleCount) return null;
-            Span<byte> header = stackalloc byte[HeaderBytes];
-            file.ReadExactly(header);
-            if (BinaryPrimitives.ReadUInt32LittleEndian(header) != Magic
-                || BinaryPrimitives.ReadInt32LittleEndian(header[4..]) != sampleCount) return null;
-            uint h = 2166136261;
+            file = OpenChecked(folder, recipe, sampleCount, FileOptions.RandomAccess, out uint checksum);
+            if (file is null) return null;
+            uint h = FnvSeed;
             var piece = new byte[64 * 1024];
             for (long left = 2L * sampleCount; left > 0;)
             {
                 int n = (int)Math.Min(piece.Length, left);
                 file.ReadExactly(piece, 0, n);
-                foreach (byte b in piece.AsSpan(0, n)) h = (h ^ b) * 16777619;
+                h = Fnv(h, piece.AsSpan(0, n));
                 left -= n;
             }
-            if (h != BinaryPrimitives.ReadUInt32LittleEndian(header[8..])) return null;
+            if (h != checksum) return null;
             var reader = new PcmFile(file.SafeFileHandle, HeaderBytes, sampleCount);
             file = null; // the reader owns the handle now
             return reader;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or EndOfStreamException) { return null; }
         finally { file?.Dispose(); }
+    }
+
+    /// <summary>A recipe's file opened at its samples, when its size and header say it holds exactly that many;
+    /// <paramref name="checksum"/> is the one its header carries.</summary>
+    static FileStream? OpenChecked(string folder, string recipe, int sampleCount, FileOptions options, out uint checksum)
+    {
+        checksum = 0;
+        var file = new FileStream(PathOf(folder, recipe), FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete,
+            bufferSize: 1, options);
+        try
+        {
+            Span<byte> header = stackalloc byte[HeaderBytes];
+            if (file.Length != HeaderBytes + 2L * sampleCount) { file.Dispose(); return null; }
+            file.ReadExactly(header);
+            if (BinaryPrimitives.ReadUInt32LittleEndian(header) != Magic
+                || BinaryPrimitives.ReadInt32LittleEndian(header[4..]) != sampleCount) { file.Dispose(); return null; }
+            checksum = BinaryPrimitives.ReadUInt32LittleEndian(header[8..]);
+            return file;
+        }
+        catch
+        {
+            file.Dispose();
+            throw;
+        }
     }
 
     public void Save(string recipe, short[] samples) => TrySave(recipe, samples);
@@ -187,15 +202,24 @@ public sealed class SoundStore : ISoundStore
 
     const int KeptBuilds = 3;
 
+    const uint FnvSeed = 2166136261;
+
     /// <summary>FNV-1a over the samples' bytes (little-endian).</summary>
     static uint Checksum(short[] samples)
     {
-        uint h = 2166136261;
+        uint h = FnvSeed;
         foreach (short s in samples)
         {
             h = (h ^ (byte)s) * 16777619;
             h = (h ^ (byte)(s >> 8)) * 16777619;
         }
+        return h;
+    }
+
+    /// <summary>FNV-1a carried on over bytes as they lie in the file.</summary>
+    static uint Fnv(uint h, ReadOnlySpan<byte> bytes)
+    {
+        foreach (byte b in bytes) h = (h ^ b) * 16777619;
         return h;
     }
 }
