@@ -82,7 +82,7 @@ public static class MatchFixtures
         var a = player.StartPOS!.Position;
         var mid = (a + player.Transform.Position) * 0.5f;
         var b = ai.StartPOS!.Position;
-        ai.Transform.Position = b + (mid - b) * 2f;
+        ai.Transform.Position = b + (mid - b) * 1.2f;
         return ai;
     }
 

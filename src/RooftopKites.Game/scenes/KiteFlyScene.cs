@@ -57,6 +57,7 @@ public static class KiteFlyScene
         match.DayNight_Obj = Dressings.Build(crowdRoofs);
 
         var kite = KiteRig.BuildPlayer(camGo.Transform, anchorAt);
+        camGo.Add<KiteCamera>().Kite = kite.Transform;
         var patch = kite.StartPOS!.Object.Get<Detect_Patch>()!;
         patch.KaipoChe = Clips.Get("kaipoche");
         patch.All_Cut_Sound = new[] { Clips.Get("kaipoche") };

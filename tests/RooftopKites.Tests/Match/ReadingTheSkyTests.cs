@@ -50,8 +50,9 @@ public class ReadingTheSkyTests
         Assert.Equal("0 / 4", g.Get<Text>("Patch_Tap_Count").Value);
         Assert.True(g.FindAny("Rival_Marker")!.Transform.Child(0).Object.Active);
         Assert.True(Camera.Main!.WorldToScreen(rival.Transform.Position, out var px));
-        // Over the rival, or pinned to the edge of the picture on its side when it is out of view.
-        px = Vector2.Clamp(px, new Vector2(24f, 24f) * Canvas.ScaleFactor, new Vector2(Window.Width, Window.Height) - new Vector2(24f, 24f) * Canvas.ScaleFactor);
+        // Over the rival, or pinned inside the middle of the picture (clear of the HUD) on its side when it is not.
+        var clear = g.FindAny("Rival_Marker")!.Get<ScreenMarker>()!.Clear * Canvas.ScaleFactor;
+        px = Vector2.Clamp(px, new Vector2(clear.X, clear.Y), new Vector2(Window.Width - clear.Z, Window.Height - clear.W));
         var marker = UiPointer.ScreenPointOf(g.FindAny("Rival_Marker")!.Get<UiRect>()!);
         Assert.True(Vector2.Distance(marker, px) < 60f, $"the rival marker sits at {marker}, the rival at {px}");
 

@@ -22,6 +22,12 @@ static class Hud
         var canvas = Canvas("HUD_Canvas", 0);
         var c = canvas.Transform;
 
+        // Under everything else: the edges of the picture flash when a fight starts.
+        var edge = Picture(c, "Patch_Edge_Flash", Textures.EdgeGlow(), Center, Vector2.Zero, new Vector2(1280, 720));
+        edge.UiRect.Stretch();
+        edge.CatchesPointer = false;
+        edge.Object.Active = false;
+
         // Top left: level and target.
         Panel(c, "Level_Pill", pill, TopLeft, new Vector2(160, 62), new Vector2(280, 100), 20).CatchesPointer = false;
         match.Current_Level_TXT = Label(c, "Level_Text", "LEVEL - 1", 30, Theme.White, TopLeft, new Vector2(160, 38), new Vector2(260, 40), bold: true);
@@ -77,22 +83,28 @@ static class Hud
         dhil.OnDown.Add(kite.BT_Dhil_Down);
         dhil.OnUp.Add(kite.BT_Dhil_UP);
 
-        var patchButton = RoundButton(c, "BT_Patch", "PATCH", Theme.Rose, BottomRight, new Vector2(-360, -175), 150, 30);
+        // The patch button with its bar and count in one group, which grows when a fight starts.
+        var patchGroup = Node(c, "Patch_Group", BottomRight, new Vector2(-360, -120), new Vector2(200, 260)).Transform;
+        var patchButton = RoundButton(patchGroup, "BT_Patch", "PATCH", Theme.Rose, Center, new Vector2(0, -55), 150, 30);
         patchButton.Focusable = false;
         KeyChip(patchButton.Transform, "Patch_Key", TopCenter, new Vector2(0, 22), "SPACE", "A");
         patchButton.OnDown.Add(patch.Patch_Button);
         patchButton.OnDown.Add(cues.Tap);
-        patch.Patch_FillBar = Bar(c, "Patch_Bar", new Color(0f, 0f, 0f, 0.4f), Theme.Gold, BottomRight, new Vector2(-360, -72), new Vector2(170, 22));
+        patch.Patch_FillBar = Bar(patchGroup, "Patch_Bar", new Color(0f, 0f, 0f, 0.4f), Theme.Gold, Center, new Vector2(0, 48), new Vector2(170, 22));
         patch.Patch_BT = patchButton.Object.Add<Scale_Animation>();
 
-        var taps = Label(c, "Patch_Tap_Count", "0 / 4", 30, Theme.White, BottomRight, new Vector2(-360, -44), new Vector2(170, 34), bold: true);
+        var taps = Label(patchGroup, "Patch_Tap_Count", "0 / 4", 30, Theme.White, Center, new Vector2(0, 76), new Vector2(170, 34), bold: true);
         taps.ShadowColor = new Color(0f, 0f, 0f, 0.7f);
         taps.Object.Active = false;
         var tapCount = canvas.Add<PatchTapCount>();
         tapCount.Patch = patch; tapCount.Label = taps;
+        var alert = canvas.Add<PatchAlert>();
+        alert.Group = patchGroup; alert.Edge = edge;
 
         Marker(c, "Player_Marker", "YOU", Theme.White, kite.Transform, null);
         Marker(c, "Rival_Marker", "RIVAL", Theme.Rose, null, patch);
+
+        BuildCrossingMarks(c, canvas, kite, slider);
 
         var hint = Label(c, "Patch_Hint", "PECH! TAP PATCH FAST!", 44, Theme.Gold, Center, new Vector2(0, -150), new Vector2(760, 70), bold: true);
         DevicePrompt.On(hint, "PECH! TAP PATCH FAST! (SPACE)", "PECH! TAP PATCH FAST! (A)");
@@ -118,6 +130,29 @@ static class Hud
         BuildLevelComplete(c, match);
         BuildLevelFail(c, match);
         return canvas;
+    }
+
+    /// <summary>Rings over the crossings of the strings on screen, and the hint that names the control to close one.</summary>
+    static void BuildCrossingMarks(Transform c, SceneObject canvas, Kite_Fly kite, Slider slider)
+    {
+        var marks = new UiRect[4];
+        for (int i = 0; i < marks.Length; i++)
+        {
+            var node = Node(c, "Crossing_Mark_" + (i + 1), TopLeft, new Vector2(-100, -100), new Vector2(120, 90));
+            var ring = Picture(node.Transform, "Ring", Textures.Ring(), Center, Vector2.Zero, new Vector2(58, 58));
+            ring.CatchesPointer = false;
+            var word = Label(node.Transform, "Need", "", 20, Theme.White, Center, new Vector2(0, 40), new Vector2(120, 26), bold: true);
+            word.ShadowColor = new Color(0f, 0f, 0f, 0.8f);
+            word.CatchesPointer = false;
+            node.Object.Active = false;
+            marks[i] = node;
+        }
+        var hint = Label(c, "Crossing_Hint", "", 30, Theme.Gold, TopCenter, new Vector2(0, 112), new Vector2(640, 40), bold: true);
+        hint.ShadowColor = new Color(0f, 0f, 0f, 0.8f);
+        hint.CatchesPointer = false;
+        hint.Object.Active = false;
+        var cm = canvas.Add<CrossingMarks>();
+        cm.Kite = kite; cm.Line = slider; cm.Marks = marks; cm.Hint = hint;
     }
 
     /// <summary>A small dark chip that names the key (or pad button) of the control it sits on.</summary>

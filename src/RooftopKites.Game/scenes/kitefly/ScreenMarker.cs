@@ -27,17 +27,32 @@ public sealed class ScreenMarker : Behaviour
             ? (Kite_Fly.Kite_Patch == 1f && EngineObject.Exists(RivalOf.AI_Script) ? RivalOf.AI_Script!.Transform : null)
             : Target;
         bool show = rect is not null && cam is not null && EngineObject.Exists(target) && target!.Object.ActiveInTree
-                    && cam.WorldToScreen(target.Position, out var pixel) && Place(rect, pixel);
+                    && Place(rect, OnScreen(cam, target.Position));
         if (Body is not null && Body.Active != show) Body.Active = show;
     }
+
+    /// <summary>The kite's pixel; for a kite behind the camera, a point far off the picture on its side.</summary>
+    static Vector2 OnScreen(Camera cam, Vector3 world)
+    {
+        if (cam.WorldToScreen(world, out var pixel)) return pixel;
+        var local = Vector3.Transform(world - cam.Transform.Position, Quaternion.Inverse(cam.Transform.Rotation));
+        var side = new Vector2(local.X, -local.Y);
+        if (side.LengthSquared() < 1e-6f) side = new Vector2(0f, 1f);
+        var centre = new Vector2(Window.Width, Window.Height) * 0.5f;
+        return centre + Vector2.Normalize(side) * (Window.Width + Window.Height);
+    }
+
+    /// <summary>Canvas units kept clear along each edge (left, top, right, bottom): the HUD's pills, slider and buttons.</summary>
+    public Vector4 Clear = new(150f, 120f, 150f, 250f);
 
     bool Place(UiRect rect, Vector2 pixel)
     {
         if (Canvas.Of(rect.Transform) is not { } canvas) return false;
         var p = canvas.ScreenToLocal(pixel) + Lift;
         var root = canvas.Area;
-        // Off the picture: pin to its edge, so the marker still points the way.
-        p = Vector2.Clamp(p, new Vector2(24f, 24f), new Vector2(root.Width - 24f, root.Height - 24f));
+        // Off the picture or under the HUD: pin inside the clear middle, so the marker still points the way and
+        // never lies over a control.
+        p = Vector2.Clamp(p, new Vector2(Clear.X, Clear.Y), new Vector2(MathF.Max(Clear.X, root.Width - Clear.Z), MathF.Max(Clear.Y, root.Height - Clear.W)));
         rect.AnchorMin = rect.AnchorMax = Vector2.Zero;
         rect.Offset = p;
         return true;

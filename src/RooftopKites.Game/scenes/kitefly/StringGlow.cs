@@ -44,6 +44,12 @@ public sealed class StringGlow : Behaviour
         else opponents.Value.Remove(this);
     }
 
+    /// <summary>The opponents' string glows of this world: every rival string there is to cross.</summary>
+    public static IReadOnlyList<StringGlow> Opponents => opponents.Value;
+
+    /// <summary>The string is up: its kite and anchor exist and it is not hidden.</summary>
+    public bool IsLive => Live;
+
     bool Live => EngineObject.Exists(Anchor) && EngineObject.Exists(Kite) && (String is null || String.Enabled) && Object.ActiveInTree;
 
     protected override void OnLateFrame()

@@ -6,7 +6,7 @@ namespace RooftopKites.Game.scenes.kitefly;
 static class Textures
 {
     static readonly Dictionary<(int, int, int), Texture> windows = new();
-    static Texture? tiles, star, coin;
+    static Texture? tiles, star, coin, ring, edges;
 
     /// <summary>
     /// Drops the window walls of the last match: each match paints its own, so the set a run keeps does not grow
@@ -80,6 +80,33 @@ static class Textures
         float r = MathF.Sqrt(u * u + v * v);
         return r < 0.62f ? new Color(1f, 0.86f, 0.3f) : r < 0.78f ? new Color(0.95f, 0.68f, 0.12f) : r < 0.95f ? new Color(1f, 0.8f, 0.22f) : Color.Clear;
     });
+
+    /// <summary>A white ring with a soft glow inside and out, for marks laid over the sky (the picture's colour tints it).</summary>
+    public static Texture Ring() => ring ??= Icon("Ring", static (u, v) =>
+    {
+        float r = MathF.Sqrt(u * u + v * v);
+        float band = MathF.Abs(r - 0.72f);
+        float a = band < 0.09f ? 1f : MathF.Max(0f, 0.45f - (band - 0.09f) * 3.2f);
+        return new Color(1f, 1f, 1f, r > 0.98f ? 0f : a);
+    });
+
+    /// <summary>A frame of white light along the edges of the picture, clear in the middle (tinted by the picture's colour).</summary>
+    public static Texture EdgeGlow()
+    {
+        if (edges is not null) return edges;
+        const int w = 160, h = 90;
+        var t = new Texture(w, h) { Name = "Edge_Glow" };
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                // Distance to the nearest edge, in shares of the picture's height.
+                float d = MathF.Min(MathF.Min(x + 0.5f, w - x - 0.5f), MathF.Min(y + 0.5f, h - y - 0.5f)) / h;
+                float a = MathF.Max(0f, 1f - d / 0.16f);
+                t.SetPixel(x, y, new Color(1f, 1f, 1f, a * a));
+            }
+        t.MarkChanged();
+        return edges = t;
+    }
 
     /// <summary>A 64-pixel square icon, each pixel painted from its centre's place in -1..1 across and down.</summary>
     static Texture Icon(string name, Func<float, float, Color> paint)
