@@ -448,7 +448,7 @@ static class PersonPlay
         g.Step(1, dt);
         var run = new PersonRun { Bot = Make(who, seed) };
         var fly = g.Get<Kite_Fly>("Player_Kite");
-        var play = new Player(g, run, fly);
+        var play = new Player(g, run, fly, seed);
         float t = 0f;
         while (t < seconds && !run.Cut && !(toFirstFight && run.Fights > 0))
         {
@@ -481,7 +481,7 @@ static class PersonPlay
             }
             if (g.Scene == "M_Kite_Fly" && g.Find("Player_Kite")?.Get<Kite_Fly>() is { } fly)
             {
-                if (play is null || play.Kite != fly) { run = new PersonRun { Bot = Make(who, seed + (int)t) }; play = new Player(g, run, fly); }
+                if (play is null || play.Kite != fly) { run = new PersonRun { Bot = Make(who, seed + (int)t) }; play = new Player(g, run, fly, seed + (int)t); }
                 play.Frame(dt, t);
             }
             else g.Step(1, dt);
@@ -501,9 +501,10 @@ static class PersonPlay
         bool calling, fighting;
         float tapClock;
 
-        public Player(HeadlessGame g, PersonRun run, Kite_Fly kite)
+        public Player(HeadlessGame g, PersonRun run, Kite_Fly kite, int seed)
         {
             this.g = g; this.run = run; Kite = kite;
+            tapRng = new Random(seed * 31 + 17);
             if (run.Bot is CrossingPerson c) c.Ends = Ends;
         }
 
@@ -540,6 +541,6 @@ static class PersonPlay
         }
 
         float Between(float lo, float hi) => lo + (float)tapRng.NextDouble() * (hi - lo);
-        readonly Random tapRng = new(17);
+        readonly Random tapRng;
     }
 }

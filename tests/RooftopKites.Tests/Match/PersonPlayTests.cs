@@ -73,7 +73,7 @@ sealed class PersonFigures
         var (q1, m, q3) = Times;
         var sb = new StringBuilder();
         sb.Append(Name).Append(": time q1/median/q3 ").Append(N(q1)).Append('/').Append(N(m)).Append('/').Append(N(q3))
-          .Append(" s, ").Append(WithoutFight).Append('/').Append(FirstFight.Length).Append(" seeds none in ").Append(N(Limit)).Append(" s");
+          .Append(" s, earliest ").Append(N(FirstFight.Min())).Append(" s, ").Append(WithoutFight).Append('/').Append(FirstFight.Length).Append(" seeds none in ").Append(N(Limit)).Append(" s");
         if (Aimed > 0)
         {
             sb.Append("; crossings aimed ").Append(Aimed).Append(", reached ").Append(Reached)
