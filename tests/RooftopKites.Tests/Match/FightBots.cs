@@ -95,7 +95,7 @@ static class FightBots
     static bool Project(Camera cam, Vector3 p, out Vector2 px) => cam.WorldToScreen(p, out px);
 
     /// <summary>Cuts the part of a segment behind the camera away.</summary>
-    static bool ClipToView(Camera cam, ref Vector3 a, ref Vector3 b)
+    internal static bool ClipToView(Camera cam, ref Vector3 a, ref Vector3 b)
     {
         var fwd = cam.Transform.Forward;
         var eye = cam.Transform.Position;
@@ -107,14 +107,14 @@ static class FightBots
         return true;
     }
 
-    static Vector3 ClosestOnSegment(Vector3 a, Vector3 b, Vector3 p)
+    internal static Vector3 ClosestOnSegment(Vector3 a, Vector3 b, Vector3 p)
     {
         var ab = b - a;
         float t = Math.Clamp(Vector3.Dot(p - a, ab) / MathF.Max(1e-6f, ab.LengthSquared()), 0f, 1f);
         return a + ab * t;
     }
 
-    static Vector2 ClosestOnSegment(Vector2 a, Vector2 b, Vector2 p)
+    internal static Vector2 ClosestOnSegment(Vector2 a, Vector2 b, Vector2 p)
     {
         var ab = b - a;
         float t = Math.Clamp(Vector2.Dot(p - a, ab) / MathF.Max(1e-6f, ab.LengthSquared()), 0f, 1f);
