@@ -11,38 +11,77 @@ static class KiteRig
     // Mirrored in x: the kite shows its back to the camera, and the skin should read the right way round.
     public static readonly Vector3 KiteScale = new(-1.8f, 2.2f, 1f);
 
+    /// <summary>Where the player's string leaves the hands (see <see cref="City.BuildFlyers"/>).</summary>
+    static readonly Vector3 Hands = new(1.2f, -4.85f, -7.9f);
+    /// <summary>Height of the starting line's kite once it has settled.</summary>
+    const float KiteHeight = 6.3f;
+    /// <summary>Length of the starting line (the slider's start, 20 line units per world unit).</summary>
+    const float StartLength = Hud.LineStart / 20f;
+
     /// <summary>
-    /// One opponent's lane: tied on a roof at (<paramref name="x"/>, <paramref name="y"/>, <paramref name="z"/>) off to
-    /// one side and aimed straight across the view, toward the middle of the sky, <paramref name="climb"/> degrees up
-    /// from level. An opponent's kite only flies out, in, up and down within the upright plane of its lane, so a lane
-    /// that runs across the view keeps the whole string at one depth however it flies: where the player's string
-    /// crosses it on screen, one length of line is the touching one, and the line controls reach it.
+    /// Steered sideways, the player's kite keeps its height and its line and swings round the hands on a level
+    /// circle: the starting line's kite sits on it straight ahead.
     /// </summary>
-    public static (Vector3 at, Vector3 aim) Lane(float x, float y, float z, float climb)
+    static Vector3 KiteCircle(float degrees)
     {
-        float a = climb * MathF.PI / 180f;
-        var dir = new Vector3(-MathF.Sign(x) * MathF.Cos(a), MathF.Sin(a), 0f);
-        var at = new Vector3(x, y, z);
+        float a = degrees * MathF.PI / 180f;
+        float rise = KiteHeight - Hands.Y;
+        float r = MathF.Sqrt(StartLength * StartLength - rise * rise);
+        return new Vector3(Hands.X + r * MathF.Sin(a), KiteHeight, Hands.Z + r * MathF.Cos(a));
+    }
+
+    /// <summary>
+    /// A point of the sheet that the player's string sweeps when it is steered to one side: the plane through the
+    /// hands and that side's stretch of the kite's circle (from 8 to 40 degrees off centre), <paramref name="across"/>
+    /// units to the side (negative = left) and <paramref name="along"/> units up it from the hands.
+    /// </summary>
+    public static Vector3 OnSheet(float across, float along)
+    {
+        float side = across < 0f ? -1f : 1f;
+        var near = KiteCircle(5f * side);
+        var far = KiteCircle(30f * side);
+        var alongDir = Vector3.Normalize((near + far) * 0.5f - Hands);
+        var chord = (far - near) * side;
+        var acrossDir = Vector3.Normalize(chord - Vector3.Dot(chord, alongDir) * alongDir);
+        return Hands + acrossDir * MathF.Abs(across) * side + alongDir * along;
+    }
+
+    /// <summary>
+    /// One opponent's lane: tied on a roof <paramref name="across"/> units to the side of the player's string, aimed
+    /// inward and up the sheet at <paramref name="angle"/> degrees from level. An opponent's string only ever swings a
+    /// few degrees within its own upright plane while it flies out and in, so it stays on the sheet the player's
+    /// string sweeps: where the two cross on screen they also touch in the sky, and the player decides when by
+    /// steering into a lane or keeping clear of it.
+    /// </summary>
+    public static (Vector3 at, Vector3 aim) Lane(float across, float along, float angle)
+    {
+        var at = OnSheet(across, along);
+        float a = angle * MathF.PI / 180f;
+        // Inward along the sheet: toward the hands' side, then up it.
+        var inward = Vector3.Normalize(OnSheet(across * 0.5f, along) - at);
+        var up = Vector3.Normalize(OnSheet(across, along + 10f) - at);
+        var dir = MathF.Cos(a) * inward + MathF.Sin(a) * up;
         return (at, at + dir * 10f);
     }
 
     /// <summary>
-    /// The lanes of a calm sky (CLASSIC): just beyond the starting kite in depth, so a player who holds still is never
-    /// met and one who crosses a string and lets out a little line soon is; each lane a few units deeper than the last.
+    /// The lanes of a calm sky (CLASSIC): off to both sides of the starting string and reaching the middle of the sky
+    /// only above the kite, so a player who holds still is rarely met and one who steers into a lane soon is.
     /// </summary>
     public static readonly (Vector3 at, Vector3 aim)[] ClassicSpawners =
     {
-        Lane(-50f, -2f, 33f, 24f),
-        Lane(52f, -3f, 36f, 20f),
-        Lane(-60f, 0f, 39f, 30f),
+        Lane(-26f, 0f, 56f),
+        Lane(28f, -2f, 48f),
+        // Outside the first lane and steeper, so the two never cross each other.
+        Lane(-40f, 2f, 64f),
     };
 
-    /// <summary>A fiercer sky (BATTLE): the lanes start closer in and fly flatter, right behind the starting kite.</summary>
+    /// <summary>A fiercer sky (BATTLE): the lanes start closer and run flatter, across the starting string.</summary>
     public static readonly (Vector3 at, Vector3 aim)[] BattleSpawners =
     {
-        Lane(-42f, -2f, 31.5f, 16f),
-        Lane(44f, -3f, 33.5f, 12f),
-        Lane(-50f, 0f, 35.5f, 20f),
+        Lane(-30f, 0f, 38f),
+        Lane(32f, -2f, 30f),
+        Lane(-44f, 2f, 22f),
     };
 
     /// <summary>The lanes for a stored mode: 2 is BATTLE, anything else CLASSIC.</summary>
