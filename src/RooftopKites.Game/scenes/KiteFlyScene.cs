@@ -13,11 +13,8 @@ namespace RooftopKites.Game.scenes;
 /// </summary>
 public static class KiteFlyScene
 {
-    // Well back behind the flyer: seen from the hands' own spot, a string runs straight away from the eye and a whole
-    // length of line changes its depth on screen only next to the kite; from back here the line moves it all along.
-    public static readonly Vector3 CameraPosition = new(0f, -4.2f, -24f);
-    public const float CameraPitch = -11f;
-    public const float FieldOfView = 62f;
+    public static readonly Vector3 CameraPosition = new(0f, -4.5f, -14f);
+    public const float CameraPitch = -13f;
 
     /// <summary>Kites to cut for level 1, 2, 3, ...: rising slowly; the last entry serves every later level.</summary>
     public static readonly float[] LevelTargets = { 1, 1, 2, 2, 2, 3, 3, 3, 3, 4, 4, 4, 4, 5, 5, 5, 5, 6, 6, 6, 7, 7, 8 };
@@ -31,8 +28,8 @@ public static class KiteFlyScene
 
         var camGo = new SceneObject("Camera") { Tag = "MainView" };
         var cam = camGo.Add<Camera>();
-        // Narrow enough that the kite, far out, still reads; the view turns after it when it flies wide.
-        cam.FieldOfView = FieldOfView;
+        // Wide enough that a kite steered out to the side lanes stays in the picture.
+        cam.FieldOfView = 72f;
         cam.Far = 600f;
         camGo.Transform.Position = CameraPosition;
         camGo.Transform.Euler = new Vector3(CameraPitch, 0f, 0f);

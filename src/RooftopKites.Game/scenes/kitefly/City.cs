@@ -10,8 +10,6 @@ static class City
     public const float TerraceTop = -6.3f;
     const float Ground = -40f;
     const float ParapetHeight = 0.9f, ParapetFrontZ = -2.65f, ParapetSideX = 6.35f;
-    /// <summary>The back edge of the terrace, behind the camera.</summary>
-    static float BackZ => KiteFlyScene.CameraPosition.Z - 4f;
 
     static readonly Color[] walls =
     {
@@ -53,7 +51,7 @@ static class City
         {
             float far = Math.Clamp((rz - 10f) / 150f, 0f, 1f);
             float step = 11f + far * 16f;
-            float half = (rz - KiteFlyScene.CameraPosition.Z) * 1.05f + 6f;
+            float half = (rz + 14f) * 1.05f + 6f;
             for (float x = -half; x <= half; x += step)
             {
                 var c = new Vector2(x + GameRandom.Range(-1.8f, 1.8f), rz + GameRandom.Range(-2f, 2f));
@@ -72,27 +70,24 @@ static class City
         var t = root.Transform;
         var floor = Props.Lit(new Color(0.8f, 0.74f, 0.66f), Textures.Tiles());
         var wall = Props.Lit(new Color(0.95f, 0.86f, 0.7f));
-        // The terrace runs back past the camera's spot, so the view always stands on it.
-        Props.Box("Terrace_Floor", t, new Vector3(0f, TerraceTop - 0.25f, BackZ * 0.5f + ParapetFrontZ * 0.5f), new Vector3(13f, 0.5f, ParapetFrontZ - BackZ), floor);
-        Props.Box("Terrace_House", t, new Vector3(0f, (TerraceTop - 0.5f + Ground) * 0.5f, BackZ * 0.5f + ParapetFrontZ * 0.5f),
-            new Vector3(12.6f, TerraceTop - 0.5f - Ground, ParapetFrontZ - BackZ - 0.4f),
+        Props.Box("Terrace_Floor", t, new Vector3(0f, TerraceTop - 0.25f, -9f), new Vector3(13f, 0.5f, 13f), floor);
+        Props.Box("Terrace_House", t, new Vector3(0f, (TerraceTop - 0.5f + Ground) * 0.5f, -9f), new Vector3(12.6f, TerraceTop - 0.5f - Ground, 12.6f),
             Props.Lit(new Color(0.95f, 0.86f, 0.7f), Textures.Windows(6, 12, 3)));
         // Parapet on three sides, open behind the camera.
         Props.Box("Parapet_Front", t, new Vector3(0f, TerraceTop + ParapetHeight * 0.5f, ParapetFrontZ), new Vector3(13f, ParapetHeight, 0.3f), wall);
-        float sideZ = BackZ * 0.5f + ParapetFrontZ * 0.5f, sideLength = ParapetFrontZ - BackZ;
-        Props.Box("Parapet_Left", t, new Vector3(-ParapetSideX, TerraceTop + ParapetHeight * 0.5f, sideZ), new Vector3(0.3f, ParapetHeight, sideLength), wall);
-        Props.Box("Parapet_Right", t, new Vector3(ParapetSideX, TerraceTop + ParapetHeight * 0.5f, sideZ), new Vector3(0.3f, ParapetHeight, sideLength), wall);
+        Props.Box("Parapet_Left", t, new Vector3(-ParapetSideX, TerraceTop + ParapetHeight * 0.5f, -9f), new Vector3(0.3f, ParapetHeight, 13f), wall);
+        Props.Box("Parapet_Right", t, new Vector3(ParapetSideX, TerraceTop + ParapetHeight * 0.5f, -9f), new Vector3(0.3f, ParapetHeight, 13f), wall);
         Props.Box("Parapet_Cap", t, new Vector3(0f, TerraceTop + 0.93f, -2.65f), new Vector3(13.2f, 0.08f, 0.4f), Props.Lit(new Color(0.85f, 0.3f, 0.25f)));
 
         // The black water tank on its stand.
         var stand = Props.Lit(new Color(0.35f, 0.35f, 0.38f));
-        Props.Box("Tank_Stand", t, new Vector3(-4.6f, TerraceTop + 0.4f, -5.2f), new Vector3(1.4f, 0.8f, 1.4f), stand);
-        Props.Shape(ShapeKind.Cylinder, "Water_Tank", t, new Vector3(-4.6f, TerraceTop + 1.45f, -5.2f), new Vector3(1.3f, 0.65f, 1.3f),
+        Props.Box("Tank_Stand", t, new Vector3(-4.9f, TerraceTop + 0.4f, -10.5f), new Vector3(1.4f, 0.8f, 1.4f), stand);
+        Props.Shape(ShapeKind.Cylinder, "Water_Tank", t, new Vector3(-4.9f, TerraceTop + 1.45f, -10.5f), new Vector3(1.3f, 0.65f, 1.3f),
             Props.Lit(new Color(0.12f, 0.12f, 0.13f)));
-        Props.Shape(ShapeKind.Cylinder, "Tank_Lid", t, new Vector3(-4.6f, TerraceTop + 2.15f, -5.2f), new Vector3(0.5f, 0.06f, 0.5f),
+        Props.Shape(ShapeKind.Cylinder, "Tank_Lid", t, new Vector3(-4.9f, TerraceTop + 2.15f, -10.5f), new Vector3(0.5f, 0.06f, 0.5f),
             Props.Lit(new Color(0.2f, 0.2f, 0.22f)));
         // Stair hut at the back corner and a few pots along the front.
-        Props.Box("Stair_Hut", t, new Vector3(4.6f, TerraceTop + 1.2f, KiteFlyScene.CameraPosition.Z - 2.2f), new Vector3(2.6f, 2.4f, 2.6f), wall);
+        Props.Box("Stair_Hut", t, new Vector3(4.6f, TerraceTop + 1.2f, -12.5f), new Vector3(2.6f, 2.4f, 2.6f), wall);
         var pot = Props.Lit(new Color(0.75f, 0.38f, 0.22f));
         var leaf = Props.Lit(new Color(0.25f, 0.6f, 0.3f));
         for (int i = 0; i < 3; i++)
@@ -101,7 +96,7 @@ static class City
             Props.Box("Pot_" + (i + 1), t, new Vector3(x, TerraceTop + 0.2f, -3.2f), new Vector3(0.45f, 0.4f, 0.45f), pot);
             Props.Shape(ShapeKind.Sphere, "Plant_" + (i + 1), t, new Vector3(x, TerraceTop + 0.6f, -3.2f), new Vector3(0.6f, 0.55f, 0.6f), leaf);
         }
-        taken.Add((new Vector2(-7f, BackZ - 1f), new Vector2(7f, -2f)));
+        taken.Add((new Vector2(-7f, -16f), new Vector2(7f, -2f)));
     }
 
     /// <summary>A house whose roof top is at <paramref name="top"/>; returns the roof.</summary>

@@ -13,21 +13,14 @@ static class KiteRig
 
     /// <summary>Where the player's string leaves the hands (see <see cref="City.BuildFlyers"/>).</summary>
     static readonly Vector3 Hands = new(1.2f, -4.85f, -7.9f);
-    /// <summary>Height of the starting line's kite once it has settled.</summary>
-    const float KiteHeight = 6.3f;
-    /// <summary>Length of the starting line (the slider's start, 20 line units per world unit).</summary>
-    const float StartLength = Hud.LineStart / 20f;
-
     /// <summary>
-    /// Steered sideways, the player's kite keeps its height and its line and swings round the hands on a level
-    /// circle: the starting line's kite sits on it straight ahead.
+    /// Steered sideways, the player's kite keeps its height and swings round the camera on a level circle (it
+    /// faces the camera): the starting line's kite sits on it straight ahead.
     /// </summary>
     static Vector3 KiteCircle(float degrees)
     {
         float a = degrees * MathF.PI / 180f;
-        float rise = KiteHeight - Hands.Y;
-        float r = MathF.Sqrt(StartLength * StartLength - rise * rise);
-        return new Vector3(Hands.X + r * MathF.Sin(a), KiteHeight, Hands.Z + r * MathF.Cos(a));
+        return new Vector3(43.09f * MathF.Sin(a), 10.56f, -14f + 43.09f * MathF.Cos(a));
     }
 
     /// <summary>
