@@ -14,7 +14,7 @@ public sealed class KiteCamera : Behaviour
 {
     public Transform? Kite;
     /// <summary>Degrees from the view's centre the kite may stray across and up / down before the view turns.</summary>
-    public float Across = 26f, Above = 15f, Below = 9f;
+    public float Across = 32f, Above = 21f, Below = 13f;
     /// <summary>How far the view may turn: across either way from straight ahead, and up from level (Euler x is minus the look's height).</summary>
     public float MaxYaw = 48f, MinLookUp = 13f, MaxLookUp = 50f;
     /// <summary>Seconds the view takes to catch most of the way up with the kite.</summary>
