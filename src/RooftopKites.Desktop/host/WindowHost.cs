@@ -31,6 +31,7 @@ public sealed class WindowHost : IDisposable
     readonly Stopwatch clock = Stopwatch.StartNew();
     readonly Controls controls = new();
     readonly DeviceReader reader = new();
+    readonly WindowKeys windowKeys = new();
     TextureCache? textures;
     Fonts? fonts;
     FlatShader? flat;
@@ -132,7 +133,7 @@ public sealed class WindowHost : IDisposable
             HandleFocus();
             UpdateScreenSize();
             var input = reader.Read(focused);
-            HandleHostKeys();
+            HandleHostKeys(input);
             controls.Apply(input);
             bot?.BeforeFrame();
             device.TickShake(dt);
@@ -214,10 +215,11 @@ public sealed class WindowHost : IDisposable
         }
     }
 
-    void HandleHostKeys()
+    void HandleHostKeys(in input.ControlState input)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
-        if (reader.ScreenshotPressed) pendingScreenshot = ScreenshotPath(dataDir, DateTime.Now);
+        var (toggle, screenshot) = windowKeys.Next(input);
+        if (toggle) ToggleFullscreen();
+        if (screenshot) pendingScreenshot = ScreenshotPath(dataDir, DateTime.Now);
     }
 
     /// <summary>Where F12 saves the frame: one file per press, named by the local time to the millisecond.</summary>

@@ -69,7 +69,8 @@ public sealed class Controls
         }
         if (c.GamepadMoved) ActiveDevice.NoteGamepad();
         bool back = c.Keys[(int)Key.Escape];
-        bool backPressed = back && !backBefore || c.KeyPresses[(int)Key.Escape] > 0;
+        // The queue counts the keyboard's presses; the pad's B has none, only its rising edge.
+        int backPresses = Math.Max(c.KeyPresses[(int)Key.Escape], back && !backBefore ? 1 : 0);
         backBefore = back;
 
         if (EngineInput.CapturedBy is not null)
@@ -81,7 +82,9 @@ public sealed class Controls
             dhilBefore = c.Dhil;
             patchBefore = c.Patch;
             pauseBefore = c.Pause;
-            if (backPressed) CapturedBack?.Invoke();
+            // Each press tries once, until the holder lets go.
+            for (int i = 0; i < backPresses; i++)
+                if (CapturedBack?.Invoke() != false) break;
             EngineInput.SetAxis("Horizontal", c.Horizontal);
             EngineInput.SetAxis("Vertical", c.Vertical);
             for (int i = 0; i < c.PointerEdges.Count; i++) EngineInput.PointerButton(c.PointerEdges[i].Position, c.PointerEdges[i].Down);

@@ -21,13 +21,14 @@ public sealed class DeviceReader : IDisposable
         (KeyboardKey.P, Key.P), (KeyboardKey.M, Key.M), (KeyboardKey.R, Key.R), (KeyboardKey.N, Key.N),
         (KeyboardKey.H, Key.H), (KeyboardKey.Up, Key.UpArrow), (KeyboardKey.Down, Key.DownArrow),
         (KeyboardKey.Left, Key.LeftArrow), (KeyboardKey.Right, Key.RightArrow),
-        // F11 and F12 are the window's own (fullscreen, screenshot), read by the host.
     };
+
+    // The window's own keys (fullscreen, screenshot): their presses only, for the host. F12 reads as held all the
+    // time (see ScreenshotKey), so neither has a held state.
+    static readonly (KeyboardKey key, Key code)[] OwnKeys = { (KeyboardKey.F11, Key.F11), (KeyboardKey.F12, Key.F12) };
 
     ControlState state = ControlState.Create();
 
-    /// <summary>F12 went down since the last read: the window's own screenshot key, not one of the game's.</summary>
-    public bool ScreenshotPressed { get; private set; }
     // raylib key code → engine key; 0 = not a key of ours.
     static readonly Key[] FromRaylib = BuildKeyTable();
     readonly X11ButtonEvents buttons = new();
@@ -44,6 +45,7 @@ public sealed class DeviceReader : IDisposable
     {
         var t = new Key[512];
         foreach (var (key, code) in KeyMap) t[(int)key] = code;
+        foreach (var (key, code) in OwnKeys) t[(int)key] = code;
         return t;
     }
 
@@ -59,12 +61,11 @@ public sealed class DeviceReader : IDisposable
             foreach (var (key, code) in KeyMap)
                 keys[(int)code] |= Raylib.IsKeyDown(key);
         // The queue holds every key that went down since the last poll, also those already released. It is read
-        // here only: the screenshot key comes out of the same pass (draining it twice would lose presses).
-        ScreenshotPressed = false;
+        // here only, the window's own keys included: draining it twice would lose presses.
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
         {
-            if (k == (int)KeyboardKey.F12) ScreenshotPressed = true;
-            else if (focused && k > 0 && k < FromRaylib.Length && FromRaylib[k] != Key.None) presses[(int)FromRaylib[k]]++;
+            if (k <= 0 || k >= FromRaylib.Length || FromRaylib[k] == Key.None) continue;
+            if (focused || FromRaylib[k] is Key.F11 or Key.F12) presses[(int)FromRaylib[k]]++;
         }
 
         // Keys and pad together make the match's controls.

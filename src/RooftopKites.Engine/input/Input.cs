@@ -99,6 +99,7 @@ public static class Input
         internal readonly bool[] swallowed = new bool[N];
         // The keys as the object holding the input sees them: every press, swallowed or not.
         internal readonly bool[] ownerNow = new bool[N], ownerBefore = new bool[N];
+        internal readonly int[] ownerPresses = new int[N];
         internal SceneObject? captureOwner;
         internal bool captured;
     }
@@ -153,6 +154,7 @@ public static class Input
             // something holds the input or the key is spent.
             int edge = s.now[i] && !s.before[i] ? 1 : 0;
             s.presses[i] = captured || s.swallowed[i] ? 0 : Math.Max(s.rawPresses[i], edge);
+            s.ownerPresses[i] = Math.Max(s.rawPresses[i], s.ownerNow[i] && !s.ownerBefore[i] ? 1 : 0);
             s.rawPresses[i] = 0;
         }
         for (int i = 0; i < s.axisNames.Count; i++) s.axes[s.axisNames[i]] = captured ? 0f : s.rawAxes[s.axisNames[i]];
@@ -226,11 +228,16 @@ public static class Input
         s.before[(int)key] = s.now[(int)key];
         s.presses[(int)key] = 0;
         s.ownerBefore[(int)key] = s.ownerNow[(int)key];
+        s.ownerPresses[(int)key] = 0;
     }
 
     /// <summary>A press as the widgets under the object holding the input see it (the game sees none meanwhile);
     /// without a capture, the same as <see cref="WasPressed"/>.</summary>
-    internal static bool PressedForFocus(Key key) => S.captured ? S.ownerNow[(int)key] && !S.ownerBefore[(int)key] : WasPressed(key);
+    internal static bool PressedForFocus(Key key) => PressesForFocus(key) > 0;
+
+    /// <summary>Presses since the last frame as the widgets under the object holding the input see them; without a
+    /// capture, the same as <see cref="Presses"/>.</summary>
+    internal static int PressesForFocus(Key key) => S.captured ? S.ownerPresses[(int)key] : Presses(key);
 
     /// <summary>Held, as the widgets under the object holding the input see it.</summary>
     internal static bool HeldForFocus(Key key) => S.captured ? S.ownerNow[(int)key] : IsHeld(key);

@@ -29,6 +29,8 @@ public static class UiFocus
         internal bool pointerPlaced;
         internal Vector2 heldDirection;
         internal float heldFor, nextRepeat;
+        /// <summary>This frame's steps, in the order they are taken (reused).</summary>
+        internal readonly List<Vector2> moves = new(8);
         /// <summary>Frames left in which a default focus may still move to a main action that a panel's own
         /// first frame makes usable.</summary>
         internal int settling;
@@ -61,10 +63,13 @@ public static class UiFocus
         var s = S;
         TrackPointer(s);
 
-        var dir = ReadDirection(s);
-        bool submit = Input.PressedForFocus(Key.Return) || Input.PressedForFocus(Key.Space) || Input.PressedForFocus(Key.JoystickButton0);
-        bool back = Input.PressedForFocus(Key.Escape) || Input.PressedForFocus(Key.JoystickButton1);
-        bool any = dir != Vector2.Zero || submit || back;
+        // Every press since the last frame acts once, also one already let go: a tap shorter than a frame shows in
+        // the presses only, never in the held state.
+        var moves = ReadMoves(s);
+        int submits = Input.PressesForFocus(Key.Return) + Input.PressesForFocus(Key.Space) + Input.PressesForFocus(Key.JoystickButton0);
+        // The pad's B arrives as Escape too: one press of it is one back.
+        int backs = Math.Max(Input.PressesForFocus(Key.Escape), Input.PressesForFocus(Key.JoystickButton1));
+        bool any = moves.Count > 0 || submits > 0 || backs > 0;
 
         if (!s.ringVisible)
         {
@@ -73,7 +78,12 @@ public static class UiFocus
             s.ringVisible = true;
             Refresh(s, force: true);
             if (s.current is not null) s.current.focused = true;
-            if (dir != Vector2.Zero && !submit && !back) return;
+            if (submits == 0 && backs == 0)
+            {
+                // The first step only showed the ring.
+                moves.RemoveAt(0);
+                if (moves.Count == 0) return;
+            }
         }
         // Nothing focusable on screen (a running match): look again only when what is on screen changes.
         else if (any || s.seenVersion != Runtime.ActivationVersion || (s.current is not null && !Valid(s.current)))
@@ -88,17 +98,22 @@ public static class UiFocus
             }
         }
 
-        if (back && PressBack()) return;
-        var c = s.current;
-        if (c is null) return;
-        if (dir != Vector2.Zero)
+        bool wentBack = false;
+        for (int i = 0; i < backs && PressBack(); i++) wentBack = true;
+        if (wentBack) return;
+        if (s.current is null) return;
+        for (int i = 0; i < moves.Count; i++)
         {
-            if (c is Slider slider && SliderAxis(slider) is var axis && Math.Abs(Vector2.Dot(axis, dir)) > 0.5f)
+            var dir = moves[i];
+            if (s.current is Slider slider && SliderAxis(slider) is var axis && Math.Abs(Vector2.Dot(axis, dir)) > 0.5f)
                 slider.Step(Vector2.Dot(axis, dir) > 0 ? 1 : -1);
             else Move(dir);
         }
-        if (submit && c is Button button && Valid(button))
+        for (int i = 0; i < submits; i++)
         {
+            // A later press goes where the one before left the focus (a panel it opened, say).
+            if (i > 0) Refresh(s, force: false);
+            if (s.current is not Button button || !Valid(button)) continue;
             Input.Consume(Key.Return); Input.Consume(Key.Space); Input.Consume(Key.JoystickButton0);
             button.Click();
         }
@@ -124,26 +139,43 @@ public static class UiFocus
         return true;
     }
 
-    /// <summary>This frame's direction, y down as on the canvas: a fresh press, or a held one repeating.</summary>
-    static Vector2 ReadDirection(State s)
+    static readonly (Key key, Key pad, Vector2 dir)[] Directions =
     {
-        var held = new Vector2(
-            (Input.HeldForFocus(Key.RightArrow) || Input.HeldForFocus(Key.PadRight) ? 1 : 0) - (Input.HeldForFocus(Key.LeftArrow) || Input.HeldForFocus(Key.PadLeft) ? 1 : 0),
-            (Input.HeldForFocus(Key.DownArrow) || Input.HeldForFocus(Key.PadDown) ? 1 : 0) - (Input.HeldForFocus(Key.UpArrow) || Input.HeldForFocus(Key.PadUp) ? 1 : 0));
+        (Key.RightArrow, Key.PadRight, new Vector2(1, 0)), (Key.LeftArrow, Key.PadLeft, new Vector2(-1, 0)),
+        (Key.DownArrow, Key.PadDown, new Vector2(0, 1)), (Key.UpArrow, Key.PadUp, new Vector2(0, -1)),
+    };
+
+    /// <summary>This frame's steps, y down as on the canvas: one per press of a direction, then a held one
+    /// repeating. Presses inside one frame keep no order between directions: a player does not make them.</summary>
+    static List<Vector2> ReadMoves(State s)
+    {
+        var moves = s.moves;
+        moves.Clear();
+        var held = Vector2.Zero;
+        bool heldPressedAgain = false;
+        foreach (var (key, pad, dir) in Directions)
+        {
+            int n = Input.PressesForFocus(key) + Input.PressesForFocus(pad);
+            for (int i = 0; i < n; i++) moves.Add(dir);
+            if (Input.HeldForFocus(key) || Input.HeldForFocus(pad)) held += dir;
+        }
         // Diagonals (two keys, a stick at 45°) move along the axis pressed last; keep it simple: prefer x.
         if (held.X != 0 && held.Y != 0) held.Y = 0;
-        if (held != s.heldDirection)
+        foreach (var d in moves) heldPressedAgain |= d == held;
+        if (held != s.heldDirection || heldPressedAgain)
         {
+            // The press itself was the first step; the repeat counts from it.
             s.heldDirection = held;
             s.heldFor = 0f;
             s.nextRepeat = RepeatDelay;
-            return held;
+            return moves;
         }
-        if (held == Vector2.Zero) return held;
+        if (held == Vector2.Zero) return moves;
         s.heldFor += GameTime.UnscaledDelta;
-        if (s.heldFor < s.nextRepeat) return Vector2.Zero;
+        if (s.heldFor < s.nextRepeat) return moves;
         s.nextRepeat += RepeatEvery;
-        return held;
+        moves.Add(held);
+        return moves;
     }
 
     static Vector2 SliderAxis(Slider s) => s.Direction switch
