@@ -8,9 +8,10 @@ using RooftopKites.Game.state;
 
 namespace RooftopKites.TestSupport;
 
-/// <summary>How a soak ended: the first problem (null when sound) and what it went through.</summary>
+/// <summary>How a soak ended: the first problem (null when sound) and what it went through.
+/// <see cref="MatchesPerWindow"/> counts the matches begun in each whole stretch of <see cref="SoakRunner.Window"/> frames.</summary>
 public sealed record SoakResult(string? Problem, long Frames, IReadOnlyDictionary<string, int> SceneEntries,
-                                long HeapAfterFirstMatch, long HeapAtEnd, int Level)
+                                long HeapAfterFirstMatch, long HeapAtEnd, int Level, IReadOnlyList<int> MatchesPerWindow)
 {
     public string ScenesText => string.Join(", ", SceneEntries.Select(kv => kv.Key + "×" + kv.Value));
 }
@@ -24,8 +25,13 @@ public static class SoakRunner
 {
     public enum Player { Random, Autoplay, Mixed }
 
+    /// <summary>The stretch of frames that progress is reported for, and that must begin a match when asked.</summary>
+    public const long Window = 100_000;
+
+    /// <param name="matchEveryWindow">Fail when a whole stretch of <see cref="Window"/> frames begins no match: a
+    /// player that wins and loses keeps starting them, so a stretch without one means the match froze.</param>
     public static SoakResult Run(long frames, int seed, Player player, string start = SceneNames.Home,
-                                 MemoryPreferenceStore? prefs = null, Action<string>? progress = null)
+                                 MemoryPreferenceStore? prefs = null, Action<string>? progress = null, bool matchEveryWindow = false)
     {
         prefs ??= new MemoryPreferenceStore();
         using var host = new GameHost(prefs, new DesktopDevice(offline: false, headless: true), seed, start);
@@ -35,6 +41,9 @@ public static class SoakRunner
         string scene = "";
         string? problem = null;
         long heapAfterFirstMatch = 0;
+        var perWindow = new List<int>();
+        int matchesNow = 0;
+        long lastMatchAt = -1;
         long ran = host.Run(frames,
             beforeFrame: () =>
             {
@@ -49,22 +58,33 @@ public static class SoakRunner
                 if (now != scene)
                 {
                     // Right after a quit the game boots again and no scene is loaded yet for a frame.
-                    string label = now.Length == 0 ? "(quit and restart)" : now;
+                    string label = Label(now);
                     entries[label] = entries.GetValueOrDefault(label) + 1;
                     if (heapAfterFirstMatch == 0 && scene == SceneNames.KiteFly) heapAfterFirstMatch = GC.GetTotalMemory(true);
+                    if (now == SceneNames.KiteFly) { matchesNow++; lastMatchAt = f; }
                     scene = now;
                     if (SavedStateAudit.Check(prefs) is { } p) problem = $"frame {f}: {p}";
                 }
                 // The home screen rewrites its weather highlight every frame; check it a frame after arriving.
                 if (problem is null && now == SceneNames.Home && f % 97 == 0 && SavedStateAudit.CheckHome() is { } h) problem = $"frame {f}: {h}";
                 if (problem is null && Log.ExceptionCount > 0) problem = $"frame {f}: {Log.Exceptions()[0]}";
-                if (progress is not null && f % 100_000 == 0 && f > 0) progress($"{f} frames, scenes {string.Join(", ", entries.Select(kv => kv.Key + "×" + kv.Value))}");
+                if ((f + 1) % Window == 0)
+                {
+                    perWindow.Add(matchesNow);
+                    if (problem is null && matchEveryWindow && matchesNow == 0)
+                        problem = $"frames {f + 1 - Window}–{f} began no new match: the last began "
+                                  + (lastMatchAt < 0 ? "never" : $"at frame {lastMatchAt}") + $", level {prefs.GetInt(PrefKeys.M_LEVEL_NO)}, scene {Label(now)}";
+                    matchesNow = 0;
+                    progress?.Invoke($"{f + 1} frames, level {prefs.GetInt(PrefKeys.M_LEVEL_NO)}, {perWindow[^1]} new matches, scenes {string.Join(", ", entries.Select(kv => kv.Key + "×" + kv.Value))}");
+                }
                 return problem is null;
             },
             // The player quit: start the game again on the same saved state.
             onQuit: h => h.Restart(new DesktopDevice(offline: false, headless: true), seed + (int)(h.Frames % 1000), start));
         if (problem is null && SavedStateAudit.Check(prefs) is { } last) problem = "at the end: " + last;
         long heapEnd = GC.GetTotalMemory(true);
-        return new SoakResult(problem, ran, entries, heapAfterFirstMatch, heapEnd, prefs.GetInt(PrefKeys.M_LEVEL_NO));
+        return new SoakResult(problem, ran, entries, heapAfterFirstMatch, heapEnd, prefs.GetInt(PrefKeys.M_LEVEL_NO), perWindow);
     }
+
+    static string Label(string scene) => scene.Length == 0 ? "(quit and restart)" : scene;
 }

@@ -14,7 +14,7 @@ public sealed partial class AutoplayBot
     const int PanelPause = 45;
 
     int patchTaps, tapCooldown, panelFrames;
-    bool inPatch;
+    bool inPatch, returning;
     float lastCounted, homeLine, sawing;
     System.Numerics.Vector2 push;
     Slider? lineSlider;
@@ -88,6 +88,7 @@ public sealed partial class AutoplayBot
             lineSlider = slider;
             homeLine = slider.Value;
             sawing = 0f;
+            returning = false;
         }
         if (slider is not null)
         {
@@ -100,23 +101,78 @@ public sealed partial class AutoplayBot
 
         var steer = System.Numerics.Vector2.Zero;
         var cam = Camera.Main;
-        if (kite is not null && cam is not null && cam.WorldToScreen(kite.Position, out var k) && NearestString(cam, k) is { } target)
+        if (kite is not null && cam is not null)
         {
-            var dir = target - k;
-            sawing -= GameTime.UnscaledDelta;
-            if (dir.Length() < 6f) sawing = 1f;
-            if (!(sawing > 0f && dir.Length() < 40f && push != System.Numerics.Vector2.Zero)) push = System.Numerics.Vector2.Normalize(dir);
-            steer = new System.Numerics.Vector2(push.X, -push.Y) * 0.8f;
+            bool seen = OnScreen(cam, kite.Position, 0f, out var k);
+            // Once out, well back in before aiming again: strings near the edge would take it straight out again.
+            returning = returning ? !OnScreen(cam, kite.Position, EdgeMargin, out _) : !seen;
+            if (returning)
+            {
+                // Out of the picture (or behind the camera): fly back toward the middle of the view.
+                sawing = 0f;
+                push = System.Numerics.Vector2.Zero;
+                steer = SteerToward(kite.Position, cam.Transform.Position, ViewCentreAt(cam, kite.Position) - kite.Position);
+            }
+            else if (NearestString(cam, k) is { } target)
+            {
+                var dir = target - k;
+                sawing -= GameTime.UnscaledDelta;
+                if (dir.Length() < 6f) sawing = 1f;
+                if (!(sawing > 0f && dir.Length() < 40f && push != System.Numerics.Vector2.Zero)) push = System.Numerics.Vector2.Normalize(dir);
+                steer = new System.Numerics.Vector2(push.X, -push.Y) * 0.8f;
+            }
+            else
+            {
+                // No string in sight: drift back toward the middle, where the opponents' strings cross the view.
+                var mid = new System.Numerics.Vector2(Window.Width, Window.Height) * 0.5f;
+                var off = k - mid;
+                if (MathF.Abs(off.X) > Window.Width * 0.3f || MathF.Abs(off.Y) > Window.Height * 0.3f)
+                    steer = System.Numerics.Vector2.Normalize(new System.Numerics.Vector2(-off.X, off.Y)) * 0.6f;
+            }
         }
         Input.SetAxis("Horizontal", steer.X);
         Input.SetAxis("Vertical", steer.Y);
     }
 
-    /// <summary>The point of the opponents' strings, as drawn, nearest the kite's place on screen.</summary>
+    /// <summary>The share of the window's width and height kept clear along each edge: the bot aims inside it.</summary>
+    const float EdgeMargin = 0.08f;
+
+    /// <summary>True when the point is in front of the camera and inside the window, less <paramref name="margin"/>
+    /// of it along each edge; <paramref name="pixel"/> is where.</summary>
+    static bool OnScreen(Camera cam, System.Numerics.Vector3 p, float margin, out System.Numerics.Vector2 pixel)
+    {
+        float mx = Window.Width * margin, my = Window.Height * margin;
+        return cam.WorldToScreen(p, out pixel) && pixel.X >= mx && pixel.Y >= my && pixel.X <= Window.Width - mx && pixel.Y <= Window.Height - my;
+    }
+
+    /// <summary>The middle of the view at the kite's distance from the camera.</summary>
+    static System.Numerics.Vector3 ViewCentreAt(Camera cam, System.Numerics.Vector3 kite)
+        => cam.Transform.Position + cam.Transform.Forward * MathF.Max(1f, System.Numerics.Vector3.Distance(kite, cam.Transform.Position));
+
+    /// <summary>
+    /// The stick that sends the kite along <paramref name="world"/> as far as it can go there. The kite faces the
+    /// camera and climbs along its own up axis rolled by the stick, so only the part of the way across its face counts:
+    /// the stick points that way in the kite's unrolled frame, mirrored left to right because the kite looks back at
+    /// the camera. Straight away from that face, it climbs.
+    /// </summary>
+    static System.Numerics.Vector2 SteerToward(System.Numerics.Vector3 kite, System.Numerics.Vector3 camera, System.Numerics.Vector3 world)
+    {
+        var face = Transform.LookRotation(camera - kite, System.Numerics.Vector3.UnitY);
+        var right = System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitX, face);
+        var up = System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitY, face);
+        var across = new System.Numerics.Vector2(-System.Numerics.Vector3.Dot(world, right), System.Numerics.Vector3.Dot(world, up));
+        if (across.LengthSquared() < 1e-6f * MathF.Max(1e-6f, world.LengthSquared())) across = System.Numerics.Vector2.UnitY;
+        return System.Numerics.Vector2.Normalize(across);
+    }
+
+    /// <summary>The point of the opponents' strings, as drawn, nearest the kite's place on screen: only what the
+    /// picture shows counts, so each string is cut at the camera's near plane and at the window's edges.</summary>
     static System.Numerics.Vector2? NearestString(Camera cam, System.Numerics.Vector2 kite)
     {
         System.Numerics.Vector2? best = null;
         float bestD = float.MaxValue;
+        var inset = new System.Numerics.Vector2(Window.Width, Window.Height) * EdgeMargin;
+        var view = new System.Numerics.Vector2(Window.Width, Window.Height) - inset;
         Scenes.ForEachLive(go =>
         {
             var ai = go.Get<AI_Kite>();
@@ -132,6 +188,7 @@ public sealed partial class AutoplayBot
             else if (db < 0f) b += (a - b) * (db / (db - da));
             cam.WorldToScreen(a, out var sa);
             cam.WorldToScreen(b, out var sb);
+            if (!ClipToView(ref sa, ref sb, inset, view)) return;
             var ab = sb - sa;
             float t = Math.Clamp(System.Numerics.Vector2.Dot(kite - sa, ab) / MathF.Max(1e-6f, ab.LengthSquared()), 0f, 1f);
             var q = sa + ab * t;
@@ -139,6 +196,27 @@ public sealed partial class AutoplayBot
             if (d < bestD) { bestD = d; best = q; }
         });
         return best;
+    }
+
+    /// <summary>Cuts a segment on screen to the box from <paramref name="min"/> to <paramref name="max"/>
+    /// (Liang-Barsky); false when none of it is inside.</summary>
+    static bool ClipToView(ref System.Numerics.Vector2 a, ref System.Numerics.Vector2 b, System.Numerics.Vector2 min, System.Numerics.Vector2 max)
+    {
+        var d = b - a;
+        float t0 = 0f, t1 = 1f;
+        bool Edge(float p, float q)
+        {
+            if (p == 0f) return q >= 0f;
+            float r = q / p;
+            if (p < 0f) { if (r > t1) return false; if (r > t0) t0 = r; }
+            else { if (r < t0) return false; if (r < t1) t1 = r; }
+            return true;
+        }
+        if (!(Edge(-d.X, a.X - min.X) && Edge(d.X, max.X - a.X) && Edge(-d.Y, a.Y - min.Y) && Edge(d.Y, max.Y - a.Y))) return false;
+        var start = a;
+        a = start + d * t0;
+        b = start + d * t1;
+        return true;
     }
 
     static void ReleaseControls()

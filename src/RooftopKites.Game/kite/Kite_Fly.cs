@@ -30,6 +30,8 @@ public partial class Kite_Fly : Behaviour
     public Text? Distance_TXT;
     float Distance_Val;
     BoxCollider? stringBox;
+    /// <summary>Which way the kite last faced across the ground; see <see cref="KiteString.Face"/>.</summary>
+    Vector3 heading;
     public Slider? KiteFly_Slider;
     public LineRenderer? Kite_LINE;
 
@@ -93,14 +95,13 @@ public partial class Kite_Fly : Behaviour
 
         KiteString.Stretch(box, d);
 
-        if (Cam is not null) KiteString.Face(kite, Cam.Position);
+        if (Cam is not null) KiteString.Face(kite, Cam.Position, ref heading);
 
         var stick = TouchControls.Current;
         if ((stick.GetAxis(moveHorzAxis) != 0f || stick.GetAxis(moveVertAxis) != 0f) && calm)
         {
-            var e = kite.Euler;
             float roll = Joystic_Rotation is null ? 0f : Joystic_Rotation.Euler.Z;
-            kite.Euler = new Vector3(e.X, e.Y, -roll);
+            KiteString.Roll(kite, -roll, heading);
             kite.Translate(0f, Speed * dt, 0f);
         }
 

@@ -20,6 +20,8 @@ public class AI_Kite : Behaviour
     public int Cut_AIKite;
     int RR;
     BoxCollider? stringBox;
+    /// <summary>Which way the kite last faced across the ground; see <see cref="KiteString.Face"/>.</summary>
+    Vector3 heading;
 
     /// <summary>Distance of the current frame, in world units.</summary>
     public float DistanceValue => Distance_Val;
@@ -65,15 +67,11 @@ public class AI_Kite : Behaviour
 
         KiteString.Stretch(box, d);
 
-        if (anchor is not null) KiteString.Face(kite, anchor.Position);
+        if (anchor is not null) KiteString.Face(kite, anchor.Position, ref heading);
     }
 
     /// <summary>Rolls the kite to <paramref name="z"/> degrees; at 180 its upward moves take it down.</summary>
-    public void Rotate_AI(float z)
-    {
-        var e = Transform.Euler;
-        Transform.Euler = new Vector3(e.X, e.Y, z);
-    }
+    public void Rotate_AI(float z) => KiteString.Roll(Transform, z, heading);
 
     public void BT_Khech_Down() => Kite_Forward = true;
     public void BT_Khech_UP() => Kite_Forward = false;

@@ -116,4 +116,83 @@ public class OpponentTests
         g.StepSeconds(30f);
         Assert.Empty(All<AI_Kite>());
     }
+
+    /// <summary>Where a kite sits relative to its anchor: the string's length and its reach across the ground.</summary>
+    static (float length, float reach) Offset(AI_Kite ai)
+    {
+        var d = ai.Transform.Position - ai.StartPOS!.Position;
+        return (d.Length(), new Vector2(d.X, d.Z).Length());
+    }
+
+    // Straight above or below the anchor the Euler angles fold the roll into the yaw; the kite must keep it anyway.
+    [Theory]
+    [InlineData(0f, 20f, 0f)]        // straight above
+    [InlineData(0.0004f, 20f, 0f)]   // a hair off the vertical
+    [InlineData(0.05f, 20f, 0.05f)]  // just off it
+    [InlineData(0f, 20f, 20f)]       // halfway up
+    [InlineData(0f, -20f, 0.001f)]   // below, nearly straight
+    public void Facing_the_anchor_keeps_the_kites_roll_at_every_angle(float x, float y, float z)
+    {
+        using var world = World.Create();
+        var up = new Dictionary<float, Vector3>();
+        foreach (float roll in new[] { 0f, 180f, 90f })
+        {
+            var kite = new SceneObject("Kite").Transform;
+            kite.Position = new Vector3(x, y, z);
+            var heading = Vector3.Zero;
+            KiteString.Face(kite, Vector3.Zero, ref heading);
+            KiteString.Roll(kite, roll, heading);
+            for (int i = 0; i < 3; i++) KiteString.Face(kite, Vector3.Zero, ref heading);
+            Assert.True(Vector3.Dot(kite.Forward, Vector3.Normalize(-kite.Position)) > 0.99999f, "it faces its anchor");
+            Assert.Equal(roll, KiteString.RollOf(kite.Rotation, heading), 2);
+            up[roll] = kite.Up;
+        }
+        Assert.True(Vector3.Dot(up[0f], up[180f]) < -0.9999f, $"rolled over, its top points the other way: {up[0f]} {up[180f]}");
+        Assert.True(MathF.Abs(Vector3.Dot(up[0f], up[90f])) < 1e-3f, "a quarter roll is square to both");
+    }
+
+    [Fact]
+    public void An_opponent_straight_above_its_anchor_still_dives_from_there()
+    {
+        using var g = Quiet();
+        var ai = All<AI_Kite>()[0];
+        ai.Transform.Position = ai.StartPOS!.Position + new Vector3(0.003f, 40f, 0f);
+        g.Step();
+        ai.StopAllRoutines();
+        ai.Rotate_AI(180f);
+        ai.Kite_Forward = true; ai.Kite_Backward = false;
+        g.StepSeconds(3f);
+        var (length, reach) = Offset(ai);
+        Assert.True(reach > 2f, $"the upside-down pull takes it off the top: {reach:0.000} across at {length:0.0}");
+    }
+
+    [Fact]
+    public void Opponents_flown_for_half_an_hour_still_move_in_and_out_and_across_the_sky()
+    {
+        using var g = Quiet();
+        var kites = All<AI_Kite>();
+        g.StepSeconds(30f * 60f);
+        var lengths = kites.Select(_ => new List<float>()).ToArray();
+        var reaches = kites.Select(_ => new List<float>()).ToArray();
+        var headings = kites.Select(_ => new List<Vector3>()).ToArray();
+        for (int s = 0; s < 6 * 60; s++)
+        {
+            g.StepSeconds(1f);
+            for (int i = 0; i < kites.Count; i++)
+            {
+                var (length, reach) = Offset(kites[i]);
+                lengths[i].Add(length);
+                reaches[i].Add(reach);
+                headings[i].Add(kites[i].Transform.Up);
+            }
+        }
+        for (int i = 0; i < kites.Count; i++)
+        {
+            Assert.True(lengths[i].Max() - lengths[i].Min() > 10f, $"kite {i} pays out and pulls in");
+            Assert.True(reaches[i].Max() > 1f, $"kite {i} leaves the top: at most {reaches[i].Max():0.000} across");
+            var turned = headings[i].Min(h => Vector3.Dot(h, headings[i][0]));
+            Assert.True(turned < 0f, $"kite {i} turns over and back (its top swings {turned:0.00})");
+        }
+    }
 }
+
