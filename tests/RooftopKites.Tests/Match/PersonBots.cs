@@ -142,6 +142,21 @@ sealed class Sight
         return Vector3.Distance(p1, p2);
     }
 
+    /// <summary>Share along the world segment ab of its point that shows at <paramref name="pixel"/>.</summary>
+    public static float ShareAt(Vector2 pixel, Vector3 a, Vector3 b)
+    {
+        var cam = Camera.Main;
+        if (cam is null) return float.NaN;
+        float tanV = MathF.Tan(Math.Clamp(cam.FieldOfView, 1f, 179f) * MathF.PI / 360f);
+        float w = Window.Width, h = Window.Height;
+        float tanH = tanV * w / MathF.Max(1f, h);
+        var local = new Vector3((pixel.X / (w * 0.5f) - 1f) * tanH, (1f - pixel.Y / (h * 0.5f)) * tanV, 1f);
+        var eye = cam.Transform.Position;
+        var p = OnSegmentNearest(a, b, eye, eye + Vector3.Transform(local, cam.Transform.Rotation) * 2000f);
+        var ab = b - a;
+        return Math.Clamp(Vector3.Dot(p - a, ab) / MathF.Max(1e-6f, ab.LengthSquared()), 0f, 1f);
+    }
+
     /// <summary>The point of segment ab nearest to segment cd.</summary>
     static Vector3 OnSegmentNearest(Vector3 a, Vector3 b, Vector3 c, Vector3 d)
     {
@@ -287,6 +302,9 @@ sealed class CrossingPerson(Random rng) : PersonBot(rng)
     int lineStep; // 0 resting, 1 letting out, 2 pulling in
     bool correcting;
     Crossing? held;
+    /// <summary>Share along the rival's whole string of the spot being held: a person watches a spot on the string,
+    /// which stays put when the view turns, while a share of the string's visible part does not.</summary>
+    float spot = float.NaN;
 
     /// <summary>The world ends of the player's and the chosen rival's strings, for the gap figure.</summary>
     public Func<AI_Kite, Vector3[]>? Ends;
@@ -304,8 +322,8 @@ sealed class CrossingPerson(Random rng) : PersonBot(rng)
             Drop(); h.Free(); return;
         }
 
-        var p = r.At(along);
-        var target = Target(s, r);
+        var p = Spot(r);
+        var target = Target(s, p);
         clock += dt;
         if (phase == Phase.Steer)
         {
@@ -344,10 +362,19 @@ sealed class CrossingPerson(Random rng) : PersonBot(rng)
         Aimed++;
     }
 
-    /// <summary>Where the kite goes: on past the chosen spot, on the line from the hands through it.</summary>
-    Vector2 Target(Sight s, SeenString r)
+    /// <summary>The spot on screen: the held spot of the rival's string, else the chosen share of its visible part.</summary>
+    Vector2 Spot(SeenString r)
     {
-        var p = r.At(along);
+        if (float.IsNaN(spot) || Ends is null || rival is null || Camera.Main is not { } cam) return r.At(along);
+        var e = Ends(rival);
+        return cam.WorldToScreen(e[2] + (e[3] - e[2]) * spot, out var px) ? px : r.At(along);
+    }
+
+    /// <summary>Where the kite goes: on past the chosen spot, on the line from the hands through it.</summary>
+    Vector2 Target(Sight s, SeenString r) => Target(s, r.At(along));
+
+    Vector2 Target(Sight s, Vector2 p)
+    {
         var way = p - s.Own.From;
         return way.LengthSquared() < 1f ? p : p + Vector2.Normalize(way) * beyond;
     }
@@ -361,6 +388,11 @@ sealed class CrossingPerson(Random rng) : PersonBot(rng)
         {
             var e = Ends(rival);
             gap = Sight.GapAt(x, e[0], e[1], e[2], e[3]);
+        }
+        if (Ends is not null && rival is not null)
+        {
+            var e = Ends(rival);
+            spot = Sight.ShareAt(x, e[2], e[3]);
         }
         held = new Crossing { Upper = up > 0.5f, Gap = gap };
         Crossings.Add(held);
@@ -396,6 +428,7 @@ sealed class CrossingPerson(Random rng) : PersonBot(rng)
         last = rival;
         rival = null;
         held = null;
+        spot = float.NaN;
         phase = Phase.Pick;
     }
 

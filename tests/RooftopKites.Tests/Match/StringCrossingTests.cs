@@ -37,7 +37,7 @@ public class StringCrossingTests : EngineTest
     {
         // depth of the rival's upright plane, where the kite flies now (line), rival farther?
         { 50f, 800f, true },
-        { 30f, 800f, false },
+        { 38f, 900f, false },
         { 44f, 700f, true },
     };
 
@@ -48,8 +48,9 @@ public class StringCrossingTests : EngineTest
         View();
         var sight = new Vector3(0f, 0.3f, 1f);
         var kite = KiteAt(sight, line);
-        // A rival string across the view at one depth, passing just under the kite on screen.
-        float y = kite.Y * plane / kite.Z - 1.5f;
+        // A rival string across the view at one depth, passing just under the kite on screen: seen from near the
+        // hands, the line moves the player's string in depth most next to the kite.
+        float y = kite.Y * plane / kite.Z - 0.3f;
         var a = new Vector3(-40f, y - 8f, plane); var b = new Vector3(40f, y + 8f, plane);
 
         Assert.True(StringCrossing.Find(cam, Hands, kite, a, b, 600f, 1400f, out var c));
@@ -70,9 +71,9 @@ public class StringCrossingTests : EngineTest
     {
         View();
         var kite = KiteAt(new Vector3(0f, 0.3f, 1f), 800f);
-        // Far beyond anything the longest line reaches, crossing low on the player's string.
-        float y = kite.Y * 0.3f;
-        var a = new Vector3(-300f, y * 40f, 400f); var b = new Vector3(300f, y * 40f, 400f);
+        // Far beyond anything the longest line reaches, across the middle of the player's string.
+        var mid = Vector3.Normalize((Hands + kite) * 0.5f) * 400f;
+        var a = mid - new Vector3(300f, 0f, 0f); var b = mid + new Vector3(300f, 0f, 0f);
         Assert.True(StringCrossing.Find(cam, Hands, kite, a, b, 600f, 1400f, out var c));
         Assert.True(c.Behind);
         Assert.False(c.InReach);
