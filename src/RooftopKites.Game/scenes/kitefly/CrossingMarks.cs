@@ -35,6 +35,12 @@ public sealed class CrossingMarks : Behaviour
 
     static readonly string?[] outTexts = new string?[1000], inTexts = new string?[1000];
 
+    protected override void OnStart()
+    {
+        // Every label a mark can show, made before play so a frame never formats one.
+        for (int m = 0; m < outTexts.Length; m++) { outTexts[m] ??= "▲ " + m; inTexts[m] ??= "▼ " + m; }
+    }
+
     protected override void OnLateFrame()
     {
         count = 0;
