@@ -129,30 +129,32 @@ sealed class Sight
     /// </summary>
     public static float GapAt(Vector2 pixel, Vector3 a1, Vector3 b1, Vector3 a2, Vector3 b2)
     {
-        var cam = Camera.Main;
-        if (cam is null) return float.NaN;
-        float tanV = MathF.Tan(Math.Clamp(cam.FieldOfView, 1f, 179f) * MathF.PI / 360f);
-        float w = Window.Width, h = Window.Height;
-        float tanH = tanV * w / MathF.Max(1f, h);
-        var local = new Vector3((pixel.X / (w * 0.5f) - 1f) * tanH, (1f - pixel.Y / (h * 0.5f)) * tanV, 1f);
-        var eye = cam.Transform.Position;
-        var far = eye + Vector3.Transform(local, cam.Transform.Rotation) * 2000f;
+        if (!RayAt(pixel, out var eye, out var far)) return float.NaN;
         var p1 = OnSegmentNearest(a1, b1, eye, far);
         var p2 = OnSegmentNearest(a2, b2, eye, far);
         return Vector3.Distance(p1, p2);
     }
 
-    /// <summary>Share along the world segment ab of its point that shows at <paramref name="pixel"/>.</summary>
-    public static float ShareAt(Vector2 pixel, Vector3 a, Vector3 b)
+    /// <summary>The line of sight through a screen point: from the eye to a point far along it.</summary>
+    static bool RayAt(Vector2 pixel, out Vector3 eye, out Vector3 far)
     {
+        eye = far = default;
         var cam = Camera.Main;
-        if (cam is null) return float.NaN;
+        if (cam is null) return false;
         float tanV = MathF.Tan(Math.Clamp(cam.FieldOfView, 1f, 179f) * MathF.PI / 360f);
         float w = Window.Width, h = Window.Height;
         float tanH = tanV * w / MathF.Max(1f, h);
         var local = new Vector3((pixel.X / (w * 0.5f) - 1f) * tanH, (1f - pixel.Y / (h * 0.5f)) * tanV, 1f);
-        var eye = cam.Transform.Position;
-        var p = OnSegmentNearest(a, b, eye, eye + Vector3.Transform(local, cam.Transform.Rotation) * 2000f);
+        eye = cam.Transform.Position;
+        far = eye + Vector3.Transform(local, cam.Transform.Rotation) * 2000f;
+        return true;
+    }
+
+    /// <summary>Share along the world segment ab of its point that shows at <paramref name="pixel"/>.</summary>
+    public static float ShareAt(Vector2 pixel, Vector3 a, Vector3 b)
+    {
+        if (!RayAt(pixel, out var eye, out var far)) return float.NaN;
+        var p = OnSegmentNearest(a, b, eye, far);
         var ab = b - a;
         return Math.Clamp(Vector3.Dot(p - a, ab) / MathF.Max(1e-6f, ab.LengthSquared()), 0f, 1f);
     }
