@@ -87,9 +87,9 @@ public static class HomeScene
         Step(o, "Tutorial_Steer", -420, "✥", UiKit.Theme.Sky, "PICK A FIGHT",
              "Rivals fly in from the\nsides. Steer (A / D, the\narrows, the stick) your\nstring across theirs.",
              "Rivals fly in from the\nsides. Steer (left stick)\nyour string across\ntheirs to fight.");
-        Step(o, "Tutorial_Line", -140, "↕", UiKit.Theme.Leaf, "WATCH THE GLOW",
-             "Strings glow gold, then\nred, as they close in.\nKHECH (W) / DHIL (S) or\nthe wheel set the line.",
-             "Strings glow gold, then\nred, as they close in.\nKHECH (right trigger) /\nDHIL (left) set the line.");
+        Step(o, "Tutorial_Line", -140, "↕", UiKit.Theme.Leaf, "MIND THE RING",
+             "A ring marks each\ncrossing: ▲ let out\n(DHIL, S), ▼ pull in\n(KHECH, W) till it glows.",
+             "A ring marks each\ncrossing: ▲ let out\n(left trigger), ▼ pull\nin (right) till it glows.");
         Step(o, "Tutorial_Patch", 140, "✂", UiKit.Theme.Rose, "PATCH!",
              "When they touch, tap\nPATCH fast (Space):\n4 taps in 1.6 s cut\nthe RIVAL. Fewer: yours.",
              "When they touch, tap\nPATCH fast (A):\n4 taps in 1.6 s cut\nthe RIVAL. Fewer: yours.");

@@ -255,7 +255,9 @@ sealed class IdlePerson(Random rng) : PersonBot(rng)
 /// Plays the keys in bursts: 0.4–0.5 s on a key, 0.2–0.6 s off. Mostly a steering key toward the nearest rival
 /// string it sees (the sideways keys, now and then up or down), sometimes Khech or Dhil.
 /// </summary>
-sealed class KeyBurstPerson(Random rng) : PersonBot(rng)
+/// <remarks>With <paramref name="keyboardOnly"/> it steers only sideways, as A / D do; to climb toward a string above
+/// it holds Khech (W), which lifts the kite as it pulls in.</remarks>
+sealed class KeyBurstPerson(Random rng, bool keyboardOnly = false) : PersonBot(rng)
 {
     float clock;
     bool burst;
@@ -281,6 +283,12 @@ sealed class KeyBurstPerson(Random rng) : PersonBot(rng)
         if (!s.KiteSeen) dir = s.Centre - s.Kite;
         else if (s.Nearest(out var q)) dir = q - s.Kite;
         else dir = new Vector2(Rng.Next(2) == 0 ? -1f : 1f, 0f);
+        if (keyboardOnly)
+        {
+            if (MathF.Abs(dir.Y) > MathF.Abs(dir.X) * 2f && dir.Y < 0f) { h.Khech = true; return; }
+            h.Stick = new Vector2(dir.X >= 0f ? 1f : -1f, 0f);
+            return;
+        }
         bool upDown = Rng.NextDouble() < 0.25 || MathF.Abs(dir.X) < 1f;
         h.Stick = upDown ? new Vector2(0f, dir.Y > 0f ? -1f : 1f) : new Vector2(dir.X > 0f ? 1f : -1f, 0f);
     }
@@ -455,7 +463,7 @@ sealed class PersonRun
     public PersonBot Bot = null!;
 }
 
-public enum Person { Idle, KeyBurst, Crossing }
+public enum Person { Idle, KeyBurst, Crossing, Keyboard }
 
 static class PersonPlay
 {
@@ -466,6 +474,7 @@ static class PersonPlay
         {
             Person.Idle => new IdlePerson(rng),
             Person.KeyBurst => new KeyBurstPerson(rng),
+            Person.Keyboard => new KeyBurstPerson(rng, keyboardOnly: true),
             _ => new CrossingPerson(rng),
         };
     }

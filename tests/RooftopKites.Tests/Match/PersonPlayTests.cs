@@ -24,7 +24,7 @@ sealed class PersonFigures
     {
         string key = $"{who} {(mode == 2 ? "BATTLE" : "CLASSIC")} {fps} fps";
         if (known.TryGetValue(key, out var f)) return f;
-        float limit = who switch { Person.Idle => IdleLimit, Person.KeyBurst => BurstLimit, _ => CrossingPlay };
+        float limit = who switch { Person.Idle => IdleLimit, Person.KeyBurst or Person.Keyboard => BurstLimit, _ => CrossingPlay };
         var runs = Enumerable.Range(1, Seeds)
             .Select(s => PersonPlay.Match(who, s, 1f / fps, mode, limit, toFirstFight: who != Person.Crossing)).ToArray();
         f = new PersonFigures
@@ -162,7 +162,7 @@ public class PersonPlayTests(ITestOutputHelper output)
         foreach (int fps in new[] { 60, 30 })
         {
             foreach (int mode in new[] { 1, 2 })
-                foreach (var who in new[] { Person.Crossing, Person.KeyBurst, Person.Idle })
+                foreach (var who in new[] { Person.Crossing, Person.KeyBurst, Person.Keyboard, Person.Idle })
                     Report(PersonFigures.Match(who, mode, fps));
             foreach (var who in new[] { Person.Crossing, Person.KeyBurst })
                 Report(PersonFigures.Flow(who, fps));
