@@ -26,6 +26,8 @@ sealed class Sight
     public bool KiteSeen;
     public float Line, LineMin, LineMax;
     public bool TapCall;
+    /// <summary>The crossing hint under the top bar as it reads now; empty when none shows.</summary>
+    public string Hint = "";
     public Vector2 Centre => new(Window.Width * 0.5f, Window.Height * 0.4f);
 
     public void Look(HeadlessGame g, Kite_Fly fly)
@@ -33,6 +35,7 @@ sealed class Sight
         Rivals.Clear();
         OwnSeen = KiteSeen = false;
         TapCall = g.Find("Patch_Hint") is not null;
+        Hint = g.Find("Crossing_Hint")?.Get<Text>()?.Value ?? "";
         if (fly.KiteFly_Slider is { } s) { Line = s.Value; LineMin = s.Min; LineMax = s.Max; }
         // The camera may move from frame to frame: always the main one as it stands now.
         var cam = Camera.Main;
@@ -69,6 +72,25 @@ sealed class Sight
         {
             var q = FightBots.ClosestOnSegment(r.From, r.To, Kite);
             float d = Vector2.Distance(q, Kite);
+            if (d < best) { best = d; point = q; }
+        }
+        return best < float.MaxValue;
+    }
+
+    /// <summary>Nearest place, left or right of the kite, where a rival's string comes down to the kite's height
+    /// on screen: where steering sideways (all the keyboard does) meets it.</summary>
+    public bool NearestAcross(out Vector2 point)
+    {
+        point = default;
+        float best = float.MaxValue;
+        foreach (var r in Rivals)
+        {
+            float dy = r.To.Y - r.From.Y;
+            if (MathF.Abs(dy) < 1e-3f) continue;
+            float u = (Kite.Y - r.From.Y) / dy;
+            if (u < 0f || u > 1f) continue;
+            var q = r.At(u);
+            float d = MathF.Abs(q.X - Kite.X);
             if (d < best) { best = d; point = q; }
         }
         return best < float.MaxValue;
@@ -285,7 +307,12 @@ sealed class KeyBurstPerson(Random rng, bool keyboardOnly = false) : PersonBot(r
         else dir = new Vector2(Rng.Next(2) == 0 ? -1f : 1f, 0f);
         if (keyboardOnly)
         {
-            if (MathF.Abs(dir.Y) > MathF.Abs(dir.X) * 2f && dir.Y < 0f) { h.Khech = true; return; }
+            // The hint names the key: a burst of it. Else sideways to where a string comes down to the kite's
+            // height; when every string runs above it, climb with Khech, the only way up the keys have.
+            if (s.Hint.StartsWith("LET OUT", StringComparison.Ordinal)) { h.Dhil = true; return; }
+            if (s.Hint.StartsWith("PULL IN", StringComparison.Ordinal)) { h.Khech = true; return; }
+            if (s.KiteSeen && s.NearestAcross(out var across)) dir = across - s.Kite;
+            else if (s.KiteSeen && dir.Y < 0f) { h.Khech = true; return; }
             h.Stick = new Vector2(dir.X >= 0f ? 1f : -1f, 0f);
             return;
         }

@@ -55,8 +55,10 @@ public sealed class CrossingMarks : Behaviour
     {
         var hands = Kite!.StartPOS!.Position;
         var kite = Kite.Transform.Position;
-        float min = Line?.Min ?? 120f, max = Line?.Max ?? 2000f;
         float line = 20f * Vector3.Distance(hands, kite);
+        // From where the line stands now the controls reach any length up to either end of the slider (the kite
+        // may still be paying out toward its start).
+        float min = MathF.Min(Line?.Min ?? 120f, line), max = MathF.Max(Line?.Max ?? 2000f, line);
         var rivals = StringGlow.Opponents;
         for (int i = 0; i < rivals.Count && count < found.Length; i++)
         {
