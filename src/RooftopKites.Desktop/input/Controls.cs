@@ -38,7 +38,7 @@ public struct ControlState
 
 /// <summary>
 /// Hands the controls to the engine: raw keys, axes and pointer, plus the match's on-screen buttons driven by
-/// name (hold W/Up for Khech, S/Down for Dhil; each Space press taps the patch) and the wheel on the line-length
+/// name (hold W for Khech, S for Dhil; each Space press taps the patch) and the wheel on the line-length
 /// slider. A button that is not on screen, or not usable (the match is paused or covered), is simply skipped. P and
 /// Esc reach the game as keys: the match's menus decide what they do, so a press toggles pause exactly once. While
 /// something holds all input (a full-screen ad), nothing beneath it is driven and the back key goes to

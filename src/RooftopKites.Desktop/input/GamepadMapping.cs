@@ -52,15 +52,16 @@ public static class GamepadMapping
 
     /// <summary>
     /// Completes a state whose held keys are filled in: adds the pad, then derives the match's controls from both
-    /// (W/Up or right trigger = Khech, S/Down or left trigger = Dhil, Space or A = patch, Start = P, A/D and
-    /// Left/Right plus the stick = steering).
+    /// (W or right trigger = Khech, S or left trigger = Dhil, Space or A = patch, Start = P; A/D, the four
+    /// arrows and the stick steer). The arrows steer up and down too, so the keyboard can climb to a rival's string
+    /// and dive under it as the stick does; W and S stay the line's.
     /// </summary>
     public static void Combine(ref ControlState state, in GamepadSnapshot pad)
     {
         var keys = state.Keys;
         state.GamepadMoved = Apply(pad, ref state, out bool padKhech, out bool padDhil, out bool padPause, out float padX, out float padY);
-        state.Khech = keys[(int)Key.W] || keys[(int)Key.UpArrow] || padKhech;
-        state.Dhil = keys[(int)Key.S] || keys[(int)Key.DownArrow] || padDhil;
+        state.Khech = keys[(int)Key.W] || padKhech;
+        state.Dhil = keys[(int)Key.S] || padDhil;
         state.Patch = keys[(int)Key.Space] || pad.A;
         // P pauses and resumes through the match's own keys; tapping the pause button as well made one press pause
         // and resume in the same frame. Start is the pad's P.
@@ -69,7 +70,8 @@ public static class GamepadMapping
         float kx = (keys[(int)Key.D] || keys[(int)Key.RightArrow] ? 1f : 0f)
                  - (keys[(int)Key.A] || keys[(int)Key.LeftArrow] ? 1f : 0f);
         state.Horizontal = Math.Clamp(kx + padX, -1f, 1f);
-        state.Vertical = Math.Clamp(padY, -1f, 1f);
+        float ky = (keys[(int)Key.UpArrow] ? 1f : 0f) - (keys[(int)Key.DownArrow] ? 1f : 0f);
+        state.Vertical = Math.Clamp(ky + padY, -1f, 1f);
     }
 
     /// <summary>Adds the pad to a state whose keyboard part is filled; returns true when the stick or triggers moved.</summary>

@@ -85,7 +85,7 @@ public static class HomeScene
 
         // The cards name the keys, or the pad's buttons once the player picks up a gamepad.
         Step(o, "Tutorial_Steer", -420, "✥", UiKit.Theme.Sky, "PICK A FIGHT",
-             "Rivals fly in from the\nsides. Steer (A / D, the\narrows, the stick) your\nstring across theirs.",
+             "Rivals fly in from the\nsides. Steer (A / D, or\narrows ↑ ↓ ← →) your\nstring across theirs.",
              "Rivals fly in from the\nsides. Steer (left stick)\nyour string across\ntheirs to fight.");
         Step(o, "Tutorial_Line", -140, "↕", UiKit.Theme.Leaf, "MIND THE RING",
              "A ring marks each\ncrossing: ▲ let out\n(DHIL, S), ▼ pull in\n(KHECH, W) till it glows.",

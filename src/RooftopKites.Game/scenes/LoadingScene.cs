@@ -14,7 +14,7 @@ public static class LoadingScene
         "Hold KHECH (W) to pull the string in; DHIL (S) lets it out.",
         "Strings crossed? Tap PATCH (Space) fast: four taps or more cut the other kite!",
         "More line, higher kite: drag the line slider or roll the mouse wheel.",
-        "Push the stick (A / D) and the kite glides that way.",
+        "Push the stick (A / D, or the arrows: ↑ climbs, ↓ dives) and the kite glides that way.",
         "Won levels pay coins and stars. Spend the coins on kites and reels in the shop.",
         "Come back every day for a bonus and a free spin of the fortune wheel.",
         "Need a breather? P pauses the match, and P again resumes it.",

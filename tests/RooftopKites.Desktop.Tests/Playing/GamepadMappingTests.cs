@@ -46,12 +46,18 @@ public class GamepadMappingTests
         Assert.True(triggers.Khech && triggers.Dhil);
     }
 
-    [Fact]
-    public void Without_a_pad_the_keyboard_alone_makes_the_controls()
+    [Theory]
+    // keys held; Khech, Dhil, patch, stick x and y (up)
+    [InlineData(new[] { Key.W, Key.Space, Key.D }, true, false, true, 1f, 0f)]
+    [InlineData(new[] { Key.S, Key.A }, false, true, false, -1f, 0f)]
+    [InlineData(new[] { Key.UpArrow }, false, false, false, 0f, 1f)] // the arrows climb and dive, not reel
+    [InlineData(new[] { Key.DownArrow, Key.LeftArrow }, false, false, false, -1f, -1f)]
+    [InlineData(new[] { Key.UpArrow, Key.DownArrow, Key.A, Key.D }, false, false, false, 0f, 0f)]
+    public void Without_a_pad_the_keyboard_alone_makes_the_controls(Key[] keys, bool khech, bool dhil, bool patch, float x, float y)
     {
-        var s = Map(default, Key.UpArrow, Key.Space, Key.D);
-        Assert.True(s.Khech && s.Patch);
-        Assert.Equal(1f, s.Horizontal);
+        var s = Map(default, keys);
+        Assert.Equal((khech, dhil, patch), (s.Khech, s.Dhil, s.Patch));
+        Assert.Equal((x, y), (s.Horizontal, s.Vertical));
         Assert.False(s.GamepadMoved || s.Keys[(int)Key.JoystickButton0]);
     }
 }

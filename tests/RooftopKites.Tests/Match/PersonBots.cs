@@ -77,25 +77,6 @@ sealed class Sight
         return best < float.MaxValue;
     }
 
-    /// <summary>Nearest place, left or right of the kite, where a rival's string comes down to the kite's height
-    /// on screen: where steering sideways (all the keyboard does) meets it.</summary>
-    public bool NearestAcross(out Vector2 point)
-    {
-        point = default;
-        float best = float.MaxValue;
-        foreach (var r in Rivals)
-        {
-            float dy = r.To.Y - r.From.Y;
-            if (MathF.Abs(dy) < 1e-3f) continue;
-            float u = (Kite.Y - r.From.Y) / dy;
-            if (u < 0f || u > 1f) continue;
-            var q = r.At(u);
-            float d = MathF.Abs(q.X - Kite.X);
-            if (d < best) { best = d; point = q; }
-        }
-        return best < float.MaxValue;
-    }
-
     public static bool Inside(Vector2 p, float margin = 0f)
         => p.X >= margin && p.Y >= margin && p.X <= Window.Width - margin && p.Y <= Window.Height - margin;
 
@@ -277,8 +258,9 @@ sealed class IdlePerson(Random rng) : PersonBot(rng)
 /// Plays the keys in bursts: 0.4–0.5 s on a key, 0.2–0.6 s off. Mostly a steering key toward the nearest rival
 /// string it sees (the sideways keys, now and then up or down), sometimes Khech or Dhil.
 /// </summary>
-/// <remarks>With <paramref name="keyboardOnly"/> it steers only sideways, as A / D do; to climb toward a string above
-/// it holds Khech (W), which lifts the kite as it pulls in.</remarks>
+/// <remarks>With <paramref name="keyboardOnly"/> it plays as a person at the keyboard: it does what the crossing hint
+/// says (S or W), and otherwise takes the arrow that points most nearly at the nearest string, up and down as
+/// readily as sideways.</remarks>
 sealed class KeyBurstPerson(Random rng, bool keyboardOnly = false) : PersonBot(rng)
 {
     float clock;
@@ -307,13 +289,11 @@ sealed class KeyBurstPerson(Random rng, bool keyboardOnly = false) : PersonBot(r
         else dir = new Vector2(Rng.Next(2) == 0 ? -1f : 1f, 0f);
         if (keyboardOnly)
         {
-            // The hint names the key: a burst of it. Else sideways to where a string comes down to the kite's
-            // height; when every string runs above it, climb with Khech, the only way up the keys have.
             if (s.Hint.StartsWith("LET OUT", StringComparison.Ordinal)) { h.Dhil = true; return; }
             if (s.Hint.StartsWith("PULL IN", StringComparison.Ordinal)) { h.Khech = true; return; }
-            if (s.KiteSeen && s.NearestAcross(out var across)) dir = across - s.Kite;
-            else if (s.KiteSeen && dir.Y < 0f) { h.Khech = true; return; }
-            h.Stick = new Vector2(dir.X >= 0f ? 1f : -1f, 0f);
+            h.Stick = MathF.Abs(dir.Y) > MathF.Abs(dir.X)
+                ? new Vector2(0f, dir.Y > 0f ? -1f : 1f)
+                : new Vector2(dir.X >= 0f ? 1f : -1f, 0f);
             return;
         }
         bool upDown = Rng.NextDouble() < 0.25 || MathF.Abs(dir.X) < 1f;

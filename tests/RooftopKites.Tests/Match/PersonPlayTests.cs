@@ -113,11 +113,13 @@ public class PersonPlayTests(ITestOutputHelper output)
     }
 
     [Theory]
-    [InlineData(60)]
-    [InlineData(30)]
-    public void Classic_key_bursts_toward_the_strings_meet_a_fight(int fps)
+    [InlineData(Person.KeyBurst, 60)]
+    [InlineData(Person.KeyBurst, 30)]
+    [InlineData(Person.Keyboard, 60)]
+    [InlineData(Person.Keyboard, 30)]
+    public void Classic_key_bursts_toward_the_strings_meet_a_fight(Person who, int fps)
     {
-        var f = Report(PersonFigures.Match(Person.KeyBurst, 1, fps));
+        var f = Report(PersonFigures.Match(who, 1, fps));
         Assert.True(f.Times.median <= 15f, "the first fight comes late: " + f);
     }
 
@@ -148,6 +150,7 @@ public class PersonPlayTests(ITestOutputHelper output)
     [InlineData(Person.Crossing, 30)]
     [InlineData(Person.KeyBurst, 60)]
     [InlineData(Person.KeyBurst, 30)]
+    [InlineData(Person.Keyboard, 60)]
     public void The_first_level_is_won_within_a_minute_and_a_half(Person who, int fps)
     {
         var f = Report(PersonFigures.Flow(who, fps));
@@ -164,7 +167,7 @@ public class PersonPlayTests(ITestOutputHelper output)
             foreach (int mode in new[] { 1, 2 })
                 foreach (var who in new[] { Person.Crossing, Person.KeyBurst, Person.Keyboard, Person.Idle })
                     Report(PersonFigures.Match(who, mode, fps));
-            foreach (var who in new[] { Person.Crossing, Person.KeyBurst })
+            foreach (var who in new[] { Person.Crossing, Person.KeyBurst, Person.Keyboard })
                 Report(PersonFigures.Flow(who, fps));
         }
     }

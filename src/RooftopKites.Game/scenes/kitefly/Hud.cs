@@ -71,6 +71,7 @@ static class Hud
         pointer.Stick = stick;
         kite.Joystic_Rotation = turn.Transform;
         platform.TouchControls.Stick = stick;
+        KeyChip(stick.Transform, "Stick_Key", TopCenter, new Vector2(0, -18), "A D  or  ARROWS", "STICK", 190);
 
         // Bottom right: Khech above Dhil, the patch button beside them.
         var khech = Button(c, "BT_Khech", "KHECH", Theme.Leaf, BottomRight, new Vector2(-130, -250), new Vector2(200, 88), 30);
@@ -156,11 +157,11 @@ static class Hud
     }
 
     /// <summary>A small dark chip that names the key (or pad button) of the control it sits on.</summary>
-    static void KeyChip(Transform parent, string name, Vector2 anchor, Vector2 pos, string key, string padButton)
+    static void KeyChip(Transform parent, string name, Vector2 anchor, Vector2 pos, string key, string padButton, float width = 64f)
     {
-        var chip = Panel(parent, name, new Color(0f, 0f, 0f, 0.45f), anchor, pos, new Vector2(64, 24), 12);
+        var chip = Panel(parent, name, new Color(0f, 0f, 0f, 0.45f), anchor, pos, new Vector2(width, 24), 12);
         chip.CatchesPointer = false;
-        var text = Label(chip.Transform, "Text", key, 16, new Color(1f, 1f, 1f, 0.9f), Center, Vector2.Zero, new Vector2(64, 24), bold: true);
+        var text = Label(chip.Transform, "Text", key, 16, new Color(1f, 1f, 1f, 0.9f), Center, Vector2.Zero, new Vector2(width, 24), bold: true);
         text.CatchesPointer = false;
         DevicePrompt.On(text, key, padButton);
     }
