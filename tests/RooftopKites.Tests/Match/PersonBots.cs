@@ -3,6 +3,7 @@ using RooftopKites.Engine;
 using RooftopKites.Game.kite;
 using RooftopKites.Game.opponents;
 using RooftopKites.Game.state;
+using RooftopKites.Game.scenes.kitefly;
 
 namespace RooftopKites.Tests.Match;
 
@@ -223,6 +224,9 @@ sealed record Crossing
     public bool Upper;
     /// <summary>World units between the two strings along the line of sight when the crossing was reached.</summary>
     public float Gap;
+    /// <summary>Share of the player's string on screen from the hands at the crossing, and the line change that
+    /// would make the strings touch there (NaN when no line in the slider's range does).</summary>
+    public float Along, LineNeeded = float.NaN, SignedGap = float.NaN;
 }
 
 /// <summary>A person at the controls: acts once a frame on what the picture shows.</summary>
@@ -411,7 +415,16 @@ sealed class CrossingPerson(Random rng) : PersonBot(rng)
             var e = Ends(rival);
             spot = Sight.ShareAt(x, e[2], e[3]);
         }
-        held = new Crossing { Upper = up > 0.5f, Gap = gap };
+        held = new Crossing { Upper = up > 0.5f, Gap = gap, Along = up };
+        if (Ends is not null && rival is not null && Camera.Main is { } cam)
+        {
+            var e = Ends(rival);
+            if (StringCrossing.Find(cam, e[0], e[1], e[2], e[3], s.LineMin, s.LineMax, out var sc, e[4]))
+            {
+                held.SignedGap = sc.Gap;
+                if (sc.InReach) held.LineNeeded = sc.TouchingLine - s.Line;
+            }
+        }
         Crossings.Add(held);
         phase = Phase.Hold;
         clock = 0f;
@@ -560,7 +573,7 @@ static class PersonPlay
         }
 
         Vector3[] Ends(AI_Kite ai)
-            => new[] { Kite.StartPOS!.Position, Kite.Transform.Position, ai.StartPOS!.Position, ai.Transform.Position };
+            => new[] { Kite.StartPOS!.Position, Kite.Transform.Position, ai.StartPOS!.Position, ai.Transform.Position, Kite.Transform.Up };
 
         public void Frame(float dt, float t)
         {

@@ -83,6 +83,8 @@ sealed class PersonFigures
               .Append(", held median ").Append(N(Median(Crossings.Select(c => c.Held)))).Append(" s")
               .Append(", lower half ").Append(Share(Crossings.Where(c => !c.Upper)))
               .Append(", upper half ").Append(Share(Crossings.Where(c => c.Upper)))
+              .Append(", in reach of the slider ").Append(Share(Crossings.Where(c => !float.IsNaN(c.LineNeeded))))
+              .Append(", rival's string the farther ").Append(Crossings.Count(c => c.SignedGap > 0f)).Append('/').Append(Crossings.Count)
               .Append(", gap median fought ").Append(N(Median(Crossings.Where(c => c.Fought).Select(c => c.Gap))))
               .Append(" / not ").Append(N(Median(Crossings.Where(c => !c.Fought).Select(c => c.Gap))))
               .Append(", fights ").Append(Fights).Append(", kites lost ").Append(Cuts);

@@ -1,4 +1,6 @@
 using System.Numerics;
+using RooftopKites.Game.kite;
+using RooftopKites.Game.opponents;
 using RooftopKites.Engine;
 using RooftopKites.Game.scenes.kitefly;
 using RooftopKites.Tests.Engine;
@@ -77,9 +79,73 @@ public class StringCrossingTests : EngineTest
         Assert.True(StringCrossing.Find(cam, Hands, kite, a, b, 600f, 1400f, out var c));
         Assert.True(c.Behind);
         Assert.False(c.InReach);
+        Assert.Equal(-1, c.RoofSide);
 
         // Off to the side of the picture, or behind the camera: nothing to mark.
         Assert.False(StringCrossing.Find(cam, Hands, kite, new Vector3(-40f, 0f, 40f), new Vector3(-30f, 20f, 40f), 600f, 1400f, out _));
         Assert.False(StringCrossing.Find(cam, Hands, kite, new Vector3(-40f, 5f, -10f), new Vector3(40f, 5f, -10f), 600f, 1400f, out _));
+    }
+
+    public static TheoryData<string, float, float, float, int, bool, string> Hints => new()
+    {
+        // case, gap (+ rival farther), share of the player's string, touching line (NaN: out of reach), roof side, pad, hint
+        { "closes by letting out", 4f, 0.6f, 900f, 1, false, CrossingMarks.LetOutKeys },
+        { "closes by pulling in, on the pad", -4f, 0.6f, 700f, 1, true, CrossingMarks.PullPad },
+        { "too far behind, low on the string", 20f, 0.5f, float.NaN, -1, false, CrossingMarks.CrossNearer },
+        { "too far behind, at the kite already", 20f, 0.9f, float.NaN, -1, false, CrossingMarks.CrossLeft },
+        { "too far behind, roof to the right", 20f, 0.9f, float.NaN, 1, false, CrossingMarks.CrossRight },
+        { "too near, high on the string", -20f, 0.6f, float.NaN, 1, false, CrossingMarks.CrossLower },
+        { "too near, by the hands already: toward its kite", -20f, 0.2f, float.NaN, 1, false, CrossingMarks.CrossLeft },
+    };
+
+    [Theory]
+    [MemberData(nameof(Hints))]
+    public void The_hint_names_the_move_that_closes_the_crossing(string name, float gap, float along, float touching, int roof, bool pad, string hint)
+    {
+        var c = new StringCrossing(Vector2.Zero, along, gap, touching, roof);
+        Assert.True(hint == CrossingMarks.HintFor(c, 800f, pad), name);
+    }
+}
+
+/// <summary>
+/// In the match itself, with the rivals held still: the kite laid just past a rival's string, flown by the slider
+/// to the line its ring names, meets that string in a fight; a crossing out of reach names no line.
+/// </summary>
+public class CrossingRingInTheMatchTests
+{
+    [Fact]
+    public void Flying_the_line_a_ring_names_ends_in_a_fight()
+    {
+        int inReach = 0, outOfReach = 0;
+        foreach (int seed in new[] { 1, 2 })
+            foreach (float share in new[] { 0.3f, 0.5f, 0.7f, 0.9f })
+            {
+                using var g = new HeadlessGame("M_Kite_Fly", seed, MatchFixtures.Prefs(level: 23));
+                g.StepSeconds(8f);
+                foreach (var ai in MatchFixtures.All<AI_Kite>()) ai.Enabled = false;
+                var rival = StringGlow.Opponents.FirstOrDefault(o => o.IsLive);
+                if (Kite_Fly.Kite_Patch != 0f || rival is null) continue;
+                var player = g.Get<Kite_Fly>("Player_Kite");
+                var cam = Camera.Main!;
+                var hands = player.StartPOS!.Position;
+                // Just above a spot on the rival's string, at the starting line's distance from the hands.
+                var spot = rival.Anchor!.Position + (rival.Kite!.Position - rival.Anchor.Position) * share;
+                var eye = cam.Transform.Position;
+                var dir = Vector3.Normalize(Vector3.Normalize(spot - eye) + new Vector3(0f, 0.02f, 0f));
+                float b = Vector3.Dot(dir, hands - eye), c = (hands - eye).LengthSquared() - 1600f;
+                player.Transform.Position = eye + dir * (b + MathF.Sqrt(b * b - c));
+                player.KiteFly_Slider!.SetValueQuietly(800f);
+                g.Step();
+                if (Kite_Fly.Kite_Patch != 0f) continue;
+
+                var marks = MatchFixtures.All<CrossingMarks>()[0];
+                Assert.False(marks.Crossings.IsEmpty, $"seed {seed}, share {share}: no ring where the strings cross");
+                var ring = marks.Crossings[0];
+                if (!ring.InReach) { outOfReach++; continue; }
+                inReach++;
+                player.KiteFly_Slider.SetValueQuietly(ring.TouchingLine);
+                g.RunUntil(() => Kite_Fly.Kite_Patch != 0f, $"seed {seed}, share {share}: a fight at line {ring.TouchingLine:0}", 60 * 6);
+            }
+        Assert.True(inReach >= 2 && outOfReach >= 1, $"{inReach} crossings in reach, {outOfReach} out of it");
     }
 }

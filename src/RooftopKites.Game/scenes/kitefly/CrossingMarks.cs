@@ -25,7 +25,10 @@ public sealed class CrossingMarks : Behaviour
 
     public const string LetOutKeys = "LET OUT ▲  (S)", LetOutPad = "LET OUT ▲  (LT)";
     public const string PullKeys = "PULL IN ▼  (W)", PullPad = "PULL IN ▼  (RT)";
-    public const string CrossNearer = "CROSS THE STRING NEARER YOUR KITE";
+    public const string CrossNearer = "CROSS THE STRING NEARER YOUR KITE", CrossLower = "CROSS IT LOWER DOWN YOUR STRING";
+    public const string CrossLeft = "◀  CROSS THEIR STRING FURTHER LEFT", CrossRight = "CROSS THEIR STRING FURTHER RIGHT  ▶";
+    /// <summary>Share of the player's string from the hands past which a crossing counts as at the kite already.</summary>
+    const float AtTheKite = 0.8f, AtTheHands = 0.3f;
 
     readonly StringCrossing[] found = new StringCrossing[8];
     int count;
@@ -55,6 +58,7 @@ public sealed class CrossingMarks : Behaviour
     {
         var hands = Kite!.StartPOS!.Position;
         var kite = Kite.Transform.Position;
+        var up = Kite.Transform.Up;
         float line = 20f * Vector3.Distance(hands, kite);
         // From where the line stands now the controls reach any length up to either end of the slider (the kite
         // may still be paying out toward its start).
@@ -64,7 +68,7 @@ public sealed class CrossingMarks : Behaviour
         {
             var o = rivals[i];
             if (!EngineObject.Exists(o) || !o.IsLive) continue;
-            if (StringCrossing.Find(cam, hands, kite, o.Anchor!.Position, o.Kite!.Position, min, max, out var c)) Insert(c, line);
+            if (StringCrossing.Find(cam, hands, kite, o.Anchor!.Position, o.Kite!.Position, min, max, out var c, up)) Insert(c, line);
         }
     }
 
@@ -98,10 +102,19 @@ public sealed class CrossingMarks : Behaviour
         if (hint) Hint.Value = HintFor(found[0], line, ActiveDevice.Current == InputDevice.Gamepad);
     }
 
-    /// <summary>The words for a crossing: the control that closes it, or where to cross when the line cannot.</summary>
+    /// <summary>The words for a crossing: the control that closes it, or where to cross when the line cannot. Out of
+    /// reach, the player's string must be deeper there (cross nearer its kite) or shallower (nearer the hands); once
+    /// the crossing is at that end already, moving along the rival's string does it: toward its roof it comes
+    /// nearer, toward its kite farther.</summary>
     public static string HintFor(in StringCrossing c, float line, bool gamepad)
     {
-        if (!c.InReach) return CrossNearer;
+        if (!c.InReach)
+        {
+            if (c.Behind && c.AlongPlayer < AtTheKite) return CrossNearer;
+            if (!c.Behind && c.AlongPlayer > AtTheHands) return CrossLower;
+            int side = c.Behind ? c.RoofSide : -c.RoofSide;
+            return side < 0 ? CrossLeft : CrossRight;
+        }
         bool letOut = c.TouchingLine > line;
         return letOut ? (gamepad ? LetOutPad : LetOutKeys) : (gamepad ? PullPad : PullKeys);
     }

@@ -14,7 +14,9 @@ namespace RooftopKites.Game.scenes.kitefly;
 /// other string is the farther one.</param>
 /// <param name="TouchingLine">Line value (20 × the string's length) at which the strings touch at this crossing, if
 /// the line controls reach it; NaN when no line in reach makes them touch here.</param>
-public readonly record struct StringCrossing(Vector2 Pixel, float AlongPlayer, float Gap, float TouchingLine)
+/// <param name="RoofSide">Which way, in the picture, the other string runs from the crossing toward its own end on
+/// the roof: -1 left, 1 right. Along it the other string comes nearer the eye.</param>
+public readonly record struct StringCrossing(Vector2 Pixel, float AlongPlayer, float Gap, float TouchingLine, int RoofSide = 0)
 {
     /// <summary>The other string lies beyond the player's: letting line out brings them together.</summary>
     public bool Behind => Gap > 0f;
@@ -23,10 +25,11 @@ public readonly record struct StringCrossing(Vector2 Pixel, float AlongPlayer, f
     /// <summary>
     /// The crossing of the player's string (<paramref name="hands"/> to <paramref name="kite"/>) with another
     /// (<paramref name="a"/> to <paramref name="b"/>) as <paramref name="cam"/> shows them, if they cross on screen.
-    /// The player's kite moves along the camera's line of sight to it when the line changes, so the touching line is
-    /// found along that line of sight, between <paramref name="lineMin"/> and <paramref name="lineMax"/>.
+    /// The touching line follows the kite as the line controls move it: straight at the camera or away from it, and
+    /// a little along its own <paramref name="kiteUp"/> as well (it climbs as it is pulled in or let out), between
+    /// <paramref name="lineMin"/> and <paramref name="lineMax"/>.
     /// </summary>
-    public static bool Find(Camera cam, Vector3 hands, Vector3 kite, Vector3 a, Vector3 b, float lineMin, float lineMax, out StringCrossing crossing)
+    public static bool Find(Camera cam, Vector3 hands, Vector3 kite, Vector3 a, Vector3 b, float lineMin, float lineMax, out StringCrossing crossing, Vector3 kiteUp = default)
     {
         crossing = default;
         var eye = cam.Transform.Position;
@@ -45,56 +48,70 @@ public readonly record struct StringCrossing(Vector2 Pixel, float AlongPlayer, f
         float gap = theirs.Length() - mine.Length();
 
         var world = eye + Vector3.Transform(mine, cam.Transform.Rotation);
-        float touching = TouchLine(eye, hands, kite, Vector3.Normalize(world - eye), theirs.Length(), lineMin, lineMax);
+        float touching = TouchLine(eye, hands, kite, kiteUp, a, b, lineMin, lineMax);
         cam.WorldToScreen(world, out var pixel);
-        crossing = new StringCrossing(pixel, s, gap, touching);
+        float across = r0.X - (s0.X + (s1.X - s0.X) * s);
+        crossing = new StringCrossing(pixel, s, gap, touching, across < 0f ? -1 : 1);
         return true;
     }
 
+    /// <summary>How near the two strings must come to count as touching (the strings' boxes are 0.1 thick).</summary>
+    const float Touch = 0.08f;
+    /// <summary>How far the kite climbs along its own up for each unit it moves in or out: 1 and 0.3 per 5.</summary>
+    const float ClimbIn = 1f / 5f, ClimbOut = 0.3f / 5f;
+
     /// <summary>
-    /// The line value at which the player's string meets the ray <paramref name="ray"/> (a world direction from the
-    /// eye) at <paramref name="depth"/> from the eye, with the kite on its present line of sight; NaN if no line
-    /// between the limits does.
+    /// The line value at which the player's string, its kite moved by the line controls from where it is, passes
+    /// through the other string <paramref name="a"/>–<paramref name="b"/>; NaN if no line between the limits does.
+    /// Of the two ways (in and out) the one needing less change wins.
     /// </summary>
-    static float TouchLine(Vector3 eye, Vector3 hands, Vector3 kite, Vector3 ray, float depth, float lineMin, float lineMax)
+    static float TouchLine(Vector3 eye, Vector3 hands, Vector3 kite, Vector3 up, Vector3 a, Vector3 b, float lineMin, float lineMax)
     {
-        var w = kite - eye;
-        if (w.LengthSquared() < 1e-6f) return float.NaN;
-        w = Vector3.Normalize(w);
-        float lo = KiteRange(eye, hands, w, lineMin / 20f), hi = KiteRange(eye, hands, w, lineMax / 20f);
-        if (float.IsNaN(lo) || float.IsNaN(hi)) return float.NaN;
-        float dLo = DepthOnRay(eye, hands, eye + w * lo, ray), dHi = DepthOnRay(eye, hands, eye + w * hi, ray);
-        if (float.IsNaN(dLo) || float.IsNaN(dHi)) return float.NaN;
-        if (depth < MathF.Min(dLo, dHi) || depth > MathF.Max(dLo, dHi)) return float.NaN;
-        // The depth on the ray grows with the kite's distance: halve the range down to the touching one.
-        for (int i = 0; i < 18; i++)
+        var toEye = eye - kite;
+        if (toEye.LengthSquared() < 1e-6f) return float.NaN;
+        toEye = Vector3.Normalize(toEye);
+        float line = 20f * Vector3.Distance(hands, kite);
+        float pulled = Along(hands, kite, toEye + up * ClimbIn, a, b, lineMin, out float inLine);
+        float paid = Along(hands, kite, -toEye + up * ClimbOut, a, b, lineMax, out float outLine);
+        bool canIn = pulled <= Touch, canOut = paid <= Touch;
+        if (canIn && canOut) return MathF.Abs(inLine - line) <= MathF.Abs(outLine - line) ? inLine : outLine;
+        return canIn ? inLine : canOut ? outLine : float.NaN;
+    }
+
+    /// <summary>
+    /// Walks the kite from <paramref name="kite"/> along <paramref name="way"/> until its line reaches
+    /// <paramref name="limit"/>, and returns the least distance between the two strings on the way, with the line
+    /// value where it falls.
+    /// </summary>
+    static float Along(Vector3 hands, Vector3 kite, Vector3 way, Vector3 a, Vector3 b, float limit, out float lineAt)
+    {
+        way = Vector3.Normalize(way);
+        const float Step = 1f, Longest = 120f;
+        float start = 20f * Vector3.Distance(hands, kite);
+        bool outward = limit >= start;
+        float best = float.MaxValue, bestAt = 0f, end = 0f;
+        for (float m = 0f; m <= Longest; m += Step)
         {
-            float mid = (lo + hi) * 0.5f;
-            float d = DepthOnRay(eye, hands, eye + w * mid, ray);
-            if (float.IsNaN(d)) return float.NaN;
-            if ((d < depth) == (dLo < dHi)) lo = mid; else hi = mid;
+            var k = kite + way * m;
+            float l = 20f * Vector3.Distance(hands, k);
+            if (m > 0f && (outward ? l > limit : l < limit)) break;
+            end = m;
+            float d = StringGlow.SegmentDistance(hands, k, a, b);
+            if (d < best) { best = d; bestAt = m; }
         }
-        return 20f * Vector3.Distance(eye + w * ((lo + hi) * 0.5f), hands);
-    }
-
-    /// <summary>Distance from the eye along <paramref name="w"/> at which the kite is <paramref name="length"/> from the hands.</summary>
-    static float KiteRange(Vector3 eye, Vector3 hands, Vector3 w, float length)
-    {
-        var h = hands - eye;
-        float b = Vector3.Dot(w, h), c = h.LengthSquared() - length * length;
-        float disc = b * b - c;
-        return disc < 0f ? float.NaN : b + MathF.Sqrt(disc);
-    }
-
-    /// <summary>Distance from the eye, along the ray, of the point where the string hands–kite passes closest to it.</summary>
-    static float DepthOnRay(Vector3 eye, Vector3 hands, Vector3 kite, Vector3 ray)
-    {
-        // Closest points of the ray eye + μ·ray and the line hands + λ·(kite − hands).
-        var d = kite - hands; var r = eye - hands;
-        float a = 1f, b = Vector3.Dot(ray, d), c = Vector3.Dot(d, d), e = Vector3.Dot(ray, r), f = Vector3.Dot(d, r);
-        float denom = a * c - b * b;
-        if (denom < 1e-8f) return float.NaN;
-        return (b * f - c * e) / denom;
+        // Narrow in on the nearest pass between the samples either side of it.
+        float lo = MathF.Max(0f, bestAt - Step), hi = MathF.Min(end, bestAt + Step);
+        for (int i = 0; i < 20; i++)
+        {
+            float m1 = lo + (hi - lo) / 3f, m2 = hi - (hi - lo) / 3f;
+            if (StringGlow.SegmentDistance(hands, kite + way * m1, a, b) < StringGlow.SegmentDistance(hands, kite + way * m2, a, b)) hi = m2;
+            else lo = m1;
+        }
+        float at = (lo + hi) * 0.5f;
+        float there = StringGlow.SegmentDistance(hands, kite + way * at, a, b);
+        if (there < best) { best = there; bestAt = at; }
+        lineAt = 20f * Vector3.Distance(hands, kite + way * bestAt);
+        return best;
     }
 
     static Vector3 View(Quaternion toView, Vector3 v) => Vector3.Transform(v, toView);
