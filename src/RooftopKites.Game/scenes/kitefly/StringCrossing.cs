@@ -101,7 +101,7 @@ public readonly record struct StringCrossing(Vector2 Pixel, float AlongPlayer, f
         }
         // Narrow in on the nearest pass between the samples either side of it.
         float lo = MathF.Max(0f, bestAt - Step), hi = MathF.Min(end, bestAt + Step);
-        for (int i = 0; i < 20; i++)
+        for (int i = 0; i < 14; i++)
         {
             float m1 = lo + (hi - lo) / 3f, m2 = hi - (hi - lo) / 3f;
             if (StringGlow.SegmentDistance(hands, kite + way * m1, a, b) < StringGlow.SegmentDistance(hands, kite + way * m2, a, b)) hi = m2;
