@@ -112,6 +112,7 @@ public static class RewardPanelsBuilder
         videoLabel.UiRect.Stretch();
         controls.VideoLabel = videoLabel;
         controls.VideoReadyText = "▶ VIDEO  +1 SPIN";
+        controls.VideoLook = VideoOfferLook.On(video, videoLabel, controls.VideoReadyText, "NO VIDEO RIGHT NOW");
         video.OnClick.Add(wheel.WatchVideo_FreeSpin);
         video.OnClick.Add(controls.BT_RequestFreeSpinVideo);
         wheel.WatchVideo_BT = video;

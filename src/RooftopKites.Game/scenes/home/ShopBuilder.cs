@@ -112,22 +112,24 @@ static class ShopBuilder
         HomeUi.CloseButton(vcard, "BT_WatchVideo_Close").OnClick.Add(() => { home.BT_PlaySound(); video.Active = false; });
         HomeUi.Coin(vcard, "Video_Coin", UiKit.Center, new Vector2(0, -56), 96);
         offer.Question = HomeUi.Body(vcard, "Video_Text", "", new Vector2(0, 40), new Vector2(640, 80), 25);
-        var watch = UiKit.Button(vcard, "BT_WatchVideo", "▶  WATCH VIDEO  +" + VideoCoins, UiKit.Theme.Saffron, UiKit.BottomCenter,
+        string watchText = "▶  WATCH VIDEO  +" + VideoCoins;
+        var watch = UiKit.Button(vcard, "BT_WatchVideo", watchText, UiKit.Theme.Saffron, UiKit.BottomCenter,
                                  new Vector2(0, -60), new Vector2(420, 80), 30);
         watch.MainAction = true;
+        VideoOfferLook.On(watch, watch.Transform.FindChild("Label")!.Object.Get<Text>()!, watchText, "NO VIDEO RIGHT NOW");
         watch.OnClick.Add(() =>
         {
             home.BT_PlaySound();
-            WatchCoinVideo();
-            video.Active = false;
+            // Without a video the offer stays open (the toast says why), so the player can close it or try again.
+            if (WatchCoinVideo()) video.Active = false;
         });
         video.Active = false;
     }
 
-    /// <summary>Asks for a rewarded video that pays 700 coins when it is completed.</summary>
-    public static void WatchCoinVideo()
+    /// <summary>Asks for a rewarded video that pays 700 coins when it is completed; false (and a toast) when none is loaded.</summary>
+    public static bool WatchCoinVideo()
     {
         Prefs.SetInt(PrefKeys.REWARD_ADS_TYPE, 1);
-        if (EngineObject.Exists(AIO_Ads_Manager.instance)) AIO_Ads_Manager.instance!.AIO_Show_RWD();
+        return AIO_Ads_Manager.OfferRewardedVideo();
     }
 }
