@@ -99,7 +99,7 @@ public sealed class WindowHost : IDisposable
         render = Render;
         if (profile is not null) scene.AfterWorld = () => profile.Mark(2);
 
-        device.ToastSink = text => toasts.Show(text, clock.Elapsed.TotalSeconds);
+        device.ToastSink = toasts.Show;
         device.ClipboardSink = CopyToClipboard;
         controls.CapturedBack = static () => ads.SimulatedAds.Hub?.LiveOverlay?.Back() == true;
         device.Rumble = () =>
