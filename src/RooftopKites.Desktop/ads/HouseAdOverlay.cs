@@ -17,6 +17,7 @@ public sealed class HouseAdOverlay
 {
     public const string ObjectName = "House_Ads";
     public const string BannerLayerName = "Banner_Layer";
+    public const string BannerSlotName = "Banner_Slot";
     public const string FullScreenLayerName = "FullScreen_Layer";
     public const int SortOrder = 30000;
     public const float BannerHeight = 56f;
@@ -27,6 +28,7 @@ public sealed class HouseAdOverlay
     const float TwoLineUnitWidth = 900f;
 
     static readonly Color StripColor = new(0.1f, 0.11f, 0.17f);
+    static readonly Color SlotColor = new(0.07f, 0.08f, 0.13f);
 
     static readonly (string Title, string Line)[] promos =
     {
@@ -40,15 +42,20 @@ public sealed class HouseAdOverlay
     readonly AdHub hub;
     readonly SceneObject root;
     readonly Transform banners, fullScreen;
+    readonly SceneObject slot;
     FullScreenAd? current;
 
-    HouseAdOverlay(AdHub hub, SceneObject root, Transform banners, Transform fullScreen)
+    HouseAdOverlay(AdHub hub, SceneObject root, SceneObject slot, Transform banners, Transform fullScreen)
     {
         this.hub = hub;
         this.root = root;
+        this.slot = slot;
         this.banners = banners;
         this.fullScreen = fullScreen;
     }
+
+    /// <summary>The quiet band that holds the banner's place while no banner shows.</summary>
+    public SceneObject Slot => slot;
 
     public bool IsAlive => EngineObject.Exists(root);
     public Transform Canvas => root.Transform;
@@ -83,10 +90,27 @@ public sealed class HouseAdOverlay
         var root = EngineObject.Instantiate(template);
         root.Name = ObjectName;
         root.Add<AdsDriver>().Hub = hub;
-        // Children draw in order: every banner below every full-screen ad.
+        // Children draw in order: the empty slot, then every banner, then every full-screen ad.
+        var slot = Strip(root.Transform, BannerSlotName, SlotColor);
+        slot.Object.Active = false;
         var banners = Fill(root.Transform, BannerLayerName).Transform;
         var fullScreen = Fill(root.Transform, FullScreenLayerName).Transform;
-        return new HouseAdOverlay(hub, root, banners, fullScreen);
+        return new HouseAdOverlay(hub, root, slot.Object, banners, fullScreen);
+    }
+
+    /// <summary>An opaque band across the bottom edge, as tall as a banner, parted from the game by a hairline.</summary>
+    static Image Strip(Transform parent, string name, Color color)
+    {
+        var strip = Panel(parent, name, color, BottomCenter, Vector2.Zero, new Vector2(0f, BannerHeight), 0f);
+        var rt = strip.UiRect;
+        rt.AnchorMin = new Vector2(0f, 1f);
+        rt.AnchorMax = new Vector2(1f, 1f);
+        rt.Pivot = new Vector2(0.5f, 1f);
+        var edge = Panel(strip.Transform, "Edge", new Color(1f, 1f, 1f, 0.14f), TopCenter, new Vector2(0f, 0.5f), new Vector2(0f, 1f), 0f);
+        edge.UiRect.AnchorMin = new Vector2(0f, 0f);
+        edge.UiRect.AnchorMax = new Vector2(1f, 0f);
+        edge.CatchesPointer = false;
+        return strip;
     }
 
     public static Color NetworkColor(string network) => network switch
@@ -106,16 +130,7 @@ public sealed class HouseAdOverlay
     public BannerStrip CreateBanner(string network, float width)
     {
         var (title, line) = promos[hub.Pick(promos.Length)];
-        var strip = Panel(banners, "Banner_" + network, StripColor, BottomCenter, Vector2.Zero, new Vector2(0f, BannerHeight), 0f);
-        var rt = strip.UiRect;
-        rt.AnchorMin = new Vector2(0f, 1f);
-        rt.AnchorMax = new Vector2(1f, 1f);
-        rt.Pivot = new Vector2(0.5f, 1f);
-        // A hairline along the top edge parts the strip from the game above it.
-        var edge = Panel(strip.Transform, "Edge", new Color(1f, 1f, 1f, 0.14f), TopCenter, new Vector2(0f, 0.5f), new Vector2(0f, 1f), 0f);
-        edge.UiRect.AnchorMin = new Vector2(0f, 0f);
-        edge.UiRect.AnchorMax = new Vector2(1f, 0f);
-        edge.CatchesPointer = false;
+        var strip = Strip(banners, "Banner_" + network, StripColor);
 
         var unit = Node(strip.Transform, "Unit", Center, Vector2.Zero, new Vector2(width, BannerHeight));
         float textWidth = 700f;
@@ -160,11 +175,18 @@ public sealed class HouseAdOverlay
         Reserve();
     }
 
-    /// <summary>The game's canvases keep clear of the strip exactly while a banner shows.</summary>
+    /// <summary>
+    /// The game's canvases keep clear of the strip while a banner shows, and from the first frame on whenever ads
+    /// can show banners at all, so nothing on a screen moves when one arrives; until then a quiet band holds its
+    /// place. Offline no strip is kept.
+    /// </summary>
     internal void Reserve()
     {
         if (!IsAlive) return;
-        Engine.Canvas.ReservedBottom = VisibleBanner is not null ? BannerHeight : 0f;
+        bool banner = VisibleBanner is not null;
+        bool reserve = banner || hub.BannersExpected;
+        Engine.Canvas.ReservedBottom = reserve ? BannerHeight : 0f;
+        slot.Active = reserve && !banner;
     }
 
     /// <summary>

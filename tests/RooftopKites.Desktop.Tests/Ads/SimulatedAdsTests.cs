@@ -160,25 +160,61 @@ public sealed class SimulatedAdsTests : IDisposable
         Assert.Contains("Interstitial ad did close.", Log.Lines());
     }
 
-    [Theory]
-    [InlineData(6f, 700)]
-    [InlineData(3f, 0)]
-    public void A_rewarded_video_pays_only_once_its_countdown_has_run_out(float watched, int coins)
+    public static TheoryData<string, string, float, int> RewardedCloses()
     {
-        Boot("networks=admob,fill=1,latency=0.1");
-        RunUntil(() => AD_GoogleAds_Manager.instance!.IS_Video_Loaded, "a loaded AdMob video");
-        // The app-open ad may be up first; take it down.
-        if (Showing is { Kind: FullScreenKind.AppOpen } open) { Seconds(1.1f); open.Close(); Step(2); }
+        var data = new TheoryData<string, string, float, int>();
+        foreach (var (key, network, paid) in new[]
+                 {
+                     ("admob", "AdMob", 700), ("ironsource", "ironSource", 700), ("fan", "Audience Network", 700),
+                     ("quarn", "Quarn", 700), ("chartboost", "Chartboost", 800),
+                 })
+        {
+            data.Add(key, network, 6f, paid);
+            // Closed with the countdown at "Reward in 4 s", and closed the moment it opens.
+            data.Add(key, network, 1f, 0);
+            data.Add(key, network, 0f, 0);
+        }
+        return data;
+    }
+
+    /// <summary>
+    /// Each network's own close path: only the network under test fills, so the rewarded chain runs down to it.
+    /// A video closed before its countdown ran out pays nothing on any of them.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(RewardedCloses))]
+    public void A_rewarded_video_pays_only_once_its_countdown_has_run_out_on_every_network(string key, string network, float watched, int coins)
+    {
+        var fills = string.Join(",", new[] { "admob", "ironsource", "fan", "quarn", "chartboost" }.Select(n => n + ".fill=" + (n == key ? "1" : "0")));
+        Boot("networks=admob+ironsource+fan+quarn+chartboost,latency=0.1," + fills);
         prefs.SetInt(PrefKeys.REWARD_ADS_TYPE, 1);
+        // A first request finds nothing loaded: it only starts the loads along the chain.
         AIO_Ads_Manager.instance!.AIO_Show_RWD();
+        RunUntil(() => AIO_Ads_Manager.RewardedVideoReady, "a loaded " + network + " video");
+        Assert.Null(Showing);
+        AIO_Ads_Manager.instance!.AIO_Show_RWD();
+        Assert.NotNull(Showing);
         Assert.Equal(FullScreenKind.Rewarded, Showing!.Kind);
+        Assert.Equal(network, Showing.Network);
         Assert.True(Showing.CloseOffered);
-        Seconds(watched);
+        if (watched > 0f) Seconds(watched);
         Showing!.Close();
-        RunUntil(() => AD_GoogleAds_Manager.instance!.rewardClose, "the close to reach the manager");
-        Step(3);
+        Seconds(0.5f);
         Assert.Equal(coins, prefs.GetInt(PrefKeys.M_TOTAL_COINS));
         Assert.Equal(coins > 0 ? 1 : 0, prefs.GetInt(PrefKeys.REWARD_VALUE));
+    }
+
+    [Fact]
+    public void Offline_a_rewarded_offer_says_at_once_that_there_is_no_video_and_pays_nothing()
+    {
+        Boot("latency=0.1", offline: true);
+        Seconds(3f);
+        Assert.False(AIO_Ads_Manager.RewardedVideoReady);
+        Assert.False(AIO_Ads_Manager.OfferRewardedVideo());
+        Assert.Equal(new[] { AIO_Ads_Manager.NoVideoToast }, device.Toasts.ToArray());
+        Seconds(3f);
+        Assert.Null(Showing);
+        Assert.Equal(0, prefs.GetInt(PrefKeys.M_TOTAL_COINS));
     }
 
     [Fact]
