@@ -112,17 +112,23 @@ public sealed class SimulatedAdsTests : IDisposable
         return names;
     }
 
-    static string NetworkLabel(SceneObject ad) =>
-        ad.GetAllInTree<Text>().First(t => t.Object.Name == "Name").Value;
+    /// <summary>The badge an ad wears: a plain "Ad", whatever network served it (that one is only logged).</summary>
+    static string Badge(SceneObject ad) =>
+        ad.GetAllInTree<Text>().Single(t => t.Transform.Parent?.Object.Name == "Ad_Badge").Value;
+
+    static bool NamesNetworkOnScreen(SceneObject ad, string network) =>
+        ad.GetAllInTree<Text>().Any(t => t.Value.Contains(network, StringComparison.OrdinalIgnoreCase));
 
     [Fact]
-    public void A_banner_appears_as_a_bottom_strip_naming_its_network_above_every_other_canvas()
+    public void A_banner_appears_as_a_bottom_strip_with_a_plain_ad_badge_above_every_other_canvas_and_its_network_in_the_log()
     {
         Boot("networks=admob,fill=1,latency=0.1");
         AIO_Ads_Manager.instance!.AIO_Show_Banner();
         RunUntil(() => Strips().Count == 1, "the AdMob banner");
         var strip = Overlay.BannerLayer.Child(0).Object;
-        Assert.Equal("AdMob", NetworkLabel(strip));
+        Assert.Equal("Ad", Badge(strip));
+        Assert.False(NamesNetworkOnScreen(strip, "AdMob"));
+        Assert.Contains(Log.Lines(), l => l.StartsWith("House banner from AdMob: ", StringComparison.Ordinal));
         Assert.Equal(HouseAdOverlay.SortOrder, Canvas.All[^1].SortOrder);
         RunUntil(() => AIO_Ads_Manager.instance!.Banner_Canvas_Obj!.Active, "the banner backdrop");
 
@@ -228,7 +234,9 @@ public sealed class SimulatedAdsTests : IDisposable
         Runtime.NotifyFocus(true);
         Assert.NotNull(Showing);
         Assert.Equal(FullScreenKind.AppOpen, Showing!.Kind);
-        Assert.Equal("AdMob", NetworkLabel(Showing.Object));
+        Assert.Equal("Ad", Badge(Showing.Object));
+        Assert.False(NamesNetworkOnScreen(Showing.Object, "AdMob"));
+        Assert.Contains(Log.Lines(), l => l.StartsWith("House AppOpen ad from AdMob: ", StringComparison.Ordinal));
         RunUntil(() => AD_GoogleAds_Manager.instance!.isShowingAd, "the presented event");
     }
 
