@@ -24,7 +24,7 @@ public static class HouseAdArt
     public const string BadgeText = "Ad";
     public const float BannerTextLeft = 176f, BannerCallWidth = 124f;
 
-    static readonly Color roofs = new(0.55f, 0.35f, 0.3f);
+    static readonly Dictionary<(int, int, int), Texture> skies = new();
 
     /// <summary>Every ad the networks may serve: a kite or reel on sale (not the free first ones), each mode, the wheel, the night sky.</summary>
     public static readonly HouseAd[] All = Build();
@@ -63,15 +63,14 @@ public static class HouseAdArt
     /// <summary>The banner's picture: a tile of the ad's sky with its subject on it, left of the words.</summary>
     public static void BannerPicture(Transform unit, HouseAd ad)
     {
-        var tile = Picture(unit, "Picture", HomeArt.WeatherPictures()[ad.Weather - 1], MiddleLeft, new Vector2(112, 0), new Vector2(100, 48));
+        var tile = Picture(unit, "Picture", Sky(ad.Weather, 100, 48), MiddleLeft, new Vector2(112, 0), new Vector2(100, 48));
         Subject(tile.Transform, ad, 34f);
     }
 
     /// <summary>The full-screen ad's picture: the ad's sky across the card, the subject large on it, roofs below.</summary>
     public static void Hero(Transform card, HouseAd ad, Vector2 anchor, Vector2 pos, Vector2 size)
     {
-        var sky = Picture(card, "Hero", HomeArt.WeatherPictures()[ad.Weather - 1], anchor, pos, size);
-        Panel(sky.Transform, "Roofs", roofs, BottomCenter, new Vector2(0, -14), new Vector2(size.X, 28), 0f).CatchesPointer = false;
+        var sky = Picture(card, "Hero", Sky(ad.Weather, (int)size.X, (int)size.Y), anchor, pos, size);
         Subject(sky.Transform, ad, 150f);
     }
 
@@ -105,6 +104,64 @@ public static class HouseAdArt
             default:
                 Picture(sky, "Kite", kites[ad.Item - 1], Center, new Vector2(-w * 0.3f, 0f), kite);
                 break;
+        }
+    }
+
+    /// <summary>
+    /// A weather's sky at the size it is shown (the settings' previews, stretched, would blur and squash the sun):
+    /// its gradient, sun or moon and stars, and a skyline of rooftops with lit windows after dark. Painted once.
+    /// </summary>
+    public static Texture Sky(int weather, int w, int h)
+    {
+        lock (skies)
+        {
+            if (skies.TryGetValue((weather, w, h), out var made)) return made;
+            var look = HomeArt.Sky(weather);
+            var t = new Texture(w, h) { Name = $"AdSky_{weather}_{w}x{h}" };
+            int horizon = (int)(h * 0.78f);
+            float sunR = Math.Max(4f, look.SunSize * h / 220f * 1.1f);
+            float sunX = w * 0.74f, sunY = horizon - look.SunHeight * horizon * 1.1f;
+            for (int y = 0; y < h; y++)
+                for (int x = 0; x < w; x++)
+                {
+                    var c = Color.Lerp(look.Top, look.Horizon, Math.Clamp(y / (float)horizon, 0f, 1f));
+                    float d = MathF.Sqrt((x - sunX) * (x - sunX) + (y - sunY) * (y - sunY));
+                    if (d < sunR) c = look.Sun;
+                    else if (d < sunR * 2.4f) c = Color.Lerp(c, look.Sun, 0.4f * (1f - (d - sunR) / (sunR * 1.4f)));
+                    if (weather == 3 && d < sunR && MathF.Sqrt((x - sunX + sunR * 0.5f) * (x - sunX + sunR * 0.5f) + (y - sunY + sunR * 0.1f) * (y - sunY + sunR * 0.1f)) < sunR * 0.85f)
+                        c = Color.Lerp(look.Top, look.Horizon, sunY / horizon);
+                    if (look.Stars && y < horizon * 0.8f && HomeArt.Hash(x * 131 + y * 71) % 211 == 0) c = new Color(1f, 1f, 0.9f);
+                    t.SetPixel(x, y, c);
+                }
+            // Rooftops along the bottom: flat roofs of several heights, a water tank here and there.
+            float unit = Math.Max(1f, h / 110f);
+            int col = 0, i = 0;
+            while (col < w)
+            {
+                int bw = (int)((14 + HomeArt.Hash(i * 7 + weather) % 22) * unit);
+                int top = horizon - (int)((6 + HomeArt.Hash(i * 13 + 5) % 24) * unit);
+                var wall = Color.Lerp(look.Skyline, look.Ground, (HomeArt.Hash(i * 29) % 5) / 10f);
+                for (int x = col; x < Math.Min(w, col + bw - (int)unit); x++)
+                    for (int y = Math.Max(0, top); y < h; y++)
+                    {
+                        var c = y < top + (int)(2 * unit) ? wall * 1.12f : wall;
+                        int wx = (x - col) % (int)(5 * unit), wy = (y - top) % (int)(6 * unit);
+                        if (weather != 1 && y > top + 3 * unit && wx < 2 * unit && wy < 2 * unit && HomeArt.Hash(x / (int)(5 * unit) * 3 + y / (int)(6 * unit) * 11 + i) % 3 == 0)
+                            c = new Color(1f, 0.85f, 0.45f);
+                        t.SetPixel(x, y, c);
+                    }
+                if (HomeArt.Hash(i * 41) % 4 == 0)
+                {
+                    int tx = col + bw / 3, tw = (int)(6 * unit), th = (int)(5 * unit);
+                    for (int x = tx; x < Math.Min(w, tx + tw); x++)
+                        for (int y = Math.Max(0, top - th); y < top; y++) t.SetPixel(x, y, wall * 0.8f);
+                }
+                col += bw;
+                i++;
+            }
+            t.MarkChanged();
+            skies[(weather, w, h)] = t;
+            return t;
         }
     }
 

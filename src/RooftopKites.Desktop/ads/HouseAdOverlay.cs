@@ -205,6 +205,7 @@ public sealed class HouseAdOverlay
         Label(card.Transform, "Title", art.Title, 40, Theme.White, TopCenter, new Vector2(0, 350), new Vector2(700, 50), bold: true);
         Label(card.Transform, "Line", art.Line, 22, new Color(0.85f, 0.87f, 0.93f), TopCenter, new Vector2(0, 398), new Vector2(700, 34));
 
+        if (kind != FullScreenKind.Rewarded) HouseAdArt.Call(card.Transform, art, BottomCenter, new Vector2(0, -52), new Vector2(220, 54), 24);
         var status = Label(card.Transform, "Status", "", 22, Theme.Gold, BottomCenter, new Vector2(0, -40), new Vector2(520, 34), bold: true);
         var bar = kind == FullScreenKind.Rewarded
             ? Bar(card.Transform, "Progress", new Color(0f, 0f, 0f, 0.4f), Theme.Gold, BottomCenter, new Vector2(0, -80), new Vector2(520, 14))
