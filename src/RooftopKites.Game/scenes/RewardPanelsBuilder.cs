@@ -163,10 +163,11 @@ public static class RewardPanelsBuilder
         calendar.Cards = cards;
         calendar.Marks = marks;
 
-        UiKit.Picture(card, "Reward_Coin", WheelArt.Coin, UiKit.Center, new Vector2(-120, 118), new Vector2(52, 52));
-        var value = UiKit.Label(card, "TXT_RewardValue", "0", 52, UiKit.Theme.Gold, UiKit.Center, new Vector2(-10, 118), new Vector2(160, 64), bold: true);
+        // The day's coins: "+N" beside the coin, paid by the claim.
+        bonus.Reward_Coin = UiKit.Picture(card, "Reward_Coin", WheelArt.Coin, UiKit.Center, new Vector2(-62, 118), new Vector2(52, 52)).Object;
+        var value = UiKit.Label(card, "TXT_RewardValue", "+0", 52, UiKit.Theme.Gold, UiKit.Center, new Vector2(48, 118), new Vector2(160, 64),
+                                TextAlign.MiddleLeft, bold: true);
         bonus.Reward_Value_TXT = value;
-        UiKit.Label(card, "TXT_RewardCaption", "XP", 26, UiKit.Theme.Paper, UiKit.Center, new Vector2(100, 122), new Vector2(60, 40), bold: true);
         calendar.StatusText = UiKit.Label(card, "TXT_BonusStatus", "", 24, UiKit.Theme.Paper, UiKit.Center, new Vector2(0, 170), new Vector2(800, 36));
 
         var claim = UiKit.Button(card, "BT_Claim", "CLAIM", UiKit.Theme.Saffron, UiKit.BottomCenter, new Vector2(0, -56), new Vector2(280, 76), 36);
