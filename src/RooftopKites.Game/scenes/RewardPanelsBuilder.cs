@@ -65,6 +65,8 @@ public static class RewardPanelsBuilder
 
         var back = UiKit.RoundButton(card, "BT_WheelBack", "✕", UiKit.Theme.Rose, UiKit.TopRight, new Vector2(-46, 46), 64, 34);
         back.OnClick.Add(controls.BT_Back);
+        // Esc and the pad's B close the panel as the ✕ does, and not while it is hidden (mid-spin).
+        back.BackAction = true;
         wheel.Back_Enable = back.Object;
 
         var daily = UiKit.Button(card, "BT_DailyOpen", "★ DAILY", UiKit.Theme.Sky, UiKit.TopLeft, new Vector2(110, 46), new Vector2(170, 56), 26);
@@ -142,6 +144,7 @@ public static class RewardPanelsBuilder
         UiKit.Label(card, "TXT_DailyTitle", "DAILY BONUS", 46, UiKit.Theme.Gold, UiKit.TopCenter, new Vector2(0, 46), new Vector2(700, 64), bold: true);
         var close = UiKit.RoundButton(card, "BT_DailyClose", "✕", UiKit.Theme.Rose, UiKit.TopRight, new Vector2(-46, 46), 64, 34);
         close.OnClick.Add(calendar.BT_Close);
+        close.BackAction = true;
         calendar.DayText = UiKit.Label(card, "TXT_BonusDay", "DAY 1 OF 7", 30, UiKit.Theme.White, UiKit.TopCenter, new Vector2(0, 104), new Vector2(500, 44), bold: true);
 
         var cards = new Image[DailyBonusCalendar.Days];

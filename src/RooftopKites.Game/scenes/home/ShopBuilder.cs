@@ -28,7 +28,8 @@ static class ShopBuilder
         var caption = shop.Add<ShopCaption>();
         caption.Home = home;
 
-        UiKit.RoundButton(s, "BT_Shop_Back", "←", new Color(0.3f, 0.34f, 0.5f), UiKit.TopLeft, new Vector2(60, 50), 68, 40);
+        // Esc and the pad's B go back from the shop as this button does.
+        UiKit.RoundButton(s, "BT_Shop_Back", "←", new Color(0.3f, 0.34f, 0.5f), UiKit.TopLeft, new Vector2(60, 50), 68, 40).BackAction = true;
         UiKit.Label(s, "Shop_Title", "SHOP", 50, HomeUi.Gold, UiKit.TopCenter, new Vector2(0, 50), new Vector2(400, 70), bold: true);
         home.TotalCoin_TXT2 = HomeUi.Counter(s, "Shop_Coin_Counter", "Coin_TXT2", UiKit.TopRight, new Vector2(-130, 50), 200, coin: true);
 
