@@ -24,7 +24,7 @@ public sealed class Toasts
 
     readonly Fonts? fonts;
     readonly Queue<string> waiting = new();
-    readonly List<Rect> controls = new();
+    readonly List<Rect> controls = new(), words = new();
     string? current;
     double startedAt = double.NaN;
     Rect box;
@@ -55,16 +55,17 @@ public sealed class Toasts
             if (waiting.Count == 0) return 0f;
             current = waiting.Dequeue();
             startedAt = now;
-            box = Place(Size(current), ControlRects(controls), width, Canvas.SafeHeight, Canvas.ScaleFactor);
+            ControlRects(controls, words);
+            box = Place(Size(current), controls, width, Canvas.SafeHeight, Canvas.ScaleFactor, words);
             sinceCheck = 0;
         }
         else if (++sinceCheck >= RecheckFrames)
         {
             // The screen may have changed under the toast (a dialog opened): move it if it now covers a control.
             sinceCheck = 0;
-            ControlRects(controls);
+            ControlRects(controls, words);
             if (MeetsAny(Inflate(box, Margin * Canvas.ScaleFactor * 0.5f), controls))
-                box = Place(new Vector2(box.Width, box.Height), controls, width, Canvas.SafeHeight, Canvas.ScaleFactor);
+                box = Place(new Vector2(box.Width, box.Height), controls, width, Canvas.SafeHeight, Canvas.ScaleFactor, words);
         }
         float age = (float)(now - startedAt);
         return age < Shown ? 1f : Math.Clamp(1f - (age - Shown) / Fade, 0f, 1f);
@@ -107,11 +108,18 @@ public sealed class Toasts
 
     /// <summary>
     /// Where a toast of <paramref name="size"/> (window pixels) goes: the first candidate that, with a margin, meets
-    /// none of <paramref name="avoid"/> and lies in the safe area. Candidates, in order: above the banner strip and
-    /// under the top bar, centred; then bands from the top down, centred, then to the left and to the right. With
-    /// no free place at all it goes above the strip.
+    /// none of <paramref name="avoid"/> and lies in the safe area, and if one can be found, none of the
+    /// <paramref name="rather"/> either (the screen's words: better not hidden, but a control must never be).
+    /// Candidates, in order: above the banner strip and under the top bar, centred; then bands from the top down,
+    /// centred, then to the left and to the right. With no free place at all it goes above the strip.
     /// </summary>
-    public static Rect Place(Vector2 size, IReadOnlyList<Rect> avoid, int width, int safeHeight, float scale)
+    public static Rect Place(Vector2 size, IReadOnlyList<Rect> avoid, int width, int safeHeight, float scale, IReadOnlyList<Rect>? rather = null)
+    {
+        if (rather is { Count: > 0 } && TryPlace(size, avoid, rather, width, safeHeight, scale, out var clear)) return clear;
+        return TryPlace(size, avoid, null, width, safeHeight, scale, out var r) ? r : r;
+    }
+
+    static bool TryPlace(Vector2 size, IReadOnlyList<Rect> avoid, IReadOnlyList<Rect>? rather, int width, int safeHeight, float scale, out Rect placed)
     {
         float w = Math.Min(size.X, width - 2f * Margin * scale), h = size.Y, m = Margin * scale;
         float bottom = safeHeight - h - 24f * scale;
@@ -119,21 +127,23 @@ public sealed class Toasts
         float[] xs = { (width - w) / 2f, m, width - w - m };
         foreach (float y in new[] { bottom, underBar })
         {
-            var r = new Rect(xs[0], y, w, h);
-            if (Free(r, avoid, m, safeHeight)) return r;
+            placed = new Rect(xs[0], y, w, h);
+            if (Free(placed, avoid, rather, m, safeHeight, scale)) return true;
         }
-        float step = 8f * scale;
+        float step = 4f * scale;
         foreach (float x in xs)
             for (float y = m; y + h + m <= safeHeight; y += step)
             {
-                var r = new Rect(x, y, w, h);
-                if (Free(r, avoid, m, safeHeight)) return r;
+                placed = new Rect(x, y, w, h);
+                if (Free(placed, avoid, rather, m, safeHeight, scale)) return true;
             }
-        return new Rect(xs[0], bottom, w, h);
+        placed = new Rect(xs[0], bottom, w, h);
+        return false;
     }
 
-    static bool Free(Rect r, IReadOnlyList<Rect> avoid, float margin, int safeHeight) =>
-        r.Y >= 0f && r.Y + r.Height <= safeHeight && !MeetsAny(Inflate(r, margin), avoid);
+    static bool Free(Rect r, IReadOnlyList<Rect> avoid, IReadOnlyList<Rect>? rather, float margin, int safeHeight, float scale) =>
+        r.Y >= 0f && r.Y + r.Height <= safeHeight && !MeetsAny(Inflate(r, margin), avoid)
+        && (rather is null || !MeetsAny(Inflate(r, 3f * scale), rather));
 
     public static bool Meets(Rect a, Rect b) =>
         a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
@@ -146,10 +156,14 @@ public sealed class Toasts
 
     static Rect Inflate(Rect r, float by) => new(r.X - by, r.Y - by, r.Width + 2f * by, r.Height + 2f * by);
 
-    /// <summary>Every control on screen now (buttons, sliders, the stick), as window-pixel boxes, into <paramref name="into"/>.</summary>
-    public static List<Rect> ControlRects(List<Rect> into)
+    /// <summary>
+    /// Every control on screen now (buttons, sliders, the stick), as window-pixel boxes, into <paramref name="into"/>;
+    /// the boxes of the words on screen into <paramref name="texts"/> when it is given.
+    /// </summary>
+    public static List<Rect> ControlRects(List<Rect> into, List<Rect>? texts = null)
     {
         into.Clear();
+        texts?.Clear();
         foreach (var canvas in Canvas.All)
         {
             if (!EngineObject.Exists(canvas) || !canvas.Object.ActiveInTree) continue;
@@ -160,6 +174,14 @@ public sealed class Toasts
                 var rt = c.Object.Get<UiRect>();
                 if (rt is null || !rt.GetCanvasPlacement(out var r, out var m)) continue;
                 into.Add(ScreenBox(r, m, s));
+            }
+            if (texts is null) continue;
+            foreach (var t in canvas.Object.GetAllInTree<Text>())
+            {
+                if (!t.Enabled || !t.Object.ActiveInTree || t.Value.Length == 0 || t.Color.A <= 0.05f) continue;
+                var rt = t.Object.Get<UiRect>();
+                if (rt is null || !rt.GetCanvasPlacement(out var r, out var m)) continue;
+                texts.Add(ScreenBox(r, m, s));
             }
         }
         return into;

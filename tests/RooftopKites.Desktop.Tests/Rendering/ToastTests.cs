@@ -77,13 +77,14 @@ public sealed class ToastPlacementTests
             g.Step(2);
             if (screen.FirstRun) Assert.NotNull(g.Find("Tutorial_Panel"));
 
-            var controls = Toasts.ControlRects(new List<Rect>());
+            var words = new List<Rect>();
+            var controls = Toasts.ControlRects(new List<Rect>(), words);
             Assert.True(controls.Count >= 1 || screen.Scene == "M_Loading", $"{screen.Name}: no controls found");
             float scale = Canvas.ScaleFactor;
             foreach (var text in texts)
             {
                 var size = Toasts.EstimateText(text, Toasts.TextSize * scale) + new System.Numerics.Vector2(2f * Toasts.PadX, 2f * Toasts.PadY) * scale;
-                var box = Toasts.Place(size, controls, width, Canvas.SafeHeight, scale);
+                var box = Toasts.Place(size, controls, width, Canvas.SafeHeight, scale, words);
                 if (box.Y < 0 || box.Y + box.Height > Canvas.SafeHeight || box.X < 0 || box.X + box.Width > width)
                     problems.Add($"{screen.Name}: \"{text}\" at {box} leaves the safe area");
                 foreach (var c in controls)
