@@ -39,7 +39,7 @@ public static class HouseAdArt
             all.Add(new HouseAd(HouseAdSubject.Reel, n, "The " + Catalogue.ReelName(n) + " reel",
                 "Give your string its own colour, for " + Coins(Catalogue.ReelPrice(n)) + " coins in the shop.", "SHOP ▶", 1));
         all.Add(new HouseAd(HouseAdSubject.Mode, 1, "CLASSIC: cut them one by one", "Rivals fly in from the sides. Four taps in a patch cut a kite.", "PLAY ▶", 1));
-        all.Add(new HouseAd(HouseAdSubject.Mode, 2, "BATTLE: kites on every side", "More rivals, wider lanes. How many can you cut?", "PLAY ▶", 2));
+        all.Add(new HouseAd(HouseAdSubject.Mode, 2, "BATTLE: rooftop kite fights", "Rivals fly low and close. Cross their strings and cut them all!", "PLAY ▶", 2));
         all.Add(new HouseAd(HouseAdSubject.Wheel, 0, "Spin the fortune wheel", "A free spin every day: up to 250 coins for the kites you want.", "SPIN ▶", 2));
         all.Add(new HouseAd(HouseAdSubject.Night, 7, "Fly under the stars", "Switch the weather to Night and cut kites by moonlight.", "PLAY ▶", 3));
         return all.ToArray();
@@ -93,9 +93,9 @@ public static class HouseAdArt
                 Picture(sky, "Kite", kites[0], Center, new Vector2(w * 0.55f, -height * 0.08f), kite * 0.75f);
                 break;
             case HouseAdSubject.Mode:
-                Picture(sky, "Kite", kites[ad.Item == 1 ? 1 : 3], Center, new Vector2(-w * 0.6f, -height * 0.05f), kite * 0.85f);
-                Picture(sky, "Rival", kites[ad.Item == 1 ? 2 : 6], Center, new Vector2(w * 0.6f, height * 0.02f), kite * 0.85f);
-                if (ad.Item == 2) Picture(sky, "Rival2", kites[4], Center, new Vector2(0f, -height * 0.12f), kite * 0.6f);
+                Picture(sky, "Kite", kites[ad.Item == 1 ? 1 : 3], Center, new Vector2(-w * 1.15f, -height * 0.05f), kite * 0.85f);
+                Picture(sky, "Rival", kites[ad.Item == 1 ? 2 : 6], Center, new Vector2(w * 1.15f, height * 0.02f), kite * 0.85f);
+                if (ad.Item == 2) Picture(sky, "Rival2", kites[4], Center, new Vector2(0f, -height * 0.16f), kite * 0.6f);
                 break;
             case HouseAdSubject.Wheel:
                 Picture(sky, "Wheel", WheelArt.Wheel, Center, Vector2.Zero, new Vector2(height * 0.95f, height * 0.95f));
