@@ -31,9 +31,9 @@ namespace RooftopKites.Desktop
     /// <summary>Opens the data directory, log and store, boots the game and runs it in a window or headless.</summary>
     public static class Launcher
     {
-        public static int Run(Options options) => StartupChecks.Run(options.DataDir, (dataDir, _) => RunGame(options, dataDir));
+        public static int Run(Options options) => StartupChecks.Run(options.DataDir, (dataDir, log) => RunGame(options, dataDir, log));
 
-        static int RunGame(Options options, string dataDir)
+        static int RunGame(Options options, string dataDir, PlayerLog log)
         {
             AppDomain.CurrentDomain.UnhandledException += (_, e) =>
                 Log.Info("Unhandled exception: " + e.ExceptionObject);
@@ -75,7 +75,11 @@ namespace RooftopKites.Desktop
 
             var device = new DesktopDevice(options.Offline, options.Headless);
             WindowHost? window = options.Headless ? null : new WindowHost(options, dataDir, device);
-            if (window is not null) window.FirstFrameShown = firstFrame.Set;
+            if (window is not null)
+            {
+                window.FirstFrameShown = firstFrame.Set;
+                window.DetailLog = log.WriteFileOnly;
+            }
             try
             {
                 window?.Open();

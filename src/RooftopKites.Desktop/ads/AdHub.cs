@@ -22,6 +22,10 @@ public sealed class AdHub
 
     public bool Offline => Options.Offline;
 
+    /// <summary>Banners may come: online, with a network that serves them. Their strip is then kept from the start.</summary>
+    public bool BannersExpected => !Options.Offline
+        && (Options.Has("admob") || Options.Has("fan") || Options.Has("ironsource") || Options.Has("quarnplacements"));
+
     /// <summary>A full-screen ad covers the game (read without making the overlay).</summary>
     public bool FullScreenShowing => overlay is not null && overlay.IsAlive && overlay.IsShowingFullScreen;
 

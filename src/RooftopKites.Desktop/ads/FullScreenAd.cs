@@ -70,7 +70,8 @@ public sealed class FullScreenAd : Behaviour
         {
             float delay = Kind == FullScreenKind.AppOpen ? HouseAdOverlay.AppOpenCloseDelay : HouseAdOverlay.InterstitialCloseDelay;
             if (Elapsed >= delay && close is not null && !close.Object.Active) close.Object.Active = true;
-            SetStatus(Elapsed >= delay ? 0 : 1, Elapsed >= delay ? "" : "Ad");
+            // The card's badge already says it is an ad; its call to action sits where a status would.
+            SetStatus(0, "");
         }
     }
 

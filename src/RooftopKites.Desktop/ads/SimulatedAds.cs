@@ -51,6 +51,9 @@ public static class SimulatedAds
             options.Has("quarn") ? new SimQuarnAds(hub) : null,
             options.Has("quarnplacements") ? new SimQuarnPlacements(hub) : null,
             options.Has("chartboost") ? new SimChartboost(hub) : null);
+        // The banner's strip is kept from the first frame, so no screen moves when the first banner arrives.
+        if (hub.BannersExpected) hub.Overlay.Reserve();
+        else Engine.Canvas.ReservedBottom = 0f;
         Log.Info($"Simulated ad networks: {(options.Networks.Count == 0 ? "none" : string.Join(", ", AdsOptions.NetworkNames.Where(options.Has)))}; "
                  + $"fill {options.Fill:0.##}, latency {options.Latency:0.##} s{(offline ? ", offline" : "")}");
         Log.Info("Ad settings: " + settings.Describe());

@@ -41,11 +41,18 @@ public sealed unsafe class AudioMirror : IDisposable
 
     public bool Ready { get; }
 
-    public AudioMirror()
+    public const string SilentLine = "no sound device: playing silent";
+
+    /// <param name="detail">where the sound library's own lines go (the log file, not the console); null drops them</param>
+    public AudioMirror(Action<string>? detail = null)
     {
-        Raylib.InitAudioDevice();
+        // The sound library names every device it tries and fails on the console, a flood on a machine without a
+        // sound card: those lines go to the log's detail, and the game says once that it is silent.
+        var said = NativeOutput.Capture(Raylib.InitAudioDevice, ours: Console.Out.WriteLine);
+        if (detail is not null)
+            foreach (var line in said) detail("Sound library: " + line);
         Ready = Raylib.IsAudioDeviceReady();
-        if (!Ready) { Log.Info("No audio device: the game runs silent"); return; }
+        if (!Ready) { Log.Info(SilentLine); return; }
         int deviceRate = DeviceSampleRate();
         Log.Info($"Audio device ready ({deviceRate} Hz)");
 

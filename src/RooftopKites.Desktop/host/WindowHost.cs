@@ -57,6 +57,11 @@ public sealed class WindowHost : IDisposable
     /// <summary>Runs once, right after the first frame is presented.</summary>
     public Action? FirstFrameShown { get; set; }
 
+    /// <summary>Lines for the log file only (what native libraries said), never the console.</summary>
+    public Action<string>? DetailLog { get; set; }
+
+    public const string SilentToast = "No sound device: the game plays silent";
+
     public WindowHost(Options options, string dataDir, DesktopDevice device)
     {
         this.options = options;
@@ -95,11 +100,13 @@ public sealed class WindowHost : IDisposable
         scene = new SceneRenderer(textures, flat, new RasterHandOff());
         ui = new UiRenderer(textures, fonts, flat);
         toasts = new Toasts(fonts);
-        audio = new AudioMirror();
+        audio = new AudioMirror(DetailLog);
+        // Straight to the toasts: the silence is logged once already, by the sound's own line.
+        if (!audio.Ready) toasts.Show(SilentToast);
         render = Render;
         if (profile is not null) scene.AfterWorld = () => profile.Mark(2);
 
-        device.ToastSink = text => toasts.Show(text, clock.Elapsed.TotalSeconds);
+        device.ToastSink = toasts.Show;
         device.ClipboardSink = CopyToClipboard;
         controls.CapturedBack = static () => ads.SimulatedAds.Hub?.LiveOverlay?.Back() == true;
         device.Rumble = () =>

@@ -6,7 +6,8 @@ namespace RooftopKites.Game.ads;
 
 /// <summary>
 /// Chartboost: last link of the interstitial and rewarded chains. Shows what the network has cached, else asks
-/// it to cache one. A closed rewarded video pays the dispatcher's grant plus 100 coins of its own.
+/// it to cache one. A rewarded video closed after it completed pays the dispatcher's grant plus 100 coins of its own;
+/// one closed before it completed pays nothing.
 /// </summary>
 public class AD_ChartboostAds_Manager : AdNetworkManager<AD_ChartboostAds_Manager, IChartboostClient>
 {
@@ -21,6 +22,8 @@ public class AD_ChartboostAds_Manager : AdNetworkManager<AD_ChartboostAds_Manage
     readonly bool displayRewardedVideo = true;
 
     IChartboostClient? subscribedTo;
+    /// <summary>The video on show has completed; its close pays.</summary>
+    bool rewardEarned;
 
     static CBLocation Location => CBLocation.Default;
 
@@ -140,11 +143,16 @@ public class AD_ChartboostAds_Manager : AdNetworkManager<AD_ChartboostAds_Manage
     void didFailToLoadRewardedVideo(CBLocation location, CBImpressionError error) => AddLog($"didFailToLoadRewardedVideo: {error} at location {location}");
     void didDismissRewardedVideo(CBLocation location) => AddLog("didDismissRewardedVideo: " + location);
 
-    /// <summary>The close pays, completed or not: the grant first, then this network's own 100 coins.</summary>
+    /// <summary>
+    /// The close pays only a completed video (the grant first, then this network's own 100 coins): the network
+    /// reports a close whether or not the player sat through the video, and a skipped one must not pay.
+    /// </summary>
     void didCloseRewardedVideo(CBLocation location)
     {
         AddLog("didCloseRewardedVideo: " + location);
         client?.cacheRewardedVideo(Location);
+        if (!rewardEarned) return;
+        rewardEarned = false;
         AIO_Ads_Manager.Live?.AIO_RWD_VIDEO_SUCCESS();
         Prefs.SetInt(PrefKeys.M_TOTAL_COINS, Prefs.GetInt(PrefKeys.M_TOTAL_COINS) + CoinsOnRewardedClose);
     }
@@ -158,8 +166,21 @@ public class AD_ChartboostAds_Manager : AdNetworkManager<AD_ChartboostAds_Manage
         return displayRewardedVideo;
     }
 
-    void didCompleteRewardedVideo(CBLocation location, int reward) => AddLog($"didCompleteRewardedVideo: reward {reward} at location {location}");
-    void didDisplayRewardedVideo(CBLocation location) => AddLog("didDisplayRewardedVideo: " + location);
+    void didCompleteRewardedVideo(CBLocation location, int reward)
+    {
+        AddLog($"didCompleteRewardedVideo: reward {reward} at location {location}");
+        rewardEarned = true;
+    }
+
+    void didDisplayRewardedVideo(CBLocation location)
+    {
+        AddLog("didDisplayRewardedVideo: " + location);
+        // A new video: only its own completion pays its close.
+        rewardEarned = false;
+    }
+
+    /// <summary>A rewarded video is cached and would show now.</summary>
+    public bool RewardedReady => client is not null && client.hasRewardedVideo(Location);
     void didPauseClickForConfirmation() { }
     void willDisplayVideo(CBLocation location) => AddLog("willDisplayVideo: " + location);
 }

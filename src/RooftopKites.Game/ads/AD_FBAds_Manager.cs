@@ -164,6 +164,9 @@ public class AD_FBAds_Manager : AdNetworkManager<AD_FBAds_Manager, IAudienceNetw
         video.LoadAd();
     }
 
+    /// <summary>A rewarded video is loaded and would show now (only with a network connection).</summary>
+    public bool RewardedReady => rewardedVideoAd is not null && isLoaded && Device.IsNetworkReachable;
+
     public void ShowRewardedVideo()
     {
         if (Device.IsNetworkReachable)

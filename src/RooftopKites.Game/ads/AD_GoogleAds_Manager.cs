@@ -148,6 +148,9 @@ public class AD_GoogleAds_Manager : AdNetworkManager<AD_GoogleAds_Manager, IAdMo
         rewarded.LoadAd(request);
     }
 
+    /// <summary>A rewarded video is loaded and would show now.</summary>
+    public bool RewardedReady => rewardedAd is not null && IS_Video_Loaded;
+
     public void Video_Load_Sucess() => IS_Video_Loaded = true;
     public void Video_Fail() => IS_Video_Loaded = false;
 

@@ -75,6 +75,9 @@ public class AD_IronSourceAds_Manager : AdNetworkManager<AD_IronSourceAds_Manage
 
     public bool IsRewardVideoAvailable() => client is not null && client.IsRewardedVideoAvailable();
 
+    /// <summary>A rewarded video would show now (only with a network connection).</summary>
+    public bool RewardedReady => Device.IsNetworkReachable && IsRewardVideoAvailable();
+
     public void ShowRewardedVideo()
     {
         if (client is null || !Device.IsNetworkReachable) return;

@@ -30,6 +30,9 @@ public class AD_QuarnAds_Manager : AdNetworkManager<AD_QuarnAds_Manager, IQuarnA
         client.Load(_adUnitId_Reward, this);
     }
 
+    /// <summary>The rewarded unit is loaded and would show now.</summary>
+    public bool RewardedReady => client is not null && client.IsReady(_adUnitId_Reward);
+
     public void QuarnADS_ShowInterstitialAd()
     {
         if (!ShowAndReload(_adUnitId)) AD_ChartboostAds_Manager.Live?.CB_Show_Int();

@@ -44,6 +44,46 @@ public class AIO_Ads_Manager : Behaviour
 
     public void AIO_Show_RWD() => AD_GoogleAds_Manager.Live?.ShowRewardedAd();
 
+    public const string NoVideoToast = "No video right now — try again later";
+
+    /// <summary>
+    /// Whether a rewarded request would show a video now: some link of the chain, reached the way a request runs
+    /// down it (a missing manager ends it, and without a connection it ends at ironSource), has one loaded.
+    /// </summary>
+    public static bool RewardedVideoReady
+    {
+        get
+        {
+            var admob = AD_GoogleAds_Manager.Live;
+            if (admob is null) return false;
+            if (admob.RewardedReady) return true;
+            var iron = AD_IronSourceAds_Manager.Live;
+            if (iron?.client is null || !Device.IsNetworkReachable) return false;
+            if (iron.RewardedReady) return true;
+            var fan = AD_FBAds_Manager.Live;
+            if (fan is null) return false;
+            if (fan.RewardedReady) return true;
+            var quarn = AD_QuarnAds_Manager.Live;
+            if (quarn is null) return false;
+            if (quarn.RewardedReady) return true;
+            return AD_ChartboostAds_Manager.Live?.RewardedReady == true;
+        }
+    }
+
+    /// <summary>
+    /// A player's request for a rewarded video: shown when one is loaded; otherwise the player is told at once that
+    /// there is none, and the chain is still run so its links start loading for the next try.
+    /// </summary>
+    /// <returns>true when a video is on its way to the screen</returns>
+    public static bool OfferRewardedVideo()
+    {
+        var live = Live;
+        bool ready = live is not null && RewardedVideoReady;
+        if (!ready) Device.ShowToast(NoVideoToast);
+        live?.AIO_Show_RWD();
+        return ready;
+    }
+
     /// <summary>Pays for a finished rewarded video by what the caller asked for, then resets the ask to coins.</summary>
     public void AIO_RWD_VIDEO_SUCCESS()
     {

@@ -16,6 +16,17 @@ public class CoinChime : Behaviour
     bool watching;
     int coins;
 
+    /// <summary>
+    /// A payout made before this chime's first look at the balance (a claim as the first scene starts): it is heard
+    /// all the same, counted from the balance it was paid onto.
+    /// </summary>
+    public void PaidFrom(int balanceBefore)
+    {
+        if (watching) return;
+        watching = true;
+        coins = balanceBefore;
+    }
+
     protected override void OnFrame()
     {
         int now = Prefs.GetInt(PrefKeys.M_TOTAL_COINS);

@@ -61,7 +61,12 @@ public partial class PlayArea
     {
         // The grant reads the type when the network reports the reward, so it is stored before asking.
         Prefs.SetInt(PrefKeys.REWARD_ADS_TYPE, 2);
-        if (EngineObject.Exists(AIO_Ads_Manager.instance)) AIO_Ads_Manager.instance!.AIO_Show_RWD();
+        // Without a video the player is told so and may try again; the next video then still pays coins.
+        if (!AIO_Ads_Manager.OfferRewardedVideo())
+        {
+            Prefs.SetInt(PrefKeys.REWARD_ADS_TYPE, 1);
+            return;
+        }
         if (FreeStar_BT is not null) FreeStar_BT.Interactable = false;
     }
 

@@ -3,6 +3,7 @@ using RooftopKites.Engine;
 using RooftopKites.Game.ads;
 using RooftopKites.Game.platform;
 using RooftopKites.Game.state;
+using RooftopKites.Game.ui;
 
 namespace RooftopKites.Game.rewards;
 
@@ -20,6 +21,8 @@ public sealed class WheelPanelControls : Behaviour
     public SceneObject? DailyPanel;
     public Text? VideoLabel;
     public string VideoReadyText = "VIDEO  +1 SPIN";
+    /// <summary>The video button's look: greyed while no video is loaded; the cooldown wording overrides it.</summary>
+    public VideoOfferLook? VideoLook;
 
     int shownWait = int.MinValue;
 
@@ -35,11 +38,18 @@ public sealed class WheelPanelControls : Behaviour
         if (Exists(DailyPanel)) DailyPanel!.Active = true;
     }
 
-    /// <summary>Asks for a rewarded video for a free spin; bound after the wheel's own request mark.</summary>
+    /// <summary>
+    /// Asks for a rewarded video for a free spin; bound after the wheel's own request mark. Without a video the
+    /// mark is taken back, so a later video bought for something else does not also hand out a spin.
+    /// </summary>
     public void BT_RequestFreeSpinVideo()
     {
         Prefs.SetInt(PrefKeys.REWARD_ADS_TYPE, NoCoinsNoStars);
-        if (Exists(AIO_Ads_Manager.instance)) AIO_Ads_Manager.instance!.AIO_Show_RWD();
+        if (!AIO_Ads_Manager.OfferRewardedVideo())
+        {
+            Prefs.SetInt(PrefKeys.RWD_VIDEO_CALL, 0);
+            Prefs.SetInt(PrefKeys.REWARD_ADS_TYPE, 1);
+        }
     }
 
     protected override void OnFrame()
@@ -54,8 +64,10 @@ public sealed class WheelPanelControls : Behaviour
             if (wait != shownWait)
             {
                 shownWait = wait;
-                VideoLabel!.Value = wait <= 0 ? VideoReadyText
+                string? cooldown = wait <= 0 ? null
                     : "NEXT VIDEO " + (wait / 60).ToString(CultureInfo.InvariantCulture) + ":" + (wait % 60).ToString("00", CultureInfo.InvariantCulture);
+                if (Exists(VideoLook)) VideoLook!.Override = cooldown;
+                else VideoLabel!.Value = cooldown ?? VideoReadyText;
             }
         }
 

@@ -97,7 +97,8 @@ public static class HomeScene
              "Cut the target number\nof kites to win coins\nand stars. Spend coins\non kites and reels.");
 
         var ok = UiKit.Button(o, "BT_Tutorial_OK", "GOT IT!", UiKit.Theme.Saffron, UiKit.BottomCenter, new Vector2(0, -100), new Vector2(320, 90), 40);
-        ok.MainAction = true;
+        // Esc and the pad's B close the tutorial as this button does: the footer names them as the back key.
+        ok.MainAction = ok.BackAction = true;
         ok.OnClick.Add(gate.Confirm);
         var hint = UiKit.Label(o, "Tutorial_Hint", "", 22, new Color(1f, 1f, 1f, 0.6f), UiKit.BottomCenter, new Vector2(0, -34), new Vector2(1000, 30));
         DevicePrompt.On(hint, "Arrows and Enter work every menu  ·  P pauses a match  ·  Esc is the back key  ·  F11 full screen",

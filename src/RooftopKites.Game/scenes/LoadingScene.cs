@@ -21,6 +21,19 @@ public static class LoadingScene
         "From level 3 on, a lost match can cost you a star or two.",
     };
 
+    /// <summary>The same tips in the gamepad's words, shown while the pad is the device in use.</summary>
+    public static readonly string[] PadTips =
+    {
+        "Hold KHECH (right trigger) to pull the string in; DHIL (left trigger) lets it out.",
+        "Strings crossed? Tap PATCH (A) fast: four taps or more cut the other kite!",
+        "More line, higher kite: let it out with DHIL, the left trigger.",
+        "Push the left stick and the kite glides that way.",
+        Tips[4],
+        Tips[5],
+        "Need a breather? Start pauses the match, and Start again resumes it.",
+        Tips[7],
+    };
+
     static Texture? skyTexture;
 
     public static void Build()
@@ -72,6 +85,7 @@ public static class LoadingScene
         look.Bar = fill;
         look.Percent_TXT = percent;
         look.Tip_TXT = tip;
+        look.TipPrompt = DevicePrompt.On(tip, Tips[0], PadTips[0]);
         look.Kite = kite.kite;
         look.Tail = kite.tail;
         look.String = kite.line;

@@ -99,7 +99,11 @@ public static class MatchMenusBuilder
         playArea.Vibrate_Off = Face(toggle.Transform, "Vibrate_Off", "OFF", UiKit.Theme.Grey, right: false);
 
         var star = MenuButton(c, "FreeStar_BT", "▶  WATCH A VIDEO:  +1 ★", UiKit.Theme.Gold, new Vector2(0f, 290f), new Vector2(460f, 64f), playArea.WatchVideo_TO_STAR_Inc);
-        if (star.GetInTree<Text>() is { } starText) starText.Color = UiKit.Theme.Ink;
+        if (star.GetInTree<Text>() is { } starText)
+        {
+            starText.Color = UiKit.Theme.Ink;
+            VideoOfferLook.On(star, starText, starText.Value, "NO VIDEO RIGHT NOW");
+        }
         playArea.FreeStar_BT = star;
 
         MenuButton(c, "BT_Resume", "▶  RESUME", UiKit.Theme.Leaf, new Vector2(0f, 385f), new Vector2(460f, 74f), playArea.BT_Resume).MainAction = true;

@@ -65,6 +65,8 @@ public static class RewardPanelsBuilder
 
         var back = UiKit.RoundButton(card, "BT_WheelBack", "✕", UiKit.Theme.Rose, UiKit.TopRight, new Vector2(-46, 46), 64, 34);
         back.OnClick.Add(controls.BT_Back);
+        // Esc and the pad's B close the panel as the ✕ does, and not while it is hidden (mid-spin).
+        back.BackAction = true;
         wheel.Back_Enable = back.Object;
 
         var daily = UiKit.Button(card, "BT_DailyOpen", "★ DAILY", UiKit.Theme.Sky, UiKit.TopLeft, new Vector2(110, 46), new Vector2(170, 56), 26);
@@ -112,6 +114,7 @@ public static class RewardPanelsBuilder
         videoLabel.UiRect.Stretch();
         controls.VideoLabel = videoLabel;
         controls.VideoReadyText = "▶ VIDEO  +1 SPIN";
+        controls.VideoLook = VideoOfferLook.On(video, videoLabel, controls.VideoReadyText, "NO VIDEO RIGHT NOW");
         video.OnClick.Add(wheel.WatchVideo_FreeSpin);
         video.OnClick.Add(controls.BT_RequestFreeSpinVideo);
         wheel.WatchVideo_BT = video;
@@ -141,6 +144,7 @@ public static class RewardPanelsBuilder
         UiKit.Label(card, "TXT_DailyTitle", "DAILY BONUS", 46, UiKit.Theme.Gold, UiKit.TopCenter, new Vector2(0, 46), new Vector2(700, 64), bold: true);
         var close = UiKit.RoundButton(card, "BT_DailyClose", "✕", UiKit.Theme.Rose, UiKit.TopRight, new Vector2(-46, 46), 64, 34);
         close.OnClick.Add(calendar.BT_Close);
+        close.BackAction = true;
         calendar.DayText = UiKit.Label(card, "TXT_BonusDay", "DAY 1 OF 7", 30, UiKit.Theme.White, UiKit.TopCenter, new Vector2(0, 104), new Vector2(500, 44), bold: true);
 
         var cards = new Image[DailyBonusCalendar.Days];
@@ -162,10 +166,11 @@ public static class RewardPanelsBuilder
         calendar.Cards = cards;
         calendar.Marks = marks;
 
-        UiKit.Picture(card, "Reward_Coin", WheelArt.Coin, UiKit.Center, new Vector2(-120, 118), new Vector2(52, 52));
-        var value = UiKit.Label(card, "TXT_RewardValue", "0", 52, UiKit.Theme.Gold, UiKit.Center, new Vector2(-10, 118), new Vector2(160, 64), bold: true);
+        // The day's coins: "+N" beside the coin, paid by the claim.
+        bonus.Reward_Coin = UiKit.Picture(card, "Reward_Coin", WheelArt.Coin, UiKit.Center, new Vector2(-62, 118), new Vector2(52, 52)).Object;
+        var value = UiKit.Label(card, "TXT_RewardValue", "+0", 52, UiKit.Theme.Gold, UiKit.Center, new Vector2(48, 118), new Vector2(160, 64),
+                                TextAlign.MiddleLeft, bold: true);
         bonus.Reward_Value_TXT = value;
-        UiKit.Label(card, "TXT_RewardCaption", "XP", 26, UiKit.Theme.Paper, UiKit.Center, new Vector2(100, 122), new Vector2(60, 40), bold: true);
         calendar.StatusText = UiKit.Label(card, "TXT_BonusStatus", "", 24, UiKit.Theme.Paper, UiKit.Center, new Vector2(0, 170), new Vector2(800, 36));
 
         var claim = UiKit.Button(card, "BT_Claim", "CLAIM", UiKit.Theme.Saffron, UiKit.BottomCenter, new Vector2(0, -56), new Vector2(280, 76), 36);

@@ -24,6 +24,14 @@ public sealed class DevicePrompt : Behaviour
         return p;
     }
 
+    /// <summary>New words for both devices, shown at once.</summary>
+    public void Set(string keyboard, string gamepad)
+    {
+        Keyboard = keyboard;
+        Gamepad = gamepad;
+        Show();
+    }
+
     protected override void OnEnable() => Show();
 
     protected override void OnFrame()

@@ -129,6 +129,79 @@ public sealed class ScreenLayoutTests : IDisposable
         Assert.True(lowest > stripTop + 0.5f, $"without a banner the screen's lowest widget ends at {lowest:0.#} px, as if the strip were still kept");
     }
 
+    /// <summary>Where every visible widget of the game's canvases sits, in window pixels, keyed by its path.</summary>
+    static Dictionary<string, Vector2> Places()
+    {
+        var places = new Dictionary<string, Vector2>();
+        foreach (var canvas in GameCanvases())
+            foreach (var v in canvas.Object.GetAllInTree<Visual>())
+            {
+                if (!v.Object.ActiveInTree || v.Object.Get<UiRect>() is not { } rt) continue;
+                places.TryAdd(Path(v.Transform) + "#" + v.GetHashCode(), rt.CanvasCenter() * canvas.Scale);
+            }
+        return places;
+    }
+
+    [Theory]
+    [InlineData("M_Home")]
+    [InlineData("M_Kite_Fly")]
+    public void With_ads_on_the_strip_is_kept_from_the_first_frame_and_nothing_moves_when_the_banner_arrives(string scene)
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt(PrefKeys.FirstTime_Open, 100);
+        prefs.SetInt("FirstTime_Set_LVL_INDIA_1", 100);
+        prefs.SetString(PrefKeys.ACCEPT_DAY, "Wednesday");
+        prefs.SetInt(PrefKeys.FIRSTTIME_SET, 100);
+        prefs.SetInt(PrefKeys.INC_VALUE, 2);
+        host = new GameHost(prefs, new DesktopDevice(offline: false, headless: true), seed: 3, scene);
+        SimulatedAds.Install("networks=admob,fill=1,latency=0.5", offline: false, seed: 3, dataDir: dir.Path);
+        RooftopKites.Engine.Window.Width = 1280;
+        RooftopKites.Engine.Window.Height = 720;
+        host.Step();
+        Assert.Equal(HouseAdOverlay.BannerHeight, Canvas.ReservedBottom);
+        var overlay = SimulatedAds.Hub!.Overlay;
+        Assert.Null(overlay.VisibleBanner);
+        Assert.True(overlay.Slot.ActiveInTree, "a quiet band holds the strip until a banner comes");
+        host.Step();
+        var before = Places();
+        // Widgets that move by themselves (markers that follow a kite) are not the layout.
+        host.Step();
+        var still = Places();
+        foreach (var k in before.Keys.ToList())
+            if (!still.TryGetValue(k, out var p) || Vector2.Distance(p, before[k]) > 0.01f) before.Remove(k);
+
+        for (int i = 0; i < 60 * 10 && overlay.VisibleBanner is null; i++)
+        {
+            SimulatedAds.AdMob?.WaitIdle(TimeSpan.FromSeconds(5));
+            host.Step();
+        }
+        Assert.NotNull(overlay.VisibleBanner);
+        Assert.False(overlay.Slot.ActiveInTree);
+        Assert.Equal(HouseAdOverlay.BannerHeight, Canvas.ReservedBottom);
+        var after = Places();
+        var moved = before.Where(b => after.TryGetValue(b.Key, out var a) && Vector2.Distance(a, b.Value) > 0.5f)
+                          .Select(b => $"{b.Key}: {b.Value} -> {after[b.Key]}").ToList();
+        Assert.True(before.Count > 20, $"only {before.Count} widgets on {scene}");
+        Assert.True(moved.Count == 0, "moved when the banner came:\n" + string.Join("\n", moved.Take(20)));
+
+        // The banner taken down: its place is kept, held by the band again.
+        SimulatedAds.AdMob!.WaitIdle(TimeSpan.FromSeconds(5));
+        RooftopKites.Game.ads.AIO_Ads_Manager.instance!.AIO_Hide_Banner();
+        host.Step();
+        Assert.Equal(HouseAdOverlay.BannerHeight, Canvas.ReservedBottom);
+        Assert.True(overlay.Slot.ActiveInTree);
+    }
+
+    [Fact]
+    public void Offline_no_strip_is_kept()
+    {
+        host = new GameHost(new MemoryPreferenceStore(), new DesktopDevice(offline: true, headless: true), seed: 3, "M_Home");
+        SimulatedAds.Install(null, offline: true, seed: 3, dataDir: dir.Path);
+        host.Step();
+        Assert.Equal(0f, Canvas.ReservedBottom);
+        Assert.False(SimulatedAds.Hub!.Overlay.Slot.ActiveInTree);
+    }
+
     static bool IsUnder(Transform t, SceneObject root)
     {
         for (var p = t; p is not null; p = p.Parent)

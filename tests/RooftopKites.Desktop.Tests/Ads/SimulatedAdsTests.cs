@@ -112,17 +112,23 @@ public sealed class SimulatedAdsTests : IDisposable
         return names;
     }
 
-    static string NetworkLabel(SceneObject ad) =>
-        ad.GetAllInTree<Text>().First(t => t.Object.Name == "Name").Value;
+    /// <summary>The badge an ad wears: a plain "Ad", whatever network served it (that one is only logged).</summary>
+    static string Badge(SceneObject ad) =>
+        ad.GetAllInTree<Text>().Single(t => t.Transform.Parent?.Object.Name == "Ad_Badge").Value;
+
+    static bool NamesNetworkOnScreen(SceneObject ad, string network) =>
+        ad.GetAllInTree<Text>().Any(t => t.Value.Contains(network, StringComparison.OrdinalIgnoreCase));
 
     [Fact]
-    public void A_banner_appears_as_a_bottom_strip_naming_its_network_above_every_other_canvas()
+    public void A_banner_appears_as_a_bottom_strip_with_a_plain_ad_badge_above_every_other_canvas_and_its_network_in_the_log()
     {
         Boot("networks=admob,fill=1,latency=0.1");
         AIO_Ads_Manager.instance!.AIO_Show_Banner();
         RunUntil(() => Strips().Count == 1, "the AdMob banner");
         var strip = Overlay.BannerLayer.Child(0).Object;
-        Assert.Equal("AdMob", NetworkLabel(strip));
+        Assert.Equal("Ad", Badge(strip));
+        Assert.False(NamesNetworkOnScreen(strip, "AdMob"));
+        Assert.Contains(Log.Lines(), l => l.StartsWith("House banner from AdMob: ", StringComparison.Ordinal));
         Assert.Equal(HouseAdOverlay.SortOrder, Canvas.All[^1].SortOrder);
         RunUntil(() => AIO_Ads_Manager.instance!.Banner_Canvas_Obj!.Active, "the banner backdrop");
 
@@ -160,25 +166,61 @@ public sealed class SimulatedAdsTests : IDisposable
         Assert.Contains("Interstitial ad did close.", Log.Lines());
     }
 
-    [Theory]
-    [InlineData(6f, 700)]
-    [InlineData(3f, 0)]
-    public void A_rewarded_video_pays_only_once_its_countdown_has_run_out(float watched, int coins)
+    public static TheoryData<string, string, float, int> RewardedCloses()
     {
-        Boot("networks=admob,fill=1,latency=0.1");
-        RunUntil(() => AD_GoogleAds_Manager.instance!.IS_Video_Loaded, "a loaded AdMob video");
-        // The app-open ad may be up first; take it down.
-        if (Showing is { Kind: FullScreenKind.AppOpen } open) { Seconds(1.1f); open.Close(); Step(2); }
+        var data = new TheoryData<string, string, float, int>();
+        foreach (var (key, network, paid) in new[]
+                 {
+                     ("admob", "AdMob", 700), ("ironsource", "ironSource", 700), ("fan", "Audience Network", 700),
+                     ("quarn", "Quarn", 700), ("chartboost", "Chartboost", 800),
+                 })
+        {
+            data.Add(key, network, 6f, paid);
+            // Closed with the countdown at "Reward in 4 s", and closed the moment it opens.
+            data.Add(key, network, 1f, 0);
+            data.Add(key, network, 0f, 0);
+        }
+        return data;
+    }
+
+    /// <summary>
+    /// Each network's own close path: only the network under test fills, so the rewarded chain runs down to it.
+    /// A video closed before its countdown ran out pays nothing on any of them.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(RewardedCloses))]
+    public void A_rewarded_video_pays_only_once_its_countdown_has_run_out_on_every_network(string key, string network, float watched, int coins)
+    {
+        var fills = string.Join(",", new[] { "admob", "ironsource", "fan", "quarn", "chartboost" }.Select(n => n + ".fill=" + (n == key ? "1" : "0")));
+        Boot("networks=admob+ironsource+fan+quarn+chartboost,latency=0.1," + fills);
         prefs.SetInt(PrefKeys.REWARD_ADS_TYPE, 1);
+        // A first request finds nothing loaded: it only starts the loads along the chain.
         AIO_Ads_Manager.instance!.AIO_Show_RWD();
+        RunUntil(() => AIO_Ads_Manager.RewardedVideoReady, "a loaded " + network + " video");
+        Assert.Null(Showing);
+        AIO_Ads_Manager.instance!.AIO_Show_RWD();
+        Assert.NotNull(Showing);
         Assert.Equal(FullScreenKind.Rewarded, Showing!.Kind);
+        Assert.Equal(network, Showing.Network);
         Assert.True(Showing.CloseOffered);
-        Seconds(watched);
+        if (watched > 0f) Seconds(watched);
         Showing!.Close();
-        RunUntil(() => AD_GoogleAds_Manager.instance!.rewardClose, "the close to reach the manager");
-        Step(3);
+        Seconds(0.5f);
         Assert.Equal(coins, prefs.GetInt(PrefKeys.M_TOTAL_COINS));
         Assert.Equal(coins > 0 ? 1 : 0, prefs.GetInt(PrefKeys.REWARD_VALUE));
+    }
+
+    [Fact]
+    public void Offline_a_rewarded_offer_says_at_once_that_there_is_no_video_and_pays_nothing()
+    {
+        Boot("latency=0.1", offline: true);
+        Seconds(3f);
+        Assert.False(AIO_Ads_Manager.RewardedVideoReady);
+        Assert.False(AIO_Ads_Manager.OfferRewardedVideo());
+        Assert.Equal(new[] { AIO_Ads_Manager.NoVideoToast }, device.Toasts.ToArray());
+        Seconds(3f);
+        Assert.Null(Showing);
+        Assert.Equal(0, prefs.GetInt(PrefKeys.M_TOTAL_COINS));
     }
 
     [Fact]
@@ -192,7 +234,9 @@ public sealed class SimulatedAdsTests : IDisposable
         Runtime.NotifyFocus(true);
         Assert.NotNull(Showing);
         Assert.Equal(FullScreenKind.AppOpen, Showing!.Kind);
-        Assert.Equal("AdMob", NetworkLabel(Showing.Object));
+        Assert.Equal("Ad", Badge(Showing.Object));
+        Assert.False(NamesNetworkOnScreen(Showing.Object, "AdMob"));
+        Assert.Contains(Log.Lines(), l => l.StartsWith("House AppOpen ad from AdMob: ", StringComparison.Ordinal));
         RunUntil(() => AD_GoogleAds_Manager.instance!.isShowingAd, "the presented event");
     }
 

@@ -69,6 +69,10 @@ public partial class SoundTests(ITestOutputHelper output)
             // A voice that starts in the capture's last moments cannot be heard whole before it ends: not a miss.
             var heard = at.Where(x => x.Frame + offset + (long)(seconds * Rate) + Rate / 10 <= (long)(capture.Seconds * Rate)).ToList();
             Assert.True(heard.Count > 0, $"\"{clip}\" only started as the capture ended");
+            // The daily bonus's coins land with its own collect sound, which hides the chime's shape: judged where
+            // the chime sounds on its own (the match's payout).
+            var masked = heard.Where(x => starts.Any(o => o.Clip == "collect" && Math.Abs(o.Frame - x.Frame) < Rate / 4)).ToList();
+            if (masked.Count < heard.Count) heard = heard.Except(masked).ToList();
             foreach (var (_, frame) in heard.Take(4))
             {
                 // The trace names the device frame of the buffer the voice starts in; it sounds within that buffer,

@@ -133,12 +133,12 @@ public class ChainTests
         Runtime.NotifyFocus(true);
         Runtime.NotifyPause(true);
         Runtime.NotifyPause(false);
-        if (nets.HasFlag(Nets.Chartboost)) ads.Chartboost.CloseRewarded();
+        if (nets.HasFlag(Nets.Chartboost)) { ads.Chartboost.CompleteRewarded(10); ads.Chartboost.CloseRewarded(); }
         Scenes.Load(AdsGame.SceneA);
         ads.StepSeconds(1f);
 
         Assert.Empty(ads.Exceptions);
-        // Only Chartboost had fill, so only it can have shown anything (and paid on its close).
+        // Only Chartboost had fill, so only it can have shown anything (and paid on the close of its completed video).
         Assert.All(ads.Shown, s => Assert.StartsWith("Chartboost", s));
         Assert.Equal(nets.HasFlag(Nets.Chartboost) ? 800 : 0, ads.Coins);
     }

@@ -86,27 +86,32 @@ public class ChartboostTests
     }
 
     [Theory]
-    [InlineData(true, 1, 800, 1)]
-    [InlineData(true, 2, 100, 1)]
-    [InlineData(false, 1, 100, 0)]
-    public void A_closed_rewarded_video_pays_the_grant_and_a_hundred_coins_of_its_own(bool dispatcher, int type, int coins, int videos)
+    [InlineData(true, 1, true, 800, 1)]
+    [InlineData(true, 2, true, 100, 1)]
+    [InlineData(false, 1, true, 100, 0)]
+    [InlineData(true, 1, false, 0, 0)]
+    [InlineData(false, 1, false, 0, 0)]
+    public void A_rewarded_video_closed_after_it_completed_pays_the_grant_and_a_hundred_coins_of_its_own_and_one_closed_early_nothing(
+        bool dispatcher, int type, bool completed, int coins, int videos)
     {
         using var ads = new AdsGame(Nets.Chartboost);
         if (!dispatcher) { EngineObject.Destroy(AdsGame.Dispatcher.Object); ads.Step(); }
         ads.Prefs.SetInt(PrefKeys.REWARD_ADS_TYPE, type);
         int cacheRequests = ads.Chartboost.RewardedCacheRequests;
 
-        // Closed early, without the completion event: it pays all the same.
+        if (completed) ads.Chartboost.CompleteRewarded(10);
+        ads.Chartboost.CloseRewarded();
+        // A second close (of the next, skipped video) pays nothing more.
         ads.Chartboost.CloseRewarded();
 
         Assert.Equal(coins, ads.Coins);
         Assert.Equal(videos, ads.Prefs.GetInt(PrefKeys.REWARD_VALUE));
-        Assert.Equal(cacheRequests + 1, ads.Chartboost.RewardedCacheRequests);
+        Assert.Equal(cacheRequests + 2, ads.Chartboost.RewardedCacheRequests);
         Assert.Contains("didCloseRewardedVideo: Default", ads.Game.Log);
     }
 
     [Fact]
-    public void The_completion_event_only_logs()
+    public void The_completion_event_alone_pays_nothing()
     {
         using var ads = new AdsGame(Nets.Chartboost);
         ads.Chartboost.CompleteRewarded(10);
@@ -134,10 +139,12 @@ public class ChartboostTests
         ads.Prefs.SetInt(PrefKeys.REWARD_ADS_TYPE, 1);
         Cb.Object.Active = false;
         Assert.False(ads.Chartboost.HasListeners);
+        ads.Chartboost.CompleteRewarded(10);
         ads.Chartboost.CloseRewarded();
         Assert.Equal(0, ads.Coins);
 
         Cb.Object.Active = true;
+        ads.Chartboost.CompleteRewarded(10);
         ads.Chartboost.CloseRewarded();
         Assert.Equal(800, ads.Coins);
     }

@@ -67,28 +67,29 @@ public class CueTests
     }
 
     [Fact]
-    public void The_coin_chime_rings_on_every_payout_but_not_on_the_first_run_grant_or_on_spending()
+    public void The_coin_chime_rings_on_every_payout_the_first_days_bonus_included_but_not_on_the_first_run_grant_or_on_spending()
     {
         using var g = new HeadlessGame("M_Home");
         g.Step(3);
         var chime = SceneObject.Find(Sound_Manager.ObjectName)!.Get<CoinChime>()!.Coin!;
-        Assert.True(Store.GetInt(PrefKeys.M_TOTAL_COINS) > 0, "the first run grants coins");
-        Assert.Equal(0, chime.PlaySerial);
+        Assert.True(Store.GetInt(PrefKeys.M_TOTAL_COINS) > 100, "the first run grants coins, and the first day's bonus pays more");
+        // The first-run grant is not heard; the day's bonus, paid as the first scene starts, is.
+        Assert.Equal(1, chime.PlaySerial);
 
         Store.SetInt(PrefKeys.REWARD_ADS_TYPE, 1);
         AIO_Ads_Manager.instance!.AIO_RWD_VIDEO_SUCCESS();
         g.Step();
-        Assert.Equal(1, chime.PlaySerial);
+        Assert.Equal(2, chime.PlaySerial);
 
         Store.SetInt(PrefKeys.M_TOTAL_COINS, Store.GetInt(PrefKeys.M_TOTAL_COINS) - 50);
         g.Step();
-        Assert.Equal(1, chime.PlaySerial);
+        Assert.Equal(2, chime.PlaySerial);
 
         // Across a scene load the same chime keeps watching.
         Scenes.Load("M_Loading");
         g.Step(2);
         Store.SetInt(PrefKeys.M_TOTAL_COINS, Store.GetInt(PrefKeys.M_TOTAL_COINS) + 20);
         g.Step();
-        Assert.Equal(2, chime.PlaySerial);
+        Assert.Equal(3, chime.PlaySerial);
     }
 }

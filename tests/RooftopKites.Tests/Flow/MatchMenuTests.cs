@@ -1,3 +1,4 @@
+using RooftopKites.Tests.Ads;
 using RooftopKites.Engine;
 using RooftopKites.Game.match;
 
@@ -166,12 +167,31 @@ public class MatchMenuTests
     {
         var prefs = FlowFixtures.Player();
         prefs.SetInt("REWARD_ADS_TYPE", 1);
-        using var g = FlowFixtures.Match(prefs);
+        var ads = new VideoOffers(fill: true);
+        using var g = new HeadlessGame("M_Kite_Fly", prefs: prefs, register: ads.Bind);
+        g.Step();
+        ads.WaitForVideo(g);
         g.Click("BT_Pause");
         g.Click("FreeStar_BT");
         Assert.Equal(2, g.Prefs.GetInt("REWARD_ADS_TYPE"));
         Assert.False(g.Button("FreeStar_BT").Interactable);
         Assert.False(g.Button("FreeStar_BT").Click());
+        ads.Finish(g);
+        Assert.Equal(1, g.Prefs.GetInt("M_TOTAL_STAR"));
+    }
+
+    [Fact]
+    public void Without_a_video_the_free_star_says_so_at_once_stays_offered_and_pays_nothing()
+    {
+        using var g = FlowFixtures.Match();
+        g.Click("BT_Pause");
+        g.Step();
+        Assert.Equal("NO VIDEO RIGHT NOW", g.Get("FreeStar_BT").Transform.FindChild("Label")!.Object.Get<Text>()!.Value);
+        g.Click("FreeStar_BT");
+        Assert.Equal(new[] { RooftopKites.Game.ads.AIO_Ads_Manager.NoVideoToast }, g.Device.Toasts.ToArray());
+        Assert.True(g.Button("FreeStar_BT").Interactable);
+        Assert.Equal(1, g.Prefs.GetInt("REWARD_ADS_TYPE"));
+        Assert.Equal(0, g.Prefs.GetInt("M_TOTAL_STAR"));
     }
 
     [Theory]

@@ -13,6 +13,7 @@ public class DevicePromptTests
     [InlineData("M_Kite_Fly", "Patch_Key", "SPACE", "A")]
     [InlineData("M_Kite_Fly", "Khech_Key", "W", "RT")]
     [InlineData("M_Kite_Fly", "Pause_Key", "P", "START")]
+    [InlineData("M_Loading", "Tip_TXT", "KHECH (W)", "right trigger")]
     public void Hints_name_the_keys_or_the_pad_buttons_of_the_device_used_last(string scene, string label, string keys, string pad)
     {
         using var g = new HeadlessGame(scene, prefs: new MemoryPreferenceStore());

@@ -1,3 +1,4 @@
+using RooftopKites.Game.rewards;
 using System.Numerics;
 using RooftopKites.Engine;
 using RooftopKites.Game.platform;
@@ -22,20 +23,23 @@ public class HomeScreenTests
         Prefs.Bind(store); // nothing is built yet: every write of the first start lands here
         g.Step(2);
 
+        // The first-run values, then the day's bonus, which pays its coins onto the first 100.
+        int bonus = Prefs.GetInt(Welcome_Bonus_FREE.PaidKey);
+        Assert.InRange(bonus, 30, 79);
         var firstRun = store.Writes.Where(w => FirstRunKeys.Contains(w.key)).ToArray();
         Assert.Equal(new (string, object)[]
         {
             ("M_LEVEL_NO", 1), ("SELECTED_KITE", 1), ("SELECTED_REEL", 1), ("SelectedWeather", 1),
             ("Set_Volume_Value", 0.7f), ("GAME_VIBRATION", 1), ("M_KITE_1_BUY", 1), ("M_REEL_1_BUY", 1),
-            ("FirstTime_Set_LVL_INDIA_1", 100), ("M_TOTAL_COINS", 100),
+            ("FirstTime_Set_LVL_INDIA_1", 100), ("M_TOTAL_COINS", 100), ("M_TOTAL_COINS", 100 + bonus),
         }, firstRun);
         Assert.DoesNotContain(store.Writes, w => w.key == "M_TOTAL_STAR");
 
         var home = g.Home();
         Assert.Equal("LEVEL - 1", home.Current_Level_TXT!.Value);
         Assert.Equal("0", home.Cur_Star_TXT!.Value);
-        Assert.Equal("100", home.TotalCoin_TXT!.Value);
-        Assert.Equal("100", home.TotalCoin_TXT2!.Value);
+        Assert.Equal((100 + bonus).ToString(), home.TotalCoin_TXT!.Value);
+        Assert.Equal((100 + bonus).ToString(), home.TotalCoin_TXT2!.Value);
         Assert.True(home.Vibrate_ON!.Active);
         Assert.False(home.Vibrate_Off!.Active);
         Assert.Equal(0.7f, home.Volume_Slider!.Value);

@@ -1,6 +1,8 @@
 using RooftopKites.Engine;
 using RooftopKites.Game.scenes;
+using RooftopKites.Game.ads;
 using RooftopKites.Game.state;
+using RooftopKites.Tests.Ads;
 
 namespace RooftopKites.Tests.Frontend;
 
@@ -160,16 +162,42 @@ public class ShopTests
         Assert.Equal(1, g.Prefs.GetInt(PrefKeys.SELECTED_REEL));
     }
 
-    [Fact]
-    public void The_video_offer_asks_for_a_coin_video_and_play_goes_to_the_match()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_video_offer_asks_for_a_coin_video_or_says_at_once_that_there_is_none(bool fill)
     {
-        using var g = OpenShop(coins: 0);
+        var ads = new VideoOffers(fill);
+        using var g = new HeadlessGame("M_Home", prefs: HomeGame.Returning(coins: 0), register: ads.Bind);
+        g.Step(2);
+        if (fill) ads.WaitForVideo(g);
+        else g.StepSeconds(1.5f);
+        g.Click("BT_Shop");
         g.Click("BT_Kite_Next");
         g.Click("BT_Kite_Buy");
+        g.Step();
+        var watch = g.Get("BT_WatchVideo").Transform.FindChild("Label")!.Object.Get<Text>()!;
+        Assert.Equal(fill ? "▶  WATCH VIDEO  +700" : "NO VIDEO RIGHT NOW", watch.Value);
+
         g.Prefs.SetInt(PrefKeys.REWARD_ADS_TYPE, 2);
         g.Click("BT_WatchVideo");
         Assert.Equal(1, g.Prefs.GetInt(PrefKeys.REWARD_ADS_TYPE));
-        Assert.False(g.Shown("WatchVideo_Dialog"));
+        if (fill)
+        {
+            Assert.False(g.Shown("WatchVideo_Dialog"));
+            Assert.Empty(g.Device.Toasts);
+            ads.Finish(g);
+            Assert.Equal(700, g.Prefs.GetInt(PrefKeys.M_TOTAL_COINS));
+        }
+        else
+        {
+            // Told at once, and the offer stays up to be closed or tried again; nothing is paid.
+            Assert.True(g.Shown("WatchVideo_Dialog"));
+            Assert.Equal(new[] { AIO_Ads_Manager.NoVideoToast }, g.Device.Toasts.ToArray());
+            Assert.DoesNotContain("AdMob rewarded", ads.Shown);
+            Assert.Equal(0, g.Prefs.GetInt(PrefKeys.M_TOTAL_COINS));
+            g.Click("BT_WatchVideo_Close");
+        }
 
         g.Click("BT_Kite_Prev");
         g.Click("BT_Shop_Play");

@@ -1,5 +1,6 @@
 using RooftopKites.Engine;
 using RooftopKites.Game.platform;
+using RooftopKites.Game.rewards;
 
 namespace RooftopKites.Tests.Rewards;
 
@@ -23,12 +24,65 @@ public class DailyBonusTests
         Assert.True(g.WheelShown());
         Assert.Equal(3, g.Prefs.GetInt("TOTAL_SPIN"));
         var value = g.FindAny("TXT_RewardValue")!.Get<Text>()!;
-        Assert.InRange(int.Parse(value.Value), 30, 79);
+        Assert.Matches("^\\+([3-7][0-9])$", value.Value);
 
         g.StepSeconds(0.12f);
         Assert.False(g.DailyShown());
         Assert.True(g.WheelShown());
         Assert.Matches("^\\+([3-7][0-9])$", g.FindAny("TXT_RewardValue")!.Get<Text>()!.Value);
+    }
+
+    static string Shown(HeadlessGame g) => g.FindAny("TXT_RewardValue")!.Get<Text>()!.Value;
+
+    [Fact]
+    public void A_claim_pays_the_coins_its_label_shows_with_the_coin_chime_and_a_restart_that_day_shows_what_was_paid()
+    {
+        var prefs = RewardScene.Prefs(3, "Tuesday");
+        prefs.SetInt("M_TOTAL_COINS", 100);
+        int paid;
+        using (var g = RewardScene.Boot(prefs, Wednesday, seed: 4))
+        {
+            g.StepSeconds(0.12f);
+            paid = int.Parse(Shown(g)[1..]);
+            Assert.InRange(paid, 30, 79);
+            Assert.Equal(100 + paid, g.Prefs.GetInt("M_TOTAL_COINS"));
+            Assert.Equal(paid, g.Prefs.GetInt(Welcome_Bonus_FREE.PaidKey));
+            // The claim ran as the first scene started, before the chime first looked at the balance: it is heard.
+            Assert.True(g.Get<AudioSource>("SOUND") is not null);
+            Assert.Contains(g.FindAny("SOUND")!.GetAll<AudioSource>(), s => s.Clip?.Name == "coin" && s.IsPlaying);
+            Assert.True(g.FindAny("Reward_Coin")!.Active);
+        }
+
+        // The same day again, with another seed (another draw): the label shows what was paid, and nothing more is.
+        using (var g = RewardScene.Boot(prefs, Wednesday.AddHours(5), seed: 99))
+        {
+            g.FindAny("DailyReward_Panel")!.Active = true;
+            g.Step(2);
+            Assert.Equal("+" + paid, Shown(g));
+            Assert.Equal(100 + paid, g.Prefs.GetInt("M_TOTAL_COINS"));
+            Assert.False(g.Button("BT_Claim").Interactable);
+        }
+    }
+
+    [Fact]
+    public void A_day_claimed_before_claims_paid_shows_no_number_it_did_not_pay()
+    {
+        using var g = RewardScene.Boot(RewardScene.Prefs(4, "Wednesday"), Wednesday);
+        g.FindAny("DailyReward_Panel")!.Active = true;
+        g.Step(2);
+        Assert.False(g.FindAny("TXT_RewardValue")!.Active);
+        Assert.False(g.FindAny("Reward_Coin")!.Active);
+
+        // Past midnight a claim is due: the label shows what it will pay, and the claim pays exactly that.
+        g.Device.Now = Wednesday.AddDays(1).Date.AddMinutes(1);
+        g.Step();
+        Assert.True(g.FindAny("TXT_RewardValue")!.Active);
+        int shown = int.Parse(Shown(g)[1..]);
+        int coins = g.Prefs.GetInt("M_TOTAL_COINS");
+        g.Click("BT_Claim");
+        Assert.Equal(coins + shown, g.Prefs.GetInt("M_TOTAL_COINS"));
+        g.StepSeconds(0.12f);
+        Assert.Equal("+" + shown, Shown(g));
     }
 
     public static TheoryData<string, int, string, DateTime, bool> Cases => new()

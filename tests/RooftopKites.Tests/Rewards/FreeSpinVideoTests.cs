@@ -1,29 +1,40 @@
 using RooftopKites.Engine;
 using RooftopKites.Game.ads;
+using RooftopKites.Game.ui;
+using RooftopKites.Tests.Ads;
 
 namespace RooftopKites.Tests.Rewards;
 
 public class FreeSpinVideoTests
 {
+    static HeadlessGame Boot(VideoOffers ads, int rewardType = 1)
+    {
+        var prefs = RewardScene.Prefs(2, "Wednesday");
+        prefs.SetInt("REWARD_ADS_TYPE", rewardType);
+        var g = RewardScene.Boot(prefs, networks: ads.Bind);
+        g.OpenWheel();
+        return g;
+    }
+
     [Fact]
     public void A_completed_video_asked_for_by_the_wheel_gives_a_spin_and_starts_the_cooldown()
     {
-        var prefs = RewardScene.Prefs(2, "Wednesday");
-        prefs.SetInt("REWARD_ADS_TYPE", 1);
-        using var g = RewardScene.Boot(prefs);
-        g.OpenWheel();
+        var ads = new VideoOffers(fill: true);
+        using var g = Boot(ads);
+        ads.WaitForVideo(g);
+        g.Step();
         Assert.Equal("▶ VIDEO  +1 SPIN", VideoLabel(g));
 
         g.Click("BT_SpinVideo");
+        Assert.Equal(new[] { "AdMob rewarded" }, ads.Shown.ToArray());
         Assert.Equal(1, g.Prefs.GetInt("RWD_VIDEO_CALL"));
         // The ad grant must not pay coins or stars for a spin video.
         Assert.Equal(0, g.Prefs.GetInt("REWARD_ADS_TYPE"));
+        Assert.Empty(g.Device.Toasts);
 
-        // A network reports the video watched to the end: the grant pays nothing and raises the free-spin signal.
+        // The video is watched to the end: the grant pays nothing and raises the free-spin signal.
         int coins = g.Prefs.GetInt("M_TOTAL_COINS"), stars = g.Prefs.GetInt("M_TOTAL_STAR");
-        Assert.True(EngineObject.Exists(AIO_Ads_Manager.instance));
-        AIO_Ads_Manager.instance!.AIO_RWD_VIDEO_SUCCESS();
-        Assert.Equal(1, g.Prefs.GetInt("VIDEO_COMPLETED_CHK"));
+        ads.Finish(g);
         g.Step(2);
         Assert.Equal(0, g.Prefs.GetInt("VIDEO_COMPLETED_CHK"));
         Assert.Equal(coins, g.Prefs.GetInt("M_TOTAL_COINS"));
@@ -46,11 +57,36 @@ public class FreeSpinVideoTests
     [Fact]
     public void A_video_that_never_completes_gives_nothing()
     {
-        using var g = RewardScene.Boot(RewardScene.Prefs(2, "Wednesday"));
-        g.OpenWheel();
+        var ads = new VideoOffers(fill: true);
+        using var g = Boot(ads);
+        ads.WaitForVideo(g);
         g.Click("BT_SpinVideo");
+        ads.AdMob.RewardedAds[^1].Close();
         g.Step(5);
-        Assert.Equal(1, g.Prefs.GetInt("RWD_VIDEO_CALL"));
         Assert.Equal(3, g.Prefs.GetInt("TOTAL_SPIN"));
+        Assert.Equal(0, g.Prefs.GetInt("VIDEO_COMPLETED_CHK"));
+    }
+
+    [Fact]
+    public void Without_a_video_the_button_says_so_and_a_press_is_answered_at_once_and_pays_nothing()
+    {
+        var ads = new VideoOffers(fill: false);
+        using var g = Boot(ads);
+        g.StepSeconds(1.5f);
+        Assert.False(AIO_Ads_Manager.RewardedVideoReady);
+        Assert.Equal("NO VIDEO RIGHT NOW", VideoLabel(g));
+        Assert.Equal(VideoOfferLook.UnavailableColor, g.Button("BT_SpinVideo").TargetVisual!.Color);
+
+        int spins = g.Prefs.GetInt("TOTAL_SPIN");
+        // The greyed button still answers a press.
+        g.Click("BT_SpinVideo");
+        Assert.Equal(new[] { AIO_Ads_Manager.NoVideoToast }, g.Device.Toasts.ToArray());
+        Assert.DoesNotContain("AdMob rewarded", ads.Shown);
+        // The request mark is taken back: a video bought later for coins hands out no spin.
+        Assert.Equal(0, g.Prefs.GetInt("RWD_VIDEO_CALL"));
+        Assert.Equal(1, g.Prefs.GetInt("REWARD_ADS_TYPE"));
+        AIO_Ads_Manager.instance!.AIO_RWD_VIDEO_SUCCESS();
+        g.Step(2);
+        Assert.Equal(spins, g.Prefs.GetInt("TOTAL_SPIN"));
     }
 }

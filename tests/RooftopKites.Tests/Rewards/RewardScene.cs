@@ -13,10 +13,12 @@ static class RewardScene
 {
     public const string Name = "TestRewards";
 
-    public static HeadlessGame Boot(MemoryPreferenceStore? prefs = null, DateTime? now = null, int seed = 1, bool soundManager = true)
+    public static HeadlessGame Boot(MemoryPreferenceStore? prefs = null, DateTime? now = null, int seed = 1, bool soundManager = true,
+                                    Action? networks = null)
     {
         var g = new HeadlessGame(Name, seed, prefs, () => Scenes.Register(Name, () =>
         {
+            networks?.Invoke();
             if (soundManager) SoundManagerObject.Create();
             AdsBootstrap.EnsureCreated();
             var canvas = UiKit.Canvas("Canvas");

@@ -28,7 +28,8 @@ static class ShopBuilder
         var caption = shop.Add<ShopCaption>();
         caption.Home = home;
 
-        UiKit.RoundButton(s, "BT_Shop_Back", "←", new Color(0.3f, 0.34f, 0.5f), UiKit.TopLeft, new Vector2(60, 50), 68, 40);
+        // Esc and the pad's B go back from the shop as this button does.
+        UiKit.RoundButton(s, "BT_Shop_Back", "←", new Color(0.3f, 0.34f, 0.5f), UiKit.TopLeft, new Vector2(60, 50), 68, 40).BackAction = true;
         UiKit.Label(s, "Shop_Title", "SHOP", 50, HomeUi.Gold, UiKit.TopCenter, new Vector2(0, 50), new Vector2(400, 70), bold: true);
         home.TotalCoin_TXT2 = HomeUi.Counter(s, "Shop_Coin_Counter", "Coin_TXT2", UiKit.TopRight, new Vector2(-130, 50), 200, coin: true);
 
@@ -112,22 +113,24 @@ static class ShopBuilder
         HomeUi.CloseButton(vcard, "BT_WatchVideo_Close").OnClick.Add(() => { home.BT_PlaySound(); video.Active = false; });
         HomeUi.Coin(vcard, "Video_Coin", UiKit.Center, new Vector2(0, -56), 96);
         offer.Question = HomeUi.Body(vcard, "Video_Text", "", new Vector2(0, 40), new Vector2(640, 80), 25);
-        var watch = UiKit.Button(vcard, "BT_WatchVideo", "▶  WATCH VIDEO  +" + VideoCoins, UiKit.Theme.Saffron, UiKit.BottomCenter,
+        string watchText = "▶  WATCH VIDEO  +" + VideoCoins;
+        var watch = UiKit.Button(vcard, "BT_WatchVideo", watchText, UiKit.Theme.Saffron, UiKit.BottomCenter,
                                  new Vector2(0, -60), new Vector2(420, 80), 30);
         watch.MainAction = true;
+        VideoOfferLook.On(watch, watch.Transform.FindChild("Label")!.Object.Get<Text>()!, watchText, "NO VIDEO RIGHT NOW");
         watch.OnClick.Add(() =>
         {
             home.BT_PlaySound();
-            WatchCoinVideo();
-            video.Active = false;
+            // Without a video the offer stays open (the toast says why), so the player can close it or try again.
+            if (WatchCoinVideo()) video.Active = false;
         });
         video.Active = false;
     }
 
-    /// <summary>Asks for a rewarded video that pays 700 coins when it is completed.</summary>
-    public static void WatchCoinVideo()
+    /// <summary>Asks for a rewarded video that pays 700 coins when it is completed; false (and a toast) when none is loaded.</summary>
+    public static bool WatchCoinVideo()
     {
         Prefs.SetInt(PrefKeys.REWARD_ADS_TYPE, 1);
-        if (EngineObject.Exists(AIO_Ads_Manager.instance)) AIO_Ads_Manager.instance!.AIO_Show_RWD();
+        return AIO_Ads_Manager.OfferRewardedVideo();
     }
 }

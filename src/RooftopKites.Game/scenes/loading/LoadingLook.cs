@@ -2,6 +2,7 @@ using System.Numerics;
 using RooftopKites.Engine;
 using RooftopKites.Game.platform;
 using RooftopKites.Game.state;
+using RooftopKites.Game.ui;
 
 namespace RooftopKites.Game.scenes;
 
@@ -12,6 +13,8 @@ public sealed class LoadingLook : Behaviour
     public Image? Bar;
     public Text? Percent_TXT;
     public Text? Tip_TXT;
+    /// <summary>Words the tip for the device in use; without it the keyboard's words show.</summary>
+    public DevicePrompt? TipPrompt;
     public UiRect? Kite;
     public UiRect[] Tail = Array.Empty<UiRect>();
     public UiRect? String;
@@ -42,7 +45,9 @@ public sealed class LoadingLook : Behaviour
         if (Tip_TXT is not null)
         {
             // Each visit shows the next tip, so a player sees them all in turn.
-            Tip_TXT.Value = LoadingScene.Tips[visits.Value % LoadingScene.Tips.Length];
+            int i = visits.Value % LoadingScene.Tips.Length;
+            if (TipPrompt is not null) TipPrompt.Set(LoadingScene.Tips[i], LoadingScene.PadTips[i]);
+            else Tip_TXT.Value = LoadingScene.Tips[i];
             visits.Value++;
         }
         Animate();
