@@ -86,6 +86,20 @@ public class StringCrossingTests : EngineTest
         Assert.False(StringCrossing.Find(cam, Hands, kite, new Vector3(-40f, 5f, -10f), new Vector3(40f, 5f, -10f), 600f, 1400f, out _));
     }
 
+    [Theory]
+    [InlineData(0.012f, true)]  // a few pixels past the kite: the kite sits on it
+    [InlineData(0.06f, false)]  // well clear above the kite
+    public void A_string_just_past_the_kite_counts_as_crossing_at_it(float above, bool marked)
+    {
+        View();
+        var kite = KiteAt(new Vector3(0f, 0.3f, 1f), 800f);
+        // Across the view at the kite's depth, a little above it: the player's string ends short of it on screen.
+        float y = kite.Y + (above + 0.005f) * kite.Z;
+        var a = new Vector3(-30f, y, kite.Z); var b = new Vector3(30f, y, kite.Z);
+        Assert.Equal(marked, StringCrossing.Find(cam, Hands, kite, a, b, 600f, 1400f, out var c));
+        if (marked) Assert.Equal(1f, c.AlongPlayer);
+    }
+
     public static TheoryData<string, float, float, float, int, bool, string> Hints => new()
     {
         // case, gap (+ rival farther), share of the player's string, touching line (NaN: out of reach), roof side, pad, hint

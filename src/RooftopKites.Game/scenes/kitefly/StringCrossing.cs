@@ -39,7 +39,15 @@ public readonly record struct StringCrossing(Vector2 Pixel, float AlongPlayer, f
         float near = cam.Near;
         if (!Clip(ref ph, ref pk, near) || !Clip(ref oa, ref ob, near)) return false;
         var s0 = Flat(ph); var s1 = Flat(pk); var r0 = Flat(oa); var r1 = Flat(ob);
-        if (!Intersect(s0, s1, r0, r1, out float s, out float t)) return false;
+        if (!Intersect(s0, s1, r0, r1, out float s, out float t))
+        {
+            // A rival string that runs just past the kite in the picture looks to a person like one the kite sits
+            // on: mark it as crossing at the kite.
+            var way = s1 - s0;
+            float length = way.Length();
+            if (length < 1e-6f || !Intersect(s1, s1 + way / length * BeyondKite, r0, r1, out _, out t)) return false;
+            s = 1f;
+        }
 
         // Perspective: a share along the picture is another share along the string in depth.
         float u = ShareInDepth(s, ph.Z, pk.Z), v = ShareInDepth(t, oa.Z, ob.Z);
@@ -47,7 +55,7 @@ public readonly record struct StringCrossing(Vector2 Pixel, float AlongPlayer, f
         var theirs = oa + (ob - oa) * v;
         float gap = theirs.Length() - mine.Length();
 
-        var world = eye + Vector3.Transform(mine, cam.Transform.Rotation);
+        var world = eye + Vector3.Transform(theirs, cam.Transform.Rotation);
         float touching = TouchLine(eye, hands, kite, kiteUp, a, b, lineMin, lineMax);
         cam.WorldToScreen(world, out var pixel);
         float across = r0.X - (s0.X + (s1.X - s0.X) * s);
@@ -55,6 +63,9 @@ public readonly record struct StringCrossing(Vector2 Pixel, float AlongPlayer, f
         return true;
     }
 
+    /// <summary>How far past the kite, in the picture (tangent of the angle: about 12 px of the match's view), a
+    /// string still counts as crossing at the kite.</summary>
+    const float BeyondKite = 0.025f;
     /// <summary>How near the two strings must come to count as touching (the strings' boxes are 0.1 thick).</summary>
     const float Touch = 0.08f;
     /// <summary>How far the kite climbs along its own up for each unit it moves in or out: 1 and 0.3 per 5.</summary>
