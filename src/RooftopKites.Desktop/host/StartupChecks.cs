@@ -11,6 +11,7 @@ public static class StartupChecks
     /// <param name="game">runs the game in the data directory; returns its exit code</param>
     public static int Run(string? dataDirOption, Func<string, PlayerLog, int> game)
     {
+        ConsoleOutput.Install();
         PlayerLog? log = null;
         DataDirectoryLock? owner = null;
         try
