@@ -97,7 +97,7 @@ public static class SafeFile
         using var handle = Open(path, Access.Read, out problem);
         if (handle is null)
         {
-            if (problem is not null && problem.EndsWith(Missing, StringComparison.Ordinal)) problem = null;
+            if (IsMissing(problem)) problem = null;
             return null;
         }
         try
@@ -214,6 +214,9 @@ public static class SafeFile
     }
 
     const string Missing = ": no such file";
+
+    /// <summary>Whether a problem from <see cref="Open"/> only says that nothing is there.</summary>
+    public static bool IsMissing(string? problem) => problem is not null && problem.EndsWith(Missing, StringComparison.Ordinal);
 
     static string Describe(string path, int errno) => errno switch
     {
