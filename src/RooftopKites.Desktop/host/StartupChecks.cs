@@ -19,6 +19,7 @@ public static class StartupChecks
             return StartupGuard.Run(
                 () =>
                 {
+                    if (FileHandles.EnsureEnough() is { } tooFew) throw new StartupFailure(ExitCodes.Failed, tooFew);
                     string dataDir = DataDirectory.Resolve(dataDirOption)
                         ?? throw new StartupFailure(ExitCodes.NoDataDir,
                             "no home folder: HOME is unset or missing and the user database names none; start with --data-dir DIR");

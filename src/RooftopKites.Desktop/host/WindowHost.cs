@@ -66,6 +66,8 @@ public sealed class WindowHost : IDisposable
 
     public void Open()
     {
+        // Before the driver's first context, which is made by the check below.
+        Log.Info(ShaderCache.Prepare());
         // The window library does not survive a missing display or GL: it must never be asked to try.
         if (DisplayCheck.Problem(out var probe) is { } missing)
             throw new StartupFailure(ExitCodes.NoDisplay, missing + "; " + DisplayCheck.Advice);
