@@ -543,6 +543,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         catch (Exception e) when (e is SqliteException or InvalidDataException or IOException or UnauthorizedAccessException)
         {
             entries.Clear();
+            log($"Preferences: {FilePath} could not be read through a copy either ({e.Message}).");
         }
         if (walHoldsValues)
         {
@@ -808,6 +809,20 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         catch (SqliteException ex) when ((loaded || frozenCopy) && IsUnavailable(ex.SqliteErrorCode))
         {
             // Read, but not writable (read-only medium, full disk): show the player's progress, save nothing.
+            // Where SQLite could not keep its -shm beside the file it may have read past the -wal: a copy reads it.
+            if (FileKind.Of(FilePath + "-wal") == FileKind.Type.Regular && new FileInfo(FilePath + "-wal").Length > 0)
+            {
+                var asRead = new Dictionary<string, Entry>(entries, StringComparer.Ordinal);
+                entries.Clear();
+                try
+                {
+                    ReadThroughCopy();
+                }
+                catch (Exception e) when (e is SqliteException or InvalidDataException or IOException or UnauthorizedAccessException)
+                {
+                    Restore(asRead);
+                }
+            }
             ReadOnlyForTheRun(ex.Message);
             return null;
         }
