@@ -67,8 +67,8 @@ public sealed class ConsoleOutput : TextWriter
         var kind = KindOf(target);
         if (kind != Kind.Pipe) return new ConsoleOutput(target, kind);
         // A second open file description of the same pipe or terminal: non-blocking here, untouched for everyone else.
-        const int O_WRONLY = 1, O_NONBLOCK = 0x800, O_CLOEXEC = 0x80000;
-        int own = open(Encoding.ASCII.GetBytes($"/proc/self/fd/{target}\0"), O_WRONLY | O_NONBLOCK | O_CLOEXEC, 0);
+        const int O_WRONLY = 1, O_NOCTTY = 0x100, O_NONBLOCK = 0x800, O_CLOEXEC = 0x80000;
+        int own = open(Encoding.ASCII.GetBytes($"/proc/self/fd/{target}\0"), O_WRONLY | O_NOCTTY | O_NONBLOCK | O_CLOEXEC, 0);
         return own >= 0 ? new ConsoleOutput(own, Kind.Pipe) : new ConsoleOutput(target, Kind.Closed);
     }
 

@@ -63,8 +63,8 @@ public static class ShaderCache
                 return $"{folder} is on a disk with only {left >> 20} MB free";
             using (var handle = File.OpenHandle(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
+                // A full disk refuses the write itself (the blocks are reserved as it is written).
                 RandomAccess.Write(handle, new byte[ProbeBytes], 0);
-                RandomAccess.FlushToDisk(handle);
             }
             return null;
         }

@@ -314,6 +314,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     /// </summary>
     void Reattach(bool atExit)
     {
+        // Values a busy store had not taken yet are the run's latest: they go to whichever file is there now.
+        var delayed = new Dictionary<string, Entry>(pending, StringComparer.Ordinal);
         Detach();
         bool removed = FileKind.Of(FilePath) is null;
         if (!removed && atExit)
@@ -374,8 +376,18 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         }
         else
         {
+            int read = entries.Count;
+            foreach (var (key, entry) in delayed)
+            {
+                entries[key] = entry;
+                pending[key] = entry;
+            }
+            if (pending.Count > 0 && !Flush())
+            {
+                retryAt = Environment.TickCount64 + RetryIntervalMs;
+            }
             log($"Preferences: {FilePath} was replaced by another copy while the game ran; now using that file " +
-                 $"({entries.Count} value(s) read from it); the run's later values are saved to it.");
+                 $"({read} value(s) read from it); the run's later values are saved to it.");
         }
     }
 
