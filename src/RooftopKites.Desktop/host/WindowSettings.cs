@@ -17,6 +17,8 @@ public sealed record WindowSettings(int Width, int Height, int? X, int? Y, bool 
     // The file holds five short lines; anything larger is not ours.
     const int MaxFileBytes = 4096;
 
+    static readonly HashSet<string> refusedThisRun = new(StringComparer.Ordinal);
+
     public static string PathIn(string dataDir) => System.IO.Path.Combine(dataDir, FileName);
 
     /// <summary>The saved settings; null when there are none, or (with one line to <paramref name="log"/>) when
@@ -28,7 +30,11 @@ public sealed record WindowSettings(int Width, int Height, int? X, int? Y, bool 
         byte[]? bytes = store.SafeFile.ReadAll(path, MaxFileBytes, out string? unreadable);
         if (bytes is null)
         {
-            if (unreadable is not null) log($"Window settings ignored: {unreadable}");
+            if (unreadable is not null)
+            {
+                log($"Window settings ignored: {unreadable}");
+                lock (refusedThisRun) refusedThisRun.Add(path);
+            }
             return null;
         }
         string text = new UTF8Encoding(false).GetString(bytes);
@@ -102,7 +108,11 @@ public sealed record WindowSettings(int Width, int Height, int? X, int? Y, bool 
         }
         if (store.FileKind.Of(path) is { } kind && kind != store.FileKind.Type.Regular)
         {
-            log($"Window settings not saved: {path} is {store.FileKind.Describe(kind)}, not a regular file; it is left alone");
+            // Said once a run: the start that could not read it has logged it already.
+            bool said;
+            lock (refusedThisRun) said = refusedThisRun.Contains(path);
+            if (!said)
+                log($"Window settings not saved: {path} is {store.FileKind.Describe(kind)}, not a regular file; it is left alone");
             return;
         }
         if (store.SafeFile.WriteWhole(path, Encoding.UTF8.GetBytes(Format())) is { } problem)
