@@ -365,6 +365,7 @@ public sealed class WindowHost : IDisposable
     static string ShortReason(string why) =>
         why.Contains("No space", StringComparison.OrdinalIgnoreCase) ? "the disk is full"
         : why.Contains("ermission", StringComparison.OrdinalIgnoreCase) || why.Contains("denied", StringComparison.OrdinalIgnoreCase) ? "no permission to write there"
+        : why.Contains("not a folder", StringComparison.Ordinal) ? "the screenshots folder is not a folder of the game's"
         : "see player.log";
 
     static unsafe byte[]? EncodeScreen()
