@@ -107,6 +107,32 @@ public sealed class MovedStoreTests(ITestOutputHelper output) : IDisposable
     }
 
     [Fact]
+    public void Values_a_busy_store_had_not_taken_yet_go_to_the_copy_that_replaced_it()
+    {
+        string backup = Backup();
+        using var store = Open();
+        store.SetInt("M_LEVEL_NO", 40);
+        using (var other = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = DbPath, Pooling = false }.ToString()))
+        {
+            other.Open();
+            using var hold = other.BeginTransaction(deferred: false); // another program's write lock
+            store.SetInt("M_TOTAL_COINS", 700);
+            Assert.Equal(1, store.PendingWrites);
+            hold.Rollback();
+        }
+        File.Copy(backup, DbPath + ".restoring");
+        File.Move(DbPath + ".restoring", DbPath, overwrite: true);
+        store.SetInt("M_TOTAL_STAR", 9);
+
+        Assert.Equal(0, store.PendingWrites);
+        var (rows, check) = Inspect(DbPath);
+        Assert.Equal("ok", check);
+        Assert.Equal(16L, rows["M_LEVEL_NO"]);
+        Assert.Equal(700L, rows["M_TOTAL_COINS"]);
+        Assert.Equal(9L, rows["M_TOTAL_STAR"]);
+    }
+
+    [Fact]
     public void A_folder_removed_after_the_last_write_is_made_again_at_exit()
     {
         var store = Open();
