@@ -84,7 +84,7 @@ namespace RooftopKites.Desktop
             {
                 window?.Open();
                 using var store = storeTask.GetAwaiter().GetResult();
-                if (store.IsReadOnly) device.ShowToast("Progress will not be saved: the save file cannot be written");
+                if (store.StartNotice is { } notice) device.ShowToast(notice);
                 var bridge = new DesktopAndroidBridge(
                     text => { if (window is not null) window.CopyToClipboard(text); else Log.Info("Clipboard: " + text); },
                     device.ShowToast);

@@ -72,10 +72,11 @@ public static class SimulatedAds
         string? text = null;
         try
         {
-            var kind = dataDir is null ? null : FileKind.Of(path);
-            // A pipe in its place would hang the start: only a regular file is read.
-            if (kind == FileKind.Type.Regular) text = File.ReadAllText(path);
-            else if (kind is { } other) Log.Info($"Ad settings file {path} is {FileKind.Describe(other)}, not a regular file; using defaults");
+            // A pipe in its place would hang the start, a link may lead anywhere: only our own regular file is read.
+            string? refused = null;
+            byte[]? bytes = dataDir is null ? null : SafeFile.ReadAll(path, 64 * 1024, out refused);
+            if (bytes is not null) text = new System.Text.UTF8Encoding(false).GetString(bytes);
+            else if (refused is not null) Log.Info($"Ad settings file not read: {refused}; using defaults");
         }
         catch (IOException e) { Log.Info($"Ad settings file {path} could not be read ({e.Message}); using defaults"); }
         catch (UnauthorizedAccessException e) { Log.Info($"Ad settings file {path} could not be read ({e.Message}); using defaults"); }

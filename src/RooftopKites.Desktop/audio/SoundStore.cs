@@ -69,7 +69,7 @@ public sealed class SoundStore : ISoundStore
     {
         try
         {
-            using var file = OpenChecked(folder, recipe, sampleCount, FileOptions.None, out uint checksum);
+            using var file = OpenChecked(folder, recipe, sampleCount, out uint checksum);
             if (file is null) return null;
             var samples = new short[sampleCount];
             file.ReadExactly(MemoryMarshal.AsBytes(samples.AsSpan()));
@@ -88,7 +88,7 @@ public sealed class SoundStore : ISoundStore
         FileStream? file = null;
         try
         {
-            file = OpenChecked(folder, recipe, sampleCount, FileOptions.RandomAccess, out uint checksum);
+            file = OpenChecked(folder, recipe, sampleCount, out uint checksum);
             if (file is null) return null;
             uint h = FnvSeed;
             var piece = new byte[64 * 1024];
@@ -108,13 +108,29 @@ public sealed class SoundStore : ISoundStore
         finally { file?.Dispose(); }
     }
 
+    static readonly HashSet<string> reported = new(StringComparer.Ordinal);
+
+    static void ReportOnce(string line)
+    {
+        lock (reported)
+            if (!reported.Add(line)) return;
+        Log.Info(line);
+    }
+
     /// <summary>A recipe's file opened at its samples, when its size and header say it holds exactly that many;
     /// <paramref name="checksum"/> is the one its header carries.</summary>
-    static FileStream? OpenChecked(string folder, string recipe, int sampleCount, FileOptions options, out uint checksum)
+    static FileStream? OpenChecked(string folder, string recipe, int sampleCount, out uint checksum)
     {
         checksum = 0;
-        var file = new FileStream(PathOf(folder, recipe), FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete,
-            bufferSize: 1, options);
+        // A pipe or device in a sound's place would hold the sound thread for the whole run; a link may lead anywhere.
+        string path = PathOf(folder, recipe);
+        var handle = store.SafeFile.Open(path, store.SafeFile.Access.Read, out string? problem);
+        if (handle is null)
+        {
+            if (!store.SafeFile.IsMissing(problem)) ReportOnce("Sound file ignored: " + problem);
+            return null;
+        }
+        var file = new FileStream(handle, FileAccess.Read, bufferSize: 1, isAsync: false);
         try
         {
             Span<byte> header = stackalloc byte[HeaderBytes];

@@ -38,8 +38,10 @@ public static class DisplayCheck
 
         try
         {
-            if (!NativeLibrary.TryLoad("libX11.so.6", out var x11)) return "no display: libX11.so.6 is not installed";
-            if (!NativeLibrary.TryLoad("libGL.so.1", out var gl)) return "no OpenGL: libGL.so.1 is not installed";
+            if (!NativeLibrary.TryLoad("libX11.so.6", out var x11))
+                return FileHandles.Exhausted() ? throw new StartupFailure(ExitCodes.Failed, FileHandles.OutOfHandles()) : "no display: libX11.so.6 is not installed";
+            if (!NativeLibrary.TryLoad("libGL.so.1", out var gl))
+                return FileHandles.Exhausted() ? throw new StartupFailure(ExitCodes.Failed, FileHandles.OutOfHandles()) : "no OpenGL: libGL.so.1 is not installed";
             return Probe(x11, gl, display, out keepAlive);
         }
         catch (EntryPointNotFoundException e)

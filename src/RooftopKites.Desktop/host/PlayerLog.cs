@@ -38,22 +38,29 @@ public sealed class PlayerLog : IDisposable
         this.open = open;
         this.retryMs = retryMs;
         FilePath = Path.Combine(dataDir, FileName);
+        directory = dataDir;
         try
         {
             Directory.CreateDirectory(dataDir);
-            Rotate(dataDir);
-            file = Writer(open(FilePath, FileMode.Create));
+            bool rotated = Rotate(dataDir, out string? held);
+            // A log that could not be moved on is the last run's: add to it rather than empty it.
+            file = Writer(open(FilePath, rotated ? FileMode.Create : FileMode.Append));
+            fileId = store.SafeFile.IdOf(FilePath);
+            if (held is not null) file.WriteLine(Stamp("player.log: the older logs were not all moved on (" + LogText.Escape(held) + ")"));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // The game still runs without its log file; say so once on the console, and try again later.
-            this.console.WriteLine(Stamp("player.log unavailable: " + LogText.Escape(e.Message)));
+            ToConsole(Stamp("player.log unavailable: " + LogText.Escape(e.Message)));
+            lostReason = e.Message;
             retryAt = Environment.TickCount64 + retryMs;
         }
         if (hooked) Log.Sink += Write;
     }
 
     readonly bool hooked;
+    readonly string directory;
+    store.SafeFile.Id? fileId;
 
     public string FilePath { get; }
 
@@ -61,18 +68,31 @@ public sealed class PlayerLog : IDisposable
     public static string NameFor(int runsAgo) =>
         runsAgo == 0 ? FileName : "player-" + runsAgo.ToString(CultureInfo.InvariantCulture) + ".log";
 
+    /// <summary>Only ever our own regular file: a link or a pipe in its place is refused, never written through or waited on.</summary>
     static Stream DefaultOpen(string path, FileMode mode) =>
-        new FileStream(path, mode, FileAccess.Write, FileShare.Read);
+        store.SafeFile.Open(path, mode == FileMode.Append ? store.SafeFile.Access.Append : store.SafeFile.Access.Truncate, out string? problem)
+            is { } handle ? new FileStream(handle, FileAccess.Write, bufferSize: 0) : throw new IOException(problem);
 
     static StreamWriter Writer(Stream s) => new(s, new UTF8Encoding(false)) { AutoFlush = true };
 
-    static void Rotate(string dataDir)
+    /// <summary>Moves each kept log one run back; a step that fails is skipped (renaming moves a link as a link, never
+    /// what it points to). False when this run's name is still taken.</summary>
+    static bool Rotate(string dataDir, out string? problem)
     {
+        problem = null;
         for (int n = KeptRuns; n >= 1; n--)
         {
             string from = Path.Combine(dataDir, NameFor(n - 1));
-            if (File.Exists(from)) File.Move(from, Path.Combine(dataDir, NameFor(n)), overwrite: true);
+            try
+            {
+                if (store.FileKind.Of(from) is not null) File.Move(from, Path.Combine(dataDir, NameFor(n)), overwrite: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                problem ??= e.Message;
+            }
         }
+        return store.FileKind.Of(Path.Combine(dataDir, FileName)) is null;
     }
 
     static string Stamp(string line) =>
@@ -89,7 +109,15 @@ public sealed class PlayerLog : IDisposable
         string stamped = Stamp(Clean(line));
         lock (gate)
         {
-            if (toConsole) console.WriteLine(stamped);
+            if (toConsole) ToConsole(stamped);
+            if (file is not null && store.SafeFile.IdOf(FilePath) != fileId)
+            {
+                // The folder or the file was removed or replaced under us: the lines would go to a file nobody sees.
+                Drop("player.log was removed or replaced while the game ran");
+                retryAt = 0;
+                lost = 0;
+                replaced = true;
+            }
             if (file is null && !Reopen())
             {
                 lost++;
@@ -112,12 +140,20 @@ public sealed class PlayerLog : IDisposable
         if (Environment.TickCount64 < retryAt) return false;
         try
         {
+            if (replaced) Directory.CreateDirectory(directory);
             file = Writer(open(FilePath, FileMode.Append));
+            fileId = store.SafeFile.IdOf(FilePath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             retryAt = Environment.TickCount64 + retryMs;
             return false;
+        }
+        if (replaced)
+        {
+            replaced = false;
+            try { file.WriteLine(Stamp("player.log: the file was removed or replaced while the game ran; writing to a new one")); }
+            catch (IOException e) { Drop(e.Message); return false; }
         }
         if (lost > 0)
         {
@@ -127,6 +163,15 @@ public sealed class PlayerLog : IDisposable
             catch (IOException e) { Drop(e.Message); return false; }
         }
         return true;
+    }
+
+    bool replaced;
+
+    /// <summary>The console's copy is best effort: a closed or full console never stops the log.</summary>
+    void ToConsole(string line)
+    {
+        try { console.WriteLine(line); }
+        catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException or NotSupportedException) { }
     }
 
     void Drop(string reason)

@@ -11,6 +11,7 @@ public static class StartupChecks
     /// <param name="game">runs the game in the data directory; returns its exit code</param>
     public static int Run(string? dataDirOption, Func<string, PlayerLog, int> game)
     {
+        ConsoleOutput.Install();
         PlayerLog? log = null;
         DataDirectoryLock? owner = null;
         try
@@ -18,6 +19,7 @@ public static class StartupChecks
             return StartupGuard.Run(
                 () =>
                 {
+                    if (FileHandles.EnsureEnough() is { } tooFew) throw new StartupFailure(ExitCodes.Failed, tooFew);
                     string dataDir = DataDirectory.Resolve(dataDirOption)
                         ?? throw new StartupFailure(ExitCodes.NoDataDir,
                             "no home folder: HOME is unset or missing and the user database names none; start with --data-dir DIR");

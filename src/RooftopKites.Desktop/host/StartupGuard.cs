@@ -24,6 +24,15 @@ public static class StartupGuard
             Report(stderr, writeDetails, e.Message, logPath());
             return e.ExitCode;
         }
+        catch (Exception e) when (FileHandles.Exhausted() || e is OutOfMemoryException or InsufficientExecutionStackException)
+        {
+            // What the exception names (a missing assembly, a library "not installed") is not the cause.
+            try { writeDetails("Start-up failed: " + e); }
+            catch (Exception) { }
+            Report(stderr, writeDetails, e is OutOfMemoryException or InsufficientExecutionStackException
+                ? "out of memory: " + OneLine(e.Message) : FileHandles.OutOfHandles(), logPath());
+            return ExitCodes.Failed;
+        }
         catch (Exception e)
         {
             try { writeDetails("Start-up failed: " + e); }

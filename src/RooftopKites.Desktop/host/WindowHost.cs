@@ -71,6 +71,8 @@ public sealed class WindowHost : IDisposable
 
     public void Open()
     {
+        // Before the driver's first context, which is made by the check below.
+        Log.Info(ShaderCache.Prepare());
         // The window library does not survive a missing display or GL: it must never be asked to try.
         if (DisplayCheck.Problem(out var probe) is { } missing)
             throw new StartupFailure(ExitCodes.NoDisplay, missing + "; " + DisplayCheck.Advice);
@@ -334,25 +336,61 @@ public sealed class WindowHost : IDisposable
         }
     }
 
-    /// <summary>Reads the frame before it is presented (the back buffer is undefined after the swap); null, or why not.</summary>
-    static string? SaveScreenshot(string path)
+    /// <summary>Reads the frame before it is presented (the back buffer is undefined after the swap); null, or why not.
+    /// The picture is encoded in memory and written beside its name, then moved into place: a failed write leaves no
+    /// file behind, and a screenshot the player asked for with F12 says so in a toast.</summary>
+    string? SaveScreenshot(string path)
     {
+        string full;
+        try { full = Path.GetFullPath(path); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or IOException) { return Failed(e.Message); }
+        string? dir = Path.GetDirectoryName(full);
+        if (path != options.Screenshot && dir is not null && store.FileKind.Of(dir) is { } kind && kind != store.FileKind.Type.Directory)
+            return Failed($"{dir} is {store.FileKind.Describe(kind)}, not a folder; it is left alone");
         try
         {
-            string full = Path.GetFullPath(path);
-            string? dir = Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            Rlgl.DrawRenderBatchActive();
-            var img = Raylib.LoadImageFromScreen();
-            bool ok = Raylib.ExportImage(img, full);
-            Raylib.UnloadImage(img);
-            Log.Info(ok ? "Screenshot saved: " + full : "Screenshot could not be written: " + full);
-            return ok ? null : full;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Log.Info("Screenshot could not be written: " + e.Message);
-            return e.Message;
+            return Failed(e.Message);
+        }
+        byte[]? png = EncodeScreen();
+        if (png is null) return Failed("the picture could not be encoded");
+        if (store.SafeFile.WriteWhole(full, png) is { } problem) return Failed(problem);
+        Log.Info("Screenshot saved: " + full);
+        return null;
+
+        string Failed(string why)
+        {
+            Log.Info("Screenshot could not be written: " + why);
+            if (path != options.Screenshot) device.ShowToast("Screenshot not saved: " + ShortReason(why));
+            return why;
+        }
+    }
+
+    static string ShortReason(string why) =>
+        why.Contains("No space", StringComparison.OrdinalIgnoreCase) ? "the disk is full"
+        : why.Contains("ermission", StringComparison.OrdinalIgnoreCase) || why.Contains("denied", StringComparison.OrdinalIgnoreCase) ? "no permission to write there"
+        : why.Contains("not a folder", StringComparison.Ordinal) ? "the screenshots folder is not a folder of the game's"
+        : "see player.log";
+
+    static unsafe byte[]? EncodeScreen()
+    {
+        Rlgl.DrawRenderBatchActive();
+        var img = Raylib.LoadImageFromScreen();
+        try
+        {
+            int size = 0;
+            byte* data;
+            fixed (byte* type = ".png\0"u8) data = Raylib.ExportImageToMemory(img, (sbyte*)type, &size);
+            if (data is null || size <= 0) return null;
+            try { return new ReadOnlySpan<byte>(data, size).ToArray(); }
+            finally { Raylib.MemFree(data); }
+        }
+        finally
+        {
+            Raylib.UnloadImage(img);
         }
     }
 

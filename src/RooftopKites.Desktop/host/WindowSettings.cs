@@ -14,6 +14,10 @@ public sealed record WindowSettings(int Width, int Height, int? X, int? Y, bool 
     public const int MinWidth = 640, MinHeight = 360;
     // Far beyond any display: a larger value is damage, not a choice.
     const int MaxSide = 16384;
+    // The file holds five short lines; anything larger is not ours.
+    const int MaxFileBytes = 4096;
+
+    static readonly HashSet<string> refusedThisRun = new(StringComparer.Ordinal);
 
     public static string PathIn(string dataDir) => System.IO.Path.Combine(dataDir, FileName);
 
@@ -22,17 +26,18 @@ public sealed record WindowSettings(int Width, int Height, int? X, int? Y, bool 
     public static WindowSettings? Load(string dataDir, Action<string> log)
     {
         string path = PathIn(dataDir);
-        string text;
-        try
+        // Only our own regular file, read without waiting on a pipe and never more than such a file can hold.
+        byte[]? bytes = store.SafeFile.ReadAll(path, MaxFileBytes, out string? unreadable);
+        if (bytes is null)
         {
-            if (!File.Exists(path)) return null;
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log($"Window settings ignored: {path} could not be read ({e.Message})");
+            if (unreadable is not null)
+            {
+                log($"Window settings ignored: {unreadable}");
+                lock (refusedThisRun) refusedThisRun.Add(path);
+            }
             return null;
         }
+        string text = new UTF8Encoding(false).GetString(bytes);
         var parsed = Parse(text, out string? problem);
         if (parsed is null) log($"Window settings ignored: {path} is damaged ({problem})");
         return parsed;
@@ -92,17 +97,26 @@ public sealed record WindowSettings(int Width, int Height, int? X, int? Y, bool 
     public void Save(string dataDir, Action<string> log)
     {
         string path = PathIn(dataDir);
-        string temp = path + ".new";
         try
         {
             Directory.CreateDirectory(dataDir);
-            File.WriteAllText(temp, Format());
-            File.Move(temp, path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log($"Window settings not saved: {e.Message}");
+            return;
         }
+        if (store.FileKind.Of(path) is { } kind && kind != store.FileKind.Type.Regular)
+        {
+            // Said once a run: the start that could not read it has logged it already.
+            bool said;
+            lock (refusedThisRun) said = refusedThisRun.Contains(path);
+            if (!said)
+                log($"Window settings not saved: {path} is {store.FileKind.Describe(kind)}, not a regular file; it is left alone");
+            return;
+        }
+        if (store.SafeFile.WriteWhole(path, Encoding.UTF8.GetBytes(Format())) is { } problem)
+            log($"Window settings not saved: {problem}");
     }
 
     /// <summary>

@@ -40,6 +40,8 @@ public sealed class DataDirectoryLock : IDisposable
             return null;
         }
 
+        if (OperatingSystem.IsLinux()) return TryAcquireLinux(dataDir, path, out problem, out heldByAnother);
+
         FileStream stream;
         try
         {
@@ -50,7 +52,7 @@ public sealed class DataDirectoryLock : IDisposable
         catch (IOException e) when (IsSharingViolation(e))
         {
             heldByAnother = true;
-            problem = $"another copy of Rooftop Kites is using {dataDir}; close it, or start this one with --data-dir DIR";
+            problem = InUse(dataDir);
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -61,6 +63,44 @@ public sealed class DataDirectoryLock : IDisposable
 
         return new DataDirectoryLock(stream, path, null);
     }
+
+    static string InUse(string dataDir) =>
+        $"another copy of Rooftop Kites is using {dataDir}; close it, or start this one with --data-dir DIR";
+
+    /// <summary>The same lock (flock, as .NET takes it), on a file opened without following a link or waiting on a pipe.</summary>
+    static DataDirectoryLock? TryAcquireLinux(string dataDir, string path, out string? problem, out bool heldByAnother)
+    {
+        problem = null;
+        heldByAnother = false;
+        var handle = SafeFile.Open(path, SafeFile.Access.ReadWriteCreate, out string? refused);
+        if (handle is null)
+        {
+            if (FileKind.Of(path) is { } kind && kind != FileKind.Type.Regular || refused!.Contains("hard link", StringComparison.Ordinal))
+            {
+                // Something planted in its place: writing or creating through it could touch a file elsewhere.
+                problem = $"the lock file {refused}; remove it, or start with --data-dir DIR";
+                return null;
+            }
+            // A read-only medium: the store will be read-only too, so no two copies can both write.
+            return new DataDirectoryLock(null, path, $"the data directory cannot be locked ({refused}); running without the lock");
+        }
+        if (flock((int)handle.DangerousGetHandle(), 2 | 4 /* LOCK_EX | LOCK_NB */) != 0)
+        {
+            int errno = System.Runtime.InteropServices.Marshal.GetLastPInvokeError();
+            handle.Dispose();
+            if (errno == 11 /* EWOULDBLOCK */)
+            {
+                heldByAnother = true;
+                problem = InUse(dataDir);
+                return null;
+            }
+            return new DataDirectoryLock(null, path, $"the data directory cannot be locked (error {errno}); running without the lock");
+        }
+        return new DataDirectoryLock(new FileStream(handle, FileAccess.ReadWrite, bufferSize: 0), path, null);
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    static extern int flock(int fd, int operation);
 
     // A held lock: EWOULDBLOCK from flock on Unix (11 on Linux, 35 on macOS), a sharing or lock violation on Windows.
     static bool IsSharingViolation(IOException e) => OperatingSystem.IsWindows()

@@ -13,6 +13,10 @@ namespace RooftopKites.Desktop.store;
 /// The frame never waits on another program: a store that is busy keeps the value in memory and saves it on a
 /// later write or at exit. A file that can be read but not written is used read-only for the run. A path that is
 /// not a regular file is never opened. Rows that cannot be read are copied aside before the first write.
+/// A damaged file has every row that can still be read taken into the new store before it is moved aside. Before
+/// each write the store checks that the path still names the file it has open (as a log rotator does): a file
+/// replaced under it is reopened as it now stands, a file or folder removed is made again with the run's values,
+/// and neither ever gets the other's journal.
 /// Main thread only, like every other caller of the store.
 /// </summary>
 public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
@@ -66,6 +70,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     int unreadableRows;
     bool delayReported;
     bool disposed;
+    // Which files the open connection uses, to notice them replaced or removed under it.
+    SafeFile.Id? fileId, walId, shmId;
 
     /// <summary>Opens (or creates) <c>prefs.db</c> in <paramref name="dataDirectory"/>.</summary>
     /// <param name="log">Receives one line for each problem the store recovers from.</param>
@@ -109,6 +115,9 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 
     int retryIntervalMs = 1000;
 
+    /// <summary>What the player should be told about the save at start (a toast); null when all is well.</summary>
+    public string? StartNotice { get; private set; }
+
     /// <summary>Values written while the store was busy and not yet on disk.</summary>
     public int PendingWrites => pending.Count;
 
@@ -150,6 +159,11 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             return;
         }
         disposed = true;
+        if (connection is not null && !StillOurs())
+        {
+            // Removed since the last write (the folder deleted while the game ran): the run's values are made again.
+            Reattach(atExit: true);
+        }
         if (pending.Count > 0 && connection is not null)
         {
             // Exit is no frame: wait longer for the other program before giving the values up.
@@ -173,6 +187,15 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
                 log($"Preferences: {LogKey(key)} was set after the store closed; kept for this run only.");
             }
             return;
+        }
+        if (!StillOurs())
+        {
+            Reattach(atExit: false);
+            if (upsert is null)
+            {
+                return;
+            }
+            entries[key] = entry;
         }
         if (unreadableRows > 0 && UnreadableRowsCopy is null && !KeepUnreadableRows())
         {
@@ -276,6 +299,314 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         return true;
     }
 
+    bool StillOurs() => fileId is null || SafeFile.IdOf(FilePath) == fileId;
+
+    void RememberFiles()
+    {
+        fileId = SafeFile.IdOf(FilePath);
+        walId = SafeFile.IdOf(FilePath + "-wal");
+        shmId = SafeFile.IdOf(FilePath + "-shm");
+    }
+
+    /// <summary>
+    /// The path no longer names the open file. Closes it without touching what is there now, then reopens the file
+    /// that has taken its place, or makes the store again (its folder too) with the run's values.
+    /// </summary>
+    void Reattach(bool atExit)
+    {
+        // Values a busy store had not taken yet are the run's latest: they go to whichever file is there now.
+        var delayed = new Dictionary<string, Entry>(pending, StringComparer.Ordinal);
+        Detach();
+        bool removed = FileKind.Of(FilePath) is null;
+        if (!removed && atExit)
+        {
+            log($"Preferences: {FilePath} was replaced by another file while the game ran; it is left as it is.");
+            return;
+        }
+        var ours = new Dictionary<string, Entry>(entries, StringComparer.Ordinal);
+        bool folderGone = !Directory.Exists(DataDirectory);
+        if (removed)
+        {
+            try
+            {
+                Directory.CreateDirectory(DataDirectory);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                log($"Preferences: {FilePath} was removed while the game ran and its folder cannot be made again " +
+                     $"({ex.Message}); the run's values are kept in memory only.");
+                return;
+            }
+        }
+        else
+        {
+            entries.Clear();
+        }
+
+        if (FileKind.Of(FilePath) is { } kind && kind != FileKind.Type.Regular)
+        {
+            Restore(ours);
+            log($"Preferences: {FilePath} was replaced by {FileKind.Describe(kind)} while the game ran; it is left " +
+                 "alone and nothing more is saved this run.");
+            return;
+        }
+        if (TryOpen() is { } failure)
+        {
+            Restore(ours);
+            log($"Preferences: {FilePath} was {(removed ? "removed" : "replaced")} while the game ran and the file " +
+                 $"there now cannot be used ({failure.Reason}); nothing more is saved this run.");
+            return;
+        }
+        if (connection is null)
+        {
+            // Read-only now: the run's values stay in memory, as on any read-only start.
+            Restore(ours);
+            return;
+        }
+        if (removed)
+        {
+            foreach (var (key, entry) in ours)
+            {
+                entries[key] = entry;
+                pending[key] = entry;
+            }
+            bool saved = Flush();
+            log($"Preferences: {FilePath} was removed while the game ran{(folderGone ? ", with its folder" : "")}; " +
+                 $"made it again with the run's {ours.Count} value(s){(saved ? "" : ", which are saved once it is free")}.");
+        }
+        else
+        {
+            int read = entries.Count;
+            foreach (var (key, entry) in delayed)
+            {
+                entries[key] = entry;
+                pending[key] = entry;
+            }
+            if (pending.Count > 0 && !Flush())
+            {
+                retryAt = Environment.TickCount64 + RetryIntervalMs;
+            }
+            log($"Preferences: {FilePath} was replaced by another copy while the game ran; now using that file " +
+                 $"({read} value(s) read from it); the run's later values are saved to it.");
+        }
+    }
+
+    void Restore(Dictionary<string, Entry> values)
+    {
+        entries.Clear();
+        foreach (var (key, entry) in values) entries[key] = entry;
+    }
+
+    /// <summary>
+    /// Closes the connection to a file that is no longer at its path. Closing removes the journal files by name, so
+    /// those of the old file go first, and any the new file brought along are held aside until it is closed.
+    /// </summary>
+    void Detach()
+    {
+        var heldAside = new List<(string Temp, string Name)>();
+        foreach (var (suffix, id) in new[] { ("-wal", walId), ("-shm", shmId) })
+        {
+            string name = FilePath + suffix;
+            var now = SafeFile.IdOf(name);
+            if (now is null) continue;
+            try
+            {
+                if (now == id)
+                {
+                    File.Delete(name);
+                }
+                else
+                {
+                    string temp = name + ".held-" + Guid.NewGuid().ToString("N")[..8];
+                    File.Move(name, temp);
+                    heldAside.Add((temp, name));
+                }
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                log($"Preferences: could not move {name} out of the way ({ex.Message}).");
+            }
+        }
+        pending.Clear();
+        CloseConnection();
+        foreach (var (temp, name) in heldAside)
+        {
+            try { File.Move(temp, name); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                log($"Preferences: could not put {name} back from {temp} ({ex.Message}).");
+            }
+        }
+        fileId = walId = shmId = null;
+    }
+
+    /// <summary>Every row of a damaged store that can still be read: the table walked both ways, by key both ways,
+    /// then row by row, each pass stopping at the first page it cannot read.</summary>
+    Dictionary<string, Entry> Salvage(out string? problem)
+    {
+        problem = null;
+        var found = new Dictionary<string, Entry>(StringComparer.Ordinal);
+        SqliteConnection? db = null;
+        foreach (bool immutable in new[] { false, true })
+        {
+            try
+            {
+                db = Connect(SqliteOpenMode.ReadOnly, immutable);
+                Scalar(db, "SELECT count(*) FROM sqlite_master");
+                break;
+            }
+            catch (SqliteException ex)
+            {
+                db?.Dispose();
+                db = null;
+                problem = ex.Message;
+            }
+        }
+        if (db is null)
+        {
+            return found;
+        }
+        using (db)
+        {
+            long maxRowId = 0;
+            string[] passes =
+            [
+                "SELECT key, kind, value, rowid FROM prefs NOT INDEXED ORDER BY rowid",
+                "SELECT key, kind, value, rowid FROM prefs NOT INDEXED ORDER BY rowid DESC",
+                "SELECT key, kind, value, rowid FROM prefs ORDER BY key",
+                "SELECT key, kind, value, rowid FROM prefs ORDER BY key DESC",
+            ];
+            foreach (string sql in passes)
+            {
+                try
+                {
+                    using var select = db.CreateCommand();
+                    select.CommandText = sql;
+                    using var reader = select.ExecuteReader();
+                    while (reader.Read())
+                    {
+                        if (reader.GetValue(3) is long rowId) maxRowId = Math.Max(maxRowId, rowId);
+                        if (ToEntry(reader.GetValue(0), reader.GetValue(1), reader.GetValue(2)) is var (k, e)) found.TryAdd(k, e);
+                    }
+                }
+                catch (SqliteException ex)
+                {
+                    problem ??= ex.Message;
+                }
+            }
+            // Rows whose page the walks could not reach, looked up one by one (a store holds some dozens).
+            using var one = db.CreateCommand();
+            one.CommandText = "SELECT key, kind, value FROM prefs WHERE rowid = $r";
+            var r = one.Parameters.Add("$r", SqliteType.Integer);
+            for (long id = 1; id <= Math.Min(maxRowId + 256, 100_000); id++)
+            {
+                try
+                {
+                    r.Value = id;
+                    using var reader = one.ExecuteReader();
+                    if (reader.Read() && ToEntry(reader.GetValue(0), reader.GetValue(1), reader.GetValue(2)) is var (k, e)) found.TryAdd(k, e);
+                }
+                catch (SqliteException)
+                {
+                }
+            }
+        }
+        SqliteConnection.ClearAllPools();
+        return found;
+    }
+
+    /// <summary>A stored row as this build reads it; null for a value of an unknown kind or type.</summary>
+    static (string Key, Entry Entry)? ToEntry(object key, object kind, object value)
+    {
+        if (key is not string k)
+        {
+            return null;
+        }
+        return (kind, value) switch
+        {
+            (KindInt, long l) when l is >= int.MinValue and <= int.MaxValue => (k, new Entry((int)l)),
+            (KindFloat, double d) => (k, new Entry((float)d)),
+            (KindString, string s) => (k, new Entry(s)),
+            _ => null,
+        };
+    }
+
+    /// <summary>The file read as it stands (immutable), or through a copy when that fails or its -wal holds values;
+    /// the skipped rows and whether anything was read.</summary>
+    (int Ignored, bool Read) ReadWhereSqliteCannot()
+    {
+        bool walHoldsValues = FileKind.Of(FilePath + "-wal") == FileKind.Type.Regular && new FileInfo(FilePath + "-wal").Length > 0;
+        if (!walHoldsValues)
+        {
+            try
+            {
+                using var frozen = Connect(SqliteOpenMode.ReadOnly, immutable: true);
+                return (CheckAndLoad(frozen), true);
+            }
+            catch (Exception e) when (e is SqliteException or InvalidDataException)
+            {
+                entries.Clear();
+            }
+        }
+        try
+        {
+            return (ReadThroughCopy(), true);
+        }
+        catch (Exception e) when (e is SqliteException or InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            entries.Clear();
+            log($"Preferences: {FilePath} could not be read through a copy either ({e.Message}).");
+        }
+        if (walHoldsValues)
+        {
+            try
+            {
+                using var frozen = Connect(SqliteOpenMode.ReadOnly, immutable: true);
+                return (CheckAndLoad(frozen), true);
+            }
+            catch (Exception e) when (e is SqliteException or InvalidDataException)
+            {
+                entries.Clear();
+            }
+        }
+        return (0, false);
+    }
+
+    /// <summary>
+    /// Reads the store through a copy in the temporary folder, for when SQLite cannot read it where it is (a full disk
+    /// leaves no room for its index file, a path longer than SQLite takes); the copy is removed at once.
+    /// </summary>
+    int ReadThroughCopy()
+    {
+        string? folder = null;
+        try
+        {
+            folder = Directory.CreateTempSubdirectory("rooftop-kites-read-").FullName;
+            foreach (string suffix in new[] { "", "-wal" })
+            {
+                if (FileKind.Of(FilePath + suffix) == FileKind.Type.Regular)
+                {
+                    File.Copy(FilePath + suffix, Path.Combine(folder, FileName + suffix));
+                }
+            }
+            var builder = new SqliteConnectionStringBuilder
+            {
+                DataSource = Path.Combine(folder, FileName), Mode = SqliteOpenMode.ReadOnly, Pooling = false, DefaultTimeout = 2,
+            };
+            using var copy = new SqliteConnection(builder.ToString());
+            copy.Open();
+            return CheckAndLoad(copy);
+        }
+        finally
+        {
+            if (folder is not null)
+            {
+                try { Directory.Delete(folder, recursive: true); }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+            }
+        }
+    }
+
     void ReportDelay()
     {
         if (delayReported)
@@ -327,6 +658,9 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         CloseConnection();
     }
 
+    public const string ReadOnlyNotice = "Progress will not be saved: the save file cannot be written";
+    public const string UnreadableNotice = "Saved progress could not be read, and nothing will be saved this run";
+
     void OpenOrRecover()
     {
         try
@@ -336,6 +670,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             log($"Preferences: cannot create {DataDirectory} ({ex.Message}); settings will not be saved this run.");
+            StartNotice = "Progress will not be saved: the data folder cannot be made";
             return;
         }
 
@@ -346,12 +681,15 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             {
                 log($"Preferences: {FilePath + suffix} is {FileKind.Describe(kind)}, not a regular file; it is " +
                      "left alone and settings will not be saved this run.");
+                StartNotice = UnreadableNotice;
                 return;
             }
         }
 
+        bool existed = File.Exists(FilePath);
         if (TryOpen() is not { } failure)
         {
+            if (IsReadOnly) StartNotice = ReadOnlyNotice;
             return;
         }
 
@@ -359,8 +697,12 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         if (!failure.IsDamage)
         {
             log($"Preferences: cannot open {FilePath} ({failure.Reason}); settings will not be saved this run.");
+            StartNotice = existed ? UnreadableNotice : "Progress will not be saved: the save file cannot be made";
             return;
         }
+
+        // What can still be read is taken along before the file goes aside.
+        var salvaged = Salvage(out string? salvageProblem);
 
         string movedTo;
         try
@@ -371,17 +713,39 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         {
             log($"Preferences: {FilePath} is unreadable ({failure.Reason}) and could not be moved aside " +
                  $"({ex.Message}); settings will not be saved this run.");
+            // Shown for the run, never written over the damaged file.
+            foreach (var (key, entry) in salvaged) entries[key] = entry;
+            StartNotice = UnreadableNotice;
             return;
         }
 
         if (TryOpen() is { } second)
         {
             entries.Clear();
+            foreach (var (key, entry) in salvaged) entries[key] = entry;
             log($"Preferences: {FilePath} was unreadable ({failure.Reason}); moved it to {movedTo}, " +
                  $"but a new store failed too ({second.Reason}); settings will not be saved this run.");
+            StartNotice = UnreadableNotice;
             return;
         }
-        log($"Preferences: {FilePath} was unreadable ({failure.Reason}); moved it to {movedTo} and started afresh.");
+        if (salvaged.Count == 0)
+        {
+            log($"Preferences: {FilePath} was unreadable ({failure.Reason}); moved it to {movedTo}; no stored value " +
+                 $"could be recovered{(salvageProblem is null ? "" : " (" + salvageProblem + ")")}; started afresh.");
+            StartNotice = "The save file was damaged and nothing in it could be read: starting afresh";
+            return;
+        }
+        foreach (var (key, entry) in salvaged)
+        {
+            entries[key] = entry;
+            pending[key] = entry;
+        }
+        bool saved = connection is not null && Flush();
+        string level = salvaged.TryGetValue("M_LEVEL_NO", out var l) && l.Kind == Kind.Int
+            ? ", level " + l.Int.ToString(CultureInfo.InvariantCulture) : "";
+        log($"Preferences: {FilePath} was unreadable ({failure.Reason}); recovered {salvaged.Count} stored value(s){level} " +
+             $"into a new store{(saved ? "" : " (kept in memory: the new store is busy)")} and moved the damaged file to {movedTo}.");
+        StartNotice = $"The save file was damaged: recovered {salvaged.Count} saved value(s){level}";
     }
 
     /// <param name="IsDamage">
@@ -422,19 +786,10 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
                 // A WAL store in a folder we cannot write: SQLite cannot make its -shm beside it. Read the file
                 // as it stands, so a read-only run still shows the player's progress (the open below decides
                 // whether this copy is used at all).
-                if ((ex.SqliteErrorCode & 0xFF) is 3 or 8 or 14)
+                // The same for a full disk (no room for the -shm) or a path longer than SQLite takes.
+                if ((ex.SqliteErrorCode & 0xFF) is 3 or 7 or 8 or 10 or 13 or 14)
                 {
-                    try
-                    {
-                        using var frozen = Connect(SqliteOpenMode.ReadOnly, immutable: true);
-                        ignored = CheckAndLoad(frozen);
-                        frozenCopy = true;
-                    }
-                    catch (Exception e) when (e is SqliteException or InvalidDataException)
-                    {
-                        entries.Clear();
-                        ignored = 0;
-                    }
+                    (ignored, frozenCopy) = ReadWhereSqliteCannot();
                 }
             }
         }
@@ -466,6 +821,20 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         catch (SqliteException ex) when ((loaded || frozenCopy) && IsUnavailable(ex.SqliteErrorCode))
         {
             // Read, but not writable (read-only medium, full disk): show the player's progress, save nothing.
+            // Where SQLite could not keep its -shm beside the file it may have read past the -wal: a copy reads it.
+            if (FileKind.Of(FilePath + "-wal") == FileKind.Type.Regular && new FileInfo(FilePath + "-wal").Length > 0)
+            {
+                var asRead = new Dictionary<string, Entry>(entries, StringComparer.Ordinal);
+                entries.Clear();
+                try
+                {
+                    ReadThroughCopy();
+                }
+                catch (Exception e) when (e is SqliteException or InvalidDataException or IOException or UnauthorizedAccessException)
+                {
+                    Restore(asRead);
+                }
+            }
             ReadOnlyForTheRun(ex.Message);
             return null;
         }
@@ -478,6 +847,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         }
         // From here on a locked store costs the frame a few milliseconds, never the driver's 30 s.
         raw.sqlite3_busy_timeout(connection.Handle, FrameBusyTimeoutMs);
+        RememberFiles();
 
         if (!string.Equals(journal, "wal", StringComparison.OrdinalIgnoreCase))
         {
@@ -564,27 +934,13 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         {
             // Only rows whose value has the storage type of their kind are taken; anything else
             // (written by hand or by another tool) is skipped rather than guessed at.
-            if (reader.GetValue(0) is not string key)
+            if (ToEntry(reader.GetValue(0), reader.GetValue(1), reader.GetValue(2)) is var (key, entry))
+            {
+                entries[key] = entry;
+            }
+            else
             {
                 ignored++;
-                continue;
-            }
-            object kind = reader.GetValue(1);
-            object value = reader.GetValue(2);
-            switch (kind, value)
-            {
-                case (KindInt, long l) when l is >= int.MinValue and <= int.MaxValue:
-                    entries[key] = new Entry((int)l);
-                    break;
-                case (KindFloat, double d):
-                    entries[key] = new Entry((float)d);
-                    break;
-                case (KindString, string s):
-                    entries[key] = new Entry(s);
-                    break;
-                default:
-                    ignored++;
-                    break;
             }
         }
         return ignored;

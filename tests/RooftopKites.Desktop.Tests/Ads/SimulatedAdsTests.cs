@@ -287,6 +287,26 @@ public sealed class SimulatedAdsTests : IDisposable
         Assert.True(AdsBootstrap.Settings.QuarnTestMode);
     }
 
+    [Theory]
+    [InlineData("pipe")]
+    [InlineData("link")]
+    public void A_pipe_or_link_in_place_of_the_settings_file_is_not_read_and_the_game_boots_on_the_defaults(string planted)
+    {
+        string path = dir.File(SimulatedAds.SettingsFile);
+        string outside = dir.File("elsewhere.conf");
+        File.WriteAllText(outside, "admob.banner = ca-app-pub-9999/9999\n");
+        if (planted == "link") File.CreateSymbolicLink(path, outside);
+        else
+        {
+            using var mk = System.Diagnostics.Process.Start("mkfifo", [path]);
+            mk.WaitForExit();
+            Assert.Equal(0, mk.ExitCode);
+        }
+        Boot("networks=admob,latency=0.1"); // a pipe opened the usual way would wait here for a writer
+        Assert.Equal("ca-app-pub-3940256099942544/6300978111", AD_GoogleAds_Manager.instance!.adUnitId_Banner);
+        Assert.Contains(Log.Lines(), l => l.Contains("Ad settings file not read: " + path, StringComparison.Ordinal));
+    }
+
     public void Dispose()
     {
         host?.Dispose();

@@ -169,6 +169,7 @@ public sealed class HostileStoreTests(ITestOutputHelper output) : IDisposable
         using (var store = Open())
         {
             Assert.False(store.IsPersistent);
+            Assert.Equal(SqlitePreferenceStore.UnreadableNotice, store.StartNotice);
             store.SetInt("M_LEVEL_NO", 2);
             Assert.Equal(2, store.GetInt("M_LEVEL_NO"));
         }

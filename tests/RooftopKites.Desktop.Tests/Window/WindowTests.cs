@@ -97,6 +97,29 @@ public class WindowTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void A_screenshot_on_a_full_disk_leaves_no_file_and_is_not_logged_as_saved()
+    {
+        if (!CanRun(out var wrapper)) return;
+        using var disk = Store.FullDisk.TryMount(256);
+        if (disk is null)
+        {
+            output.WriteLine("no right to mount a small disk here: skipped");
+            return;
+        }
+        disk.Fill();
+        using var dir = new TempDir();
+        string shot = Path.Combine(disk.Path, "last.png");
+        var r = DesktopProcess.Run(
+            ["--frames", "5", "--offline", "--screenshot", shot, "--data-dir", dir.File("data")],
+            TimeSpan.FromSeconds(120), SilentSoftwareGl(dir), wrapper);
+        Assert.True(r.ExitCode == RooftopKites.Desktop.host.ExitCodes.ScreenshotFailed, $"exit {r.ExitCode}\n{r.StdOut}\n{r.StdErr}");
+        Assert.Equal(["filler"], Directory.GetFiles(disk.Path).Select(f => Path.GetFileName(f)).ToArray());
+        string log = File.ReadAllText(Path.Combine(dir.File("data"), "player.log"));
+        Assert.Contains("Screenshot could not be written: " + shot, log);
+        Assert.DoesNotContain("Screenshot saved", log);
+    }
+
+    [Fact]
     public void The_window_comes_back_at_the_size_place_and_fullscreen_of_the_last_run()
     {
         if (!CanRun(out var wrapper)) return;
