@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using RooftopKites.Desktop.audio;
 using RooftopKites.Desktop.host;
 using RooftopKites.Desktop.store;
@@ -114,14 +113,14 @@ public sealed class FileGuardTests(ITestOutputHelper output) : IDisposable
         switch (planted.Split(',')[0])
         {
             case "pipe":
-                if (Run("mkfifo", path)) return true;
+                if (FullDisk.Run("mkfifo", path)) return true;
                 output.WriteLine("mkfifo unavailable: case skipped");
                 return false;
             case "link to a device":
                 File.CreateSymbolicLink(path, "/dev/zero");
                 return true;
             case "hard link outside":
-                if (Run("ln", Outside, path)) return true;
+                if (FullDisk.Run("ln", Outside, path)) return true;
                 output.WriteLine("no hard links here: case skipped");
                 return false;
             case "oversized file":
@@ -130,22 +129,6 @@ public sealed class FileGuardTests(ITestOutputHelper output) : IDisposable
             default:
                 File.CreateSymbolicLink(path, Outside);
                 return true;
-        }
-    }
-
-    static bool Run(string file, params string[] args)
-    {
-        try
-        {
-            var psi = new ProcessStartInfo(file) { UseShellExecute = false };
-            foreach (var a in args) psi.ArgumentList.Add(a);
-            using var p = Process.Start(psi)!;
-            p.WaitForExit();
-            return p.ExitCode == 0;
-        }
-        catch (System.ComponentModel.Win32Exception)
-        {
-            return false;
         }
     }
 

@@ -36,7 +36,8 @@ sealed class FullDisk : IDisposable
         }
     }
 
-    static bool Run(string file, params string[] args)
+    /// <summary>Runs a system tool with an argument list; false when it fails or is missing.</summary>
+    internal static bool Run(string file, params string[] args)
     {
         try
         {
