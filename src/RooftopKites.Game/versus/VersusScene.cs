@@ -41,7 +41,7 @@ public static class VersusScene
         var dressings = Dressings.Build(crowdRoofs);
         for (int i = 0; i < dressings.Length; i++) dressings[i].Active = i == 0;
         // The single match's flyer is player 1, moved over; player 2 stands beside them.
-        var p1Figure = SceneObject.Find("Player_Flyer");
+        var p1Figure = Root("Player_Flyer");
         if (p1Figure is not null) p1Figure.Transform.Position += new Vector3(-Apart, 0f, 0f);
         var feet = (p1Figure?.Transform.Position ?? new Vector3(1.25f - Apart, City.TerraceTop, -8.5f)) + new Vector3(2f * Apart, 0f, 0f);
         Figures.Person("Player2_Flyer", null, feet, 0f, CrowdPose.Fly, 0.98f);
@@ -78,6 +78,14 @@ public static class VersusScene
         new SceneObject("Kite_Tails").Add<KiteTailBatch>();
 
         BuildHud(match);
+    }
+
+    /// <summary>A root object of the scene being built, by name (the scene is not the loaded one yet).</summary>
+    static SceneObject? Root(string name)
+    {
+        var roots = Scenes.NewObjectScene.Roots;
+        for (int i = 0; i < roots.Count; i++) if (roots[i].Name == name) return roots[i];
+        return null;
     }
 
     static Camera BuildCamera(int index, float dx)
@@ -138,19 +146,19 @@ public static class VersusScene
             half.AnchorMax = new Vector2(i * 0.5f + 0.5f, 1f);
             halves[i] = half;
         }
-        var marks = new CrossingMarks[2];
-        for (int i = 0; i < 2; i++) marks[i] = BuildHalf(canvas, halves[i], match.Players[i], match.Players[1 - i]);
         var follow = canvas.Add<VersusHudAreas>();
         follow.Halves = halves;
-        follow.Marks = marks;
+        follow.Marks = new CrossingMarks[2];
+        follow.Markers = new ScreenMarker[4];
+        for (int i = 0; i < 2; i++) follow.Marks[i] = BuildHalf(canvas, halves[i], match.Players[i], match.Players[1 - i], follow.Markers);
 
         // The seam between the halves, and the score over it.
         var seam = Panel(c, "Seam", new Color(0f, 0f, 0f, 0.85f), TopCenter, Vector2.Zero, new Vector2(6f, 0f), 0f);
         seam.UiRect.AnchorMin = new Vector2(0.5f, 0f); seam.UiRect.AnchorMax = new Vector2(0.5f, 1f);
         seam.CatchesPointer = false;
-        Panel(c, "Score_Pill", new Color(0.05f, 0.06f, 0.12f, 0.85f), TopCenter, new Vector2(0f, 30f), new Vector2(250f, 50f), 25f).CatchesPointer = false;
-        match.ScoreText = Label(c, "Score_Text", "P1  0  :  0  P2", 30, Theme.Gold, TopCenter, new Vector2(0f, 30f), new Vector2(250f, 46f), bold: true);
-        Label(c, "Score_Rule", "FIRST TO 3 CUTS", 16, new Color(1f, 1f, 1f, 0.8f), TopCenter, new Vector2(0f, 66f), new Vector2(250f, 22f), bold: true);
+        // The score sits over the seam at the bottom, clear of both halves' controls.
+        Panel(c, "Score_Pill", new Color(0.05f, 0.06f, 0.12f, 0.85f), BottomCenter, new Vector2(0f, -30f), new Vector2(200f, 46f), 23f).CatchesPointer = false;
+        match.ScoreText = Label(c, "Score_Text", "P1  0  :  0  P2", 28, Theme.Gold, BottomCenter, new Vector2(0f, -30f), new Vector2(200f, 42f), bold: true);
 
         (match.PausePanel, match.PauseButtons) = Panel2(c, "Versus_Pause", "PAUSED", "Either player: P / ESC / START resumes", "RESUME", "HOME", match.Resume, match.Home, out _, out _);
         (match.ResultPanel, match.ResultButtons) = Panel2(c, "Versus_Result", "PLAYER 1 WINS!", "P1  0   —   0  P2", "REMATCH", "HOME", match.Rematch, match.Home,
@@ -158,9 +166,11 @@ public static class VersusScene
         match.ResultTitle = title; match.ResultScore = score;
     }
 
-    static CrossingMarks BuildHalf(SceneObject canvas, UiRect half, VersusPlayer p, VersusPlayer other)
+    static CrossingMarks BuildHalf(SceneObject canvas, UiRect half, VersusPlayer p, VersusPlayer other, ScreenMarker[] markers)
     {
         var h = half.Transform;
+        // What follows a kite on screen is placed in the canvas's own units: it hangs from the canvas itself.
+        var c = canvas.Transform;
         string n = "P" + (p.Index + 1);
         var colour = playerColors[p.Index];
         var keys = VersusDevices.Keys(p.Device);
@@ -216,13 +226,13 @@ public static class VersusScene
         p.Patch.OnDown.Add(() => { if (patchPlayer.InFight) patchPlayer.Taps++; });
 
         // Markers over both kites, in this half's picture.
-        Marker(h, n + "_Marker_Own", n, colour, p.Kite.Transform, p.View);
-        Marker(h, n + "_Marker_Other", "P" + (other.Index + 1), playerColors[other.Index], other.Kite.Transform, p.View);
+        markers[2 * p.Index] = Marker(c, n + "_Marker_Own", n, colour, p.Kite.Transform, p.View);
+        markers[2 * p.Index + 1] = Marker(c, n + "_Marker_Other", "P" + (other.Index + 1), playerColors[other.Index], other.Kite.Transform, p.View);
 
         var marks = new UiRect[4];
         for (int i = 0; i < marks.Length; i++)
         {
-            var node = Node(h, n + "_Crossing_Mark_" + (i + 1), TopLeft, new Vector2(-100, -100), new Vector2(110, 84));
+            var node = Node(c, n + "_Crossing_Mark_" + (i + 1), TopLeft, new Vector2(-100, -100), new Vector2(110, 84));
             var ring = Picture(node.Transform, "Ring", Textures.Ring(), Center, Vector2.Zero, new Vector2(52, 52));
             ring.CatchesPointer = false;
             var word = Label(node.Transform, "Need", "", 18, Theme.White, Center, new Vector2(0, 36), new Vector2(110, 24), bold: true);
@@ -257,7 +267,7 @@ public static class VersusScene
         Label(chip.Transform, "Text", text, 15, new Color(1f, 1f, 1f, 0.92f), Center, Vector2.Zero, new Vector2(width, 24f), bold: true).CatchesPointer = false;
     }
 
-    static void Marker(Transform h, string name, string word, Color color, Transform target, Camera view)
+    static ScreenMarker Marker(Transform h, string name, string word, Color color, Transform target, Camera view)
     {
         var node = Node(h, name, TopLeft, new Vector2(-100, -100), new Vector2(80, 50));
         var body = Node(node.Transform, "Body", Center, Vector2.Zero, new Vector2(80, 50));
@@ -269,6 +279,7 @@ public static class VersusScene
         m.Target = target; m.Body = body.Object; m.View = view;
         m.Clear = new Vector4(80f, 120f, 40f, 200f);
         body.Object.Active = false;
+        return m;
     }
 
     /// <summary>A card over the dimmed match with a title, a line and two buttons side by side.</summary>
@@ -305,17 +316,16 @@ public sealed class VersusHudAreas : Behaviour
     public UiRect[] Halves = Array.Empty<UiRect>();
     /// <summary>Each half's crossing rings, in the halves' order.</summary>
     public CrossingMarks[] Marks = Array.Empty<CrossingMarks>();
+    /// <summary>Each half's two kite markers, in the halves' order.</summary>
+    public ScreenMarker[] Markers = Array.Empty<ScreenMarker>();
 
     protected override void OnLateFrame()
     {
         for (int i = 0; i < Halves.Length; i++)
         {
             if (!Halves[i].GetCanvasPlacement(out var r, out _)) continue;
-            var t = Halves[i].Transform;
-            for (int k = 0; k < t.ChildCount; k++)
-                if (t.Child(k).Object.Get<ScreenMarker>() is { } m) m.Area = r;
+            if (i < Marks.Length) Marks[i].Area = r;
+            for (int k = 2 * i; k < 2 * i + 2 && k < Markers.Length; k++) Markers[k].Area = r;
         }
-        for (int i = 0; i < Marks.Length && i < Halves.Length; i++)
-            if (Halves[i].GetCanvasPlacement(out var r, out _)) Marks[i].Area = r;
     }
 }
