@@ -192,10 +192,10 @@ public static class VersusScene
         p.Kite.KiteFly_Slider = slider;
         p.Line = slider;
         Kite_Fly.WarmDistanceTexts(0, (int)(Hud.LineMax * 1.5f) + 60);
-        Chip(h, n + "_Line_Key", MiddleLeft, new Vector2(48f, 190f), keys.line, 110f);
+        Chip(h, n + "_Line_Key", MiddleLeft, new Vector2(52f, 198f), keys.line, 110f);
 
         // A turning ring that shows where the kite is being steered (the kite rolls by it).
-        var ringNode = Node(h, n + "_Steer", BottomLeft, new Vector2(110f, -110f), new Vector2(110f, 110f));
+        var ringNode = Node(h, n + "_Steer", BottomLeft, new Vector2(180f, -90f), new Vector2(100f, 100f));
         var ringBack = ringNode.Object.Add<Image>();
         ringBack.Color = new Color(0f, 0f, 0f, 0.3f); ringBack.Ellipse = true; ringBack.CatchesPointer = false;
         var turn = Fill(ringNode.Transform, n + "_Steer_Dir");
@@ -203,11 +203,13 @@ public static class VersusScene
         var pointer = turn.Object.Add<StickPointer>();
         pointer.Axes = p.Axes;
         p.Kite.Joystic_Rotation = turn.Transform;
-        Chip(h, n + "_Steer_Key", BottomLeft, new Vector2(110f, -180f), "STEER " + keys.steer, 130f);
+        Chip(h, n + "_Steer_Key", BottomLeft, new Vector2(180f, -156f), "STEER " + keys.steer, 130f);
 
         p.Khech = Button(h, n + "_Khech", "KHECH", Theme.Leaf, BottomRight, new Vector2(-90f, -190f), new Vector2(140f, 66f), 24);
         p.Dhil = Button(h, n + "_Dhil", "DHIL", Theme.Sky, BottomRight, new Vector2(-90f, -110f), new Vector2(140f, 66f), 24);
         p.Khech.Focusable = p.Dhil.Focusable = false;
+        p.Khech.OnDown.Add(p.Kite.BT_Khech_Down); p.Khech.OnUp.Add(p.Kite.BT_Khech_UP);
+        p.Dhil.OnDown.Add(p.Kite.BT_Dhil_Down); p.Dhil.OnUp.Add(p.Kite.BT_Dhil_UP);
         Chip(p.Khech.Transform, n + "_Khech_Key", TopLeft, new Vector2(30f, 12f), keys.khech, 52f);
         Chip(p.Dhil.Transform, n + "_Dhil_Key", TopLeft, new Vector2(30f, 12f), keys.dhil, 52f);
         var controls = canvas.Add<LineControls>();
