@@ -345,3 +345,37 @@ public class VersusFlowTests
         Assert.Equal("M_Home", g.Scene);
     }
 }
+
+public class VersusAllocationTests
+{
+    [Fact]
+    public void Steady_frames_of_a_versus_match_allocate_nothing()
+    {
+        using var g = new HeadlessGame("M_Home", 2, MatchFixtures.Prefs());
+        VersusSetup.Bots = i => new VersusBot(i == 0 ? VersusBot.Style.Seeker : VersusBot.Style.Holder);
+        Scenes.Load(VersusScene.Name);
+        // Past the first frames of the scene and a first fight or two, as a player would be.
+        g.StepSeconds(30f);
+        int events = 0;
+        Action<string> count = _ => events++;
+        Log.Sink += count;
+        long worst = 0; int measured = 0;
+        try
+        {
+            for (int i = 0; i < 60 * 30; i++)
+            {
+                int seen = events;
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                g.Step();
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                // A frame that logs a fight's start or end writes its line; every other frame is steady.
+                if (events != seen) continue;
+                measured++;
+                worst = Math.Max(worst, bytes);
+            }
+        }
+        finally { Log.Sink -= count; }
+        Assert.True(measured > 1000, $"{measured} steady frames");
+        Assert.Equal(0, worst);
+    }
+}
