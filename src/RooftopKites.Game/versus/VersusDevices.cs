@@ -112,7 +112,7 @@ public static class VersusDevices
         var k = Keys(d);
         string pause = d is PlayerDevice.Pad1 or PlayerDevice.Pad2 ? "START" : "P / ESC";
         string patch = d == PlayerDevice.KeyboardRight ? "ENTER or R-CTRL" : k.patch;
-        string line = d == PlayerDevice.KeyboardRight ? "PGDN / PGUP or NUM − / +" : k.line;
+        string line = d == PlayerDevice.KeyboardRight ? "PGDN / PGUP or NUM - / +" : k.line;
         return $"STEER  {k.steer}\nKHECH  {k.khech}    DHIL  {k.dhil}\nLINE  {line}\nPATCH  {patch}\nPAUSE  {pause}";
     }
 }
