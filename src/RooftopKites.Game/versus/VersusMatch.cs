@@ -29,6 +29,9 @@ public sealed class VersusMatch : Behaviour
     public const float RelaunchSeconds = 3f;
     /// <summary>Line units per second the line keys move the line.</summary>
     public const float LineKeyRate = 240f;
+    /// <summary>Seconds the result panel ignores the players: the taps of the deciding fight still coming in must not
+    /// press REMATCH.</summary>
+    public const float ResultHold = 1.2f;
 
     public readonly VersusPlayer[] Players = new VersusPlayer[2];
     public readonly int[] Score = new int[2];
@@ -40,6 +43,7 @@ public sealed class VersusMatch : Behaviour
     public AudioSource? TapSound, SnapSound, PatchSound;
 
     int focus;
+    float overFor;
     bool duel;
     float duelLeft;
     int shownScore0 = -1, shownScore1 = -1;
@@ -85,7 +89,13 @@ public sealed class VersusMatch : Behaviour
             p.Hands = p.Bot is not null ? p.Bot.Read(this, i) : VersusDevices.Read(p.Device);
         }
         bool pause = VersusDevices.KeyboardPause || Players[0].Hands.Pause || Players[1].Hands.Pause;
-        if (IsOver) { Navigate(ResultButtons); ReleaseHands(); return; }
+        if (IsOver)
+        {
+            overFor += GameTime.UnscaledDelta;
+            if (overFor >= ResultHold) Navigate(ResultButtons);
+            ReleaseHands();
+            return;
+        }
         if (IsPaused)
         {
             if (pause) Resume();
@@ -248,6 +258,7 @@ public sealed class VersusMatch : Behaviour
     void Finish(int winner)
     {
         IsOver = true;
+        overFor = 0f;
         Winner = winner;
         focus = 0;
         ShowScore();

@@ -230,6 +230,12 @@ public class VersusMatchTests
         Assert.True(g.Logged("Versus over: P1 3, P2 1"));
         Assert.Equal("PLAYER 1 WINS!", m.ResultTitle!.Value);
         Assert.True(m.ResultPanel!.Active);
+        // Taps of the deciding fight that come in late press nothing.
+        g.KeyTap(Key.Space);
+        g.KeyTap(Key.Return);
+        Assert.Equal(VersusScene.Name, g.Scene);
+        Assert.Same(m, VersusMatch.Current);
+        g.StepSeconds(VersusMatch.ResultHold);
         // The right side's arrow moves the choice to HOME, the left side's A back to REMATCH, and its Space presses it.
         g.KeyTap(Key.RightArrow);
         Assert.Equal(1, m.Focus);
