@@ -160,7 +160,7 @@ public static class VersusScene
         Panel(c, "Score_Pill", new Color(0.05f, 0.06f, 0.12f, 0.85f), BottomCenter, new Vector2(0f, -30f), new Vector2(200f, 46f), 23f).CatchesPointer = false;
         match.ScoreText = Label(c, "Score_Text", "P1  0  :  0  P2", 28, Theme.Gold, BottomCenter, new Vector2(0f, -30f), new Vector2(200f, 42f), bold: true);
 
-        (match.PausePanel, match.PauseButtons) = Panel2(c, "Versus_Pause", "PAUSED", "Either player: P / ESC / START resumes", "RESUME", "HOME", match.Resume, match.Home, out _, out _);
+        (match.PausePanel, match.PauseButtons) = Panel2(c, "Versus_Pause", "PAUSED", "P / ESC / START resumes", "RESUME", "HOME", match.Resume, match.Home, out _, out _);
         (match.ResultPanel, match.ResultButtons) = Panel2(c, "Versus_Result", "PLAYER 1 WINS!", "P1  0   —   0  P2", "REMATCH", "HOME", match.Rematch, match.Home,
                                                          out var title, out var score);
         match.ResultTitle = title; match.ResultScore = score;
