@@ -98,15 +98,18 @@ public sealed unsafe class SceneRenderer : IDisposable
         EngineCamera.Views(views);
         if (views.Count < 2 || views[0].FullWindow)
         {
-            DrawView(EngineCamera.Main, 0, 0, width, height, width, height, time);
+            DrawView(EngineCamera.Main, 0, 0, width, height, width, height, time, clear: true);
             return;
         }
+        // One clear of the whole window for every view: the views share no pixel, and software GL clears a whole
+        // buffer far faster than a scissored part of it.
+        Sky.Clear(views[0], flat.FarPlaneReady);
         for (int i = 0; i < views.Count; i++)
         {
             if (i > 0 && others.Count < i) others.Add(new SceneRenderer(textures, flat, handOff) { startsScenes = false });
             var r = i == 0 ? this : others[i - 1];
             var px = views[i].PixelViewport;
-            r.DrawView(views[i], (int)px.X, (int)px.Y, (int)px.Width, (int)px.Height, width, height, time);
+            r.DrawView(views[i], (int)px.X, (int)px.Y, (int)px.Width, (int)px.Height, width, height, time, clear: false);
         }
         Rlgl.Viewport(0, 0, width, height);
     }
@@ -114,7 +117,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>One view into the window's part at (<paramref name="x"/>, <paramref name="y"/>) (pixels, y down),
     /// <paramref name="width"/> × <paramref name="height"/>, of a window <paramref name="windowWidth"/> ×
     /// <paramref name="windowHeight"/>.</summary>
-    void DrawView(EngineCamera? cam, int x, int y, int width, int height, int windowWidth, int windowHeight, float time)
+    void DrawView(EngineCamera? cam, int x, int y, int width, int height, int windowWidth, int windowHeight, float time, bool clear)
     {
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         list.Clear();
@@ -132,11 +135,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             Rlgl.DrawRenderBatchActive();
             Rlgl.Viewport(x, glY, width, height);
-            Rlgl.EnableScissorTest();
-            Rlgl.Scissor(x, glY, width, height);
         }
-        Sky.Clear(cam, skyBehind);
-        if (part) Rlgl.DisableScissorTest();
+        if (clear) Sky.Clear(cam, skyBehind);
         var white = textures.White;
         whiteUv = new Vector2(white.Uv.X, white.Uv.Y);
         var screen = CurrentMvp();
