@@ -40,6 +40,8 @@ public sealed class VersusMatch : Behaviour
     public Text? ResultTitle, ResultScore, ScoreText;
     /// <summary>The two buttons of each panel, left to right.</summary>
     public Button[] PauseButtons = Array.Empty<Button>(), ResultButtons = Array.Empty<Button>();
+    /// <summary>The gold ring behind each of those buttons that marks the one chosen.</summary>
+    public SceneObject[] PauseRings = Array.Empty<SceneObject>(), ResultRings = Array.Empty<SceneObject>();
     public AudioSource? TapSound, SnapSound, PatchSound;
 
     int focus;
@@ -307,10 +309,12 @@ public sealed class VersusMatch : Behaviour
 
     void Highlight(Button[] buttons)
     {
+        var rings = ReferenceEquals(buttons, ResultButtons) ? ResultRings : PauseRings;
         for (int i = 0; i < buttons.Length; i++)
         {
-            float s = i == focus ? 1.12f : 1f;
+            float s = i == focus ? 1.08f : 1f;
             buttons[i].Transform.LocalScale = new Vector3(s, s, 1f);
+            if (i < rings.Length && rings[i].Active != (i == focus)) rings[i].Active = i == focus;
         }
     }
 

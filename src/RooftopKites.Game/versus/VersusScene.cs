@@ -160,9 +160,10 @@ public static class VersusScene
         Panel(c, "Score_Pill", new Color(0.05f, 0.06f, 0.12f, 0.85f), BottomCenter, new Vector2(0f, -30f), new Vector2(200f, 46f), 23f).CatchesPointer = false;
         match.ScoreText = Label(c, "Score_Text", "P1  0  :  0  P2", 28, Theme.Gold, BottomCenter, new Vector2(0f, -30f), new Vector2(200f, 42f), bold: true);
 
-        (match.PausePanel, match.PauseButtons) = Panel2(c, "Versus_Pause", "PAUSED", "P / ESC / START resumes", "RESUME", "HOME", match.Resume, match.Home, out _, out _);
-        (match.ResultPanel, match.ResultButtons) = Panel2(c, "Versus_Result", "PLAYER 1 WINS!", "P1  0   —   0  P2", "REMATCH", "HOME", match.Rematch, match.Home,
-                                                         out var title, out var score);
+        (match.PausePanel, match.PauseButtons, match.PauseRings) = Panel2(c, "Versus_Pause", "PAUSED", "P / ESC / START resumes", "RESUME", "HOME",
+                                                                          match.Resume, match.Home, out _, out _);
+        (match.ResultPanel, match.ResultButtons, match.ResultRings) = Panel2(c, "Versus_Result", "PLAYER 1 WINS!", "P1  0   —   0  P2", "REMATCH", "HOME",
+                                                                             match.Rematch, match.Home, out var title, out var score);
         match.ResultTitle = title; match.ResultScore = score;
     }
 
@@ -285,7 +286,7 @@ public static class VersusScene
     }
 
     /// <summary>A card over the dimmed match with a title, a line and two buttons side by side.</summary>
-    static (SceneObject, Button[]) Panel2(Transform c, string name, string title, string line, string left, string right,
+    static (SceneObject, Button[], SceneObject[]) Panel2(Transform c, string name, string title, string line, string left, string right,
                                           Action onLeft, Action onRight, out Text titleText, out Text lineText)
     {
         var panel = Backdrop(c, name + "_Panel", new Color(0f, 0f, 0f, 0.55f));
@@ -294,13 +295,18 @@ public static class VersusScene
         titleText = Label(card, name + "_Title", title, 44, Theme.White, TopCenter, Vector2.Zero, new Vector2(520f, 84f), bold: true);
         lineText = Label(card, name + "_Line", line, 34, Theme.Gold, TopCenter, new Vector2(0f, 120f), new Vector2(580f, 50f), bold: true);
         Label(card, name + "_Help", "Steer keys / stick choose, patch button presses", 20, new Color(1f, 1f, 1f, 0.75f), TopCenter, new Vector2(0f, 180f), new Vector2(580f, 30f));
+        // Behind each button, the ring that shows which one the players' patch buttons press.
+        var ringA = Panel(card, name + "_" + left + "_Ring", Theme.Gold, BottomCenter, new Vector2(-130f, -70f), new Vector2(244f, 104f), 32f);
+        var ringB = Panel(card, name + "_" + right + "_Ring", Theme.Gold, BottomCenter, new Vector2(130f, -70f), new Vector2(244f, 104f), 32f);
+        ringA.CatchesPointer = ringB.CatchesPointer = false;
+        ringB.Object.Active = false;
         var a = Button(card, name + "_" + left, left, Theme.Leaf, BottomCenter, new Vector2(-130f, -70f), new Vector2(220f, 80f), 30);
         var b = Button(card, name + "_" + right, right, Theme.Grey, BottomCenter, new Vector2(130f, -70f), new Vector2(220f, 80f), 30);
         a.Focusable = b.Focusable = false;
         a.OnClick.Add(onLeft);
         b.OnClick.Add(onRight);
         panel.Object.Active = false;
-        return (panel.Object, new[] { a, b });
+        return (panel.Object, new[] { a, b }, new[] { ringA.Object, ringB.Object });
     }
 
     static AudioSource Source(SceneObject go, string recipe, float volume)

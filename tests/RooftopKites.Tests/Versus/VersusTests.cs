@@ -239,6 +239,7 @@ public class VersusMatchTests
         // The right side's arrow moves the choice to HOME, the left side's A back to REMATCH, and its Space presses it.
         g.KeyTap(Key.RightArrow);
         Assert.Equal(1, m.Focus);
+        Assert.Equal(new[] { false, true }, m.ResultRings.Select(r => r.Active));
         g.KeyTap(Key.A);
         Assert.Equal(0, m.Focus);
         g.KeyTap(Key.Space);
