@@ -6,7 +6,7 @@ namespace RooftopKites.Bench;
 
 /// <summary>
 /// The real window under the virtual screen at 1280×720: start-up to first frame, frame time and peak memory for
-/// the home screen, a match, and the loading screen that builds a match beside it. Each scene runs several times in fresh processes and the median run is kept,
+/// the home screen, a match, the two-player match, and the loading screen that builds a match beside it. Each scene runs several times in fresh processes and the median run is kept,
 /// because a shared machine's speed drifts from one run to the next. Offline, so no advert covers the scene, and
 /// seeded, so every run draws the same city. The saved game is that of a player past the first session (a
 /// headless autoplay run makes it), so the home screen is the everyday one, not the one-time tutorial; the
@@ -14,7 +14,8 @@ namespace RooftopKites.Bench;
 /// </summary>
 static partial class WindowBench
 {
-    static readonly string[] Scenes = { "M_Home", "M_Kite_Fly", "M_Loading" };
+    /// <summary>The versus match (two views side by side) runs beside the single one, for their ratio.</summary>
+    static readonly string[] Scenes = { "M_Home", "M_Kite_Fly", "M_Versus", "M_Loading" };
 
     /// <summary>One kind of window run: a scene of the game (of this build or of <c>--baseline DLL</c>) or the
     /// reference scene.</summary>
@@ -73,6 +74,8 @@ static partial class WindowBench
                 foreach (var c in cases)
                     if (c.Scene is not null && medians.TryGetValue(c.Label, out double m))
                         put("window." + c.Label + ".vs_reference", Math.Round(m / reference, 2));
+            if (medians.TryGetValue("M_Versus", out double split) && medians.TryGetValue("M_Kite_Fly", out double single) && single > 0)
+                put("window.M_Versus.vs_M_Kite_Fly", Math.Round(split / single, 2));
             // What a frame asks of GL, from one more run of each with the render profile on (its waits for GL
             // would spoil the timings, so these runs are not timed).
             foreach (var c in cases) Count(put, c, quick ? 300 : 600, played);

@@ -13,6 +13,8 @@ public sealed class Options
     public string? Screenshot;
     public bool Headless;
     public bool Autoplay;
+    /// <summary>The mode to play (1 CLASSIC, 2 BATTLE, 3 VERSUS), stored as the home screen's buttons store it; null keeps the stored one.</summary>
+    public int? Mode;
     public bool Stats;
     public string? Ads;
     public bool Offline;
@@ -31,7 +33,8 @@ public static class CommandLine
     public const string Usage =
         "usage: RooftopKites.Desktop [options]\n" +
         "  --data-dir DIR      where the save file and player.log live\n" +
-        "  --scene NAME        start scene: M_Home (default), M_Loading or M_Kite_Fly\n" +
+        "  --scene NAME        start scene: M_Home (default), M_Loading, M_Kite_Fly, M_Versus_Join or M_Versus\n" +
+        "  --mode MODE         classic, battle or versus (versus alone starts the two-player match)\n" +
         "  --seed N            seed for the game's random source\n" +
         "  --frames N          quit after N frames\n" +
         "  --screenshot FILE   write the last frame as a PNG\n" +
@@ -49,6 +52,7 @@ public static class CommandLine
     {
         var o = new Options();
         error = null;
+        bool sceneGiven = false;
         for (int i = 0; i < args.Count; i++)
         {
             string arg = args[i];
@@ -68,7 +72,7 @@ public static class CommandLine
                 case "--autoplay": o.Autoplay = true; break;
                 case "--stats": o.Stats = true; break;
                 case "--offline": o.Offline = true; break;
-                case "--data-dir" or "--scene" or "--seed" or "--frames" or "--screenshot" or "--ads" or "--fps" or "--make-sounds":
+                case "--data-dir" or "--scene" or "--seed" or "--frames" or "--screenshot" or "--ads" or "--fps" or "--make-sounds" or "--mode":
                 {
                     string? value = inline;
                     if (value is null)
@@ -82,6 +86,7 @@ public static class CommandLine
                         value = args[++i];
                     }
                     if (!Apply(o, name, value, out error)) return null;
+                    sceneGiven |= name == "--scene";
                     continue;
                 }
                 default:
@@ -91,6 +96,7 @@ public static class CommandLine
             if (inline is not null) { error = $"{name} takes no value"; return null; }
         }
         if (o.Headless && o.Screenshot is not null) { error = "--screenshot needs a window; drop --headless"; return null; }
+        if (o.Mode == 3 && !sceneGiven) o.Scene = SceneNames.Versus;
         return o;
     }
 
@@ -138,6 +144,10 @@ public static class CommandLine
             case "--screenshot":
                 if (value.Length == 0) { error = "--screenshot needs a file name"; return false; }
                 o.Screenshot = value;
+                return true;
+            case "--mode":
+                o.Mode = value switch { "classic" => 1, "battle" => 2, "versus" => 3, _ => null };
+                if (o.Mode is null) { error = $"--mode needs classic, battle or versus, not '{value}'"; return false; }
                 return true;
             case "--make-sounds":
                 if (value.Length == 0) { error = "--make-sounds needs a directory"; return false; }

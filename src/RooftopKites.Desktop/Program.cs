@@ -90,7 +90,9 @@ namespace RooftopKites.Desktop
                     device.ShowToast);
 
                 art.Join();
-                using var host = new GameHost(store, device, seed, options.Scene);
+                if (options.Mode is { } mode) store.SetInt(Game.state.PrefKeys.SelectedMode, mode);
+                using var host = new GameHost(store, device, seed, options.Scene,
+                    register: options.Autoplay ? () => Game.versus.VersusSetup.Autoplay = true : null);
                 AndroidBridge.Bind(bridge);
                 SimulatedAds.Install(options.Ads, options.Offline, seed, dataDir);
                 var bot = options.Autoplay ? new AutoplayBot(seed) : null;

@@ -21,12 +21,21 @@ public sealed partial class AutoplayBot
             case "M_Home": PlayHome(); break;
             case "M_Loading": PlayLoading(); break;
             case "M_Kite_Fly": PlayMatch(); break;
+            // The versus match plays itself with its own bots (see VersusBot); the bot only joins both sides.
+            case Game.versus.VersusJoin.SceneName: JoinVersus(); break;
         }
     }
 
     partial void PlayHome();
     partial void PlayLoading();
     partial void PlayMatch();
+
+    static void JoinVersus()
+    {
+        var join = SceneObject.Find("Join_Canvas")?.Get<Game.versus.VersusJoin>();
+        join?.Join(Game.versus.PlayerDevice.KeyboardLeft);
+        join?.Join(Game.versus.PlayerDevice.KeyboardRight);
+    }
 
     /// <summary>
     /// A full-screen ad covers whatever scene is up: the bot waits it out like a player, closes an interstitial as

@@ -21,6 +21,8 @@ public struct ControlState
     /// <summary>Patch taps since the last frame; a rising edge of <see cref="Patch"/> counts as one when this is 0.</summary>
     public int PatchPresses;
     public float Horizontal, Vertical;
+    /// <summary>Each pad's stick and triggers on their own (see <see cref="GamepadMapping.PlayerAxisNames"/>).</summary>
+    public float[] PlayerAxes;
     public float Wheel;
     public Vector2 Pointer;
     public bool PointerHeld;
@@ -33,6 +35,7 @@ public struct ControlState
     public static ControlState Create() => new()
     {
         Keys = new bool[(int)Key.Count], KeyPresses = new int[(int)Key.Count], PointerEdges = new List<PointerEdge>(16),
+        PlayerAxes = new float[8],
     };
 }
 
@@ -92,6 +95,8 @@ public sealed class Controls
             return;
         }
 
+        if (c.PlayerAxes is { } axes)
+            for (int i = 0; i < axes.Length && i < GamepadMapping.PlayerAxisNames.Length; i++) EngineInput.SetAxis(GamepadMapping.PlayerAxisNames[i], axes[i]);
         Hold(KhechButton, c.Khech, ref khechBefore, ref khechHeld);
         Hold(DhilButton, c.Dhil, ref dhilBefore, ref dhilHeld);
         int taps = Math.Max(c.PatchPresses, c.Patch && !patchBefore ? 1 : 0);

@@ -11,7 +11,7 @@ namespace RooftopKites.Desktop.input;
 /// </summary>
 public sealed class DeviceReader : IDisposable
 {
-    const int Pad = 0;
+    const int Pad = 0, SecondPad = 1;
 
     static readonly (KeyboardKey key, Key code)[] KeyMap =
     {
@@ -21,6 +21,9 @@ public sealed class DeviceReader : IDisposable
         (KeyboardKey.P, Key.P), (KeyboardKey.M, Key.M), (KeyboardKey.R, Key.R), (KeyboardKey.N, Key.N),
         (KeyboardKey.H, Key.H), (KeyboardKey.Up, Key.UpArrow), (KeyboardKey.Down, Key.DownArrow),
         (KeyboardKey.Left, Key.LeftArrow), (KeyboardKey.Right, Key.RightArrow),
+        // The two sides of the keyboard in a versus match.
+        (KeyboardKey.Q, Key.Q), (KeyboardKey.E, Key.E), (KeyboardKey.PageUp, Key.PageUp), (KeyboardKey.PageDown, Key.PageDown),
+        (KeyboardKey.RightControl, Key.RightControl), (KeyboardKey.KpAdd, Key.KeypadPlus), (KeyboardKey.KpSubtract, Key.KeypadMinus),
     };
 
     // The window's own keys (fullscreen, screenshot): their presses only, for the host. F12 reads as held all the
@@ -70,6 +73,7 @@ public sealed class DeviceReader : IDisposable
 
         // Keys and pad together make the match's controls.
         GamepadMapping.Combine(ref state, GamepadSnapshot.Read(Pad));
+        GamepadMapping.Second(ref state, GamepadSnapshot.Read(SecondPad));
         state.PatchPresses = presses[(int)Key.Space];
 
         state.Wheel = focused ? Raylib.GetMouseWheelMove() : 0f;

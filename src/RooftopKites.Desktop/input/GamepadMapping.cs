@@ -8,6 +8,7 @@ public struct GamepadSnapshot
 {
     public bool Present;
     public bool A, B, X, Y, Start;
+    public bool LeftShoulder, RightShoulder;
     public bool Up, Down, Left, Right;
     public float StickX, StickY;
     public float LeftTrigger, RightTrigger;
@@ -25,6 +26,8 @@ public struct GamepadSnapshot
             X = Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceLeft),
             Y = Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceUp),
             Start = Raylib.IsGamepadButtonDown(pad, GamepadButton.MiddleRight),
+            LeftShoulder = Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftTrigger1),
+            RightShoulder = Raylib.IsGamepadButtonDown(pad, GamepadButton.RightTrigger1),
             Up = Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceUp),
             Down = Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceDown),
             Left = Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceLeft),
@@ -72,6 +75,45 @@ public static class GamepadMapping
         state.Horizontal = Math.Clamp(kx + padX, -1f, 1f);
         float ky = (keys[(int)Key.UpArrow] ? 1f : 0f) - (keys[(int)Key.DownArrow] ? 1f : 0f);
         state.Vertical = Math.Clamp(ky + padY, -1f, 1f);
+        // The same pad once more on its own, for the versus match, which tells the devices apart.
+        keys[(int)Key.PadStart] = pad.Start;
+        keys[(int)Key.PadLeftShoulder] = pad.LeftShoulder;
+        keys[(int)Key.PadRightShoulder] = pad.RightShoulder;
+        PadAxes(pad, state.PlayerAxes, 0);
+    }
+
+    /// <summary>The second pad, which only the versus match reads: its own keys and axes, nothing of the first's.</summary>
+    public static void Second(ref ControlState state, in GamepadSnapshot pad)
+    {
+        var keys = state.Keys;
+        keys[(int)Key.Pad2Button0] = pad.Present && pad.A;
+        keys[(int)Key.Pad2Button1] = pad.Present && pad.B;
+        keys[(int)Key.Pad2Start] = pad.Present && pad.Start;
+        keys[(int)Key.Pad2LeftShoulder] = pad.Present && pad.LeftShoulder;
+        keys[(int)Key.Pad2RightShoulder] = pad.Present && pad.RightShoulder;
+        keys[(int)Key.Pad2Up] = pad.Present && (pad.Up || pad.StickY < -StickDirection);
+        keys[(int)Key.Pad2Down] = pad.Present && (pad.Down || pad.StickY > StickDirection);
+        keys[(int)Key.Pad2Left] = pad.Present && (pad.Left || pad.StickX < -StickDirection);
+        keys[(int)Key.Pad2Right] = pad.Present && (pad.Right || pad.StickX > StickDirection);
+        PadAxes(pad, state.PlayerAxes, 4);
+    }
+
+    /// <summary>Names of the per-pad axes, four a pad (steer, climb, Khech, Dhil), in <see cref="ControlState.PlayerAxes"/>'s order.</summary>
+    public static readonly string[] PlayerAxisNames =
+    {
+        Game.versus.VersusDevices.Pad1Steer, Game.versus.VersusDevices.Pad1Climb, Game.versus.VersusDevices.Pad1Khech, Game.versus.VersusDevices.Pad1Dhil,
+        Game.versus.VersusDevices.Pad2Steer, Game.versus.VersusDevices.Pad2Climb, Game.versus.VersusDevices.Pad2Khech, Game.versus.VersusDevices.Pad2Dhil,
+    };
+
+    static void PadAxes(in GamepadSnapshot pad, float[]? axes, int at)
+    {
+        if (axes is null || axes.Length < at + 4) return;
+        bool on = pad.Present;
+        axes[at] = on ? DeadZone(pad.StickX) : 0f;
+        axes[at + 1] = on ? -DeadZone(pad.StickY) : 0f;
+        // Triggers rest at -1: 0 to 1 as they are pulled.
+        axes[at + 2] = on ? Math.Clamp((pad.RightTrigger + 1f) * 0.5f, 0f, 1f) : 0f;
+        axes[at + 3] = on ? Math.Clamp((pad.LeftTrigger + 1f) * 0.5f, 0f, 1f) : 0f;
     }
 
     /// <summary>Adds the pad to a state whose keyboard part is filled; returns true when the stick or triggers moved.</summary>

@@ -9,7 +9,10 @@ using EngineMaterial = RooftopKites.Engine.Material;
 
 namespace RooftopKites.Desktop.rendering;
 
-/// <summary>Draws the loaded scene's sky and 3D world from the main camera.</summary>
+/// <summary>
+/// Draws the loaded scene's sky and 3D world from the main camera; when the main views split the window (each
+/// camera with its own viewport), from each of them into its part, each view with a renderer (and bake) of its own.
+/// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
     struct Item
@@ -85,22 +88,60 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     object? lastScene;
 
+    readonly List<EngineCamera> views = new(4);
+    readonly List<SceneRenderer> others = new(2);
+    /// <summary>Draws a second or later view: the owner of the texture cache starts its scenes.</summary>
+    bool startsScenes = true;
+
     public void Draw(int width, int height, float time)
+    {
+        EngineCamera.Views(views);
+        if (views.Count < 2 || views[0].FullWindow)
+        {
+            DrawView(EngineCamera.Main, 0, 0, width, height, width, height, time, clear: true);
+            return;
+        }
+        // One clear of the whole window for every view: the views share no pixel, and software GL clears a whole
+        // buffer far faster than a scissored part of it.
+        Sky.Clear(views[0], flat.FarPlaneReady);
+        for (int i = 0; i < views.Count; i++)
+        {
+            if (i > 0 && others.Count < i) others.Add(new SceneRenderer(textures, flat, handOff) { startsScenes = false });
+            var r = i == 0 ? this : others[i - 1];
+            var px = views[i].PixelViewport;
+            r.DrawView(views[i], (int)px.X, (int)px.Y, (int)px.Width, (int)px.Height, width, height, time, clear: false);
+        }
+        Rlgl.Viewport(0, 0, width, height);
+    }
+
+    /// <summary>One view into the window's part at (<paramref name="x"/>, <paramref name="y"/>) (pixels, y down),
+    /// <paramref name="width"/> × <paramref name="height"/>, of a window <paramref name="windowWidth"/> ×
+    /// <paramref name="windowHeight"/>.</summary>
+    void DrawView(EngineCamera? cam, int x, int y, int width, int height, int windowWidth, int windowHeight, float time, bool clear)
     {
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         list.Clear();
-        var cam = EngineCamera.Main;
         // Nothing of the last scene is drawn any more (its bake is dropped below): its atlas places are free.
         if (!ReferenceEquals(Scenes.Current(), lastScene))
         {
             lastScene = Scenes.Current();
-            textures.NewScene();
+            if (startsScenes) textures.NewScene();
         }
+        bool part = width != windowWidth || height != windowHeight;
+        // GL counts the window's rows from the bottom.
+        int glY = windowHeight - y - height;
         bool skyBehind = cam is not null && flat.FarPlaneReady;
-        Sky.Clear(cam, skyBehind);
+        if (part)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.Viewport(x, glY, width, height);
+        }
+        if (clear) Sky.Clear(cam, skyBehind);
         var white = textures.White;
         whiteUv = new Vector2(white.Uv.X, white.Uv.Y);
         var screen = CurrentMvp();
+        // The window's pixel grid, squeezed onto the part: pixels of the part from its own top-left corner.
+        if (part) screen = Raymath.MatrixMultiply(Matrix4x4.CreateScale(windowWidth / (float)width, windowHeight / (float)height, 1f), screen);
         if (cam is null)
         {
             Sky.Build(list, null, width, height, time, Program.Flat, white.Id, whiteUv);
@@ -128,6 +169,15 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetClipPlanes(Math.Max(0.01f, cam.Near), far);
         Raylib.BeginMode3D(rayCam);
+        if (part)
+        {
+            // raylib sizes the projection for the whole window: this part has a shape of its own.
+            double near = Math.Max(0.01f, cam.Near), top = near * Math.Tan(rayCam.FovY * Math.PI / 360.0), right = top * width / Math.Max(1, height);
+            Rlgl.MatrixMode(MatrixMode.Projection);
+            Rlgl.LoadIdentity();
+            Rlgl.Frustum(-right, right, -top, top, near, far);
+            Rlgl.MatrixMode(MatrixMode.ModelView);
+        }
         var world = CurrentMvp();
         Raylib.EndMode3D();
 
@@ -184,7 +234,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                     x0 = Math.Max(0, x0 - margin); y0 = Math.Max(0, y0 - margin);
                     x1 = Math.Min(width - 1, x1 + margin); y1 = Math.Min(height - 1, y1 + margin);
                     Rlgl.EnableScissorTest();
-                    Rlgl.Scissor(x0, y0, x1 - x0 + 1, y1 - y0 + 1);
+                    Rlgl.Scissor(x + x0, glY + y0, x1 - x0 + 1, y1 - y0 + 1);
                 }
                 list.Draw(gl, screen, worldRuns);
                 if (clip) Rlgl.DisableScissorTest();
@@ -369,6 +419,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        foreach (var r in others) r.Dispose();
         still.Dispose();
         list.Dispose();
     }

@@ -63,6 +63,44 @@ public enum Key
     PadLeft,
     /// <summary>The gamepad's directional pad right.</summary>
     PadRight,
+    /// <summary>The Q key.</summary>
+    Q,
+    /// <summary>The E key.</summary>
+    E,
+    /// <summary>Page up.</summary>
+    PageUp,
+    /// <summary>Page down.</summary>
+    PageDown,
+    /// <summary>The right Control key.</summary>
+    RightControl,
+    /// <summary>The keypad's plus.</summary>
+    KeypadPlus,
+    /// <summary>The keypad's minus.</summary>
+    KeypadMinus,
+    /// <summary>The first gamepad's Start button on its own (the desktop also sends it as P).</summary>
+    PadStart,
+    /// <summary>The first gamepad's left shoulder button.</summary>
+    PadLeftShoulder,
+    /// <summary>The first gamepad's right shoulder button.</summary>
+    PadRightShoulder,
+    /// <summary>The second gamepad's bottom face button.</summary>
+    Pad2Button0,
+    /// <summary>The second gamepad's right face button.</summary>
+    Pad2Button1,
+    /// <summary>The second gamepad's Start button.</summary>
+    Pad2Start,
+    /// <summary>The second gamepad's left shoulder button.</summary>
+    Pad2LeftShoulder,
+    /// <summary>The second gamepad's right shoulder button.</summary>
+    Pad2RightShoulder,
+    /// <summary>The second gamepad's directional pad up (or its left stick pushed well up).</summary>
+    Pad2Up,
+    /// <summary>The second gamepad's directional pad down.</summary>
+    Pad2Down,
+    /// <summary>The second gamepad's directional pad left.</summary>
+    Pad2Left,
+    /// <summary>The second gamepad's directional pad right.</summary>
+    Pad2Right,
     /// <summary>How many keys there are; not a key.</summary>
     Count,
 }

@@ -25,19 +25,55 @@ public sealed class Camera : Behaviour
     /// vibration and lets it die back to 0.</summary>
     public float Shake;
 
+    /// <summary>The part of the window this camera draws into, as shares of its width and height from the top-left
+    /// corner; the whole window by default. Two cameras with side-by-side viewports split the screen.</summary>
+    public Rect Viewport = new(0f, 0f, 1f, 1f);
+
+    /// <summary>The viewport in window pixels (y down), at least one pixel each way.</summary>
+    public Rect PixelViewport
+    {
+        get
+        {
+            var v = Viewport;
+            float w = Window.Width, h = Window.Height;
+            float x0 = MathF.Round(Math.Clamp(v.X, 0f, 1f) * w), y0 = MathF.Round(Math.Clamp(v.Y, 0f, 1f) * h);
+            float x1 = MathF.Round(Math.Clamp(v.X + v.Width, 0f, 1f) * w), y1 = MathF.Round(Math.Clamp(v.Y + v.Height, 0f, 1f) * h);
+            return new Rect(x0, y0, MathF.Max(1f, x1 - x0), MathF.Max(1f, y1 - y0));
+        }
+    }
+
+    /// <summary>True when this camera draws the whole window.</summary>
+    public bool FullWindow => Viewport.X <= 0f && Viewport.Y <= 0f && Viewport.X + Viewport.Width >= 1f && Viewport.Y + Viewport.Height >= 1f;
+
     /// <summary>
-    /// Where a world point shows in the window, in pixels (y down), as the desktop draws this camera at the window's
-    /// size; false when the point lies behind the camera (the pixel is then meaningless).
+    /// Where a world point shows in the window, in pixels (y down), as the desktop draws this camera into its
+    /// viewport; false when the point lies behind the camera (the pixel is then meaningless).
     /// </summary>
     public bool WorldToScreen(Vector3 world, out Vector2 pixel)
     {
         var local = Vector3.Transform(world - Transform.Position, Quaternion.Inverse(Transform.Rotation));
         float tanV = MathF.Tan(Math.Clamp(FieldOfView, 1f, 179f) * MathF.PI / 360f);
-        float w = Window.Width, h = Window.Height;
+        var vp = FullWindow ? new Rect(0f, 0f, Window.Width, Window.Height) : PixelViewport;
+        float w = vp.Width, h = vp.Height;
         float tanH = tanV * w / MathF.Max(1f, h);
         float z = MathF.Max(local.Z, 1e-4f);
-        pixel = new Vector2(w * 0.5f * (1f + local.X / (z * tanH)), h * 0.5f * (1f - local.Y / (z * tanV)));
+        pixel = new Vector2(vp.X + w * 0.5f * (1f + local.X / (z * tanH)), vp.Y + h * 0.5f * (1f - local.Y / (z * tanV)));
         return local.Z > Near * 0.5f;
+    }
+
+    /// <summary>
+    /// Every enabled, active camera tagged "MainView", in the order they joined: the views the desktop draws, each
+    /// into its own viewport. Fills <paramref name="into"/> (cleared first) so a frame allocates nothing.
+    /// </summary>
+    public static void Views(List<Camera> into)
+    {
+        into.Clear();
+        for (int i = 0; i < S.all.Count; i++)
+        {
+            var c = S.all[i];
+            if (c.destroyed || !c.Enabled || !c.Object.ActiveInTree || c.Object.Tag != "MainView") continue;
+            into.Add(c);
+        }
     }
 
     internal override void OnLive() { if (!S.all.Contains(this)) S.all.Add(this); }

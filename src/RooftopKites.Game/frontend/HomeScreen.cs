@@ -184,6 +184,13 @@ public partial class HomeScreen : Behaviour
         Scenes.Load(LoadingScene);
     }
 
+    /// <summary>VERSUS: two players; the loading screen goes on to their join screen.</summary>
+    public void Mode3()
+    {
+        Prefs.SetInt(PrefKeys.SelectedMode, 3);
+        Scenes.Load(LoadingScene);
+    }
+
     public void BT_PlayClick() => Scenes.Load(LoadingScene);
 
     public void BT_Quit() => Device.Quit();

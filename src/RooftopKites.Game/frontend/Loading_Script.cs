@@ -13,6 +13,8 @@ namespace RooftopKites.Game.frontend;
 public class Loading_Script : Behaviour
 {
     public const string MatchScene = "M_Kite_Fly";
+    /// <summary>Mode 3 (VERSUS) goes on to the players' join screen instead of the match.</summary>
+    public const string VersusJoinScene = "M_Versus_Join";
     public const string HomeScene = "M_Home";
     public const int Steps = 99;
 
@@ -33,7 +35,7 @@ public class Loading_Script : Behaviour
         if (Prefs.GetInt(PrefKeys.MUSIC) == 0) Sound_Manager.Find()?.BG_Play();
         Prefs.SetInt(PrefKeys.CHK_HOME, 0);
         StartRoutine(LoadNewScene());
-        async = Scenes.LoadInBackground(MatchScene);
+        async = Scenes.LoadInBackground(Prefs.GetInt(PrefKeys.SelectedMode) == 3 ? VersusJoinScene : MatchScene);
         async.ActivationAllowed = false;
     }
 

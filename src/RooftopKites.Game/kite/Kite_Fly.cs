@@ -34,6 +34,17 @@ public partial class Kite_Fly : Behaviour
     Vector3 heading;
     public Slider? KiteFly_Slider;
     public LineRenderer? Kite_LINE;
+    /// <summary>Where steering comes from; unset, the match's shared controls.</summary>
+    public ITouchControls? Axes;
+    /// <summary>This kite's own fight and cut flags, for a sky with more than one player; unset, the match's shared ones.</summary>
+    public KiteFight? Fight;
+    /// <summary>Where the kite starts, just in front of the hands.</summary>
+    public Vector3 Launch = new(0f, 0f, 2f);
+
+    /// <summary>This kite is cut (its own flag, or the match's).</summary>
+    public bool IsCut => (Fight?.Cut ?? Cut_PlayerKite) == 1;
+    /// <summary>A fight holds this kite.</summary>
+    public bool InPatch => (Fight?.Patch ?? Kite_Patch) == 1f;
 
     // The label changes almost every frame; cached texts keep the frame free of allocations.
     static readonly string?[] distanceTexts = new string?[4096];
@@ -64,7 +75,7 @@ public partial class Kite_Fly : Behaviour
         if (Distance_TXT is not null) Distance_TXT.Value = DistanceText(30f * d);
 
         var box = KiteString.BoxOf(anchor, ref stringBox);
-        if (Cut_PlayerKite == 1)
+        if (IsCut)
         {
             if (PlayArea.IS_Comp_Fail) return;
             kite.Translate(0f, 0f, -Speed * dt);
@@ -72,11 +83,11 @@ public partial class Kite_Fly : Behaviour
             if (Kite_LINE is not null) Kite_LINE.Enabled = false;
             var body = Get<PhysicsBody>();
             if (body is not null) body.GravityOn = true;
-            PlayArea.IS_Gameover = 1;
+            if (Fight is null) PlayArea.IS_Gameover = 1;
             return;
         }
 
-        bool calm = Kite_Patch == 0f;
+        bool calm = !InPatch;
         if (Kite_Forward && line > 100f)
         {
             kite.Translate(0f, 0f, Speed * dt);
@@ -97,7 +108,7 @@ public partial class Kite_Fly : Behaviour
 
         if (Cam is not null) KiteString.Face(kite, Cam.Position, ref heading);
 
-        var stick = TouchControls.Current;
+        var stick = Axes ?? TouchControls.Current;
         if ((stick.GetAxis(moveHorzAxis) != 0f || stick.GetAxis(moveVertAxis) != 0f) && calm)
         {
             float roll = Joystic_Rotation is null ? 0f : Joystic_Rotation.Euler.Z;
@@ -120,7 +131,7 @@ public partial class Kite_Fly : Behaviour
 
     public void Kite_RESET()
     {
-        Transform.Position = new Vector3(0f, 0f, 2f);
+        Transform.Position = Launch;
         Transform.Euler = Vector3.Zero;
     }
 

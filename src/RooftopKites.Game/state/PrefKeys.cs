@@ -43,7 +43,7 @@ public static class PrefKeys
     // First run and records
     public const string FirstTime_Set_LVL_INDIA_1 = "FirstTime_Set_LVL_INDIA_1"; // int, 100 once first-run values exist
     public const string FirstTime_Open = "FirstTime_Open";         // int, 100 once the tutorial was confirmed
-    public const string SelectedMode = "SelectedMode";             // int, 1 or 2
+    public const string SelectedMode = "SelectedMode";             // int, 1, 2 or 3 (versus)
     public const string CHK_HOME = "CHK_HOME";                     // int, 0 whenever the loading screen starts
 
     /// <summary>The fixed keys, in table order.</summary>

@@ -12,6 +12,10 @@ public class CommandLineTests
         { new[] { "--scene=M_Loading", "--fps=0", "--headless", "--stats" }, "scene=M_Loading fps=0 headless stats" },
         { new[] { "--data-dir", "/tmp/x y", "--screenshot", "out/a.png", "--ads", "fill=0.8,latency=1.0", "--offline", "--autoplay" },
           "scene=M_Home fps=60 data=/tmp/x y shot=out/a.png ads=fill=0.8,latency=1.0 offline autoplay" },
+        // Versus alone starts the two-player match; with a scene named, that scene.
+        { new[] { "--mode", "versus", "--headless", "--autoplay" }, "scene=M_Versus fps=60 mode=3 headless autoplay" },
+        { new[] { "--mode=versus", "--scene", "M_Loading" }, "scene=M_Loading fps=60 mode=3" },
+        { new[] { "--mode", "battle" }, "scene=M_Home fps=60 mode=2" },
     };
 
     [Theory]
@@ -40,6 +44,7 @@ public class CommandLineTests
     [InlineData("--data-dir needs a value", "--data-dir", "--offline")]
     [InlineData("--screenshot needs a value", "--screenshot", "--headless")]
     [InlineData("--make-sounds needs a value", "--make-sounds")]
+    [InlineData("--mode needs classic, battle or versus", "--mode", "duel")]
     public void Rejects_bad_arguments_with_one_line(string expectedStart, params string[] args)
     {
         var o = Desktop.CommandLine.Parse(args, out var error);
@@ -87,6 +92,7 @@ public class CommandLineTests
         if (o.Seed is { } s) parts.Add("seed=" + s);
         if (o.Frames is { } f) parts.Add("frames=" + f);
         parts.Add("fps=" + o.Fps);
+        if (o.Mode is { } m) parts.Add("mode=" + m);
         if (o.DataDir is not null) parts.Add("data=" + o.DataDir);
         if (o.Screenshot is not null) parts.Add("shot=" + o.Screenshot);
         if (o.Ads is not null) parts.Add("ads=" + o.Ads);

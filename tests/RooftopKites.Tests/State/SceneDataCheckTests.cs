@@ -26,6 +26,13 @@ public class SceneDataCheckTests
         // A marker follows either a fixed kite or the rival of the running patch (ScreenMarker.OnLateFrame).
         (typeof(ScreenMarker), nameof(ScreenMarker.Target)),
         (typeof(ScreenMarker), nameof(ScreenMarker.RivalOf)),
+        // The main view serves a single match; a split one names each half's camera, and versus the other player's string.
+        (typeof(ScreenMarker), nameof(ScreenMarker.View)),
+        (typeof(CrossingMarks), nameof(CrossingMarks.View)),
+        (typeof(CrossingMarks), nameof(CrossingMarks.OtherAnchor)),
+        (typeof(CrossingMarks), nameof(CrossingMarks.OtherKite)),
+        // Versus has no on-screen stick: each player's ring turns from that player's own axes.
+        (typeof(StickPointer), nameof(StickPointer.Stick)),
         // Only the purchase dialog pictures the item; the too-few-coins dialog shows a coin (ShopBuilder.BuildDialogs).
         (typeof(ShopPrompt), nameof(ShopPrompt.Picture)),
     };
@@ -37,6 +44,8 @@ public class SceneDataCheckTests
     [InlineData("M_Home")]
     [InlineData("M_Loading")]
     [InlineData("M_Kite_Fly")]
+    [InlineData("M_Versus_Join")]
+    [InlineData("M_Versus")]
     public void Every_reference_is_set_and_every_button_has_a_listener(string scene)
     {
         var problems = Start(scene).Problems;

@@ -46,6 +46,13 @@ static class HomePanel
         mode1.OnClick.Add(() => { home.BT_PlaySound(); home.Mode1(); });
         var mode2 = ModeButton(p, "BT_Mode2", "BATTLE", "Rooftop kite fights", UiKit.Theme.Rose, new Vector2(175, -140));
         mode2.OnClick.Add(() => { home.BT_PlaySound(); home.Mode2(); });
+        // Two players on one desktop, over the two single-player modes.
+        var versusShadow = UiKit.Panel(p, "BT_Mode3_Shadow", UiKit.Theme.Sky * 0.6f, UiKit.BottomCenter, new Vector2(0, -272), new Vector2(280, 84), 26f);
+        versusShadow.CatchesPointer = false;
+        var mode3 = UiKit.Button(p, "BT_Mode3", "", UiKit.Theme.Sky, UiKit.BottomCenter, new Vector2(0, -280), new Vector2(280, 84), radius: 26f);
+        UiKit.Label(mode3.Transform, "Label", "VERSUS", 38, UiKit.Theme.White, UiKit.Center, new Vector2(0, -10), new Vector2(270, 46), bold: true);
+        UiKit.Label(mode3.Transform, "Sub", "Two players, one sky", 20, new Color(1f, 1f, 1f, 0.9f), UiKit.Center, new Vector2(0, 24), new Vector2(270, 26));
+        mode3.OnClick.Add(() => { home.BT_PlaySound(); home.Mode3(); });
 
         // The shop card shows the kite and reel in use.
         shop = UiKit.Button(p, "BT_Shop", "", HomeUi.Teal, UiKit.MiddleLeft, new Vector2(130, 40), new Vector2(200, 250), radius: 26f);

@@ -22,6 +22,14 @@ public sealed class CrossingMarks : Behaviour
     public float TouchBand = 15f;
     /// <summary>Line value over which the ring warms from white to gold.</summary>
     public float WarmBand = 240f;
+    /// <summary>The view the marks are read in; unset, the main one.</summary>
+    public Camera? View;
+    /// <summary>Canvas units the marks stay within; unset, the whole canvas.</summary>
+    public Rect? Area;
+    /// <summary>One more rival string besides the computer kites' (another player's), anchor and kite.</summary>
+    public Transform? OtherAnchor, OtherKite;
+    /// <summary>The hint's words for this player's controls; unset, the keys and pad of the single match.</summary>
+    public string? LetOutText, PullText;
 
     public const string LetOutKeys = "LET OUT ▲  (S)", LetOutPad = "LET OUT ▲  (LT)";
     public const string PullKeys = "PULL IN ▼  (W)", PullPad = "PULL IN ▼  (RT)";
@@ -47,8 +55,8 @@ public sealed class CrossingMarks : Behaviour
     protected override void OnLateFrame()
     {
         count = 0;
-        var cam = Camera.Main;
-        bool flying = Kite is not null && Kite_Fly.Cut_PlayerKite == 0 && Kite_Fly.Kite_Patch == 0f && !PlayArea.IS_Comp_Fail
+        var cam = View ?? Camera.Main;
+        bool flying = Kite is not null && !Kite.IsCut && !Kite.InPatch && !PlayArea.IS_Comp_Fail
                       && EngineObject.Exists(Kite.StartPOS) && cam is not null;
         if (flying) Collect(cam!);
         Show();
@@ -70,6 +78,8 @@ public sealed class CrossingMarks : Behaviour
             if (!EngineObject.Exists(o) || !o.IsLive) continue;
             if (StringCrossing.Find(cam, hands, kite, o.Anchor!.Position, o.Kite!.Position, min, max, out var c, up)) Insert(c, line);
         }
+        if (count < found.Length && EngineObject.Exists(OtherAnchor) && EngineObject.Exists(OtherKite) && OtherKite!.Object.ActiveInTree
+            && StringCrossing.Find(cam, hands, kite, OtherAnchor!.Position, OtherKite.Position, min, max, out var other)) Insert(other, line);
     }
 
     /// <summary>Keeps the list ordered: crossings the line reaches first, then by how much line they need.</summary>
@@ -99,7 +109,10 @@ public sealed class CrossingMarks : Behaviour
         if (Hint is null) return;
         bool hint = count > 0;
         if (Hint.Object.Active != hint) Hint.Object.Active = hint;
-        if (hint) Hint.Value = HintFor(found[0], line, ActiveDevice.Current == InputDevice.Gamepad);
+        if (hint)
+            Hint.Value = LetOutText is not null && PullText is not null && found[0].InReach
+                ? (found[0].TouchingLine > line ? LetOutText : PullText)
+                : HintFor(found[0], line, ActiveDevice.Current == InputDevice.Gamepad);
     }
 
     /// <summary>The words for a crossing: the control that closes it, or where to cross when the line cannot. Out of
@@ -145,12 +158,12 @@ public sealed class CrossingMarks : Behaviour
         return needLine >= 0f ? outTexts[m] ??= "▲ " + m : inTexts[m] ??= "▼ " + m;
     }
 
-    static bool Place(UiRect rect, Vector2 pixel)
+    bool Place(UiRect rect, Vector2 pixel)
     {
         if (Canvas.Of(rect.Transform) is not { } canvas) return false;
         var p = canvas.ScreenToLocal(pixel);
-        var area = canvas.Area;
-        if (p.X < 0f || p.Y < 0f || p.X > area.Width || p.Y > area.Height) return false;
+        var area = Area ?? canvas.Area;
+        if (!area.Contains(p)) return false;
         rect.AnchorMin = rect.AnchorMax = Vector2.Zero;
         rect.Offset = p;
         return true;

@@ -160,7 +160,7 @@ static class KiteRig
         }
     }
 
-    static SceneObject Kite(string name, Transform? parent, Vector3 localPos, bool player)
+    internal static SceneObject Kite(string name, Transform? parent, Vector3 localPos, bool player)
     {
         var skinsNow = SkinMaterials();
         var r = Props.Shape(ShapeKind.Diamond, name, parent, localPos, KiteScale, skinsNow[0]);
@@ -179,7 +179,7 @@ static class KiteRig
         return kite;
     }
 
-    static LineRenderer String(string name, Transform? parent, SceneObject anchor, SceneObject kite, bool player)
+    internal static LineRenderer String(string name, Transform? parent, SceneObject anchor, SceneObject kite, bool player)
     {
         var go = Props.Node(name, parent, Vector3.Zero);
         var l = go.Add<LineRenderer>();
@@ -193,7 +193,7 @@ static class KiteRig
         return l;
     }
 
-    static void AddGlow(string name, Transform? parent, SceneObject anchor, SceneObject kite, LineRenderer line, bool player)
+    internal static void AddGlow(string name, Transform? parent, SceneObject anchor, SceneObject kite, LineRenderer line, bool player)
     {
         var halo = Props.Line(name, parent, Color.White, Color.White, 0.1f, 0.2f);
         halo.PointCount = 2;

@@ -18,11 +18,15 @@ public sealed class ScreenMarker : Behaviour
     public SceneObject? Body;
     /// <summary>Canvas units from the kite's centre to the marker's (negative y is up).</summary>
     public Vector2 Lift = new(0f, -34f);
+    /// <summary>The view the kite is read in; unset, the main one.</summary>
+    public Camera? View;
+    /// <summary>Canvas units the marker stays within (before <see cref="Clear"/>); unset, the whole canvas.</summary>
+    public Rect? Area;
 
     protected override void OnLateFrame()
     {
         var rect = Get<UiRect>();
-        var cam = Camera.Main;
+        var cam = View ?? Camera.Main;
         var target = RivalOf is not null
             ? (Kite_Fly.Kite_Patch == 1f && EngineObject.Exists(RivalOf.AI_Script) ? RivalOf.AI_Script!.Transform : null)
             : Target;
@@ -49,10 +53,11 @@ public sealed class ScreenMarker : Behaviour
     {
         if (Canvas.Of(rect.Transform) is not { } canvas) return false;
         var p = canvas.ScreenToLocal(pixel) + Lift;
-        var root = canvas.Area;
+        var root = Area ?? canvas.Area;
         // Off the picture or under the HUD: pin inside the clear middle, so the marker still points the way and
         // never lies over a control.
-        p = Vector2.Clamp(p, new Vector2(Clear.X, Clear.Y), new Vector2(MathF.Max(Clear.X, root.Width - Clear.Z), MathF.Max(Clear.Y, root.Height - Clear.W)));
+        var lo = new Vector2(root.X + Clear.X, root.Y + Clear.Y);
+        p = Vector2.Clamp(p, lo, new Vector2(MathF.Max(lo.X, root.X + root.Width - Clear.Z), MathF.Max(lo.Y, root.Y + root.Height - Clear.W)));
         rect.AnchorMin = rect.AnchorMax = Vector2.Zero;
         rect.Offset = p;
         return true;

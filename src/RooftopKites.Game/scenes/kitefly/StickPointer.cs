@@ -13,11 +13,13 @@ public sealed class StickPointer : Behaviour
     public Joystick? Stick;
     public string HorizontalAxis = "Horizontal";
     public string VerticalAxis = "Vertical";
+    /// <summary>Where the axes come from; unset, the match's shared controls.</summary>
+    public ITouchControls? Axes;
 
     protected override void OnFrame()
     {
         if (Stick is not null && !Stick.Dragging) Stick.SetAxes(Input.Axis(HorizontalAxis), Input.Axis(VerticalAxis));
-        var controls = TouchControls.Current;
+        var controls = Axes ?? TouchControls.Current;
         float h = controls.GetAxis(HorizontalAxis), v = controls.GetAxis(VerticalAxis);
         if (h == 0f && v == 0f) return;
         // Positive z turns a widget counter-clockwise; the ring's arrow points up at 0.
