@@ -79,7 +79,7 @@ public sealed class CrossingMarks : Behaviour
             if (StringCrossing.Find(cam, hands, kite, o.Anchor!.Position, o.Kite!.Position, min, max, out var c, up)) Insert(c, line);
         }
         if (count < found.Length && EngineObject.Exists(OtherAnchor) && EngineObject.Exists(OtherKite) && OtherKite!.Object.ActiveInTree
-            && StringCrossing.Find(cam, hands, kite, OtherAnchor!.Position, OtherKite.Position, min, max, out var other)) Insert(other, line);
+            && StringCrossing.Find(cam, hands, kite, OtherAnchor!.Position, OtherKite.Position, min, max, out var other, up)) Insert(other, line);
     }
 
     /// <summary>Keeps the list ordered: crossings the line reaches first, then by how much line they need.</summary>
