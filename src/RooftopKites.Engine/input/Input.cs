@@ -31,6 +31,8 @@ public enum Key
     M,
     /// <summary>The R key.</summary>
     R,
+    /// <summary>The F key.</summary>
+    F,
     /// <summary>The N key.</summary>
     N,
     /// <summary>The H key.</summary>

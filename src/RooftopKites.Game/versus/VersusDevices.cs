@@ -10,7 +10,7 @@ public struct Hands
 {
     /// <summary>-1 full left to 1 full right.</summary>
     public float Steer;
-    /// <summary>-1 down to 1 up: a pad's stick (the keyboard climbs with Khech).</summary>
+    /// <summary>-1 down to 1 up: a pad's stick, R / F on the keyboard's left side, the up and down arrows on its right.</summary>
     public float Climb;
     public bool Khech, Dhil, LineOut, LineIn;
     /// <summary>Patch taps this frame (every press, also one already let go).</summary>
@@ -24,9 +24,10 @@ public struct Hands
 }
 
 /// <summary>
-/// Reads each device apart from the others: the keyboard's left side (A / D steer, W / S Khech / Dhil, Q / E line,
-/// Space patch), its right side (arrows, PageDown / PageUp or keypad − / + for the line, Enter or right Ctrl patch)
-/// and each pad (stick, triggers, shoulders, A). The two keyboard sides share no key, and none of the pairs that
+/// Reads each device apart from the others: the keyboard's left side (A / D steer, R / F climb and dive, W / S
+/// Khech / Dhil, Q / E line, Space patch), its right side (the arrows steer all four ways as in the single match,
+/// PageDown / PageUp Khech / Dhil, keypad − / + the line, Enter or right Ctrl patch) and each pad (stick, triggers,
+/// shoulders, A). Without a climb a keyboard player could never reach a string above the kite. The two keyboard sides share no key, and none of the pairs that
 /// cheap keyboards fail to report together. The keyboard's P and Esc pause the match whichever side presses them.
 /// </summary>
 public static class VersusDevices
@@ -45,6 +46,7 @@ public static class VersusDevices
         {
             case PlayerDevice.KeyboardLeft:
                 h.Steer = Held(Key.D) - Held(Key.A);
+                h.Climb = Held(Key.R) - Held(Key.F);
                 h.Khech = Input.IsHeld(Key.W); h.Dhil = Input.IsHeld(Key.S);
                 h.LineOut = Input.IsHeld(Key.E); h.LineIn = Input.IsHeld(Key.Q);
                 h.Taps = Input.Presses(Key.Space);
@@ -52,9 +54,10 @@ public static class VersusDevices
                 break;
             case PlayerDevice.KeyboardRight:
                 h.Steer = Held(Key.RightArrow) - Held(Key.LeftArrow);
-                h.Khech = Input.IsHeld(Key.UpArrow); h.Dhil = Input.IsHeld(Key.DownArrow);
-                h.LineOut = Input.IsHeld(Key.PageUp) || Input.IsHeld(Key.KeypadPlus);
-                h.LineIn = Input.IsHeld(Key.PageDown) || Input.IsHeld(Key.KeypadMinus);
+                h.Climb = Held(Key.UpArrow) - Held(Key.DownArrow);
+                h.Khech = Input.IsHeld(Key.PageDown); h.Dhil = Input.IsHeld(Key.PageUp);
+                h.LineOut = Input.IsHeld(Key.KeypadPlus);
+                h.LineIn = Input.IsHeld(Key.KeypadMinus);
                 h.Taps = Input.Presses(Key.Return) + Input.Presses(Key.RightControl);
                 h.Left = Input.WasPressed(Key.LeftArrow); h.Right = Input.WasPressed(Key.RightArrow);
                 break;
@@ -100,8 +103,8 @@ public static class VersusDevices
     /// <summary>The names of a device's controls, as the HUD's chips and the join screen show them.</summary>
     public static (string steer, string khech, string dhil, string line, string patch) Keys(PlayerDevice d) => d switch
     {
-        PlayerDevice.KeyboardLeft => ("A / D", "W", "S", "Q / E", "SPACE"),
-        PlayerDevice.KeyboardRight => ("← / →", "↑", "↓", "PGDN / PGUP", "ENTER"),
+        PlayerDevice.KeyboardLeft => ("A D R F", "W", "S", "Q / E", "SPACE"),
+        PlayerDevice.KeyboardRight => ("ARROWS", "PGDN", "PGUP", "NUM - / +", "ENTER"),
         PlayerDevice.Pad1 or PlayerDevice.Pad2 => ("STICK", "RT", "LT", "LB / RB", "A"),
         _ => ("", "", "", "", ""),
     };
@@ -112,7 +115,12 @@ public static class VersusDevices
         var k = Keys(d);
         string pause = d is PlayerDevice.Pad1 or PlayerDevice.Pad2 ? "START" : "P / ESC";
         string patch = d == PlayerDevice.KeyboardRight ? "ENTER or R-CTRL" : k.patch;
-        string line = d == PlayerDevice.KeyboardRight ? "PGDN / PGUP or NUM - / +" : k.line;
-        return $"STEER  {k.steer}\nKHECH  {k.khech}    DHIL  {k.dhil}\nLINE  {line}\nPATCH  {patch}\nPAUSE  {pause}";
+        string steer = d switch
+        {
+            PlayerDevice.KeyboardLeft => "A / D   CLIMB  R / F",
+            PlayerDevice.KeyboardRight => "← →   CLIMB  ↑ ↓",
+            _ => k.steer,
+        };
+        return $"STEER  {steer}\nKHECH  {k.khech}    DHIL  {k.dhil}\nLINE  {k.line}\nPATCH  {patch}\nPAUSE  {pause}";
     }
 }

@@ -259,7 +259,7 @@ public static class VersusScene
     static string LineOutKey(PlayerDevice d) => d switch
     {
         PlayerDevice.KeyboardLeft => "S / E",
-        PlayerDevice.KeyboardRight => "↓ / PGUP",
+        PlayerDevice.KeyboardRight => "PGUP",
         _ => "LT / RB",
     };
 
