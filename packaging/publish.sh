@@ -7,8 +7,8 @@
 #   LINUX_BUILD=r2r packaging/publish.sh # precompiled assemblies instead of one native binary on Linux
 #
 # The Linux build is compiled ahead of time to native code (it needs clang and zlib's headers, installed here
-# when missing and run as root); the others are precompiled (ReadyToRun). Sounds and icons are made once, by the
-# Linux build itself, and shipped in every package.
+# when missing and run as root); the others are trimmed to what the game uses and precompiled (ReadyToRun).
+# Sounds and icons are made once, by the Linux build itself, and shipped in every package.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 root=$PWD
@@ -30,7 +30,7 @@ publish() {
   local rid=$1; shift
   say "building $rid"
   dotnet publish src/RooftopKites.Desktop/RooftopKites.Desktop.csproj -c Release -r "$rid" --self-contained \
-    -p:MakeSounds=false -o "$work/$rid" "$@" >"$work/$rid.log" 2>&1 || { cat "$work/$rid.log"; exit 1; }
+    -p:MakeSounds=false -p:PublishTrimmed=true -o "$work/$rid" "$@" >"$work/$rid.log" 2>&1 || { cat "$work/$rid.log"; exit 1; }
   # Debug symbols and API docs are for developers.
   find "$work/$rid" \( -name '*.pdb' -o -name '*.dbg' -o -name '*.xml' \) -delete
 }
@@ -91,7 +91,12 @@ if wants linux; then
   cp -a "$linux/." "$deb/opt/rooftop-kites/"
   find "$deb/opt" -type d -exec chmod 755 {} + ; find "$deb/opt" -type f -exec chmod 644 {} +
   chmod 755 "$deb/opt/rooftop-kites/rooftop-kites"
-  ln -s ../../opt/rooftop-kites/rooftop-kites "$deb/usr/bin/rooftop-kites"
+  # The libraries come with their symbols; the game does not need them.
+  strip --strip-unneeded "$deb"/opt/rooftop-kites/*.so
+  ln -s /opt/rooftop-kites/rooftop-kites "$deb/usr/bin/rooftop-kites"
+  install -d "$deb/usr/share/man/man6"
+  sed "s/@VERSION@/$version/" packaging/linux/rooftop-kites.6 | gzip -9n >"$deb/usr/share/man/man6/rooftop-kites.6.gz"
+  chmod 644 "$deb/usr/share/man/man6/rooftop-kites.6.gz"
   install -m 644 packaging/linux/org.rooftopkites.RooftopKites.desktop "$deb/usr/share/applications/"
   sed -e "s/@VERSION@/$version/" -e "s/@DATE@/$(git log -1 --format=%cs 2>/dev/null || date -u +%F)/" \
     packaging/linux/org.rooftopkites.RooftopKites.metainfo.xml >"$deb/usr/share/metainfo/org.rooftopkites.RooftopKites.metainfo.xml"
@@ -119,6 +124,7 @@ Description: kite-fighting game on the rooftops of a city
  fly around you. Cross a rival's string and tap fast to cut its kite loose;
  cut each level's target of kites to win coins and stars for the shop.
 CONTROL
+  (cd "$deb" && find opt usr -type f -print0 | sort -z | xargs -0 md5sum >DEBIAN/md5sums)
   dpkg-deb --root-owner-group -Zxz --build "$deb" "$out/rooftop-kites_${version}_amd64.deb" >/dev/null
 fi
 
@@ -129,6 +135,7 @@ if wants windows; then
   mv "$win/RooftopKites.Desktop.exe" "$win/RooftopKites.exe"
   ship_sounds "$win"
   mkdir -p "$work/zip" && mv "$win" "$work/zip/RooftopKites-$version"
+  rm -f "$out/rooftop-kites-$version-win-x64.zip"
   (cd "$work/zip" && zip -qrX9 "$out/rooftop-kites-$version-win-x64.zip" "RooftopKites-$version")
 fi
 
@@ -144,6 +151,7 @@ if wants macos; then
     sed "s/@VERSION@/$version/" packaging/macos/Info.plist >"$app/Contents/Info.plist"
     printf 'APPL????' >"$app/Contents/PkgInfo"
     python3 packaging/macos/icns.py "$app/Contents/Resources/rooftop-kites.icns" "$icons"
+    rm -f "$out/rooftop-kites-$version-$rid.zip"
     (cd "$work/$rid-app" && zip -qry9 "$out/rooftop-kites-$version-$rid.zip" "Rooftop Kites.app")
   done
 fi
