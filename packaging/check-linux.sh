@@ -38,6 +38,21 @@ else
 fi
 [ -x "$game" ] || fail "$game is missing"
 
+# The distribution's own checks, where they are installed (desktop-file-utils, appstream, lintian).
+share=$(dirname "$(dirname "$game")")/share
+if command -v desktop-file-validate >/dev/null 2>&1; then
+  desktop-file-validate "$share/applications/org.rooftopkites.RooftopKites.desktop" || fail "desktop-file-validate"
+  say "desktop entry valid"
+fi
+if command -v appstreamcli >/dev/null 2>&1; then
+  appstreamcli validate --no-net "$share/metainfo/org.rooftopkites.RooftopKites.metainfo.xml" >"$work/appstream.txt" 2>&1 \
+    || { cat "$work/appstream.txt"; fail "appstreamcli validate"; }
+  say "metainfo valid"
+fi
+if command -v lintian >/dev/null 2>&1; then
+  lintian --fail-on error "$deb" 2>/dev/null | sed 's/^/check: lintian: /' || fail "lintian reports errors"
+fi
+
 # The install folder read-only: a read-only bind mount where the system allows one, else a player who may not
 # write there (as an installed package is for every player but root).
 run_as=()
