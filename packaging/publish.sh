@@ -26,11 +26,12 @@ trap 'rm -rf "$work"' EXIT
 mkdir -p "$out"
 
 # One publish into $work/$1; the build's own sound-making step is skipped, the packages get the sounds made below.
+# It builds in a folder of its own, so that a developer's Release build (dotnet run -c Release) is left as it was.
 publish() {
   local rid=$1; shift
   say "building $rid"
   dotnet publish src/RooftopKites.Desktop/RooftopKites.Desktop.csproj -c Release -r "$rid" --self-contained \
-    -p:MakeSounds=false -p:PublishTrimmed=true -o "$work/$rid" "$@" >"$work/$rid.log" 2>&1 || { cat "$work/$rid.log"; exit 1; }
+    -p:MakeSounds=false -p:PublishTrimmed=true -p:OutDir="$work/build-$rid/" -o "$work/$rid" "$@" >"$work/$rid.log" 2>&1 || { cat "$work/$rid.log"; exit 1; }
   # Debug symbols and API docs are for developers.
   find "$work/$rid" \( -name '*.pdb' -o -name '*.dbg' -o -name '*.xml' \) -delete
 }
