@@ -129,6 +129,11 @@ CONTROL
   dpkg-deb --root-owner-group -Zxz --build "$deb" "$out/rooftop-kites_${version}_amd64.deb" >/dev/null
 fi
 
+if { wants windows || wants macos; } && ! command -v zip >/dev/null 2>&1; then
+  [ "$(id -u)" = 0 ] || { echo "publish: the Windows and macOS packages need zip" >&2; exit 1; }
+  DEBIAN_FRONTEND=noninteractive apt-get install -y -qq zip >/dev/null
+fi
+
 # ---- Windows ------------------------------------------------------------------------------------------------
 if wants windows; then
   publish win-x64
