@@ -21,6 +21,9 @@ public sealed class Options
     /// <summary>Frame-rate cap; 0 = uncapped.</summary>
     public int Fps = 60;
     public bool Help;
+    public bool Version;
+    /// <summary>Where to draw the game's icon at every size and then quit (packaging uses it).</summary>
+    public string? MakeIcon;
     /// <summary>Where to synthesise every sound and then quit, instead of playing (the build uses it).</summary>
     public string? MakeSounds;
 }
@@ -45,6 +48,8 @@ public static class CommandLine
         "  --offline           behave as if there were no network\n" +
         "  --fps N             frame-rate cap (default 60, 0 = uncapped)\n" +
         "  --make-sounds DIR   synthesise every sound into DIR and quit (the build does this)\n" +
+        "  --make-icon DIR     draw the game's icon as PNGs (16 to 512 px) into DIR and quit\n" +
+        "  --version           print the game's version and quit\n" +
         "  --help              show this text";
 
     /// <summary>Parses <paramref name="args"/>; on failure returns null and sets <paramref name="error"/> to one line.</summary>
@@ -68,11 +73,12 @@ public static class CommandLine
             switch (name)
             {
                 case "--help" or "-h": o.Help = true; break;
+                case "--version": o.Version = true; break;
                 case "--headless": o.Headless = true; break;
                 case "--autoplay": o.Autoplay = true; break;
                 case "--stats": o.Stats = true; break;
                 case "--offline": o.Offline = true; break;
-                case "--data-dir" or "--scene" or "--seed" or "--frames" or "--screenshot" or "--ads" or "--fps" or "--make-sounds" or "--mode":
+                case "--data-dir" or "--scene" or "--seed" or "--frames" or "--screenshot" or "--ads" or "--fps" or "--make-sounds" or "--make-icon" or "--mode":
                 {
                     string? value = inline;
                     if (value is null)
@@ -152,6 +158,10 @@ public static class CommandLine
             case "--make-sounds":
                 if (value.Length == 0) { error = "--make-sounds needs a directory"; return false; }
                 o.MakeSounds = value;
+                return true;
+            case "--make-icon":
+                if (value.Length == 0) { error = "--make-icon needs a directory"; return false; }
+                o.MakeIcon = value;
                 return true;
             default: // --ads
                 if (ads.SimulatedAds.Validate(value) is { } why) { error = why; return false; }

@@ -23,7 +23,13 @@ if (options.Help)
     Console.WriteLine(CommandLine.Usage);
     return 0;
 }
+if (options.Version)
+{
+    Console.WriteLine("Rooftop Kites " + GameVersion.Text);
+    return 0;
+}
 if (options.MakeSounds is not null) return ShippedSounds.Make(options.MakeSounds, Console.Out);
+if (options.MakeIcon is not null) return GameIcon.Write(options.MakeIcon, Console.Out);
 return Launcher.Run(options);
 
 namespace RooftopKites.Desktop

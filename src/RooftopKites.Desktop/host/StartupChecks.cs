@@ -27,6 +27,8 @@ public static class StartupChecks
                     owner = DataDirectoryLock.TryAcquire(dataDir, out string? problem, out bool inUse)
                         ?? throw new StartupFailure(inUse ? ExitCodes.DataDirInUse : ExitCodes.NoDataDir, problem!);
                     log = new PlayerLog(dataDir);
+                    // First, so every report names the build it came from.
+                    log.Write("Rooftop Kites " + Game.platform.GameVersion.Text + " on " + System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier);
                     if (owner.Note is { } note) log.Write(note);
                     return game(dataDir, log);
                 },

@@ -89,6 +89,7 @@ public sealed class WindowHost : IDisposable
             throw new StartupFailure(ExitCodes.NoDisplay, "the window could not be opened; " + DisplayCheck.Advice);
         open = true;
         Raylib.SetExitKey(KeyboardKey.Null);
+        platform.GameIcon.SetOnWindow();
         Raylib.SetWindowMinSize(WindowSettings.MinWidth, WindowSettings.MinHeight);
         // Pacing is ours: raylib's own wait would be counted as frame time.
         Raylib.SetTargetFPS(0);

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 
 namespace RooftopKites.Engine;
 
@@ -6,6 +7,9 @@ namespace RooftopKites.Engine;
 /// Base of every behaviour. Lifecycle: OnWake at the object's first activation, OnEnable, OnStart before the first
 /// OnFrame (every OnStart of a freshly loaded scene run before its first frame), OnFrame each frame, OnDisable, OnDestroy.
 /// </summary>
+// The engine asks each behaviour class whether it overrides the frame calls (Runtime.FrameCallsOf): its methods'
+// metadata is kept through trimming and ahead-of-time compilation.
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)]
 public abstract class Behaviour : Component
 {
     bool enabledField = true;

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Reflection;
 
@@ -127,7 +128,11 @@ public static class Cloner
         return dst;
     }
 
-    static FieldInfo[] FieldsOf(Type t)
+    const DynamicallyAccessedMemberTypes AllFields = DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields;
+
+    [UnconditionalSuppressMessage("Trimming", "IL2075",
+        Justification = "Every class between t and Component is itself a component, whose fields Component's annotation keeps.")]
+    static FieldInfo[] FieldsOf([DynamicallyAccessedMembers(AllFields)] Type t)
     {
         if (fieldCache.TryGetValue(t, out var f)) return f;
         var list = new List<FieldInfo>();
@@ -148,6 +153,9 @@ public static class Cloner
         }
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2072",
+        Justification = "The only type made here is a List<T> of references, whose constructors the dependency below keeps.")]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicConstructors, typeof(List<>))]
     static object RemapValue(object v, Map map)
     {
         switch (v)

@@ -1,6 +1,11 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace RooftopKites.Engine;
 
 /// <summary>A piece of data or behaviour attached to one scene object.</summary>
+// Copying an object remaps the reference fields of each of its components (Cloner): every component class keeps
+// its fields' metadata through trimming and ahead-of-time compilation.
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields)]
 public abstract class Component : EngineObject
 {
     SceneObject? owner;

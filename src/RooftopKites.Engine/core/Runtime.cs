@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace RooftopKites.Engine;
@@ -113,12 +114,15 @@ public static class Runtime
     }
 
     /// <summary>Whether a class overrides the every-frame and the late every-frame call.</summary>
-    internal static (bool frame, bool late) FrameCallsOf(Type t)
+    internal static (bool frame, bool late) FrameCallsOf(
+        [DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)] Type t)
     {
         if (!callsCache.TryGetValue(t, out var calls))
         {
             const BindingFlags flags = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
-            static bool Overrides(Type t, string name) => t.GetMethod(name, flags, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour);
+            static bool Overrides(
+                [DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)] Type t,
+                string name) => t.GetMethod(name, flags, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour);
             calls = (Overrides(t, "OnFrame"), Overrides(t, "OnLateFrame"));
             callsCache[t] = calls;
         }

@@ -61,19 +61,20 @@ public static class Catalogue
         var t = new Texture(SkinSize, SkinSize) { Name = "Kite_" + (index + 1) };
         for (int y = 0; y < SkinSize; y++)
             for (int x = 0; x < SkinSize; x++)
-            {
-                // u, v in [-1, 1]; the diamond is |u| + |v| <= 1.
-                float u = (x + 0.5f) / SkinSize * 2f - 1f, v = (y + 0.5f) / SkinSize * 2f - 1f;
-                float d = MathF.Abs(u) + MathF.Abs(v);
-                if (d > 1f) { t.SetPixel(x, y, Color.Clear); continue; }
-                var c = Pattern(index, u, v, d);
-                // Paper edge and the bamboo spars.
-                if (d > 0.94f) c = new Color(0.2f, 0.12f, 0.06f);
-                else if (MathF.Abs(u) < 0.018f || (MathF.Abs(v + 0.12f - 0.35f * u * u) < 0.018f)) c = new Color(0.45f, 0.3f, 0.15f);
-                t.SetPixel(x, y, c);
-            }
+                t.SetPixel(x, y, SkinAt(index, (x + 0.5f) / SkinSize * 2f - 1f, (y + 0.5f) / SkinSize * 2f - 1f));
         t.MarkChanged();
         return t;
+    }
+
+    /// <summary>Kite <paramref name="index"/> (from 0)'s paper at u, v in [-1, 1]: the diamond |u| + |v| ≤ 1, clear outside.</summary>
+    internal static Color SkinAt(int index, float u, float v)
+    {
+        float d = MathF.Abs(u) + MathF.Abs(v);
+        if (d > 1f) return Color.Clear;
+        // Paper edge and the bamboo spars.
+        if (d > 0.94f) return new Color(0.2f, 0.12f, 0.06f);
+        if (MathF.Abs(u) < 0.018f || (MathF.Abs(v + 0.12f - 0.35f * u * u) < 0.018f)) return new Color(0.45f, 0.3f, 0.15f);
+        return Pattern(index, u, v, d);
     }
 
     static Color Pattern(int index, float u, float v, float d)

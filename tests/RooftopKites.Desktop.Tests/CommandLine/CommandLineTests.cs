@@ -83,7 +83,9 @@ public class CommandLineTests
         Assert.True(File.Exists(dir.File("prefs.db")), "the store lives in the data directory");
         Assert.Equal("", r.StdErr);
         string log = File.ReadAllText(dir.File("player.log"));
-        Assert.Matches(@"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3} Rooftop Kites starting: scene M_Home, seed 3", log);
+        // The first line names the build, so every report says which one it came from.
+        Assert.Matches(@"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3} Rooftop Kites \d+\.\d+\.\d+\S* (\(commit [0-9a-f]{12}\) )?on [a-z]+-[a-z0-9]+\n", log);
+        Assert.Matches(@"\n\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3} Rooftop Kites starting: scene M_Home, seed 3", log);
     }
 
     static string Describe(Options o)

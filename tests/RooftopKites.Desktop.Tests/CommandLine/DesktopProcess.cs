@@ -9,6 +9,11 @@ static class DesktopProcess
 
     public static string Dll => Path.Combine(AppContext.BaseDirectory, "RooftopKites.Desktop.dll");
 
+    /// <summary>A packaged build to test instead of the one built beside the tests (the release check sets it to the
+    /// installed launcher): started directly rather than through the dotnet host.</summary>
+    public static string? Packaged =>
+        Environment.GetEnvironmentVariable("ROOFTOP_KITES_GAME") is { Length: > 0 } p ? p : null;
+
     static string DotnetHost =>
         Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } p && File.Exists(p) ? p : "dotnet";
 
@@ -32,7 +37,8 @@ static class DesktopProcess
         IEnumerable<string>? wrapper, IEnumerable<string>? unset)
     {
         var prefix = wrapper?.ToList() ?? new List<string>();
-        var psi = new ProcessStartInfo(prefix.Count > 0 ? prefix[0] : DotnetHost)
+        string[] game = Packaged is { } packaged ? [packaged] : [DotnetHost, Dll];
+        var psi = new ProcessStartInfo(prefix.Count > 0 ? prefix[0] : game[0])
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,
@@ -40,8 +46,7 @@ static class DesktopProcess
             RedirectStandardInput = true,
         };
         foreach (var a in prefix.Skip(1)) psi.ArgumentList.Add(a);
-        if (prefix.Count > 0) psi.ArgumentList.Add(DotnetHost);
-        psi.ArgumentList.Add(Dll);
+        foreach (var a in prefix.Count > 0 ? game : game[1..]) psi.ArgumentList.Add(a);
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (env is not null)
             foreach (var kv in env) psi.Environment[kv.Key] = kv.Value;

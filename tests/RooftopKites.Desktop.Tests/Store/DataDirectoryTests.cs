@@ -51,3 +51,45 @@ public sealed class DataDirectoryTests
         Assert.True(Directory.Exists(home), home);
     }
 }
+
+public sealed class DataDirectoryPerSystemTests
+{
+    static readonly string[] Existing = ["/home/ann", "/Users/ann", "/profiles/ann"];
+
+    // Paths are built with this machine's separator, as the resolver builds them.
+    static string P(params string[] parts) => Path.Combine(parts);
+
+    public static TheoryData<DataDirectory.HostSystem, string?, string?, string?, string?, string?> Cases => new()
+    {
+        // system, XDG_DATA_HOME, HOME, APPDATA, USERPROFILE, expected
+        { DataDirectory.HostSystem.Linux, "/xdg", "/home/ann", "/roaming", null, P("/xdg", "rooftop-kites") },
+        { DataDirectory.HostSystem.Linux, null, "/home/ann", "/roaming", null, P("/home/ann", ".local", "share", "rooftop-kites") },
+        { DataDirectory.HostSystem.Windows, "/xdg", "/home/ann", "/roaming", "/profiles/ann", P("/roaming", "rooftop-kites") },
+        { DataDirectory.HostSystem.Windows, null, null, null, "/profiles/ann", P("/profiles/ann", "AppData", "Roaming", "rooftop-kites") },
+        { DataDirectory.HostSystem.Windows, null, null, "relative", "/profiles/ann", P("/profiles/ann", "AppData", "Roaming", "rooftop-kites") },
+        { DataDirectory.HostSystem.Windows, null, "/home/ann", null, null, null },
+        // macOS keeps to its own folder even where an XDG variable is set.
+        { DataDirectory.HostSystem.MacOS, "/xdg", "/Users/ann", null, null, P("/Users/ann", "Library", "Application Support", "rooftop-kites") },
+        { DataDirectory.HostSystem.MacOS, null, "/Users/gone", null, null, P("/home/ann", "Library", "Application Support", "rooftop-kites") },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Each_system_keeps_the_data_in_its_own_place(DataDirectory.HostSystem system, string? xdg, string? home,
+        string? appData, string? profile, string? expected)
+    {
+        string? Env(string name) => name switch
+        {
+            "XDG_DATA_HOME" => xdg, "HOME" => home, "APPDATA" => appData, "USERPROFILE" => profile, _ => null,
+        };
+        string? resolved = DataDirectory.Resolve(null, Env, () => "/home/ann", d => Existing.Contains(d), system);
+        Assert.Equal(expected, resolved);
+    }
+
+    [Fact]
+    public void The_override_wins_on_every_system()
+    {
+        foreach (var system in Enum.GetValues<DataDirectory.HostSystem>())
+            Assert.Equal(Path.GetFullPath("/tmp/rk"), DataDirectory.Resolve("/tmp/rk", _ => "/elsewhere", () => null, _ => true, system));
+    }
+}

@@ -1,6 +1,7 @@
 using System.Numerics;
 using RooftopKites.Engine;
 using RooftopKites.Game.frontend;
+using RooftopKites.Game.platform;
 using RooftopKites.Game.ui;
 
 namespace RooftopKites.Game.scenes.home;
@@ -111,6 +112,9 @@ static class HomeDialogs
         DevicePrompt.On(text,
             about + "<color=#FFCC33>Keys:</color> W/S line  ·  A/D steer  ·  Space patch  ·  P pause  ·  Esc back" + esc,
             about + "<color=#FFCC33>Gamepad:</color> triggers line  ·  stick steer  ·  A patch  ·  Start pause  ·  B back" + esc);
+        // The version a bug report quotes.
+        UiKit.Label(card, "Info_Version", "Version " + GameVersion.Text, 17, UiKit.Theme.Grey, UiKit.BottomCenter,
+            new Vector2(0, -18), new Vector2(720, 24));
         dialog.Active = false;
     }
 
