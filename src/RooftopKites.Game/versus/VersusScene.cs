@@ -124,6 +124,8 @@ public static class VersusScene
         fly.Fight = p.Fight;
         fly.Axes = p.Axes;
         fly.Kite_LINE = KiteRig.String(n + "_String", null, anchor, kite, p.Index == 0);
+        // Each player's string wears the halo of the single match's, so a white reel still reads against the sky.
+        KiteRig.AddGlow(n + "_String_Glow", null, anchor, kite, fly.Kite_LINE, true);
 
         var burstGo = Props.Node("Cut_Burst", kite.Transform, Vector3.Zero);
         var burst = burstGo.Add<ParticleBurst>();

@@ -13,8 +13,8 @@ namespace RooftopKites.Game.scenes.kitefly;
 [ExecutionOrder(50)]
 public sealed class StringGlow : Behaviour
 {
-    /// <summary>The player's string glow of this world, for the opponents to measure against.</summary>
-    static readonly WorldLocal<StringGlow?> player = new();
+    /// <summary>The players' string glows of this world (two in a versus match), for the opponents to measure against.</summary>
+    static readonly WorldLocal<List<StringGlow>> players = new(() => new List<StringGlow>());
     static readonly WorldLocal<List<StringGlow>> opponents = new(() => new List<StringGlow>());
 
     public Transform? Anchor;
@@ -34,14 +34,12 @@ public sealed class StringGlow : Behaviour
 
     protected override void OnWake()
     {
-        if (IsPlayer) player.Value = this;
-        else opponents.Value.Add(this);
+        (IsPlayer ? players.Value : opponents.Value).Add(this);
     }
 
     protected override void OnDestroy()
     {
-        if (IsPlayer) { if (ReferenceEquals(player.Value, this)) player.Value = null; }
-        else opponents.Value.Remove(this);
+        (IsPlayer ? players.Value : opponents.Value).Remove(this);
     }
 
     /// <summary>The opponents' string glows of this world: every rival string there is to cross.</summary>
@@ -55,18 +53,12 @@ public sealed class StringGlow : Behaviour
     protected override void OnLateFrame()
     {
         if (!IsPlayer) { Measure(); Draw(); return; }
-        // The player's glow follows the nearest opponent, measured by each opponent this frame.
+        // The player's glow follows the nearest opponent, and in a versus match the other player too.
         float best = float.PositiveInfinity;
-        var list = opponents.Value;
         if (Live)
         {
-            var a = Anchor!.Position;
-            var k = Kite!.Position;
-            for (int i = 0; i < list.Count; i++)
-            {
-                var o = list[i];
-                if (EngineObject.Exists(o) && o.Live) best = MathF.Min(best, SegmentDistance(a, k, o.Anchor!.Position, o.Kite!.Position));
-            }
+            best = Nearest(opponents.Value);
+            if (players.Value.Count > 1) best = MathF.Min(best, Nearest(players.Value));
         }
         Gap = best;
         Closeness = ClosenessOf(best);
@@ -75,9 +67,20 @@ public sealed class StringGlow : Behaviour
 
     void Measure()
     {
-        var p = player.Value;
-        Gap = Live && EngineObject.Exists(p) && p!.Live ? Distance(p) : float.PositiveInfinity;
+        Gap = Live ? Nearest(players.Value) : float.PositiveInfinity;
         Closeness = ClosenessOf(Gap);
+    }
+
+    /// <summary>Distance to the nearest live string of <paramref name="list"/> other than this one.</summary>
+    float Nearest(List<StringGlow> list)
+    {
+        float best = float.PositiveInfinity;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var o = list[i];
+            if (!ReferenceEquals(o, this) && EngineObject.Exists(o) && o.Live) best = MathF.Min(best, Distance(o));
+        }
+        return best;
     }
 
     float ClosenessOf(float gap) => float.IsPositiveInfinity(gap) ? 0f : Math.Clamp((Far - gap) / (Far - Near), 0f, 1f);
