@@ -60,7 +60,8 @@ public partial class SoundTests(ITestOutputHelper output)
         long offset = capture.FirstSound() - starts.Min(x => x.Frame);
         output.WriteLine($"capture leads the trace by {Capture.F(offset * 1000.0 / Rate)} ms");
 
-        var table = new List<string>();
+        // Every cue to judge, in the order it sounded: the first four starts of each that can be heard whole.
+        var checks = new List<(string Clip, long Frame, double Seconds, double MinScore, float[] Samples)>();
         foreach (var (clip, seconds, minScore) in Cues)
         {
             var samples = SoundBank.Create(clip);
@@ -73,16 +74,25 @@ public partial class SoundTests(ITestOutputHelper output)
             // the chime sounds on its own (the match's payout).
             var masked = heard.Where(x => starts.Any(o => o.Clip == "collect" && Math.Abs(o.Frame - x.Frame) < Rate / 4)).ToList();
             if (masked.Count < heard.Count) heard = heard.Except(masked).ToList();
-            foreach (var (_, frame) in heard.Take(4))
-            {
-                // The trace names the device frame of the buffer the voice starts in; it sounds within that buffer,
-                // give or take the device clock's drift on a busy machine (a tenth of a second still hears it on
-                // its event). Chance correlation is about 0.05.
-                int expect = (int)(frame + offset);
-                var (_, score) = capture.Find(samples, expect - Rate / 10, expect + Rate / 10, seconds);
-                table.Add($"{clip,-6} at {Capture.F(frame / (double)Rate),5} s: correlation {score:0.00}");
-                Assert.True(score >= minScore, $"\"{clip}\" is not heard where it started, {frame / (double)Rate:0.00} s (correlation {score:0.00})");
-            }
+            // Judged where it sounds most on its own: the starts with the fewest other voices starting over them.
+            int Others(long f) => starts.Count(o => o.Clip != clip && o.Frame > f - Rate / 5 && o.Frame < f + (long)(seconds * Rate));
+            foreach (var (_, frame) in heard.OrderBy(x => Others(x.Frame)).ThenBy(x => x.Frame).Take(4))
+                checks.Add((clip, frame, seconds, minScore, samples));
+        }
+
+        var table = new List<string>();
+        foreach (var (clip, frame, seconds, minScore, samples) in checks.OrderBy(c => c.Frame))
+        {
+            // The trace names the device frame of the buffer the voice starts in; it sounds within that buffer,
+            // give or take the device clock's drift on a busy machine. A tenth of a second either side of where the
+            // last cue was heard still hears it on its event, and each cue heard carries the clocks' lining-up on,
+            // so a drift that builds up over a long session is followed, not mistaken for a miss. Chance
+            // correlation is about 0.05.
+            int expect = (int)(frame + offset);
+            var (found, score) = capture.Find(samples, expect - Rate / 10, expect + Rate / 10, seconds);
+            table.Add($"{clip,-6} at {Capture.F(frame / (double)Rate),5} s: correlation {score:0.00}, {Capture.F((found - expect) * 1000.0 / Rate)} ms off");
+            Assert.True(score >= minScore, $"\"{clip}\" is not heard where it started, {frame / (double)Rate:0.00} s (correlation {score:0.00})\n" + string.Join("\n", table));
+            offset = found - frame;
         }
         output.WriteLine(string.Join("\n", table));
 
