@@ -157,12 +157,18 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
             sum += store.GetString("ACCEPT_DAY").Length + store.GetString("ABSENT").Length;
         }
         ReadAll();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++) ReadAll();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // The least of three rounds: a read that allocates does so in every round, while the runtime's own one-off
+        // work on a loaded machine (seen once: 7.7 KB) lands in one at most.
+        long allocated = long.MaxValue;
+        for (int round = 0; round < 3; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 1000; i++) ReadAll();
+            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
 
         Assert.Equal(0, allocated);
-        Assert.Equal(1001 * 106, sum); // 100 + 6 per pass: every read still sees its value
+        Assert.Equal(3001 * 106, sum); // 100 + 6 per pass: every read still sees its value
     }
 
     [Fact]
