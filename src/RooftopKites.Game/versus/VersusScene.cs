@@ -124,6 +124,8 @@ public static class VersusScene
         fly.Fight = p.Fight;
         fly.Axes = p.Axes;
         fly.Kite_LINE = KiteRig.String(n + "_String", null, anchor, kite, p.Index == 0);
+        // A cut kite spins down to the roofs and rests there, as in the single match, until it flies again.
+        kite.Add<CutFall>().Player = fly;
         // Each player's string wears the halo of the single match's, so a white reel still reads against the sky.
         KiteRig.AddGlow(n + "_String_Glow", null, anchor, kite, fly.Kite_LINE, true);
 

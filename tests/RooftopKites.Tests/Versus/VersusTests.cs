@@ -2,6 +2,7 @@ using RooftopKites.Engine;
 using RooftopKites.Game.platform;
 using RooftopKites.Game.state;
 using RooftopKites.Game.versus;
+using RooftopKites.Game.scenes.kitefly;
 
 namespace RooftopKites.Tests.Versus;
 
@@ -167,6 +168,8 @@ public class VersusMatchTests
         var (g, m) = Start();
         using var _ = g;
         g.StepSeconds(3f);
+        // A cut kite rests on the roofs no time at all before it is put away, so it is gone by its relaunch.
+        foreach (var p in m.Players) p.Kite.Get<CutFall>()!.RestSeconds = 0f;
         Duel(g, m, left, right);
         Assert.Equal(cutter == 0 ? 1 : 0, m.Score[0]);
         Assert.Equal(cutter == 1 ? 1 : 0, m.Score[1]);
@@ -175,10 +178,16 @@ public class VersusMatchTests
         Assert.True(g.Logged($"Versus patch over: P1 {left} taps, P2 {right} taps"));
         Assert.All(m.Players, p => Assert.False(p.InFight));
         if (cutter < 0) return;
-        // The cut player flies again after the delay.
-        g.StepSeconds(VersusMatch.RelaunchSeconds + 0.1f);
+        // The cut kite spins down, then flies again after the delay, whole and seen.
+        var lost = m.Players[1 - cutter].Kite;
+        float roll = lost.Transform.Euler.Z;
+        g.StepSeconds(0.3f);
+        Assert.NotEqual(roll, lost.Transform.Euler.Z);
+        g.StepSeconds(VersusMatch.RelaunchSeconds - 0.2f);
         Assert.False(m.Players[1 - cutter].IsCut);
-        Assert.True(m.Players[1 - cutter].Kite.Kite_LINE!.Enabled);
+        Assert.True(lost.Kite_LINE!.Enabled);
+        g.Step(2);
+        Assert.True(lost.Get<Renderer>()!.Enabled, "the relaunched kite is not drawn");
     }
 
     [Fact]

@@ -13,6 +13,8 @@ namespace RooftopKites.Game.scenes.kitefly;
 public sealed class CutFall : Behaviour
 {
     public AI_Kite? Opponent;
+    /// <summary>A player's kite with flags of its own (versus); null reads the single match's shared flag.</summary>
+    public Kite_Fly? Player;
     /// <summary>World height at which a falling kite lands on the roofs.</summary>
     public float RestHeight = -8f;
     /// <summary>Roll in degrees per second while falling.</summary>
@@ -23,12 +25,18 @@ public sealed class CutFall : Behaviour
     bool landed, hidden;
     float restLeft;
 
-    public bool Cut => Opponent is not null ? Opponent.Cut_AIKite == 1 : Kite_Fly.Cut_PlayerKite == 1;
+    public bool Cut => Opponent is not null ? Opponent.Cut_AIKite == 1 : Player is not null ? Player.IsCut : Kite_Fly.Cut_PlayerKite == 1;
     public bool Landed => landed;
 
     protected override void OnLateFrame()
     {
-        if (hidden || !Cut) return;
+        if (!Cut)
+        {
+            // Flying again (a versus kite relaunches): the next cut falls and lands afresh.
+            if (landed || hidden) { landed = hidden = false; ShowRenderers(Transform); }
+            return;
+        }
+        if (hidden) return;
         var t = Transform;
         var body = Get<PhysicsBody>();
         if (!landed)
@@ -47,6 +55,13 @@ public sealed class CutFall : Behaviour
         if (restLeft > 0f) return;
         hidden = true;
         HideRenderers(t);
+    }
+
+    static void ShowRenderers(Transform t)
+    {
+        var r = t.Object.Get<Renderer>();
+        if (r is not null) r.Enabled = true;
+        for (int i = 0; i < t.ChildCount; i++) ShowRenderers(t.Child(i));
     }
 
     static void HideRenderers(Transform t)
