@@ -22,7 +22,7 @@ public class SceneDataCheckTests
         (typeof(Detect_Patch), nameof(Detect_Patch.AI_Script)),
         // Unset on the player's kite, whose burst watches Kite_Fly.Cut_PlayerKite instead (CutBurst.OnFrame).
         (typeof(CutBurst), nameof(CutBurst.Opponent)),
-        (typeof(CutFall), nameof(CutFall.Opponent)),
+        (typeof(CutFall), nameof(CutFall.Opponent)), (typeof(CutFall), nameof(CutFall.Player)),
         // A marker follows either a fixed kite or the rival of the running patch (ScreenMarker.OnLateFrame).
         (typeof(ScreenMarker), nameof(ScreenMarker.Target)),
         (typeof(ScreenMarker), nameof(ScreenMarker.RivalOf)),
