@@ -178,6 +178,9 @@ public class ShopTests
         g.Step();
         var watch = g.Get("BT_WatchVideo").Transform.FindChild("Label")!.Object.Get<Text>()!;
         Assert.Equal(fill ? "▶  WATCH VIDEO  +700" : "NO VIDEO RIGHT NOW", watch.Value);
+        // The dialog's words promise the coins only while a video is there to pay them.
+        Assert.Equal(fill, g.Text("Video_Text").Contains("Watch a short video", StringComparison.Ordinal));
+        Assert.Equal(!fill, g.Text("Video_Text").Contains("No video right now", StringComparison.Ordinal));
 
         g.Prefs.SetInt(PrefKeys.REWARD_ADS_TYPE, 2);
         g.Click("BT_WatchVideo");
