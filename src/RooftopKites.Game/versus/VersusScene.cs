@@ -236,18 +236,8 @@ public static class VersusScene
         markers[2 * p.Index] = Marker(c, n + "_Marker_Own", n, colour, p.Kite.Transform, p.View);
         markers[2 * p.Index + 1] = Marker(c, n + "_Marker_Other", "P" + (other.Index + 1), playerColors[other.Index], other.Kite.Transform, p.View);
 
-        var marks = new UiRect[4];
-        for (int i = 0; i < marks.Length; i++)
-        {
-            var node = Node(c, n + "_Crossing_Mark_" + (i + 1), TopLeft, new Vector2(-100, -100), new Vector2(110, 84));
-            var ring = Picture(node.Transform, "Ring", Textures.Ring(), Center, Vector2.Zero, new Vector2(52, 52));
-            ring.CatchesPointer = false;
-            var word = Label(node.Transform, "Need", "", 18, Theme.White, Center, new Vector2(0, 36), new Vector2(110, 24), bold: true);
-            word.ShadowColor = new Color(0f, 0f, 0f, 0.8f);
-            word.CatchesPointer = false;
-            node.Object.Active = false;
-            marks[i] = node;
-        }
+        // A little smaller than the single match's: each half is half as wide.
+        var marks = Hud.CrossingMarkNodes(c, n + "_", 0.9f);
         var hint = Label(h, n + "_Crossing_Hint", "", 22, Theme.Gold, TopCenter, new Vector2(0f, 140f), new Vector2(560f, 32f), bold: true);
         hint.ShadowColor = new Color(0f, 0f, 0f, 0.8f);
         hint.CatchesPointer = false;

@@ -136,24 +136,32 @@ static class Hud
     /// <summary>Rings over the crossings of the strings on screen, and the hint that names the control to close one.</summary>
     static void BuildCrossingMarks(Transform c, SceneObject canvas, Kite_Fly kite, Slider slider)
     {
-        var marks = new UiRect[4];
-        for (int i = 0; i < marks.Length; i++)
-        {
-            var node = Node(c, "Crossing_Mark_" + (i + 1), TopLeft, new Vector2(-100, -100), new Vector2(120, 90));
-            var ring = Picture(node.Transform, "Ring", Textures.Ring(), Center, Vector2.Zero, new Vector2(58, 58));
-            ring.CatchesPointer = false;
-            var word = Label(node.Transform, "Need", "", 20, Theme.White, Center, new Vector2(0, 40), new Vector2(120, 26), bold: true);
-            word.ShadowColor = new Color(0f, 0f, 0f, 0.8f);
-            word.CatchesPointer = false;
-            node.Object.Active = false;
-            marks[i] = node;
-        }
+        var marks = CrossingMarkNodes(c, "", 1f);
         var hint = Label(c, "Crossing_Hint", "", 30, Theme.Gold, TopCenter, new Vector2(0, 112), new Vector2(640, 40), bold: true);
         hint.ShadowColor = new Color(0f, 0f, 0f, 0.8f);
         hint.CatchesPointer = false;
         hint.Object.Active = false;
         var cm = canvas.Add<CrossingMarks>();
         cm.Kite = kite; cm.Line = slider; cm.Marks = marks; cm.Hint = hint;
+    }
+
+    /// <summary>The four hidden ring marks a <see cref="CrossingMarks"/> places over crossings, at a scale of the full view's.</summary>
+    internal static UiRect[] CrossingMarkNodes(Transform c, string prefix, float scale)
+    {
+        var marks = new UiRect[4];
+        for (int i = 0; i < marks.Length; i++)
+        {
+            var node = Node(c, prefix + "Crossing_Mark_" + (i + 1), TopLeft, new Vector2(-100, -100), new Vector2(120, 90) * scale);
+            var ring = Picture(node.Transform, "Ring", Textures.Ring(), Center, Vector2.Zero, new Vector2(58, 58) * scale);
+            ring.CatchesPointer = false;
+            var word = Label(node.Transform, "Need", "", (int)MathF.Round(20 * scale), Theme.White, Center, new Vector2(0, 40 * scale),
+                             new Vector2(120, 26) * scale, bold: true);
+            word.ShadowColor = new Color(0f, 0f, 0f, 0.8f);
+            word.CatchesPointer = false;
+            node.Object.Active = false;
+            marks[i] = node;
+        }
+        return marks;
     }
 
     /// <summary>A small dark chip that names the key (or pad button) of the control it sits on.</summary>
