@@ -188,7 +188,7 @@ public sealed partial class AutoplayBot
             else if (db < 0f) b += (a - b) * (db / (db - da));
             cam.WorldToScreen(a, out var sa);
             cam.WorldToScreen(b, out var sb);
-            if (!ClipToView(ref sa, ref sb, inset, view)) return;
+            if (!ScreenClip.Segment(ref sa, ref sb, inset, view)) return;
             var ab = sb - sa;
             float t = Math.Clamp(System.Numerics.Vector2.Dot(kite - sa, ab) / MathF.Max(1e-6f, ab.LengthSquared()), 0f, 1f);
             var q = sa + ab * t;
@@ -196,27 +196,6 @@ public sealed partial class AutoplayBot
             if (d < bestD) { bestD = d; best = q; }
         });
         return best;
-    }
-
-    /// <summary>Cuts a segment on screen to the box from <paramref name="min"/> to <paramref name="max"/>
-    /// (Liang-Barsky); false when none of it is inside.</summary>
-    static bool ClipToView(ref System.Numerics.Vector2 a, ref System.Numerics.Vector2 b, System.Numerics.Vector2 min, System.Numerics.Vector2 max)
-    {
-        var d = b - a;
-        float t0 = 0f, t1 = 1f;
-        bool Edge(float p, float q)
-        {
-            if (p == 0f) return q >= 0f;
-            float r = q / p;
-            if (p < 0f) { if (r > t1) return false; if (r > t0) t0 = r; }
-            else { if (r < t0) return false; if (r < t1) t1 = r; }
-            return true;
-        }
-        if (!(Edge(-d.X, a.X - min.X) && Edge(d.X, max.X - a.X) && Edge(-d.Y, a.Y - min.Y) && Edge(d.Y, max.Y - a.Y))) return false;
-        var start = a;
-        a = start + d * t0;
-        b = start + d * t1;
-        return true;
     }
 
     static void ReleaseControls()

@@ -264,18 +264,12 @@ public static class VersusScene
         Label(chip.Transform, "Text", text, 15, new Color(1f, 1f, 1f, 0.92f), Center, Vector2.Zero, new Vector2(width, 24f), bold: true).CatchesPointer = false;
     }
 
+    /// <summary>The single match's kite marker, kept to one half's view and clear of that half's HUD.</summary>
     static ScreenMarker Marker(Transform h, string name, string word, Color color, Transform target, Camera view)
     {
-        var node = Node(h, name, TopLeft, new Vector2(-100, -100), new Vector2(80, 50));
-        var body = Node(node.Transform, "Body", Center, Vector2.Zero, new Vector2(80, 50));
-        var caret = Label(body.Transform, "Caret", "▼", 22, color, Center, new Vector2(0, 10), new Vector2(40, 26), bold: true);
-        caret.ShadowColor = new Color(0f, 0f, 0f, 0.8f);
-        var label = Label(body.Transform, "Word", word, 20, color, Center, new Vector2(0, -10), new Vector2(80, 24), bold: true);
-        label.ShadowColor = new Color(0f, 0f, 0f, 0.8f);
-        var m = node.Object.Add<ScreenMarker>();
-        m.Target = target; m.Body = body.Object; m.View = view;
+        var m = Hud.Marker(h, name, word, color, target, null, wordSize: 20);
+        m.View = view;
         m.Clear = new Vector4(80f, 120f, 40f, 200f);
-        body.Object.Active = false;
         return m;
     }
 

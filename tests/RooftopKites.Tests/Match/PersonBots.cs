@@ -92,23 +92,7 @@ sealed class Sight
     }
 
     static bool ClipToWindow(ref Vector2 a, ref Vector2 b)
-    {
-        float t0 = 0f, t1 = 1f;
-        var d = b - a;
-        bool Edge(float p, float q)
-        {
-            if (p == 0f) return q >= 0f;
-            float r = q / p;
-            if (p < 0f) { if (r > t1) return false; if (r > t0) t0 = r; }
-            else { if (r < t0) return false; if (r < t1) t1 = r; }
-            return true;
-        }
-        if (!Edge(-d.X, a.X) || !Edge(d.X, Window.Width - a.X) || !Edge(-d.Y, a.Y) || !Edge(d.Y, Window.Height - a.Y)) return false;
-        var from = a;
-        a = from + d * t0;
-        b = from + d * t1;
-        return Vector2.Distance(a, b) > 1f;
-    }
+        => ScreenClip.Segment(ref a, ref b, Vector2.Zero, new Vector2(Window.Width, Window.Height)) && Vector2.Distance(a, b) > 1f;
 
     /// <summary>Where two screen segments cross, with the fraction along the first.</summary>
     public static bool Cross(SeenString p, SeenString q, out Vector2 at, out float alongP)

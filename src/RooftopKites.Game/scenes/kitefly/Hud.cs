@@ -175,17 +175,19 @@ static class Hud
     }
 
     /// <summary>A caret and a word that ride above a kite on screen (see <see cref="ScreenMarker"/>).</summary>
-    static void Marker(Transform c, string name, string word, Color color, Transform? target, Detect_Patch? rivalOf)
+    internal static ScreenMarker Marker(Transform c, string name, string word, Color color, Transform? target, Detect_Patch? rivalOf,
+                                        int wordSize = 18)
     {
         var node = Node(c, name, TopLeft, new Vector2(-100, -100), new Vector2(80, 50));
         var body = Node(node.Transform, "Body", Center, Vector2.Zero, new Vector2(80, 50));
         var caret = Label(body.Transform, "Caret", "▼", 22, color, Center, new Vector2(0, 10), new Vector2(40, 26), bold: true);
         caret.ShadowColor = new Color(0f, 0f, 0f, 0.8f);
-        var label = Label(body.Transform, "Word", word, 18, color, Center, new Vector2(0, -10), new Vector2(80, 22), bold: true);
+        var label = Label(body.Transform, "Word", word, wordSize, color, Center, new Vector2(0, -10), new Vector2(80, wordSize + 4), bold: true);
         label.ShadowColor = new Color(0f, 0f, 0f, 0.8f);
         var m = node.Object.Add<ScreenMarker>();
         m.Target = target; m.RivalOf = rivalOf; m.Body = body.Object;
         body.Object.Active = false;
+        return m;
     }
 
     static void BuildLevelComplete(Transform c, PlayArea match)
