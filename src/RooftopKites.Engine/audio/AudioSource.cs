@@ -49,7 +49,7 @@ public sealed class AudioSource : Component
     public int PlaySerial { get; private set; }
     /// <summary>Seconds into the clip, counted in game time times the pitch; 0 when stopped. Setting it does not move the desktop's voice.</summary>
     public float PlayedSeconds { get; set; }
-    /// <summary>From <see cref="Play"/> until the clip ends (never when looping), <see cref="Stop"/> or <see cref="Pause"/>.</summary>
+    /// <summary>From <see cref="Play"/> until the clip ends (never when looping) or <see cref="Stop"/>.</summary>
     public bool IsPlaying => playing && Clip is not null;
 
     /// <summary>Sources of the loaded scene and the surviving objects, for the desktop's sound and tests.</summary>
@@ -57,7 +57,7 @@ public sealed class AudioSource : Component
     /// <summary>One-shots started this frame; the desktop plays them during its render step.</summary>
     public static IReadOnlyList<OneShot> PendingOneShots => S.oneShots;
 
-    /// <summary>Starts the clip from the beginning, also when it was playing or paused. No clip, or destroyed: nothing happens.</summary>
+    /// <summary>Starts the clip from the beginning, also when it was playing. No clip, or destroyed: nothing happens.</summary>
     public void Play()
     {
         if (Clip is null || destroyed) return;
@@ -68,8 +68,6 @@ public sealed class AudioSource : Component
 
     /// <summary>Stops and rewinds.</summary>
     public void Stop() { playing = false; PlayedSeconds = 0f; }
-    /// <summary>Stops where it is; <see cref="Play"/> starts again from the beginning.</summary>
-    public void Pause() => playing = false;
 
     /// <summary>
     /// Plays <paramref name="c"/> once over whatever the source plays, at <paramref name="volumeScale"/> times the source's

@@ -15,13 +15,6 @@ public static class Cloner
     public sealed class Map
     {
         internal readonly Dictionary<EngineObject, EngineObject> pairs = new(ReferenceEqualityComparer.Instance);
-
-        /// <summary>
-        /// The copy of <paramref name="obj"/> when it lies inside the copied tree, else <paramref name="obj"/> itself: for
-        /// references an <see cref="Component.OnCloned"/> keeps where the field copy does not reach (a dictionary, say).
-        /// </summary>
-        public T Remap<T>(T obj) where T : class
-            => obj is EngineObject eo && pairs.TryGetValue(eo, out var copy) ? (T)(object)copy : obj;
     }
 
     static readonly Dictionary<Type, FieldInfo[]> fieldCache = new();

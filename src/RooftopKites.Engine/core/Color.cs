@@ -14,16 +14,6 @@ public struct Color : IEquatable<Color>
     public static Color White => new(1, 1, 1);
     /// <summary>Opaque black.</summary>
     public static Color Black => new(0, 0, 0);
-    /// <summary>Opaque mid grey (0.5).</summary>
-    public static Color Grey => new(0.5f, 0.5f, 0.5f);
-    /// <summary>Opaque pure red.</summary>
-    public static Color Red => new(1, 0, 0);
-    /// <summary>Opaque pure green.</summary>
-    public static Color Green => new(0, 1, 0);
-    /// <summary>Opaque pure blue.</summary>
-    public static Color Blue => new(0, 0, 1);
-    /// <summary>Opaque warm yellow (1, 0.92, 0.016).</summary>
-    public static Color Yellow => new(1, 0.92f, 0.016f);
     /// <summary>Transparent black.</summary>
     public static Color Clear => new(0, 0, 0, 0);
 

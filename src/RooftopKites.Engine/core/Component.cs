@@ -17,8 +17,6 @@ public abstract class Component : EngineObject
     public SceneObject Object => owner ?? throw new InvalidOperationException("component is not attached");
     /// <summary>The transform of the object this component is on.</summary>
     public Transform Transform => Object.Transform;
-    /// <summary>The object's tag.</summary>
-    public string Tag { get => Object.Tag; set => Object.Tag = value; }
     /// <summary>The object's name; before the component is attached it reads empty and setting it does nothing.</summary>
     public override string Name { get => owner?.Name ?? ""; set { if (owner is not null) owner.Name = value; } }
 

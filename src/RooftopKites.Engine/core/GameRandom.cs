@@ -56,7 +56,4 @@ public static class GameRandom
         double u = (Next() >> 11) * (1.0 / (1UL << 53));
         return (float)(min + (max - min) * u);
     }
-
-    /// <summary>Uniform float in [0, 1].</summary>
-    public static float Value => Range(0f, 1f);
 }

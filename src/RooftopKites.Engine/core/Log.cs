@@ -65,13 +65,6 @@ public static class Log
         lock (s.gate) return s.tail.Contains(line);
     }
 
-    /// <summary>Empties the tail; the exception count and kept exceptions stay.</summary>
-    public static void Clear()
-    {
-        var s = S;
-        lock (s.gate) s.tail.Clear();
-    }
-
     /// <summary>How many exceptions the current world has logged, and the first few of them.</summary>
     public static int ExceptionCount { get { var s = S; lock (s.gate) return s.exceptionCount; } }
 

@@ -13,7 +13,7 @@ public sealed class SceneObject : EngineObject
     /// <summary>Scaled time at which a delayed deactivation takes effect; NaN when none is pending.</summary>
     internal double deactivateAt = double.NaN;
 
-    /// <summary>A free label for <see cref="FindByTag"/>; empty by default. "MainView" marks the main camera.</summary>
+    /// <summary>A free label for <see cref="FindAllByTag"/>; empty by default. "MainView" marks the main camera.</summary>
     public string Tag { get; set; } = "";
     /// <summary>Position, rotation, scale and place in the tree; always there (destroying it destroys the object).</summary>
     public Transform Transform { get; }
@@ -95,13 +95,6 @@ public sealed class SceneObject : EngineObject
         return null;
     }
 
-    /// <summary><see cref="Get{T}"/> as a test: true with the component when there is one.</summary>
-    public bool TryGet<T>(out T? component) where T : class
-    {
-        component = Get<T>();
-        return component is not null;
-    }
-
     /// <summary>Every live component of type <typeparamref name="T"/> on this object, in the order they were added.</summary>
     public T[] GetAll<T>() where T : class
     {
@@ -147,9 +140,6 @@ public sealed class SceneObject : EngineObject
     /// <summary>The first active object with this name in the loaded scene, else among the surviving objects; null when
     /// none. An object under an inactive parent is not found.</summary>
     public static SceneObject? Find(string name) => Scenes.FindActive(name);
-
-    /// <summary>The first active object with this tag in the loaded scene, else among the surviving objects; null when none.</summary>
-    public static SceneObject? FindByTag(string tag) => Scenes.FindActiveWithTag(tag);
 
     /// <summary>Every active object with this tag: the loaded scene's first, then the surviving ones.</summary>
     public static SceneObject[] FindAllByTag(string tag) => Scenes.FindAllActiveWithTag(tag);

@@ -89,9 +89,6 @@ public sealed class Transform : Component
     /// <summary>The topmost ancestor; this transform when it has no parent.</summary>
     public Transform Root { get { var t = this; while (t.parentField is not null) t = t.parentField; return t; } }
 
-    /// <summary>Scale, rotation and translation relative to the parent, as a row-vector matrix.</summary>
-    public Matrix4x4 LocalMatrix => Trs(localPositionField, localRotationField, localScaleField);
-
     /// <summary>Scale, then rotate, then translate, built directly rather than by multiplying three matrices.</summary>
     static Matrix4x4 Trs(Vector3 t, Quaternion q, Vector3 s)
     {
@@ -199,9 +196,6 @@ public sealed class Transform : Component
 
     internal void DetachChildForDestroy(Transform child) => children.Remove(child);
 
-    /// <summary>Sets world position and rotation together.</summary>
-    public void SetPose(Vector3 p, Quaternion r) { Position = p; Rotation = r; }
-
     /// <summary>Moves by <paramref name="translation"/> measured along the object's own axes (<see cref="Axes.Self"/>:
     /// its rotation, not its scale) or the world's.</summary>
     public void Translate(Vector3 translation, Axes relativeTo = Axes.Self)
@@ -221,8 +215,6 @@ public sealed class Transform : Component
     /// <inheritdoc cref="Rotate(Vector3, Axes)"/>
     public void Rotate(float x, float y, float z, Axes relativeTo = Axes.Self) => Rotate(new Vector3(x, y, z), relativeTo);
 
-    /// <summary>Turns +Z toward <paramref name="target"/>'s position, up toward world +Y; nothing happens when they coincide.</summary>
-    public void LookAt(Transform target) => LookAt(target.Position, Vector3.UnitY);
     /// <summary>Turns +Z toward a world point, up toward world +Y; nothing happens when the point is the object's own position.</summary>
     public void LookAt(Vector3 worldPoint) => LookAt(worldPoint, Vector3.UnitY);
 
@@ -241,9 +233,6 @@ public sealed class Transform : Component
     public Vector3 ToWorldPoint(Vector3 p) => Vector3.Transform(p, LocalToWorld);
     /// <summary>A direction along this object's axes as a world direction: rotation only, so its length stays.</summary>
     public Vector3 ToWorldDirection(Vector3 d) => Vector3.Transform(d, Rotation);
-
-    /// <summary>A world point in this object's space; the inverse of <see cref="ToWorldPoint"/>.</summary>
-    public Vector3 ToLocalPoint(Vector3 p) => Vector3.Transform(p, WorldToLocal);
 
     /// <summary>The first direct child with this name, inactive ones included; null when none. Grandchildren are not searched.</summary>
     public Transform? FindChild(string childName)

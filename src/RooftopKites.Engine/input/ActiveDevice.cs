@@ -27,14 +27,9 @@ public static class ActiveDevice
 
     /// <summary>The controls used last; the keyboard until a pad is used.</summary>
     public static InputDevice Current => S.current;
-    /// <summary>True when the gamepad was used last, so prompts name its buttons.</summary>
-    public static bool IsGamepad => S.current == InputDevice.Gamepad;
 
     /// <summary>Host side: the gamepad's sticks or triggers moved this frame (its buttons arrive as keys).</summary>
     public static void NoteGamepad() => S.padMoved = true;
-
-    /// <summary>Host side, and tests: sets the device outright.</summary>
-    public static void Set(InputDevice device) => S.current = device;
 
     internal static void Update()
     {

@@ -300,8 +300,6 @@ public static class Input
         for (int i = 0; i < S.edges.Count; i++) if (S.edges[i].Down) n++;
         return n;
     }
-    /// <summary>The primary pointer button (0) came up since the last frame; any other button reads false.</summary>
-    public static bool PointerReleased(int button) => button == 0 && !S.pointerNow && S.pointerBefore;
 }
 
 /// <summary>The window's size in pixels, written by the host.</summary>

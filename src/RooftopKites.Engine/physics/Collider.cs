@@ -8,9 +8,6 @@ public abstract class Collider : Component
     /// <summary>Only pairs with at least one trigger are tested; overlaps are reported, never pushed apart.</summary>
     public bool IsTrigger;
 
-    /// <summary>The object's body, or null.</summary>
-    public PhysicsBody? Body => Object.Get<PhysicsBody>();
-
     internal override void OnLive() => Physics.Register(this);
     internal override void OnDead() => Physics.Unregister(this);
 }

@@ -11,8 +11,6 @@ public sealed class PhysicsBody : Component
     public bool Kinematic;
     /// <summary>World units per second; each frame, after the routines, the engine moves the object by it.</summary>
     public Vector3 Velocity;
-    /// <summary>Nothing in the engine reads it: every body falls alike.</summary>
-    public float Mass = 1f;
     /// <summary>Share of the velocity lost per second; 0 keeps it.</summary>
     public float Drag;
 

@@ -9,12 +9,9 @@ public abstract class Renderer : Component
     /// <summary>A disabled renderer is not drawn.</summary>
     public bool Enabled = true;
 
-    /// <summary>The materials as shared with other renderers. Setting replaces the list; the next
-    /// <see cref="Material"/> read copies the first one.</summary>
-    public Material[] SharedMaterials { get => materialsField; set { materialsField = value ?? Array.Empty<Material>(); ownsFirst = false; } }
-
-    /// <summary>The same list as <see cref="SharedMaterials"/>: reading copies nothing, so to change an entry for this
-    /// renderer alone, set a changed copy. Setting replaces the list.</summary>
+    /// <summary>The materials as shared with other renderers: reading copies nothing, so to change an entry for this
+    /// renderer alone, set a changed copy. Setting replaces the list; the next <see cref="Material"/> read copies the
+    /// first one.</summary>
     public Material[] Materials
     {
         get => materialsField;

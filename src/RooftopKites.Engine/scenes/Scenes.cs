@@ -26,14 +26,11 @@ public static class Scenes
     public static void Register(string name, Action builder) => S.builders[name] = builder;
     /// <summary>Forgets a builder, as a build without that scene would.</summary>
     public static void Unregister(string name) => S.builders.Remove(name);
-    /// <summary>True when a builder is registered for <paramref name="name"/>.</summary>
-    public static bool IsRegistered(string name) => S.builders.ContainsKey(name);
     /// <summary>Names with a builder, in no set order.</summary>
     public static IEnumerable<string> RegisteredNames => S.builders.Keys;
 
     /// <summary>The scene being played; an empty one before the first load.</summary>
     public static Scene Current() => S.active;
-    internal static Scene Surviving => S.surviving;
 
     /// <summary>Where `new SceneObject` puts its object: the scene being built, else the loaded scene.</summary>
     internal static Scene ConstructionTarget => S.building ?? S.active;
@@ -212,12 +209,6 @@ public static class Scenes
             if (r is not null) return r;
         }
         return null;
-    }
-
-    internal static SceneObject? FindActiveWithTag(string tag)
-    {
-        var all = FindAllActiveWithTag(tag);
-        return all.Length > 0 ? all[0] : null;
     }
 
     internal static SceneObject[] FindAllActiveWithTag(string tag)

@@ -15,14 +15,10 @@ public sealed class UiEvent : IUIEvent
     public int Count => listeners.Count;
     /// <summary>Binds a handler; one bound twice runs twice.</summary>
     public void Add(Action a) => listeners.Add(a);
-    /// <summary>Unbinds one binding of the handler; an unknown one is ignored.</summary>
-    public void Remove(Action a) => listeners.Remove(a);
-    /// <summary>Unbinds every handler.</summary>
-    public void Clear() => listeners.Clear();
 
     /// <summary>
     /// Runs the handlers in the order they were bound. One that throws is logged and the rest still run; a handler
-    /// bound or unbound meanwhile counts from the next call.
+    /// bound meanwhile counts from the next call.
     /// </summary>
     public void Invoke()
     {
@@ -51,18 +47,12 @@ public sealed class UiEvent<T> : IUIEvent
     readonly List<Action<T>> listeners = new(2);
     Action<T>[] buffer = new Action<T>[2];
 
-    /// <summary>Handlers bound.</summary>
-    public int Count => listeners.Count;
     /// <summary>Binds a handler; one bound twice runs twice.</summary>
     public void Add(Action<T> a) => listeners.Add(a);
-    /// <summary>Unbinds one binding of the handler; an unknown one is ignored.</summary>
-    public void Remove(Action<T> a) => listeners.Remove(a);
-    /// <summary>Unbinds every handler.</summary>
-    public void Clear() => listeners.Clear();
 
     /// <summary>
     /// Runs the handlers in the order they were bound. One that throws is logged and the rest still run; a handler
-    /// bound or unbound meanwhile counts from the next call.
+    /// bound meanwhile counts from the next call.
     /// </summary>
     public void Invoke(T value)
     {

@@ -10,7 +10,6 @@ public static class UiPointer
         internal Control? pressedTarget;
         internal Control? hoverTarget;
         internal Visual? topHit;
-        internal bool overUi;
         internal Vector2 lastPointer = new(float.NaN, float.NaN);
         internal bool lastHeld;
         internal int lastScreenW, lastScreenH, lastReserved;
@@ -18,11 +17,6 @@ public static class UiPointer
     }
 
     static State S => World.Current.pointer;
-
-    /// <summary>True when the pointer is over a widget that catches it this frame.</summary>
-    public static bool OverUi => S.overUi;
-    /// <summary>The control under the pointer as of its last move or press; null over nothing or over a non-interactable one.</summary>
-    public static Control? Hovered => S.hoverTarget;
 
     internal static void Process()
     {
@@ -49,8 +43,7 @@ public static class UiPointer
             before.PointerUp(Local(before, screen), false);
         }
 
-        var over = HitTest(screen, out var graphic);
-        s.overUi = graphic is not null;
+        var over = HitTest(screen, out _);
 
         if (s.hoverTarget is not null && s.hoverTarget != over) s.hoverTarget.hovered = false;
         s.hoverTarget = over;
