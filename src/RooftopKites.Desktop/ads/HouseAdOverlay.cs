@@ -49,10 +49,8 @@ public sealed class HouseAdOverlay
     public SceneObject Slot => slot;
 
     public bool IsAlive => EngineObject.Exists(root);
-    public Transform Canvas => root.Transform;
-    /// <summary>Where banner strips live; drawn under <see cref="FullScreenLayer"/>.</summary>
+    /// <summary>Where banner strips live; drawn under the full-screen ads.</summary>
     public Transform BannerLayer => banners;
-    public Transform FullScreenLayer => fullScreen;
     public FullScreenAd? Current => EngineObject.Exists(current) && !current!.IsClosed ? current : null;
     public bool IsShowingFullScreen => Current is not null;
 

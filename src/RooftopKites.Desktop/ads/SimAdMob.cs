@@ -25,9 +25,6 @@ public sealed class SimAdMob : IAdMobClient, IDisposable
         worker.Start();
     }
 
-    /// <summary>The library's event thread, for tests that check the hand-over.</summary>
-    public int EventThreadId => worker.ManagedThreadId;
-
     void RunEvents()
     {
         foreach (var e in events.GetConsumingEnumerable())

@@ -83,9 +83,6 @@ public sealed class Mixer
         limiter = new Limiter(ceiling, sampleRate);
     }
 
-    /// <summary>Frames written so far: the bus's clock.</summary>
-    public long FramesOut => framesOut;
-
     public bool Ducked { get; set; }
 
     /// <summary>The game is closing: everything fades out, as at a stop.</summary>

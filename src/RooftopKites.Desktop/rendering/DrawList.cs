@@ -1,6 +1,5 @@
 using System.Numerics;
 using Raylib_cs;
-using Color = Raylib_cs.Color;
 
 namespace RooftopKites.Desktop.rendering;
 
@@ -77,12 +76,6 @@ public sealed class DrawList : IDisposable
         var span = vertices.AsSpan(count, n);
         count += n;
         return span;
-    }
-
-    public void Vertex(Vector3 p, Vector2 uv, Color c)
-    {
-        if (count == vertices.Length) Array.Resize(ref vertices, vertices.Length * 2);
-        vertices[count++] = new GpuVertex(p, uv, c);
     }
 
     public void Triangle(in GpuVertex a, in GpuVertex b, in GpuVertex c)

@@ -90,8 +90,6 @@ public sealed class FlatShader : IDisposable
     /// <summary>The program for a look; raylib's default when it did not build.</summary>
     public Shader this[Program p] => programs[(int)(p == Program.FarPlane ? Program.Flat : p)];
 
-    public Shader Shader => programs[(int)Program.Flat];
-
     public bool Ready => Loaded(programs[(int)Program.Flat]);
 
     public bool FarPlaneReady => Ready && farPlaneLoc >= 0;

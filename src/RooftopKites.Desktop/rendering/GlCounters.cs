@@ -74,13 +74,6 @@ public static unsafe class GlCounters
     /// <summary>Calls that go to GL without raylib (a clear, a flush of our own) are noted here.</summary>
     public static void NoteFlush() => flushes++;
 
-    /// <summary>A program bound other than through raylib's table.</summary>
-    public static void NoteProgram(uint id)
-    {
-        if (id != program) switches++;
-        program = id;
-    }
-
     /// <summary>The figures since the last call, and a fresh count.</summary>
     public static Frame Take()
     {

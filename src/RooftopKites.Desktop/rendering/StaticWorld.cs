@@ -170,15 +170,6 @@ public sealed class StaticWorld : IDisposable
         PassesTaken++;
     }
 
-    /// <summary>Waits for the visibility pass of the bake that stands, and takes it up (for tests and tools).</summary>
-    public void Settle()
-    {
-        job?.Wait();
-        Poll();
-        job?.Wait();
-        Poll();
-    }
-
     /// <summary>Faces in the bake's view, and of them those left out as hidden and those cut down (last build).</summary>
     public (int faces, int hidden, int trimmed) Faces { get; private set; }
 

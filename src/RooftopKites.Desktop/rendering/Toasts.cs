@@ -35,8 +35,6 @@ public sealed class Toasts
     /// <summary>The toast on screen (or about to be), if any.</summary>
     public string? Current => current;
     public IReadOnlyCollection<string> Waiting => waiting;
-    /// <summary>Where the current toast is drawn, in window pixels.</summary>
-    public Rect Box => box;
 
     /// <summary>Queues a message; the same text already showing or waiting is not queued twice.</summary>
     public void Show(string text)

@@ -42,9 +42,6 @@ public sealed unsafe partial class UiRenderer : IDisposable
         gl = new GlState(flat);
     }
 
-    /// <summary>Draw calls the last frame's UI took (one per batch).</summary>
-    public int Batches => batches.BatchCount;
-
     /// <summary>Finds the full-window card, if any, that hides what is drawn before it; see <see cref="UiCover"/>.</summary>
     public bool FindCover(int width, int height)
     {

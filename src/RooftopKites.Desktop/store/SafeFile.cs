@@ -159,22 +159,6 @@ public static class SafeFile
         return Statx(-100 /* AT_FDCWD */, Encoding.UTF8.GetBytes(path + "\0"), 0x100 /* AT_SYMLINK_NOFOLLOW */, out var id, out _, out _) ? id : null;
     }
 
-    /// <summary>The identity of an open file (it may have no name any more).</summary>
-    public static Id? IdOf(SafeFileHandle handle)
-    {
-        if (!OperatingSystem.IsLinux()) return new Id(0, 0);
-        bool added = false;
-        try
-        {
-            handle.DangerousAddRef(ref added);
-            return Statx((int)handle.DangerousGetHandle(), [0], 0x1000 /* AT_EMPTY_PATH */, out var id, out _, out _) ? id : null;
-        }
-        finally
-        {
-            if (added) handle.DangerousRelease();
-        }
-    }
-
     static FileKind.Type? KindOf(SafeFileHandle handle, out uint links)
     {
         bool added = false;

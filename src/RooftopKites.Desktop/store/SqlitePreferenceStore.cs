@@ -87,8 +87,6 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         OpenOrRecover();
     }
 
-    public static SqlitePreferenceStore Open(string dataDirectory, Action<string> log) => new(dataDirectory, log);
-
     public string DataDirectory { get; }
 
     public string FilePath { get; }

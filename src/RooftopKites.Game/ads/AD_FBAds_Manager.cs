@@ -33,10 +33,6 @@ public class AD_FBAds_Manager : AdNetworkManager<AD_FBAds_Manager, IAudienceNetw
     static readonly Action rewardedValidated = () => Log.Info("Rewarded video ad validated by server");
     static readonly Action rewardedNotValidated = () => Log.Info("Rewarded video ad not validated, or no response from server");
 
-    public IFBInterstitialAd? Interstitial => interstitialAd;
-    public IFBAdView? BannerView => adView;
-    public IFBRewardedVideoAd? RewardedVideo => rewardedVideoAd;
-
     protected override IAudienceNetworkClient? InstalledClient => AdNetworks.AudienceNetwork;
 
     protected override void OnStart()

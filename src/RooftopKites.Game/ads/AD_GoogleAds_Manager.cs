@@ -40,11 +40,6 @@ public class AD_GoogleAds_Manager : AdNetworkManager<AD_GoogleAds_Manager, IAdMo
     static readonly Wait preloadWait = Wait.Seconds(0.5f);
     static readonly Wait openAdWait = Wait.Seconds(1f);
 
-    /// <summary>The ad shown at the moment, for tests and tools.</summary>
-    public IAdMobBanner? Banner => bannerView;
-    public IAdMobInterstitial? Interstitial => interstitialAd;
-    public IAdMobRewarded? Rewarded => rewardedAd;
-
     protected override IAdMobClient? InstalledClient => AdNetworks.AdMob;
 
     protected override void OnStart()

@@ -52,8 +52,6 @@ public sealed class AdSettings
         ("quarn.placement.banneronstart", false, s => Bool(s.QuarnBannerOnStart), (s, v) => s.QuarnBannerOnStart = ParseBool("quarn.placement.banneronstart", v)),
     };
 
-    public static IEnumerable<string> Names => entries.Select(e => e.Name);
-
     /// <summary>The environment variable that overrides a setting: "admob.banner" → ROOFTOP_KITES_ADS_ADMOB_BANNER.</summary>
     public static string VariableFor(string name) => "ROOFTOP_KITES_ADS_" + name.ToUpperInvariant().Replace('.', '_');
 

@@ -26,9 +26,6 @@ public class Loading_Script : Behaviour
 
     static readonly Wait StepWait = Wait.Seconds(0.003f);
 
-    /// <summary>Steps taken so far, 0 to 99.</summary>
-    public float Counter => counter;
-
     protected override void OnStart()
     {
         GameTime.Scale = 1f;

@@ -49,7 +49,4 @@ public class Drow_Line : Behaviour
         l.StartWidth = 0.025f;
         l.EndWidth = 0.075f;
     }
-
-    /// <summary>The colour both ends of the string were given.</summary>
-    public Color LineColor => c1;
 }

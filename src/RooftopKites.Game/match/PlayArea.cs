@@ -84,9 +84,6 @@ public partial class PlayArea : Behaviour
         }
     }
 
-    /// <summary>The level as last read from the store.</summary>
-    public int LevelNumber => LVL_NO;
-
     protected override void OnWake() => current.Value = this;
 
     protected override void OnStart()

@@ -23,8 +23,6 @@ public class AI_Kite : Behaviour
     /// <summary>Which way the kite last faced across the ground; see <see cref="KiteString.Face"/>.</summary>
     Vector3 heading;
 
-    /// <summary>Distance of the current frame, in world units.</summary>
-    public float DistanceValue => Distance_Val;
     /// <summary>Seconds of the current phase of the flight routine.</summary>
     public int PhaseSeconds => RR;
 

@@ -12,6 +12,5 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
     public void SetFloat(string key, float value) => values[key] = value;
     public void SetString(string key, string value) => values[key] = value ?? "";
 
-    public bool Has(string key) => values.ContainsKey(key);
     public IReadOnlyDictionary<string, object> Snapshot() => new Dictionary<string, object>(values);
 }

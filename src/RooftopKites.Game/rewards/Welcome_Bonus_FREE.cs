@@ -39,9 +39,6 @@ public class Welcome_Bonus_FREE : Behaviour
     /// <summary>A claim is due while today's weekday differs from the one of the last claim.</summary>
     public bool IsClaimDue => Increse_Val >= 1 && !string.Equals(Current_Day, Accept_Day, StringComparison.Ordinal);
 
-    /// <summary>The coins the next claim pays, drawn at start.</summary>
-    public int RewardValue => _xpRewardValue;
-
     /// <summary>What the label shows: the coins a due claim will pay, else what today's claim paid (0: nothing recorded).</summary>
     public int ShownValue => IsClaimDue ? _xpRewardValue : Math.Max(0, Prefs.GetInt(PaidKey));
 

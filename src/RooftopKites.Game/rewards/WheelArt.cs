@@ -26,8 +26,6 @@ public static class WheelArt
     /// <summary>Angle of sector k's centre, counter-clockwise from the top, in degrees.</summary>
     public static float SectorCentre(int k) => k * SectorDegrees;
 
-    public static Color SectorColor(int k) => palette[((k % Sectors) + Sectors) % Sectors];
-
     public static Texture Wheel => wheel ??= PaintWheel(512, true);
     public static Texture MiniWheel => miniWheel ??= PaintWheel(128, false);
     public static Texture Pointer => pointer ??= PaintPointer(72, 88);

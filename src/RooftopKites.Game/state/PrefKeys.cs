@@ -58,10 +58,6 @@ public static class PrefKeys
         FirstTime_Set_LVL_INDIA_1, FirstTime_Open, SelectedMode, CHK_HOME,
     };
 
-    /// <summary>True for the one float key, the volume; the rest hold ints, but for the day-of-claim string.</summary>
-    public static bool IsFloat(string key) => key == Set_Volume_Value;
-    public static bool IsString(string key) => key == ACCEPT_DAY;
-
     public enum Family { Kite, Reel }
 
     /// <summary>Ownership key of item <paramref name="number"/>: "M_KITE_" or "M_REEL_", the number in plain decimal, "_BUY".</summary>

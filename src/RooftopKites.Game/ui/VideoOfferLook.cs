@@ -25,9 +25,6 @@ public sealed class VideoOfferLook : Behaviour
     int shown = -1;
     string? shownOverride;
 
-    /// <summary>True while the look shows a video ready to play.</summary>
-    public bool ShowsReady => shown == 1;
-
     public static VideoOfferLook On(Button button, Text label, string readyText, string unavailableText)
     {
         var look = button.Object.Add<VideoOfferLook>();

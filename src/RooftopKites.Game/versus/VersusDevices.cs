@@ -97,9 +97,6 @@ public static class VersusDevices
         _ => "-",
     };
 
-    /// <summary>The button that joins (and taps the patch) on each device.</summary>
-    public static string JoinKey(PlayerDevice d) => Keys(d).patch;
-
     /// <summary>The names of a device's controls, as the HUD's chips and the join screen show them.</summary>
     public static (string steer, string khech, string dhil, string line, string patch) Keys(PlayerDevice d) => d switch
     {

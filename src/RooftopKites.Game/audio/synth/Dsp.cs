@@ -43,8 +43,6 @@ static class Dsp
 
     public static int Samples(double seconds) => Math.Max(1, (int)Math.Round(seconds * Rate));
 
-    public static float Hz(float semitonesFromA4) => 440f * MathF.Pow(2f, semitonesFromA4 / 12f);
-
     public static float Transpose(float hz, float semitones) => hz * MathF.Pow(2f, semitones / 12f);
 
     /// <summary>
@@ -214,12 +212,6 @@ struct Svf
         ic2 = 2f * low - ic2;
     }
 
-    public float Band(float x)
-    {
-        Tick(x, out float band, out _);
-        return band;
-    }
-
     /// <summary>Band-pass with a gain of 1 at the centre, independent of Q.</summary>
     public float BandNorm(float x)
     {
@@ -231,12 +223,6 @@ struct Svf
     {
         Tick(x, out _, out float low);
         return low;
-    }
-
-    public float High(float x)
-    {
-        Tick(x, out float band, out float low);
-        return x - k * band - low;
     }
 }
 

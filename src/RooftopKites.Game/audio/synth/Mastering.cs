@@ -67,9 +67,6 @@ public sealed class Limiter
 
     public int Delay => look;
 
-    /// <summary>The gain applied to the sample coming out now (for meters and tests).</summary>
-    public float Gain => gain;
-
     [MethodImpl(Dsp.Hot)]
     public float Process(float x)
     {

@@ -13,7 +13,6 @@ readonly record struct Note(int Step, int Steps, int Semitones, int? GlideTo);
 /// </summary>
 static class Sargam
 {
-    public static List<Note> Parse(string line, int stepsPerBar) => Parse(line, stepsPerBar, out _);
 
     public static List<Note> Parse(string line, int stepsPerBar, out int totalSteps)
     {

@@ -21,9 +21,6 @@ public sealed class PatchAlert : Behaviour
     bool patch;
     float scale = 1f, glow;
 
-    /// <summary>Seconds since the running patch began (0 when none runs).</summary>
-    public float Since => patch ? t : 0f;
-
     protected override void OnFrame()
     {
         bool now = Kite_Fly.Kite_Patch == 1f;
