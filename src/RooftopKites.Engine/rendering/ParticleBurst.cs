@@ -76,9 +76,6 @@ public sealed class ParticleBurst : Component
         }
     }
 
-    /// <summary>Removes every bit at once.</summary>
-    public void Stop() => alive = 0;
-
     float Rand()
     {
         seed ^= seed << 13; seed ^= seed >> 17; seed ^= seed << 5;
