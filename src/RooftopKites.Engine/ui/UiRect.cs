@@ -40,13 +40,13 @@ public sealed class UiRect : Component
         return this;
     }
 
-    /// <summary>Stretches over the parent, inset by the given canvas units (positive inward); returns this rect.</summary>
-    public UiRect Stretch(float left = 0, float top = 0, float right = 0, float bottom = 0)
+    /// <summary>Stretches over the whole parent; returns this rect.</summary>
+    public UiRect Stretch()
     {
         AnchorMin = Vector2.Zero; AnchorMax = Vector2.One;
         Pivot = new Vector2(0.5f, 0.5f);
-        Offset = new Vector2((left - right) / 2f, (top - bottom) / 2f);
-        Size = new Vector2(-(left + right), -(top + bottom));
+        Offset = Vector2.Zero;
+        Size = Vector2.Zero;
         return this;
     }
 
