@@ -9,7 +9,6 @@ namespace RooftopKites.Bench;
 /// <summary>Logic-only frame cost and managed allocations per steady-state frame, per scene.</summary>
 static class FrameBench
 {
-    const float Dt = 1f / 60f;
 
     /// <summary>A match that is neither decided nor paused.</summary>
     static bool InPlay() => !RooftopKites.Game.match.PlayArea.IS_Comp_Fail && GameTime.Scale > 0f;
@@ -41,7 +40,7 @@ static class FrameBench
                 bot?.BeforeFrame();
                 long a0 = GC.GetAllocatedBytesForCurrentThread();
                 long t0 = Stopwatch.GetTimestamp();
-                host.Step(Dt);
+                host.Step(GameTime.FixedStep);
                 double us = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - a0;
                 // Only frames of the scene under test, in play: a scene swap is a load, not a steady frame.
@@ -85,7 +84,7 @@ static class FrameBench
                 bot.BeforeFrame();
                 long a0 = GC.GetAllocatedBytesForCurrentThread();
                 long t0 = Stopwatch.GetTimestamp();
-                host.Step(Dt);
+                host.Step(GameTime.FixedStep);
                 double us = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - a0;
                 if (Scenes.Current().Name != "M_Kite_Fly") continue;

@@ -10,8 +10,6 @@ namespace RooftopKites.Game;
 /// </summary>
 public sealed class GameHost : IDisposable
 {
-    public const float FixedStep = 1f / 60f;
-
     public IPreferenceStore Prefs { get; }
     public IDeviceServices Device { get; private set; }
     public World World { get; private set; }
@@ -41,7 +39,7 @@ public sealed class GameHost : IDisposable
     public string Scene => Scenes.Current().Name;
 
     /// <summary>One frame of <paramref name="dt"/> seconds; <paramref name="render"/> draws it (the window).</summary>
-    public void Step(float dt = FixedStep, Action? render = null)
+    public void Step(float dt = GameTime.FixedStep, Action? render = null)
     {
         World.Step(dt, render);
         Frames++;

@@ -11,7 +11,6 @@ namespace RooftopKites.TestSupport;
 /// </summary>
 public sealed class HeadlessGame : IDisposable
 {
-    public const float Dt = 1f / 60f;
 
     public MemoryPreferenceStore Prefs { get; }
     public FakeDevice Device { get; } = new();
@@ -38,7 +37,7 @@ public sealed class HeadlessGame : IDisposable
 
     public void CheckExceptions() => exceptions.Check();
 
-    public void Step(int frames = 1, float dt = Dt)
+    public void Step(int frames = 1, float dt = GameTime.FixedStep)
     {
         for (int i = 0; i < frames; i++)
         {
@@ -48,10 +47,10 @@ public sealed class HeadlessGame : IDisposable
     }
 
     /// <summary>Steps whole frames until <paramref name="seconds"/> of real time have passed.</summary>
-    public void StepSeconds(float seconds, float dt = Dt) => Step((int)MathF.Ceiling(seconds / dt - 1e-4f), dt);
+    public void StepSeconds(float seconds, float dt = GameTime.FixedStep) => Step((int)MathF.Ceiling(seconds / dt - 1e-4f), dt);
 
     /// <summary>Steps until the condition holds; fails with its description instead of hanging.</summary>
-    public int RunUntil(Func<bool> condition, string what, int maxFrames = 60 * 120, float dt = Dt)
+    public int RunUntil(Func<bool> condition, string what, int maxFrames = 60 * 120, float dt = GameTime.FixedStep)
     {
         for (int i = 0; i < maxFrames; i++)
         {
