@@ -2,6 +2,7 @@ using System.Numerics;
 using RooftopKites.Engine;
 using RooftopKites.Game;
 using RooftopKites.Game.platform;
+using RooftopKites.Game.scenes;
 
 namespace RooftopKites.TestSupport;
 
@@ -22,7 +23,7 @@ public sealed class HeadlessGame : IDisposable
     /// <param name="scene">the start scene (a game scene, or one that <paramref name="register"/> adds)</param>
     /// <param name="prefs">a store pre-filled by the test</param>
     /// <param name="register">extra scene builders, registered after the game's own</param>
-    public HeadlessGame(string scene = "M_Home", int seed = 1, MemoryPreferenceStore? prefs = null, Action? register = null)
+    public HeadlessGame(string scene = SceneNames.Home, int seed = 1, MemoryPreferenceStore? prefs = null, Action? register = null)
     {
         Prefs = prefs ?? new MemoryPreferenceStore();
         Host = new GameHost(Prefs, Device, seed, scene, register);
