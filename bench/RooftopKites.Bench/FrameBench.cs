@@ -23,7 +23,7 @@ static class FrameBench
         foreach (var scene in new[] { SceneNames.Home, SceneNames.Loading, SceneNames.KiteFly })
         {
             var prefs = PlayedPrefs();
-            using var host = new GameHost(prefs, new RooftopKites.Desktop.platform.DesktopDevice(offline: false, headless: true), seed: 7, startScene: scene);
+            using var host = new GameHost(new PlatformServices(prefs, new RooftopKites.Desktop.platform.DesktopDevice(offline: false, headless: true)), seed: 7, startScene: scene);
 
             // The loading screen hands over to the match after 99 frames; measure it within that window.
             int warm = scene == SceneNames.Loading ? 5 : 600;
@@ -71,7 +71,7 @@ static class FrameBench
         int frames = quick ? 3_000 : 20_000;
         foreach (int opponents in new[] { 3, 10, 30, 100 })
         {
-            using var host = new GameHost(PlayedPrefs(), new RooftopKites.Desktop.platform.DesktopDevice(offline: false, headless: true), seed: 7, startScene: SceneNames.KiteFly);
+            using var host = new GameHost(new PlatformServices(PlayedPrefs(), new RooftopKites.Desktop.platform.DesktopDevice(offline: false, headless: true)), seed: 7, startScene: SceneNames.KiteFly);
             host.Run(1);
             AddSpawners(opponents);
             var match = Scenes.Current();

@@ -23,10 +23,13 @@ public sealed class HeadlessGame : IDisposable
     /// <param name="scene">the start scene (a game scene, or one that <paramref name="register"/> adds)</param>
     /// <param name="prefs">a store pre-filled by the test</param>
     /// <param name="register">extra scene builders, registered after the game's own</param>
-    public HeadlessGame(string scene = SceneNames.Home, int seed = 1, MemoryPreferenceStore? prefs = null, Action? register = null)
+    /// <param name="ads">the ad networks to install, as the desktop game installs its own; none when null</param>
+    /// <param name="bridge">the Android bridge behind the share button; none when null</param>
+    public HeadlessGame(string scene = SceneNames.Home, int seed = 1, MemoryPreferenceStore? prefs = null, Action? register = null,
+                        IAdNetworkInstaller? ads = null, IAndroidBridge? bridge = null)
     {
         Prefs = prefs ?? new MemoryPreferenceStore();
-        Host = new GameHost(Prefs, Device, seed, scene, register);
+        Host = new GameHost(new PlatformServices(Prefs, Device) { Ads = ads, Bridge = bridge }, seed, scene, register);
     }
 
     public string Scene => Scenes.Current().Name;

@@ -69,9 +69,8 @@ public sealed class SimulatedAdsTests : IDisposable
     {
         device.Online = !offline;
         prefs.SetInt(PrefKeys.M_LEVEL_NO, level);
-        host = new GameHost(prefs, device, seed: 7, Scene,
+        host = new GameHost(new PlatformServices(prefs, device) { Ads = SimulatedAds.For(ads, offline, seed: 7, dataDir: dir.Path) }, seed: 7, Scene,
             register: () => Scenes.Register(Scene, () => { new SceneObject("Marker"); AdsBootstrap.EnsureCreated(); }));
-        SimulatedAds.Install(ads, offline, seed: 7, dataDir: dir.Path);
         Step(1);
     }
 
