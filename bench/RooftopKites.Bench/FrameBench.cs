@@ -3,13 +3,13 @@ using System.Diagnostics;
 using RooftopKites.Engine;
 using RooftopKites.Game;
 using RooftopKites.Game.platform;
+using RooftopKites.Game.scenes;
 
 namespace RooftopKites.Bench;
 
 /// <summary>Logic-only frame cost and managed allocations per steady-state frame, per scene.</summary>
 static class FrameBench
 {
-    const float Dt = 1f / 60f;
 
     /// <summary>A match that is neither decided nor paused.</summary>
     static bool InPlay() => !RooftopKites.Game.match.PlayArea.IS_Comp_Fail && GameTime.Scale > 0f;
@@ -20,19 +20,19 @@ static class FrameBench
     public static void Run(Action<string, object> put, bool quick)
     {
         int frames = quick ? 2_000 : 20_000;
-        foreach (var scene in new[] { "M_Home", "M_Loading", "M_Kite_Fly" })
+        foreach (var scene in new[] { SceneNames.Home, SceneNames.Loading, SceneNames.KiteFly })
         {
             var prefs = PlayedPrefs();
-            using var host = new GameHost(prefs, new RooftopKites.Desktop.platform.DesktopDevice(offline: false, headless: true), seed: 7, startScene: scene);
+            using var host = new GameHost(new PlatformServices(prefs, new RooftopKites.Desktop.platform.DesktopDevice(offline: false, headless: true)), seed: 7, startScene: scene);
 
             // The loading screen hands over to the match after 99 frames; measure it within that window.
-            int warm = scene == "M_Loading" ? 5 : 600;
-            int measured = scene == "M_Loading" ? 80 : frames;
+            int warm = scene == SceneNames.Loading ? 5 : 600;
+            int measured = scene == SceneNames.Loading ? 80 : frames;
             host.Run(warm);
 
             // In a match the bot plays (taps every patch, presses next), or the player's kite is cut within seconds
             // and the figures would be those of a lost match. Its own work is outside the timed step.
-            var bot = scene == "M_Kite_Fly" ? new RooftopKites.Desktop.autoplay.AutoplayBot(7) : null;
+            var bot = scene == SceneNames.KiteFly ? new RooftopKites.Desktop.autoplay.AutoplayBot(7) : null;
             var times = new List<double>(measured);
             var allocs = new List<double>(measured);
             int counted = 0;
@@ -41,7 +41,7 @@ static class FrameBench
                 bot?.BeforeFrame();
                 long a0 = GC.GetAllocatedBytesForCurrentThread();
                 long t0 = Stopwatch.GetTimestamp();
-                host.Step(Dt);
+                host.Step(GameTime.FixedStep);
                 double us = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - a0;
                 // Only frames of the scene under test, in play: a scene swap is a load, not a steady frame.
@@ -55,7 +55,7 @@ static class FrameBench
             put($"alloc.{scene}.bytes_per_frame", Stats.Round(allocs.Count == 0 ? 0 : allocs.Average()));
             put($"alloc.{scene}.frames_allocating_pct", Stats.Round(allocs.Count == 0 ? 0 : 100.0 * allocs.Count(a => a > 0) / allocs.Count));
             put($"frame.{scene}.frames_measured", counted);
-            if (scene == "M_Kite_Fly")
+            if (scene == SceneNames.KiteFly)
                 put("frame.M_Kite_Fly.opponents", SceneObject.FindAllByTag("AI_Kite_Dori").Length);
         }
     }
@@ -71,7 +71,7 @@ static class FrameBench
         int frames = quick ? 3_000 : 20_000;
         foreach (int opponents in new[] { 3, 10, 30, 100 })
         {
-            using var host = new GameHost(PlayedPrefs(), new RooftopKites.Desktop.platform.DesktopDevice(offline: false, headless: true), seed: 7, startScene: "M_Kite_Fly");
+            using var host = new GameHost(new PlatformServices(PlayedPrefs(), new RooftopKites.Desktop.platform.DesktopDevice(offline: false, headless: true)), seed: 7, startScene: SceneNames.KiteFly);
             host.Run(1);
             AddSpawners(opponents);
             var match = Scenes.Current();
@@ -85,10 +85,10 @@ static class FrameBench
                 bot.BeforeFrame();
                 long a0 = GC.GetAllocatedBytesForCurrentThread();
                 long t0 = Stopwatch.GetTimestamp();
-                host.Step(Dt);
+                host.Step(GameTime.FixedStep);
                 double us = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - a0;
-                if (Scenes.Current().Name != "M_Kite_Fly") continue;
+                if (Scenes.Current().Name != SceneNames.KiteFly) continue;
                 // The next level is a new match scene: it gets its extra spawners too.
                 if (Scenes.Current() != match) { match = Scenes.Current(); AddSpawners(opponents); loadedAt = i; continue; }
                 // The extra spawners' first kites come the frame after: part of the level's load, not of its play.

@@ -33,7 +33,7 @@ static class ReferenceScene
         for (int f = 0; f < frames && !Raylib.WindowShouldClose(); f++)
         {
             long t0 = Stopwatch.GetTimestamp();
-            float time = f / 60f;
+            float time = f * RooftopKites.Engine.GameTime.FixedStep;
             Raylib.BeginDrawing();
             Raylib.DrawRectangleGradientV(0, 0, 1280, 400, new Color(40, 110, 220, 255), new Color(170, 210, 250, 255));
             Raylib.DrawRectangle(0, 400, 1280, 320, new Color(120, 110, 100, 255));

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
+using RooftopKites.Game.scenes;
 
 namespace RooftopKites.Bench;
 
@@ -15,7 +16,7 @@ namespace RooftopKites.Bench;
 static partial class WindowBench
 {
     /// <summary>The versus match (two views side by side) runs beside the single one, for their ratio.</summary>
-    static readonly string[] Scenes = { "M_Home", "M_Kite_Fly", "M_Versus", "M_Loading" };
+    static readonly string[] Scenes = { SceneNames.Home, SceneNames.KiteFly, SceneNames.Versus, SceneNames.Loading };
 
     /// <summary>One kind of window run: a scene of the game (of this build or of <c>--baseline DLL</c>) or the
     /// reference scene.</summary>
@@ -74,12 +75,12 @@ static partial class WindowBench
                 foreach (var c in cases)
                     if (c.Scene is not null && medians.TryGetValue(c.Label, out double m))
                         put("window." + c.Label + ".vs_reference", Math.Round(m / reference, 2));
-            if (medians.TryGetValue("M_Versus", out double split) && medians.TryGetValue("M_Kite_Fly", out double single) && single > 0)
+            if (medians.TryGetValue(SceneNames.Versus, out double split) && medians.TryGetValue(SceneNames.KiteFly, out double single) && single > 0)
                 put("window.M_Versus.vs_M_Kite_Fly", Math.Round(split / single, 2));
             // What a frame asks of GL, from one more run of each with the render profile on (its waits for GL
             // would spoil the timings, so these runs are not timed).
             foreach (var c in cases) Count(put, c, quick ? 300 : 600, played);
-            Measure(put, "first_run", "M_Home", frames, played: null);
+            Measure(put, "first_run", SceneNames.Home, frames, played: null);
         }
         finally
         {

@@ -97,13 +97,16 @@ namespace RooftopKites.Desktop
 
                 art.Join();
                 if (options.Mode is { } mode) store.SetInt(Game.state.PrefKeys.SelectedMode, mode);
-                using var host = new GameHost(store, device, seed, options.Scene,
+                var services = new PlatformServices(store, device)
+                {
+                    Bridge = bridge,
+                    Ads = SimulatedAds.For(options.Ads, options.Offline, seed, dataDir),
+                };
+                using var host = new GameHost(services, seed, options.Scene,
                     register: options.Autoplay ? () => Game.versus.VersusSetup.Autoplay = true : null);
-                AndroidBridge.Bind(bridge);
-                SimulatedAds.Install(options.Ads, options.Offline, seed, dataDir);
                 var bot = options.Autoplay ? new AutoplayBot(seed) : null;
 
-                var stats = window is null ? HeadlessHost.Run(options, host, device, bot) : window.Run(host, bot);
+                var stats = window is null ? HeadlessHost.Run(options, host, bot) : window.Run(host, bot);
                 if (options.Stats) Console.WriteLine(stats.Summary());
                 Log.Info($"Rooftop Kites exiting after {stats.Count} frames{PeakMemory()}");
                 if (window?.ScreenshotProblem is { } shot)

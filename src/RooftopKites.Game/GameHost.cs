@@ -10,28 +10,30 @@ namespace RooftopKites.Game;
 /// </summary>
 public sealed class GameHost : IDisposable
 {
-    public const float FixedStep = 1f / 60f;
-
-    public IPreferenceStore Prefs { get; }
-    public IDeviceServices Device { get; private set; }
+    /// <summary>The platform services every world of this host is booted with; a restart replaces only the device.</summary>
+    public PlatformServices Services { get; private set; }
+    public IPreferenceStore Prefs => Services.Store;
+    public IDeviceServices Device => Services.Device;
     public World World { get; private set; }
     /// <summary>Frames stepped since this host was made, across restarts.</summary>
     public long Frames { get; private set; }
 
     /// <param name="register">extra scene builders, registered after the game's own (tests)</param>
-    public GameHost(IPreferenceStore prefs, IDeviceServices device, int seed, string startScene = SceneNames.Home, Action? register = null)
+    public GameHost(PlatformServices services, int seed, string startScene = SceneNames.Home, Action? register = null)
     {
-        Prefs = prefs;
-        Device = device;
-        World = Boot(prefs, device, seed, startScene, register);
+        Services = services;
+        World = Boot(services, seed, startScene, register);
     }
 
-    static World Boot(IPreferenceStore prefs, IDeviceServices device, int seed, string startScene, Action? register)
+    static World Boot(PlatformServices services, int seed, string startScene, Action? register)
     {
         var world = World.Create();
         GameRandom.Seed(seed);
-        platform.Prefs.Bind(prefs);
-        platform.Device.Bind(device);
+        platform.Prefs.Bind(services.Store);
+        platform.Device.Bind(services.Device);
+        AndroidBridge.Bind(services.Bridge);
+        if (services.Touch is { } touch) TouchControls.Bind(touch);
+        services.Ads?.Install();
         SceneNames.RegisterAll();
         register?.Invoke();
         Scenes.Load(startScene);
@@ -41,17 +43,18 @@ public sealed class GameHost : IDisposable
     public string Scene => Scenes.Current().Name;
 
     /// <summary>One frame of <paramref name="dt"/> seconds; <paramref name="render"/> draws it (the window).</summary>
-    public void Step(float dt = FixedStep, Action? render = null)
+    public void Step(float dt = GameTime.FixedStep, Action? render = null)
     {
         World.Step(dt, render);
         Frames++;
     }
 
-    /// <summary>The player quit and starts the game again on the same saved state: a new world, a new device.</summary>
+    /// <summary>The player quit and starts the game again on the same saved state: a new world, a new device, every
+    /// other service as it was.</summary>
     public void Restart(IDeviceServices device, int seed, string startScene = SceneNames.Home)
     {
-        Device = device;
-        World = Boot(Prefs, device, seed, startScene, null);
+        Services = Services with { Device = device };
+        World = Boot(Services, seed, startScene, null);
     }
 
     /// <summary>

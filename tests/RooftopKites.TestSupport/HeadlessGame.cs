@@ -2,6 +2,7 @@ using System.Numerics;
 using RooftopKites.Engine;
 using RooftopKites.Game;
 using RooftopKites.Game.platform;
+using RooftopKites.Game.scenes;
 
 namespace RooftopKites.TestSupport;
 
@@ -11,7 +12,6 @@ namespace RooftopKites.TestSupport;
 /// </summary>
 public sealed class HeadlessGame : IDisposable
 {
-    public const float Dt = 1f / 60f;
 
     public MemoryPreferenceStore Prefs { get; }
     public FakeDevice Device { get; } = new();
@@ -23,10 +23,13 @@ public sealed class HeadlessGame : IDisposable
     /// <param name="scene">the start scene (a game scene, or one that <paramref name="register"/> adds)</param>
     /// <param name="prefs">a store pre-filled by the test</param>
     /// <param name="register">extra scene builders, registered after the game's own</param>
-    public HeadlessGame(string scene = "M_Home", int seed = 1, MemoryPreferenceStore? prefs = null, Action? register = null)
+    /// <param name="ads">the ad networks to install, as the desktop game installs its own; none when null</param>
+    /// <param name="bridge">the Android bridge behind the share button; none when null</param>
+    public HeadlessGame(string scene = SceneNames.Home, int seed = 1, MemoryPreferenceStore? prefs = null, Action? register = null,
+                        IAdNetworkInstaller? ads = null, IAndroidBridge? bridge = null)
     {
         Prefs = prefs ?? new MemoryPreferenceStore();
-        Host = new GameHost(Prefs, Device, seed, scene, register);
+        Host = new GameHost(new PlatformServices(Prefs, Device) { Ads = ads, Bridge = bridge }, seed, scene, register);
     }
 
     public string Scene => Scenes.Current().Name;
@@ -38,7 +41,7 @@ public sealed class HeadlessGame : IDisposable
 
     public void CheckExceptions() => exceptions.Check();
 
-    public void Step(int frames = 1, float dt = Dt)
+    public void Step(int frames = 1, float dt = GameTime.FixedStep)
     {
         for (int i = 0; i < frames; i++)
         {
@@ -48,10 +51,10 @@ public sealed class HeadlessGame : IDisposable
     }
 
     /// <summary>Steps whole frames until <paramref name="seconds"/> of real time have passed.</summary>
-    public void StepSeconds(float seconds, float dt = Dt) => Step((int)MathF.Ceiling(seconds / dt - 1e-4f), dt);
+    public void StepSeconds(float seconds, float dt = GameTime.FixedStep) => Step((int)MathF.Ceiling(seconds / dt - 1e-4f), dt);
 
     /// <summary>Steps until the condition holds; fails with its description instead of hanging.</summary>
-    public int RunUntil(Func<bool> condition, string what, int maxFrames = 60 * 120, float dt = Dt)
+    public int RunUntil(Func<bool> condition, string what, int maxFrames = 60 * 120, float dt = GameTime.FixedStep)
     {
         for (int i = 0; i < maxFrames; i++)
         {

@@ -1,6 +1,7 @@
 using RooftopKites.Engine;
 using RooftopKites.Game.frontend;
 using RooftopKites.Game.platform;
+using RooftopKites.Game.scenes;
 
 namespace RooftopKites.TestSupport;
 
@@ -13,7 +14,7 @@ public static class HomeGame
 
     public static HeadlessGame Boot(MemoryPreferenceStore? prefs = null)
     {
-        var g = new HeadlessGame("M_Home", prefs: prefs);
+        var g = new HeadlessGame(SceneNames.Home, prefs: prefs);
         g.Step(2);
         return g;
     }

@@ -3,6 +3,7 @@ using RooftopKites.Engine;
 using RooftopKites.Game.kite;
 using RooftopKites.Game.opponents;
 using RooftopKites.Game.platform;
+using RooftopKites.Game.scenes;
 
 namespace RooftopKites.TestSupport;
 
@@ -58,7 +59,7 @@ public static class MatchFixtures
     /// <summary>The real match scene, started and one frame in.</summary>
     public static HeadlessGame StartMatch(MemoryPreferenceStore? prefs = null, int seed = 1)
     {
-        var g = new HeadlessGame("M_Kite_Fly", seed, prefs ?? Prefs());
+        var g = new HeadlessGame(SceneNames.KiteFly, seed, prefs ?? Prefs());
         g.Step();
         return g;
     }

@@ -34,7 +34,7 @@ public static class SoakRunner
                                  MemoryPreferenceStore? prefs = null, Action<string>? progress = null, bool matchEveryWindow = false)
     {
         prefs ??= new MemoryPreferenceStore();
-        using var host = new GameHost(prefs, new DesktopDevice(offline: false, headless: true), seed, start);
+        using var host = new GameHost(new PlatformServices(prefs, new DesktopDevice(offline: false, headless: true)), seed, start);
         var driver = new RandomInputDriver(seed);
         var bot = new AutoplayBot(seed);
         var entries = new Dictionary<string, int>();

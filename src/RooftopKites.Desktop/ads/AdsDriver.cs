@@ -7,7 +7,10 @@ public sealed class AdsDriver : Behaviour
 {
     internal AdHub? Hub;
 
-    protected override void OnWake() => KeepAcrossLoads(Object);
+    // Each hub has an overlay of its own: a second one lives beside the first.
+    static readonly KeptInstance<AdsDriver> kept = new(SecondCopy.AlsoKept);
+
+    protected override void OnWake() => kept.Claim(this);
 
     protected override void OnFrame() => Hub?.Tick();
 }

@@ -59,6 +59,18 @@ public static class SimulatedAds
         Log.Info("Ad settings: " + settings.Describe());
     }
 
+    /// <summary>The simulated networks of a run, for <see cref="PlatformServices.Ads"/>: installed afresh into every
+    /// world the host boots, with the same options and seed.</summary>
+    /// <param name="option">the value of --ads, or null</param>
+    /// <param name="dataDir">where <see cref="SettingsFile"/> is looked for; the default data directory when null</param>
+    public static IAdNetworkInstaller For(string? option, bool offline, int seed, string? dataDir = null)
+        => new Installer(option, offline, seed, dataDir);
+
+    sealed class Installer(string? option, bool offline, int seed, string? dataDir) : IAdNetworkInstaller
+    {
+        public void Install() => SimulatedAds.Install(option, offline, seed, dataDir);
+    }
+
     /// <summary>Checks an --ads value without installing anything; null when it is sound, else the one-line reason.</summary>
     public static string? Validate(string? option)
     {

@@ -1,5 +1,6 @@
 using RooftopKites.Desktop.ads;
 using RooftopKites.Engine;
+using RooftopKites.Game.scenes;
 
 namespace RooftopKites.Desktop.autoplay;
 
@@ -18,11 +19,11 @@ public sealed partial class AutoplayBot
         if (WatchFullScreenAd()) return;
         switch (Scenes.Current().Name)
         {
-            case "M_Home": PlayHome(); break;
-            case "M_Loading": PlayLoading(); break;
-            case "M_Kite_Fly": PlayMatch(); break;
+            case SceneNames.Home: PlayHome(); break;
+            case SceneNames.Loading: PlayLoading(); break;
+            case SceneNames.KiteFly: PlayMatch(); break;
             // The versus match plays itself with its own bots (see VersusBot); the bot only joins both sides.
-            case Game.versus.VersusJoin.SceneName: JoinVersus(); break;
+            case SceneNames.VersusJoin: JoinVersus(); break;
         }
     }
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using RooftopKites.Desktop.autoplay;
 using RooftopKites.Desktop.platform;
+using RooftopKites.Engine;
 using RooftopKites.Game;
 
 namespace RooftopKites.Desktop.host;
@@ -8,9 +9,7 @@ namespace RooftopKites.Desktop.host;
 /// <summary>No window: fixed 1/60 s steps, as fast as the machine goes.</summary>
 public static class HeadlessHost
 {
-    public const float Step = 1f / 60f;
-
-    public static FrameStats Run(Options options, GameHost host, DesktopDevice device, AutoplayBot? bot)
+    public static FrameStats Run(Options options, GameHost host, AutoplayBot? bot)
     {
         var stats = new FrameStats();
         var clock = Stopwatch.StartNew();
@@ -20,7 +19,8 @@ public static class HeadlessHost
             {
                 t0 = clock.ElapsedTicks;
                 bot?.BeforeFrame();
-                device.TickShake(Step);
+                // The device the host bound, so a shake always reaches the one the game vibrates.
+                (host.Device as DesktopDevice)?.TickShake(GameTime.FixedStep);
             },
             afterFrame: () =>
             {

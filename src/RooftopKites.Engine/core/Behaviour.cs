@@ -32,7 +32,14 @@ public abstract class Behaviour : Component
     /// <summary>Enabled, not destroyed, and its object active with every parent.</summary>
     public bool ActiveAndEnabled => enabledField && Exists(this) && Object.ActiveInTree;
 
-    internal bool woken, enableCalled, started, startQueued;
+    /// <summary>OnWake has run (and OnDestroy will).</summary>
+    internal bool IsWoken => stage is LifeStage.Woken or LifeStage.Enabled or LifeStage.Started or LifeStage.Disabled;
+    /// <summary>OnEnable has run since the last OnDisable.</summary>
+    internal bool IsEnabledStage => stage is LifeStage.Enabled or LifeStage.Started;
+    /// <summary>OnStart has run.</summary>
+    internal bool HasStarted => stage is LifeStage.Started or LifeStage.Disabled;
+    // Where the frame loop holds it, not how far its life has gone: waiting in the start queue; in the frame lists.
+    internal bool startQueued;
     internal List<Routine> routines = new(2);
     internal int order;
     internal bool registered;
@@ -120,7 +127,7 @@ public abstract class Behaviour : Component
 
     internal void ResetForClone()
     {
-        woken = enableCalled = started = startQueued = registered = false;
+        startQueued = registered = false;
         // A copied list would share the template's routines; the copy starts with none.
         routines = new List<Routine>(2);
     }

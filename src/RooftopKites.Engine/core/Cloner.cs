@@ -106,7 +106,8 @@ public static class Cloner
             if (c is Transform || c.destroyed) continue;
             var copy = c.CloneShallow();
             copy.id = World.Current.NextObjectId();
-            copy.destroyed = false;
+            // A copy's life begins afresh, whatever stage the original has reached.
+            copy.stage = LifeStage.Created;
             copy.destroyAt = double.NaN;
             if (copy is Behaviour mb) mb.ResetForClone();
             dst.components.Add(copy);

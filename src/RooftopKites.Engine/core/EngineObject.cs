@@ -5,7 +5,9 @@ public abstract class EngineObject
 {
     internal int id = World.Current.NextObjectId();
 
-    internal bool destroyed;
+    /// <summary>Its one lifecycle stage; see <see cref="LifeStage"/>.</summary>
+    internal LifeStage stage;
+    internal bool destroyed => stage == LifeStage.Destroyed;
     /// <summary>Scaled time at which a delayed Destroy takes effect; NaN when none is pending.</summary>
     internal double destroyAt = double.NaN;
 

@@ -13,6 +13,10 @@ public static class GameTime
 
     static State S => World.Current.time;
 
+    /// <summary>The frame time of every host that steps in fixed frames (headless runs, tests, soaks, the bench):
+    /// 1/60 s. The window steps in real time instead.</summary>
+    public const float FixedStep = 1f / 60f;
+
     /// <summary>Scaled seconds of this frame.</summary>
     public static float Delta => S.delta;
     /// <summary>Real seconds of this frame, whatever the time scale.</summary>

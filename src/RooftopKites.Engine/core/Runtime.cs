@@ -89,14 +89,14 @@ public static class Runtime
     {
         // A copy of its own: a host may notify from inside a frame, while the frame's buffer is being walked.
         foreach (var m in S.behaviours.ToArray())
-            if (Exists(m) && m.woken) Guard(m, hasFocus, static (x, f) => x.OnFocusChanged(f));
+            if (m.IsWoken) Guard(m, hasFocus, static (x, f) => x.OnFocusChanged(f));
     }
 
     /// <summary>Tells every woken behaviour that the game was paused (true) or resumed. The host calls it between frames.</summary>
     public static void NotifyPause(bool paused)
     {
         foreach (var m in S.behaviours.ToArray())
-            if (Exists(m) && m.woken) Guard(m, paused, static (x, p) => x.OnPauseChanged(p));
+            if (m.IsWoken) Guard(m, paused, static (x, p) => x.OnPauseChanged(p));
     }
 
     static bool Exists(EngineObject o) => EngineObject.Exists(o);
@@ -188,44 +188,42 @@ public static class Runtime
     internal static void Activate(Behaviour mb)
     {
         Register(mb);
-        if (!mb.woken)
+        if (mb.stage == LifeStage.Created)
         {
-            mb.woken = true;
+            Life.Move(mb, LifeStage.Woken);
             mb.CallOnWake();
             if (mb.destroyed || !mb.Object.liveActive) return;
         }
-        if (mb.Enabled && !mb.enableCalled)
+        if (mb.Enabled && !mb.IsEnabledStage)
         {
-            mb.enableCalled = true;
+            Life.Move(mb, mb.HasStarted ? LifeStage.Started : LifeStage.Enabled);
             mb.CallOnEnable();
             QueueStart(mb);
         }
     }
 
+    static void Disable(Behaviour mb)
+    {
+        Life.Move(mb, mb.HasStarted ? LifeStage.Disabled : LifeStage.Woken);
+        mb.CallOnDisable();
+    }
+
     static void Deactivate(Behaviour mb)
     {
         mb.StopAllRoutines();
-        if (mb.enableCalled)
-        {
-            mb.enableCalled = false;
-            mb.CallOnDisable();
-        }
+        if (mb.IsEnabledStage) Disable(mb);
     }
 
     internal static void EnabledChanged(Behaviour mb)
     {
         if (mb.destroyed || mb.Object is not { liveActive: true }) return;
         if (mb.Enabled) Activate(mb);
-        else if (mb.enableCalled)
-        {
-            mb.enableCalled = false;
-            mb.CallOnDisable();
-        }
+        else if (mb.IsEnabledStage) Disable(mb);
     }
 
     static void QueueStart(Behaviour mb)
     {
-        if (mb.started || mb.startQueued) return;
+        if (mb.HasStarted || mb.startQueued) return;
         mb.startQueued = true;
         S.pendingStart.Add(mb);
     }
@@ -246,8 +244,8 @@ public static class Runtime
                 var mb = s.startBuffer[i];
                 s.startBuffer[i] = null!;
                 mb.startQueued = false;
-                if (mb.started || mb.destroyed || !mb.ActiveAndEnabled) continue;
-                mb.started = true;
+                if (mb.HasStarted || mb.destroyed || !mb.ActiveAndEnabled) continue;
+                Life.Move(mb, LifeStage.Started);
                 mb.CallOnStart();
             }
         }
@@ -277,13 +275,13 @@ public static class Runtime
         for (int i = 0; i < n; i++)
         {
             var mb = s.updateBuffer[i];
-            if (mb.started && !mb.destroyed && mb.Enabled && mb.Object.liveActive) mb.CallOnFrame();
+            if (mb.HasStarted && mb.Enabled && mb.Object.liveActive) mb.CallOnFrame();
             s.updateBuffer[i] = null!;
         }
         for (int i = 0; i < late; i++)
         {
             var mb = s.lateBuffer[i];
-            if (mb.started && !mb.destroyed && mb.Enabled && mb.Object.liveActive) mb.CallOnLateFrame();
+            if (mb.HasStarted && mb.Enabled && mb.Object.liveActive) mb.CallOnLateFrame();
             s.lateBuffer[i] = null!;
         }
     }
@@ -390,7 +388,7 @@ public static class Runtime
             if (comps[i] is Behaviour mb && go.liveActive) Deactivate(mb);
         go.liveActive = false;
         for (int i = 0; i < comps.Count; i++) Kill(comps[i]);
-        go.destroyed = true;
+        Life.Move(go, LifeStage.Destroyed);
         var parent = go.Transform.Parent;
         if (parent is not null) parent.DetachChildForDestroy(go.Transform);
         else go.scene?.RemoveRoot(go);
@@ -411,10 +409,10 @@ public static class Runtime
         if (c is Behaviour mb)
         {
             mb.StopAllRoutines();
-            if (mb.woken) mb.CallOnDestroy();
+            if (mb.IsWoken) mb.CallOnDestroy();
             S.behaviourDestroyed = true;
         }
-        c.destroyed = true;
+        Life.Move(c, LifeStage.Destroyed);
         c.OnDead();
     }
 

@@ -285,7 +285,7 @@ public static class Physics
         if (!EngineObject.Exists(self) || !EngineObject.Exists(other)) return;
         var comps = self.Object.components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Behaviour mb && mb.woken && !mb.destroyed)
+            if (comps[i] is Behaviour mb && mb.IsWoken)
                 Runtime.Guard(mb, other, static (m, o) => m.OnTriggerEntry(o));
     }
 

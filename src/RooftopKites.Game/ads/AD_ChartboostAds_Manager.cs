@@ -31,14 +31,14 @@ public class AD_ChartboostAds_Manager : AdNetworkManager<AD_ChartboostAds_Manage
 
     protected override void OnEnable()
     {
-        if (AdsSingleton.IsLive(this, instance)) SetupDelegates();
+        if (ReferenceEquals(this, instance)) SetupDelegates();
     }
 
     protected override void OnDisable() => RemoveDelegates();
 
     protected override void OnStart()
     {
-        if (!AdsSingleton.IsLive(this, instance)) return;
+        if (!ReferenceEquals(this, instance)) return;
         delegateHistory = new List<string>(HistoryLength + 1);
         if (client is null) return;
         client.setAutoCacheAds(autoCacheAds);

@@ -37,7 +37,7 @@ public class AD_FBAds_Manager : AdNetworkManager<AD_FBAds_Manager, IAudienceNetw
 
     protected override void OnStart()
     {
-        if (!AdsSingleton.IsLive(this, instance)) return;
+        if (!ReferenceEquals(this, instance)) return;
         if (Interstitialid != "") LoadInterstitial();
         if (Rewardvideoid != "") LoadRewardedVideo();
     }

@@ -44,7 +44,7 @@ public class AD_GoogleAds_Manager : AdNetworkManager<AD_GoogleAds_Manager, IAdMo
 
     protected override void OnStart()
     {
-        if (!AdsSingleton.IsLive(this, instance) || client is null) return;
+        if (!ReferenceEquals(this, instance) || client is null) return;
         client.SetiOSAppPauseOnBackground(true);
         var devices = testDeviceId.Length > 0 ? new[] { "SIMULATOR", testDeviceId } : new[] { "SIMULATOR" };
         client.SetRequestConfiguration(new AdMobRequestConfiguration(devices, AdMobChildDirectedTreatment.Unspecified));
@@ -249,7 +249,7 @@ public class AD_GoogleAds_Manager : AdNetworkManager<AD_GoogleAds_Manager, IAdMo
 
     protected override void OnFocusChanged(bool hasFocus)
     {
-        if (!AdsSingleton.IsLive(this, instance)) return;
+        if (!ReferenceEquals(this, instance)) return;
         if (!hasFocus)
         {
             Log.Info("CHECK PAUSE");

@@ -22,7 +22,7 @@ public class AD_IronSourceAds_Manager : AdNetworkManager<AD_IronSourceAds_Manage
 
     protected override void OnStart()
     {
-        if (!AdsSingleton.IsLive(this, instance) || client is null) return;
+        if (!ReferenceEquals(this, instance) || client is null) return;
         client.ValidateIntegration();
         client.Init(appKey);
         client.RewardedVideoAdRewardedEvent += RewardedVideoAdRewardedEvent;
@@ -34,7 +34,7 @@ public class AD_IronSourceAds_Manager : AdNetworkManager<AD_IronSourceAds_Manage
 
     protected override void OnDestroy()
     {
-        if (client is null || !AdsSingleton.IsLive(this, instance)) return;
+        if (client is null || !ReferenceEquals(this, instance)) return;
         client.RewardedVideoAdRewardedEvent -= RewardedVideoAdRewardedEvent;
         client.RewardedVideoAdShowFailedEvent -= RewardedVideoAdShowFailedEvent;
         client.RewardedVideoAdClickedEvent -= RewardedVideoAdClickedEvent;

@@ -19,7 +19,7 @@ public class AD_QuarnAds_Manager : AdNetworkManager<AD_QuarnAds_Manager, IQuarnA
 
     protected override void OnStart()
     {
-        if (AdsSingleton.IsLive(this, instance)) InitializeAds();
+        if (ReferenceEquals(this, instance)) InitializeAds();
     }
 
     public void InitializeAds()

@@ -15,17 +15,17 @@ public class AIO_Ads_Manager : Behaviour
     public const int InterstitialFromLevel = 3;
     const float RequestDelay = 0.2f;
 
-    static readonly WorldLocal<AIO_Ads_Manager?> live = new();
-    public static AIO_Ads_Manager? instance { get => live.Value; set => live.Value = value; }
+    internal static readonly KeptInstance<AIO_Ads_Manager> Kept = new(SecondCopy.Removed);
+    public static AIO_Ads_Manager? instance { get => Kept.Value; set => Kept.Value = value; }
     /// <summary>The instance while it exists: the next link of a chain, or null when it is missing.</summary>
-    public static AIO_Ads_Manager? Live => AdsSingleton.Live(instance);
+    public static AIO_Ads_Manager? Live => Kept.Live;
 
     /// <summary>Backdrop behind a banner; only ever switched on.</summary>
     public SceneObject? Banner_Canvas_Obj;
 
     static readonly Wait requestWait = Wait.Seconds(RequestDelay);
 
-    protected override void OnWake() => AdsSingleton.Claim(this, live);
+    protected override void OnWake() => Kept.Claim(this);
 
     public void AIO_Show_Banner() => StartRoutine(WaitFor_BannerShow());
 

@@ -10,10 +10,10 @@ public abstract class AdNetworkManager<TSelf, TClient> : Behaviour
     where TSelf : AdNetworkManager<TSelf, TClient>
     where TClient : class
 {
-    static readonly WorldLocal<TSelf?> live = new();
-    public static TSelf? instance { get => live.Value; set => live.Value = value; }
+    static readonly KeptInstance<TSelf> kept = new(SecondCopy.Removed);
+    public static TSelf? instance { get => kept.Value; set => kept.Value = value; }
     /// <summary>The instance while it exists: the next link of a chain, or null when it is missing.</summary>
-    public static TSelf? Live => AdsSingleton.Live(instance);
+    public static TSelf? Live => kept.Live;
 
     /// <summary>The network's client library; the installed one unless a scene sets another.</summary>
     public TClient? client;
@@ -24,6 +24,6 @@ public abstract class AdNetworkManager<TSelf, TClient> : Behaviour
     protected override void OnWake()
     {
         client ??= InstalledClient;
-        AdsSingleton.Claim((TSelf)this, live);
+        kept.Claim((TSelf)this);
     }
 }

@@ -19,17 +19,16 @@ public static class AdsBootstrap
     static readonly WorldLocal<AdSettings> settings = new(() => new AdSettings());
     public static AdSettings Settings { get => settings.Value; set => settings.Value = value; }
 
-    static readonly WorldLocal<SceneObject?> dispatcher = new();
-    static SceneObject? dispatcherObject { get => dispatcher.Value; set => dispatcher.Value = value; }
+    public static void EnsureCreated() => AIO_Ads_Manager.Kept.EnsureMade(Create);
 
-    public static void EnsureCreated()
+    static AIO_Ads_Manager Create()
     {
-        if (EngineObject.Exists(AIO_Ads_Manager.instance) || EngineObject.Exists(dispatcherObject)) return;
         var s = Settings;
 
-        dispatcherObject = new SceneObject("AIO_Ads_Manager");
+        var dispatcherObject = new SceneObject("AIO_Ads_Manager");
         var backdrop = BuildBannerBackdrop(dispatcherObject.Transform);
-        dispatcherObject.Add<AIO_Ads_Manager>().Banner_Canvas_Obj = backdrop;
+        var dispatcher = dispatcherObject.Add<AIO_Ads_Manager>();
+        dispatcher.Banner_Canvas_Obj = backdrop;
 
         if (AdNetworks.AdMob is { } admob)
         {
@@ -74,6 +73,7 @@ public static class AdsBootstrap
             m.bannerOnStart = s.QuarnBannerOnStart;
         }
         if (AdNetworks.Chartboost is { } cb) Manager<AD_ChartboostAds_Manager>().client = cb;
+        return dispatcher;
     }
 
     /// <summary>A network's manager on an object of its own, named after it as the chains and tools look it up.</summary>

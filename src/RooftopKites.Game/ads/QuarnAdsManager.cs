@@ -17,8 +17,8 @@ public class QuarnAdsManager : Behaviour, IQuarnPlacementListener
     static readonly WorldLocal<string> rewardedPlacementIdSlot = new(() => "video");
     public static string RewardedPlacementId { get => rewardedPlacementIdSlot.Value; set => rewardedPlacementIdSlot.Value = value; }
     public string bannerPlacementId = "banner";
-    static readonly WorldLocal<QuarnAdsManager?> live = new();
-    public static QuarnAdsManager? instance { get => live.Value; set => live.Value = value; }
+    static readonly KeptInstance<QuarnAdsManager> kept = new(SecondCopy.Idles);
+    public static QuarnAdsManager? instance { get => kept.Value; set => kept.Value = value; }
     static readonly WorldLocal<OnVideoSuccessReward?> rewardListeners = new();
     public static event OnVideoSuccessReward? onVideoSuccessReward { add => rewardListeners.Value += value; remove => rewardListeners.Value -= value; }
     public bool bannerOnStart;
@@ -33,10 +33,7 @@ public class QuarnAdsManager : Behaviour, IQuarnPlacementListener
     protected override void OnStart()
     {
         Device.SleepTimeout = Device.NeverSleep;
-        if (Exists(instance)) return;
-        instance = this;
-        KeepAcrossLoads(Object);
-        if (client is null) return;
+        if (!kept.Claim(this) || client is null) return;
         client.AddListener(this);
         client.Initialize(gameId, testMode);
         StartRoutine(ShowBannerWhenReady());

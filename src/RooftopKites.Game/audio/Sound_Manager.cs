@@ -23,8 +23,10 @@ public class Sound_Manager : Behaviour
     public AudioSource? LVL_Complete;
     public AudioSource? GAME_OVER;
     public AudioSource? Clock;
-    static readonly WorldLocal<Sound_Manager?> live = new();
-    public static Sound_Manager? instance { get => live.Value; set => live.Value = value; }
+    // A later scene's copy drops out of sight at once, so that a lookup of "SOUND" in this very frame finds the
+    // survivor, not the copy.
+    static readonly KeptInstance<Sound_Manager> kept = new(SecondCopy.Hidden);
+    public static Sound_Manager? instance { get => kept.Value; set => kept.Value = value; }
     public AudioSource? Playarea_BG;
     public AudioClip[] Playarea_Clip = Array.Empty<AudioClip>();
     public AudioSource? Horn_S;
@@ -37,22 +39,13 @@ public class Sound_Manager : Behaviour
     /// <summary>The live manager as callers reach it: the active object named "SOUND".</summary>
     public static Sound_Manager? Find() => SceneObject.Find(ObjectName)?.Get<Sound_Manager>();
 
-    protected override void OnWake()
-    {
-        if (!Exists(instance))
-        {
-            instance = this;
-            KeepAcrossLoads(Object);
-            return;
-        }
-        if (instance == this) return;
+    protected override void OnWake() => kept.Claim(this, static copy => copy.Silence());
 
-        // A later scene's copy: silence what its sources started on waking and drop out of sight at once, so that
-        // a lookup of "SOUND" in this very frame finds the survivor, not the copy.
+    /// <summary>A copy silences what its sources started on waking; it takes no further part.</summary>
+    void Silence()
+    {
         duplicate = true;
         foreach (var source in GetAllInTree<AudioSource>(true)) source.Stop();
-        Object.Active = false;
-        Destroy(Object);
     }
 
     protected override void OnStart()
@@ -78,7 +71,7 @@ public class Sound_Manager : Behaviour
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        kept.Release(this);
     }
 
     IEnumerator Enable_Delay()

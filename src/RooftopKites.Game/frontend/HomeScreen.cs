@@ -5,6 +5,7 @@ using RooftopKites.Engine;
 using RooftopKites.Game.ads;
 using RooftopKites.Game.audio;
 using RooftopKites.Game.platform;
+using RooftopKites.Game.scenes;
 using RooftopKites.Game.state;
 
 namespace RooftopKites.Game.frontend;
@@ -48,7 +49,6 @@ public partial class HomeScreen : Behaviour
     public AudioClip? Buy_Sound;
     public int K_R_Main_Button_Id = 1;
 
-    public const string LoadingScene = "M_Loading";
     const float BannerDelaySeconds = 1f;
 
     static readonly Wait bannerDelay = Wait.Seconds(BannerDelaySeconds);
@@ -175,23 +175,23 @@ public partial class HomeScreen : Behaviour
     public void Mode1()
     {
         Prefs.SetInt(PrefKeys.SelectedMode, 1);
-        Scenes.Load(LoadingScene);
+        Scenes.Load(SceneNames.Loading);
     }
 
     public void Mode2()
     {
         Prefs.SetInt(PrefKeys.SelectedMode, 2);
-        Scenes.Load(LoadingScene);
+        Scenes.Load(SceneNames.Loading);
     }
 
     /// <summary>VERSUS: two players; the loading screen goes on to their join screen.</summary>
     public void Mode3()
     {
         Prefs.SetInt(PrefKeys.SelectedMode, 3);
-        Scenes.Load(LoadingScene);
+        Scenes.Load(SceneNames.Loading);
     }
 
-    public void BT_PlayClick() => Scenes.Load(LoadingScene);
+    public void BT_PlayClick() => Scenes.Load(SceneNames.Loading);
 
     public void BT_Quit() => Device.Quit();
 

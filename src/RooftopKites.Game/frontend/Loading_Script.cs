@@ -2,6 +2,7 @@ using System.Collections;
 using RooftopKites.Engine;
 using RooftopKites.Game.audio;
 using RooftopKites.Game.platform;
+using RooftopKites.Game.scenes;
 using RooftopKites.Game.state;
 
 namespace RooftopKites.Game.frontend;
@@ -12,10 +13,6 @@ namespace RooftopKites.Game.frontend;
 /// </summary>
 public class Loading_Script : Behaviour
 {
-    public const string MatchScene = "M_Kite_Fly";
-    /// <summary>Mode 3 (VERSUS) goes on to the players' join screen instead of the match.</summary>
-    public const string VersusJoinScene = "M_Versus_Join";
-    public const string HomeScene = "M_Home";
     public const int Steps = 99;
 
     SceneLoad? async;
@@ -32,7 +29,7 @@ public class Loading_Script : Behaviour
         if (Prefs.GetInt(PrefKeys.MUSIC) == 0) Sound_Manager.Find()?.BG_Play();
         Prefs.SetInt(PrefKeys.CHK_HOME, 0);
         StartRoutine(LoadNewScene());
-        async = Scenes.LoadInBackground(Prefs.GetInt(PrefKeys.SelectedMode) == 3 ? VersusJoinScene : MatchScene);
+        async = Scenes.LoadInBackground(Prefs.GetInt(PrefKeys.SelectedMode) == 3 ? SceneNames.VersusJoin : SceneNames.KiteFly);
         async.ActivationAllowed = false;
     }
 
@@ -61,5 +58,5 @@ public class Loading_Script : Behaviour
     }
 
     /// <summary>The way out offered when the match scene can't be loaded.</summary>
-    public void BT_Home() => Scenes.Load(HomeScene);
+    public void BT_Home() => Scenes.Load(SceneNames.Home);
 }

@@ -3,6 +3,7 @@ using System.Numerics;
 using RooftopKites.Engine;
 using RooftopKites.Game.match;
 using RooftopKites.Game.platform;
+using RooftopKites.Game.scenes;
 
 namespace RooftopKites.Game.kite;
 
@@ -127,7 +128,7 @@ public partial class Kite_Fly : Behaviour
     public void BT_Dhil_Down() => Kite_Backward = true;
     public void BT_Dhil_UP() => Kite_Backward = false;
 
-    public void Restart() => Scenes.Load("Kite_Fly");
+    public void Restart() => Scenes.Load(SceneNames.KiteFlyRestart);
 
     public void Kite_RESET()
     {

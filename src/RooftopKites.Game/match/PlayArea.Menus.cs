@@ -1,6 +1,7 @@
 using RooftopKites.Engine;
 using RooftopKites.Game.ads;
 using RooftopKites.Game.platform;
+using RooftopKites.Game.scenes;
 using RooftopKites.Game.state;
 
 namespace RooftopKites.Game.match;
@@ -8,9 +9,6 @@ namespace RooftopKites.Game.match;
 /// <summary>The match's buttons and settings: pause, resume, leave, the rate prompt, free star, volume, vibration.</summary>
 public partial class PlayArea
 {
-    public const string LoadingScene = "M_Loading";
-    public const string HomeScene = "M_Home";
-
     /// <summary>True while the pause panel holds the match.</summary>
     public bool IsPaused => Pause_Can is not null && Pause_Can.Active;
 
@@ -38,7 +36,7 @@ public partial class PlayArea
     {
         if (Prefs.GetInt(PrefKeys.RateUS_Click) != 0 || Prefs.GetInt(PrefKeys.RateDialog_Open) != 1)
         {
-            Scenes.Load(LoadingScene);
+            Scenes.Load(SceneNames.Loading);
             return;
         }
         Check_Rate_Dialog();
@@ -53,7 +51,7 @@ public partial class PlayArea
 
     public void BT_HOME()
     {
-        Scenes.Load(HomeScene);
+        Scenes.Load(SceneNames.Home);
         if (EngineObject.Exists(AIO_Ads_Manager.instance)) AIO_Ads_Manager.instance!.AIO_Show_INS();
     }
 

@@ -12,7 +12,6 @@ namespace RooftopKites.Game.versus;
 /// </summary>
 public sealed class VersusJoin : Behaviour
 {
-    public const string SceneName = "M_Versus_Join";
     /// <summary>Seconds between the second player joining and the match.</summary>
     public const float StartDelay = 1.5f;
 
@@ -40,7 +39,7 @@ public sealed class VersusJoin : Behaviour
             if (startIn < 0f)
             {
                 VersusSetup.Assign(joined[0], joined[1]);
-                Scenes.Load(VersusScene.Name);
+                Scenes.Load(SceneNames.Versus);
             }
             return;
         }

@@ -5,6 +5,7 @@ using RooftopKites.Game.kite;
 using RooftopKites.Game.match;
 using RooftopKites.Game.opponents;
 using RooftopKites.Game.platform;
+using RooftopKites.Game.scenes;
 using RooftopKites.Game.state;
 
 namespace RooftopKites.Game.versus;
@@ -290,9 +291,9 @@ public sealed class VersusMatch : Behaviour
         Players[0].Axes.Blocked = Players[1].Axes.Blocked = false;
     }
 
-    public void Rematch() => Scenes.Load(VersusScene.Name);
+    public void Rematch() => Scenes.Load(SceneNames.Versus);
 
-    public void Home() => Scenes.Load(PlayArea.HomeScene);
+    public void Home() => Scenes.Load(SceneNames.Home);
 
     /// <summary>Either device moves the panel's choice and presses it.</summary>
     void Navigate(Button[] buttons)

@@ -16,7 +16,6 @@ namespace RooftopKites.Game.versus;
 /// </summary>
 public static class VersusScene
 {
-    public const string Name = "M_Versus";
     /// <summary>How far each player stands to the side of the single match's place (world units).</summary>
     public const float Apart = 2.4f;
 

@@ -27,8 +27,7 @@ public sealed class FullScreenAdInputTests : IDisposable
     {
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt(PrefKeys.FirstTime_Open, 100);
-        host = new GameHost(prefs, new DesktopDevice(offline: true, headless: true), seed: 4, "M_Kite_Fly");
-        SimulatedAds.Install("networks=none", offline: true, seed: 4, dataDir: dir.Path);
+        host = new GameHost(new PlatformServices(prefs, new DesktopDevice(offline: true, headless: true)) { Ads = SimulatedAds.For("networks=none", offline: true, seed: 4, dataDir: dir.Path) }, seed: 4, "M_Kite_Fly");
         controls.CapturedBack = () => SimulatedAds.Hub?.LiveOverlay?.Back() == true;
         Frame(3);
         foreach (var name in new[] { "BT_Khech", "BT_Dhil", "BT_Patch", "BT_Pause" })

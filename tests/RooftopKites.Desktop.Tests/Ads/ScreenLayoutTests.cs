@@ -35,8 +35,7 @@ public sealed class ScreenLayoutTests : IDisposable
             prefs.SetInt(PrefKeys.FirstTime_Open, 100);
             prefs.SetInt("FirstTime_Set_LVL_INDIA_1", 100);
         }
-        host = new GameHost(prefs, new DesktopDevice(offline: true, headless: true), seed: 3, scene);
-        SimulatedAds.Install("networks=none", offline: true, seed: 3, dataDir: dir.Path);
+        host = new GameHost(new PlatformServices(prefs, new DesktopDevice(offline: true, headless: true)) { Ads = SimulatedAds.For("networks=none", offline: true, seed: 3, dataDir: dir.Path) }, seed: 3, scene);
         RooftopKites.Engine.Window.Width = width;
         RooftopKites.Engine.Window.Height = height;
         host.Step();
@@ -153,8 +152,7 @@ public sealed class ScreenLayoutTests : IDisposable
         prefs.SetString(PrefKeys.ACCEPT_DAY, "Wednesday");
         prefs.SetInt(PrefKeys.FIRSTTIME_SET, 100);
         prefs.SetInt(PrefKeys.INC_VALUE, 2);
-        host = new GameHost(prefs, new DesktopDevice(offline: false, headless: true), seed: 3, scene);
-        SimulatedAds.Install("networks=admob,fill=1,latency=0.5", offline: false, seed: 3, dataDir: dir.Path);
+        host = new GameHost(new PlatformServices(prefs, new DesktopDevice(offline: false, headless: true)) { Ads = SimulatedAds.For("networks=admob,fill=1,latency=0.5", false, 3, dir.Path) }, seed: 3, scene);
         RooftopKites.Engine.Window.Width = 1280;
         RooftopKites.Engine.Window.Height = 720;
         host.Step();
@@ -195,8 +193,7 @@ public sealed class ScreenLayoutTests : IDisposable
     [Fact]
     public void Offline_no_strip_is_kept()
     {
-        host = new GameHost(new MemoryPreferenceStore(), new DesktopDevice(offline: true, headless: true), seed: 3, "M_Home");
-        SimulatedAds.Install(null, offline: true, seed: 3, dataDir: dir.Path);
+        host = new GameHost(new PlatformServices(new MemoryPreferenceStore(), new DesktopDevice(offline: true, headless: true)) { Ads = SimulatedAds.For(null, offline: true, seed: 3, dataDir: dir.Path) }, seed: 3, "M_Home");
         host.Step();
         Assert.Equal(0f, Canvas.ReservedBottom);
         Assert.False(SimulatedAds.Hub!.Overlay.Slot.ActiveInTree);

@@ -58,7 +58,6 @@ public class AdsOptionsTests
 [Collection(EngineState.Name)]
 public sealed class SimulatedAdsTests : IDisposable
 {
-    const float Dt = 1f / 60f;
     const string Scene = "T_SimAds";
 
     readonly TempDir dir = new();
@@ -70,9 +69,8 @@ public sealed class SimulatedAdsTests : IDisposable
     {
         device.Online = !offline;
         prefs.SetInt(PrefKeys.M_LEVEL_NO, level);
-        host = new GameHost(prefs, device, seed: 7, Scene,
+        host = new GameHost(new PlatformServices(prefs, device) { Ads = SimulatedAds.For(ads, offline, seed: 7, dataDir: dir.Path) }, seed: 7, Scene,
             register: () => Scenes.Register(Scene, () => { new SceneObject("Marker"); AdsBootstrap.EnsureCreated(); }));
-        SimulatedAds.Install(ads, offline, seed: 7, dataDir: dir.Path);
         Step(1);
     }
 
@@ -82,14 +80,14 @@ public sealed class SimulatedAdsTests : IDisposable
         for (int i = 0; i < frames; i++)
         {
             SimulatedAds.AdMob?.WaitIdle(TimeSpan.FromSeconds(5));
-            Runtime.Step(Dt);
+            Runtime.Step(GameTime.FixedStep);
         }
     }
-    static void Seconds(float s) => Step((int)MathF.Ceiling(s / Dt));
+    static void Seconds(float s) => Step((int)MathF.Ceiling(s / GameTime.FixedStep));
 
     static void RunUntil(Func<bool> done, string what, float maxSeconds = 20f)
     {
-        for (int i = 0; i < maxSeconds / Dt; i++)
+        for (int i = 0; i < maxSeconds / GameTime.FixedStep; i++)
         {
             if (done()) return;
             Step(1);

@@ -20,8 +20,7 @@ public sealed class AdKeysTests : IDisposable
 
     Hands Boot(string ads, bool gamepad)
     {
-        game = new HeadlessGame("M_Home", prefs: HomeGame.Returning(level: 3));
-        SimulatedAds.Install(ads, false, seed: 7, dataDir: dir.Path);
+        game = new HeadlessGame("M_Home", prefs: HomeGame.Returning(level: 3), ads: SimulatedAds.For(ads, offline: false, seed: 7, dataDir: dir.Path));
         var hands = new Hands(game, gamepad);
         hands.Frames(2);
         return hands;

@@ -18,7 +18,7 @@ public class AutoplayClimbTests
         prefs.SetInt("M_LEVEL_NO", 1); prefs.SetInt("SELECTED_REEL", 1); prefs.SetInt("SELECTED_KITE", 1);
         prefs.SetInt("M_KITE_1_BUY", 1); prefs.SetInt("M_REEL_1_BUY", 1); prefs.SetInt("SelectedWeather", 1);
         prefs.SetInt("SelectedMode", mode); prefs.SetFloat("Set_Volume_Value", 0.7f);
-        using var host = new GameHost(prefs, new RooftopKites.Desktop.platform.DesktopDevice(offline: true, headless: true), 9, "M_Loading");
+        using var host = new GameHost(new PlatformServices(prefs, new RooftopKites.Desktop.platform.DesktopDevice(offline: true, headless: true)), 9, "M_Loading");
         var bot = new AutoplayBot(9);
         host.Run(72_000, bot.BeforeFrame);
         Assert.True(prefs.GetInt("M_LEVEL_NO") > 3, $"level {prefs.GetInt("M_LEVEL_NO")} after 72,000 frames");

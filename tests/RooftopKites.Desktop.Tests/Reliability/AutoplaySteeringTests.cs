@@ -71,7 +71,7 @@ public class AutoplaySteeringTests
         prefs.SetInt("FirstTime_Set_LVL_INDIA_1", 100); prefs.SetInt("FirstTime_Open", 100);
         prefs.SetInt("M_LEVEL_NO", 1); prefs.SetInt("SELECTED_REEL", 1); prefs.SetInt("SELECTED_KITE", 1);
         prefs.SetInt("M_KITE_1_BUY", 1); prefs.SetInt("M_REEL_1_BUY", 1); prefs.SetInt("SelectedWeather", 1);
-        return new GameHost(prefs, new RooftopKites.Desktop.platform.DesktopDevice(offline: true, headless: true), 4, "M_Kite_Fly");
+        return new GameHost(new PlatformServices(prefs, new RooftopKites.Desktop.platform.DesktopDevice(offline: true, headless: true)), 4, "M_Kite_Fly");
     }
 
     static List<AI_Kite> Opponents()

@@ -1,6 +1,7 @@
 using RooftopKites.Desktop.store;
 using RooftopKites.Engine;
 using RooftopKites.Game;
+using RooftopKites.Game.platform;
 
 namespace RooftopKites.Desktop.Tests.Reliability;
 
@@ -54,7 +55,7 @@ public class BadStoredDataTests
                 }
             }
             using var store = new SqlitePreferenceStore(dir.Path, _ => { });
-            using var host = new GameHost(store, new RooftopKites.Desktop.platform.DesktopDevice(offline: false, headless: true), 5, scene);
+            using var host = new GameHost(new PlatformServices(store, new RooftopKites.Desktop.platform.DesktopDevice(offline: false, headless: true)), 5, scene);
             var bot = new autoplay.AutoplayBot(5);
             host.Run(1200, bot.BeforeFrame);
             Assert.True(errors.Count == 0, errors.FirstOrDefault());

@@ -42,7 +42,7 @@ public class ControlsTests : IDisposable
             slider.Min = 10; slider.Max = 30; slider.SetValueQuietly(20);
         });
         Scenes.Load("Controls");
-        Runtime.Step(1f / 60f);
+        Runtime.Step(GameTime.FixedStep);
     }
 
     public void Dispose() => World.Current.Dispose();
@@ -50,7 +50,7 @@ public class ControlsTests : IDisposable
     void Frame()
     {
         controls.Apply(state);
-        Runtime.Step(1f / 60f);
+        Runtime.Step(GameTime.FixedStep);
     }
 
     void Key(Key k, bool down)

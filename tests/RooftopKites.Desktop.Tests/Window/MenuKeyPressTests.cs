@@ -58,7 +58,7 @@ public class MenuKeyPressTests : IDisposable
     {
         if (windowKeys.Next(state).ToggleFullscreen) toggles++;
         controls.Apply(state);
-        Runtime.Step(1f / 60f);
+        Runtime.Step(GameTime.FixedStep);
         Array.Clear(state.KeyPresses);
     }
 

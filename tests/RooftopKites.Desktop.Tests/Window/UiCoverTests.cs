@@ -58,7 +58,7 @@ public class UiCoverTests : IDisposable
             }
         });
         Scenes.Load("Cover");
-        Runtime.Step(1f / 60f);
+        Runtime.Step(GameTime.FixedStep);
 
         Assert.Equal(covers, UiCover.Find(1280, 720) is not null);
     }

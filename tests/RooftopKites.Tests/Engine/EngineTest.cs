@@ -6,7 +6,6 @@ namespace RooftopKites.Tests.Engine;
 /// fails on any exception a component logs unless it calls <see cref="ExpectException{T}"/>.</summary>
 public abstract class EngineTest : IDisposable
 {
-    protected const float Dt = 1f / 60f;
     protected readonly World World;
     readonly ExceptionWatch exceptions = new();
 
@@ -25,7 +24,7 @@ public abstract class EngineTest : IDisposable
         Step();
     }
 
-    protected void Step(int frames = 1, float dt = Dt)
+    protected void Step(int frames = 1, float dt = GameTime.FixedStep)
     {
         for (int i = 0; i < frames; i++)
         {

@@ -123,4 +123,59 @@ public class LifecycleTests : EngineTest
 
     [Fact]
     public void Null_and_destroyed_both_read_as_missing() => Assert.False(EngineObject.Exists(null));
+
+    [Fact]
+    public void Each_lifecycle_stage_goes_only_to_its_next_ones_and_a_debug_build_refuses_any_other_step()
+    {
+        // from → the stages it may go to; every other pair is not a step.
+        var steps = new Dictionary<LifeStage, LifeStage[]>
+        {
+            [LifeStage.Created] = new[] { LifeStage.Woken, LifeStage.Destroyed },
+            [LifeStage.Woken] = new[] { LifeStage.Enabled, LifeStage.Destroyed },
+            [LifeStage.Enabled] = new[] { LifeStage.Started, LifeStage.Woken, LifeStage.Destroyed },
+            [LifeStage.Started] = new[] { LifeStage.Disabled, LifeStage.Destroyed },
+            [LifeStage.Disabled] = new[] { LifeStage.Started, LifeStage.Destroyed },
+            [LifeStage.Destroyed] = Array.Empty<LifeStage>(),
+        };
+        foreach (var from in Enum.GetValues<LifeStage>())
+            foreach (var to in Enum.GetValues<LifeStage>())
+            {
+                bool legal = steps[from].Contains(to);
+                Assert.True(legal == Life.CanMove(from, to), $"{from} → {to}");
+                var probe = new SceneObject("Probe").Add<Recorder>();
+                probe.stage = from;
+#if DEBUG
+                if (!legal)
+                {
+                    Assert.Throws<InvalidOperationException>(() => Life.Move(probe, to));
+                    Assert.Equal(from, probe.stage);
+                    continue;
+                }
+#endif
+                Life.Move(probe, to);
+                Assert.Equal(to, probe.stage);
+            }
+    }
+
+    [Fact]
+    public void A_behaviour_passes_through_its_stages_in_the_order_its_calls_run()
+    {
+        SceneObject? go = null;
+        Recorder? r = null;
+        Boot(() => { go = new SceneObject("X"); go.Active = false; r = go.Add<Recorder>(); });
+        var seen = new List<LifeStage> { r!.stage };
+        go!.Active = true;
+        seen.Add(r.stage);
+        Step();
+        seen.Add(r.stage);
+        r.Enabled = false;
+        seen.Add(r.stage);
+        r.Enabled = true;
+        seen.Add(r.stage);
+        EngineObject.Destroy(go);
+        Step();
+        seen.Add(r.stage);
+        Assert.Equal(new[] { LifeStage.Created, LifeStage.Enabled, LifeStage.Started, LifeStage.Disabled, LifeStage.Started, LifeStage.Destroyed }, seen);
+        Assert.Equal(new[] { "X.OnWake", "X.OnEnable", "X.OnStart", "X.OnFrame", "X.OnDisable", "X.OnEnable", "X.OnFrame", "X.OnDisable", "X.OnDestroy" }, Trace.Lines);
+    }
 }

@@ -115,7 +115,7 @@ public class RoutineTests : EngineTest
     {
         var r = Make();
         int f = GameTime.Frame + 1;
-        World.Step(Dt, () => r.StartRoutine(r.EndOfFrame()));
+        World.Step(GameTime.FixedStep, () => r.StartRoutine(r.EndOfFrame()));
         Assert.Equal(new[] { "before", "eof@" + f }, r.marks);
     }
 

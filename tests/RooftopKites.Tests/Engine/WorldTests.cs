@@ -80,8 +80,8 @@ public class WorldTests
         var first = World.Create();
         var second = World.Create();
         Assert.True(first.IsDisposed);
-        Assert.Throws<InvalidOperationException>(() => first.Step(1f / 60f));
-        second.Step(1f / 60f);
+        Assert.Throws<InvalidOperationException>(() => first.Step(GameTime.FixedStep));
+        second.Step(GameTime.FixedStep);
         Assert.Equal(1, GameTime.Frame);
         second.Dispose();
         Assert.False(second.IsCurrent);

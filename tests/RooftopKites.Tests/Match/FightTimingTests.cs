@@ -1,3 +1,5 @@
+using RooftopKites.Engine;
+
 namespace RooftopKites.Tests.Match;
 
 /// <summary>
@@ -43,7 +45,7 @@ public class FightTimingTests
     [Fact]
     public void Battle_meets_a_seeker_sooner_than_classic()
     {
-        float dt = 1f / 60f;
+        float dt = GameTime.FixedStep;
         float classic = Median(Times(FightBot.ScreenSeek, dt, 1));
         float battle = Median(Times(FightBot.ScreenSeek, dt, 2));
         float battleHold = Median(Times(FightBot.Hold, dt, 2));

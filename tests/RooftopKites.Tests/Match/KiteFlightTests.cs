@@ -25,7 +25,7 @@ public class KiteFlightTests
         var rot = fly.Transform.Rotation;
         g.Step();
         var d = fly.Transform.Position - before;
-        return Vector3.Transform(d, Quaternion.Inverse(rot)) / HeadlessGame.Dt;
+        return Vector3.Transform(d, Quaternion.Inverse(rot)) / GameTime.FixedStep;
     }
 
     [Theory]

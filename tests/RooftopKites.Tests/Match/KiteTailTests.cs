@@ -37,18 +37,18 @@ public class KiteTailTests
             }
         });
         Scenes.Load("Tails");
-        world.Step(1f / 60f);
+        world.Step(GameTime.FixedStep);
         var seen = new Vector3[Frames][,];
         for (int f = 0; f < Frames; f++)
         {
             if (batchGoes && f == BatchGoesAt) EngineObject.Destroy(batcher);
             for (int i = 0; i < Kites; i++)
             {
-                float t = f / 60f + i;
+                float t = f * GameTime.FixedStep + i;
                 kites[i].Position = new Vector3(i * 3f + 2f * MathF.Sin(2.1f * t), 20f + MathF.Cos(1.3f * t), MathF.Sin(0.7f * t));
                 kites[i].Euler = new Vector3(0f, 0f, 30f * MathF.Sin(t));
             }
-            world.Step(1f / 60f);
+            world.Step(GameTime.FixedStep);
             seen[f] = new Vector3[Kites, 12];
             for (int i = 0; i < Kites; i++)
                 for (int k = 0; k < lines[i].PointCount; k++) seen[f][i, k] = lines[i].GetPoint(k);

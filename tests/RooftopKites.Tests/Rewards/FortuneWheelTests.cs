@@ -86,14 +86,14 @@ public class FortuneWheelTests
 
         g.StepSeconds(5f);
         // Smootherstep from the first rest angle (0): about halfway in angle at halfway in time.
-        float u = 301 * HeadlessGame.Dt / 10f;
+        float u = 301 * GameTime.FixedStep / 10f;
         float eased = u * u * u * (u * (6 * u - 15) + 10);
         Assert.InRange(eased, 0.5f, 0.51f);
         Assert.InRange(Delta(disc.Euler.Z, wheel.FinalAngle * eased), -0.5f, 0.5f);
 
         int frames = g.RunUntil(() => !wheel.IsSpinning, "the wheel to stop");
-        float spun = (301 + frames) * HeadlessGame.Dt;
-        Assert.InRange(spun, 10f, 10f + 2 * HeadlessGame.Dt);
+        float spun = (301 + frames) * GameTime.FixedStep;
+        Assert.InRange(spun, 10f, 10f + 2 * GameTime.FixedStep);
         Assert.Equal(0f, Delta(disc.Euler.Z, wheel.FinalAngle), 2);
 
         int paid = FortuneWheelManager.AwardFor((int)wheel.RestAngle);

@@ -3,6 +3,7 @@ using RooftopKites.Game.platform;
 using RooftopKites.Game.state;
 using RooftopKites.Game.versus;
 using RooftopKites.Game.scenes.kitefly;
+using RooftopKites.Game.scenes;
 
 namespace RooftopKites.Tests.Versus;
 
@@ -66,7 +67,7 @@ public class VersusDeviceTests
     public void A_control_reaches_its_own_device_and_no_other(PlayerDevice device, string control, Key key, string? axis)
     {
         // The join screen reads the devices and, unlike the menus, takes no key for itself.
-        using var g = new HeadlessGame(VersusJoin.SceneName);
+        using var g = new HeadlessGame(SceneNames.VersusJoin);
         g.Step();
         if (axis is not null) g.SetAxis(axis, 1f);
         else Input.SetKey(key, true);
@@ -85,7 +86,7 @@ public class VersusDeviceTests
     {
         using var g = new HeadlessGame("M_Home", prefs: MatchFixtures.Prefs());
         VersusSetup.Assign(PlayerDevice.KeyboardLeft, PlayerDevice.Pad1);
-        Scenes.Load(VersusScene.Name);
+        Scenes.Load(SceneNames.Versus);
         g.Step();
         VersusMatchTests.ClearSky();
         g.StepSeconds(8f);
@@ -125,7 +126,7 @@ public class VersusMatchTests
         var g = new HeadlessGame("M_Home", seed, prefs ?? MatchFixtures.Prefs());
         VersusSetup.Assign(PlayerDevice.KeyboardLeft, PlayerDevice.KeyboardRight);
         VersusSetup.Bots = bots;
-        Scenes.Load(VersusScene.Name);
+        Scenes.Load(SceneNames.Versus);
         g.Step(2);
         return (g, VersusMatch.Current!);
     }
@@ -248,7 +249,7 @@ public class VersusMatchTests
         // Taps of the deciding fight that come in late press nothing.
         g.KeyTap(Key.Space);
         g.KeyTap(Key.Return);
-        Assert.Equal(VersusScene.Name, g.Scene);
+        Assert.Equal(SceneNames.Versus, g.Scene);
         Assert.Same(m, VersusMatch.Current);
         g.StepSeconds(VersusMatch.ResultHold);
         // The right side's arrow moves the choice to HOME, the left side's A back to REMATCH, and its Space presses it.
@@ -259,7 +260,7 @@ public class VersusMatchTests
         Assert.Equal(0, m.Focus);
         g.KeyTap(Key.Space);
         g.Step(2);
-        Assert.Equal(VersusScene.Name, g.Scene);
+        Assert.Equal(SceneNames.Versus, g.Scene);
         Assert.NotSame(m, VersusMatch.Current);
         Assert.Equal(new[] { 0, 0 }, VersusMatch.Current!.Score);
     }
@@ -334,13 +335,13 @@ public class VersusFlowTests
         g.Step(2);
         Assert.Equal(3, g.Prefs.GetInt(PrefKeys.SelectedMode));
         Assert.Equal("M_Loading", g.Scene);
-        g.RunUntil(() => g.Scene == VersusJoin.SceneName, "the join screen", 600);
+        g.RunUntil(() => g.Scene == SceneNames.VersusJoin, "the join screen", 600);
     }
 
     [Fact]
     public void The_join_screen_gives_each_device_one_player_and_starts_the_match_with_them()
     {
-        using var g = new HeadlessGame(VersusJoin.SceneName, prefs: MatchFixtures.Prefs());
+        using var g = new HeadlessGame(SceneNames.VersusJoin, prefs: MatchFixtures.Prefs());
         g.Step(2);
         var join = g.Get<VersusJoin>("Join_Canvas");
         g.KeyTap(Key.Return);
@@ -349,7 +350,7 @@ public class VersusFlowTests
         Assert.Equal(PlayerDevice.None, join.Joined(1));
         g.KeyTap(Key.JoystickButton0);
         Assert.Equal(PlayerDevice.Pad1, join.Joined(1));
-        g.RunUntil(() => g.Scene == VersusScene.Name, "the match", 200);
+        g.RunUntil(() => g.Scene == SceneNames.Versus, "the match", 200);
         g.Step(2);
         var m = VersusMatch.Current!;
         Assert.Equal(PlayerDevice.KeyboardRight, m.Players[0].Device);
@@ -359,7 +360,7 @@ public class VersusFlowTests
     [Fact]
     public void Escape_on_the_join_screen_goes_home()
     {
-        using var g = new HeadlessGame(VersusJoin.SceneName, prefs: MatchFixtures.Prefs());
+        using var g = new HeadlessGame(SceneNames.VersusJoin, prefs: MatchFixtures.Prefs());
         g.Step(2);
         g.KeyTap(Key.Space);
         g.KeyTap(Key.Escape);
@@ -375,7 +376,7 @@ public class VersusAllocationTests
     {
         using var g = new HeadlessGame("M_Home", 2, MatchFixtures.Prefs());
         VersusSetup.Bots = i => new VersusBot(i == 0 ? VersusBot.Style.Seeker : VersusBot.Style.Holder);
-        Scenes.Load(VersusScene.Name);
+        Scenes.Load(SceneNames.Versus);
         // Past the first frames of the scene and a first fight or two, as a player would be.
         g.StepSeconds(30f);
         int events = 0;
