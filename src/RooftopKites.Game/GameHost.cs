@@ -1,6 +1,7 @@
 using RooftopKites.Engine;
 using RooftopKites.Game.platform;
 using RooftopKites.Game.scenes;
+using RooftopKites.Game.state;
 
 namespace RooftopKites.Game;
 
@@ -32,7 +33,7 @@ public sealed class GameHost : IDisposable
         GameRandom.Seed(seed);
         platform.Prefs.Bind(prefs);
         platform.Device.Bind(device);
-        SceneNames.RegisterAll();
+        SceneBuilders.RegisterAll();
         register?.Invoke();
         Scenes.Load(startScene);
         return world;

@@ -2,6 +2,7 @@ using RooftopKites.Game.ui;
 using System.Globalization;
 using System.Numerics;
 using RooftopKites.Engine;
+using RooftopKites.Game.ads;
 using RooftopKites.Game.audio;
 using RooftopKites.Game.rewards;
 

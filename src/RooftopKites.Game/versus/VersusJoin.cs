@@ -1,6 +1,7 @@
 using System.Numerics;
 using RooftopKites.Engine;
-using RooftopKites.Game.scenes;
+using RooftopKites.Game.audio;
+using RooftopKites.Game.state;
 using static RooftopKites.Game.ui.UiKit;
 
 namespace RooftopKites.Game.versus;
@@ -12,7 +13,7 @@ namespace RooftopKites.Game.versus;
 /// </summary>
 public sealed class VersusJoin : Behaviour
 {
-    public const string SceneName = "M_Versus_Join";
+    public const string SceneName = SceneNames.VersusJoin;
     /// <summary>Seconds between the second player joining and the match.</summary>
     public const float StartDelay = 1.5f;
 

@@ -3,7 +3,7 @@ using RooftopKites.Engine;
 using RooftopKites.Game.kite;
 using RooftopKites.Game.opponents;
 using RooftopKites.Game.state;
-using RooftopKites.Game.scenes.kitefly;
+using RooftopKites.Game.matchview;
 
 namespace RooftopKites.Tests.Match;
 

@@ -3,7 +3,7 @@ using RooftopKites.Engine;
 using RooftopKites.Game.kite;
 using RooftopKites.Game.match;
 using RooftopKites.Game.opponents;
-using RooftopKites.Game.scenes.kitefly;
+using RooftopKites.Game.matchview;
 using static RooftopKites.TestSupport.MatchFixtures;
 
 namespace RooftopKites.Tests.Match;

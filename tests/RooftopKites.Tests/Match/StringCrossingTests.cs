@@ -2,7 +2,7 @@ using System.Numerics;
 using RooftopKites.Game.kite;
 using RooftopKites.Game.opponents;
 using RooftopKites.Engine;
-using RooftopKites.Game.scenes.kitefly;
+using RooftopKites.Game.matchview;
 using RooftopKites.Tests.Engine;
 
 namespace RooftopKites.Tests.Match;

@@ -4,7 +4,7 @@ using RooftopKites.Game.match;
 using RooftopKites.Game.opponents;
 using RooftopKites.Game.scenes;
 using RooftopKites.Game.scenes.home;
-using RooftopKites.Game.scenes.kitefly;
+using RooftopKites.Game.matchview;
 using RooftopKites.Tests.Flow;
 
 namespace RooftopKites.Tests.State;

@@ -2,7 +2,7 @@ using RooftopKites.Engine;
 using RooftopKites.Game.platform;
 using RooftopKites.Game.state;
 using RooftopKites.Game.versus;
-using RooftopKites.Game.scenes.kitefly;
+using RooftopKites.Game.matchview;
 
 namespace RooftopKites.Tests.Versus;
 
