@@ -2,9 +2,9 @@ using System.Reflection;
 using RooftopKites.Engine;
 using RooftopKites.Game.match;
 using RooftopKites.Game.opponents;
-using RooftopKites.Game.scenes;
 using RooftopKites.Game.scenes.home;
 using RooftopKites.Game.matchview;
+using RooftopKites.Game.state;
 using RooftopKites.Tests.Flow;
 
 namespace RooftopKites.Tests.State;

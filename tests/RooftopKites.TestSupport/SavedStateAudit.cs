@@ -3,7 +3,7 @@ using RooftopKites.Game.match;
 using RooftopKites.Game.platform;
 using RooftopKites.Game.state;
 
-namespace RooftopKites.Desktop.autoplay;
+namespace RooftopKites.TestSupport;
 
 /// <summary>What must hold of the saved state and the match flags whatever the player did; used by soaks.</summary>
 public static class SavedStateAudit

@@ -1,7 +1,7 @@
 using System.Numerics;
 using RooftopKites.Engine;
 
-namespace RooftopKites.Desktop.autoplay;
+namespace RooftopKites.TestSupport;
 
 /// <summary>
 /// A seeded monkey: pointer taps on random widgets and random spots, long holds, stick and slider drags, the back

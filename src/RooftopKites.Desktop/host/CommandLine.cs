@@ -1,7 +1,7 @@
 using System.Globalization;
-using RooftopKites.Game.scenes;
+using RooftopKites.Game.state;
 
-namespace RooftopKites.Desktop;
+namespace RooftopKites.Desktop.host;
 
 /// <summary>What the player (or a script) asked for on the command line.</summary>
 public sealed class Options
