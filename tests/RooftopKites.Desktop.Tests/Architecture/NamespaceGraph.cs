@@ -1,7 +1,7 @@
 using System.Reflection;
 using System.Reflection.Emit;
 
-namespace RooftopKites.Tests.Architecture;
+namespace RooftopKites.Desktop.Tests.Architecture;
 
 /// <summary>
 /// Which namespaces of one assembly use which others, read from the compiled code: signatures, attributes and the
