@@ -1,6 +1,6 @@
+using RooftopKites.Game.matchview;
 using RooftopKites.Game.rewards;
 using RooftopKites.Game.scenes.home;
-using RooftopKites.Game.matchview;
 using RooftopKites.Game.state;
 
 namespace RooftopKites.Game.scenes;

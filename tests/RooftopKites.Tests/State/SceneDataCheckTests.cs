@@ -1,9 +1,9 @@
 using System.Reflection;
 using RooftopKites.Engine;
 using RooftopKites.Game.match;
+using RooftopKites.Game.matchview;
 using RooftopKites.Game.opponents;
 using RooftopKites.Game.scenes.home;
-using RooftopKites.Game.matchview;
 using RooftopKites.Game.state;
 using RooftopKites.Tests.Flow;
 

@@ -1,8 +1,8 @@
 using RooftopKites.Engine;
+using RooftopKites.Game.matchview;
 using RooftopKites.Game.platform;
 using RooftopKites.Game.state;
 using RooftopKites.Game.versus;
-using RooftopKites.Game.matchview;
 
 namespace RooftopKites.Tests.Versus;
 
