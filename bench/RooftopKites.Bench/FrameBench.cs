@@ -3,7 +3,7 @@ using System.Diagnostics;
 using RooftopKites.Engine;
 using RooftopKites.Game;
 using RooftopKites.Game.platform;
-using RooftopKites.Game.scenes;
+using RooftopKites.Game.state;
 
 namespace RooftopKites.Bench;
 

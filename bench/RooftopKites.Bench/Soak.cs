@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using RooftopKites.Desktop.autoplay;
+using RooftopKites.Desktop.platform;
 using RooftopKites.TestSupport;
 
 namespace RooftopKites.Bench;
@@ -11,9 +13,10 @@ static class Soak
     {
         // As the desktop does at start-up: every clip is made once, so a clip first heard late is not counted as growth.
         RooftopKites.Game.audio.Clips.Preload();
-        RooftopKites.Game.scenes.Catalogue.AllKiteSkins();
+        RooftopKites.Game.state.Catalogue.AllKiteSkins();
         var sw = Stopwatch.StartNew();
         var r = SoakRunner.Run(frames, seed, autoplay ? SoakRunner.Player.Autoplay : SoakRunner.Player.Random,
+            () => new DesktopDevice(offline: false, headless: true), new AutoplayBot(seed).BeforeFrame,
             progress: line => Console.WriteLine($"{line} ({sw.Elapsed.TotalSeconds:0}s)"), matchEveryWindow: autoplay);
         if (r.Problem is not null)
         {

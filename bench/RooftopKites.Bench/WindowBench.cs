@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
-using RooftopKites.Game.scenes;
+using RooftopKites.Game.state;
 
 namespace RooftopKites.Bench;
 

@@ -1,6 +1,7 @@
 using RooftopKites.Engine;
 using RooftopKites.Game.platform;
 using RooftopKites.Game.scenes;
+using RooftopKites.Game.state;
 
 namespace RooftopKites.Game;
 
@@ -34,7 +35,7 @@ public sealed class GameHost : IDisposable
         AndroidBridge.Bind(services.Bridge);
         if (services.Touch is { } touch) TouchControls.Bind(touch);
         services.Ads?.Install();
-        SceneNames.RegisterAll();
+        SceneBuilders.RegisterAll();
         register?.Invoke();
         Scenes.Load(startScene);
         return world;

@@ -2,7 +2,7 @@ using System.Numerics;
 using RooftopKites.Engine;
 using RooftopKites.Game;
 using RooftopKites.Game.platform;
-using RooftopKites.Game.scenes;
+using RooftopKites.Game.state;
 
 namespace RooftopKites.TestSupport;
 

@@ -1,7 +1,7 @@
 using RooftopKites.Engine;
 using RooftopKites.Game.frontend;
 using RooftopKites.Game.platform;
-using RooftopKites.Game.scenes;
+using RooftopKites.Game.state;
 
 namespace RooftopKites.TestSupport;
 

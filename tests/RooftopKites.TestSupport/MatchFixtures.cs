@@ -3,7 +3,7 @@ using RooftopKites.Engine;
 using RooftopKites.Game.kite;
 using RooftopKites.Game.opponents;
 using RooftopKites.Game.platform;
-using RooftopKites.Game.scenes;
+using RooftopKites.Game.state;
 
 namespace RooftopKites.TestSupport;
 

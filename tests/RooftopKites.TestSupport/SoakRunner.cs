@@ -1,9 +1,6 @@
-using RooftopKites.Desktop.autoplay;
-using RooftopKites.Desktop.platform;
 using RooftopKites.Engine;
 using RooftopKites.Game;
 using RooftopKites.Game.platform;
-using RooftopKites.Game.scenes;
 using RooftopKites.Game.state;
 
 namespace RooftopKites.TestSupport;
@@ -19,7 +16,7 @@ public sealed record SoakResult(string? Problem, long Frames, IReadOnlyDictionar
 /// <summary>
 /// A seeded player across every scene on the desktop's headless device: random input, the autoplay bot, or
 /// stretches of each. Stops at the first exception or unsound saved state; a quit starts the game again on the
-/// same saved state. The one soak of the desktop tests and the bench.
+/// same saved state. The one soak of the desktop tests and the bench, which hand in the desktop's device and bot.
 /// </summary>
 public static class SoakRunner
 {
@@ -28,15 +25,17 @@ public static class SoakRunner
     /// <summary>The stretch of frames that progress is reported for, and that must begin a match when asked.</summary>
     public const long Window = 100_000;
 
+    /// <param name="newDevice">the device each start of the game gets (the desktop's headless one)</param>
+    /// <param name="botFrame">the autoplay bot's input for one frame</param>
     /// <param name="matchEveryWindow">Fail when a whole stretch of <see cref="Window"/> frames begins no match: a
     /// player that wins and loses keeps starting them, so a stretch without one means the match froze.</param>
-    public static SoakResult Run(long frames, int seed, Player player, string start = SceneNames.Home,
+    public static SoakResult Run(long frames, int seed, Player player, Func<IDeviceServices> newDevice, Action botFrame,
+                                 string start = SceneNames.Home,
                                  MemoryPreferenceStore? prefs = null, Action<string>? progress = null, bool matchEveryWindow = false)
     {
         prefs ??= new MemoryPreferenceStore();
-        using var host = new GameHost(new PlatformServices(prefs, new DesktopDevice(offline: false, headless: true)), seed, start);
+        using var host = new GameHost(new PlatformServices(prefs, newDevice()), seed, start);
         var driver = new RandomInputDriver(seed);
-        var bot = new AutoplayBot(seed);
         var entries = new Dictionary<string, int>();
         string scene = "";
         string? problem = null;
@@ -49,7 +48,7 @@ public static class SoakRunner
             {
                 // Mixed: mostly random, with stretches of the bot so the monkey also reaches matches and their ends.
                 bool useBot = player == Player.Autoplay || (player == Player.Mixed && (host.Frames / 3000) % 2 == 1);
-                if (useBot) bot.BeforeFrame(); else driver.BeforeFrame();
+                if (useBot) botFrame(); else driver.BeforeFrame();
             },
             afterFrame: () =>
             {
@@ -80,7 +79,7 @@ public static class SoakRunner
                 return problem is null;
             },
             // The player quit: start the game again on the same saved state.
-            onQuit: h => h.Restart(new DesktopDevice(offline: false, headless: true), seed + (int)(h.Frames % 1000), start));
+            onQuit: h => h.Restart(newDevice(), seed + (int)(h.Frames % 1000), start));
         if (problem is null && SavedStateAudit.Check(prefs) is { } last) problem = "at the end: " + last;
         long heapEnd = GC.GetTotalMemory(true);
         return new SoakResult(problem, ran, entries, heapAfterFirstMatch, heapEnd, prefs.GetInt(PrefKeys.M_LEVEL_NO), perWindow);

@@ -2,8 +2,8 @@ using System.Globalization;
 using System.Numerics;
 using RooftopKites.Engine;
 using RooftopKites.Game.rewards;
-using RooftopKites.Game.scenes;
 using RooftopKites.Game.scenes.home;
+using RooftopKites.Game.state;
 using static RooftopKites.Game.ui.UiKit;
 
 namespace RooftopKites.Desktop.ads;

@@ -1,6 +1,6 @@
 using RooftopKites.Desktop.ads;
 using RooftopKites.Engine;
-using RooftopKites.Game.scenes;
+using RooftopKites.Game.state;
 
 namespace RooftopKites.Desktop.autoplay;
 

@@ -5,7 +5,6 @@ using RooftopKites.Engine;
 using RooftopKites.Game.ads;
 using RooftopKites.Game.audio;
 using RooftopKites.Game.platform;
-using RooftopKites.Game.scenes;
 using RooftopKites.Game.state;
 
 namespace RooftopKites.Game.frontend;

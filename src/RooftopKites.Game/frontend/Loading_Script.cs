@@ -2,7 +2,6 @@ using System.Collections;
 using RooftopKites.Engine;
 using RooftopKites.Game.audio;
 using RooftopKites.Game.platform;
-using RooftopKites.Game.scenes;
 using RooftopKites.Game.state;
 
 namespace RooftopKites.Game.frontend;

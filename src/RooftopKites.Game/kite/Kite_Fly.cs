@@ -3,7 +3,7 @@ using System.Numerics;
 using RooftopKites.Engine;
 using RooftopKites.Game.match;
 using RooftopKites.Game.platform;
-using RooftopKites.Game.scenes;
+using RooftopKites.Game.state;
 
 namespace RooftopKites.Game.kite;
 

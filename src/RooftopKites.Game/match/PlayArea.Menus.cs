@@ -1,7 +1,6 @@
 using RooftopKites.Engine;
 using RooftopKites.Game.ads;
 using RooftopKites.Game.platform;
-using RooftopKites.Game.scenes;
 using RooftopKites.Game.state;
 
 namespace RooftopKites.Game.match;

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using RooftopKites.Engine;
+using RooftopKites.Game.audio;
 using RooftopKites.Game.platform;
 using RooftopKites.Game.state;
 

@@ -3,7 +3,6 @@ using RooftopKites.Engine;
 using RooftopKites.Game.ads;
 using RooftopKites.Game.platform;
 using RooftopKites.Game.state;
-using RooftopKites.Game.ui;
 
 namespace RooftopKites.Game.rewards;
 

@@ -1,5 +1,6 @@
 using RooftopKites.Engine;
 using RooftopKites.Game.scenes.home;
+using RooftopKites.Game.state;
 
 namespace RooftopKites.Game.scenes;
 

@@ -4,6 +4,7 @@ using RooftopKites.Game.ads;
 using RooftopKites.Game.audio;
 using RooftopKites.Game.frontend;
 using RooftopKites.Game.scenes.home;
+using RooftopKites.Game.state;
 using RooftopKites.Game.ui;
 
 namespace RooftopKites.Game.scenes;

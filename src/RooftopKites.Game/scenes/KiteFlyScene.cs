@@ -2,8 +2,8 @@ using System.Numerics;
 using RooftopKites.Engine;
 using RooftopKites.Game.audio;
 using RooftopKites.Game.match;
+using RooftopKites.Game.matchview;
 using RooftopKites.Game.opponents;
-using RooftopKites.Game.scenes.kitefly;
 
 namespace RooftopKites.Game.scenes;
 
@@ -13,9 +13,6 @@ namespace RooftopKites.Game.scenes;
 /// </summary>
 public static class KiteFlyScene
 {
-    public static readonly Vector3 CameraPosition = new(0f, -4.5f, -14f);
-    public const float CameraPitch = -13f;
-
     /// <summary>Kites to cut for level 1, 2, 3, ...: rising slowly; the last entry serves every later level.</summary>
     public static readonly float[] LevelTargets = { 1, 1, 2, 2, 2, 3, 3, 3, 3, 4, 4, 4, 4, 5, 5, 5, 5, 6, 6, 6, 7, 7, 8 };
 
@@ -31,8 +28,8 @@ public static class KiteFlyScene
         // Wide enough that a kite steered out to the side lanes stays in the picture.
         cam.FieldOfView = 72f;
         cam.Far = 600f;
-        camGo.Transform.Position = CameraPosition;
-        camGo.Transform.Euler = new Vector3(CameraPitch, 0f, 0f);
+        camGo.Transform.Position = KiteCamera.TerracePosition;
+        camGo.Transform.Euler = new Vector3(KiteCamera.TerracePitch, 0f, 0f);
 
         var matchGo = new SceneObject("PlayArea");
         var match = matchGo.Add<PlayArea>();

@@ -1,6 +1,8 @@
 using System.Numerics;
 using RooftopKites.Engine;
+using RooftopKites.Game.audio;
 using RooftopKites.Game.frontend;
+using RooftopKites.Game.state;
 using RooftopKites.Game.ui;
 
 namespace RooftopKites.Game.scenes;

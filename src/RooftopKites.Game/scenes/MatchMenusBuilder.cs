@@ -1,8 +1,10 @@
 using System.Numerics;
 using RooftopKites.Engine;
+using RooftopKites.Game.ads;
 using RooftopKites.Game.audio;
 using RooftopKites.Game.frontend;
 using RooftopKites.Game.match;
+using RooftopKites.Game.matchview;
 using RooftopKites.Game.ui;
 
 namespace RooftopKites.Game.scenes;

@@ -1,9 +1,10 @@
-using RooftopKites.Game.ui;
 using System.Globalization;
 using System.Numerics;
 using RooftopKites.Engine;
+using RooftopKites.Game.ads;
 using RooftopKites.Game.audio;
 using RooftopKites.Game.rewards;
+using RooftopKites.Game.ui;
 
 namespace RooftopKites.Game.scenes;
 

@@ -1,6 +1,7 @@
+using RooftopKites.Game.matchview;
 using RooftopKites.Game.rewards;
 using RooftopKites.Game.scenes.home;
-using RooftopKites.Game.scenes.kitefly;
+using RooftopKites.Game.state;
 
 namespace RooftopKites.Game.scenes;
 

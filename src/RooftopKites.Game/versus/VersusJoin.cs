@@ -1,6 +1,7 @@
 using System.Numerics;
 using RooftopKites.Engine;
-using RooftopKites.Game.scenes;
+using RooftopKites.Game.audio;
+using RooftopKites.Game.state;
 using static RooftopKites.Game.ui.UiKit;
 
 namespace RooftopKites.Game.versus;

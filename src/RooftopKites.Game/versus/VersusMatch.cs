@@ -5,7 +5,6 @@ using RooftopKites.Game.kite;
 using RooftopKites.Game.match;
 using RooftopKites.Game.opponents;
 using RooftopKites.Game.platform;
-using RooftopKites.Game.scenes;
 using RooftopKites.Game.state;
 
 namespace RooftopKites.Game.versus;

@@ -2,8 +2,7 @@ using System.Numerics;
 using RooftopKites.Engine;
 using RooftopKites.Game.audio;
 using RooftopKites.Game.kite;
-using RooftopKites.Game.scenes;
-using RooftopKites.Game.scenes.kitefly;
+using RooftopKites.Game.matchview;
 using RooftopKites.Game.platform;
 using RooftopKites.Game.state;
 using static RooftopKites.Game.ui.UiKit;
@@ -95,8 +94,8 @@ public static class VersusScene
         cam.FieldOfView = 72f;
         cam.Far = 600f;
         cam.Viewport = new Rect(index * 0.5f, 0f, 0.5f, 1f);
-        go.Transform.Position = KiteFlyScene.CameraPosition + new Vector3(dx, 0f, 0f);
-        go.Transform.Euler = new Vector3(KiteFlyScene.CameraPitch, 0f, 0f);
+        go.Transform.Position = KiteCamera.TerracePosition + new Vector3(dx, 0f, 0f);
+        go.Transform.Euler = new Vector3(KiteCamera.TerracePitch, 0f, 0f);
         return cam;
     }
 

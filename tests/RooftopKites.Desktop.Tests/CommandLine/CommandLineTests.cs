@@ -1,5 +1,6 @@
 using System.Text.RegularExpressions;
 using RooftopKites.Desktop.Tests.Store;
+using RooftopKites.Desktop.host;
 
 namespace RooftopKites.Desktop.Tests.CommandLine;
 
@@ -22,7 +23,7 @@ public class CommandLineTests
     [MemberData(nameof(Good))]
     public void Accepts_the_documented_options(string[] args, string expected)
     {
-        var o = Desktop.CommandLine.Parse(args, out var error);
+        var o = host.CommandLine.Parse(args, out var error);
         Assert.Null(error);
         Assert.NotNull(o);
         Assert.Equal(expected, Describe(o!));
@@ -47,7 +48,7 @@ public class CommandLineTests
     [InlineData("--mode needs classic, battle or versus", "--mode", "duel")]
     public void Rejects_bad_arguments_with_one_line(string expectedStart, params string[] args)
     {
-        var o = Desktop.CommandLine.Parse(args, out var error);
+        var o = host.CommandLine.Parse(args, out var error);
         Assert.Null(o);
         Assert.NotNull(error);
         Assert.StartsWith(expectedStart, error);

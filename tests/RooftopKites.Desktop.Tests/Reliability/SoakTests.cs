@@ -1,3 +1,5 @@
+using RooftopKites.Desktop.autoplay;
+using RooftopKites.Desktop.platform;
 
 namespace RooftopKites.Desktop.Tests.Reliability;
 
@@ -14,7 +16,8 @@ public class SoakTests
     [InlineData(3, "M_Loading")]
     public void Random_input_across_the_scenes_raises_nothing_and_keeps_the_saved_state_sound(int seed, string start)
     {
-        var r = SoakRunner.Run(30_000, seed, SoakRunner.Player.Mixed, start);
+        var r = SoakRunner.Run(30_000, seed, SoakRunner.Player.Mixed,
+                               () => new DesktopDevice(offline: false, headless: true), new AutoplayBot(seed).BeforeFrame, start);
         Assert.True(r.Problem is null, r.Problem);
         Assert.Equal(30_000, r.Frames);
         Assert.Contains("M_Kite_Fly", r.SceneEntries.Keys);

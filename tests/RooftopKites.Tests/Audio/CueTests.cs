@@ -1,6 +1,7 @@
 using RooftopKites.Engine;
 using RooftopKites.Game.ads;
 using RooftopKites.Game.audio;
+using RooftopKites.Game.matchview;
 using RooftopKites.Game.state;
 using static RooftopKites.TestSupport.MatchFixtures;
 using Store = RooftopKites.Game.platform.Prefs;

@@ -2,9 +2,9 @@ using RooftopKites.Engine;
 using RooftopKites.Game;
 using RooftopKites.Game.ads;
 using RooftopKites.Game.platform;
-using RooftopKites.Game.scenes;
 using RooftopKites.Tests.Ads;
 using RooftopKites.Tests.Frontend;
+using RooftopKites.Game.state;
 
 namespace RooftopKites.Tests.Flow;
 

@@ -1,7 +1,6 @@
 using RooftopKites.Engine;
 using RooftopKites.Game.audio;
 using RooftopKites.Game.platform;
-using RooftopKites.Game.scenes;
 
 namespace RooftopKites.Tests.Flow;
 

@@ -1,5 +1,4 @@
 using RooftopKites.Engine;
-using RooftopKites.Game.scenes;
 using RooftopKites.Game.ads;
 using RooftopKites.Game.state;
 using RooftopKites.Tests.Ads;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using RooftopKites.Engine;
-using RooftopKites.Game.scenes.kitefly;
+using RooftopKites.Game.matchview;
 
 namespace RooftopKites.Tests.Match;
 

@@ -1,7 +1,7 @@
 using RooftopKites.Engine;
 using RooftopKites.Game.kite;
+using RooftopKites.Game.matchview;
 using RooftopKites.Game.opponents;
-using RooftopKites.Game.scenes.kitefly;
 using static RooftopKites.TestSupport.MatchFixtures;
 
 namespace RooftopKites.Tests.Match;

@@ -1,9 +1,9 @@
 using System.Numerics;
 using RooftopKites.Engine;
 using RooftopKites.Game.kite;
+using RooftopKites.Game.matchview;
 using RooftopKites.Game.opponents;
 using RooftopKites.Game.state;
-using RooftopKites.Game.scenes.kitefly;
 
 namespace RooftopKites.Tests.Match;
 

@@ -2,8 +2,8 @@ using System.Numerics;
 using RooftopKites.Engine;
 using RooftopKites.Game.kite;
 using RooftopKites.Game.match;
+using RooftopKites.Game.matchview;
 using RooftopKites.Game.opponents;
-using RooftopKites.Game.scenes.kitefly;
 using static RooftopKites.TestSupport.MatchFixtures;
 
 namespace RooftopKites.Tests.Match;

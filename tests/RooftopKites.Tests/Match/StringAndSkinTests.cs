@@ -1,7 +1,7 @@
 using RooftopKites.Engine;
 using RooftopKites.Game.kite;
 using RooftopKites.Game.opponents;
-using RooftopKites.Game.scenes;
+using RooftopKites.Game.state;
 using static RooftopKites.TestSupport.MatchFixtures;
 
 namespace RooftopKites.Tests.Match;

@@ -1,8 +1,8 @@
 using System.Numerics;
-using RooftopKites.Game.kite;
-using RooftopKites.Game.opponents;
 using RooftopKites.Engine;
-using RooftopKites.Game.scenes.kitefly;
+using RooftopKites.Game.kite;
+using RooftopKites.Game.matchview;
+using RooftopKites.Game.opponents;
 using RooftopKites.Tests.Engine;
 
 namespace RooftopKites.Tests.Match;

@@ -1,6 +1,5 @@
 using RooftopKites.Engine;
 using RooftopKites.Game.ads;
-using RooftopKites.Game.ui;
 using RooftopKites.Tests.Ads;
 
 namespace RooftopKites.Tests.Rewards;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using RooftopKites.Engine;
 using RooftopKites.Game.ads;
+using RooftopKites.Game.audio;
 using RooftopKites.Game.platform;
 using RooftopKites.Game.rewards;
 using RooftopKites.Game.scenes;

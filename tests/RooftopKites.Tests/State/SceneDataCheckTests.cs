@@ -1,10 +1,10 @@
 using System.Reflection;
 using RooftopKites.Engine;
 using RooftopKites.Game.match;
+using RooftopKites.Game.matchview;
 using RooftopKites.Game.opponents;
-using RooftopKites.Game.scenes;
 using RooftopKites.Game.scenes.home;
-using RooftopKites.Game.scenes.kitefly;
+using RooftopKites.Game.state;
 using RooftopKites.Tests.Flow;
 
 namespace RooftopKites.Tests.State;

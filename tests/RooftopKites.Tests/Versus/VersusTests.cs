@@ -1,9 +1,8 @@
 using RooftopKites.Engine;
+using RooftopKites.Game.matchview;
 using RooftopKites.Game.platform;
 using RooftopKites.Game.state;
 using RooftopKites.Game.versus;
-using RooftopKites.Game.scenes.kitefly;
-using RooftopKites.Game.scenes;
 
 namespace RooftopKites.Tests.Versus;
 

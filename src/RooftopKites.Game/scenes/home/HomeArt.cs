@@ -1,4 +1,5 @@
 using RooftopKites.Engine;
+using RooftopKites.Game.state;
 
 namespace RooftopKites.Game.scenes.home;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using RooftopKites.Engine;
+using RooftopKites.Game.state;
 
 namespace RooftopKites.Game.scenes.home;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using RooftopKites.Engine;
 using RooftopKites.Game.frontend;
 using RooftopKites.Game.platform;
+using RooftopKites.Game.state;
 using RooftopKites.Game.ui;
 
 namespace RooftopKites.Game.scenes.home;
