@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Collections;
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
@@ -24,7 +25,7 @@ public static class Cloner
             => obj is EngineObject eo && pairs.TryGetValue(eo, out var copy) ? (T)(object)copy : obj;
     }
 
-    static readonly Dictionary<Type, FieldInfo[]> fieldCache = new();
+    static readonly ConcurrentDictionary<Type, FieldInfo[]> fieldCache = SharedCache.Table<Type, FieldInfo[]>("copied fields");
 
     internal static T Instantiate<T>(T original, Vector3? position, Quaternion? rotation, Transform? parent) where T : EngineObject
     {
