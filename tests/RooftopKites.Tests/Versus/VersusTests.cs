@@ -368,6 +368,7 @@ public class VersusFlowTests
     }
 }
 
+[Collection(AllocationMeasure.Name)]
 public class VersusAllocationTests
 {
     [Fact]
