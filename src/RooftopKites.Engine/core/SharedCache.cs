@@ -35,7 +35,4 @@ public static class SharedCache
         return t as ConcurrentDictionary<TKey, TValue>
                ?? throw new InvalidOperationException($"the shared table '{name}' holds other types");
     }
-
-    /// <summary>The names of what is kept so far, for tests and tools.</summary>
-    public static IReadOnlyCollection<string> Names => values.Keys.Concat(tables.Keys).Order(StringComparer.Ordinal).ToArray();
 }

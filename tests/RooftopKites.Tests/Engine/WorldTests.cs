@@ -171,4 +171,29 @@ public class WorldTests
         Assert.True(World.Current.IsCurrent);
         Assert.Same(g.Host.World, World.Current);
     }
+
+    [Fact]
+    public void What_outlives_worlds_is_made_once_for_every_thread_and_shared_by_every_world()
+    {
+        int made = 0;
+        var got = new System.Collections.Concurrent.ConcurrentBag<object>();
+        using (var start = new Barrier(8))
+            Parallel.For(0, 8, new ParallelOptions { MaxDegreeOfParallelism = 8 }, _ =>
+            {
+                start.SignalAndWait();
+                got.Add(SharedCache.Get("test/made once", () => { Interlocked.Increment(ref made); return new object(); }));
+            });
+        Assert.Equal(1, made);
+        Assert.Single(got.Distinct());
+
+        // The home screen's pictures painted in one game are the ones another game on another thread shows.
+        Texture[]? there = null;
+        var t = new Thread(() => { using var g = new HeadlessGame("M_Home"); there = RooftopKites.Game.scenes.home.HomeArt.KitePictures(); });
+        t.Start(); t.Join();
+        using var here = new HeadlessGame("M_Home");
+        Assert.Same(there, RooftopKites.Game.scenes.home.HomeArt.KitePictures());
+
+        SharedCache.Table<string, int>("test/typed");
+        Assert.Throws<InvalidOperationException>(() => SharedCache.Table<int, int>("test/typed"));
+    }
 }
