@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Runtime.CompilerServices;
 
 namespace RooftopKites.Engine;
 
@@ -21,7 +22,11 @@ public sealed class World : IDisposable
 
     /// <summary>The calling thread's world. A thread that made none gets an empty one of its own on first read, so a
     /// stray read never reaches another thread's game.</summary>
-    public static World Current => current ??= new World();
+    public static World Current => current ?? FirstOnThisThread();
+
+    // Out of line, so every static entry point's read of the current world stays small enough to inline.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static World FirstOnThisThread() => current = new World();
 
     /// <summary>The calling thread's world, or null when it has none (a worker thread).</summary>
     internal static World? CurrentOrNull => current;
