@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using System.Numerics;
 using RooftopKites.Engine;
@@ -24,7 +25,7 @@ public static class HouseAdArt
     public const string BadgeText = "Ad";
     public const float BannerTextLeft = 176f, BannerCallWidth = 124f;
 
-    static readonly Dictionary<(int, int, int), Texture> skies = new();
+    static readonly ConcurrentDictionary<(int, int, int), Texture> skies = SharedCache.Table<(int, int, int), Texture>("house ad skies");
 
     /// <summary>Every ad the networks may serve: a kite or reel on sale (not the free first ones), each mode, the wheel, the night sky.</summary>
     public static readonly HouseAd[] All = Build();

@@ -16,6 +16,8 @@ public sealed class SimAdMob : IAdMobClient, IDisposable
     readonly AdHub hub;
     readonly BlockingCollection<Action> events = new();
     readonly Thread worker;
+    // The event thread has no world: a failing handler is counted in the one that installed the network.
+    readonly World home = World.Current;
     int unfinished;
 
     public SimAdMob(AdHub hub)
@@ -29,7 +31,7 @@ public sealed class SimAdMob : IAdMobClient, IDisposable
     {
         foreach (var e in events.GetConsumingEnumerable())
         {
-            try { e(); } catch (Exception ex) { Log.Exception(ex); }
+            try { e(); } catch (Exception ex) { home.Post(() => Log.Exception(ex)); }
             finally { Interlocked.Decrement(ref unfinished); }
         }
     }

@@ -18,7 +18,7 @@ public sealed class DesktopDevice : IDeviceServices
     readonly bool offline;
     readonly bool headless;
     readonly Func<string, Process?> startProcess;
-    readonly Action<Action> toMainThread;
+    readonly Action<Action>? toMainThread;
     float shakeLeft;
 
     /// <param name="startProcess">Starts the system's URL handler; replaced by tests.</param>
@@ -28,7 +28,7 @@ public sealed class DesktopDevice : IDeviceServices
         this.offline = offline;
         this.headless = headless;
         this.startProcess = startProcess ?? StartHandler;
-        this.toMainThread = toMainThread ?? MainThread.Post;
+        this.toMainThread = toMainThread;
         string? host = Environment.GetEnvironmentVariable(StoreHostVariable);
         StoreHost = string.IsNullOrWhiteSpace(host) ? "play.google.com" : host.Trim();
     }
@@ -120,6 +120,8 @@ public sealed class DesktopDevice : IDeviceServices
     /// a moment later: watch it off the frame loop and report back there.</summary>
     void Watch(Process p, string url)
     {
+        // The watcher has no world: it reports to the one that opened the link.
+        var report = toMainThread ?? World.Current.Post;
         _ = Task.Run(async () =>
         {
             try
@@ -127,7 +129,7 @@ public sealed class DesktopDevice : IDeviceServices
                 using var timeout = new CancellationTokenSource(HandlerWatch);
                 await p.WaitForExitAsync(timeout.Token).ConfigureAwait(false);
                 int code = p.ExitCode;
-                if (code != 0) toMainThread(() => LinkFailed(url, "the handler exited with code " + code.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+                if (code != 0) report(() => LinkFailed(url, "the handler exited with code " + code.ToString(System.Globalization.CultureInfo.InvariantCulture)));
             }
             catch (OperationCanceledException) { }
             catch (InvalidOperationException) { }

@@ -2,7 +2,8 @@ namespace RooftopKites.Engine;
 
 /// <summary>
 /// The one debug log. Lines go to the host's sinks and to the current world's bounded tail, which tests read.
-/// Exceptions caught on the frame loop are also kept by the world, so a test host can fail on them.
+/// Exceptions caught on the frame loop are also kept by the world, so a test host can fail on them. A thread that
+/// runs no world (a worker) reaches the sinks only; one that must count against its world posts there.
 /// </summary>
 public static class Log
 {
@@ -30,11 +31,14 @@ public static class Log
     /// </summary>
     public static void Info(string line)
     {
-        var s = S;
-        lock (s.gate)
+        if (World.CurrentOrNull is { } w)
         {
-            if (s.tail.Count == TailCapacity) s.tail.Dequeue();
-            s.tail.Enqueue(line);
+            var s = w.log;
+            lock (s.gate)
+            {
+                if (s.tail.Count == TailCapacity) s.tail.Dequeue();
+                s.tail.Enqueue(line);
+            }
         }
         Sink?.Invoke(line);
     }
@@ -42,11 +46,14 @@ public static class Log
     /// <summary>A component or handler failed: logged with its stack trace, and counted by the world.</summary>
     public static void Exception(Exception e)
     {
-        var s = S;
-        lock (s.gate)
+        if (World.CurrentOrNull is { } w)
         {
-            s.exceptionCount++;
-            if (s.exceptions.Count < KeptExceptions) s.exceptions.Add(e);
+            var s = w.log;
+            lock (s.gate)
+            {
+                s.exceptionCount++;
+                if (s.exceptions.Count < KeptExceptions) s.exceptions.Add(e);
+            }
         }
         Info("Exception: " + e);
     }

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
@@ -33,9 +34,9 @@ public static class Runtime
     }
 
     static State S => World.Current.runtime;
-    // Execution order is a property of a class, not of a world.
-    static readonly Dictionary<Type, int> orderCache = new();
-    static readonly Dictionary<Type, (bool frame, bool late)> callsCache = new();
+    // Execution order is a property of a class, not of a world: every world reads the same tables.
+    static readonly ConcurrentDictionary<Type, int> orderCache = SharedCache.Table<Type, int>("execution order");
+    static readonly ConcurrentDictionary<Type, (bool frame, bool late)> callsCache = SharedCache.Table<Type, (bool, bool)>("frame calls");
 
     internal static int EndOfFramePass => S.endOfFramePass;
     internal static int ActivationVersion => S.activationVersion;

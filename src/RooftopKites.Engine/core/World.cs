@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Runtime.CompilerServices;
 
 namespace RooftopKites.Engine;
 
@@ -8,12 +9,27 @@ namespace RooftopKites.Engine;
 /// A host makes one with <see cref="Create"/>; the static entry points (<see cref="GameTime"/>, <see cref="Scenes"/>,
 /// <see cref="Input"/> …) read the current world. Starting afresh means a new world: nothing is cleared by hand.
 /// </summary>
+/// <remarks>
+/// The current world belongs to a thread: <see cref="Create"/> makes the new world current on the calling thread
+/// only, that thread alone steps it, and its <see cref="Dispose"/> there destroys its objects. Two games therefore
+/// run side by side on two threads without seeing each other. Any other thread (a worker, a device callback) has no
+/// world of its own: what it hands back goes through a world it captured (<see cref="Post"/>), never through the
+/// static entry points. Values that outlive every world live in <see cref="SharedCache"/>.
+/// </remarks>
 public sealed class World : IDisposable
 {
-    static World current = new();
+    [ThreadStatic] static World? current;
 
-    /// <summary>The world the static entry points read; an empty one until a host creates its own.</summary>
-    public static World Current => current;
+    /// <summary>The calling thread's world. A thread that made none gets an empty one of its own on first read, so a
+    /// stray read never reaches another thread's game.</summary>
+    public static World Current => current ?? FirstOnThisThread();
+
+    // Out of line, so every static entry point's read of the current world stays small enough to inline.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static World FirstOnThisThread() => current = new World();
+
+    /// <summary>The calling thread's world, or null when it has none (a worker thread).</summary>
+    internal static World? CurrentOrNull => current;
 
     internal readonly Runtime.State runtime = new();
     internal readonly Scenes.State scenes = new();
@@ -40,24 +56,33 @@ public sealed class World : IDisposable
 
     World() { }
 
-    /// <summary>A fresh world, made current. The one before it is disposed: only one world runs at a time.</summary>
+    /// <summary>A fresh world, made current on the calling thread. The one that thread had before is disposed: one
+    /// world runs per thread at a time.</summary>
     public static World Create()
     {
-        current.Dispose();
+        current?.Dispose();
         var w = new World();
         current = w;
         return w;
     }
 
-    /// <summary>True while this is the world the static entry points read; only the current world can step.</summary>
+    /// <summary>True while this is the calling thread's world; only there can it step.</summary>
     public bool IsCurrent => ReferenceEquals(current, this);
 
     /// <summary>Advances this world by one frame of <paramref name="dt"/> real seconds; see <see cref="Runtime.Step"/>.</summary>
-    /// <exception cref="InvalidOperationException">This world is not the current one.</exception>
+    /// <exception cref="InvalidOperationException">This world is not the calling thread's, or it was disposed.</exception>
     public void Step(float dt, Action? render = null)
     {
         if (!IsCurrent) throw new InvalidOperationException("only the current world can run");
+        if (disposed) throw new InvalidOperationException("a disposed world never runs again");
         Runtime.Step(dt, render);
+    }
+
+    /// <summary>Hands <paramref name="action"/> to this world's frame loop, from any thread; it runs at the start of
+    /// the next frame. A world that is gone never runs it.</summary>
+    public void Post(Action action)
+    {
+        if (!disposed) mainQueue.Enqueue(action);
     }
 
     /// <summary>Raised once when the world is disposed, after its objects: for what a host attached to it
@@ -67,7 +92,9 @@ public sealed class World : IDisposable
     /// <summary>True once <see cref="Dispose"/> has run; a disposed world never runs again.</summary>
     public bool IsDisposed => disposed;
 
-    /// <summary>Destroys every object (their OnDestroy run) and leaves an empty world current.</summary>
+    /// <summary>Destroys every object (their OnDestroy run) when called on its own thread, which is then left
+    /// without a world until it makes or reads one. From another thread it only marks the world disposed: its
+    /// objects belong to its thread.</summary>
     public void Dispose()
     {
         if (disposed) return;
@@ -75,7 +102,7 @@ public sealed class World : IDisposable
         if (IsCurrent)
         {
             try { Scenes.DestroyAll(); }
-            finally { current = new World(); }
+            finally { current = null; }
         }
         var done = Disposed;
         Disposed = null;

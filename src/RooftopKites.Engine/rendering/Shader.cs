@@ -1,10 +1,12 @@
+using System.Collections.Concurrent;
+
 namespace RooftopKites.Engine;
 
 /// <summary>A shader known by name. Names under "Sprites/" ("Sprites/Default": unlit vertex colour), "Flat/" and
 /// "Sky/" are unlit; every other is lit by the sun and the scene's ambient light.</summary>
 public sealed class Shader
 {
-    static readonly Dictionary<string, Shader> known = new();
+    static readonly ConcurrentDictionary<string, Shader> known = SharedCache.Table<string, Shader>("shaders", StringComparer.Ordinal);
     Shader(string name) { this.Name = name; }
 
     /// <summary>The name it was found by.</summary>
@@ -15,10 +17,6 @@ public sealed class Shader
     /// <summary>The shader of this name, made on first use: any name finds one, never null. Shared by every world.</summary>
     public static Shader Find(string name)
     {
-        lock (known)
-        {
-            if (!known.TryGetValue(name, out var s)) known[name] = s = new Shader(name);
-            return s;
-        }
+        return known.TryGetValue(name, out var s) ? s : known.GetOrAdd(name, static n => new Shader(n));
     }
 }

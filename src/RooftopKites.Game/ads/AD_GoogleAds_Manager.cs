@@ -48,7 +48,7 @@ public class AD_GoogleAds_Manager : AdNetworkManager<AD_GoogleAds_Manager, IAdMo
         client.SetiOSAppPauseOnBackground(true);
         var devices = testDeviceId.Length > 0 ? new[] { "SIMULATOR", testDeviceId } : new[] { "SIMULATOR" };
         client.SetRequestConfiguration(new AdMobRequestConfiguration(devices, AdMobChildDirectedTreatment.Unspecified));
-        client.Initialize(static () => MainThread.Post(static () => { }));
+        client.Initialize(() => home.Post(static () => { }));
         StartRoutine(Preload());
         LoadAd();
         StartRoutine(DelayShowOpenAds());
@@ -62,8 +62,10 @@ public class AD_GoogleAds_Manager : AdNetworkManager<AD_GoogleAds_Manager, IAdMo
         LoadAd();
     }
 
-    /// <summary>The library calls from its own thread: every handler runs on the frame loop instead.</summary>
-    void OnMain(Action handler) => MainThread.Post(() => { if (Exists(this)) handler(); });
+    // The library calls from its own thread, which has no world: every handler runs on this one's frame loop instead.
+    readonly World home = World.Current;
+
+    void OnMain(Action handler) => home.Post(() => { if (Exists(this)) handler(); });
 
     // ---- banner -------------------------------------------------------------------------
 

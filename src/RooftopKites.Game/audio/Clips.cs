@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using RooftopKites.Engine;
 using RooftopKites.Game.audio.synth;
 
@@ -23,7 +24,9 @@ public interface ISoundStore
 /// </summary>
 public static class Clips
 {
-    static readonly Dictionary<string, AudioClip> cache = new();
+    // Shared by every world and the synthesis thread: a clip's name and length never change, and its samples fill
+    // once, atomically.
+    static readonly ConcurrentDictionary<string, AudioClip> cache = SharedCache.Table<string, AudioClip>("sound clips", StringComparer.Ordinal);
     static readonly object making = new();
 
     /// <summary>What a player hears first is made first: the home music, then the taps, then the rest.</summary>

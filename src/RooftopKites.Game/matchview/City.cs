@@ -22,8 +22,10 @@ static class City
     /// <summary>A roof someone stands on: its top centre.</summary>
     public readonly record struct Roof(Vector3 Top, Vector2 Size);
 
-    static readonly List<(Vector2 min, Vector2 max)> taken = new();
-    
+    // The lots already built on while a city goes up: scratch of the world building it.
+    static readonly WorldLocal<List<(Vector2 min, Vector2 max)>> takenLots = new(static () => new());
+    static List<(Vector2 min, Vector2 max)> taken => takenLots.Value;
+
     public static void Build((Vector3 at, Vector3 aim)[] spawners, out Roof[] crowdRoofs, out Roof[] flyerRoofs)
     {
         taken.Clear();

@@ -92,14 +92,15 @@ static class KiteRig
     /// player's string, so it reaches across only as it pays out.</summary>
     public static readonly Vector3 OpponentKiteOffset = new(0f, 0f, 32f);
 
-    static Material[]? skins;
+    // Materials can be changed by whoever holds them, so each world has its own set; the pictures are shared.
+    static readonly WorldLocal<Material[]?> skinSet = new();
 
     /// <summary>One material per catalogue skin, in the shop's order.</summary>
     public static Material[] SkinMaterials()
     {
-        if (skins is not null) return skins;
+        if (skinSet.Value is { } skins) return skins;
         var all = Catalogue.AllKiteSkins();
-        skins = new Material[all.Length];
+        skinSet.Value = skins = new Material[all.Length];
         for (int i = 0; i < all.Length; i++)
             skins[i] = new Material(Shader.Find("Flat/Cutout")) { Name = "Kite_" + (i + 1), Color = Color.White, Texture = all[i] };
         return skins;

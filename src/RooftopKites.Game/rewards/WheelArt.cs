@@ -18,18 +18,16 @@ public static class WheelArt
         new(0.30f, 0.40f, 0.90f), new(0.96f, 0.48f, 0.22f),
     };
 
-    static Texture? wheel, pointer, coin, miniWheel;
-
     /// <summary>Coins painted on sector k: what the wheel pays when it rests at −k × 36°.</summary>
     public static int CoinsOnSector(int k) => FortuneWheelManager.AwardFor(-(((k % Sectors) + Sectors) % Sectors) * (int)SectorDegrees);
 
     /// <summary>Angle of sector k's centre, counter-clockwise from the top, in degrees.</summary>
     public static float SectorCentre(int k) => k * SectorDegrees;
 
-    public static Texture Wheel => wheel ??= PaintWheel(512, true);
-    public static Texture MiniWheel => miniWheel ??= PaintWheel(128, false);
-    public static Texture Pointer => pointer ??= PaintPointer(72, 88);
-    public static Texture Coin => coin ??= PaintCoin(64);
+    public static Texture Wheel => SharedCache.Get("wheel/wheel", static () => PaintWheel(512, true));
+    public static Texture MiniWheel => SharedCache.Get("wheel/mini wheel", static () => PaintWheel(128, false));
+    public static Texture Pointer => SharedCache.Get("wheel/pointer", static () => PaintPointer(72, 88));
+    public static Texture Coin => SharedCache.Get("wheel/coin", static () => PaintCoin(64));
 
     static Texture PaintWheel(int size, bool bulbs)
     {

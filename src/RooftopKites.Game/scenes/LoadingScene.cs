@@ -36,7 +36,6 @@ public static class LoadingScene
         Tips[7],
     };
 
-    static Texture? skyTexture;
 
     public static void Build()
     {
@@ -97,9 +96,8 @@ public static class LoadingScene
     }
 
     /// <summary>A vertical evening gradient: deep blue overhead, rose and amber at the horizon.</summary>
-    static Texture SkyTexture()
+    static Texture SkyTexture() => SharedCache.Get("loading/sky", static () =>
     {
-        if (skyTexture is not null) return skyTexture;
         const int h = 128;
         var t = new Texture(2, h) { Name = "Loading_Sky" };
         var top = new Color(0.09f, 0.12f, 0.32f);
@@ -113,8 +111,8 @@ public static class LoadingScene
             t.SetPixel(1, y, c);
         }
         t.MarkChanged();
-        return skyTexture = t;
-    }
+        return t;
+    });
 
     static void BuildSkyline(Transform root)
     {

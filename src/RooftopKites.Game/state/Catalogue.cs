@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using RooftopKites.Engine;
 
 namespace RooftopKites.Game.state;
@@ -24,7 +25,7 @@ public static class Catalogue
     };
     static readonly string[] weatherNames = { "Clear Day", "Sunset", "Night" };
 
-    static readonly Texture?[] skins = new Texture?[KiteCount];
+    static readonly ConcurrentDictionary<int, Texture> skins = SharedCache.Table<int, Texture>("kite skins");
 
     static int ClampKite(int n) => Math.Clamp(n, 1, KiteCount);
     static int ClampReel(int n) => Math.Clamp(n, 1, ReelCount);
@@ -44,7 +45,7 @@ public static class Catalogue
     public static Texture KiteSkin(int n)
     {
         int i = ClampKite(n) - 1;
-        lock (skins) return skins[i] ??= PaintSkin(i);
+        return skins.TryGetValue(i, out var t) ? t : skins.GetOrAdd(i, PaintSkin);
     }
 
     public static Texture[] AllKiteSkins()

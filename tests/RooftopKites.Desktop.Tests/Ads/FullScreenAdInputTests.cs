@@ -3,7 +3,6 @@ using RooftopKites.Desktop.ads;
 using RooftopKites.Desktop.input;
 using RooftopKites.Desktop.platform;
 using RooftopKites.Desktop.Tests.Store;
-using RooftopKites.Desktop.Tests.Window;
 using RooftopKites.Engine;
 using RooftopKites.Game;
 using RooftopKites.Game.match;
@@ -14,7 +13,6 @@ using EngineKey = RooftopKites.Engine.Key;
 namespace RooftopKites.Desktop.Tests.Ads;
 
 /// <summary>A full-screen ad over a match takes every key, pointer press, stick and trigger, and hands them back when it closes.</summary>
-[Collection(EngineState.Name)]
 public sealed class FullScreenAdInputTests : IDisposable
 {
     readonly TempDir dir = new();

@@ -2,7 +2,6 @@ using System.Numerics;
 using RooftopKites.Desktop.ads;
 using RooftopKites.Desktop.platform;
 using RooftopKites.Desktop.Tests.Store;
-using RooftopKites.Desktop.Tests.Window;
 using RooftopKites.Engine;
 using RooftopKites.Game;
 using RooftopKites.Game.platform;
@@ -15,7 +14,6 @@ namespace RooftopKites.Desktop.Tests.Ads;
 /// element shown at once, hidden faces included) reaches into the banner's strip; without one the screens use the
 /// whole window.
 /// </summary>
-[Collection(EngineState.Name)]
 public sealed class ScreenLayoutTests : IDisposable
 {
     readonly TempDir dir = new();

@@ -1,6 +1,5 @@
 using RooftopKites.Desktop.ads;
 using RooftopKites.Desktop.Tests.Store;
-using RooftopKites.Desktop.Tests.Window;
 using RooftopKites.Engine;
 using RooftopKites.Game;
 using RooftopKites.Game.ads;
@@ -55,7 +54,6 @@ public class AdsOptionsTests
     }
 }
 
-[Collection(EngineState.Name)]
 public sealed class SimulatedAdsTests : IDisposable
 {
     const string Scene = "T_SimAds";

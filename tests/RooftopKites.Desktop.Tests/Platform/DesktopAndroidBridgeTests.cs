@@ -4,8 +4,6 @@ using RooftopKites.Game.platform;
 
 namespace RooftopKites.Desktop.Tests.Platform;
 
-// Binds the bridge and device of the current world, which other tests replace: one at a time.
-[Collection(RooftopKites.Desktop.Tests.Window.EngineState.Name)]
 public class DesktopAndroidBridgeTests
 {
     readonly List<string> clipboard = new(), toasts = new();

@@ -6,7 +6,6 @@ using RooftopKites.Game.state;
 namespace RooftopKites.Desktop.Tests.Playing;
 
 /// <summary>The house ads over the home screen, closed with Esc or the pad's B like any back key.</summary>
-[Collection(Window.EngineState.Name)]
 public sealed class AdKeysTests : IDisposable
 {
     readonly TempDir dir = new();

@@ -10,7 +10,6 @@ namespace RooftopKites.Desktop.Tests.Playing;
 /// Every screen played from a fresh install with the keyboard alone, and again with the gamepad alone, through the
 /// desktop's input layer: no pointer, no button pressed by name.
 /// </summary>
-[Collection(Window.EngineState.Name)]
 public class KeyboardAndPadFlowTests
 {
     static bool Shown(HeadlessGame g, string name) => g.Find(name) is not null;

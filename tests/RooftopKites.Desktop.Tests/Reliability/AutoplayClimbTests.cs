@@ -5,7 +5,6 @@ using RooftopKites.Game.platform;
 namespace RooftopKites.Desktop.Tests.Reliability;
 
 /// <summary>The autoplay bot plays by the picture as a player would, and that is enough to climb the levels.</summary>
-[Collection(RooftopKites.Desktop.Tests.Window.EngineState.Name)]
 public class AutoplayClimbTests
 {
     [Theory]

@@ -8,7 +8,6 @@ using RooftopKites.Game.platform;
 namespace RooftopKites.Desktop.Tests.Reliability;
 
 /// <summary>The bot steers by the picture, so it must never lose its own kite from it.</summary>
-[Collection(RooftopKites.Desktop.Tests.Window.EngineState.Name)]
 public class AutoplaySteeringTests
 {
     [Theory]

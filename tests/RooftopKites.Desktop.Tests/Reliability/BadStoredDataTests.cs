@@ -6,7 +6,6 @@ using RooftopKites.Game.platform;
 namespace RooftopKites.Desktop.Tests.Reliability;
 
 /// <summary>Stored values outside their tables must never crash a scene.</summary>
-[Collection(RooftopKites.Desktop.Tests.Window.EngineState.Name)]
 public class BadStoredDataTests
 {
     public static TheoryData<string, string, object> Cases => new()
@@ -39,7 +38,9 @@ public class BadStoredDataTests
     public void A_scene_starts_and_runs_on_odd_stored_values(string scene, string key, object value)
     {
         var errors = new List<string>();
-        void OnLine(string line) { if (line.StartsWith("Exception:", StringComparison.Ordinal)) errors.Add(line); }
+        // The sink hears every test running beside this one: keep this game's lines only.
+        int me = Environment.CurrentManagedThreadId;
+        void OnLine(string line) { if (Environment.CurrentManagedThreadId == me && line.StartsWith("Exception:", StringComparison.Ordinal)) errors.Add(line); }
         Log.Sink += OnLine;
         using var dir = new TempDataDir();
         try

@@ -7,7 +7,6 @@ namespace RooftopKites.Desktop.Tests.Reliability;
 /// A seeded random player across every scene: no exception, and the saved state stays sound after every scene
 /// change. The long version is `dotnet run -c Release --project bench/RooftopKites.Bench -- soak 1000000`.
 /// </summary>
-[Collection(RooftopKites.Desktop.Tests.Window.EngineState.Name)]
 public class SoakTests
 {
     [Theory]

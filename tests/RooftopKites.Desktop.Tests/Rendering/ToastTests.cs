@@ -1,6 +1,5 @@
 using RooftopKites.Desktop.platform;
 using RooftopKites.Desktop.rendering;
-using RooftopKites.Desktop.Tests.Window;
 using RooftopKites.Engine;
 using RooftopKites.Game.ads;
 using RooftopKites.Game.platform;
@@ -12,7 +11,6 @@ namespace RooftopKites.Desktop.Tests.Rendering;
 /// with its menus) is laid out at several window sizes, with and without a banner strip, and the place chosen for
 /// every toast the game can show meets none of the screen's buttons, sliders or the stick.
 /// </summary>
-[Collection(EngineState.Name)]
 public sealed class ToastPlacementTests
 {
     static readonly string[] texts =

@@ -5,8 +5,6 @@ using RooftopKites.Game.audio.synth;
 namespace RooftopKites.Desktop.Tests.Sound;
 
 /// <summary>The desktop's mixer, fed frames by hand: the game's steps come out as ramps, and the bus never clips.</summary>
-// Makes worlds of its own: one at a time with the other tests that do.
-[Collection(RooftopKites.Desktop.Tests.Window.EngineState.Name)]
 public class MixerTests
 {
     const int Rate = 48000;

@@ -4,7 +4,6 @@ using RooftopKites.Engine;
 
 namespace RooftopKites.Desktop.Tests.Window;
 
-[Collection(EngineState.Name)]
 public class ControlsTests : IDisposable
 {
     readonly List<string> events = new();

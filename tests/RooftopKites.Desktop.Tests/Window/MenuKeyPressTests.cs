@@ -10,7 +10,6 @@ namespace RooftopKites.Desktop.Tests.Window;
 /// <see cref="Controls"/>), on a menu of four buttons in a column with a slider beside them. A press that goes down
 /// and up between two frames shows only in the queued presses, never in the held state.
 /// </summary>
-[Collection(EngineState.Name)]
 public class MenuKeyPressTests : IDisposable
 {
     readonly Controls controls = new();

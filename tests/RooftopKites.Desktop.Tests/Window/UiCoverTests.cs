@@ -8,7 +8,6 @@ namespace RooftopKites.Desktop.Tests.Window;
 /// A plain opaque image filling the window lets the renderer skip the world and the widgets below it; anything
 /// that lets what is behind show through must not.
 /// </summary>
-[Collection(EngineState.Name)]
 public class UiCoverTests : IDisposable
 {
     public UiCoverTests() => World.Create();

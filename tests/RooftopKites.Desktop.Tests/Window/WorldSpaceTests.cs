@@ -5,7 +5,6 @@ using EngineTransform = RooftopKites.Engine.Transform;
 
 namespace RooftopKites.Desktop.Tests.Window;
 
-[Collection(EngineState.Name)]
 public class WorldSpaceTests
 {
     const int W = 1280, H = 720;

@@ -17,6 +17,7 @@ public sealed class Idle : Behaviour
     IEnumerator Loop() { while (true) yield return tick; }
 }
 
+[Collection(AllocationMeasure.Name)]
 public class AllocationTests : EngineTest
 {
     [Fact]

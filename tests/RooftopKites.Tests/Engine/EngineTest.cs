@@ -43,7 +43,9 @@ public abstract class EngineTest : IDisposable
 /// <summary>What ran, in order.</summary>
 public static class Trace
 {
-    public static readonly List<string> Lines = new();
+    // Each test's own world keeps its own trace, so tests side by side never write into each other's.
+    static readonly WorldLocal<List<string>> lines = new(static () => new());
+    public static List<string> Lines => lines.Value;
     public static void Add(string s) => Lines.Add(s);
 }
 

@@ -138,7 +138,8 @@ public class UiAudioInputTests : EngineTest
     {
         Boot(() => { });
         int ran = 0, thread = -1;
-        var t = new Thread(() => MainThread.Post(() => { ran++; thread = Environment.CurrentManagedThreadId; }));
+        var world = World.Current;
+        var t = new Thread(() => world.Post(() => { ran++; thread = Environment.CurrentManagedThreadId; }));
         t.Start(); t.Join();
         Assert.Equal(0, ran);
         Step();

@@ -7,6 +7,7 @@ using RooftopKites.Tests.State;
 
 namespace RooftopKites.Tests.Frontend;
 
+[Collection(AllocationMeasure.Name)]
 public class HomeScreenTests
 {
     static readonly string[] FirstRunKeys =

@@ -17,8 +17,8 @@ public enum FightBot { Hold, ScreenSeek, TrueSeek, Avoid, SweepLeft, SweepRight 
 /// </summary>
 static class FightBots
 {
-    /// <summary>Where the player's kite was on screen when the last measured fight began.</summary>
-    public static Vector2 LastFightAt;
+    /// <summary>Where the player's kite was on screen when the last measured fight began on this thread.</summary>
+    [ThreadStatic] public static Vector2 LastFightAt;
 
     public static float SecondsToFirstFight(FightBot bot, int seed, float dt, float limit = 120f, int mode = 1)
     {

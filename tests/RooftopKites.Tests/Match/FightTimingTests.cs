@@ -15,7 +15,7 @@ public class FightTimingTests
     const float Limit = 120f;
 
     static float[] Times(FightBot bot, float dt, int mode = 1)
-        => Enumerable.Range(1, Seeds).Select(s => FightBots.SecondsToFirstFight(bot, s, dt, Limit, mode)).ToArray();
+        => Enumerable.Range(1, Seeds).AsParallel().AsOrdered().Select(s => FightBots.SecondsToFirstFight(bot, s, dt, Limit, mode)).ToArray();
 
     static float Median(float[] t) => FightBots.Quartiles(t).median;
 

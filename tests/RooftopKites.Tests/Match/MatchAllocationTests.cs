@@ -7,6 +7,7 @@ using static RooftopKites.TestSupport.MatchFixtures;
 
 namespace RooftopKites.Tests.Match;
 
+[Collection(AllocationMeasure.Name)]
 public class MatchAllocationTests
 {
     /// <summary>The largest allocation of any one frame, and what was going on in it.</summary>

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using System.Text;
 using Xunit.Abstractions;
@@ -18,14 +19,15 @@ sealed class PersonFigures
     public List<Crossing> Crossings = new();
     public int Aimed, Reached, TimedOut, LostSight, MetOnTheWay, Fights, Cuts;
 
-    static readonly Dictionary<string, PersonFigures> known = new();
+    static readonly ConcurrentDictionary<string, PersonFigures> known = new();
 
     public static PersonFigures Match(Person who, int mode, int fps)
     {
         string key = $"{who} {(mode == 2 ? "BATTLE" : "CLASSIC")} {fps} fps";
         if (known.TryGetValue(key, out var f)) return f;
         float limit = who switch { Person.Idle => IdleLimit, Person.KeyBurst or Person.Keyboard => BurstLimit, _ => CrossingPlay };
-        var runs = Enumerable.Range(1, Seeds)
+        // Each seed is a game of its own, in a world of its own: they play side by side.
+        var runs = Enumerable.Range(1, Seeds).AsParallel().AsOrdered()
             .Select(s => PersonPlay.Match(who, s, 1f / fps, mode, limit, toFirstFight: who != Person.Crossing)).ToArray();
         f = new PersonFigures
         {
@@ -46,7 +48,7 @@ sealed class PersonFigures
         f = new PersonFigures
         {
             Name = key, Limit = FlowLimit,
-            FirstFight = Enumerable.Range(1, Seeds).Select(s => PersonPlay.ToLevelComplete(who, s, 1f / fps, FlowLimit)).ToArray(),
+            FirstFight = Enumerable.Range(1, Seeds).AsParallel().AsOrdered().Select(s => PersonPlay.ToLevelComplete(who, s, 1f / fps, FlowLimit)).ToArray(),
         };
         return known[key] = f;
     }

@@ -368,6 +368,7 @@ public class VersusFlowTests
     }
 }
 
+[Collection(AllocationMeasure.Name)]
 public class VersusAllocationTests
 {
     [Fact]
@@ -379,7 +380,9 @@ public class VersusAllocationTests
         // Past the first frames of the scene and a first fight or two, as a player would be.
         g.StepSeconds(30f);
         int events = 0;
-        Action<string> count = _ => events++;
+        // The sink hears every test running beside this one: count this game's lines only.
+        int me = Environment.CurrentManagedThreadId;
+        Action<string> count = _ => { if (Environment.CurrentManagedThreadId == me) events++; };
         Log.Sink += count;
         long worst = 0; int measured = 0;
         try

@@ -13,8 +13,6 @@ public static class HomeArt
     public const int KitePictureWidth = 128, KitePictureHeight = 176;
     public const int WeatherPictureWidth = 168, WeatherPictureHeight = 104;
 
-    static readonly object gate = new();
-    static Texture[]? kitePictures, reelPictures, weatherPictures;
 
     /// <summary>The colours of a weather's sky, for the preview and the home backdrop.</summary>
     public readonly record struct SkyLook(Color Top, Color Horizon, Color Ground, Color Sun, float SunSize, float SunHeight, bool Stars, Color Ambient, Color Skyline);
@@ -29,26 +27,19 @@ public static class HomeArt
                          new Color(0.95f, 0.95f, 0.85f), 26f, 0.42f, true, new Color(0.5f, 0.55f, 0.75f), new Color(0.1f, 0.12f, 0.24f)),
     };
 
-    public static Texture[] KitePictures() => PaintedOnce(ref kitePictures, Catalogue.KiteCount, PaintKitePicture);
+    public static Texture[] KitePictures() => SharedCache.Get("home/kite pictures", static () => PaintAll(Catalogue.KiteCount, PaintKitePicture));
 
-    public static Texture[] ReelPictures() =>
-        PaintedOnce(ref reelPictures, Catalogue.ReelCount, static n => PaintReel(Catalogue.ReelColor(n), "Reel_" + n));
+    public static Texture[] ReelPictures() => SharedCache.Get("home/reel pictures",
+        static () => PaintAll(Catalogue.ReelCount, static n => PaintReel(Catalogue.ReelColor(n), "Reel_" + n)));
 
-    public static Texture[] WeatherPictures() => PaintedOnce(ref weatherPictures, Catalogue.WeatherCount, PaintWeather);
+    public static Texture[] WeatherPictures() => SharedCache.Get("home/weather pictures", static () => PaintAll(Catalogue.WeatherCount, PaintWeather));
 
-    /// <summary>A set of pictures numbered from 1, painted on first use and shared from then on.</summary>
-    static Texture[] PaintedOnce(ref Texture[]? set, int count, Func<int, Texture> paint)
+    /// <summary>A set of pictures numbered from 1.</summary>
+    static Texture[] PaintAll(int count, Func<int, Texture> paint)
     {
-        lock (gate)
-        {
-            if (set is null)
-            {
-                var all = new Texture[count];
-                for (int i = 0; i < all.Length; i++) all[i] = paint(i + 1);
-                set = all;
-            }
-            return set;
-        }
+        var all = new Texture[count];
+        for (int i = 0; i < all.Length; i++) all[i] = paint(i + 1);
+        return all;
     }
 
     // ---- kites ----------------------------------------------------------------------

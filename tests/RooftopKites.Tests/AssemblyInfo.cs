@@ -1,2 +1,0 @@
-// The engine runs one current world per process (match flags included): tests take turns.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
