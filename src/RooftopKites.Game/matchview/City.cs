@@ -154,10 +154,13 @@ static class City
         return Math.Clamp(lowest - Margin, Ground, top - 1f);
     }
 
-    /// <summary>The lowest height the camera sees at a ground position beyond the terrace (Ground when unsure).</summary>
+    /// <summary>The lowest height either match's camera sees at a ground position beyond the terrace (Ground when
+    /// unsure): the city is the same for both.</summary>
     static float LowestVisible(Vector2 at)
+        => MathF.Min(LowestVisible(at, KiteCamera.TerracePosition), LowestVisible(at, KiteCamera.SideBySidePosition));
+
+    static float LowestVisible(Vector2 at, Vector3 eye)
     {
-        var eye = KiteCamera.TerracePosition;
         float edge = TerraceTop + ParapetHeight;
         float dx = at.X - eye.X, dz = at.Y - eye.Z;
         float d = MathF.Sqrt(dx * dx + dz * dz);
