@@ -16,7 +16,7 @@ static class KiteRig
     /// Where the player's kite starts. It flies out along the line of sight, so it starts on the camera's line to the
     /// starting line's place in the sky (straight ahead of the terrace, as the lanes are laid out round it).
     /// </summary>
-    static readonly Vector3 PlayerLaunch = new(-1.56f, -0.44f, 2.85f);
+    static readonly Vector3 PlayerLaunch = new(-1.48f, 0.12f, 4.14f);
 
     /// <summary>Where the player's string leaves the hands (see <see cref="City.BuildFlyers"/>).</summary>
     static readonly Vector3 Hands = new(1.2f, -4.85f, -7.9f);
