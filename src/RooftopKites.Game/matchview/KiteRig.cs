@@ -79,7 +79,7 @@ static class KiteRig
     /// <summary>A fiercer sky (BATTLE): the lanes start closer and run flatter, across the starting string.</summary>
     public static readonly (Vector3 at, Vector3 aim)[] BattleSpawners =
     {
-        Lane(-30f, 0f, 38f),
+        Lane(-27.5f, 0f, 38f),
         Lane(32f, -2f, 30f),
         Lane(-44f, 2f, 22f),
     };
