@@ -57,6 +57,9 @@ public static class KiteFlyScene
         var follow = camGo.Add<KiteCamera>();
         follow.Kite = kite.Transform;
         follow.MinLookUp = KiteCamera.TerraceLookUp;
+        // Turned toward the flyer, a kite high and to the side sits higher in the picture than its angle says: the
+        // view turns up a little sooner, so the YOU marker stays clear of the hint under the top pills.
+        follow.Above = 18f;
         var patch = kite.StartPOS!.Object.Get<Detect_Patch>()!;
         patch.KaipoChe = Clips.Get("kaipoche");
         patch.All_Cut_Sound = new[] { Clips.Get("kaipoche") };
