@@ -16,13 +16,14 @@ public sealed class KiteCamera : Behaviour
     /// Where the match's camera stands on the terrace, and its pitch and heading before it first turns: low, a few
     /// steps to the flyer's left and a little behind, turned toward the flyer. The player's string is then seen from
     /// its side, so a crossing on screen lies close to where the strings meet in the sky, and the line controls can
-    /// close the gap; from straight behind the hands the string was seen almost end-on.
+    /// close the gap. Seen from straight behind the hands, the string would lie almost end-on.
     /// </summary>
     public static readonly Vector3 TerracePosition = new(-2.5f, -5.3f, -13f);
     public const float TerracePitch = -8.5f, TerraceYaw = 25f;
     /// <summary>The lowest the single match's view looks: its starting pitch, which keeps the flyer in the picture.</summary>
     public const float TerraceLookUp = -TerracePitch;
-    /// <summary>The two-player match's views stand where the single match's once did, a few steps apart across it.</summary>
+    /// <summary>Where the two-player match's views stand, before each moves a few steps to its own side: straight
+    /// behind the flyers, so that each half keeps its own figure and kite in the middle.</summary>
     public static readonly Vector3 SideBySidePosition = new(0f, -4.5f, -14f);
     public const float SideBySidePitch = -13f;
 
