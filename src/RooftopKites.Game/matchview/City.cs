@@ -81,12 +81,13 @@ static class City
         Props.Box("Parapet_Right", t, new Vector3(ParapetSideX, TerraceTop + ParapetHeight * 0.5f, -9f), new Vector3(0.3f, ParapetHeight, 13f), wall);
         Props.Box("Parapet_Cap", t, new Vector3(0f, TerraceTop + 0.93f, -2.65f), new Vector3(13.2f, 0.08f, 0.4f), Props.Lit(new Color(0.85f, 0.3f, 0.25f)));
 
-        // The black water tank on its stand.
+        // The black water tank on its stand, in the back corner beside the camera, where it never fills the view
+        // as it turns after the kite.
         var stand = Props.Lit(new Color(0.35f, 0.35f, 0.38f));
-        Props.Box("Tank_Stand", t, new Vector3(-4.9f, TerraceTop + 0.4f, -10.5f), new Vector3(1.4f, 0.8f, 1.4f), stand);
-        Props.Shape(ShapeKind.Cylinder, "Water_Tank", t, new Vector3(-4.9f, TerraceTop + 1.45f, -10.5f), new Vector3(1.3f, 0.65f, 1.3f),
+        Props.Box("Tank_Stand", t, new Vector3(-5.2f, TerraceTop + 0.4f, -14.3f), new Vector3(1.4f, 0.8f, 1.4f), stand);
+        Props.Shape(ShapeKind.Cylinder, "Water_Tank", t, new Vector3(-5.2f, TerraceTop + 1.45f, -14.3f), new Vector3(1.3f, 0.65f, 1.3f),
             Props.Lit(new Color(0.12f, 0.12f, 0.13f)));
-        Props.Shape(ShapeKind.Cylinder, "Tank_Lid", t, new Vector3(-4.9f, TerraceTop + 2.15f, -10.5f), new Vector3(0.5f, 0.06f, 0.5f),
+        Props.Shape(ShapeKind.Cylinder, "Tank_Lid", t, new Vector3(-5.2f, TerraceTop + 2.15f, -14.3f), new Vector3(0.5f, 0.06f, 0.5f),
             Props.Lit(new Color(0.2f, 0.2f, 0.22f)));
         // Stair hut at the back corner and a few pots along the front.
         Props.Box("Stair_Hut", t, new Vector3(4.6f, TerraceTop + 1.2f, -12.5f), new Vector3(2.6f, 2.4f, 2.6f), wall);
@@ -156,10 +157,13 @@ static class City
         return Math.Clamp(lowest - Margin, Ground, top - 1f);
     }
 
-    /// <summary>The lowest height the camera sees at a ground position beyond the terrace (Ground when unsure).</summary>
+    /// <summary>The lowest height either match's camera sees at a ground position beyond the terrace (Ground when
+    /// unsure): the city is the same for both.</summary>
     static float LowestVisible(Vector2 at)
+        => MathF.Min(LowestVisible(at, KiteCamera.TerracePosition), LowestVisible(at, KiteCamera.SideBySidePosition));
+
+    static float LowestVisible(Vector2 at, Vector3 eye)
     {
-        var eye = KiteCamera.TerracePosition;
         float edge = TerraceTop + ParapetHeight;
         float dx = at.X - eye.X, dz = at.Y - eye.Z;
         float d = MathF.Sqrt(dx * dx + dz * dz);

@@ -12,9 +12,20 @@ namespace RooftopKites.Game.matchview;
 [ExecutionOrder(-50)]
 public sealed class KiteCamera : Behaviour
 {
-    /// <summary>Where the match's camera stands on the terrace, and its pitch before it first turns.</summary>
-    public static readonly Vector3 TerracePosition = new(0f, -4.5f, -14f);
-    public const float TerracePitch = -13f;
+    /// <summary>
+    /// Where the match's camera stands on the terrace, and its pitch and heading before it first turns: low, a few
+    /// steps to the flyer's left and a little behind, turned toward the flyer. The player's string is then seen from
+    /// its side, so a crossing on screen lies close to where the strings meet in the sky, and the line controls can
+    /// close the gap. Seen from straight behind the hands, the string would lie almost end-on.
+    /// </summary>
+    public static readonly Vector3 TerracePosition = new(-2.5f, -5.3f, -13f);
+    public const float TerracePitch = -8.5f, TerraceYaw = 25f;
+    /// <summary>The lowest the single match's view looks: its starting pitch, which keeps the flyer in the picture.</summary>
+    public const float TerraceLookUp = -TerracePitch;
+    /// <summary>Where the two-player match's views stand, before each moves a few steps to its own side: straight
+    /// behind the flyers, so that each half keeps its own figure and kite in the middle.</summary>
+    public static readonly Vector3 SideBySidePosition = new(0f, -4.5f, -14f);
+    public const float SideBySidePitch = -13f;
 
     public Transform? Kite;
     /// <summary>Degrees from the view's centre the kite may stray across and up / down before the view turns.</summary>

@@ -12,6 +12,12 @@ static class KiteRig
     // Mirrored in x: the kite shows its back to the camera, and the skin should read the right way round.
     public static readonly Vector3 KiteScale = new(-1.8f, 2.2f, 1f);
 
+    /// <summary>
+    /// Where the player's kite starts. It flies out along the line of sight, so it starts on the camera's line to the
+    /// starting line's place in the sky (straight ahead of the terrace, as the lanes are laid out round it).
+    /// </summary>
+    static readonly Vector3 PlayerLaunch = new(-1.48f, 0.12f, 4.14f);
+
     /// <summary>Where the player's string leaves the hands (see <see cref="City.BuildFlyers"/>).</summary>
     static readonly Vector3 Hands = new(1.2f, -4.85f, -7.9f);
     /// <summary>
@@ -73,7 +79,7 @@ static class KiteRig
     /// <summary>A fiercer sky (BATTLE): the lanes start closer and run flatter, across the starting string.</summary>
     public static readonly (Vector3 at, Vector3 aim)[] BattleSpawners =
     {
-        Lane(-30f, 0f, 38f),
+        Lane(-27.5f, 0f, 38f),
         Lane(32f, -2f, 30f),
         Lane(-44f, 2f, 22f),
     };
@@ -115,13 +121,14 @@ static class KiteRig
         var look = anchor.Add<Look_Kite>();
         anchor.Add<Detect_Patch>();
 
-        var kite = Kite("Player_Kite", null, new Vector3(0f, 0f, 2f), true);
+        var kite = Kite("Player_Kite", null, PlayerLaunch, true);
         look.Look_Obj = kite.Transform;
         var body = kite.Add<PhysicsBody>();
         body.GravityOn = false;
         var fly = kite.Add<Kite_Fly>();
         fly.Cam = camera;
         fly.StartPOS = anchor.Transform;
+        fly.Launch = PlayerLaunch;
 
         var line = String("Kite_String", null, anchor, kite, true);
         fly.Kite_LINE = line;

@@ -112,8 +112,10 @@ public sealed class StringGlow : Behaviour
                            : Color.Lerp(new Color(1f, 0.55f, 0.1f, 0.75f), new Color(1f, 0.15f, 0.1f, 0.95f), (c - 0.6f) / 0.4f);
         var col = c <= 0f ? rest : Color.Lerp(rest, hot, MathF.Min(1f, c * 3f));
         Halo.StartColor = Halo.EndColor = col;
-        // Thin at the hands, which are close to the camera; the renderer keeps a far end a pixel or two wide.
-        Halo.StartWidth = 0.02f + 0.04f * c;
+        // Thin at the hands, which are close to the camera; the renderer keeps a far end a pixel or two wide. The
+        // player's halo stays wider than the string there too: seen from its side, the string's near half lies
+        // against the pale low sky, and a halo the string covers would leave it unseen.
+        Halo.StartWidth = (IsPlayer ? 0.045f : 0.02f) + 0.04f * c;
         Halo.EndWidth = (IsPlayer ? 0.14f : 0.1f) + 0.3f * c;
     }
 

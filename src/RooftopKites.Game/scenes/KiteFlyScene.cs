@@ -29,7 +29,7 @@ public static class KiteFlyScene
         cam.FieldOfView = 72f;
         cam.Far = 600f;
         camGo.Transform.Position = KiteCamera.TerracePosition;
-        camGo.Transform.Euler = new Vector3(KiteCamera.TerracePitch, 0f, 0f);
+        camGo.Transform.Euler = new Vector3(KiteCamera.TerracePitch, KiteCamera.TerraceYaw, 0f);
 
         var matchGo = new SceneObject("PlayArea");
         var match = matchGo.Add<PlayArea>();
@@ -54,7 +54,12 @@ public static class KiteFlyScene
         match.DayNight_Obj = Dressings.Build(crowdRoofs);
 
         var kite = KiteRig.BuildPlayer(camGo.Transform, anchorAt);
-        camGo.Add<KiteCamera>().Kite = kite.Transform;
+        var follow = camGo.Add<KiteCamera>();
+        follow.Kite = kite.Transform;
+        follow.MinLookUp = KiteCamera.TerraceLookUp;
+        // Turned toward the flyer, a kite high and to the side sits higher in the picture than its angle says: the
+        // view turns up a little sooner, so the YOU marker stays clear of the hint under the top pills.
+        follow.Above = 18f;
         var patch = kite.StartPOS!.Object.Get<Detect_Patch>()!;
         patch.KaipoChe = Clips.Get("kaipoche");
         patch.All_Cut_Sound = new[] { Clips.Get("kaipoche") };

@@ -94,8 +94,8 @@ public static class VersusScene
         cam.FieldOfView = 72f;
         cam.Far = 600f;
         cam.Viewport = new Rect(index * 0.5f, 0f, 0.5f, 1f);
-        go.Transform.Position = KiteCamera.TerracePosition + new Vector3(dx, 0f, 0f);
-        go.Transform.Euler = new Vector3(KiteCamera.TerracePitch, 0f, 0f);
+        go.Transform.Position = KiteCamera.SideBySidePosition + new Vector3(dx, 0f, 0f);
+        go.Transform.Euler = new Vector3(KiteCamera.SideBySidePitch, 0f, 0f);
         return cam;
     }
 

@@ -112,8 +112,7 @@ public class PersonPlayTests(ITestOutputHelper output)
     {
         var f = Report(PersonFigures.Match(Person.Crossing, 1, fps));
         Assert.True(f.Times.median <= 8f, "the first fight comes late: " + f);
-        // The aim is that half of the held crossings fight; the sky is not there yet, and this keeps it from sliding back.
-        Assert.True(f.FoughtShare >= 0.2f, "held crossings hardly ever end in a fight: " + f);
+        Assert.True(f.FoughtShare >= 0.5f, "fewer than half of the held crossings end in a fight: " + f);
     }
 
     [Theory]

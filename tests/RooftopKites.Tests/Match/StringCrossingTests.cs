@@ -142,10 +142,15 @@ public class CrossingRingInTheMatchTests
                 var player = g.Get<Kite_Fly>("Player_Kite");
                 var cam = Camera.Main!;
                 var hands = player.StartPOS!.Position;
-                // Just above a spot on the rival's string, at the starting line's distance from the hands.
+                // Just past a spot on the rival's string, on the line from the hands through it as the picture shows
+                // it (a great circle of the eye's directions is a straight line on screen), at the starting line's
+                // distance from the hands.
                 var spot = rival.Anchor!.Position + (rival.Kite!.Position - rival.Anchor.Position) * share;
                 var eye = cam.Transform.Position;
-                var dir = Vector3.Normalize(Vector3.Normalize(spot - eye) + new Vector3(0f, 0.02f, 0f));
+                var toSpot = Vector3.Normalize(spot - eye);
+                var toHands = Vector3.Normalize(hands - eye);
+                var onward = Vector3.Normalize(toSpot * Vector3.Dot(toSpot, toHands) - toHands);
+                var dir = Vector3.Normalize(toSpot + onward * 0.02f);
                 float b = Vector3.Dot(dir, hands - eye), c = (hands - eye).LengthSquared() - 1600f;
                 player.Transform.Position = eye + dir * (b + MathF.Sqrt(b * b - c));
                 player.KiteFly_Slider!.SetValueQuietly(800f);
