@@ -101,10 +101,10 @@ static class Hud
         var alert = canvas.Add<PatchAlert>();
         alert.Group = patchGroup; alert.Edge = edge;
 
-        Marker(c, "Player_Marker", "YOU", Theme.White, kite.Transform, null);
-        Marker(c, "Rival_Marker", "RIVAL", Theme.Rose, null, patch);
+        var you = Marker(c, "Player_Marker", "YOU", Theme.White, kite.Transform, null);
+        var rival = Marker(c, "Rival_Marker", "RIVAL", Theme.Rose, null, patch);
 
-        BuildCrossingMarks(c, canvas, kite, slider);
+        you.KeepBelow = rival.KeepBelow = BuildCrossingMarks(c, canvas, kite, slider);
 
         var hint = Label(c, "Patch_Hint", "PECH! TAP PATCH FAST!", 44, Theme.Gold, Center, new Vector2(0, -150), new Vector2(760, 70), bold: true);
         DevicePrompt.On(hint, "PECH! TAP PATCH FAST! (SPACE)", "PECH! TAP PATCH FAST! (A)");
@@ -133,7 +133,7 @@ static class Hud
     }
 
     /// <summary>Rings over the crossings of the strings on screen, and the hint that names the control to close one.</summary>
-    static void BuildCrossingMarks(Transform c, SceneObject canvas, Kite_Fly kite, Slider slider)
+    static UiRect BuildCrossingMarks(Transform c, SceneObject canvas, Kite_Fly kite, Slider slider)
     {
         var marks = CrossingMarkNodes(c, "", 1f);
         var hint = Label(c, "Crossing_Hint", "", 30, Theme.Gold, TopCenter, new Vector2(0, 112), new Vector2(640, 40), bold: true);
@@ -142,6 +142,7 @@ static class Hud
         hint.Object.Active = false;
         var cm = canvas.Add<CrossingMarks>();
         cm.Kite = kite; cm.Line = slider; cm.Marks = marks; cm.Hint = hint;
+        return hint.Get<UiRect>()!;
     }
 
     /// <summary>The four hidden ring marks a <see cref="CrossingMarks"/> places over crossings, at a scale of the full view's.</summary>

@@ -22,6 +22,9 @@ public sealed class ScreenMarker : Behaviour
     public Camera? View;
     /// <summary>Canvas units the marker stays within (before <see cref="Clear"/>); unset, the whole canvas.</summary>
     public Rect? Area;
+    /// <summary>A HUD line that comes and goes near the top (the crossing hint): while it shows, the marker keeps
+    /// below it instead of sliding under its words.</summary>
+    public UiRect? KeepBelow;
 
     protected override void OnLateFrame()
     {
@@ -57,6 +60,8 @@ public sealed class ScreenMarker : Behaviour
         // Off the picture or under the HUD: pin inside the clear middle, so the marker still points the way and
         // never lies over a control.
         var lo = new Vector2(root.X + Clear.X, root.Y + Clear.Y);
+        if (KeepBelow is { } above && above.Object.ActiveInTree && above.GetCanvasPlacement(out var r, out var m))
+            lo.Y = MathF.Max(lo.Y, Vector2.Transform(new Vector2(r.X, r.Y + r.Height), m).Y + rect.Size.Y * 0.5f);
         p = Vector2.Clamp(p, lo, new Vector2(MathF.Max(lo.X, root.X + root.Width - Clear.Z), MathF.Max(lo.Y, root.Y + root.Height - Clear.W)));
         rect.AnchorMin = rect.AnchorMax = Vector2.Zero;
         rect.Offset = p;

@@ -240,6 +240,7 @@ public static class VersusScene
         hint.ShadowColor = new Color(0f, 0f, 0f, 0.8f);
         hint.CatchesPointer = false;
         hint.Object.Active = false;
+        markers[2 * p.Index].KeepBelow = markers[2 * p.Index + 1].KeepBelow = hint.Get<UiRect>();
         var cm = canvas.Add<CrossingMarks>();
         cm.Kite = p.Kite; cm.Line = slider; cm.Marks = marks; cm.Hint = hint; cm.View = p.View;
         cm.OtherAnchor = other.Anchor; cm.OtherKite = other.Kite.Transform;

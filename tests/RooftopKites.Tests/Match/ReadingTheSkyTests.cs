@@ -154,4 +154,31 @@ public class ReadingTheSkyTests
         Assert.InRange(px.Y - marker.Y, 10f, 60f);
         Assert.InRange(MathF.Abs(px.X - marker.X), 0f, 2f);
     }
+
+    [Fact]
+    public void A_marker_pinned_at_the_top_keeps_below_the_crossing_hint_while_it_shows()
+    {
+        using var g = StartMatch(Prefs(level: 5));
+        g.Step();
+        var marker = g.FindAny("Player_Marker")!.Get<ScreenMarker>()!;
+        var hint = g.FindAny("Crossing_Hint")!;
+        g.Get("HUD_Canvas").Get<CrossingMarks>()!.Enabled = false;
+        var cam = Camera.Main!.Transform;
+        // A point high above the view: the marker pins to its top bound.
+        marker.Target = new SceneObject("High_Above").Transform;
+        marker.Target.Position = cam.Position + cam.Forward * 40f + cam.Up * 200f;
+
+        float Gap()
+        {
+            g.Step();
+            Assert.True(marker.Get<UiRect>()!.GetCanvasPlacement(out var m, out var toM));
+            Assert.True(hint.Get<UiRect>()!.GetCanvasPlacement(out var h, out var toH));
+            return Vector2.Transform(new Vector2(m.X, m.Y), toM).Y - Vector2.Transform(new Vector2(h.X, h.Y + h.Height), toH).Y;
+        }
+
+        hint.Active = false;
+        Assert.True(Gap() < 0f, "with the hint hidden the marker rides up where the hint would be");
+        hint.Active = true;
+        Assert.InRange(Gap(), 0f, 2f);
+    }
 }
