@@ -58,7 +58,9 @@ public sealed unsafe class AudioMirror : IDisposable
 
         mixer = new Mixer(SoundBank.SampleRate, 1f / PanLaw, Mastering.Ceiling / PanLaw);
         // The trace counts in device frames (what a capture of the device holds), not in the stream's own.
-        if (trace) mixer.Started = (clip, frame) => notes.Enqueue(string.Create(CultureInfo.InvariantCulture, $"Audio trace: {clip} at {frame + deviceLead}"));
+        if (trace) mixer.Started = (clip, frame, into) => notes.Enqueue(into > 0f
+            ? string.Create(CultureInfo.InvariantCulture, $"Audio trace: {clip} at {frame + deviceLead}, {into:0.000} s into the clip")
+            : string.Create(CultureInfo.InvariantCulture, $"Audio trace: {clip} at {frame + deviceLead}"));
         live = this;
         Raylib.SetAudioStreamBufferSizeDefault(BufferFrames);
         stream = Raylib.LoadAudioStream((uint)SoundBank.SampleRate, 32, 1);

@@ -54,6 +54,8 @@ public sealed class Mixer
         public int RampLeft;
         public bool Stopping, Done;
         public float PlayedSeconds;
+        /// <summary>What the game had counted of a new play when the mixer first saw it: the frame's own length, not lateness.</summary>
+        public float SeenAt;
         /// <summary>Frames spent waiting for the clip's samples.</summary>
         public int Waited;
     }
@@ -88,8 +90,9 @@ public sealed class Mixer
     /// <summary>The game is closing: everything fades out, as at a stop.</summary>
     public bool Closing { get; set; }
 
-    /// <summary>Raised for every voice that starts sounding, with the bus frame where its first sample lands.</summary>
-    public Action<string, long>? Started;
+    /// <summary>Raised for every voice that starts sounding, with the bus frame where its first sample lands and the
+    /// seconds into its clip it starts at (0 unless its samples came late).</summary>
+    public Action<string, long, float>? Started;
 
     public int VoiceCount => voices.Count;
 
@@ -147,6 +150,9 @@ public sealed class Mixer
         {
             v = Rent(s.Clip!, s.Loop, s.Pitch);
             v.Source = s.Source;
+            // The game counts a play's first frame whole (a long one on a busy machine) before the mixer can see it.
+            // Taken for lateness it cut the start off the clip; only the time after that is late.
+            if (last.Serial != s.Serial) v.SeenAt = s.PlayedSeconds;
             voices.Add(v);
             bySource[s.Source] = v;
         }
@@ -173,6 +179,7 @@ public sealed class Mixer
         v.Stopping = false;
         v.Done = false;
         v.PlayedSeconds = 0f;
+        v.SeenAt = 0f;
         v.Waited = 0;
         return v;
     }
@@ -238,12 +245,12 @@ public sealed class Mixer
             int count = v.Pcm?.Length ?? v.Reader!.SampleCount;
             if (count == 0) { v.Done = true; return; }
             // Samples that arrive late start where the clip has got to by now; a one-shot that late is dropped.
-            float late = MathF.Max(v.PlayedSeconds, v.Waited / (float)rate);
+            float late = MathF.Max(v.PlayedSeconds - v.SeenAt, v.Waited / (float)rate);
             if (late < 0.05f) late = 0f;
             if (late > 0f && !v.Loop && late > LateLimitSeconds) { v.Done = true; return; }
             v.Pos = v.Loop ? (late * v.Clip.SampleRate) % count : late * v.Clip.SampleRate;
             if (late > 0f) { v.Gain = 0f; SetTarget(v, v.Target); }
-            Started?.Invoke(v.Clip.Name, framesOut);
+            Started?.Invoke(v.Clip.Name, framesOut, late);
         }
 
         // The samples this block can touch go into the voice's window first (across the loop's end for a loop; past

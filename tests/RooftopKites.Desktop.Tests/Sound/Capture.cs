@@ -51,6 +51,14 @@ public sealed class Capture
         return -1;
     }
 
+    /// <summary>The frame after the last that is not silence: where the session's sound ended.</summary>
+    public int LastSound()
+    {
+        for (int i = Left.Length - 1; i >= 0; i--)
+            if (MathF.Abs(Left[i]) > 1e-6f || MathF.Abs(Right[i]) > 1e-6f) return i + 1;
+        return 0;
+    }
+
     /// <summary>Samples at or beyond full scale (either channel), and any that are not numbers.</summary>
     public int Clipped()
     {

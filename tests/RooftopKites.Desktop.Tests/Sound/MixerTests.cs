@@ -115,8 +115,8 @@ public class MixerTests
         var mixer = new Mixer(Rate, 1f, Mastering.Ceiling);
         var loop = AudioClip.Pending("loop", Rate * 2, Rate);
         var shot = AudioClip.Pending("shot", Rate / 2, Rate);
-        var started = new List<string>();
-        mixer.Started = (name, _) => started.Add(name);
+        var started = new List<(string Name, float Into)>();
+        mixer.Started = (name, _, into) => started.Add((name, into));
         var src = new SceneObject("S").Add<AudioSource>();
         var state = new SourceState { Source = src, Clip = loop, Playing = true, Loop = true, Volume = 1f, Pitch = 1f, PlayedSeconds = 0.25f };
         mixer.Apply(new List<SourceState> { state }, new List<ShotState> { new() { Clip = shot, Volume = 1f } });
@@ -129,12 +129,37 @@ public class MixerTests
         loop.Fill(samples);
         shot.Fill(new float[Rate / 2]);
         mixer.Render(buf);
-        Assert.Equal(["loop"], started);
+        Assert.Equal("loop", Assert.Single(started).Name);
+        Assert.InRange(started[0].Into, 0.249f, 0.251f);
         // It fades in from where it has got to: a quarter of a second in (the wait), an eighth of the way up the
         // ramp. The bus's limiter holds the output back by its look-ahead.
         int last = buf.Length - 1 - new Limiter(Mastering.Ceiling, Rate).Delay;
         float gain = last / (Mixer.RampSeconds * Rate);
         Assert.InRange(buf[^1] / gain, 0.12f, 0.135f);
+    }
+
+    [Theory]
+    [InlineData(false, 0.1f)]
+    [InlineData(false, 0.3f)]
+    [InlineData(true, 0.1f)]
+    public void A_new_play_starts_at_the_clip_s_beginning_however_long_the_frame_that_played_it(bool loop, float frameSeconds)
+    {
+        // A busy machine's frame of 100 ms (or a stall of 300 ms) is counted into the play before the mixer sees it.
+        World.Create();
+        var mixer = new Mixer(Rate, 1f, Mastering.Ceiling);
+        var samples = new float[Rate];
+        for (int i = 0; i < samples.Length; i++) samples[i] = i / (float)samples.Length;
+        var clip = new AudioClip("ramp", samples, Rate);
+        var started = new List<float>();
+        mixer.Started = (_, _, into) => started.Add(into);
+        var src = new SceneObject("S").Add<AudioSource>();
+        var state = new SourceState { Source = src, Clip = clip, Playing = true, Loop = loop, Serial = 1, Volume = 1f, Pitch = 1f, PlayedSeconds = frameSeconds };
+        var buf = new float[Block];
+        mixer.Apply(new List<SourceState> { state }, new List<ShotState>());
+        mixer.Render(buf);
+        Assert.Equal(0f, Assert.Single(started));
+        // Whole from its first sample: after the fade-in and the limiter's look-ahead the ramp is still near zero.
+        Assert.InRange(buf[^1], 0f, 0.02f);
     }
 
     /// <summary>The same samples behind a reader, which also checks that nothing outside the clip is asked for.</summary>
@@ -177,6 +202,8 @@ public class MixerTests
             var source = new SceneObject("S").Add<AudioSource>();
             var mixer = new Mixer(Rate, 1f, Mastering.Ceiling);
             var state = new SourceState { Source = source, Clip = clip, Playing = true, Loop = loop, Serial = 1, Volume = 0.7f, Pitch = pitch, PlayedSeconds = playedSeconds };
+            // A play the mixer already knew, seen stopped (as a disabled source is), comes back where the game has got to.
+            if (playedSeconds > 0f) mixer.Apply(new List<SourceState> { state with { Playing = false } }, new List<ShotState>());
             var all = new List<float>();
             for (int b = 0; b < 100; b++)
             {

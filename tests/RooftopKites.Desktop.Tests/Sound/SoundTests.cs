@@ -61,6 +61,7 @@ public partial class SoundTests(ITestOutputHelper output)
         long offset = capture.FirstSound() - starts.Min(x => x.Frame);
         output.WriteLine($"capture leads the trace by {Capture.F(offset * 1000.0 / Rate)} ms");
 
+        long soundEnd = capture.LastSound();
         // Every cue to judge, in the order it sounded: the first four starts of each that can be heard whole.
         var checks = new List<(string Clip, long Frame, double Seconds, double MinScore, float[] Samples)>();
         foreach (var (clip, seconds, minScore) in Cues)
@@ -68,8 +69,10 @@ public partial class SoundTests(ITestOutputHelper output)
             var samples = SoundBank.Create(clip);
             var at = starts.Where(x => x.Clip == clip).ToList();
             Assert.True(at.Count > 0, $"\"{clip}\" never started in the session");
-            // A voice that starts in the capture's last moments cannot be heard whole before it ends: not a miss.
-            var heard = at.Where(x => x.Frame + offset + (long)(seconds * Rate) + Rate / 10 <= (long)(capture.Seconds * Rate)).ToList();
+            // A voice that starts in the session's last moments cannot be heard whole before it ends: not a miss. The
+            // end is the last sound, not the file's: once the game lets go of the device as it closes, the device
+            // writes silence flat out, seconds of it on a busy machine.
+            var heard = at.Where(x => x.Frame + offset + (long)(seconds * Rate) + Rate / 10 <= soundEnd).ToList();
             Assert.True(heard.Count > 0, $"\"{clip}\" only started as the capture ended");
             // The daily bonus's coins land with its own collect sound, which hides the chime's shape: judged where
             // the chime sounds on its own (the match's payout).
