@@ -35,10 +35,8 @@ public class AllocationTests : EngineTest
             }
         });
         Step(120); // warm up: JIT, list growth
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Step(600);
         // The whole window's bytes, not a per-frame average: a few bytes every few frames is a leak as well.
-        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0L, ThreadBytes.Over(600, () => Step(1)));
     }
 
     /// <summary>
@@ -59,16 +57,13 @@ public class AllocationTests : EngineTest
         var flying = MatchFixtures.All<AI_Kite>();
         Assert.Equal(opponents, flying.Count);
 
-        long bytes = 0;
-        for (int i = 0; i < frames; i++)
+        // Only the frame itself is counted, not the checks between frames.
+        int frame = 0;
+        long bytes = ThreadBytes.Over(frames, () => g.Step(), () =>
         {
-            // Only the frame itself is counted, not the checks between frames.
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            g.Step();
-            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
-
-            if (EventIn(scene) is { } what) Assert.Fail($"{what} in frame {i + 1} of {frames}: the window is not steady");
-        }
+            frame++;
+            if (EventIn(scene) is { } what) Assert.Fail($"{what} in frame {frame} of {frames}: the window is not steady");
+        });
         // The same opponents still aloft: none was cut, removed or spawned.
         Assert.Equal(flying, MatchFixtures.All<AI_Kite>());
         Assert.Equal(0L, bytes);

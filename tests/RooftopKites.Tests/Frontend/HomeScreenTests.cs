@@ -200,9 +200,7 @@ public class HomeScreenTests
     {
         using var g = HomeGame.Boot(HomeGame.Returning());
         g.Step(300); // past the banner wait, JIT and list growth
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        g.Step(300);
-        Assert.Equal(0, (GC.GetAllocatedBytesForCurrentThread() - before) / 300);
+        Assert.Equal(0, ThreadBytes.Over(300, () => g.Step()) / 300);
     }
 
     internal static void AssertOnlyHighlighted(SceneObject[] glows, int weather)

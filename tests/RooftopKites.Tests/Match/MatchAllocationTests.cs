@@ -21,10 +21,7 @@ public class MatchAllocationTests
         {
             for (int i = 0; i < frames; i++)
             {
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                step();
-                long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-                if (bytes > Largest) { Largest = bytes; Where = Phase; }
+                if (ThreadBytes.Measure(step, out long bytes) && bytes > Largest) { Largest = bytes; Where = Phase; }
             }
         }
 

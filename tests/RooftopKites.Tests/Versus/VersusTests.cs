@@ -390,11 +390,9 @@ public class VersusAllocationTests
             for (int i = 0; i < 60 * 30; i++)
             {
                 int seen = events;
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                g.Step();
-                long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                bool counted = ThreadBytes.Measure(() => g.Step(), out long bytes);
                 // A frame that logs a fight's start or end writes its line; every other frame is steady.
-                if (events != seen) continue;
+                if (events != seen || !counted) continue;
                 measured++;
                 worst = Math.Max(worst, bytes);
             }
